@@ -1,0 +1,64 @@
+namespace Cinderhall.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogEntry(LogLevel Level, string Message, long Frame);
+
+/// <summary>The one log: console plus an in-memory list tests can read.</summary>
+public static class Log
+{
+    private static readonly List<LogEntry> s_entries = new();
+    private static readonly object s_gate = new();
+
+    /// <summary>When false nothing is written to the console (tests, benchmarks).</summary>
+    public static bool ToConsole { get; set; } = true;
+
+    /// <summary>Entries kept in memory; the oldest are dropped beyond this.</summary>
+    public static int Capacity { get; set; } = 4096;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        lock (s_gate)
+        {
+            if (s_entries.Count >= Capacity) s_entries.RemoveAt(0);
+            s_entries.Add(new LogEntry(level, message, Time.FrameCount));
+        }
+        if (ToConsole)
+        {
+            var w = level == LogLevel.Info ? Console.Out : Console.Error;
+            w.WriteLine(level == LogLevel.Info ? message : $"{level.ToString().ToLowerInvariant()}: {message}");
+        }
+    }
+
+    /// <summary>A copy of the entries written so far.</summary>
+    public static LogEntry[] Entries()
+    {
+        lock (s_gate) return s_entries.ToArray();
+    }
+
+    public static int Count(LogLevel level, string message)
+    {
+        int n = 0;
+        lock (s_gate)
+            foreach (var e in s_entries)
+                if (e.Level == level && e.Message == message) n++;
+        return n;
+    }
+
+    public static bool Contains(string fragment)
+    {
+        lock (s_gate)
+            foreach (var e in s_entries)
+                if (e.Message.Contains(fragment, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    public static void Clear()
+    {
+        lock (s_gate) s_entries.Clear();
+    }
+}

@@ -1,0 +1,34 @@
+using System.Text.Json;
+
+namespace Cinderhall.Engine.Hosting;
+
+/// <summary>Control schemes the game supports.</summary>
+public enum ControlScheme { Android, IOS, PC }
+
+/// <summary>What a host needs from a game: how to build its scene and how to report its state.</summary>
+public interface IGameDefinition
+{
+    string Title { get; }
+
+    /// <summary>Reference resolution the interface and the letterbox are laid out for.</summary>
+    (int Width, int Height) ReferenceSize { get; }
+
+    /// <summary>Builds the scene; called again on every reload.</summary>
+    void BuildScene(Scene scene);
+
+    /// <summary>Called once after the first build with the run's options (scheme, --play, ...).</summary>
+    void Configure(RunOptions options);
+
+    /// <summary>Called once before every frame so the game can keep host-side helpers current (e.g. the virtual joystick centre).</summary>
+    void BeforeFrame(VirtualTouchesSettings settings);
+
+    /// <summary>Writes the game's own fields of the state report into an open JSON object.</summary>
+    void WriteState(Utf8JsonWriter writer);
+}
+
+/// <summary>What the game tells the host's keyboard-and-mouse touch emulation.</summary>
+public sealed class VirtualTouchesSettings
+{
+    public System.Numerics.Vector2 JoystickCenter { get; set; }
+    public bool Enabled { get; set; } = true;
+}

@@ -1,0 +1,116 @@
+using System.Text;
+using System.Text.Json;
+using Cinderhall.Engine.Audio;
+using Cinderhall.Engine.Input;
+
+namespace Cinderhall.Engine.Hosting;
+
+/// <summary>
+/// The host-independent part of a run: loads the game's scene, feeds each frame's input (device, replay or
+/// nothing) through the touch emulation, steps the loop, records, and writes the state report. The desktop
+/// window and the headless mode both drive one of these.
+/// </summary>
+public sealed class GameRunner : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    private readonly IGameDefinition _game;
+    private readonly RunOptions _options;
+    private readonly GameLoop _loop = new();
+    private readonly InputSnapshot _snapshot = new();
+    private readonly VirtualTouches _virtual = new();
+    private readonly VirtualTouchesSettings _virtualSettings = new();
+    private readonly InputScript? _replay;
+    private readonly InputRecorder? _recorder;
+    private bool _stateWritten;
+
+    public GameRunner(IGameDefinition game, RunOptions options)
+    {
+        _game = game;
+        _options = options;
+        if (options.ReplayFile != null) _replay = InputScript.Load(options.ReplayFile);
+        if (options.RecordFile != null) _recorder = new InputRecorder(options.RecordFile);
+        Time.Reset();
+        GameRandom.Reseed(options.Seed);
+        SceneManager.Reset();
+        SceneManager.Load(game.BuildScene, game.Title);
+        game.Configure(options);
+        _virtual.IsOverInterface = p => SceneManager.Loaded?.Ui.HitTest(p) != null;
+    }
+
+    /// <summary>Frames completed.</summary>
+    public long Frame => Time.FrameCount;
+
+    public bool Finished => (_options.Frames is long n && Time.FrameCount >= n) || SceneManager.QuitRequested;
+
+    public InputSnapshot Snapshot => _snapshot;
+
+    /// <summary>
+    /// Runs one frame. <paramref name="readDevice"/> fills the snapshot from real devices (window mode); with a
+    /// replay the replay's input is used instead.
+    /// </summary>
+    public void Step(Action<InputSnapshot>? readDevice, int screenWidth, int screenHeight)
+    {
+        long frame = Time.FrameCount;
+        if (_replay != null) _replay.Fill(frame, _snapshot);
+        else if (readDevice != null) readDevice(_snapshot);
+        else _snapshot.BeginFrame();
+        _snapshot.ScreenWidth = screenWidth;
+        _snapshot.ScreenHeight = screenHeight;
+        _recorder?.Record(frame, _snapshot);
+
+        _game.BeforeFrame(_virtualSettings);
+        VirtualTouches.JoystickCenter = _virtualSettings.JoystickCenter;
+        if (_virtualSettings.Enabled) _virtual.Apply(_snapshot);
+
+        _loop.Frame(_snapshot, FrameTime);
+
+        if (_options.StateFile != null && _options.StateAt is long at && Time.FrameCount == at) WriteState();
+    }
+
+    /// <summary>Writes the state report now (at most once per run unless forced).</summary>
+    public void WriteState(bool force = false)
+    {
+        if (_options.StateFile == null || (_stateWritten && !force)) return;
+        _stateWritten = true;
+        File.WriteAllText(_options.StateFile, StateJson(), new UTF8Encoding(false));
+    }
+
+    /// <summary>The state report: frame, seed, screen, then the game's own fields.</summary>
+    public string StateJson()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", Time.FrameCount);
+            w.WriteNumber("seed", _options.Seed);
+            w.WriteStartObject("screen");
+            w.WriteNumber("w", _snapshot.ScreenWidth);
+            w.WriteNumber("h", _snapshot.ScreenHeight);
+            w.WriteEndObject();
+            _game.WriteState(w);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    /// <summary>At the end of a run: the final state (unless written at --state-at) and the recording.</summary>
+    public void Finish()
+    {
+        if (_options.StateAt == null) WriteState();
+        else if (!_stateWritten) Log.Warning($"--state-at {_options.StateAt}: the run ended at frame {Time.FrameCount} first; no state written");
+    }
+
+    public void Dispose() => _recorder?.Dispose();
+
+    /// <summary>Runs a whole headless session: no window, a recording audio sink, fixed 60 fps steps.</summary>
+    public static int RunHeadless(IGameDefinition game, RunOptions options)
+    {
+        AudioOutput.Sink = new RecordingAudioSink();
+        using var runner = new GameRunner(game, options);
+        while (!runner.Finished) runner.Step(null, options.Width, options.Height);
+        runner.Finish();
+        return 0;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Cinderhall.Engine.Input;
+
+/// <summary>
+/// Lets keyboard and mouse play the two-thumb touch scheme by adding touches to the snapshot:
+/// WASD/arrows hold a thumb on the joystick, a left-button drag on the left half is the joystick thumb,
+/// a left click or drag on the right half is a tap or swipe, J taps, K or Shift swipes along the held direction.
+/// Real touches pass through untouched.
+/// </summary>
+public sealed class VirtualTouches
+{
+    public const int KeyboardThumbId = 1000;
+    public const int MouseId = 1001;
+    public const int TapKeyId = 1002;
+    public const int DashKeyId = 1003;
+
+    private struct Finger
+    {
+        public bool Down;
+        public Vector2 Position;
+        public bool EndNextFrame;
+        public Vector2 EndPosition;
+    }
+
+    private Finger _thumb, _mouse, _tap, _dash;
+    private Vector2 _lastDirection = new(0, 1);
+
+    /// <summary>Where the on-screen joystick's centre is, in screen pixels; the game keeps it current.</summary>
+    public static Vector2 JoystickCenter { get; set; } = new(200, 200);
+
+    /// <summary>Thumb distance from the joystick centre for keyboard steering, in screen heights.</summary>
+    public float ThumbReach { get; set; } = 0.1f;
+
+    /// <summary>Returns true when the point lies on a widget that takes the pointer (so no touch is made).</summary>
+    public Func<Vector2, bool>? IsOverInterface { get; set; }
+
+    /// <summary>Adds this frame's virtual touches to <paramref name="snap"/> (after its real touches).</summary>
+    public void Apply(InputSnapshot snap)
+    {
+        float w = snap.ScreenWidth, h = snap.ScreenHeight;
+        var dir = KeyDirection(snap);
+        if (dir != Vector2.Zero) _lastDirection = dir;
+
+        // Keyboard joystick thumb.
+        if (dir != Vector2.Zero)
+        {
+            var pos = Round(JoystickCenter + dir * (ThumbReach * h));
+            Press(snap, ref _thumb, KeyboardThumbId, pos);
+        }
+        else Release(snap, ref _thumb, KeyboardThumbId);
+
+        // Mouse as one finger: left half steers, right half taps or swipes.
+        if (snap.MousePosition is Vector2 m)
+        {
+            if (snap.MouseDown(MouseButton.Left) && !(IsOverInterface?.Invoke(m) ?? false)) Press(snap, ref _mouse, MouseId, Round(m));
+            else if (_mouse.Down && snap.MouseHeld(MouseButton.Left)) Press(snap, ref _mouse, MouseId, Round(m));
+            else if (_mouse.Down) { _mouse.Position = Round(m); Release(snap, ref _mouse, MouseId); }
+        }
+        else Release(snap, ref _mouse, MouseId);
+
+        // J: a tap on the right half (down this frame, up the next).
+        var tapAt = Round(new Vector2(w * 0.75f, h * 0.3f));
+        Pulse(snap, ref _tap, TapKeyId, snap.KeyDown(Key.J), tapAt, tapAt);
+
+        // K / Shift: a swipe a quarter of the screen height long along the held (or last) direction.
+        bool dash = snap.KeyDown(Key.K) || snap.KeyDown(Key.LeftShift) || snap.KeyDown(Key.RightShift);
+        var dashFrom = Round(new Vector2(w * 0.75f, h * 0.5f));
+        Pulse(snap, ref _dash, DashKeyId, dash, dashFrom, Round(dashFrom + _lastDirection * (0.25f * h)));
+    }
+
+    private static Vector2 KeyDirection(InputSnapshot s)
+    {
+        float x = 0, y = 0;
+        if (s.KeyHeld(Key.A) || s.KeyHeld(Key.Left)) x -= 1;
+        if (s.KeyHeld(Key.D) || s.KeyHeld(Key.Right)) x += 1;
+        if (s.KeyHeld(Key.W) || s.KeyHeld(Key.Up)) y += 1;
+        if (s.KeyHeld(Key.S) || s.KeyHeld(Key.Down)) y -= 1;
+        var v = new Vector2(x, y);
+        return v == Vector2.Zero ? v : Vector2.Normalize(v);
+    }
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
+
+    private static void Press(InputSnapshot snap, ref Finger f, int id, Vector2 pos)
+    {
+        TouchPhase phase = !f.Down ? TouchPhase.Began : pos == f.Position ? TouchPhase.Stationary : TouchPhase.Moved;
+        var t = new Touch(id, pos, phase) { DeltaPosition = f.Down ? pos - f.Position : Vector2.Zero };
+        f.Down = true;
+        f.Position = pos;
+        snap.Touches.Add(t);
+    }
+
+    private static void Release(InputSnapshot snap, ref Finger f, int id)
+    {
+        if (!f.Down) return;
+        f.Down = false;
+        snap.Touches.Add(new Touch(id, f.Position, TouchPhase.Ended));
+    }
+
+    private static void Pulse(InputSnapshot snap, ref Finger f, int id, bool trigger, Vector2 from, Vector2 to)
+    {
+        if (f.EndNextFrame)
+        {
+            f.EndNextFrame = false;
+            f.Down = false;
+            snap.Touches.Add(new Touch(id, f.EndPosition, TouchPhase.Ended));
+            return;
+        }
+        if (!trigger) return;
+        f.Down = true;
+        f.Position = from;
+        f.EndPosition = to;
+        f.EndNextFrame = true;
+        snap.Touches.Add(new Touch(id, from, TouchPhase.Began));
+    }
+}

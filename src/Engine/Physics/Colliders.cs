@@ -1,0 +1,98 @@
+using System.Numerics;
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Cinderhall.Engine.Physics;
+
+/// <summary>
+/// A 2D collision shape on a scene object. It joins the nearest <see cref="PhysicsBody"/> on its object or an
+/// ancestor; with none it is a static collider that follows its object's transform. Triggers report contacts
+/// but do not push.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    private static int s_nextId;
+    internal readonly List<nkast.Aether.Physics2D.Dynamics.Fixture> _fixtures = new(1);
+    internal nkast.Aether.Physics2D.Dynamics.Body? _ownStaticBody;
+    internal PhysicsBody? _attachedBody;
+    internal Vector3 _attachedAt;
+    private bool _isTrigger;
+
+    protected Collider() => ColliderId = Interlocked.Increment(ref s_nextId);
+
+    internal int ColliderId { get; }
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            foreach (var f in _fixtures) f.IsSensor = value;
+        }
+    }
+
+    /// <summary>Shape offset from the object's origin, in the object's local units.</summary>
+    public Vector2 Offset { get; set; }
+
+    public float Friction { get; set; }
+    public float Restitution { get; set; }
+
+    /// <summary>Category bits this collider belongs to (default: the first).</summary>
+    public int Category { get; set; } = 1;
+
+    /// <summary>Categories this collider collides with (default: all).</summary>
+    public int CollidesWith { get; set; } = -1;
+
+    /// <summary>The body this collider moves with, or null for a static collider.</summary>
+    public PhysicsBody? AttachedBody => _attachedBody;
+
+    internal abstract void CreateShapes(Vector2 scale, Vector2 offsetInBody, float angleInBody, List<AShape> into);
+
+    protected internal override void OnActivate() => Scene.Physics.Attach(this);
+
+    protected internal override void OnDeactivate() => Scene.Physics.Detach(this);
+
+    internal static AVec A(Vector2 v) => new(v.X, v.Y);
+}
+
+public sealed class CircleCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    internal override void CreateShapes(Vector2 scale, Vector2 offsetInBody, float angleInBody, List<AShape> into)
+    {
+        float s = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var c = new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(MathF.Max(Radius * s, 0.001f), 1f) { Position = A(offsetInBody) };
+        into.Add(c);
+    }
+}
+
+public sealed class BoxCollider : Collider
+{
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    internal override void CreateShapes(Vector2 scale, Vector2 offsetInBody, float angleInBody, List<AShape> into)
+    {
+        float hx = MathF.Max(MathF.Abs(Size.X * scale.X) / 2, 0.001f), hy = MathF.Max(MathF.Abs(Size.Y * scale.Y) / 2, 0.001f);
+        var verts = nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(hx, hy, A(offsetInBody), angleInBody * MathF.PI / 180f);
+        into.Add(new nkast.Aether.Physics2D.Collision.Shapes.PolygonShape(verts, 1f) { Radius = 0f });
+    }
+}
+
+/// <summary>A chain of line segments through <see cref="Points"/> (local units); always static in practice.</summary>
+public sealed class EdgeCollider : Collider
+{
+    public Vector2[] Points { get; set; } = { new(-0.5f, 0), new(0.5f, 0) };
+
+    internal override void CreateShapes(Vector2 scale, Vector2 offsetInBody, float angleInBody, List<AShape> into)
+    {
+        for (int i = 0; i + 1 < Points.Length; i++)
+        {
+            var a = Transform.Rotate(Points[i] * scale, angleInBody) + offsetInBody;
+            var b = Transform.Rotate(Points[i + 1] * scale, angleInBody) + offsetInBody;
+            if (a == b) continue;
+            into.Add(new nkast.Aether.Physics2D.Collision.Shapes.EdgeShape(A(a), A(b)) { Radius = 0f });
+        }
+    }
+}

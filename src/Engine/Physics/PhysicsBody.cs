@@ -1,0 +1,95 @@
+using System.Numerics;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+
+namespace Cinderhall.Engine.Physics;
+
+public enum ForceSpace { World, Local }
+
+/// <summary>
+/// A moving body: continuous forces (re-applied every physics step), impulses, velocity, damping, mass and a
+/// kinematic flag. Its object's transform follows the body after each physics step; moving the transform by
+/// hand teleports the body.
+/// </summary>
+public sealed class PhysicsBody : Behaviour
+{
+    internal ABody? _body;
+    internal Vector2 _lastSynced;
+    internal bool _hasSynced;
+    private float _mass = 1f;
+    private float _damping;
+    private bool _kinematic;
+    private bool _continuous;
+    private Vector2 _velocity;
+
+    /// <summary>Mass in kilograms; fixtures on the body share it.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set { _mass = Math.Max(value, 0.0001f); if (_body != null) _body.Mass = _mass; }
+    }
+
+    /// <summary>Linear drag: velocity shrinks by 1 / (1 + dt · damping) each step.</summary>
+    public float LinearDamping
+    {
+        get => _damping;
+        set { _damping = Math.Max(0, value); if (_body != null) _body.LinearDamping = _damping; }
+    }
+
+    /// <summary>Kinematic bodies ignore forces and impulses and keep their velocity.</summary>
+    public bool IsKinematic
+    {
+        get => _kinematic;
+        set
+        {
+            _kinematic = value;
+            if (_body != null)
+            {
+                _body.BodyType = value ? nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic : nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic;
+                if (!value) _body.Mass = _mass;
+            }
+        }
+    }
+
+    /// <summary>Swept collision so a fast body cannot pass through walls between two steps.</summary>
+    public bool Continuous
+    {
+        get => _continuous;
+        set { _continuous = value; if (_body != null) _body.IsBullet = value; }
+    }
+
+    public Vector2 Velocity
+    {
+        get => _body == null ? _velocity : new Vector2(_body.LinearVelocity.X, _body.LinearVelocity.Y);
+        set
+        {
+            _velocity = value;
+            if (_body != null) _body.LinearVelocity = Collider.A(value);
+        }
+    }
+
+    /// <summary>The body's position as physics last saw it.</summary>
+    public Vector2 Position => _body == null ? Transform.Position2 : new Vector2(_body.Position.X, _body.Position.Y);
+
+    /// <summary>A continuous force for the coming step (forces are cleared after every step).</summary>
+    public void AddForce(Vector2 force, ForceSpace space = ForceSpace.World)
+    {
+        if (_body == null || _kinematic) return;
+        if (space == ForceSpace.Local) force = Transform.Rotate(force, Transform.Rotation);
+        _body.ApplyForce(Collider.A(force));
+    }
+
+    /// <summary>An instantaneous change of momentum: velocity changes at once by impulse / mass.</summary>
+    public void AddImpulse(Vector2 impulse)
+    {
+        if (_body == null || _kinematic) return;
+        _body.ApplyLinearImpulse(Collider.A(impulse));
+    }
+
+    protected internal override void OnCreate() => Scene.Physics.CreateBody(this);
+
+    protected internal override void OnActivate() => Scene.Physics.EnableBody(this, true);
+
+    protected internal override void OnDeactivate() => Scene.Physics.EnableBody(this, false);
+
+    protected internal override void OnDestroyed() => Scene.Physics.DestroyBody(this);
+}

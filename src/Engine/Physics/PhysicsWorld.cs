@@ -1,0 +1,496 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Cinderhall.Engine.Physics;
+
+/// <summary>What a cast met: the collider, where, the surface normal and how far along the cast.</summary>
+public readonly record struct CastHit(Collider Collider, Vector2 Point, Vector2 Normal, float Distance, float Fraction)
+{
+    public SceneObject SceneObject => Collider.SceneObject;
+}
+
+/// <summary>
+/// The scene's 2D physics, with zero gravity. Wraps Aether so game code never sees its types: bodies, colliders,
+/// trigger and collision contacts, casts, overlap queries and ignored pairs.
+/// </summary>
+public sealed class PhysicsWorld : IDisposable
+{
+    private readonly Scene _scene;
+    private readonly World _world;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Collider> _staticColliders = new();
+    private readonly List<AShape> _shapeScratch = new(4);
+    private readonly HashSet<long> _ignored = new();
+    private Dictionary<long, Pair> _pairs = new();
+    private Dictionary<long, Pair> _previousPairs = new();
+    private readonly List<ContactEvent> _events = new();
+    private readonly List<Fixture> _queryScratch = new();
+
+    // Cached delegates: casts and queries allocate nothing.
+    private readonly RayCastReportFixtureDelegate _rayCallback;
+    private readonly QueryReportFixtureDelegate _queryCallback;
+    private float _rayBest;
+    private Fixture? _rayBestFixture;
+    private AVec _rayBestPoint, _rayBestNormal;
+    private bool _rayTriggers;
+
+    private readonly record struct Pair(Collider A, Collider B, bool Trigger);
+
+    private enum ContactKind { TriggerBegin, TriggerStay, TriggerEnd, CollisionBegin, CollisionEnd }
+
+    private readonly record struct ContactEvent(ContactKind Kind, Collider A, Collider B);
+
+    internal PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        _world = new World(new AVec(0, 0));
+        _world.ContactManager.ContactFilter = ShouldCollide;
+        _rayCallback = RayReport;
+        _queryCallback = QueryReport;
+    }
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    // ---- bodies and colliders --------------------------------------------------------------------
+
+    internal void CreateBody(PhysicsBody b)
+    {
+        if (b._body != null) return;
+        var p = b.Transform.Position;
+        var body = _world.CreateBody(new AVec(p.X, p.Y), b.Transform.Rotation * MathF.PI / 180f,
+            b.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic);
+        body.FixedRotation = true;
+        body.SleepingAllowed = false;
+        body.Tag = b;
+        body.LinearDamping = b.LinearDamping;
+        body.IsBullet = b.Continuous;
+        body.Enabled = false;
+        b._body = body;
+        b._lastSynced = new Vector2(p.X, p.Y);
+        b._hasSynced = true;
+        b.Velocity = b.Velocity;
+        _bodies.Add(b);
+    }
+
+    internal void EnableBody(PhysicsBody b, bool enabled)
+    {
+        if (b._body == null) CreateBody(b);
+        if (enabled) SyncFromTransform(b);
+        b._body!.Enabled = enabled;
+    }
+
+    internal void DestroyBody(PhysicsBody b)
+    {
+        if (b._body == null) return;
+        _world.Remove(b._body);
+        b._body = null;
+        _bodies.Remove(b);
+    }
+
+    internal void Attach(Collider c)
+    {
+        Detach(c);
+        var body = c.SceneObject.GetInParent<PhysicsBody>();
+        ABody target;
+        Vector2 offset;
+        float angle;
+        Vector2 scale = new(c.Transform.LossyScale.X, c.Transform.LossyScale.Y);
+        if (body != null)
+        {
+            if (body._body == null) CreateBody(body);
+            target = body._body!;
+            // The shape sits where the collider's object sits relative to the body's object.
+            var local = body.Transform.InverseTransformPoint(c.Transform.TransformPoint(new Vector3(c.Offset, 0)));
+            var bodyScale = body.Transform.LossyScale;
+            offset = new Vector2(local.X * bodyScale.X, local.Y * bodyScale.Y);
+            angle = c.Transform.Rotation - body.Transform.Rotation;
+            c._attachedBody = body;
+        }
+        else
+        {
+            var p = c.Transform.Position;
+            target = _world.CreateBody(new AVec(p.X, p.Y), 0f, BodyType.Static);
+            target.Tag = c;
+            c._ownStaticBody = target;
+            offset = Transform.Rotate(c.Offset * scale, c.Transform.Rotation);
+            angle = c.Transform.Rotation;
+            c._attachedAt = p;
+            _staticColliders.Add(c);
+        }
+        _shapeScratch.Clear();
+        c.CreateShapes(scale, offset, angle, _shapeScratch);
+        foreach (var shape in _shapeScratch)
+        {
+            var f = target.CreateFixture(shape);
+            f.IsSensor = c.IsTrigger;
+            f.Friction = c.Friction;
+            f.Restitution = c.Restitution;
+            f.CollisionCategories = (Category)c.Category;
+            f.CollidesWith = (Category)c.CollidesWith;
+            f.Tag = c;
+            c._fixtures.Add(f);
+        }
+        if (body != null) target.Mass = body.Mass;
+    }
+
+    internal void Detach(Collider c)
+    {
+        if (c._ownStaticBody != null)
+        {
+            _world.Remove(c._ownStaticBody);
+            c._ownStaticBody = null;
+            _staticColliders.Remove(c);
+        }
+        else if (c._attachedBody?._body is ABody b)
+        {
+            foreach (var f in c._fixtures) b.Remove(f);
+            b.Mass = c._attachedBody.Mass;
+        }
+        c._fixtures.Clear();
+        c._attachedBody = null;
+    }
+
+    private void SyncFromTransform(PhysicsBody b)
+    {
+        var p = b.Transform.Position2;
+        if (b._hasSynced && p == b._lastSynced) return;
+        b._body!.SetTransform(new AVec(p.X, p.Y), b.Transform.Rotation * MathF.PI / 180f);
+        b._lastSynced = p;
+        b._hasSynced = true;
+    }
+
+    // ---- stepping --------------------------------------------------------------------------------
+
+    internal void Step(float dt)
+    {
+        // Transforms moved by game code teleport their bodies.
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsActiveAndEnabled) SyncFromTransform(b);
+        }
+        for (int i = 0; i < _staticColliders.Count; i++)
+        {
+            var c = _staticColliders[i];
+            var p = c.Transform.Position;
+            if (p != c._attachedAt && c._ownStaticBody != null)
+            {
+                c._ownStaticBody.SetTransform(new AVec(p.X, p.Y), 0f);
+                c._attachedAt = p;
+            }
+        }
+
+        Span<Vector2> before = _bodies.Count <= 256 ? stackalloc Vector2[_bodies.Count] : new Vector2[_bodies.Count];
+        for (int i = 0; i < _bodies.Count; i++) before[i] = _bodies[i].Position;
+
+        _world.Step(dt);
+        StepCount++;
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.IsActiveAndEnabled || b._body == null) continue;
+            if (b.Continuous) SweepTriggerBody(b, before[i]);
+            var p = b._body.Position;
+            var v = new Vector2(p.X, p.Y);
+            var t = b.Transform;
+            var z = t.Position.Z;
+            t.Position = new Vector3(v, z);
+            b._lastSynced = t.Position2;
+        }
+        CollectContacts();
+        Dispatch();
+    }
+
+    /// <summary>
+    /// Aether's swept collision ignores sensors. A fast trigger-only body is stopped at the first solid it would
+    /// cross, just inside it, so the next step reports the contact instead of skipping the wall.
+    /// </summary>
+    private void SweepTriggerBody(PhysicsBody b, Vector2 from)
+    {
+        var body = b._body!;
+        bool allSensors = true;
+        foreach (var f in body.FixtureList)
+            if (!f.IsSensor) { allSensors = false; break; }
+        if (!allSensors || body.FixtureList.Count == 0) return;
+        var to = new Vector2(body.Position.X, body.Position.Y);
+        var d = to - from;
+        float len = d.Length();
+        if (len < 1e-4f) return;
+        if (!CastRayInternal(from, to, includeTriggers: false, ignoreBody: body, out var hit)) return;
+        var stop = hit.Point + d / len * 0.02f;
+        body.SetTransform(new AVec(stop.X, stop.Y), body.Rotation);
+    }
+
+    private void CollectContacts()
+    {
+        (_previousPairs, _pairs) = (_pairs, _previousPairs);
+        _pairs.Clear();
+        var head = _world.ContactList;
+        for (var c = head.Next; c != head; c = c.Next)
+        {
+            if (!c.IsTouching || !c.Enabled) continue;
+            if (c.FixtureA.Tag is not Collider a || c.FixtureB.Tag is not Collider b) continue;
+            if (a == b || !a.IsActiveAndEnabled || !b.IsActiveAndEnabled) continue;
+            long key = Key(a, b);
+            if (_pairs.ContainsKey(key)) continue;
+            _pairs[key] = new Pair(a, b, c.FixtureA.IsSensor || c.FixtureB.IsSensor);
+        }
+        _events.Clear();
+        foreach (var kv in _pairs)
+        {
+            var p = kv.Value;
+            bool had = _previousPairs.ContainsKey(kv.Key);
+            if (p.Trigger) _events.Add(new ContactEvent(had ? ContactKind.TriggerStay : ContactKind.TriggerBegin, p.A, p.B));
+            else if (!had) _events.Add(new ContactEvent(ContactKind.CollisionBegin, p.A, p.B));
+        }
+        foreach (var kv in _previousPairs)
+        {
+            if (_pairs.ContainsKey(kv.Key)) continue;
+            var p = kv.Value;
+            _events.Add(new ContactEvent(p.Trigger ? ContactKind.TriggerEnd : ContactKind.CollisionEnd, p.A, p.B));
+        }
+    }
+
+    private void Dispatch()
+    {
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            Deliver(e.Kind, e.A, e.B);
+            Deliver(e.Kind, e.B, e.A);
+        }
+        _events.Clear();
+    }
+
+    private static void Deliver(ContactKind kind, Collider self, Collider other)
+    {
+        if (self.IsDestroyed) return;
+        var bs = self.SceneObject.BehaviourList;
+        for (int i = 0; i < bs.Count; i++)
+        {
+            var b = bs[i];
+            if (!b.IsActiveAndEnabled) continue;
+            switch (kind)
+            {
+                case ContactKind.TriggerBegin: if (b._hooks.Triggers) b.OnTriggerBegin(other); break;
+                case ContactKind.TriggerStay: if (b._hooks.Triggers) b.OnTriggerStay(other); break;
+                case ContactKind.TriggerEnd: if (b._hooks.Triggers) b.OnTriggerEnd(other); break;
+                case ContactKind.CollisionBegin: if (b._hooks.Collisions) b.OnCollisionBegin(other); break;
+                case ContactKind.CollisionEnd: if (b._hooks.Collisions) b.OnCollisionEnd(other); break;
+            }
+        }
+    }
+
+    /// <summary>Whether two colliders are touching as of the last step.</summary>
+    public bool AreTouching(Collider a, Collider b) => _pairs.ContainsKey(Key(a, b));
+
+    private static long Key(Collider a, Collider b)
+    {
+        int x = a.ColliderId, y = b.ColliderId;
+        if (x > y) (x, y) = (y, x);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    // ---- ignored pairs ---------------------------------------------------------------------------
+
+    /// <summary>Stops (or, with false, restores) contacts between two colliders. Takes effect from the next step.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        bool changed = ignore ? _ignored.Add(Key(a, b)) : _ignored.Remove(Key(a, b));
+        if (!changed) return;
+        // Contacts that already exist are only re-filtered when told to.
+        foreach (var f in a._fixtures) Refilter(f);
+        foreach (var f in b._fixtures) Refilter(f);
+    }
+
+    private static void Refilter(Fixture f)
+    {
+        // Changing the mask makes Aether re-check the fixture's existing contacts against the filter.
+        var mask = f.CollidesWith;
+        f.CollidesWith = mask ^ Category.Cat31;
+        f.CollidesWith = mask;
+    }
+
+    public bool IsIgnoring(Collider a, Collider b) => _ignored.Contains(Key(a, b));
+
+    private bool ShouldCollide(Fixture fa, Fixture fb)
+    {
+        if (_ignored.Count == 0) return true;
+        return !(fa.Tag is Collider a && fb.Tag is Collider b && _ignored.Contains(Key(a, b)));
+    }
+
+    // ---- queries ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The first collider the segment meets going from <paramref name="from"/> to <paramref name="to"/>.
+    /// A collider containing the start point is met at distance 0, so a zero-length cast reports what it starts in.
+    /// </summary>
+    public bool LineCast(Vector2 from, Vector2 to, out CastHit hit, bool includeTriggers = true) =>
+        CastRayInternal(from, to, includeTriggers, null, out hit);
+
+    private bool CastRayInternal(Vector2 from, Vector2 to, bool includeTriggers, ABody? ignoreBody, out CastHit hit)
+    {
+        hit = default;
+        // Aether skips shapes that contain the start: find those first.
+        var start = Collider.A(from);
+        Fixture? inside = null;
+        _queryScratch.Clear();
+        var box = new AABB(new AVec(from.X - 0.001f, from.Y - 0.001f), new AVec(from.X + 0.001f, from.Y + 0.001f));
+        _world.QueryAABB(_queryCallback, ref box);
+        foreach (var f in _queryScratch)
+        {
+            if (!Usable(f, includeTriggers, ignoreBody)) continue;
+            if (!f.TestPoint(ref start)) continue;
+            if (inside == null || ((Collider)f.Tag).ColliderId < ((Collider)inside.Tag).ColliderId) inside = f;
+        }
+        if (inside != null)
+        {
+            hit = new CastHit((Collider)inside.Tag, from, Vector2.Zero, 0f, 0f);
+            return true;
+        }
+        var d = to - from;
+        if (d.LengthSquared() < 1e-12f) return false;
+
+        _rayBest = 2f;
+        _rayBestFixture = null;
+        _rayTriggers = includeTriggers;
+        _rayIgnoreBody = ignoreBody;
+        _world.RayCast(_rayCallback, start, Collider.A(to));
+        _rayIgnoreBody = null;
+        if (_rayBestFixture == null) return false;
+        float len = d.Length();
+        hit = new CastHit((Collider)_rayBestFixture.Tag, new Vector2(_rayBestPoint.X, _rayBestPoint.Y),
+            new Vector2(_rayBestNormal.X, _rayBestNormal.Y), _rayBest * len, _rayBest);
+        return true;
+    }
+
+    private ABody? _rayIgnoreBody;
+
+    private static bool Usable(Fixture f, bool includeTriggers, ABody? ignoreBody) =>
+        f.Tag is Collider c && c.IsActiveAndEnabled && (includeTriggers || !f.IsSensor) && f.Body != ignoreBody && f.Body.Enabled;
+
+    private float RayReport(Fixture f, AVec point, AVec normal, float fraction)
+    {
+        if (!Usable(f, _rayTriggers, _rayIgnoreBody)) return -1f; // ignore and go on
+        // Reports come in no particular order: keep the nearest, and clip the ray to it.
+        if (fraction < _rayBest)
+        {
+            _rayBest = fraction;
+            _rayBestFixture = f;
+            _rayBestPoint = point;
+            _rayBestNormal = normal;
+        }
+        return fraction;
+    }
+
+    private bool QueryReport(Fixture f)
+    {
+        _queryScratch.Add(f);
+        return true;
+    }
+
+    /// <summary>
+    /// Sweeps a circle from <paramref name="origin"/> along <paramref name="direction"/> up to <paramref name="distance"/>
+    /// and reports the first collider it would touch (distance 0 when it starts overlapping one).
+    /// </summary>
+    public bool CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, out CastHit hit, bool includeTriggers = true)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f) direction = Vector2.Zero;
+        else direction = Vector2.Normalize(direction);
+        var end = origin + direction * distance;
+        var lo = Vector2.Min(origin, end) - new Vector2(radius);
+        var hi = Vector2.Max(origin, end) + new Vector2(radius);
+        _queryScratch.Clear();
+        var box = new AABB(Collider.A(lo), Collider.A(hi));
+        _world.QueryAABB(_queryCallback, ref box);
+
+        var circle = new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(Math.Max(radius, 0.0001f), 1f);
+        float best = float.MaxValue;
+        Fixture? bestF = null;
+        Vector2 bestPoint = default;
+        foreach (var f in _queryScratch)
+        {
+            if (!Usable(f, includeTriggers, null)) continue;
+            if (!SweepCircle(circle, origin, direction, distance, f, out float t, out var p)) continue;
+            if (t < best || (t == best && bestF != null && ((Collider)f.Tag).ColliderId < ((Collider)bestF.Tag).ColliderId))
+            {
+                best = t;
+                bestF = f;
+                bestPoint = p;
+            }
+        }
+        if (bestF == null) return false;
+        var centre = origin + direction * best;
+        var n = centre - bestPoint;
+        n = n.LengthSquared() > 1e-12f ? Vector2.Normalize(n) : -direction;
+        hit = new CastHit((Collider)bestF.Tag, bestPoint, n, best, distance <= 0 ? 0 : best / distance);
+        return true;
+    }
+
+    // Conservative advancement: step the circle forward by its distance to the shape until they touch.
+    private static bool SweepCircle(nkast.Aether.Physics2D.Collision.Shapes.CircleShape circle, Vector2 origin, Vector2 dir, float maxDistance, Fixture f, out float t, out Vector2 point)
+    {
+        const float touch = 0.002f;
+        t = 0;
+        point = default;
+        var shapeXf = f.Body.GetTransform();
+        for (int child = 0; child < f.Shape.ChildCount; child++)
+        {
+            float tc = 0;
+            for (int iter = 0; iter < 32; iter++)
+            {
+                var c = origin + dir * tc;
+                var input = new DistanceInput
+                {
+                    ProxyA = new DistanceProxy(circle, 0),
+                    ProxyB = new DistanceProxy(f.Shape, child),
+                    TransformA = new ATransform(Collider.A(c), 0f),
+                    TransformB = shapeXf,
+                    UseRadii = true,
+                };
+                var cache = new SimplexCache();
+                Distance.ComputeDistance(out DistanceOutput output, out cache, input);
+                if (output.Distance <= touch)
+                {
+                    t = tc;
+                    point = new Vector2(output.PointB.X, output.PointB.Y);
+                    return true;
+                }
+                if (dir == Vector2.Zero) break;
+                tc += output.Distance;
+                if (tc > maxDistance) break;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Adds every collider overlapping the circle to <paramref name="results"/>; returns how many were added.</summary>
+    public int OverlapCircle(Vector2 centre, float radius, List<Collider> results, bool includeTriggers = true)
+    {
+        int before = results.Count;
+        _queryScratch.Clear();
+        var box = new AABB(Collider.A(centre - new Vector2(radius)), Collider.A(centre + new Vector2(radius)));
+        _world.QueryAABB(_queryCallback, ref box);
+        var circle = new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(Math.Max(radius, 0.0001f), 1f);
+        foreach (var f in _queryScratch)
+        {
+            if (!Usable(f, includeTriggers, null) || results.Contains((Collider)f.Tag)) continue;
+            if (SweepCircle(circle, centre, Vector2.Zero, 0, f, out _, out _)) results.Add((Collider)f.Tag);
+        }
+        return results.Count - before;
+    }
+
+    /// <summary>The first collider containing the point (lowest id first), or null.</summary>
+    public Collider? OverlapPoint(Vector2 point, bool includeTriggers = true) =>
+        CastRayInternal(point, point, includeTriggers, null, out var hit) ? hit.Collider : null;
+
+    public void Dispose() => _world.Clear();
+}

@@ -1,0 +1,66 @@
+namespace Cinderhall.Engine.Rendering;
+
+/// <summary>
+/// Plays the clip its controller maps to the current value of the integer parameter, on the sprite renderer
+/// of the same object. Changing the value restarts the newly selected clip.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private readonly Dictionary<string, int> _ints = new();
+    private AnimationClip? _clip;
+    private float _clipTime;
+    private SpriteRenderer? _renderer;
+
+    public AnimationController? Controller { get; set; }
+
+    /// <summary>Playback speed; 0 freezes.</summary>
+    public float Speed { get; set; } = 1f;
+
+    public AnimationClip? CurrentClip => _clip;
+    public float ClipTime => _clipTime;
+
+    /// <summary>Raised inside SetInteger whenever the parameter's value changes (game code may log it).</summary>
+    public int ChangeCount { get; private set; }
+
+    public void SetInteger(string name, int value)
+    {
+        if (_ints.TryGetValue(name, out var old) && old == value) return;
+        _ints[name] = value;
+        ChangeCount++;
+        if (Controller != null && name == Controller.Parameter) Select(value);
+    }
+
+    public int GetInteger(string name) => _ints.TryGetValue(name, out var v) ? v : 0;
+
+    /// <summary>True once a non-looping clip has shown its last frame.</summary>
+    public bool ClipFinished => _clip != null && !_clip.Loop && _clipTime >= _clip.Duration;
+
+    protected internal override void OnActivate()
+    {
+        _renderer ??= Get<SpriteRenderer>();
+        if (_clip == null && Controller != null) Select(GetInteger(Controller.Parameter));
+        Apply();
+    }
+
+    protected internal override void OnTick()
+    {
+        if (_clip == null) return;
+        _clipTime += Time.DeltaTime * Speed;
+        Apply();
+    }
+
+    private void Select(int value)
+    {
+        var clip = Controller!.ClipFor(value);
+        if (clip == null) return; // unmapped values keep the current clip
+        _clip = clip;
+        _clipTime = 0;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        _renderer ??= SceneObject?.Get<SpriteRenderer>();
+        if (_renderer != null && _clip != null) _renderer.Sprite = _clip.FrameAt(_clipTime);
+    }
+}

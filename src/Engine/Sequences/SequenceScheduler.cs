@@ -1,0 +1,186 @@
+using System.Collections.Concurrent;
+
+namespace Cinderhall.Engine;
+
+/// <summary>
+/// Runs the timed sequences of one scene. Runner state lives in reusable slots, so starting a sequence costs
+/// only its iterator and resuming costs nothing.
+/// </summary>
+public sealed class SequenceScheduler
+{
+    // Game time accumulates in float steps; this absorbs the rounding so a 0.1 s wait at 60 fps takes 6 frames, not 7.
+    private const double TimeTolerance = 1e-5;
+
+    private struct Slot
+    {
+        public IEnumerator<Wait>? Routine;
+        public Behaviour? Owner;
+        public string Kind;
+        public double ResumeAt;
+        public long IssuedFrame;
+        public bool FrameWait;
+        public int Version;
+    }
+
+    private static readonly ConcurrentDictionary<Type, string> s_kinds = new();
+
+    private Slot[] _slots = new Slot[64];
+    private readonly Stack<int> _free = new();
+    private readonly List<int> _running = new(64);
+    private int _nextUnused;
+    private int _stoppedSinceCompact;
+    private double _now;
+    private long _frame;
+
+    /// <summary>Number of sequences currently running.</summary>
+    public int RunningCount { get; private set; }
+
+    internal void SetClock(double now, long frame)
+    {
+        _now = now;
+        _frame = frame;
+    }
+
+    public SequenceHandle Start(Behaviour owner, IEnumerator<Wait> routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
+        {
+            Log.Error($"Timed sequence {KindOf(routine)} could not start: {owner.SceneObject.Name} is not active.");
+            return SequenceHandle.None;
+        }
+        int slot = _free.Count > 0 ? _free.Pop() : _nextUnused++;
+        if (slot >= _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+        ref var s = ref _slots[slot];
+        s.Routine = routine;
+        s.Owner = owner;
+        s.Kind = KindOf(routine);
+        int version = s.Version;
+        _running.Add(slot);
+        RunningCount++;
+        owner._sequenceCount++;
+        var handle = new SequenceHandle(slot, version);
+        Advance(slot, version);
+        return handle;
+    }
+
+    public bool IsRunning(SequenceHandle h) =>
+        !h.IsNone && h.Slot < _slots.Length && _slots[h.Slot].Version == h.Version && _slots[h.Slot].Routine != null;
+
+    public void Stop(SequenceHandle h)
+    {
+        if (IsRunning(h)) Release(h.Slot);
+    }
+
+    public void StopOwnedBy(Behaviour owner, string? kind = null)
+    {
+        if (owner._sequenceCount == 0) return;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            int slot = _running[i];
+            ref var s = ref _slots[slot];
+            if (s.Routine != null && s.Owner == owner && (kind == null || s.Kind == kind)) Release(slot);
+        }
+    }
+
+    /// <summary>Stops every running sequence of one kind, whoever owns it.</summary>
+    public void StopKind(string kind)
+    {
+        for (int i = 0; i < _running.Count; i++)
+        {
+            int slot = _running[i];
+            if (_slots[slot].Routine != null && _slots[slot].Kind == kind) Release(slot);
+        }
+    }
+
+    public int CountKind(string kind)
+    {
+        int n = 0;
+        for (int i = 0; i < _running.Count; i++)
+            if (_slots[_running[i]].Routine != null && _slots[_running[i]].Kind == kind) n++;
+        return n;
+    }
+
+    internal void StopAll()
+    {
+        for (int i = 0; i < _running.Count; i++)
+            if (_slots[_running[i]].Routine != null) Release(_running[i]);
+        Compact();
+    }
+
+    /// <summary>Resumes every sequence whose wait is over. Sequences started meanwhile wait at least a frame.</summary>
+    internal void Resume()
+    {
+        for (int i = 0; i < _running.Count; i++)
+        {
+            int slot = _running[i];
+            ref var s = ref _slots[slot];
+            if (s.Routine == null || s.IssuedFrame >= _frame) continue;
+            if (!s.FrameWait && _now + TimeTolerance < s.ResumeAt) continue;
+            Advance(slot, s.Version);
+        }
+        if (_stoppedSinceCompact > 32 || _stoppedSinceCompact > _running.Count / 2) Compact();
+    }
+
+    private void Advance(int slot, int version)
+    {
+        var routine = _slots[slot].Routine!;
+        bool more;
+        try
+        {
+            more = routine.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Timed sequence {_slots[slot].Kind} on {_slots[slot].Owner} failed: {ex}");
+            more = false;
+        }
+        ref var s = ref _slots[slot];
+        // The step may have stopped this very sequence (or its owner); then the slot is no longer ours.
+        if (s.Version != version || s.Routine != routine) return;
+        if (!more)
+        {
+            Release(slot);
+            return;
+        }
+        var wait = routine.Current;
+        s.FrameWait = wait.IsFrame;
+        s.ResumeAt = _now + wait.Duration;
+        s.IssuedFrame = _frame;
+    }
+
+    private void Release(int slot)
+    {
+        ref var s = ref _slots[slot];
+        if (s.Routine == null) return;
+        s.Owner!._sequenceCount--;
+        s.Routine = null;
+        s.Owner = null;
+        s.Kind = "";
+        s.Version++;
+        RunningCount--;
+        _stoppedSinceCompact++;
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _running.Count; r++)
+        {
+            int slot = _running[r];
+            if (_slots[slot].Routine != null) _running[w++] = slot;
+            else _free.Push(slot);
+        }
+        _running.RemoveRange(w, _running.Count - w);
+        _stoppedSinceCompact = 0;
+    }
+
+    /// <summary>The kind of a sequence: the name of the iterator method that made it.</summary>
+    public static string KindOf(IEnumerator<Wait> routine) => s_kinds.GetOrAdd(routine.GetType(), static t =>
+    {
+        // Compiler iterator types are named "<Method>d__N".
+        var n = t.Name;
+        int open = n.IndexOf('<'), close = n.IndexOf('>');
+        return open >= 0 && close > open ? n.Substring(open + 1, close - open - 1) : n;
+    });
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Cinderhall.Engine.Input;
+
+namespace Cinderhall.Engine.UI;
+
+/// <summary>
+/// Root of a screen-space interface. Widgets below it are laid out in reference pixels and scaled to the
+/// screen so that the reference height fills the screen height.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public float ReferenceWidth { get; set; } = 1280;
+    public float ReferenceHeight { get; set; } = 720;
+
+    /// <summary>Canvases draw in ascending order; higher ones also get pointer input first.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Screen pixels per reference pixel.</summary>
+    public float Scale => Screen.Height / ReferenceHeight;
+
+    /// <summary>The canvas rectangle in screen pixels (origin bottom-left): the whole screen.</summary>
+    public RectF ScreenRect => new(0, 0, Screen.Width, Screen.Height);
+
+    public Vector2 ReferenceToScreen(Vector2 reference) => reference * Scale;
+}
+
+/// <summary>An axis-aligned rectangle, origin bottom-left.</summary>
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Top => Y + Height;
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+}
+
+public enum TextAlign { Left, Center, Right }
