@@ -18,6 +18,10 @@ public sealed class SoundManager : Singleton<SoundManager>
     public AudioSource? _skillCastSourceLoop;
     public int _randomNumber;
 
+    // Interface clicks have their own source so they never count as game sounds.
+    public AudioSource? _uiSource;
+    public AudioClip? _uiClick;
+
     private readonly int[] _played = new int[5];
 
     /// <summary>One-shots played per channel since the scene loaded.</summary>
@@ -28,6 +32,11 @@ public sealed class SoundManager : Singleton<SoundManager>
     public void PlayCharacterEffect(int _effNum) => Play(SoundChannel.Character, _characterEffects, _characterSource, _effNum);
     public void PlaySkillCastEffect(int _effNum) => Play(SoundChannel.SkillCast, _skillCastEffects, _skillCastSource, _effNum);
     public void PlaySkillHitEffect(int _effNum) => Play(SoundChannel.SkillHit, _skillHitEffects, _skillHitSource, _effNum);
+
+    public void PlayUiClick()
+    {
+        if (_uiClick != null) _uiSource?.PlayOneShot(_uiClick);
+    }
 
     /// <summary>A random index from <paramref name="_min"/> up to but not including <paramref name="_max"/>.</summary>
     public int RandomSound(int _min, int _max)

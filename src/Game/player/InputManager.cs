@@ -63,7 +63,8 @@ public sealed class InputManager : Singleton<InputManager>
         var control = PlayerControl.Instance;
         var combat = PlayerCombat.Instance;
         float half = 0.5f * Screen.Width;
-        float swipe = 0.15f * Screen.Height;
+        // In double, 0.15 · H is exact for whole-pixel heights, so a swipe of exactly that length is neither a tap nor a dash.
+        double swipe = 0.15 * Screen.Height;
         int count = Input.TouchCount;
         for (int i = 0; i < count; i++)
         {
