@@ -37,16 +37,18 @@ public static class HudBuilder
 
     private static (SceneObject Indicator, SceneObject Crosshair) BuildJoystick(Scene scene, SceneObject canvas, JoystickLayout centre)
     {
-        var ring = UiKit.Widget<Image>(scene, "JoystickBase", canvas, Vector2.Zero, centre.Position, new Vector2(centre.Size, centre.Size));
+        // Pivots at the centre: the indicator's position is the joystick centre, and the arrow turns about it.
+        var mid = new Vector2(0.5f, 0.5f);
+        var ring = UiKit.Widget<Image>(scene, "JoystickBase", canvas, Vector2.Zero, centre.Position, new Vector2(centre.Size, centre.Size), mid);
         ring.Sprite = HudSprites.Get(HudSprites.JoystickBase);
         ring.Color = new Color(1, 1, 1, 0.55f);
 
         // The crosshair ring turns with the indicator; the indicator itself is the joystick centre the input reads.
-        var cross = UiKit.Widget<Image>(scene, "Crosshair", canvas, Vector2.Zero, centre.Position, new Vector2(centre.Size * 1.25f, centre.Size * 1.25f));
+        var cross = UiKit.Widget<Image>(scene, "Crosshair", canvas, Vector2.Zero, centre.Position, new Vector2(centre.Size * 1.25f, centre.Size * 1.25f), mid);
         cross.Sprite = HudSprites.Get(HudSprites.Crosshair);
         cross.Color = UiKit.Ember.WithAlpha(0.8f);
 
-        var arrow = UiKit.Widget<Image>(scene, "DebugLocation", canvas, Vector2.Zero, centre.Position, new Vector2(centre.Size * 0.55f, centre.Size * 0.55f));
+        var arrow = UiKit.Widget<Image>(scene, "DebugLocation", canvas, Vector2.Zero, centre.Position, new Vector2(centre.Size * 0.55f, centre.Size * 0.55f), mid);
         arrow.Sprite = HudSprites.Get(HudSprites.JoystickArrow);
         arrow.Color = UiKit.Parchment;
         return (arrow.SceneObject, cross.SceneObject);
@@ -58,10 +60,11 @@ public static class HudBuilder
     {
         var panel = DecorPanel(scene, "StatusPanel", canvas, new Vector2(0, 1), new Vector2(16, -16), new Vector2(404, 156));
         var p = panel.SceneObject;
-        ui._hpBar = StatusRow(scene, p, "Health", HudSprites.IconHealth, HealthRed, -32, 48, new Vector2(314, 32), "HP");
-        ui._manaBar = StatusRow(scene, p, "Mana", HudSprites.IconMana, ManaBlue, -74, 40, new Vector2(280, 24), "MP");
-        ui._powerUpBar = StatusRow(scene, p, "Charge", HudSprites.IconCharge, UiKit.Ember, -108, 32, new Vector2(240, 16), null);
-        ui._experienceBar = StatusRow(scene, p, "Experience", HudSprites.IconExperience, ExperienceGold, -137, 26, new Vector2(314, 10), null);
+        ui._hpBar = StatusRow(scene, p, "Health", HudSprites.IconHealth, HealthRed, -32, 48, new Vector2(312, 32), "HP");
+        ui._manaBar = StatusRow(scene, p, "Mana", HudSprites.IconMana, ManaBlue, -74, 40, new Vector2(312, 24), "MP");
+        ui._powerUpBar = StatusRow(scene, p, "Charge", HudSprites.IconCharge, UiKit.Ember, -108, 32, new Vector2(312, 16), null);
+        ui._experienceBar = StatusRow(scene, p, "Experience", HudSprites.IconExperience, ExperienceGold, -137, 26, new Vector2(312, 10), null);
+        ui._powerUpBar.SceneObject.AddBehaviour<ChargeReadyLook>()._bar = ui._powerUpBar;
     }
 
     /// <summary>One row of the status panel: an icon, then its bar, centred on the row's line.</summary>
@@ -100,7 +103,7 @@ public static class HudBuilder
         bar.BackgroundSprite = HudSprites.Get(HudSprites.BarBack);
         bar.FillSprite = HudSprites.Get(HudSprites.BarFill);
         bar.Color = new Color(0.25f, 0.22f, 0.2f);
-        var title = UiKit.Label(scene, "BossTitle", bar.SceneObject, "Gorm", 22, new Vector2(0.5f, 1), new Vector2(0, 20),
+        var title = UiKit.Label(scene, "BossTitle", bar.SceneObject, "Gorm", 22, new Vector2(0.5f, 1), new Vector2(0, 34),
             UiKit.Parchment, TextAlign.Center, new Vector2(420, 30));
         title.Style = TextStyle.Outline;
         // The arena lock shows it when the fight begins.
@@ -171,9 +174,16 @@ public static class HudBuilder
         var b = RoundButton(scene, "Skill" + (slot + 1), canvas, anchor, at, size, ButtonFace, new Vector2(0.5f, 0.5f));
         b.Shortcut = SkillKeys[slot];
         b.Clicked += () => ui.UseSkill(slot);
-        var icon = Icon(scene, b, "Icon", HudSprites.Skill(slot), 0.66f, TierColors[slot], Vector2.Zero);
-        var tier = UiKit.Label(scene, "Tier", b.SceneObject, TierNumerals[slot], 26, new Vector2(0.5f, 0.5f), new Vector2(0, 0),
-            UiKit.Parchment, TextAlign.Center, new Vector2(size, 34));
+        // A ring in the tier's colour, drawn by the host, so the button reads as round on any art.
+        var ring = UiKit.Widget<Panel>(scene, "Ring", b.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+        ring.Color = Color.Clear;
+        ring.CornerRadius = size / 2;
+        ring.BorderColor = TierColors[slot].WithAlpha(0.9f);
+        ring.BorderWidth = 3;
+        ring.BlocksPointer = false;
+        var icon = Icon(scene, b, "Icon", HudSprites.Skill(slot), 0.5f, TierColors[slot], new Vector2(0, 8));
+        var tier = UiKit.Label(scene, "Tier", b.SceneObject, TierNumerals[slot], 20, new Vector2(0.5f, 0), new Vector2(0, size * 0.13f),
+            UiKit.Parchment, TextAlign.Center, new Vector2(size * 0.5f, 26));
         tier.Style = TextStyle.Outline;
 
         // Desktop hint: the key that presses it.
@@ -195,7 +205,7 @@ public static class HudBuilder
         price.Style = TextStyle.Outline;
 
         var look = b.SceneObject.AddBehaviour<SkillButtonLook>();
-        look._dimmed = new Widget[] { b, icon, tier, cost, price };
+        look._dimmed = new Widget[] { b, ring, icon, tier, cost, price };
         return b;
     }
 
@@ -260,7 +270,7 @@ public static class HudBuilder
     }
 }
 
-/// <summary>Every sprite the HUD draws, by name, so the art can be remapped in one place. A missing one draws flat.</summary>
+/// <summary>Every sprite the HUD draws, by name, so the art can be remapped in one place.</summary>
 public static class HudSprites
 {
     public const string BarBack = "ui/bar_bg";
@@ -281,5 +291,119 @@ public static class HudSprites
 
     public static string Skill(int slot) => slot switch { 0 => Skill1, 1 => Skill2, _ => Skill3 };
 
-    public static Sprite? Get(string name) => Visuals.Art.TryGetSprite(name, out var s) ? s : null;
+    /// <summary>The library's sprite; while it has none of that name, a plain stand-in shape (bars draw flat).</summary>
+    public static Sprite? Get(string name) =>
+        Visuals.Art.TryGetSprite(name, out var s) ? s : HudStandIns.For(name);
+}
+
+/// <summary>
+/// Plain white shapes for HUD sprites the art library does not have yet, so round buttons stay round and
+/// icons keep their meaning. Tinted by the widgets; one small texture for all of them.
+/// </summary>
+internal static class HudStandIns
+{
+    private const int Cell = 64;
+    private static readonly string[] s_names =
+    {
+        HudSprites.RoundButton, HudSprites.IconHealth, HudSprites.IconMana, HudSprites.IconCharge, HudSprites.IconExperience,
+        HudSprites.Coin, HudSprites.SkillChoice, HudSprites.Skill1, HudSprites.Skill2, HudSprites.Skill3,
+        HudSprites.JoystickBase, HudSprites.JoystickArrow, HudSprites.Crosshair,
+    };
+
+    private static readonly Lazy<Dictionary<string, Sprite>> s_sprites = new(Build);
+
+    public static Sprite? For(string name) => s_sprites.Value.TryGetValue(name, out var s) ? s : null;
+
+    private static Dictionary<string, Sprite> Build()
+    {
+        var tex = new Texture("hud_standins", Cell * s_names.Length, Cell);
+        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        for (int i = 0; i < s_names.Length; i++)
+        {
+            Paint(tex, i * Cell, Shade(s_names[i]));
+            sprites[s_names[i]] = new Sprite(s_names[i], tex, new PixelRect(i * Cell, 0, Cell, Cell), 0.5f, 0.5f, Cell);
+        }
+        return sprites;
+    }
+
+    /// <summary>Brightness (0 = transparent) at a point of the unit square, centre (0, 0), y up.</summary>
+    private static Func<float, float, float> Shade(string name) => name switch
+    {
+        HudSprites.RoundButton => (x, y) => Disc(x, y, 0.48f) ? (Disc(x, y, 0.40f) ? 0.82f : 1f) : 0,
+        HudSprites.IconHealth => (x, y) => Heart(x, y) ? 1 : 0,
+        HudSprites.IconMana => (x, y) => Drop(x, y) ? 1 : 0,
+        HudSprites.IconCharge => (x, y) => InPolygon(x, y, Bolt) ? 1 : 0,
+        HudSprites.IconExperience => (x, y) => InPolygon(x, y, Star(5, 0.47f, 0.2f, 90)) ? 1 : 0,
+        HudSprites.Coin => (x, y) => Disc(x, y, 0.46f) ? (Disc(x, y, 0.34f) && !Disc(x, y, 0.28f) ? 0.7f : 1f) : 0,
+        HudSprites.SkillChoice => (x, y) => InPolygon(x, y, Star(4, 0.48f, 0.13f, 90)) ? 1 : 0,
+        HudSprites.Skill1 => (x, y) => Drop(x, y) ? (Drop(x * 1.9f, (y + 0.2f) * 1.9f) ? 0.65f : 1f) : 0,
+        HudSprites.Skill2 => (x, y) => Disc(x, y, 0.44f) && !Disc(x - 0.16f, y - 0.12f, 0.36f) ? 1 : 0,
+        HudSprites.Skill3 => (x, y) => InPolygon(x, y, Star(8, 0.48f, 0.22f, 90)) ? 1 : 0,
+        HudSprites.JoystickBase => (x, y) => Disc(x, y, 0.48f) && !Disc(x, y, 0.43f) ? 1 : Disc(x, y, 0.43f) ? 0.18f : 0,
+        HudSprites.JoystickArrow => (x, y) => InPolygon(x, y, Arrow) ? 1 : 0,
+        _ => (x, y) => (Disc(x, y, 0.48f) && !Disc(x, y, 0.45f)) || (MathF.Abs(x) < 0.025f && y > 0.3f && y < 0.5f) ? 1 : 0,
+    };
+
+    private static readonly Vector2[] Bolt =
+    {
+        new(0.10f, 0.48f), new(-0.24f, 0.0f), new(-0.02f, 0.0f), new(-0.12f, -0.48f), new(0.24f, 0.06f), new(0.02f, 0.06f),
+    };
+
+    private static readonly Vector2[] Arrow = { new(0, 0.46f), new(0.3f, -0.2f), new(0, -0.06f), new(-0.3f, -0.2f) };
+
+    private static Vector2[] Star(int points, float outer, float inner, float startDeg)
+    {
+        var v = new Vector2[points * 2];
+        for (int i = 0; i < v.Length; i++)
+        {
+            float a = (startDeg + i * 180f / points) * MathF.PI / 180f;
+            float r = i % 2 == 0 ? outer : inner;
+            v[i] = new Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
+        }
+        return v;
+    }
+
+    private static bool Disc(float x, float y, float r) => x * x + y * y <= r * r;
+
+    private static bool Heart(float x, float y)
+    {
+        float u = x / 0.4f, v = (y + 0.06f) / 0.4f;
+        float a = u * u + v * v - 1;
+        return a * a * a - u * u * v * v * v <= 0;
+    }
+
+    private static bool Drop(float x, float y) =>
+        Disc(x, y + 0.14f, 0.3f) || (y >= -0.14f && y <= 0.46f && MathF.Abs(x) <= 0.3f * (0.46f - y) / 0.6f * 1.15f);
+
+    private static bool InPolygon(float x, float y, Vector2[] v)
+    {
+        bool inside = false;
+        for (int i = 0, j = v.Length - 1; i < v.Length; j = i++)
+            if ((v[i].Y > y) != (v[j].Y > y) && x < (v[j].X - v[i].X) * (y - v[i].Y) / (v[j].Y - v[i].Y) + v[i].X) inside = !inside;
+        return inside;
+    }
+
+    /// <summary>White with alpha and brightness from the shape, 4×4 samples a pixel for soft edges.</summary>
+    private static void Paint(Texture tex, int x0, Func<float, float, float> shade)
+    {
+        const int n = 4;
+        for (int py = 0; py < Cell; py++)
+            for (int px = 0; px < Cell; px++)
+            {
+                float cover = 0, light = 0;
+                for (int sy = 0; sy < n; sy++)
+                    for (int sx = 0; sx < n; sx++)
+                    {
+                        float x = (px + (sx + 0.5f) / n) / Cell - 0.5f;
+                        float y = 0.5f - (py + (sy + 0.5f) / n) / Cell;
+                        float b = shade(x, y);
+                        if (b <= 0) continue;
+                        cover++;
+                        light += b;
+                    }
+                if (cover == 0) continue;
+                float a = cover / (n * n), l = light / cover;
+                tex.Pixels[py * tex.Width + x0 + px] = new Color(l, l, l, a).ToRgba32();
+            }
+    }
 }
