@@ -1,0 +1,111 @@
+using Cinderhall.Engine.Audio;
+
+namespace Cinderhall.Content.Audio;
+
+/// <summary>
+/// Every song and sound effect of the game, synthesized from content/audio/sfx.json and songs.json.
+/// Indices into the arrays are fixed game slots (see the "library" and "playlist" in those files).
+/// </summary>
+public sealed class SoundLibrary
+{
+    public const int SampleRate = AudioClip.DefaultSampleRate;
+
+    private static readonly Lazy<SoundLibrary> SharedLazy =
+        new(() => Load(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private SoundLibrary(AudioClip[] songs, Dictionary<string, AudioClip[]> banks, AudioClip click, AudioClip hover)
+    {
+        Songs = songs;
+        Attack = banks["attack"];
+        Hit = banks["hit"];
+        Character = banks["character"];
+        SkillCast = banks["skillCast"];
+        SkillHit = banks["skillHit"];
+        UiClick = click;
+        UiHover = hover;
+    }
+
+    /// <summary>Built on first use from the content folder next to the game; later calls return the same library.</summary>
+    public static SoundLibrary Shared => SharedLazy.Value;
+
+    /// <summary>0 = dungeon theme, 1 = calm variation, 2 = boss fight. Each loops seamlessly.</summary>
+    public AudioClip[] Songs { get; }
+    public AudioClip[] Attack { get; }
+    public AudioClip[] Hit { get; }
+    public AudioClip[] Character { get; }
+    public AudioClip[] SkillCast { get; }
+    public AudioClip[] SkillHit { get; }
+    public AudioClip UiClick { get; }
+    public AudioClip UiHover { get; }
+
+    /// <summary>Every clip once, songs first; handy for preloading into the host's mixer.</summary>
+    public IEnumerable<AudioClip> All =>
+        Songs.Concat(Attack).Concat(Hit).Concat(Character).Concat(SkillCast).Concat(SkillHit).Append(UiClick).Append(UiHover);
+
+    /// <exception cref="AudioContentException">A file is missing or malformed; the message says where.</exception>
+    public static SoundLibrary Load(string? contentDir = null)
+    {
+        contentDir ??= Path.Combine(AppContext.BaseDirectory, "content", "audio");
+        var sfx = SfxFile.Parse(Read(contentDir, "sfx.json"));
+        var songs = SongFile.Parse(Read(contentDir, "songs.json"));
+        return Render(sfx, songs);
+    }
+
+    private static string Read(string dir, string file)
+    {
+        string path = Path.Combine(dir, file);
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AudioContentException($"{file}: cannot read {path}: {e.Message}", e);
+        }
+    }
+
+    internal static SoundLibrary Render(SfxFile sfx, SongFile songFile)
+    {
+        // One flat job list so long song voices and short effects share the cores. Each job writes only
+        // its own slot, and songs are summed afterwards in a fixed order: the result never depends on threads.
+        var effects = sfx.Effects.Values.ToArray();
+        var voiceJobs = new List<(int Song, VoiceDef Voice)>();
+        for (int s = 0; s < songFile.Playlist.Length; s++)
+            foreach (var v in songFile.Playlist[s].Voices) voiceJobs.Add((s, v));
+
+        // Longest first, so a long voice doesn't start last and hold up the finish.
+        var order = Enumerable.Range(0, voiceJobs.Count + effects.Length)
+            .OrderByDescending(j => j < voiceJobs.Count ? songFile.Playlist[voiceJobs[j].Song].LoopSeconds : 0)
+            .ToArray();
+
+        var voiceOut = new float[voiceJobs.Count][];
+        var effectOut = new float[effects.Length][];
+        Parallel.For(0, order.Length, i =>
+        {
+            int j = order[i];
+            if (j < voiceJobs.Count)
+            {
+                var (s, v) = voiceJobs[j];
+                voiceOut[j] = SongRenderer.RenderVoice(songFile.Playlist[s], v, SampleRate);
+            }
+            else
+            {
+                effectOut[j - voiceJobs.Count] = EffectRenderer.Render(effects[j - voiceJobs.Count], SampleRate);
+            }
+        });
+
+        var songs = new AudioClip[songFile.Playlist.Length];
+        Parallel.For(0, songs.Length, s =>
+        {
+            var song = songFile.Playlist[s];
+            var parts = voiceJobs.Select((job, j) => (job, j)).Where(x => x.job.Song == s).Select(x => voiceOut[x.j]).ToList();
+            songs[s] = new AudioClip(song.Name, SongRenderer.Mix(song, parts, SampleRate), SampleRate);
+        });
+
+        var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        for (int i = 0; i < effects.Length; i++) clips[effects[i].Name] = new AudioClip(effects[i].Name, effectOut[i], SampleRate);
+
+        var banks = sfx.BankEntries.ToDictionary(b => b.Key, b => b.Value.Select(n => clips[n]).ToArray());
+        return new SoundLibrary(songs, banks, clips[sfx.UiClick], clips[sfx.UiHover]);
+    }
+}
