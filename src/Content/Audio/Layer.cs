@@ -4,6 +4,8 @@ internal sealed record FilterDef(FilterType Type, double Cutoff, double CutoffEn
 
 internal sealed record VibratoDef(double Rate, double Depth, double Delay);
 
+internal sealed record TremoloDef(double Rate, double Depth);
+
 internal sealed record ArpeggioDef(double[] Semitones, double Rate, bool Loop);
 
 internal sealed record BitcrushDef(int Bits, double Rate);
@@ -33,6 +35,7 @@ internal sealed class LayerDef
     public double Volume { get; init; } = 1;
     public VibratoDef? Vibrato { get; init; }
     public ArpeggioDef? Arpeggio { get; init; }
+    public TremoloDef? Tremolo { get; init; }
     public FilterDef? Filter { get; init; }
     public double Drive { get; init; }
     public BitcrushDef? Bitcrush { get; init; }
@@ -46,6 +49,8 @@ internal static class LayerRenderer
     /// <summary>Adds one layer into <paramref name="dst"/> from sample <paramref name="at"/>; anything past the end is dropped.</summary>
     public static void Render(LayerDef l, float[] dst, int at, double freq, double gate, float gain, uint seed, int sampleRate)
     {
+        // With no sustain there is nothing to hold: the sound rings through its decay however short the note.
+        if (l.Env.Sustain == 0) gate = Math.Max(gate, l.Env.Attack + l.Env.Decay);
         int total = (int)Math.Ceiling((gate + l.Env.Release) * sampleRate);
         int end = Math.Min(dst.Length, at + total);
         if (at < 0 || at >= end) return;
@@ -74,6 +79,10 @@ internal static class LayerRenderer
         bool sweeping = fd is not null && fd.Cutoff != fd.CutoffEnd;
         double sweepTime = fd is null ? 0 : fd.SweepTime > 0 ? fd.SweepTime : gate + l.Env.Release;
         double sweepLn = sweeping ? Math.Log(fd!.CutoffEnd / fd.Cutoff) : 0;
+
+        var trem = l.Tremolo;
+        double tremRate = trem is null ? 0 : trem.Rate * 2 * Math.PI;
+        float tremDepth = trem is null ? 0 : (float)trem.Depth;
 
         float drive = (float)l.Drive;
         float driveNorm = drive > 0 ? 1f / MathF.Tanh(drive) : 1f;
@@ -122,6 +131,8 @@ internal static class LayerRenderer
             if (drive > 0) v = MathF.Tanh(v * drive) * driveNorm;
 
             v *= env.Level(t, gate) * g;
+            // Starts at full level so a tremolo never softens the attack.
+            if (trem is not null) v *= 1 - tremDepth * (0.5f - 0.5f * MathF.Cos((float)(tremRate * t)));
 
             if (crush is not null)
             {

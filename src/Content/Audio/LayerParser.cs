@@ -27,7 +27,7 @@ internal static class LayerParser
     private static readonly string[] SharedFields =
     [
         "wave", "duty", "dutyEnd", "start", "length", "envelope", "volume",
-        "vibrato", "arpeggio", "filter", "drive", "bitcrush", "seed", "slideTime",
+        "vibrato", "tremolo", "arpeggio", "filter", "drive", "bitcrush", "seed", "slideTime",
     ];
 
     private static readonly string[] EffectFields = [.. SharedFields, "freq", "freqEnd"];
@@ -69,7 +69,11 @@ internal static class LayerParser
         }
 
         double duty = o.Number("duty", 0.5, 0.01, 0.99);
-        double length = instrument ? o.Number("length", 0, 0, 30) : o.Number("length", 0, 30);
+        var env = o.Opt("envelope") is { } envVal ? ParseEnvelope(envVal.Object()) : Envelope.Default;
+        double length = o.Number("length", 0, 0, 30);
+        // A held sound in an effect needs to know how long to hold; instruments take it from the note.
+        if (!instrument && env.Sustain > 0 && length == 0)
+            throw o.Error($"missing field \"{o.FieldPath("length")}\" (needed when the envelope sustains)");
 
         return new LayerDef
         {
@@ -82,9 +86,10 @@ internal static class LayerParser
             DutyEnd = o.Number("dutyEnd", duty, 0.01, 0.99),
             Start = o.Number("start", 0, 0, 30),
             Length = length,
-            Env = o.Opt("envelope") is { } env ? ParseEnvelope(env.Object()) : Envelope.Default,
+            Env = env,
             Volume = o.Number("volume", 1, 0, 4),
             Vibrato = o.Opt("vibrato") is { } vib ? ParseVibrato(vib.Object()) : null,
+            Tremolo = o.Opt("tremolo") is { } tr ? ParseTremolo(tr.Object()) : null,
             Arpeggio = o.Opt("arpeggio") is { } arp ? ParseArpeggio(arp.Object()) : null,
             Filter = o.Opt("filter") is { } f ? ParseFilter(f.Object()) : null,
             Drive = o.Number("drive", 0, 0, 50),
@@ -121,6 +126,12 @@ internal static class LayerParser
     {
         o.Allow("rate", "depth", "delay");
         return new VibratoDef(o.Number("rate", 0.1, 60), o.Number("depth", 0, 24), o.Number("delay", 0, 0, 30));
+    }
+
+    private static TremoloDef ParseTremolo(JsonObj o)
+    {
+        o.Allow("rate", "depth");
+        return new TremoloDef(o.Number("rate", 0.1, 100), o.Number("depth", 0, 1));
     }
 
     private static ArpeggioDef ParseArpeggio(JsonObj o)

@@ -150,13 +150,7 @@ internal sealed class SongDef
             foreach (var (vname, pat) in s.Req("voices").Object().Unique().Members())
             {
                 if (!voices.TryGetValue(vname, out var voice)) throw pat.Fail($"is not a voice of this song");
-                var source = pat;
-                if (pat.Kind == JsonValueKind.String && pat.String().StartsWith('@'))
-                {
-                    string pname = pat.String()[1..];
-                    if (!patterns.TryGetValue(pname, out source)) throw pat.Fail($"names unknown pattern \"{pname}\"");
-                }
-                var part = Pattern.Parse(source, voice, beatsPerBar);
+                var part = Pattern.Parse(pat, voice, beatsPerBar, patterns);
                 int sectionSteps = bars * beatsPerBar * voice.StepsPerBeat;
                 if (sectionSteps % part.Steps != 0)
                     throw pat.Fail($"has {part.Steps} steps, which does not divide the section's {sectionSteps}");
@@ -193,15 +187,12 @@ internal static class Pattern
 {
     private const float Normal = 0.8f, Accent = 1f, Soft = 0.45f;
 
-    public static VoicePart Parse(JsonVal source, VoiceDef voice, int beatsPerBar)
+    private static readonly char[] Space = [' ', '\t', '\n', '\r'];
+
+    public static VoicePart Parse(JsonVal source, VoiceDef voice, int beatsPerBar, IReadOnlyDictionary<string, JsonVal>? named = null)
     {
-        string text;
-        if (source.Kind == JsonValueKind.Array)
-            text = string.Join(" | ", source.Array(minCount: 1).Select(v => v.String()));
-        else if (source.Kind == JsonValueKind.String)
-            text = source.String();
-        else
-            throw source.Fail($"must be a pattern string or an array of them, not {JsonObj.KindName(source.Kind)}");
+        var tokens = new List<string>();
+        Expand(source, source, named, tokens, 0);
 
         int barSteps = beatsPerBar * voice.StepsPerBeat;
         var kit = voice.Instrument.DrumKeys;
@@ -209,7 +200,7 @@ internal static class Pattern
         int step = 0, barStart = 0, bar = 1;
         bool canHold = false;
 
-        foreach (var token in text.Split((char[])[' ', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries))
+        foreach (var token in tokens)
         {
             if (token == "|")
             {
@@ -245,6 +236,31 @@ internal static class Pattern
             throw source.Fail($"bar {bar} has {tail} steps, expected {barSteps}");
 
         return new VoicePart { Events = [.. events], Steps = step };
+    }
+
+    /// <summary>Splits a pattern into tokens, pasting in "@name" patterns from the song's "patterns".</summary>
+    private static void Expand(JsonVal v, JsonVal usedAt, IReadOnlyDictionary<string, JsonVal>? named, List<string> into, int depth)
+    {
+        string text;
+        if (v.Kind == JsonValueKind.Array)
+            text = string.Join(" | ", v.Array(minCount: 1).Select(x => x.String()));
+        else if (v.Kind == JsonValueKind.String)
+            text = v.String();
+        else
+            throw v.Fail($"must be a pattern string or an array of them, not {JsonObj.KindName(v.Kind)}");
+
+        foreach (var token in text.Split(Space, StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!token.StartsWith('@'))
+            {
+                into.Add(token);
+                continue;
+            }
+            string name = token[1..];
+            if (named is null || !named.TryGetValue(name, out var inner)) throw usedAt.Fail($"names unknown pattern \"{name}\"");
+            if (depth >= 8) throw usedAt.Fail($"nests patterns too deeply (a pattern that uses itself?) at \"{name}\"");
+            Expand(inner, usedAt, named, into, depth + 1);
+        }
     }
 
     private static NoteEvent ParseHit(string token, string[]? kit, JsonVal source, int step)

@@ -32,7 +32,8 @@ internal static class SongRenderer
         }
         else
         {
-            foreach (var l in inst.Layers!) tail = Math.Max(tail, l.Start + l.Env.Release + l.Length);
+            foreach (var l in inst.Layers!)
+                tail = Math.Max(tail, l.Start + l.Env.Release + Math.Max(l.Length, l.Env.Attack + l.Env.Decay));
         }
         if (voice.Echo is { } echo) tail += Dynamics.EchoTail(echo);
 

@@ -33,7 +33,11 @@ internal static class EffectRenderer
     public static float[] Render(EffectDef def, int sampleRate, bool normalize = true)
     {
         double natural = 0;
-        foreach (var l in def.Layers) natural = Math.Max(natural, l.Start + l.Length + l.Env.Release);
+        foreach (var l in def.Layers)
+        {
+            double held = l.Env.Sustain == 0 ? Math.Max(l.Length, l.Env.Attack + l.Env.Decay) : l.Length;
+            natural = Math.Max(natural, l.Start + held + l.Env.Release);
+        }
         if (def.Echo is { } echo) natural += Dynamics.EchoTail(echo);
         double seconds = def.Duration ?? natural;
 
