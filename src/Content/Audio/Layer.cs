@@ -6,7 +6,10 @@ internal sealed record VibratoDef(double Rate, double Depth, double Delay);
 
 internal sealed record TremoloDef(double Rate, double Depth);
 
-internal sealed record ArpeggioDef(double[] Semitones, double Rate, bool Loop);
+internal sealed record ArpeggioDef(double[] Semitones, double Rate, bool Loop)
+{
+    public double[] Ratios { get; } = [.. Semitones.Select(s => Math.Pow(2, s / 12))];
+}
 
 internal sealed record BitcrushDef(int Bits, double Rate);
 
@@ -44,10 +47,18 @@ internal sealed class LayerDef
 
 internal static class LayerRenderer
 {
-    private const int SweepBlock = 16;
+    private const int Block = 64;
+    private const int AttackBlock = 16;
 
     /// <summary>Adds one layer into <paramref name="dst"/> from sample <paramref name="at"/>; anything past the end is dropped.</summary>
-    public static void Render(LayerDef l, float[] dst, int at, double freq, double gate, float gain, uint seed, int sampleRate)
+    public static void Render(LayerDef l, float[] dst, int at, double freq, double gate, float gain, uint seed, int sampleRate) =>
+        Render(l, dst, at, [freq], gate, gain, seed, sampleRate);
+
+    /// <summary>
+    /// Plays a chord through one layer. The notes share envelope and filter, so they are summed
+    /// before filtering: the same sound (the filter is linear) for a third of the filter work.
+    /// </summary>
+    public static void Render(LayerDef l, float[] dst, int at, ReadOnlySpan<double> freqs, double gate, float gain, uint seed, int sampleRate)
     {
         // With no sustain there is nothing to hold: the sound rings through its decay however short the note.
         if (l.Env.Sustain == 0) gate = Math.Max(gate, l.Env.Attack + l.Env.Decay);
@@ -56,7 +67,15 @@ internal static class LayerRenderer
         if (at < 0 || at >= end) return;
 
         double dt = 1.0 / sampleRate;
-        double inc = freq * dt;
+        const int MaxNotes = 8;
+        int notes = Math.Min(freqs.Length, MaxNotes);
+        Span<double> incs = stackalloc double[MaxNotes];
+        Span<Oscillator> oscs = stackalloc Oscillator[MaxNotes];
+        for (int i = 0; i < notes; i++)
+        {
+            incs[i] = freqs[i] * dt;
+            oscs[i] = new Oscillator(seed + (uint)i * 0x9E3779B9u);
+        }
         double slideTime = l.SlideTime > 0 ? l.SlideTime : gate;
         int slideSamples = l.SlideRatio == 1 ? 0 : Math.Max(1, (int)(slideTime * sampleRate));
         double slideMul = slideSamples > 0 ? Math.Pow(l.SlideRatio, 1.0 / slideSamples) : 1;
@@ -67,12 +86,6 @@ internal static class LayerRenderer
         double vibDelay = vib?.Delay ?? 0;
 
         var arp = l.Arpeggio;
-        double[]? arpRatios = null;
-        if (arp is not null)
-        {
-            arpRatios = new double[arp.Semitones.Length];
-            for (int i = 0; i < arpRatios.Length; i++) arpRatios[i] = Math.Pow(2, arp.Semitones[i] / 12);
-        }
 
         var fd = l.Filter;
         Filter filter = fd is null ? default : new Filter(fd.Type, fd.Cutoff, fd.Q, sampleRate);
@@ -85,7 +98,7 @@ internal static class LayerRenderer
         float tremDepth = trem is null ? 0 : (float)trem.Depth;
 
         float drive = (float)l.Drive;
-        float driveNorm = drive > 0 ? 1f / MathF.Tanh(drive) : 1f;
+        float driveNorm = drive > 0 ? 1f / SoftClip(drive) : 1f;
 
         var crush = l.Bitcrush;
         float levels = crush is null ? 0 : MathF.Pow(2, crush.Bits - 1);
@@ -98,55 +111,96 @@ internal static class LayerRenderer
         float duty = (float)l.Duty;
 
         var env = l.Env;
-        var osc = new Oscillator(seed);
         float g = (float)(gain * l.Volume);
+        int n = end - at;
 
-        for (int i = at, k = 0; i < end; i++, k++)
+        // Pitch, envelope and filter move slowly: work them out once per block and ramp the level
+        // between blocks, so the per-sample loop is just oscillator, filter and a multiply.
+        Span<float> block = stackalloc float[Block];
+        Span<float> scratch = stackalloc float[Block];
+        float amp0 = Amp(0);
+        for (int k0 = 0, len; k0 < n; k0 += len)
         {
-            double t = k * dt;
-            double f = inc;
+            // Short blocks over the first couple of ms keep sharp attacks sharp.
+            len = Math.Min(k0 < Block ? AttackBlock : Block, n - k0);
+            var buf = block[..len];
+            double t = k0 * dt;
+            double fmul = 1;
             if (vib is not null && t >= vibDelay * 0.5)
             {
                 // Fade vibrato in over its delay so held notes start steady.
                 double fade = vibDelay > 0 ? Math.Min(1, (t - vibDelay * 0.5) / (vibDelay * 0.5)) : 1;
-                f *= Math.Exp(vibDepth * fade * Math.Sin(vibRate * t));
+                fmul = Math.Exp(vibDepth * fade * Math.Sin(vibRate * t));
             }
-            if (arpRatios is not null)
+            if (arp is not null)
             {
-                int step = (int)(t * arp!.Rate);
-                step = arp.Loop ? step % arpRatios.Length : Math.Min(step, arpRatios.Length - 1);
-                f *= arpRatios[step];
+                int step = (int)(t * arp.Rate);
+                step = arp.Loop ? step % arp.Ratios.Length : Math.Min(step, arp.Ratios.Length - 1);
+                fmul *= arp.Ratios[step];
             }
             if (dutySweep)
                 duty = (float)(l.Duty + (l.DutyEnd - l.Duty) * Math.Min(1, t / dutySpan));
 
-            float v = osc.Next(l.Wave, f, duty);
+            bool sliding = k0 < slideSamples;
+            double slid = sliding ? Math.Pow(slideMul, k0) : slideSamples > 0 ? l.SlideRatio : 1;
+            oscs[0].Fill(buf, l.Wave, incs[0] * slid * fmul, sliding ? slideMul : 1, duty);
+            for (int j = 1; j < notes; j++)
+            {
+                var tmp = scratch[..len];
+                oscs[j].Fill(tmp, l.Wave, incs[j] * slid * fmul, sliding ? slideMul : 1, duty);
+                for (int i = 0; i < len; i++) buf[i] += tmp[i];
+            }
 
             if (fd is not null)
             {
-                if (sweeping && (k & (SweepBlock - 1)) == 0)
-                    filter.SetCutoff(fd.Cutoff * Math.Exp(sweepLn * Math.Min(1, t / sweepTime)));
-                v = filter.Process(v);
+                if (sweeping) filter.SetCutoff(fd.Cutoff * Math.Exp(sweepLn * Math.Min(1, t / sweepTime)));
+                filter.Process(buf);
             }
-            if (drive > 0) v = MathF.Tanh(v * drive) * driveNorm;
+            if (drive > 0)
+                for (int i = 0; i < buf.Length; i++) buf[i] = SoftClip(buf[i] * drive) * driveNorm;
 
-            v *= env.Level(t, gate) * g;
-            // Starts at full level so a tremolo never softens the attack.
-            if (trem is not null) v *= 1 - tremDepth * (0.5f - 0.5f * MathF.Cos((float)(tremRate * t)));
-
-            if (crush is not null)
+            float amp1 = Amp((k0 + len) * dt);
+            float a = amp0, da = (amp1 - amp0) / len;
+            amp0 = amp1;
+            var outSpan = dst.AsSpan(at + k0, len);
+            if (crush is null)
             {
+                for (int i = 0; i < buf.Length; i++)
+                {
+                    outSpan[i] += buf[i] * a;
+                    a += da;
+                }
+                continue;
+            }
+            for (int i = 0; i < buf.Length; i++)
+            {
+                float v = buf[i] * a;
+                a += da;
                 crushPhase += crushInc;
                 if (crushPhase >= 1)
                 {
                     crushPhase -= Math.Floor(crushPhase);
                     crushHeld = MathF.Round(v * levels) / levels;
                 }
-                v = crushHeld;
+                outSpan[i] += crushHeld;
             }
-
-            dst[i] += v;
-            if (k < slideSamples) inc *= slideMul;
         }
+
+        float Amp(double time)
+        {
+            float level = env.Level(time, gate) * g;
+            // Starts at full level so a tremolo never softens the attack.
+            if (trem is not null) level *= 1 - tremDepth * (0.5f - 0.5f * MathF.Cos((float)(tremRate * time)));
+            return level;
+        }
+    }
+
+    /// <summary>Rational tanh: the same warm saturation at a fraction of the cost, exact at ±3.</summary>
+    private static float SoftClip(float x)
+    {
+        if (x <= -3) return -1;
+        if (x >= 3) return 1;
+        float x2 = x * x;
+        return x * (27 + x2) / (27 + 9 * x2);
     }
 }

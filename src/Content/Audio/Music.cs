@@ -271,6 +271,7 @@ internal static class Pattern
         else if (body.EndsWith('?')) { velocity = Soft; body = body[..^1]; }
 
         var parts = body.Split('+');
+        if (parts.Length > 8) throw source.Fail($"has a chord of {parts.Length} notes at step {step + 1}; 8 is the most");
         var keys = new int[parts.Length];
         for (int i = 0; i < parts.Length; i++)
         {

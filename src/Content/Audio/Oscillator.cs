@@ -15,7 +15,7 @@ internal enum Waveform
 /// <summary>One running oscillator. A struct so a render loop keeps it in registers.</summary>
 internal struct Oscillator
 {
-    private double _phase;
+    private uint _phase;
     private uint _rng;
     private ushort _lfsr;
     private float _held;
@@ -29,69 +29,127 @@ internal struct Oscillator
         _held = 1f;
     }
 
-    /// <param name="inc">Frequency divided by sample rate (cycles per sample).</param>
-    /// <param name="duty">Pulse width of the square, 0..1.</param>
-    public float Next(Waveform wave, double inc, float duty)
+    private const double PhaseOne = 4294967296.0;
+    private const float ToUnit = 1f / 4294967296f;
+    private const int SineBits = 12;
+    private const int SineSize = 1 << SineBits;
+    private const uint SineFracMask = (1u << (32 - SineBits)) - 1;
+    private const float SineFracScale = 1f / (1u << (32 - SineBits));
+    // Table plus one guard entry so interpolation never wraps; MathF.Sin per sample was the hot spot.
+    private static readonly float[] SineTable = BuildSine();
+
+    private static float[] BuildSine()
     {
-        double t = _phase;
-        float v;
+        var t = new float[SineSize + 1];
+        for (int i = 0; i <= SineSize; i++) t[i] = (float)Math.Sin(2 * Math.PI * i / SineSize);
+        return t;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="buf"/> with one waveform. <paramref name="inc"/> is frequency over sample
+    /// rate and is multiplied by <paramref name="incMul"/> every sample (for pitch slides).
+    /// </summary>
+    public void Fill(Span<float> buf, Waveform wave, double inc, double incMul, float duty)
+    {
+        if (incMul != 1 && wave != Waveform.Noise)
+        {
+            // Sliding: per-sample steps are rare and short, so fill one sample at a time.
+            for (int i = 0; i < buf.Length; i++)
+            {
+                Fill(buf.Slice(i, 1), wave, inc, 1, duty);
+                inc *= incMul;
+            }
+            return;
+        }
+
+        // A 32-bit phase wraps for free on overflow, which keeps the per-sample dependency chain to one add.
+        uint p = _phase;
+        uint d = (uint)Math.Min(inc * PhaseOne, uint.MaxValue / 2);
+        float dt = d * ToUnit;
+        var sine = SineTable;
         switch (wave)
         {
             case Waveform.Sine:
-                v = MathF.Sin((float)(t * (2 * Math.PI)));
+                for (int i = 0; i < buf.Length; i++)
+                {
+                    int j = (int)(p >> (32 - SineBits));
+                    float frac = (p & SineFracMask) * SineFracScale;
+                    buf[i] = sine[j] + (sine[j + 1] - sine[j]) * frac;
+                    p += d;
+                }
                 break;
             case Waveform.Square:
             {
-                v = t < duty ? 1f : -1f;
-                v += Blep(t, inc);
-                double t2 = t - duty;
-                if (t2 < 0) t2 += 1;
-                v -= Blep(t2, inc);
+                uint pw = (uint)(duty * PhaseOne);
+                for (int i = 0; i < buf.Length; i++)
+                {
+                    float t = p * ToUnit;
+                    float t2 = (p - pw) * ToUnit;
+                    buf[i] = (p < pw ? 1f : -1f) + Blep(t, dt) - Blep(t2, dt);
+                    p += d;
+                }
                 break;
             }
             case Waveform.Saw:
-                v = (float)(2 * t - 1) - Blep(t, inc);
+                for (int i = 0; i < buf.Length; i++)
+                {
+                    float t = p * ToUnit;
+                    buf[i] = 2 * t - 1 - Blep(t, dt);
+                    p += d;
+                }
                 break;
             case Waveform.Triangle:
-                v = (float)(1 - 4 * Math.Abs(t - 0.5));
+                for (int i = 0; i < buf.Length; i++)
+                {
+                    buf[i] = 1 - 4 * MathF.Abs(p * ToUnit - 0.5f);
+                    p += d;
+                }
                 break;
             case Waveform.Noise:
-                _rng ^= _rng << 13;
-                _rng ^= _rng >> 17;
-                _rng ^= _rng << 5;
-                v = (_rng >> 8) * (2f / 16777216f) - 1f;
+            {
+                uint r = _rng;
+                for (int i = 0; i < buf.Length; i++)
+                {
+                    r ^= r << 13;
+                    r ^= r >> 17;
+                    r ^= r << 5;
+                    buf[i] = (r >> 8) * (2f / 16777216f) - 1f;
+                }
+                _rng = r;
                 break;
+            }
             default:
                 // Crunch: step the LFSR once per cycle of the hold rate.
-                if (t + inc >= 1)
+                for (int i = 0; i < buf.Length; i++)
                 {
-                    int bit = (_lfsr ^ (_lfsr >> 1)) & 1;
-                    _lfsr = (ushort)((_lfsr >> 1) | (bit << 14));
-                    _held = (_lfsr & 1) != 0 ? 1f : -1f;
+                    uint next = p + d;
+                    if (next < p)
+                    {
+                        int bit = (_lfsr ^ (_lfsr >> 1)) & 1;
+                        _lfsr = (ushort)((_lfsr >> 1) | (bit << 14));
+                        _held = (_lfsr & 1) != 0 ? 1f : -1f;
+                    }
+                    p = next;
+                    buf[i] = _held;
                 }
-                v = _held;
                 break;
         }
-
-        t += inc;
-        if (t >= 1) t -= Math.Floor(t);
-        _phase = t;
-        return v;
+        _phase = p;
     }
 
     /// <summary>PolyBLEP residual: rounds off the jump in a saw or square so high notes don't alias into hash.</summary>
-    private static float Blep(double t, double dt)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static float Blep(float t, float dt)
     {
-        if (dt <= 0) return 0;
         if (t < dt)
         {
             t /= dt;
-            return (float)(t + t - t * t - 1);
+            return t + t - t * t - 1;
         }
         if (t > 1 - dt)
         {
             t = (t - 1) / dt;
-            return (float)(t * t + t + t + 1);
+            return t * t + t + t + 1;
         }
         return 0;
     }

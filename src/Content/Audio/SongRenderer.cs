@@ -12,7 +12,7 @@ internal static class SongRenderer
     public static int LoopSamples(SongDef song, int sampleRate) =>
         (int)Math.Round(song.LoopSeconds * sampleRate);
 
-    /// <summary>One voice, already folded to the loop length and scaled by its volume.</summary>
+    /// <summary>One voice scaled by its volume, with its tail folded onto the start; only the first <see cref="LoopSamples"/> count.</summary>
     public static float[] RenderVoice(SongDef song, VoiceDef voice, int sampleRate)
     {
         int loop = LoopSamples(song, sampleRate);
@@ -42,6 +42,7 @@ internal static class SongRenderer
         int beatBase = 0;
         uint noteSeed = Dynamics.Hash(song.Name, (int)Dynamics.Hash(voice.Name));
 
+        var freqs = new double[8];
         foreach (var section in song.Arrangement)
         {
             int sectionSteps = section.Bars * song.BeatsPerBar * voice.StepsPerBeat;
@@ -60,16 +61,13 @@ internal static class SongRenderer
                             continue;
                         }
                         double gate = ev.Length * stepSeconds * inst.Gate;
-                        foreach (int key in ev.Keys)
+                        noteSeed = noteSeed * 1664525u + 1013904223u;
+                        foreach (var l in inst.Layers!)
                         {
-                            double freq = NoteName.Frequency(key + voice.Transpose);
-                            noteSeed = noteSeed * 1664525u + 1013904223u;
-                            foreach (var l in inst.Layers!)
-                            {
-                                double lg = l.Length > 0 ? Math.Min(l.Length, gate) : gate;
-                                int lat = at + (int)Math.Round(l.Start * sampleRate);
-                                LayerRenderer.Render(l, buf, lat, freq * l.Ratio, lg, g, l.Seed ?? noteSeed, sampleRate);
-                            }
+                            for (int i = 0; i < ev.Keys.Length; i++) freqs[i] = NoteName.Frequency(ev.Keys[i] + voice.Transpose) * l.Ratio;
+                            double lg = l.Length > 0 ? Math.Min(l.Length, gate) : gate;
+                            int lat = at + (int)Math.Round(l.Start * sampleRate);
+                            LayerRenderer.Render(l, buf, lat, freqs.AsSpan(0, ev.Keys.Length), lg, g, l.Seed ?? noteSeed, sampleRate);
                         }
                     }
                 }
@@ -80,10 +78,27 @@ internal static class SongRenderer
         if (voice.Echo is { } e)
             Dynamics.Echo(buf, (int)Math.Round(e.Delay * sampleRate), (float)e.Feedback, (float)e.Mix);
 
-        var outBuf = new float[loop];
-        Array.Copy(buf, outBuf, loop);
-        for (int i = loop; i < buf.Length; i++) outBuf[(i - loop) % loop] += buf[i];
-        return outBuf;
+        // Fold the tail onto the start in place; callers read only the first LoopSamples.
+        for (int i = loop; i < buf.Length; i++) buf[(i - loop) % loop] += buf[i];
+        return buf;
+    }
+
+    /// <summary>Rough render cost in oscillator-seconds, used only to schedule the heavy voices first.</summary>
+    public static double Cost(SongDef song, VoiceDef voice)
+    {
+        var inst = voice.Instrument;
+        if (inst.IsKit) return 0.1 * song.LoopSeconds;
+        double stepSeconds = song.SecondsPerBeat / voice.StepsPerBeat, perNote = 0;
+        foreach (var l in inst.Layers!) perNote += l.Env.Release + l.Env.Attack + l.Env.Decay;
+        double cost = 0;
+        foreach (var section in song.Arrangement)
+        {
+            if (!section.Parts.TryGetValue(voice.Name, out var part)) continue;
+            int reps = section.Bars * song.BeatsPerBar * voice.StepsPerBeat / part.Steps;
+            foreach (var ev in part.Events)
+                cost += reps * (ev.Keys.Length + 1) * (inst.Layers!.Length * ev.Length * stepSeconds + perNote);
+        }
+        return cost;
     }
 
     /// <summary>Sums voices in a fixed order (so float rounding never varies) and levels the mix.</summary>

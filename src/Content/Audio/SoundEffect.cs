@@ -30,6 +30,10 @@ internal static class EffectRenderer
     /// <summary>Short-term RMS every effect is brought to before its own loudness offset (about -15 dBFS).</summary>
     public const float TargetRms = 0.18f;
 
+    /// <summary>Rough render cost in oscillator-seconds, for scheduling.</summary>
+    public static double Cost(EffectDef def) =>
+        def.Layers.Sum(l => l.Length + l.Env.Attack + l.Env.Decay + l.Env.Release);
+
     public static float[] Render(EffectDef def, int sampleRate, bool normalize = true)
     {
         double natural = 0;

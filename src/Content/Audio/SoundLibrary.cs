@@ -73,9 +73,12 @@ public sealed class SoundLibrary
         for (int s = 0; s < songFile.Playlist.Length; s++)
             foreach (var v in songFile.Playlist[s].Voices) voiceJobs.Add((s, v));
 
-        // Longest first, so a long voice doesn't start last and hold up the finish.
+        // Costliest first, so a heavy voice doesn't start last and hold up the finish.
         var order = Enumerable.Range(0, voiceJobs.Count + effects.Length)
-            .OrderByDescending(j => j < voiceJobs.Count ? songFile.Playlist[voiceJobs[j].Song].LoopSeconds : 0)
+            .OrderByDescending(j => j < voiceJobs.Count
+                ? SongRenderer.Cost(songFile.Playlist[voiceJobs[j].Song], voiceJobs[j].Voice)
+                : EffectRenderer.Cost(effects[j - voiceJobs.Count]))
+            .ThenBy(j => j)
             .ToArray();
 
         var voiceOut = new float[voiceJobs.Count][];
