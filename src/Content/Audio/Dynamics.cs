@@ -29,6 +29,32 @@ internal static class Dynamics
         return Math.Min(4, Math.Max(1, repeats) * e.Delay);
     }
 
+    /// <summary>
+    /// Removes DC and sub-audio rumble (one-pole high-pass near 20 Hz). With <paramref name="loop"/> the
+    /// filter is first run over the end so its state at the start matches: the loop seam stays smooth.
+    /// </summary>
+    public static void BlockDc(float[] buf, int length, int sampleRate, bool loop)
+    {
+        float a = (float)Math.Exp(-2 * Math.PI * 20 / sampleRate);
+        float x1 = 0, y1 = 0;
+        if (loop)
+        {
+            for (int i = Math.Max(0, length - sampleRate / 2); i < length; i++)
+            {
+                float x = buf[i];
+                y1 = x - x1 + a * y1;
+                x1 = x;
+            }
+        }
+        for (int i = 0; i < length; i++)
+        {
+            float x = buf[i];
+            y1 = x - x1 + a * y1;
+            x1 = x;
+            buf[i] = y1;
+        }
+    }
+
     public static void FadeOut(float[] buf, int samples)
     {
         samples = Math.Min(samples, buf.Length);

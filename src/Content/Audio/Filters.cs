@@ -115,24 +115,4 @@ internal struct Filter
             }
         }
     }
-
-    public float Process(float x)
-    {
-        switch (_type)
-        {
-            case FilterType.OnePoleLowPass:
-                _z += _a * (x - _z);
-                return _z;
-            case FilterType.OnePoleHighPass:
-                _z += _a * (x - _z);
-                return x - _z;
-            default:
-                float y = _b0 * x + _b1 * _x1 + _b2 * _x2 - _a1 * _y1 - _a2 * _y2;
-                _x2 = _x1;
-                _x1 = x;
-                _y2 = _y1;
-                _y1 = y;
-                return y;
-        }
-    }
 }

@@ -81,11 +81,13 @@ internal struct Oscillator
             case Waveform.Square:
             {
                 uint pw = (uint)(duty * PhaseOne);
+                // A pulse that isn't 50 % sits off zero; take that out so notes don't thump.
+                float dc = 2 * duty - 1;
                 for (int i = 0; i < buf.Length; i++)
                 {
                     float t = p * ToUnit;
                     float t2 = (p - pw) * ToUnit;
-                    buf[i] = (p < pw ? 1f : -1f) + Blep(t, dt) - Blep(t2, dt);
+                    buf[i] = (p < pw ? 1f : -1f) - dc + Blep(t, dt) - Blep(t2, dt);
                     p += d;
                 }
                 break;

@@ -108,6 +108,8 @@ internal static class SongRenderer
         foreach (var v in voices)
             for (int i = 0; i < master.Length; i++) master[i] += v[i];
 
+
+        Dynamics.BlockDc(master, master.Length, sampleRate, loop: true);
         double sum = 0;
         foreach (float x in master) sum += (double)x * x;
         float rms = (float)Math.Sqrt(sum / Math.Max(1, master.Length));
