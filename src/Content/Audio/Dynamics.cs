@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Cinderhall.Content.Audio;
 
 /// <summary>Whole-buffer processing after the layers are mixed: echo, fades, loudness.</summary>
@@ -6,6 +8,7 @@ internal static class Dynamics
     public const float PeakLimit = 0.95f;
 
     /// <summary>Feedback echo in place; the buffer must already be long enough to hold the tail.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Echo(float[] buf, int delaySamples, float feedback, float mix)
     {
         if (delaySamples <= 0 || mix <= 0) return;
@@ -33,6 +36,7 @@ internal static class Dynamics
     /// Removes DC and sub-audio rumble (one-pole high-pass near 20 Hz). With <paramref name="loop"/> the
     /// filter is first run over the end so its state at the start matches: the loop seam stays smooth.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BlockDc(float[] buf, int length, int sampleRate, bool loop)
     {
         float a = (float)Math.Exp(-2 * Math.PI * 20 / sampleRate);
@@ -62,6 +66,7 @@ internal static class Dynamics
             buf[buf.Length - 1 - i] *= (float)i / samples;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> s)
     {
         float p = 0;
@@ -73,6 +78,7 @@ internal static class Dynamics
     /// Loudest RMS over short windows. Whole-clip RMS would make long tails count as "quiet",
     /// and a loud short hit and a long hiss should sound equally loud at their loudest.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float ShortTermRms(ReadOnlySpan<float> s, int window)
     {
         if (s.Length == 0) return 0;
@@ -106,6 +112,7 @@ internal static class Dynamics
     }
 
     /// <summary>Gain followed by a tanh knee above 70 % of the limit: peaks bend instead of clipping.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ApplyGainLimited(float[] buf, float gain)
     {
         const float knee = PeakLimit * 0.7f;

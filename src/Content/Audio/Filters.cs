@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Cinderhall.Content.Audio;
 
 internal enum FilterType
@@ -73,6 +75,7 @@ internal struct Filter
         _a2 = (float)((1 - alpha) / a0);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> buf)
     {
         switch (_type)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Cinderhall.Content.Audio;
 
 internal sealed record FilterDef(FilterType Type, double Cutoff, double CutoffEnd, double Q, double SweepTime);
@@ -58,6 +60,7 @@ internal static class LayerRenderer
     /// Plays a chord through one layer. The notes share envelope and filter, so they are summed
     /// before filtering: the same sound (the filter is linear) for a third of the filter work.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Render(LayerDef l, float[] dst, int at, ReadOnlySpan<double> freqs, double gate, float gain, uint seed, int sampleRate)
     {
         // With no sustain there is nothing to hold: the sound rings through its decay however short the note.

@@ -181,7 +181,8 @@ internal sealed class SongDef
 /// <summary>
 /// Step patterns as text: "C4 . E4 G4 | A3 - - .". "." rests, "-" holds the previous note,
 /// "C4+E4+G4" is a chord, "|" marks a bar and must fall on one. A trailing "!" accents, "?" softens.
-/// Drum voices use their kit's keys instead of notes: "k+h . h . s . h .".
+/// "@name" pastes in a pattern from the song's "patterns". Drum voices use their kit's keys instead
+/// of notes: "k+h . h . s . h .".
 /// </summary>
 internal static class Pattern
 {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Cinderhall.Content.Audio;
 
 internal enum Waveform
@@ -49,6 +51,7 @@ internal struct Oscillator
     /// Fills <paramref name="buf"/> with one waveform. <paramref name="inc"/> is frequency over sample
     /// rate and is multiplied by <paramref name="incMul"/> every sample (for pitch slides).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Span<float> buf, Waveform wave, double inc, double incMul, float duty)
     {
         if (incMul != 1 && wave != Waveform.Noise)
@@ -140,7 +143,7 @@ internal struct Oscillator
     }
 
     /// <summary>PolyBLEP residual: rounds off the jump in a saw or square so high notes don't alias into hash.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Blep(float t, float dt)
     {
         if (t < dt)

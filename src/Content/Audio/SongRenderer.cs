@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Cinderhall.Content.Audio;
 
 /// <summary>
@@ -13,6 +15,7 @@ internal static class SongRenderer
         (int)Math.Round(song.LoopSeconds * sampleRate);
 
     /// <summary>One voice scaled by its volume, with its tail folded onto the start; only the first <see cref="LoopSamples"/> count.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] RenderVoice(SongDef song, VoiceDef voice, int sampleRate)
     {
         int loop = LoopSamples(song, sampleRate);
@@ -102,6 +105,7 @@ internal static class SongRenderer
     }
 
     /// <summary>Sums voices in a fixed order (so float rounding never varies) and levels the mix.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Mix(SongDef song, IReadOnlyList<float[]> voices, int sampleRate)
     {
         var master = new float[LoopSamples(song, sampleRate)];
@@ -122,6 +126,7 @@ internal static class SongRenderer
         return master;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Mix(float[] src, float[] dst, int at, float gain)
     {
         int n = Math.Min(src.Length, dst.Length - at);
