@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Cinderhall.Content.Audio;
@@ -32,25 +33,13 @@ internal static class Dynamics
         return Math.Min(4, Math.Max(1, repeats) * e.Delay);
     }
 
-    /// <summary>
-    /// Removes DC and sub-audio rumble (one-pole high-pass near 20 Hz). With <paramref name="loop"/> the
-    /// filter is first run over the end so its state at the start matches: the loop seam stays smooth.
-    /// </summary>
+    /// <summary>Removes DC and sub-audio rumble: a one-pole high-pass near 20 Hz, starting from silence.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void BlockDc(float[] buf, int length, int sampleRate, bool loop)
+    public static void BlockDc(float[] buf, int sampleRate = 44100)
     {
         float a = (float)Math.Exp(-2 * Math.PI * 20 / sampleRate);
         float x1 = 0, y1 = 0;
-        if (loop)
-        {
-            for (int i = Math.Max(0, length - sampleRate / 2); i < length; i++)
-            {
-                float x = buf[i];
-                y1 = x - x1 + a * y1;
-                x1 = x;
-            }
-        }
-        for (int i = 0; i < length; i++)
+        for (int i = 0; i < buf.Length; i++)
         {
             float x = buf[i];
             y1 = x - x1 + a * y1;
@@ -69,9 +58,37 @@ internal static class Dynamics
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> s)
     {
+        var max = Vector<float>.Zero;
+        int i = 0;
+        for (; i <= s.Length - Vector<float>.Count; i += Vector<float>.Count)
+            max = Vector.Max(max, Vector.Abs(new Vector<float>(s[i..])));
         float p = 0;
-        foreach (float x in s) p = MathF.Max(p, MathF.Abs(x));
+        for (int k = 0; k < Vector<float>.Count; k++) p = MathF.Max(p, max[k]);
+        for (; i < s.Length; i++) p = MathF.Max(p, MathF.Abs(s[i]));
         return p;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float Rms(ReadOnlySpan<float> s)
+    {
+        if (s.Length == 0) return 0;
+        // Float lanes summed per 4096-sample chunk into a double: fast, and precise enough for a level.
+        double total = 0;
+        for (int start = 0; start < s.Length; start += 4096)
+        {
+            var chunk = s.Slice(start, Math.Min(4096, s.Length - start));
+            var acc = Vector<float>.Zero;
+            int i = 0;
+            for (; i <= chunk.Length - Vector<float>.Count; i += Vector<float>.Count)
+            {
+                var v = new Vector<float>(chunk[i..]);
+                acc += v * v;
+            }
+            double sum = Vector.Sum(acc);
+            for (; i < chunk.Length; i++) sum += chunk[i] * chunk[i];
+            total += sum;
+        }
+        return (float)Math.Sqrt(total / s.Length);
     }
 
     /// <summary>

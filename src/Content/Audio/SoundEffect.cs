@@ -55,7 +55,7 @@ internal static class EffectRenderer
         if (def.Echo is { } e)
             Dynamics.Echo(buf, (int)Math.Round(e.Delay * sampleRate), (float)e.Feedback, (float)e.Mix);
 
-        Dynamics.BlockDc(buf, buf.Length, sampleRate, loop: false);
+        Dynamics.BlockDc(buf, sampleRate);
         // A fixed duration may cut a layer mid-sound; a few ms of fade keeps that from clicking.
         Dynamics.FadeOut(buf, sampleRate / 200);
 

@@ -66,43 +66,55 @@ public sealed class SoundLibrary
 
     internal static SoundLibrary Render(SfxFile sfx, SongFile songFile)
     {
-        // One flat job list so long song voices and short effects share the cores. Each job writes only
-        // its own slot, and songs are summed afterwards in a fixed order: the result never depends on threads.
+        // One flat job list so song parts and effects share the cores. Each job writes only its own
+        // slot and songs are joined afterwards in a fixed order: the result never depends on threads.
+        var playlist = songFile.Playlist;
         var effects = sfx.Effects.Values.ToArray();
-        var voiceJobs = new List<(int Song, VoiceDef Voice)>();
-        for (int s = 0; s < songFile.Playlist.Length; s++)
-            foreach (var v in songFile.Playlist[s].Voices) voiceJobs.Add((s, v));
+        var partJobs = new List<(int Song, VoiceDef Voice, int Section)>();
+        var kits = new Dictionary<InstrumentDef, Lazy<float[][]>>();
+        for (int s = 0; s < playlist.Length; s++)
+        {
+            foreach (var v in playlist[s].Voices)
+            {
+                if (v.Instrument.IsKit && !kits.ContainsKey(v.Instrument))
+                {
+                    var inst = v.Instrument;
+                    kits[inst] = new Lazy<float[][]>(() => SongRenderer.RenderKit(inst, SampleRate));
+                }
+                for (int sec = 0; sec < playlist[s].Arrangement.Length; sec++) partJobs.Add((s, v, sec));
+            }
+        }
 
-        // Costliest first, so a heavy voice doesn't start last and hold up the finish.
-        var order = Enumerable.Range(0, voiceJobs.Count + effects.Length)
-            .OrderByDescending(j => j < voiceJobs.Count
-                ? SongRenderer.Cost(songFile.Playlist[voiceJobs[j].Song], voiceJobs[j].Voice)
-                : EffectRenderer.Cost(effects[j - voiceJobs.Count]))
+        // Costliest first, so a heavy part doesn't start last and hold up the finish.
+        var order = Enumerable.Range(0, partJobs.Count + effects.Length)
+            .OrderByDescending(j => j < partJobs.Count
+                ? SongRenderer.Cost(playlist[partJobs[j].Song], partJobs[j].Voice, partJobs[j].Section)
+                : EffectRenderer.Cost(effects[j - partJobs.Count]))
             .ThenBy(j => j)
             .ToArray();
 
-        var voiceOut = new float[voiceJobs.Count][];
+        var partOut = new SongPart[partJobs.Count];
         var effectOut = new float[effects.Length][];
         Parallel.For(0, order.Length, i =>
         {
             int j = order[i];
-            if (j < voiceJobs.Count)
+            if (j < partJobs.Count)
             {
-                var (s, v) = voiceJobs[j];
-                voiceOut[j] = SongRenderer.RenderVoice(songFile.Playlist[s], v, SampleRate);
+                var (s, v, sec) = partJobs[j];
+                var kit = v.Instrument.IsKit ? kits[v.Instrument].Value : null;
+                partOut[j] = SongRenderer.RenderPart(playlist[s], v, sec, kit, SampleRate);
             }
             else
             {
-                effectOut[j - voiceJobs.Count] = EffectRenderer.Render(effects[j - voiceJobs.Count], SampleRate);
+                effectOut[j - partJobs.Count] = EffectRenderer.Render(effects[j - partJobs.Count], SampleRate);
             }
         });
 
-        var songs = new AudioClip[songFile.Playlist.Length];
+        var songs = new AudioClip[playlist.Length];
         Parallel.For(0, songs.Length, s =>
         {
-            var song = songFile.Playlist[s];
-            var parts = voiceJobs.Select((job, j) => (job, j)).Where(x => x.job.Song == s).Select(x => voiceOut[x.j]).ToList();
-            songs[s] = new AudioClip(song.Name, SongRenderer.Mix(song, parts, SampleRate), SampleRate);
+            var parts = partOut.Where((_, j) => partJobs[j].Song == s).ToList();
+            songs[s] = new AudioClip(playlist[s].Name, SongRenderer.Mix(playlist[s], parts, SampleRate), SampleRate);
         });
 
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);

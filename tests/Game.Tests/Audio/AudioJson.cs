@@ -81,7 +81,7 @@ internal static class AudioJson
         {
           "tempo": 150, {{extra}}
           "voices": {
-            "lead": { "instrument": "beep", "stepsPerBeat": 1 },
+            "lead": { "instrument": "beep", "stepsPerBeat": 1, "echo": { "beats": 0.5, "feedback": 0.4, "mix": 0.3 } },
             "drums": { "instrument": "kit", "stepsPerBeat": 1 }
           },
           "patterns": { "beat": "k . h ." },

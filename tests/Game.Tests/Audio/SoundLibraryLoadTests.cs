@@ -39,6 +39,16 @@ public sealed class SoundLibraryLoadTests : IDisposable
     }
 
     [Fact]
+    public void ParallelBuildMatchesRenderingEachSongAlone()
+    {
+        Write(AudioJson.Sfx(), AudioJson.Songs());
+        var lib = SoundLibrary.Load(_dir);
+        var songs = SongFile.Parse(AudioJson.Songs()).Playlist;
+        for (int i = 0; i < songs.Length; i++)
+            Assert.Equal(SongRenderer.Render(songs[i], SoundLibrary.SampleRate), lib.Songs[i].Samples);
+    }
+
+    [Fact]
     public void AnErrorInAFileNamesItsEntryAndField()
     {
         Write(AudioJson.Sfx("""{ "layers": [ { "wave": "sine", "freq": 300, "length": 0.1, "pich": 2 } ] }"""), AudioJson.Songs());
