@@ -30,11 +30,32 @@ public sealed class SoundLibrary
 
     /// <summary>0 = dungeon theme, 1 = calm variation, 2 = boss fight. Each loops seamlessly.</summary>
     public AudioClip[] Songs { get; }
+    /// <summary>0–2 bow releases, 3–7 sword and axe swings, 8 the boss's wind-up swing.</summary>
     public AudioClip[] Attack { get; }
+
+    /// <summary>
+    /// 0–1 axe into flesh, 2 axe on armour (also a skill-cast accent), 3 arrow into wood (also a shot
+    /// hitting the player), 4 arrow on stone (also a basic shot hitting an obstacle), 5 deep wood thud,
+    /// 6 bow hit, 7–10 the player hurt, 11–12 heavy hits on the boss.
+    /// </summary>
     public AudioClip[] Hit { get; }
+
+    /// <summary>
+    /// 0 boss death (26 follows it: the final crash), 1–2 winged lizard deaths, 3–7 skeleton deaths,
+    /// 8–10 creature grunts, 11–13 footsteps, 14–17 player deaths, 18 level-up fanfare, 19 heartbeat,
+    /// 20 menu confirm, 21 menu back, 22 denied, 23 health pickup, 24 coin pickup, 25 door/portal whoosh.
+    /// </summary>
     public AudioClip[] Character { get; }
+
+    /// <summary>
+    /// 0 fireball, 1 ice, 2 lightning, 3 heal, 4 shield, 5 gas cloud (a 3.5 s hiss meant to be cut off),
+    /// 6 arcane missile, 7 life drain, 8 quake, 9 teleport blink.
+    /// </summary>
     public AudioClip[] SkillCast { get; }
+
+    /// <summary>0 fire burst, 1 ice shatter, 2 arcane impact, 3 lightning strike.</summary>
     public AudioClip[] SkillHit { get; }
+
     public AudioClip UiClick { get; }
     public AudioClip UiHover { get; }
 
