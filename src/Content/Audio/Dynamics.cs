@@ -114,12 +114,24 @@ internal static class Dynamics
     }
 
     /// <summary>
+    /// Loudness as a phone speaker would give it: short-term RMS after a 150 Hz high-pass, so a sub
+    /// thump that only a subwoofer could play isn't counted as loud.
+    /// </summary>
+    public static float AudibleRms(float[] buf, int sampleRate)
+    {
+        var copy = (float[])buf.Clone();
+        var hp = new Filter(FilterType.HighPass, 150, 0.707, sampleRate);
+        hp.Process(copy);
+        return ShortTermRms(copy, sampleRate / 20);
+    }
+
+    /// <summary>
     /// Brings the clip to <paramref name="targetRms"/> at its loudest, letting a soft knee absorb
     /// at most a few dB of peaks; the result never exceeds <see cref="PeakLimit"/>.
     /// </summary>
     public static void Normalize(float[] buf, float targetRms, int sampleRate)
     {
-        float rms = ShortTermRms(buf, sampleRate / 20);
+        float rms = AudibleRms(buf, sampleRate);
         float peak = Peak(buf);
         if (rms <= 0 || peak <= 0) return;
         float gain = targetRms / rms;

@@ -104,9 +104,10 @@ public class SoundLibraryTests
     [Fact]
     public void EffectsAreRoughlyLoudnessMatched()
     {
-        // Loudest 50 ms of each effect; the whole set should sit within a ~16 dB window (menus and footsteps are meant to be quieter).
+        // Loudest 50 ms of each effect as a phone speaker plays it; the set should sit within a ~16 dB
+        // window (footsteps and menu sounds are meant to be quieter).
         var levels = Lib.All.Skip(Lib.Songs.Length)
-            .Select(c => (c.Name, Db: 20 * Math.Log10(Dynamics.ShortTermRms(c.Samples, c.SampleRate / 20))))
+            .Select(c => (c.Name, Db: 20 * Math.Log10(Dynamics.AudibleRms(c.Samples, c.SampleRate))))
             .ToList();
         double loudest = levels.Max(l => l.Db);
         foreach (var (name, db) in levels.Where(l => l.Name is not ("ui.click" or "ui.hover")))
