@@ -16,6 +16,7 @@ public sealed class Scene
     private readonly List<Behaviour> _tickList = new();
     private readonly List<Behaviour> _lateList = new();
     private readonly List<Behaviour> _pendingFirstFrame = new();
+    private readonly List<Behaviour> _pendingRegister = new();
     private readonly List<SceneObject> _pendingDestroy = new();
     private int _buildDepth;
     private bool _tickListsDirty;
@@ -236,13 +237,13 @@ public sealed class Scene
     internal void SyncBehaviour(Behaviour b)
     {
         if (IsBuilding) return;
-        bool should = b.Enabled && b.SceneObject._activeInHierarchy && !b.SceneObject.IsDestroyed;
-        if (should && !b._created)
+        // Creation follows the object alone: a disabled behaviour is created too, as it is when built.
+        if (!b._created && b.SceneObject._activeInHierarchy && !b.SceneObject.IsDestroyed)
         {
             b._created = true;
             b.OnCreate();
-            should = b.Enabled && b.SceneObject._activeInHierarchy;
         }
+        bool should = b.Enabled && b.SceneObject._activeInHierarchy && !b.SceneObject.IsDestroyed;
         if (should && !b._activated)
         {
             b._activated = true;
@@ -254,7 +255,7 @@ public sealed class Scene
                 _pendingFirstFrame.Add(b);
             }
             else if (!b._hooks.FirstFrame) b._firstFrameDone = true;
-            if (b._firstFrameDone) Register(b);
+            if (b._firstFrameDone) QueueRegister(b);
         }
         else if (!should && b._activated)
         {
@@ -270,6 +271,14 @@ public sealed class Scene
         // The hook may have started sequences on an object that is going away; they end with it.
         Sequences.StopOwnedBy(b);
         _tickListsDirty = true;
+    }
+
+    // Tick lists change only at flush points, so a behaviour activated during a tick first ticks next frame.
+    private void QueueRegister(Behaviour b)
+    {
+        if (b._listed || b._registerPending) return;
+        b._registerPending = true;
+        _pendingRegister.Add(b);
     }
 
     private void Register(Behaviour b)
@@ -298,6 +307,14 @@ public sealed class Scene
         for (int i = 0; i < _pendingFirstFrame.Count; i++)
             if (_pendingFirstFrame[i]._firstFramePending) _pendingFirstFrame[w++] = _pendingFirstFrame[i];
         _pendingFirstFrame.RemoveRange(w, _pendingFirstFrame.Count - w);
+
+        for (int i = 0; i < _pendingRegister.Count; i++)
+        {
+            var b = _pendingRegister[i];
+            b._registerPending = false;
+            if (b._activated) Register(b);
+        }
+        _pendingRegister.Clear();
 
         if (_tickListsDirty)
         {
@@ -382,6 +399,7 @@ public sealed class Scene
         _physicsList.Clear();
         _lateList.Clear();
         _pendingFirstFrame.Clear();
+        _pendingRegister.Clear();
     }
 
     /// <summary>Visits every object active in the scene, depth first, in child order (draw order).</summary>
