@@ -161,6 +161,7 @@ public sealed class Scene
             // Deactivate first (callbacks see the object still active), then clear the flags.
             DeactivateSubtree(obj);
             SetHierarchyFlags(obj, parentActive);
+            StopSequencesOfInactive(obj);
         }
     }
 
@@ -231,6 +232,17 @@ public sealed class Scene
             if (bs[i]._activated) Deactivate(bs[i]);
         var cs = o.ChildList;
         for (int i = 0; i < cs.Count; i++) DeactivateSubtree(cs[i]);
+    }
+
+    // Disabled behaviours were never activated yet may own sequences; no sequence outlives its object's activity.
+    private void StopSequencesOfInactive(SceneObject o)
+    {
+        if (o._activeInHierarchy) return;
+        var bs = o.BehaviourList;
+        for (int i = 0; i < bs.Count; i++)
+            if (bs[i]._sequenceCount > 0) Sequences.StopOwnedBy(bs[i]);
+        var cs = o.ChildList;
+        for (int i = 0; i < cs.Count; i++) StopSequencesOfInactive(cs[i]);
     }
 
     /// <summary>Brings one behaviour's activation in line with its object and its enabled flag.</summary>
