@@ -19,7 +19,7 @@ public sealed class PhysicsBody : Behaviour
     private float _damping;
     private bool _kinematic;
     private bool _continuous;
-    private Vector2 _velocity;
+    internal Vector2 _velocity;
 
     /// <summary>Mass in kilograms; fixtures on the body share it.</summary>
     public float Mass
@@ -32,8 +32,11 @@ public sealed class PhysicsBody : Behaviour
     public float LinearDamping
     {
         get => _damping;
-        set { _damping = Math.Max(0, value); if (_body != null) _body.LinearDamping = _damping; }
+        set { _damping = Math.Max(0, value); if (_body != null) _body.LinearDamping = AetherDamping(_damping, Time.FixedDeltaTime); }
     }
+
+    // Aether scales velocity by (1 - dt·d') each step; this d' makes that 1 / (1 + dt·d).
+    internal static float AetherDamping(float damping, float dt) => damping / (1 + dt * damping);
 
     /// <summary>Kinematic bodies ignore forces and impulses and keep their velocity.</summary>
     public bool IsKinematic

@@ -68,14 +68,17 @@ public sealed class PhysicsWorld : IDisposable
         body.FixedRotation = true;
         body.SleepingAllowed = false;
         body.Tag = b;
-        body.LinearDamping = b.LinearDamping;
+        body.LinearDamping = PhysicsBody.AetherDamping(b.LinearDamping, Time.FixedDeltaTime);
         body.IsBullet = b.Continuous;
         body.Enabled = false;
+        // Settings made before creation (while building) were only stored.
+        body.Mass = b.Mass;
+        body.LinearVelocity = Collider.A(b._velocity);
         b._body = body;
         b._lastSynced = new Vector2(p.X, p.Y);
         b._hasSynced = true;
-        b.Velocity = b.Velocity;
         _bodies.Add(b);
+        _dampingDt = Time.FixedDeltaTime;
     }
 
     internal void EnableBody(PhysicsBody b, bool enabled)
@@ -167,8 +170,16 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---- stepping --------------------------------------------------------------------------------
 
+    private float _dampingDt;
+
     internal void Step(float dt)
     {
+        if (dt != _dampingDt)
+        {
+            _dampingDt = dt;
+            for (int i = 0; i < _bodies.Count; i++)
+                if (_bodies[i]._body is ABody ab) ab.LinearDamping = PhysicsBody.AetherDamping(_bodies[i].LinearDamping, dt);
+        }
         // Transforms moved by game code teleport their bodies.
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -465,7 +476,12 @@ public sealed class PhysicsWorld : IDisposable
                     return true;
                 }
                 if (dir == Vector2.Zero) break;
-                tc += output.Distance;
+                // Advance to where the separating plane would be reached. Distance along the sweep is convex,
+                // so this never overshoots, and it converges fast even at grazing angles.
+                var gap = new Vector2(output.PointB.X - output.PointA.X, output.PointB.Y - output.PointA.Y);
+                float closing = output.Distance > 0 ? Vector2.Dot(dir, gap) / output.Distance : 0;
+                if (closing <= 1e-4f) break; // moving away from the nearest feature of a convex shape
+                tc += output.Distance / closing;
                 if (tc > maxDistance) break;
             }
         }
