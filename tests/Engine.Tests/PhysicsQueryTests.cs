@@ -77,4 +77,25 @@ public sealed class PhysicsQueryTests : EngineTest
 
         Assert.False(Scene.Physics.CircleCast(new(0, 3), 0.5f, Vector2.UnitX, 20, out _));
     }
+
+    [Fact]
+    public void Casts_and_overlap_queries_allocate_nothing()
+    {
+        Load(Row);
+        var found = new List<Collider>(8);
+        void Query()
+        {
+            Scene.Physics.LineCast(new(0, 0), new(10, 0), out _);
+            Scene.Physics.LineCast(new(5.2f, 0), new(10, 0), out _);
+            Scene.Physics.CircleCast(new(0, 0.3f), 0.5f, Vector2.UnitX, 20, out _);
+            found.Clear();
+            Scene.Physics.OverlapCircle(new(3.5f, 0), 2, found);
+            Scene.Physics.OverlapPoint(new(8, 0));
+        }
+        Query(); // warm up
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Query();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

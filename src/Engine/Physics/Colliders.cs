@@ -13,6 +13,7 @@ public abstract class Collider : Behaviour
 {
     private static int s_nextId;
     internal readonly List<nkast.Aether.Physics2D.Dynamics.Fixture> _fixtures = new(1);
+    internal readonly List<nkast.Aether.Physics2D.Collision.DistanceProxy> _proxies = new(1); // one per fixture, for casts
     internal nkast.Aether.Physics2D.Dynamics.Body? _ownStaticBody;
     internal PhysicsBody? _attachedBody;
     internal Vector3 _attachedAt;

@@ -138,6 +138,7 @@ public sealed class PhysicsWorld : IDisposable
             f.CollidesWith = (Category)c.CollidesWith;
             f.Tag = c;
             c._fixtures.Add(f);
+            c._proxies.Add(new DistanceProxy(shape, 0));
         }
         if (body != null) target.Mass = body.Mass;
     }
@@ -156,6 +157,7 @@ public sealed class PhysicsWorld : IDisposable
             b.Mass = c._attachedBody.Mass;
         }
         c._fixtures.Clear();
+        c._proxies.Clear();
         c._attachedBody = null;
     }
 
@@ -423,14 +425,14 @@ public sealed class PhysicsWorld : IDisposable
         var box = new AABB(Collider.A(lo), Collider.A(hi));
         _world.QueryAABB(_queryCallback, ref box);
 
-        var circle = new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(Math.Max(radius, 0.0001f), 1f);
+        radius = Math.Max(radius, PointRadius);
         float best = float.MaxValue;
         Fixture? bestF = null;
         Vector2 bestPoint = default;
         foreach (var f in _queryScratch)
         {
             if (!Usable(f, includeTriggers, null)) continue;
-            if (!SweepCircle(circle, origin, direction, distance, f, out float t, out var p)) continue;
+            if (!SweepCircle(radius, origin, direction, distance, f, out float t, out var p)) continue;
             if (t < best || (t == best && bestF != null && ((Collider)f.Tag).ColliderId < ((Collider)bestF.Tag).ColliderId))
             {
                 best = t;
@@ -446,44 +448,49 @@ public sealed class PhysicsWorld : IDisposable
         return true;
     }
 
-    // Conservative advancement: step the circle forward by its distance to the shape until they touch.
-    private static bool SweepCircle(nkast.Aether.Physics2D.Collision.Shapes.CircleShape circle, Vector2 origin, Vector2 dir, float maxDistance, Fixture f, out float t, out Vector2 point)
+    // The cast circle is a point proxy plus its radius, so one cached proxy serves every radius.
+    private const float PointRadius = 1e-4f;
+    private readonly DistanceProxy _pointProxy = new(new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(PointRadius, 1f), 0);
+
+    // Conservative advancement: move the circle toward the shape until they touch.
+    private bool SweepCircle(float radius, Vector2 origin, Vector2 dir, float maxDistance, Fixture f, out float t, out Vector2 point)
     {
         const float touch = 0.002f;
         t = 0;
         point = default;
+        var owner = (Collider)f.Tag;
+        int k = owner._fixtures.IndexOf(f);
+        if (k < 0) return false;
         var shapeXf = f.Body.GetTransform();
-        for (int child = 0; child < f.Shape.ChildCount; child++)
+        float tc = 0;
+        for (int iter = 0; iter < 32; iter++)
         {
-            float tc = 0;
-            for (int iter = 0; iter < 32; iter++)
+            var c = origin + dir * tc;
+            var input = new DistanceInput
             {
-                var c = origin + dir * tc;
-                var input = new DistanceInput
-                {
-                    ProxyA = new DistanceProxy(circle, 0),
-                    ProxyB = new DistanceProxy(f.Shape, child),
-                    TransformA = new ATransform(Collider.A(c), 0f),
-                    TransformB = shapeXf,
-                    UseRadii = true,
-                };
-                var cache = new SimplexCache();
-                Distance.ComputeDistance(out DistanceOutput output, out cache, input);
-                if (output.Distance <= touch)
-                {
-                    t = tc;
-                    point = new Vector2(output.PointB.X, output.PointB.Y);
-                    return true;
-                }
-                if (dir == Vector2.Zero) break;
-                // Advance to where the separating plane would be reached. Distance along the sweep is convex,
-                // so this never overshoots, and it converges fast even at grazing angles.
-                var gap = new Vector2(output.PointB.X - output.PointA.X, output.PointB.Y - output.PointA.Y);
-                float closing = output.Distance > 0 ? Vector2.Dot(dir, gap) / output.Distance : 0;
-                if (closing <= 1e-4f) break; // moving away from the nearest feature of a convex shape
-                tc += output.Distance / closing;
-                if (tc > maxDistance) break;
+                ProxyA = _pointProxy,
+                ProxyB = owner._proxies[k],
+                TransformA = new ATransform(Collider.A(c), 0f),
+                TransformB = shapeXf,
+                UseRadii = true,
+            };
+            Distance.ComputeDistance(out DistanceOutput output, out _, input);
+            float gapLength = output.Distance;
+            float d = gapLength - (radius - PointRadius);
+            if (d <= touch)
+            {
+                t = tc;
+                point = new Vector2(output.PointB.X, output.PointB.Y);
+                return true;
             }
+            if (dir == Vector2.Zero) break;
+            // Advance to where the separating plane would be reached. Distance along the sweep is convex,
+            // so this never overshoots, and it converges fast even at grazing angles.
+            var gap = new Vector2(output.PointB.X - output.PointA.X, output.PointB.Y - output.PointA.Y);
+            float closing = Vector2.Dot(dir, gap) / gapLength;
+            if (closing <= 1e-4f) break; // moving away from the nearest feature of a convex shape
+            tc += d / closing;
+            if (tc > maxDistance) break;
         }
         return false;
     }
@@ -495,11 +502,11 @@ public sealed class PhysicsWorld : IDisposable
         _queryScratch.Clear();
         var box = new AABB(Collider.A(centre - new Vector2(radius)), Collider.A(centre + new Vector2(radius)));
         _world.QueryAABB(_queryCallback, ref box);
-        var circle = new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(Math.Max(radius, 0.0001f), 1f);
+        radius = Math.Max(radius, PointRadius);
         foreach (var f in _queryScratch)
         {
             if (!Usable(f, includeTriggers, null) || results.Contains((Collider)f.Tag)) continue;
-            if (SweepCircle(circle, centre, Vector2.Zero, 0, f, out _, out _)) results.Add((Collider)f.Tag);
+            if (SweepCircle(radius, centre, Vector2.Zero, 0, f, out _, out _)) results.Add((Collider)f.Tag);
         }
         return results.Count - before;
     }
