@@ -100,10 +100,23 @@ public sealed class Scene
     {
         for (int i = 0; i < _roots.Count; i++)
         {
-            var r = _roots[i];
-            if (r.IsDestroyed) continue;
-            var t = r.GetInChildren<T>(includeInactive);
-            if (t != null && !((t as Behaviour)?.IsDestroyed ?? false)) return t;
+            var t = FindLive<T>(_roots[i], includeInactive);
+            if (t != null) return t;
+        }
+        return null;
+    }
+
+    // Destroyed objects stay in the tree until the frame ends; searches pass over them to live ones.
+    private static T? FindLive<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        if (o.IsDestroyed || (!includeInactive && !o._activeInHierarchy)) return null;
+        var own = o.Get<T>();
+        if (own != null) return own;
+        var cs = o.ChildList;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            var t = FindLive<T>(cs[i], includeInactive);
+            if (t != null) return t;
         }
         return null;
     }
