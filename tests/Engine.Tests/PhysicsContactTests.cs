@@ -195,4 +195,24 @@ public sealed class PhysicsContactTests : EngineTest
         Assert.Empty(Trace.Of("carrier.Trigger"));
         Assert.Same(hand.Get<Collider>(), Scene.Physics.OverlapPoint(new(hand.Transform.Position.X, 0), includeTriggers: false));
     }
+
+    [Fact]
+    public void Contacts_arrive_after_the_physics_step_hooks_and_before_the_ticks()
+    {
+        PhysicsBody? ball = null;
+        Load(s =>
+        {
+            Box(s, "zone", new(1, 0), Vector2.One, trigger: true);
+            ball = Ball(s, "ball", Vector2.Zero, 0.25f);
+            ball.SceneObject.AddProbe("ball");
+        });
+        ball!.Velocity = new(6, 0);
+        for (int i = 0; i < 30 && Trace.Of("ball.TriggerBegin").Count == 0; i++)
+        {
+            Trace.Clear();
+            Frame();
+        }
+
+        Assert.Equal(new[] { "ball.PhysicsStep", "ball.TriggerBegin:zone", "ball.Tick", "ball.LateTick" }, Trace.Calls);
+    }
 }
