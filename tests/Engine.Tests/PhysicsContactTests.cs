@@ -120,22 +120,29 @@ public sealed class PhysicsContactTests : EngineTest
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_very_fast_solid_body_does_not_pass_through_a_thin_wall(bool continuous)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void A_very_fast_solid_body_does_not_pass_through_a_thin_wall(bool continuous, bool box)
     {
-        PhysicsBody? ball = null;
+        PhysicsBody? body = null;
         Load(s =>
         {
             Box(s, "wall", new(20, 0), new(0.2f, 10));
-            ball = Ball(s, "ball", Vector2.Zero, 0.25f);
-            ball.Continuous = continuous;
+            if (box)
+            {
+                var o = Make(s, "crate");
+                body = o.AddBehaviour<PhysicsBody>();
+                o.AddBehaviour(new BoxCollider { Size = new(0.5f, 0.5f) });
+            }
+            else body = Ball(s, "ball", Vector2.Zero, 0.25f);
+            body.Continuous = continuous;
         });
-        ball!.Velocity = new(600, 0);
+        body!.Velocity = new(600, 0);
         for (int i = 0; i < 60; i++)
         {
             Frame();
-            Assert.True(ball.X() < 19.9f, $"frame {i}: ball at {ball.X()}");
+            Assert.True(body.X() < 19.9f, $"frame {i}: body at {body.X()}");
         }
     }
 
@@ -152,15 +159,17 @@ public sealed class PhysicsContactTests : EngineTest
         }
     }
 
-    [Fact]
-    public void A_very_fast_trigger_only_body_meets_the_wall_instead_of_skipping_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_very_fast_trigger_only_body_meets_the_wall_instead_of_skipping_it(bool continuous)
     {
         PhysicsBody? arrow = null;
         Load(s =>
         {
             Box(s, "wall", new(20, 0), new(0.2f, 10));
             arrow = Ball(s, "arrow", Vector2.Zero, 0.1f, trigger: true);
-            arrow.Continuous = true;
+            arrow.Continuous = continuous;
             arrow.SceneObject.AddBehaviour<Arrow>();
         });
         arrow!.Velocity = new(600, 0);
@@ -214,5 +223,35 @@ public sealed class PhysicsContactTests : EngineTest
         }
 
         Assert.Equal(new[] { "ball.PhysicsStep", "ball.TriggerBegin:zone", "ball.Tick", "ball.LateTick" }, Trace.Calls);
+    }
+
+    [Fact]
+    public void A_room_of_bodies_pushed_at_walking_speed_steps_without_allocating()
+    {
+        Load(s =>
+        {
+            foreach (var (x, y, w, h) in new[] { (0f, 6f, 13f, 1f), (0f, -6f, 13f, 1f), (6f, 0f, 1f, 13f), (-6f, 0f, 1f, 13f) })
+                Box(s, "wall", new(x, y), new(w, h));
+            Box(s, "zone", new(2, 2), new(2, 2), trigger: true).AddBehaviour<Counter>();
+            for (int i = 0; i < 20; i++)
+            {
+                var b = Ball(s, "ball", new(-4 + i % 5 * 2, -4 + i / 5 * 2), 0.4f);
+                b.LinearDamping = 1f; // top speed 4 a second
+                b.SceneObject.AddBehaviour(new Pusher { Force = new(MathF.Cos(i * 2.4f) * 4, MathF.Sin(i * 2.4f) * 4) });
+            }
+        });
+        Frames(1500); // bodies reach the walls and each other; contact tables and pools reach their size
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Counter.Seen > 0, "nothing crossed the zone");
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public static int Seen;
+
+        protected internal override void OnTriggerBegin(Collider other) => Seen++;
     }
 }

@@ -53,12 +53,20 @@ public sealed class PhysicsBody : Behaviour
         }
     }
 
-    /// <summary>Swept collision so a fast body cannot pass through walls between two steps.</summary>
+    /// <summary>
+    /// Swept collision in every step. Without it a body is swept only in steps where it moves more than half its
+    /// smallest size, which is enough to keep any body from passing through walls; a swept body near a wall
+    /// costs Aether a little garbage each step.
+    /// </summary>
     public bool Continuous
     {
         get => _continuous;
-        set { _continuous = value; if (_body != null) _body.IsBullet = value; }
+        set => _continuous = value;
     }
+
+    // Smallest half-size of the body's shapes, and whether this step sweeps it.
+    internal float _extent = float.PositiveInfinity;
+    internal bool _swept;
 
     public Vector2 Velocity
     {

@@ -69,7 +69,10 @@ public sealed class PhysicsWorld : IDisposable
         body.SleepingAllowed = false;
         body.Tag = b;
         body.LinearDamping = PhysicsBody.AetherDamping(b.LinearDamping, Time.FixedDeltaTime);
-        body.IsBullet = b.Continuous;
+        // Sweeps are switched on per step, only for bodies that need them (see Step).
+        body.IsBullet = false;
+        body.IgnoreCCD = true;
+        b._swept = false;
         body.Enabled = false;
         // Settings made before creation (while building) were only stored.
         body.Mass = b.Mass;
@@ -120,6 +123,8 @@ public sealed class PhysicsWorld : IDisposable
             var p = c.Transform.Position;
             target = _world.CreateBody(new AVec(p.X, p.Y), 0f, BodyType.Static);
             target.Tag = c;
+            // Walls never ask for a sweep themselves: Aether would then sweep every body touching one, each step.
+            target.IgnoreCCD = true;
             c._ownStaticBody = target;
             offset = Transform.Rotate(c.Offset * scale, c.Transform.Rotation);
             angle = c.Transform.Rotation;
@@ -130,6 +135,10 @@ public sealed class PhysicsWorld : IDisposable
         c.CreateShapes(scale, offset, angle, _shapeScratch);
         foreach (var shape in _shapeScratch)
         {
+            // Aether's sweep needs a skin on moving polygons: with none it finds no contact at the time of impact
+            // and lets a fast box through. Walls keep their exact size.
+            if (body != null && shape is nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)
+                shape.Radius = nkast.Aether.Physics2D.Settings.PolygonRadius;
             var f = target.CreateFixture(shape);
             f.IsSensor = c.IsTrigger;
             f.Friction = c.Friction;
@@ -140,7 +149,42 @@ public sealed class PhysicsWorld : IDisposable
             c._fixtures.Add(f);
             c._proxies.Add(new DistanceProxy(shape, 0));
         }
-        if (body != null) target.Mass = body.Mass;
+        if (body != null)
+        {
+            target.Mass = body.Mass;
+            UpdateExtent(body);
+        }
+    }
+
+    private static void UpdateExtent(PhysicsBody b)
+    {
+        float e = float.PositiveInfinity;
+        if (b._body != null)
+            foreach (var f in b._body.FixtureList) e = MathF.Min(e, Extent(f.Shape));
+        b._extent = e;
+    }
+
+    // How far the shape reaches from its centre at the least: a step shorter than half of it cannot tunnel.
+    private static float Extent(AShape shape)
+    {
+        switch (shape)
+        {
+            case nkast.Aether.Physics2D.Collision.Shapes.CircleShape circle:
+                return circle.Radius;
+            case nkast.Aether.Physics2D.Collision.Shapes.PolygonShape polygon:
+            {
+                var c = polygon.MassData.Centroid;
+                float e = float.PositiveInfinity;
+                for (int i = 0; i < polygon.Vertices.Count; i++)
+                {
+                    AVec n = polygon.Normals[i], d = polygon.Vertices[i] - c;
+                    e = MathF.Min(e, n.X * d.X + n.Y * d.Y);
+                }
+                return MathF.Max(e, 0f) + polygon.Radius;
+            }
+            default:
+                return 0f; // edges have no thickness
+        }
     }
 
     internal void Detach(Collider c)
@@ -155,6 +199,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             foreach (var f in c._fixtures) b.Remove(f);
             b.Mass = c._attachedBody.Mass;
+            UpdateExtent(c._attachedBody);
         }
         c._fixtures.Clear();
         c._proxies.Clear();
@@ -173,6 +218,7 @@ public sealed class PhysicsWorld : IDisposable
     // ---- stepping --------------------------------------------------------------------------------
 
     private float _dampingDt;
+    private Vector2[] _before = new Vector2[64];
 
     internal void Step(float dt)
     {
@@ -199,8 +245,20 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
 
-        Span<Vector2> before = _bodies.Count <= 256 ? stackalloc Vector2[_bodies.Count] : new Vector2[_bodies.Count];
-        for (int i = 0; i < _bodies.Count; i++) before[i] = _bodies[i].Position;
+        if (_before.Length < _bodies.Count) _before = new Vector2[Math.Max(_bodies.Count, _before.Length * 2)];
+        var before = _before;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            before[i] = b.Position;
+            if (b._body is not ABody body || !b.IsActiveAndEnabled) continue;
+            float stride = body.LinearVelocity.Length() * dt;
+            bool sweep = b.Continuous || stride > 0.5f * b._extent;
+            if (sweep == b._swept) continue;
+            b._swept = sweep;
+            body.IsBullet = sweep;
+            body.IgnoreCCD = !sweep;
+        }
 
         _world.Step(dt);
         StepCount++;
@@ -209,7 +267,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             var b = _bodies[i];
             if (!b.IsActiveAndEnabled || b._body == null) continue;
-            if (b.Continuous) SweepTriggerBody(b, before[i]);
+            if (b._swept) SweepTriggerBody(b, before[i]);
             var p = b._body.Position;
             var v = new Vector2(p.X, p.Y);
             var t = b.Transform;
