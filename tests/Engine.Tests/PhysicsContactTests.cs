@@ -254,4 +254,34 @@ public sealed class PhysicsContactTests : EngineTest
 
         protected internal override void OnTriggerBegin(Collider other) => Seen++;
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Switching_a_live_collider_between_solid_and_trigger_takes_effect(bool toTrigger)
+    {
+        PhysicsBody? ball = null;
+        SceneObject? gate = null;
+        Load(s =>
+        {
+            gate = Box(s, "gate", new(3, 0), new(0.5f, 4), trigger: !toTrigger);
+            ball = Ball(s, "ball", Vector2.Zero, 0.25f);
+            ball.SceneObject.AddProbe("ball");
+        });
+        Frame();
+        gate!.Get<Collider>()!.IsTrigger = toTrigger;
+        ball!.Velocity = new(3, 0);
+        Frames(90);
+
+        if (toTrigger)
+        {
+            Assert.True(ball.X() > 3.5f, $"ball at {ball.X()}");
+            Assert.Single(Trace.Of("ball.TriggerBegin:gate"));
+        }
+        else
+        {
+            Assert.InRange(ball.X(), 2.4f, 2.51f);
+            Assert.Single(Trace.Of("ball.CollisionBegin:gate"));
+        }
+    }
 }

@@ -26,11 +26,7 @@ public abstract class Collider : Behaviour
     public bool IsTrigger
     {
         get => _isTrigger;
-        set
-        {
-            _isTrigger = value;
-            foreach (var f in _fixtures) f.IsSensor = value;
-        }
+        set => _isTrigger = value; // read by the physics world at every contact update
     }
 
     /// <summary>Shape offset from the object's origin, in the object's local units.</summary>

@@ -50,6 +50,7 @@ public sealed class PhysicsWorld : IDisposable
         _scene = scene;
         _world = new World(new AVec(0, 0));
         _world.ContactManager.ContactFilter = ShouldCollide;
+        _world.ContactManager.PreSolve = PreSolve;
         _rayCallback = RayReport;
         _queryCallback = QueryReport;
     }
@@ -140,7 +141,6 @@ public sealed class PhysicsWorld : IDisposable
             if (body != null && shape is nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)
                 shape.Radius = nkast.Aether.Physics2D.Settings.PolygonRadius;
             var f = target.CreateFixture(shape);
-            f.IsSensor = c.IsTrigger;
             f.Friction = c.Friction;
             f.Restitution = c.Restitution;
             f.CollisionCategories = (Category)c.Category;
@@ -280,16 +280,16 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Aether's swept collision ignores sensors. A fast trigger-only body is stopped at the first solid it would
-    /// cross, just inside it, so the next step reports the contact instead of skipping the wall.
+    /// Aether's swept collision skips contacts that do not push. A fast trigger-only body is stopped at the first
+    /// solid it would cross, just inside it, so the next step reports the contact instead of skipping the wall.
     /// </summary>
     private void SweepTriggerBody(PhysicsBody b, Vector2 from)
     {
         var body = b._body!;
-        bool allSensors = true;
-        foreach (var f in body.FixtureList)
-            if (!f.IsSensor) { allSensors = false; break; }
-        if (!allSensors || body.FixtureList.Count == 0) return;
+        var fixtures = body.FixtureList;
+        if (fixtures.Count == 0) return;
+        for (int i = 0; i < fixtures.Count; i++)
+            if (!IsTrigger(fixtures[i])) return;
         var to = new Vector2(body.Position.X, body.Position.Y);
         var d = to - from;
         float len = d.Length();
@@ -306,12 +306,12 @@ public sealed class PhysicsWorld : IDisposable
         var head = _world.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
-            if (!c.IsTouching || !c.Enabled) continue;
+            if (!c.IsTouching) continue; // trigger contacts are touching but disabled (see PreSolve)
             if (c.FixtureA.Tag is not Collider a || c.FixtureB.Tag is not Collider b) continue;
             if (a == b || !a.IsActiveAndEnabled || !b.IsActiveAndEnabled) continue;
             long key = Key(a, b);
             if (_pairs.ContainsKey(key)) continue;
-            _pairs[key] = new Pair(a, b, c.FixtureA.IsSensor || c.FixtureB.IsSensor);
+            _pairs[key] = new Pair(a, b, a.IsTrigger || b.IsTrigger);
         }
         _events.Clear();
         foreach (var kv in _pairs)
@@ -445,7 +445,16 @@ public sealed class PhysicsWorld : IDisposable
     private ABody? _rayIgnoreBody;
 
     private static bool Usable(Fixture f, bool includeTriggers, ABody? ignoreBody) =>
-        f.Tag is Collider c && c.IsActiveAndEnabled && (includeTriggers || !f.IsSensor) && f.Body != ignoreBody && f.Body.Enabled;
+        f.Tag is Collider c && c.IsActiveAndEnabled && (includeTriggers || !c.IsTrigger) && f.Body != ignoreBody && f.Body.Enabled;
+
+    private static bool IsTrigger(Fixture f) => f.Tag is Collider { IsTrigger: true };
+
+    // Triggers are plain fixtures whose contacts are switched off before each solve: Aether's sensor test builds
+    // new distance proxies on every step (garbage), its manifolds do not. Touching is still reported.
+    private static void PreSolve(nkast.Aether.Physics2D.Dynamics.Contacts.Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if (IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB)) contact.Enabled = false;
+    }
 
     private float RayReport(Fixture f, AVec point, AVec normal, float fraction)
     {
