@@ -53,6 +53,7 @@ public sealed class Scene
         }
         else _roots.Add(o);
         if (!active) o.SetActiveSelfSilently(false);
+        if (IsBuilding) _built.Add(o);
         OnActiveChanged(o);
         return o;
     }
@@ -70,10 +71,22 @@ public sealed class Scene
         {
             _buildDepth--;
         }
-        if (_buildDepth == 0)
-            for (int i = 0; i < _roots.Count; i++) SyncSubtree(_roots[i]);
+        if (_buildDepth == 0 && _built.Count > 0)
+        {
+            // Only what this build made: the outermost new objects carry their subtrees.
+            var made = new List<SceneObject>(_built);
+            _built.Clear();
+            foreach (var o in made) o._inBuild = true;
+            var tops = new List<SceneObject>();
+            foreach (var o in made)
+                if (o.Parent == null || !o.Parent._inBuild) tops.Add(o);
+            foreach (var o in made) o._inBuild = false;
+            SyncRoots(tops);
+        }
         return result;
     }
+
+    private readonly List<SceneObject> _built = new();
 
     /// <summary>Destroys an object and its descendants: they are deactivated at once and removed at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
@@ -181,6 +194,7 @@ public sealed class Scene
     internal void OnBehaviourAdded(Behaviour b)
     {
         if (!IsBuilding) SyncBehaviour(b);
+        else if (!_built.Contains(b.SceneObject)) _built.Add(b.SceneObject);
     }
 
     private static void SetHierarchyFlags(SceneObject obj, bool parentActive)
@@ -191,7 +205,11 @@ public sealed class Scene
     }
 
     /// <summary>Creation for every not-yet-created behaviour of the active subtree, then activation for all of them.</summary>
-    internal void SyncSubtree(SceneObject root)
+    internal void SyncSubtree(SceneObject root) => Sync(root, null);
+
+    private void SyncRoots(List<SceneObject> roots) => Sync(null, roots);
+
+    private void Sync(SceneObject? root, List<SceneObject>? roots)
     {
         // Hooks may activate other objects, so each nesting level gets its own reusable list.
         if (_syncDepth == _scratch.Count) _scratch.Add(new List<SceneObject>());
@@ -199,7 +217,8 @@ public sealed class Scene
         try
         {
             objs.Clear();
-            CollectActive(root, objs);
+            if (root != null) CollectActive(root, objs);
+            if (roots != null) foreach (var r in roots) CollectActive(r, objs);
             for (int i = 0; i < objs.Count; i++)
             {
                 var bs = objs[i].BehaviourList;

@@ -12,6 +12,7 @@ public sealed class SceneObject
     private readonly List<Behaviour> _behaviours = new();
     private bool _activeSelf = true;
     internal bool _activeInHierarchy;
+    internal bool _inBuild;
 
     internal SceneObject(Scene scene, string name)
     {
