@@ -34,6 +34,7 @@ public sealed class VirtualTouchesTests : IDisposable
     public void A_direction_key_holds_a_thumb_on_the_joystick_until_released(Key key, float dx, float dy)
     {
         var at = Centre + new Vector2(dx, dy) * (0.1f * H);
+        if (dy == 0) at.Y += 1; // a level thumb is a boundary angle for the game: it rests a pixel above
         var began = Assert.Single(Step(press: new[] { key }));
         Assert.Equal((VirtualTouches.KeyboardThumbId, TouchPhase.Began, at), (began.FingerId, began.Phase, began.Position));
 
