@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Cinderhall.Engine.Rendering;
 
 namespace Cinderhall.Content.Art;
@@ -110,6 +111,7 @@ public sealed class Canvas
         return (y * Width + x) * 4;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Put(int i, in Color c, float coverage)
     {
         float a = c.A * coverage * Opacity;
@@ -175,28 +177,47 @@ public sealed class Canvas
         return x0 < x1 && y0 < y1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill<T>(in T shape, in Paint paint) where T : struct, IShape
     {
         if (!Window(shape.Bounds, 1f, out int x0, out int y0, out int x1, out int y1, out var inv, out float s, out _, out _)) return;
         bool solid = paint.Kind == PaintKind.Solid;
         var color = paint.From;
+        float step = MathF.Sqrt(inv.A * inv.A + inv.B * inv.B);
+        float jump = step > 1e-6f ? 0.9f / step : 0f;
         for (int y = y0; y < y1; y++)
         {
             float px = x0 + 0.5f, py = y + 0.5f;
-            float lx = inv.A * px + inv.C * py + inv.Tx, ly = inv.B * px + inv.D * py + inv.Ty;
-            int i = (y * Width + x0) * 4;
-            for (int x = x0; x < x1; x++, i += 4, lx += inv.A, ly += inv.B)
+            float rowX = inv.A * px + inv.C * py + inv.Tx, rowY = inv.B * px + inv.D * py + inv.Ty;
+            int rowStart = (y * Width + x0) * 4;
+            int x = x0;
+            while (x < x1)
             {
-                float d = shape.Distance(lx, ly) * s;
-                if (d >= 0.5f) continue;
-                float cov = d <= -0.5f ? 1f : 0.5f - d;
-                if (solid) Put(i, color, cov);
-                else Put(i, paint.At(lx, ly), cov);
+                int k = x - x0;
+                float lx = rowX + inv.A * k, ly = rowY + inv.B * k;
+                float dl = shape.Distance(lx, ly), d = dl * s;
+                if (d >= 0.5f)
+                {
+                    // Distance bounds how far the edge can be, so empty pixels are skipped in one go.
+                    x += 1 + Math.Max(0, (int)((dl - 0.6f / s) * jump));
+                    continue;
+                }
+                int run = d <= -1.5f ? 1 + Math.Max(0, (int)((-dl - 0.6f / s) * jump)) : 1;
+                if (x + run > x1) run = x1 - x;
+                float cov = run > 1 || d <= -0.5f ? 1f : 0.5f - d;
+                for (int j = 0; j < run; j++, k++)
+                {
+                    int i = rowStart + k * 4;
+                    if (solid) Put(i, color, cov);
+                    else Put(i, paint.At(rowX + inv.A * k, rowY + inv.B * k), cov);
+                }
+                x += run;
             }
         }
     }
 
     /// <summary>Fills with toon shading: screen-space vertical gradient, lit rim and a core shadow edge.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill<T>(in T shape, in Shade shade) where T : struct, IShape
     {
         if (!Window(shape.Bounds, 1f, out int x0, out int y0, out int x1, out int y1, out var inv, out float s, out float top, out float bottom)) return;
@@ -205,31 +226,51 @@ public sealed class Canvas
         float rx = (inv.A * _lightX + inv.C * _lightY) * shade.RimWidth, ry = (inv.B * _lightX + inv.D * _lightY) * shade.RimWidth;
         float kx = -(inv.A * _lightX + inv.C * _lightY) * shade.CoreWidth, ky = -(inv.B * _lightX + inv.D * _lightY) * shade.CoreWidth;
         bool rim = shade.RimWidth > 0f, core = shade.CoreWidth > 0f;
+        float band = MathF.Max(shade.RimWidth, shade.CoreWidth) + 1f;
         Color top0 = shade.Top, bot0 = shade.Bottom, rimC = shade.Rim, coreC = shade.Core;
+        float step = MathF.Sqrt(inv.A * inv.A + inv.B * inv.B);
+        float jump = step > 1e-6f ? 0.9f / step : 0f;
         for (int y = y0; y < y1; y++)
         {
             float px = x0 + 0.5f, py = y + 0.5f;
-            float lx = inv.A * px + inv.C * py + inv.Tx, ly = inv.B * px + inv.D * py + inv.Ty;
+            float rowX = inv.A * px + inv.C * py + inv.Tx, rowY = inv.B * px + inv.D * py + inv.Ty;
             float t = Math.Clamp((py - top) / span, 0f, 1f);
-            float br = top0.R + (bot0.R - top0.R) * t, bg = top0.G + (bot0.G - top0.G) * t, bb = top0.B + (bot0.B - top0.B) * t, ba = top0.A + (bot0.A - top0.A) * t;
-            int i = (y * Width + x0) * 4;
-            for (int x = x0; x < x1; x++, i += 4, lx += inv.A, ly += inv.B)
+            var baseC = new Color(top0.R + (bot0.R - top0.R) * t, top0.G + (bot0.G - top0.G) * t, top0.B + (bot0.B - top0.B) * t, top0.A + (bot0.A - top0.A) * t);
+            int rowStart = (y * Width + x0) * 4;
+            int x = x0;
+            while (x < x1)
             {
-                float d = shape.Distance(lx, ly) * s;
-                if (d >= 0.5f) continue;
+                int k = x - x0;
+                float lx = rowX + inv.A * k, ly = rowY + inv.B * k;
+                float dl = shape.Distance(lx, ly), d = dl * s;
+                if (d >= 0.5f)
+                {
+                    x += 1 + Math.Max(0, (int)((dl - 0.6f / s) * jump));
+                    continue;
+                }
+                if (d <= -band - 0.5f)
+                {
+                    // Deep inside: no rim or core band can reach these pixels.
+                    int run = 1 + Math.Max(0, (int)((-dl - (band + 0.6f) / s) * jump));
+                    if (x + run > x1) run = x1 - x;
+                    for (int j = 0; j < run; j++) Put(rowStart + (k + j) * 4, baseC, 1f);
+                    x += run;
+                    continue;
+                }
                 float cov = d <= -0.5f ? 1f : 0.5f - d;
-                float r = br, g = bg, b = bb;
+                float r = baseC.R, g = baseC.G, b = baseC.B;
                 if (core)
                 {
-                    float k = Math.Clamp(0.5f + shape.Distance(lx + kx, ly + ky) * s, 0f, 1f) * coreC.A;
-                    r += (coreC.R - r) * k; g += (coreC.G - g) * k; b += (coreC.B - b) * k;
+                    float q = Math.Clamp(0.5f + shape.Distance(lx + kx, ly + ky) * s, 0f, 1f) * coreC.A;
+                    r += (coreC.R - r) * q; g += (coreC.G - g) * q; b += (coreC.B - b) * q;
                 }
                 if (rim)
                 {
-                    float k = Math.Clamp(0.5f + shape.Distance(lx + rx, ly + ry) * s, 0f, 1f) * rimC.A;
-                    r += (rimC.R - r) * k; g += (rimC.G - g) * k; b += (rimC.B - b) * k;
+                    float q = Math.Clamp(0.5f + shape.Distance(lx + rx, ly + ry) * s, 0f, 1f) * rimC.A;
+                    r += (rimC.R - r) * q; g += (rimC.G - g) * q; b += (rimC.B - b) * q;
                 }
-                Put(i, new Color(r, g, b, ba), cov);
+                Put(rowStart + k * 4, new Color(r, g, b, baseC.A), cov);
+                x++;
             }
         }
     }
@@ -282,6 +323,7 @@ public sealed class Canvas
     /// Puts a band of <paramref name="color"/> of the given width around everything drawn so far.
     /// Only pixels that are not already opaque change, so interiors are untouched.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Outline(Color color, float width)
     {
         if (width <= 0) return;
@@ -401,6 +443,7 @@ public sealed class Canvas
     // ---- images ----
 
     /// <summary>Draws another canvas through <paramref name="placement"/> (source pixels to this canvas), bilinear.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawImage(Canvas src, in Affine placement)
     {
         var full = Transform.Then(placement);

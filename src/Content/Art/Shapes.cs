@@ -86,42 +86,46 @@ public readonly record struct Capsule(float X0, float Y0, float X1, float Y1, fl
 /// <summary>A closed polygon, any winding, convex or not. Points are x0, y0, x1, y1, ...</summary>
 public readonly struct Polygon : IShape
 {
-    private readonly float[] _p;
+    // Per edge: start x, start y, edge x, edge y, 1 / squared length.
+    private readonly float[] _e;
     private readonly Bounds _bounds;
 
     public Polygon(params float[] points)
     {
         if (points.Length < 6 || points.Length % 2 != 0) throw new ArgumentException("a polygon needs at least three x,y pairs", nameof(points));
-        _p = points;
+        int n = points.Length / 2;
+        _e = new float[n * 5];
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (int i = 0; i < points.Length; i += 2)
+        for (int i = 0; i < n; i++)
         {
-            minX = MathF.Min(minX, points[i]); maxX = MathF.Max(maxX, points[i]);
-            minY = MathF.Min(minY, points[i + 1]); maxY = MathF.Max(maxY, points[i + 1]);
+            float ax = points[(i + n - 1) % n * 2], ay = points[(i + n - 1) % n * 2 + 1];
+            float bx = points[i * 2], by = points[i * 2 + 1];
+            float ex = bx - ax, ey = by - ay, l2 = ex * ex + ey * ey;
+            _e[i * 5] = ax; _e[i * 5 + 1] = ay; _e[i * 5 + 2] = ex; _e[i * 5 + 3] = ey; _e[i * 5 + 4] = l2 > 1e-9f ? 1f / l2 : 0f;
+            minX = MathF.Min(minX, bx); maxX = MathF.Max(maxX, bx);
+            minY = MathF.Min(minY, by); maxY = MathF.Max(maxY, by);
         }
         _bounds = new(minX, minY, maxX, maxY);
     }
 
-    public int Count => _p.Length / 2;
+    public int Count => _e.Length / 5;
     public Bounds Bounds => _bounds;
 
     public float Distance(float x, float y)
     {
-        var p = _p;
-        int n = p.Length;
+        var e = _e;
         float best = float.MaxValue;
         bool inside = false;
-        float ax = p[n - 2], ay = p[n - 1];
-        for (int i = 0; i < n; i += 2)
+        for (int i = 0; i < e.Length; i += 5)
         {
-            float bx = p[i], by = p[i + 1];
-            float ex = bx - ax, ey = by - ay, wx = x - ax, wy = y - ay;
-            float len2 = ex * ex + ey * ey;
-            float h = len2 > 1e-9f ? Math.Clamp((wx * ex + wy * ey) / len2, 0f, 1f) : 0f;
+            float ax = e[i], ay = e[i + 1], ex = e[i + 2], ey = e[i + 3];
+            float wx = x - ax, wy = y - ay;
+            float h = Math.Clamp((wx * ex + wy * ey) * e[i + 4], 0f, 1f);
             float dx = wx - ex * h, dy = wy - ey * h;
-            best = MathF.Min(best, dx * dx + dy * dy);
-            if ((ay > y) != (by > y) && x < ax + (y - ay) * ex / ey) inside = !inside;
-            ax = bx; ay = by;
+            float d2 = dx * dx + dy * dy;
+            if (d2 < best) best = d2;
+            // Crossing test for the sign: does a ray to +x cross this edge?
+            if ((ay > y) != (ay + ey > y) && (ey > 0 ? wx * ey < wy * ex : wx * ey > wy * ex)) inside = !inside;
         }
         float d = MathF.Sqrt(best);
         return inside ? -d : d;

@@ -1,0 +1,6 @@
+namespace Cinderhall.Content.Art;
+
+internal static class WeaponArt
+{
+    public static void Add(ArtBuilder b) { }
+}
