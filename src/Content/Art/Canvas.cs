@@ -424,6 +424,22 @@ public sealed class Canvas
         }
     }
 
+    /// <summary>Multiplies each drawn pixel's colour by <paramref name="factor"/>(x, y); used for surface grain.</summary>
+    public void Modulate(Func<int, int, float> factor)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                int i = (y * Width + x) * 4;
+                float a = _px[i + 3];
+                if (a <= 0f) continue;
+                float f = factor(x, y);
+                _px[i] = MathF.Min(a, _px[i] * f);
+                _px[i + 1] = MathF.Min(a, _px[i + 1] * f);
+                _px[i + 2] = MathF.Min(a, _px[i + 2] * f);
+            }
+    }
+
     /// <summary>Multiplies the alpha of every pixel, fading the whole image.</summary>
     public void Fade(float alpha)
     {

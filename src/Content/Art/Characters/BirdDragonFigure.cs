@@ -170,24 +170,21 @@ internal sealed class BirdDragonFigure : Figure
         const float r = SkullR;
         float front = v.Front;
         var crestSh = Shade.FromRamp(_crest, 2).WithWidths(1f, 1.5f);
-        // Crest feathers sweep back from the crown; horns sit just in front of them.
-        for (int k = -1; k <= 1; k++)
-        {
-            var a = v.Screen(k * 4, -2, r * 0.7f);
-            var b = v.Screen(k * 7, -r * 1.25f, r * 0.9f + (k == 0 ? 6 : 0));
-            c.Fill(new Capsule(a.X, a.Y, b.X, b.Y, 3.4f, 1.2f), crestSh);
-        }
+        var hornSh = Shade.FromRamp(_belly, 1);
         var snoutA = v.Screen(0, r * 0.35f, -3);
         var snoutB = v.Screen(0, r * 1.35f, -6);
         var beak = v.Screen(0, r * 1.7f, -8);
+        // Crest and horns sit behind the skull unless the head is seen from behind.
+        bool fromBehind = front < -0.2f;
         float snoutDepth = v.Project(new Vector3(0, r, 0)).Z;
+        if (!fromBehind) CrestAndHorns(c, v, r, crestSh, hornSh);
         if (snoutDepth < 0) DrawSnout(c, snoutA, snoutB, beak);
         c.Fill(new Circle(0, 0, r), Shade.FromRamp(_scale, 3));
-        for (int side = -1; side <= 1; side += 2)
+        if (fromBehind)
         {
-            var h0 = v.Screen(side * 6, -1, r * 0.55f);
-            var h1 = v.Screen(side * 10, -7, r * 0.95f);
-            c.Fill(new Capsule(h0.X, h0.Y, h1.X, h1.Y, 2.4f, 0.8f), Shade.FromRamp(_belly, 3));
+            // Back of the head: scale ridge running down to the neck.
+            for (int k = 0; k < 3; k++) c.FillPolygon(_crest[1], -2f, -2 + k * 5, 0, -6 + k * 5, 2f, -2 + k * 5);
+            CrestAndHorns(c, v, r, crestSh, hornSh);
         }
         if (snoutDepth >= 0) DrawSnout(c, snoutA, snoutB, beak);
         // Big eyes with slit pupils; half-shut when Param drops.
@@ -206,7 +203,22 @@ internal sealed class BirdDragonFigure : Figure
             // Brow ridge for a mean look.
             c.Line(e.X - w - 0.5f, e.Y - 4.5f + side * v.Side * 1.2f, e.X + w + 0.5f, e.Y - 4.5f - side * v.Side * 1.2f, 1.6f, _scale[1]);
         }
-        _ = front;
+    }
+
+    private static void CrestAndHorns(Canvas c, in View v, float r, in Shade crest, in Shade horn)
+    {
+        for (int k = -1; k <= 1; k++)
+        {
+            var a = v.Screen(k * 4, -2, r * 0.7f);
+            var b = v.Screen(k * 7, -r * 1.25f, r * 0.9f + (k == 0 ? 6 : 0));
+            c.Fill(new Capsule(a.X, a.Y, b.X, b.Y, 3.4f, 1.2f), crest);
+        }
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var h0 = v.Screen(side * 6, -1, r * 0.55f);
+            var h1 = v.Screen(side * 10, -7, r * 0.95f);
+            c.Fill(new Capsule(h0.X, h0.Y, h1.X, h1.Y, 2.4f, 0.8f), horn);
+        }
     }
 
     private void DrawSnout(Canvas c, Vector2 a, Vector2 b, Vector2 beak)
@@ -283,7 +295,7 @@ internal sealed class BirdDragonFigure : Figure
         (0.35f, Recoil.With((P.Flash, 0.3f), (P.Lean, -0.2f), (P.RootY, -3), (P.Squash, 0.04f)), Ease.Smooth),
         (1.00f, Rest, Ease.Smooth));
 
-    private static readonly Pose Fallen = Rest.With((P.RootRot, -1.5f), (P.RootX, 34), (P.RootY, -8), (P.Drop, 3),
+    private static readonly Pose Fallen = Rest.With((P.RootRot, -1.5f), (P.RootX, 34), (P.RootY, -12), (P.Drop, 3),
         (P.ArmLP, 1.4f), (P.ArmLY, 0.8f), (P.ArmRP, 1.6f), (P.ArmRY, 1.1f), (P.Wing, 0.05f), (P.Eyes, 0.1f), (P.Tail, 0.6f), (P.HeadTilt, -0.3f));
 
     private static Func<float, Pose> Death() => Anim.Keys(9, 12, false,

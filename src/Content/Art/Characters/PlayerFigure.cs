@@ -275,7 +275,7 @@ internal sealed class PlayerFigure : Figure
             (1.00f, aim.With((P.Arrow, 0), (P.Draw, 0), (P.ArmLP, 1.0f), (P.ArmRP, 0.4f), (P.ArmRY, 0.5f), (P.Twist, 0.1f)), Ease.Smooth));
     }
 
-    private static readonly Pose Lying = Rest.With((P.RootRot, -1.5f), (P.RootX, 38), (P.RootY, -9), (P.Drop, 4), (P.Lean, 0.1f),
+    private static readonly Pose Lying = Rest.With((P.RootRot, -1.5f), (P.RootX, 38), (P.RootY, -12), (P.Drop, 4), (P.Lean, 0.1f),
         (P.ArmLP, 2.2f), (P.ArmLY, 0.6f), (P.ArmRP, 1.6f), (P.ArmRY, 1.2f), (P.WP, 2.2f), (P.WY, 1.7f), (P.Eyes, 0), (P.Cape, 1.5f),
         (P.LegL, 0.25f), (P.LegR, -0.15f));
 

@@ -97,15 +97,18 @@ internal sealed class SwordMasterFigure : Figure
         var v = new View(p.View);
         const float r = HelmR;
         float front = v.Front, af = MathF.Abs(front);
-        // Plume streaming back from the crown.
+        // Plume streaming back from the crown: behind the helm unless seen from behind.
         var root = v.Screen(0, -r * 0.1f, r * 0.9f);
         var tip = v.Screen(0, -r * 1.5f, r * 0.55f);
         var mid = v.Screen(0, -r * 0.9f, r * 1.15f);
-        c.Fill(new Capsule(root.X, root.Y, mid.X, mid.Y, 4.2f, 4.6f), Shade.FromRamp(_red, 3));
-        c.Fill(new Capsule(mid.X, mid.Y, tip.X, tip.Y + 6, 4.6f, 1.5f), Shade.FromRamp(_red, 3));
-        // Great helm: a domed cylinder.
         var helm = Shape.Join(new Circle(0, -2, r), new RoundRect(0, 5, r * 0.97f, r * 0.75f, 5));
+        if (front >= -0.2f) Plume(c, root, mid, tip);
         c.Fill(helm, Shade.FromRamp(_steel, 3));
+        if (front < -0.2f)
+        {
+            c.Line(0, -r + 1, 0, r * 0.9f, 1.6f, _steel[2]);
+            Plume(c, root, mid, tip);
+        }
         if (front > -0.4f)
         {
             var vc = v.Screen(0, r, 0);
@@ -137,6 +140,12 @@ internal sealed class SwordMasterFigure : Figure
         }
         // Rim band at the brow.
         c.Fill(Shape.Clip(new RoundRect(0, -4.5f, r + 1, 1.6f), helm), _steel[2]);
+    }
+
+    private void Plume(Canvas c, System.Numerics.Vector2 root, System.Numerics.Vector2 mid, System.Numerics.Vector2 tip)
+    {
+        c.Fill(new Capsule(root.X, root.Y, mid.X, mid.Y, 4.2f, 4.6f), Shade.FromRamp(_red, 3));
+        c.Fill(new Capsule(mid.X, mid.Y, tip.X, tip.Y + 6, 4.6f, 1.5f), Shade.FromRamp(_red, 3));
     }
 
     protected override void DrawWeapon(Canvas c, in PartPose p) => SwordArt.DrawHeld(c, p.Param, p.View, _steel, _red, _leather);
@@ -212,8 +221,8 @@ internal sealed class SwordMasterFigure : Figure
         (0.35f, Recoil.With((P.Flash, 0.3f), (P.Lean, -0.25f), (P.RootY, -3)), Ease.Smooth),
         (1.00f, Rest, Ease.Smooth));
 
-    private static readonly Pose Fallen = Rest.With((P.RootRot, 1.52f), (P.RootX, -36), (P.RootY, -8), (P.Drop, 4), (P.Lean, 0.2f),
-        (P.ArmLP, 2.0f), (P.ArmLY, 0.9f), (P.ArmRP, 1.3f), (P.ArmRY, 1.2f), (P.WP, 1.6f), (P.WY, 1.6f), (P.Eyes, 0), (P.Cape, 1.5f),
+    private static readonly Pose Fallen = Rest.With((P.RootRot, 1.52f), (P.RootX, -36), (P.RootY, -13), (P.Drop, 4), (P.Lean, 0.2f),
+        (P.ArmLP, 2.0f), (P.ArmLY, 0.9f), (P.ArmRP, 1.3f), (P.ArmRY, 1.2f), (P.WP, 0.35f), (P.WY, 0.5f), (P.Eyes, 0), (P.Cape, 1.5f),
         (P.LegL, 0.2f), (P.LegR, -0.1f), (P.HeadTilt, 0.2f));
 
     private static Func<float, Pose> Death() => Anim.Keys(9, 12, false,
