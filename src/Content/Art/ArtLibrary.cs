@@ -28,11 +28,14 @@ public sealed class ArtLibrary
     /// <summary>The one library the game uses, built on first access.</summary>
     public static ArtLibrary Shared => s_shared.Value;
 
-    /// <summary>Draws and packs everything from scratch.</summary>
-    public static ArtLibrary Build()
+    /// <summary>Draws and packs everything from scratch, using spare cores for the characters.</summary>
+    public static ArtLibrary Build() => Build(parallel: Environment.ProcessorCount > 1);
+
+    /// <summary>Draws and packs everything; the result is identical with or without <paramref name="parallel"/>.</summary>
+    public static ArtLibrary Build(bool parallel)
     {
         var b = new ArtBuilder();
-        CharacterArt.Add(b);
+        CharacterArt.Add(b, parallel);
         WeaponArt.Add(b);
         EnvironmentArt.Add(b);
         InterfaceArt.Add(b);

@@ -5,7 +5,8 @@ public enum Rarity { Common, Rare, Epic, Exotic, Legendary }
 
 /// <summary>
 /// Every name the art library answers to. Animation frames are "{clip}/{index}" (see <see cref="Frame"/>).
-/// Characters: frames 128x128 at 20 px per unit (6.4 units tall, drawn by the game at 0.25), pivot (0.5, 0.15) at the feet.
+/// Characters: frames 128 px tall at 20 px per unit (6.4 units; the game draws them at 0.25), each clip trimmed to
+/// the width it needs, pivot at the feet (x varies per clip, y = 0.12).
 /// Environment: 32 px per unit, floor and wall tiles exactly one unit. Interface: 1 px per unit (drawn at pixel size).
 /// </summary>
 public static class ArtNames

@@ -62,7 +62,9 @@ internal static class ArtPreview
             TinyFont.Draw(c, $"{clip.Frames.Length}F {clip.FramesPerSecond:0}FPS {(clip.Loop ? "LOOP" : "ONCE")}", 6, r * cell + 24, 2, Color.FromHex(0xa09080));
             for (int f = 0; f < clip.Frames.Length; f++)
             {
-                c.DrawImage(Draw(art, clip.Frames[f].Name), label + f * cell, r * cell);
+                var fr = clip.Frames[f];
+                int dx = (int)MathF.Round(cell * 0.5f - fr.PivotX * fr.Rect.Width);
+                c.DrawImage(Draw(art, fr.Name), label + f * cell + dx, r * cell);
                 c.FillRect(label + f * cell, r * cell + cell - 1, cell, 1, new Color(0, 0, 0, 0.35f));
             }
         }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Cinderhall.Engine.Rendering;
 
 namespace Cinderhall.Content.Art;
@@ -107,6 +108,7 @@ public sealed class AtlasPacker
         return new Atlas(textures, sprites);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Blit(Entry e, uint[] dest, int stride)
     {
         int pad = Padding, w = e.Width, h = e.Height;
@@ -126,6 +128,7 @@ public sealed class AtlasPacker
         return p;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static ulong HashOf(int w, int h, uint[] px)
     {
         ulong hash = 14695981039346656037UL ^ (ulong)w ^ ((ulong)h << 32);

@@ -222,11 +222,12 @@ public sealed class Canvas
     {
         if (!Window(shape.Bounds, 1f, out int x0, out int y0, out int x1, out int y1, out var inv, out float s, out float top, out float bottom)) return;
         float span = MathF.Max(1f, bottom - top);
-        // Light offsets are in screen pixels; the shape is sampled in local units.
-        float rx = (inv.A * _lightX + inv.C * _lightY) * shade.RimWidth, ry = (inv.B * _lightX + inv.D * _lightY) * shade.RimWidth;
-        float kx = -(inv.A * _lightX + inv.C * _lightY) * shade.CoreWidth, ky = -(inv.B * _lightX + inv.D * _lightY) * shade.CoreWidth;
-        bool rim = shade.RimWidth > 0f, core = shade.CoreWidth > 0f;
-        float band = MathF.Max(shade.RimWidth, shade.CoreWidth) + 1f;
+        // One extra sample a pixel towards the light gives the slope of the distance along the
+        // light; the rim and core bands are where the edge lies within their width along it.
+        float lx1 = inv.A * _lightX + inv.C * _lightY, ly1 = inv.B * _lightX + inv.D * _lightY;
+        float rimW = shade.RimWidth, coreW = shade.CoreWidth;
+        bool rim = rimW > 0f, core = coreW > 0f;
+        float band = MathF.Max(rimW, coreW) + 1f;
         Color top0 = shade.Top, bot0 = shade.Bottom, rimC = shade.Rim, coreC = shade.Core;
         float step = MathF.Sqrt(inv.A * inv.A + inv.B * inv.B);
         float jump = step > 1e-6f ? 0.9f / step : 0f;
@@ -259,14 +260,15 @@ public sealed class Canvas
                 }
                 float cov = d <= -0.5f ? 1f : 0.5f - d;
                 float r = baseC.R, g = baseC.G, b = baseC.B;
+                float slope = shape.Distance(lx + lx1, ly + ly1) * s - d;
                 if (core)
                 {
-                    float q = Math.Clamp(0.5f + shape.Distance(lx + kx, ly + ky) * s, 0f, 1f) * coreC.A;
+                    float q = Math.Clamp(0.5f + d - coreW * slope, 0f, 1f) * coreC.A;
                     r += (coreC.R - r) * q; g += (coreC.G - g) * q; b += (coreC.B - b) * q;
                 }
                 if (rim)
                 {
-                    float q = Math.Clamp(0.5f + shape.Distance(lx + rx, ly + ry) * s, 0f, 1f) * rimC.A;
+                    float q = Math.Clamp(0.5f + d + rimW * slope, 0f, 1f) * rimC.A;
                     r += (rimC.R - r) * q; g += (rimC.G - g) * q; b += (rimC.B - b) * q;
                 }
                 Put(rowStart + k * 4, new Color(r, g, b, baseC.A), cov);
@@ -277,6 +279,15 @@ public sealed class Canvas
 
     public void Stroke<T>(in T shape, float width, in Paint paint) where T : struct, IShape =>
         Fill(new Stroke<T>(shape, width), paint);
+
+    /// <summary>Clears coverage inside a shape, with soft anti-aliased edges.</summary>
+    public void Erase<T>(in T shape) where T : struct, IShape
+    {
+        var saved = Blend;
+        Blend = BlendMode.Erase;
+        Fill(shape, Color.White);
+        Blend = saved;
+    }
 
     public void FillCircle(float x, float y, float r, in Paint p) => Fill(new Circle(x, y, r), p);
     public void StrokeCircle(float x, float y, float r, float width, in Paint p) => Stroke(new Circle(x, y, r), width, p);
@@ -301,6 +312,7 @@ public sealed class Canvas
     private float[] ScratchB() => _scratchB ??= new float[Width * Height];
 
     /// <summary>Rectangle holding every pixel with any alpha, or empty when the canvas is clear.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public (int X, int Y, int Width, int Height) CoverageBounds()
     {
         int minX = Width, minY = Height, maxX = -1, maxY = -1;
@@ -368,6 +380,7 @@ public sealed class Canvas
     }
 
     /// <summary>Blurred copy of the current alpha, offset and tinted, placed behind the image.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Shadow(float offsetX, float offsetY, int blur, Color color)
     {
         var src = ScratchA();
@@ -391,6 +404,7 @@ public sealed class Canvas
         Blend = saved;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BoxBlur(float[] src, float[] dst, int w, int h, int r, bool horizontal)
     {
         float inv = 1f / (2 * r + 1);
@@ -411,6 +425,7 @@ public sealed class Canvas
     }
 
     /// <summary>Pushes every drawn pixel's colour towards <paramref name="color"/>, keeping alpha.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Flash(Color color, float amount)
     {
         if (amount <= 0) return;
@@ -425,6 +440,7 @@ public sealed class Canvas
     }
 
     /// <summary>Multiplies each drawn pixel's colour by <paramref name="factor"/>(x, y); used for surface grain.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Modulate(Func<int, int, float> factor)
     {
         for (int y = 0; y < Height; y++)
@@ -498,6 +514,7 @@ public sealed class Canvas
     }
 
     /// <summary>Pixel-exact copy of another canvas with its top-left at (x, y), blended.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawImage(Canvas src, int x, int y)
     {
         for (int sy = 0; sy < src.Height; sy++)
@@ -517,6 +534,7 @@ public sealed class Canvas
     }
 
     /// <summary>Canvas holding a region of packed 0xAABBGGRR pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Canvas FromRgba32(uint[] pixels, int stride, int x, int y, int width, int height)
     {
         var c = new Canvas(width, height);
@@ -535,6 +553,7 @@ public sealed class Canvas
     }
 
     /// <summary>Writes straight-alpha 0xAABBGGRR pixels into <paramref name="dest"/> at (x, y).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CopyTo(uint[] dest, int destWidth, int x, int y)
     {
         for (int j = 0; j < Height; j++)

@@ -22,24 +22,25 @@ internal static class EnvironmentArt
         for (int v = 0; v < layouts.Length; v++)
         {
             var c = new Canvas(32, 32);
-            c.Clear(Pal["mortar", 1]);
+            c.Clear(Color.Lerp(Pal["mortar", 2], stone[1], 0.5f));
             var l = layouts[v];
             for (int k = 0; k < l.Length; k += 4)
             {
                 float tone = Noise.Value(v, k, 7);
-                var top = Color.Lerp(stone[3], stone[4], tone);
-                var bottom = Color.Lerp(stone[2], stone[3], tone);
-                var slab = RoundRect.FromEdges(l[k] + 0.6f, l[k + 1] + 0.6f, l[k + 2] - 0.6f, l[k + 3] - 0.6f, 2.2f);
-                c.Fill(slab, new Shade(top, bottom, stone[5].WithAlpha(0.8f), stone[1].WithAlpha(0.7f), 1.2f, 1.5f));
+                var warm = Color.Lerp(stone[3], Color.FromHex(0x4e3a2c), 0.35f + 0.3f * tone);
+                var top = Color.Lerp(warm, stone[4], 0.25f * tone);
+                var bottom = Color.Lerp(stone[2], warm, 0.6f);
+                var slab = RoundRect.FromEdges(l[k] + 0.5f, l[k + 1] + 0.5f, l[k + 2] - 0.5f, l[k + 3] - 0.5f, 2f);
+                c.Fill(slab, new Shade(top, bottom, stone[4].WithAlpha(0.7f), stone[2].WithAlpha(0.6f), 1f, 1.4f));
             }
             int seed = 11 + v * 17;
-            c.Modulate((x, y) => 0.8f + 0.34f * Noise.Fractal(x / 8f, y / 8f, seed, 3, 4) + (Noise.Value(x, y, seed) - 0.5f) * 0.08f);
-            // Wear: cracks and chips, different per variant.
-            var crack = Pal["mortar", 0].WithAlpha(0.85f);
-            if (v == 1) c.Polyline(0.9f, crack, [6, 4, 10, 9, 9, 13, 14, 17]);
-            if (v == 3) { c.Polyline(1f, crack, [3, 22, 9, 18, 14, 19, 19, 13, 26, 11]); c.Polyline(0.8f, crack, [14, 19, 16, 25]); }
-            if (v == 2) c.FillCircle(22, 24, 1.6f, stone[5]);
-            if (v == 0) { c.FillCircle(24, 25, 1.2f, stone[1]); c.FillCircle(7, 6, 0.9f, stone[5]); }
+            c.Modulate((x, y) => 0.84f + 0.28f * Noise.Fractal(x / 8f, y / 8f, seed, 3, 4) + (Noise.Value(x, y, seed) - 0.5f) * 0.07f);
+            // Wear: a crack or chip on some variants, kept faint so repeats don't show.
+            var crack = Pal["mortar", 1].WithAlpha(0.55f);
+            if (v == 1) c.Polyline(0.8f, crack, [6, 4, 10, 9, 9, 13, 12, 16]);
+            if (v == 3) { c.Polyline(0.8f, crack, [4, 21, 9, 18, 14, 19, 18, 15]); }
+            if (v == 2) c.FillCircle(22, 24, 1.4f, stone[4].WithAlpha(0.7f));
+            if (v == 0) c.FillCircle(24, 25, 1.1f, stone[1].WithAlpha(0.7f));
             b.Image(ArtNames.Environment.Floors[v], c, 0.5f, 0.5f, Ppu);
         }
 

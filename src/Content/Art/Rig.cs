@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Cinderhall.Content.Art;
 
 /// <summary>Draws one part in its own space: origin at the part's pivot, before the part's scale.</summary>
@@ -88,6 +89,7 @@ public sealed class Rig
     /// Solves where each part sits: pivot position from the parent's full transform, rotation
     /// accumulated, scale kept local. Results are transforms from part space to canvas space.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ReadOnlySpan<Affine> Solve(RigPose pose, float originX, float originY)
     {
         if (pose.Count != _parts.Count) throw new ArgumentException("pose was made for a different rig", nameof(pose));
@@ -116,6 +118,7 @@ public sealed class Rig
     }
 
     /// <summary>Draws every visible part, lowest layer first (ties keep the order parts were added).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Canvas canvas, RigPose pose, float originX, float originY)
     {
         var world = Solve(pose, originX, originY);

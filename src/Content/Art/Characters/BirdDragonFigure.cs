@@ -19,7 +19,7 @@ internal sealed class BirdDragonFigure : Figure
         BuildRig();
     }
 
-    protected override float FigureScale => 1.08f;
+    protected override float FigureScale => 1.15f;
     protected override Color OutlineColor => Color.FromHex(0x06120f);
     protected override Color FlashColor => new(1f, 1f, 0.9f);
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Cinderhall.Engine.Rendering;
 
@@ -57,7 +58,7 @@ internal readonly struct View
 internal abstract class Figure
 {
     public const int FrameWidth = 160, FrameHeight = 128;
-    public const float PivotX = 0.5f, PivotY = 0.15f;
+    public const float PivotX = 0.5f, PivotY = 0.12f;
     public const float GroundX = FrameWidth * PivotX, GroundY = FrameHeight * (1 - PivotY);
 
     protected static readonly Palette Pal = GamePalette.Shared;
@@ -75,7 +76,7 @@ internal abstract class Figure
     protected float BowCant = 0.4f;
 
     /// <summary>Drawn size relative to the body measurements, about the feet.</summary>
-    protected virtual float FigureScale => 1.1f;
+    protected virtual float FigureScale => 1.18f;
 
     private Affine FigureTransform =>
         Affine.Translation(GroundX, GroundY).Then(Affine.Scaling(FigureScale, FigureScale)).Then(Affine.Translation(-GroundX, -GroundY));
@@ -157,6 +158,7 @@ internal abstract class Figure
     private static float AngleOfUp(Vector2 u) => MathF.Atan2(u.X, -u.Y);
 
     /// <summary>Places a limb part: pivot at <paramref name="from"/>, pointing at <paramref name="to"/>, Param = length.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PlaceLimb(ref PartPose p, Vector3 from, Vector3 to, float bias, float view)
     {
         var d = new Vector2(to.X - from.X, to.Y - from.Y);
@@ -167,6 +169,7 @@ internal abstract class Figure
         p.View = view;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply(Pose s, float angle)
     {
         var pose = PoseBuffer;
@@ -247,6 +250,7 @@ internal abstract class Figure
         PoseExtras(pose, s, f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PlaceWeapon(ref PartPose p, in Frame f, Vector3 grip, Pose s)
     {
         var h = f.UpDir(Direction(s[P.WP], s[P.WY]));

@@ -231,7 +231,7 @@ internal sealed class PlayerFigure : Figure
 
     private static Func<float, Pose> Spin()
     {
-        var wound = Rest.With((P.Twist, 0.7f), (P.ArmRP, 1.5f), (P.ArmRY, 1.35f), (P.WP, 1.6f), (P.WY, 1.5f), (P.WRoll, -1.2f),
+        var wound = Rest.With((P.Twist, 0.7f), (P.ArmRP, 1.5f), (P.ArmRY, 1.05f), (P.WP, 1.6f), (P.WY, 1.1f), (P.WRoll, -1.2f),
             (P.ArmLP, 1.2f), (P.ArmLY, 1.3f), (P.Drop, 5), (P.Spread, 3.5f), (P.Lean, 0.12f), (P.Cape, 1.2f));
         return Anim.Keys(10, 16, false,
             (0.00f, Rest, Ease.Smooth),

@@ -17,6 +17,7 @@ internal sealed class SwordMasterFigure : Figure
         BuildRig();
     }
 
+    protected override float FigureScale => 1.12f;
     protected override Color OutlineColor => Color.FromHex(0x07090e);
     protected override Color TrailColor => new(0.55f, 0.75f, 1f);
     protected override Color FlashColor => new(1f, 0.85f, 0.85f);
