@@ -456,22 +456,6 @@ public sealed class Canvas
             }
     }
 
-    /// <summary>Multiplies the alpha of every pixel, fading the whole image.</summary>
-    public void Fade(float alpha)
-    {
-        for (int i = 0; i < _px.Length; i++) _px[i] *= alpha;
-    }
-
-    /// <summary>Replaces colour with white keeping luminance as brightness, for tintable art.</summary>
-    public void Greyscale()
-    {
-        for (int i = 0; i < _px.Length; i += 4)
-        {
-            float l = _px[i] * 0.3f + _px[i + 1] * 0.59f + _px[i + 2] * 0.11f;
-            _px[i] = _px[i + 1] = _px[i + 2] = l;
-        }
-    }
-
     // ---- images ----
 
     /// <summary>Draws another canvas through <paramref name="placement"/> (source pixels to this canvas), bilinear.</summary>

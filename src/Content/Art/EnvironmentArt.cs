@@ -8,6 +8,13 @@ internal static class EnvironmentArt
     private const float Ppu = ArtNames.EnvironmentPixelsPerUnit;
     private static readonly Palette Pal = GamePalette.Shared;
 
+    private static readonly PixelGrid Pebbles = PixelGrid.Parse(
+        Pal.Key(('a', "stone", 5), ('b', "stone", 3), ('c', "stone", 1)),
+        ".ab..",
+        "abbc.",
+        ".cc.a",
+        "....c");
+
     public static void Add(ArtBuilder b)
     {
         var stone = Pal["stone"];
@@ -39,7 +46,7 @@ internal static class EnvironmentArt
             var crack = Pal["mortar", 1].WithAlpha(0.55f);
             if (v == 1) c.Polyline(0.8f, crack, [6, 4, 10, 9, 9, 13, 12, 16]);
             if (v == 3) { c.Polyline(0.8f, crack, [4, 21, 9, 18, 14, 19, 18, 15]); }
-            if (v == 2) c.FillCircle(22, 24, 1.4f, stone[4].WithAlpha(0.7f));
+            if (v == 2) Pebbles.DrawTo(c, 20, 22);
             if (v == 0) c.FillCircle(24, 25, 1.1f, stone[1].WithAlpha(0.7f));
             b.Image(ArtNames.Environment.Floors[v], c, 0.5f, 0.5f, Ppu);
         }

@@ -153,19 +153,18 @@ internal sealed class PlayerFigure : Figure
         if (glow <= 0.01f) return;
         var hl = PartPoint(HandL, 0, 0);
         var hr = PartPoint(HandR, 0, 0);
-        var top = PartPoint(Head, 0, -HeadR);
-        float cx = (hl.X + hr.X) * 0.5f, cy = top.Y - 1;
+        float cx = (hl.X + hr.X) * 0.5f, cy = MathF.Min(hl.Y, hr.Y) - 5;
         c.Save();
         c.Blend = BlendMode.Add;
         // Rune circle on the ground, turning as the spell builds.
         float rr = 24 + 12 * glow;
-        c.Fill(new Stroke<Ellipse>(new Ellipse(GroundX, GroundY - 1, rr, rr * 0.42f), 2.2f), _ember[2].WithAlpha(0.75f * glow));
-        c.Fill(new Stroke<Ellipse>(new Ellipse(GroundX, GroundY - 1, rr * 0.72f, rr * 0.3f), 1.2f), _ember[3].WithAlpha(0.6f * glow));
+        c.Fill(new Stroke<Ellipse>(new Ellipse(GroundX, GroundY - 1, rr, rr * 0.34f), 2.2f), _ember[2].WithAlpha(0.75f * glow));
+        c.Fill(new Stroke<Ellipse>(new Ellipse(GroundX, GroundY - 1, rr * 0.72f, rr * 0.24f), 1.2f), _ember[3].WithAlpha(0.6f * glow));
         for (int k = 0; k < 8; k++)
         {
             float a = k * MathF.Tau / 8 + time * 3;
             var (sa, ca) = MathF.SinCos(a);
-            float px = GroundX + ca * rr * 0.86f, py = GroundY - 1 + sa * rr * 0.36f;
+            float px = GroundX + ca * rr * 0.86f, py = GroundY - 1 + sa * rr * 0.29f;
             c.FillCircle(px, py, 1.6f, _ember[4].WithAlpha(0.9f * glow));
         }
         // The orb gathered between the raised hands.
@@ -244,7 +243,7 @@ internal sealed class PlayerFigure : Figure
 
     private static Func<float, Pose> Cast()
     {
-        var up = Rest.With((P.ArmLP, 2.75f), (P.ArmLY, 0.35f), (P.ArmRP, 2.75f), (P.ArmRY, 0.35f), (P.WP, 2.2f), (P.WY, 0.7f),
+        var up = Rest.With((P.ArmLP, 2.35f), (P.ArmLY, 0.3f), (P.ArmRP, 2.35f), (P.ArmRY, 0.3f), (P.WP, 2.2f), (P.WY, 0.9f),
             (P.Bob, 3.5f), (P.Lean, -0.15f), (P.Glow, 1), (P.Eyes, 1.6f), (P.Cape, 1.3f), (P.Spread, 2.5f));
         return Anim.Keys(8, 13, false,
             (0.00f, Rest, Ease.Smooth),
