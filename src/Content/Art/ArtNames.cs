@@ -75,7 +75,8 @@ public static class ArtNames
         public const string SkillNova = "ui/skill_nova";
         public const string SkillShield = "ui/skill_shield";
         public const string Menu = "ui/menu";
-        public const string Emblem = "ui/emblem";
+        /// <summary>Title flame for the main menu.</summary>
+        public const string TitleEmblem = "ui/title_emblem";
         public const string Vignette = "ui/vignette";
     }
 

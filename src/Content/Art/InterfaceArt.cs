@@ -89,7 +89,7 @@ internal static class InterfaceArt
         for (int k = -1; k <= 1; k++) menu.Fill(new RoundRect(32, 32 + k * 10, 14, 2.6f, 2.6f), Color.FromHex(0xf6e6c8));
         b.Image(ArtNames.Ui.Menu, menu, 0.5f, 0.5f, Ppu);
 
-        b.Image(ArtNames.Ui.Emblem, Emblem(), 0.5f, 0.5f, Ppu);
+        b.Image(ArtNames.Ui.TitleEmblem, Emblem(), 0.5f, 0.5f, Ppu);
 
         var vignette = new Canvas(256, 256);
         for (int y = 0; y < 256; y++)

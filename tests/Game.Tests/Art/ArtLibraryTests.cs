@@ -104,7 +104,7 @@ public class ArtLibraryTests
             ArtNames.Environment.Torch, ArtNames.Environment.Crate, ArtNames.Environment.Rubble,
             ArtNames.Ui.Button, ArtNames.Ui.Panel, ArtNames.Ui.BarBackground, ArtNames.Ui.BarFill, ArtNames.Ui.JoystickBase,
             ArtNames.Ui.JoystickKnob, ArtNames.Ui.JoystickArrow, ArtNames.Ui.Crosshair, ArtNames.Ui.SkillDash, ArtNames.Ui.SkillNova,
-            ArtNames.Ui.SkillShield, ArtNames.Ui.Menu, ArtNames.Ui.Emblem, ArtNames.Ui.Vignette,
+            ArtNames.Ui.SkillShield, ArtNames.Ui.Menu, ArtNames.Ui.TitleEmblem, ArtNames.Ui.Vignette,
             ArtNames.Particles.Dot, ArtNames.Particles.Spark, ArtNames.Particles.Smoke, ArtNames.Particles.Streak,
             ArtNames.Ui.FrameCommon, ArtNames.Ui.FrameLegendary,
         };
