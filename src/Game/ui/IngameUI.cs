@@ -46,11 +46,16 @@ public sealed class IngameUI : Singleton<IngameUI>
 
     protected override void OnTick()
     {
-        // The level-up of the frame before has reset the requirement; the bar starts over from it.
         var bar = _experienceBar;
         if (bar == null || bar.Value < bar.Max) return;
+        if (ExperienceScript.Exists)
+        {
+            // The level-up may tick after this in a frame; until it has run, the requirement is still the old one.
+            var xp = ExperienceScript.Instance;
+            if (xp.CurrentExp >= xp.LevelRequiredExp) return;
+            bar.Max = xp.LevelRequiredExp;
+        }
         bar.Value = 0;
-        bar.Max = ExperienceScript.Exists ? ExperienceScript.Instance.LevelRequiredExp : bar.Max;
     }
 
     public void SkillSelection() => ChangeButtonsActivationState(true);

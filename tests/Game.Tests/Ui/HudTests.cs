@@ -81,6 +81,16 @@ public class HudTests
         Assert.Equal(baseColor, ui._powerUpBar.FillColor);
     }
 
+    /// <summary>Steps until the full bar has emptied; it must never show the old requirement as the new maximum.</summary>
+    private static void StepUntilReset(GameHarness g, Bar bar, float full)
+    {
+        for (int i = 0; i < 2 && bar.Value > 0; i++)
+        {
+            g.Step();
+            Assert.True(bar.Value == full || bar.Max > full, $"bar {bar.Value}/{bar.Max}");
+        }
+    }
+
     [Fact]
     public void The_experience_bar_empties_at_its_maximum_and_takes_the_next_requirement()
     {
@@ -91,8 +101,9 @@ public class HudTests
         Assert.Equal((50f, 100f), (bar.Value, bar.Max));
         combat.ExperiencePerKill(50);
         Assert.Equal((100f, 100f), (bar.Value, bar.Max));
-        g.Step();
+        StepUntilReset(g, bar, 100);
         Assert.Equal((0f, 300f), (bar.Value, bar.Max));
+        Assert.Equal(1, ExperienceScript.Instance.Level);
 
         // Beyond the requirement: the surplus is lost and the bar starts over all the same.
         combat.ExperiencePerKill(250);
@@ -100,8 +111,9 @@ public class HudTests
         Assert.Equal((250f, 300f), (bar.Value, bar.Max));
         combat.ExperiencePerKill(100);
         Assert.Equal(350f, bar.Value);
-        g.Step();
+        StepUntilReset(g, bar, 350);
         Assert.Equal((0f, 600f), (bar.Value, bar.Max));
+        Assert.Equal(2, ExperienceScript.Instance.Level);
     }
 
     [Theory]
