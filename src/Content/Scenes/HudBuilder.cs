@@ -14,10 +14,11 @@ public static class HudBuilder
     private static readonly Color ManaBlue = Color.FromHex(0x3D8BFF);
     private static readonly Color ExperienceGold = Color.FromHex(0xF2C744);
     private static readonly Color BossCrimson = Color.FromHex(0xB3202A);
+    private static readonly Color BarRim = Color.FromHex(0xB08A4E).WithAlpha(0.9f);
     private static readonly Color PanelFill = UiKit.Ash.WithAlpha(0.78f);
     private static readonly Color PanelEdge = UiKit.EmberDeep.WithAlpha(0.7f);
     private static readonly Color ButtonFace = Color.FromHex(0x3A2E26);
-    private static readonly Color[] TierColors = { UiKit.Ember, Color.FromHex(0xF5D04A), Color.FromHex(0xB36BFF) };
+    private static readonly Color[] TierColors = { UiKit.Ember, Color.FromHex(0x7FD3FF), Color.FromHex(0xF5D04A) };
     private static readonly string[] TierNumerals = { "I", "II", "III" };
     private static readonly Key[] SkillKeys = { Key.D1, Key.D2, Key.D3 };
 
@@ -77,13 +78,7 @@ public static class HudBuilder
         img.Color = fill;
         img.PreserveAspect = true;
 
-        var bar = UiKit.Widget<Bar>(scene, name + "Bar", panel, top, new Vector2(74, y), barSize, centreLeft);
-        bar.FillColor = fill;
-        bar.BackgroundColor = new Color(0, 0, 0, 0.55f);
-        bar.BorderColor = new Color(0, 0, 0, 0.9f);
-        bar.BackgroundSprite = HudSprites.Get(HudSprites.BarBack);
-        bar.FillSprite = HudSprites.Get(HudSprites.BarFill);
-        bar.Color = new Color(0.25f, 0.22f, 0.2f);
+        var bar = FramedBar(scene, name, panel, top, new Vector2(74, y), barSize, centreLeft, fill);
         if (caption != null)
         {
             var l = UiKit.Label(scene, name + "Caption", bar.SceneObject, caption, barSize.Y * 0.62f, centreLeft, new Vector2(10, 1),
@@ -97,16 +92,11 @@ public static class HudBuilder
 
     private static void BuildBossBar(Scene scene, SceneObject canvas, IngameUI ui)
     {
-        var bar = UiKit.Widget<Bar>(scene, "BossHealthBar", canvas, new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(420, 24));
-        bar.FillColor = BossCrimson;
-        bar.BackgroundColor = new Color(0, 0, 0, 0.6f);
-        bar.BackgroundSprite = HudSprites.Get(HudSprites.BarBack);
-        bar.FillSprite = HudSprites.Get(HudSprites.BarFill);
-        bar.Color = new Color(0.25f, 0.22f, 0.2f);
+        var bar = FramedBar(scene, "BossHealth", canvas, new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(420, 24), new Vector2(0.5f, 1), BossCrimson);
         var title = UiKit.Label(scene, "BossTitle", bar.SceneObject, "Gorm", 22, new Vector2(0.5f, 1), new Vector2(0, 34),
             UiKit.Parchment, TextAlign.Center, new Vector2(420, 30));
         title.Style = TextStyle.Outline;
-        // The arena lock shows it when the fight begins.
+        // The arena lock shows it when the fight begins; rim and title are its children and go with it.
         bar.SceneObject.SetActive(false);
         ui._bossHpBar = bar;
     }
@@ -132,7 +122,12 @@ public static class HudBuilder
     {
         var b = RoundButton(scene, "MenuButton", canvas, new Vector2(1, 1), new Vector2(-16, -16), 72, ButtonFace, new Vector2(1, 1));
         b.Clicked += ui.MainMenu;
-        Caption(scene, b, "II", 30);
+        if (HudSprites.IsArt(HudSprites.Menu))
+        {
+            b.Sprite = HudSprites.Get(HudSprites.Menu);
+            b.Color = Color.White;
+        }
+        else Caption(scene, b, "II", 30);
     }
 
     // ---- bottom-right: the skills ------------------------------------------------------------------
@@ -174,14 +169,26 @@ public static class HudBuilder
         var b = RoundButton(scene, "Skill" + (slot + 1), canvas, anchor, at, size, ButtonFace, new Vector2(0.5f, 0.5f));
         b.Shortcut = SkillKeys[slot];
         b.Clicked += () => ui.UseSkill(slot);
-        // A ring in the tier's colour, drawn by the host, so the button reads as round on any art.
-        var ring = UiKit.Widget<Panel>(scene, "Ring", b.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
-        ring.Color = Color.Clear;
-        ring.CornerRadius = size / 2;
-        ring.BorderColor = TierColors[slot].WithAlpha(0.9f);
-        ring.BorderWidth = 3;
-        ring.BlocksPointer = false;
-        var icon = Icon(scene, b, "Icon", HudSprites.Skill(slot), 0.5f, TierColors[slot], new Vector2(0, 8));
+        var dimmed = new List<Widget> { b };
+        var face = HudSprites.Skill(slot);
+        if (HudSprites.IsArt(face))
+        {
+            // The art's skill icon is a whole round face, rim and all.
+            b.Sprite = HudSprites.Get(face);
+            b.Color = Color.White;
+        }
+        else
+        {
+            // A ring in the tier's colour, drawn by the host, around a stand-in icon.
+            var ring = UiKit.Widget<Panel>(scene, "Ring", b.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+            ring.Color = Color.Clear;
+            ring.CornerRadius = size / 2;
+            ring.BorderColor = TierColors[slot].WithAlpha(0.9f);
+            ring.BorderWidth = 3;
+            ring.BlocksPointer = false;
+            dimmed.Add(ring);
+            dimmed.Add(Icon(scene, b, "Icon", face, 0.5f, TierColors[slot], new Vector2(0, 8)));
+        }
         var tier = UiKit.Label(scene, "Tier", b.SceneObject, TierNumerals[slot], 20, new Vector2(0.5f, 0), new Vector2(0, size * 0.13f),
             UiKit.Parchment, TextAlign.Center, new Vector2(size * 0.5f, 26));
         tier.Style = TextStyle.Outline;
@@ -205,11 +212,34 @@ public static class HudBuilder
         price.Style = TextStyle.Outline;
 
         var look = b.SceneObject.AddBehaviour<SkillButtonLook>();
-        look._dimmed = new Widget[] { b, ring, icon, tier, cost, price };
+        dimmed.Add(tier);
+        dimmed.Add(cost);
+        dimmed.Add(price);
+        look._dimmed = dimmed.ToArray();
         return b;
     }
 
     // ---- pieces ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A bar with a dark track, the art's fill strip (tinted) and a rim the host draws at any size. The art's
+    /// bar background is not used: the host fills 2 px inside a bar's edge, which its deeper groove does not match.
+    /// </summary>
+    private static Bar FramedBar(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, Vector2 pivot, Color fill)
+    {
+        var bar = UiKit.Widget<Bar>(scene, name + "Bar", parent, anchor, offset, size, pivot);
+        bar.FillColor = fill;
+        bar.FillSprite = HudSprites.Get(HudSprites.BarFill);
+        bar.BackgroundColor = new Color(0.03f, 0.02f, 0.02f, 0.8f);
+        bar.BorderColor = Color.Clear;
+        var rim = UiKit.Widget<Panel>(scene, name + "Rim", bar.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, size + new Vector2(4, 4));
+        rim.Color = Color.Clear;
+        rim.CornerRadius = MathF.Min(6, size.Y / 2 + 2);
+        rim.BorderColor = BarRim;
+        rim.BorderWidth = 2;
+        rim.BlocksPointer = false;
+        return bar;
+    }
 
     private static Panel DecorPanel(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size)
     {
@@ -273,7 +303,6 @@ public static class HudBuilder
 /// <summary>Every sprite the HUD draws, by name, so the art can be remapped in one place.</summary>
 public static class HudSprites
 {
-    public const string BarBack = "ui/bar_bg";
     public const string BarFill = "ui/bar_fill";
     public const string IconHealth = "ui/icon_health";
     public const string IconMana = "ui/icon_mana";
@@ -282,14 +311,19 @@ public static class HudSprites
     public const string Coin = "ui/coin";
     public const string RoundButton = "ui/button_round";
     public const string SkillChoice = "ui/skill_choice";
-    public const string Skill1 = "ui/skill_1";
-    public const string Skill2 = "ui/skill_2";
-    public const string Skill3 = "ui/skill_3";
+    // Mapped to the art's three skill faces, tiers I to III.
+    public const string Skill1 = "ui/skill_nova";
+    public const string Skill2 = "ui/skill_dash";
+    public const string Skill3 = "ui/skill_shield";
+    public const string Menu = "ui/menu";
     public const string JoystickBase = "ui/joystick_base";
     public const string JoystickArrow = "ui/joystick_arrow";
     public const string Crosshair = "ui/crosshair";
 
     public static string Skill(int slot) => slot switch { 0 => Skill1, 1 => Skill2, _ => Skill3 };
+
+    /// <summary>Whether the art library draws this name (else a stand-in is used).</summary>
+    public static bool IsArt(string name) => Visuals.Art.TryGetSprite(name, out _);
 
     /// <summary>The library's sprite; while it has none of that name, a plain stand-in shape (bars draw flat).</summary>
     public static Sprite? Get(string name) =>
