@@ -189,6 +189,10 @@ public static class HudBuilder
             dimmed.Add(ring);
             dimmed.Add(Icon(scene, b, "Icon", face, 0.5f, TierColors[slot], new Vector2(0, 8)));
         }
+        var veil = UiKit.Widget<Panel>(scene, "Veil", b.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size) * 0.96f);
+        veil.Color = new Color(0.04f, 0.03f, 0.03f, 0.55f);
+        veil.CornerRadius = size * 0.48f;
+        veil.BlocksPointer = false;
         var tier = UiKit.Label(scene, "Tier", b.SceneObject, TierNumerals[slot], 20, new Vector2(0.5f, 0), new Vector2(0, size * 0.13f),
             UiKit.Parchment, TextAlign.Center, new Vector2(size * 0.5f, 26));
         tier.Style = TextStyle.Outline;
@@ -216,6 +220,7 @@ public static class HudBuilder
         dimmed.Add(cost);
         dimmed.Add(price);
         look._dimmed = dimmed.ToArray();
+        look._veil = veil;
         return b;
     }
 

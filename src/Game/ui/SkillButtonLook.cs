@@ -9,6 +9,9 @@ public sealed class SkillButtonLook : Behaviour
     /// <summary>The widgets that dim: the button and what is drawn on it.</summary>
     public Widget[] _dimmed = Array.Empty<Widget>();
 
+    /// <summary>A dark cover over the face, shown while not ready: tinting alone cannot grey out coloured art.</summary>
+    public Widget? _veil;
+
     /// <summary>How much of the ready hue survives greying out, and how bright the grey is.</summary>
     public float _hueKept = 0.2f;
     public float _brightness = 0.62f;
@@ -66,6 +69,7 @@ public sealed class SkillButtonLook : Behaviour
     private void Apply(bool ready)
     {
         _ready = ready;
+        if (_veil != null) _veil.Opacity = ready ? 0f : 1f;
         for (int i = 0; i < _dimmed.Length; i++)
         {
             _dimmed[i].Color = ready ? _readyColors[i] : _greyColors[i];

@@ -337,11 +337,13 @@ public class HudTests
         var look = ui._skill1!.SceneObject.Get<SkillButtonLook>()!;
         var dimmed = ui._skill1.Color;
         Assert.False(look.Ready);
+        Assert.Equal(1f, look._veil!.Opacity);
 
         combat.AddMana(40);
         g.Step();
         Assert.True(look.Ready);
         Assert.NotEqual(dimmed, ui._skill1.Color);
+        Assert.Equal(0f, look._veil.Opacity);
         Assert.True(ui._skill1.Interactable);
 
         g.Press(Key.D1).Step(1);
