@@ -1,0 +1,198 @@
+using Cinderhall.Desktop.Audio;
+using Cinderhall.Desktop.Input;
+using Cinderhall.Desktop.Rendering;
+using Cinderhall.Engine;
+using Cinderhall.Engine.Audio;
+using Cinderhall.Engine.Hosting;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using EngineSnapshot = Cinderhall.Engine.Input.InputSnapshot;
+
+namespace Cinderhall.Desktop;
+
+/// <summary>
+/// The game in a window: fixed 60 fps steps (one engine frame per update), drawn letterboxed to the game's
+/// aspect. F11 toggles borderless fullscreen. After the last frame it draws once more, saves the screenshot
+/// if asked, and closes.
+/// </summary>
+internal sealed class DesktopHost : Game
+{
+    private readonly IGameDefinition _game;
+    private readonly RunOptions _options;
+    private readonly GameRunner _runner;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly Action<EngineSnapshot> _readDevice;
+    private DeviceInput? _input;
+    private Renderer? _renderer;
+    private IAudioSink? _audio;
+    private Rectangle _viewport;
+    private Point _windowedSize;
+    private bool _f11WasDown;
+    private bool _finishing;
+    private bool _resizing;
+
+    private DesktopHost(IGameDefinition game, RunOptions options, GameRunner runner)
+    {
+        _game = game;
+        _options = options;
+        _runner = runner;
+        _readDevice = ReadDevice;
+        _windowedSize = new Point(options.Width, options.Height);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = true,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        if (options.Fullscreen) EnterFullscreen();
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        // Unfocused windows (a test display has no window manager to focus them) must not slow down.
+        InactiveSleepTime = TimeSpan.Zero;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = game.Title;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    public int ExitCode { get; private set; }
+
+    /// <summary>Runs the game in a window until it finishes or the window is closed; returns the exit code.</summary>
+    public static int Run(IGameDefinition game, RunOptions options)
+    {
+        // The runner first: a bad replay file stops the run before any window opens.
+        using var runner = new GameRunner(game, options);
+        int code;
+        using (var host = new DesktopHost(game, options, runner))
+        {
+            host.Run();
+            code = host.ExitCode;
+        }
+        runner.Finish();
+        return code;
+    }
+
+    protected override void LoadContent()
+    {
+        Myra.MyraEnvironment.Game = this;
+        _renderer = new Renderer(GraphicsDevice, new Fonts());
+        _input = new DeviceInput();
+        _audio = AudioStartup.Create(_options.Mute);
+        AudioOutput.Sink = _audio;
+        UpdateViewport();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        HandleHostKeys();
+        if (!_finishing)
+        {
+            if (_runner.Finished) _finishing = true;
+            else
+            {
+                UpdateViewport();
+                _runner.Step(_readDevice, _viewport.Width, _viewport.Height);
+                if (_runner.Finished) _finishing = true;
+            }
+        }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _renderer!.Draw(SceneManager.Loaded, _viewport);
+        if (_finishing)
+        {
+            if (_options.ScreenshotFile is string path) SaveScreenshot(path);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    private void ReadDevice(EngineSnapshot snap)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _input!.Read(snap, _viewport, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private void HandleHostKeys()
+    {
+        // Read from the real keyboard even during a replay: the window is the player's, not the recording's.
+        bool f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
+        if (f11 && !_f11WasDown) ToggleFullscreen();
+        _f11WasDown = f11;
+    }
+
+    private void UpdateViewport()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var (rw, rh) = _game.ReferenceSize;
+        _viewport = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, rw, rh);
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (_graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        }
+        else
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            _windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+            EnterFullscreen();
+        }
+        _resizing = true;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        UpdateViewport();
+    }
+
+    private void EnterFullscreen()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        _graphics.PreferredBackBufferWidth = mode.Width;
+        _graphics.PreferredBackBufferHeight = mode.Height;
+        _graphics.IsFullScreen = true;
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing || _graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        UpdateViewport();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            Screenshot.Save(GraphicsDevice, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"--screenshot {path}: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        (_audio as IDisposable)?.Dispose();
+        _renderer?.Dispose();
+        base.UnloadContent();
+    }
+}
