@@ -80,7 +80,7 @@ internal sealed class DesktopHost : Game
     {
         Myra.MyraEnvironment.Game = this;
         _renderer = new Renderer(GraphicsDevice, new Fonts());
-        _input = new DeviceInput();
+        _input = new DeviceInput(Window.Handle);
         _audio = AudioStartup.Create(_options.Mute);
         AudioOutput.Sink = _audio;
         UpdateViewport();

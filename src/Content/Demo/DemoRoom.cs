@@ -98,14 +98,14 @@ public sealed class DemoRoom
         o.AddBehaviour(new AudioSource());
 
         var shadow = scene.CreateObject("Shadow", o);
-        shadow.Transform.LocalScale = new Vector3(1.4f, 0.6f, 1);
+        shadow.Transform.LocalScale = new Vector3(0.5f, 0.2f, 1);
         shadow.AddBehaviour(new SpriteRenderer
         {
             Sprite = art.Knob,
             Color = new Color(0, 0, 0, 0.35f),
             SortingLayer = 1,
             SortingOrder = -1,
-            Offset = new Vector2(0, -0.4f),
+            Offset = new Vector2(0, -0.36f),
         });
 
         var trail = scene.CreateObject("Embers", o);

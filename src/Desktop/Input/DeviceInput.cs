@@ -11,9 +11,13 @@ namespace Cinderhall.Desktop.Input;
 /// </summary>
 internal sealed class DeviceInput
 {
+    private readonly IntPtr _window;
+    private readonly bool _sdl = SdlNative.Available;
     private readonly bool[] _keysHeld = new bool[KeyMap.Count];
     private readonly bool[] _mouseHeld = new bool[3];
     private readonly SdlTouches? _touches = SdlTouches.TryCreate();
+
+    public DeviceInput(IntPtr windowHandle) => _window = windowHandle;
 
     public void Read(InputSnapshot snap, Rectangle viewport, int windowWidth, int windowHeight)
     {
@@ -28,14 +32,35 @@ internal sealed class DeviceInput
             _keysHeld[k] = held;
         }
 
-        var mouse = Mouse.GetState();
-        bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < windowWidth && mouse.Y < windowHeight;
-        snap.MousePosition = inside ? Letterbox.WindowToGame(viewport, mouse.X, mouse.Y) : null;
-        SetButton(snap, EngineMouseButton.Left, mouse.LeftButton == ButtonState.Pressed);
-        SetButton(snap, EngineMouseButton.Right, mouse.RightButton == ButtonState.Pressed);
-        SetButton(snap, EngineMouseButton.Middle, mouse.MiddleButton == ButtonState.Pressed);
+        ReadMouse(out int x, out int y, out bool left, out bool right, out bool middle, out bool hasMouse);
+        bool inside = hasMouse && x >= 0 && y >= 0 && x < windowWidth && y < windowHeight;
+        snap.MousePosition = inside ? Letterbox.WindowToGame(viewport, x, y) : null;
+        SetButton(snap, EngineMouseButton.Left, left);
+        SetButton(snap, EngineMouseButton.Right, right);
+        SetButton(snap, EngineMouseButton.Middle, middle);
 
         _touches?.Read(snap, viewport, windowWidth, windowHeight);
+    }
+
+    private void ReadMouse(out int x, out int y, out bool left, out bool right, out bool middle, out bool hasMouse)
+    {
+        if (_sdl)
+        {
+            // MonoGame's mouse position stands still while a button is held (seen on X11); SDL's own state does not.
+            uint buttons = SdlNative.SDL_GetMouseState(out x, out y);
+            left = (buttons & SdlNative.ButtonLeft) != 0;
+            right = (buttons & SdlNative.ButtonRight) != 0;
+            middle = (buttons & SdlNative.ButtonMiddle) != 0;
+            hasMouse = SdlNative.SDL_GetMouseFocus() == _window || left || right || middle;
+            return;
+        }
+        var m = Mouse.GetState();
+        x = m.X;
+        y = m.Y;
+        left = m.LeftButton == ButtonState.Pressed;
+        right = m.RightButton == ButtonState.Pressed;
+        middle = m.MiddleButton == ButtonState.Pressed;
+        hasMouse = true;
     }
 
     private void SetButton(InputSnapshot snap, EngineMouseButton b, bool held)

@@ -1,7 +1,7 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 using Cinderhall.Engine.Input;
 using Microsoft.Xna.Framework;
+using static Cinderhall.Desktop.Input.SdlNative;
 
 namespace Cinderhall.Desktop.Input;
 
@@ -12,8 +12,6 @@ namespace Cinderhall.Desktop.Input;
 /// </summary>
 internal sealed class SdlTouches
 {
-    private const string Sdl = "SDL2";
-    private const int DirectTouch = 0; // SDL_TOUCH_DEVICE_DIRECT
     private const int MaxFingers = 16;
     private const int FirstVirtualId = 1000; // ids from here up belong to the keyboard-and-mouse touches
 
@@ -30,30 +28,13 @@ internal sealed class SdlTouches
 
     private SdlTouches() { }
 
-    /// <summary>Null when the SDL library cannot be reached; the game then simply gets no real touches.</summary>
+    /// <summary>Null when SDL cannot be reached; the game then simply gets no real touches.</summary>
     public static SdlTouches? TryCreate()
     {
-        try
-        {
-            NativeLibrary.SetDllImportResolver(typeof(SdlTouches).Assembly, Resolve);
-            // A finger on the screen must not also click the mouse: the mouse already makes a touch of its own.
-            SDL_SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
-            SDL_GetNumTouchDevices();
-            return new SdlTouches();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
-        {
-            return null;
-        }
-    }
-
-    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
-    {
-        if (name != Sdl) return IntPtr.Zero;
-        // MonoGame ships (and has already loaded) SDL under its platform file name.
-        foreach (var file in new[] { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.so" })
-            if (NativeLibrary.TryLoad(file, assembly, path, out var handle)) return handle;
-        return IntPtr.Zero;
+        if (!Available) return null;
+        // A finger on the screen must not also click the mouse: the mouse already makes a touch of its own.
+        SDL_SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
+        return new SdlTouches();
     }
 
     public void Read(InputSnapshot snap, Rectangle viewport, int windowWidth, int windowHeight)
@@ -74,8 +55,7 @@ internal sealed class SdlTouches
                 long finger = Marshal.ReadInt64(p);
                 float x = BitConverter.Int32BitsToSingle(Marshal.ReadInt32(p, 8));
                 float y = BitConverter.Int32BitsToSingle(Marshal.ReadInt32(p, 12));
-                var pos = Letterbox.WindowToGame(viewport, x * windowWidth, y * windowHeight);
-                Track(snap, device, finger, pos);
+                Track(snap, device, finger, Letterbox.WindowToGame(viewport, x * windowWidth, y * windowHeight));
             }
         }
 
@@ -110,22 +90,4 @@ internal sealed class SdlTouches
         _nextId = _nextId % (FirstVirtualId - 1) + 1;
         snap.Touches.Add(new Touch(n.Id, pos, TouchPhase.Began));
     }
-
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
-    private static extern int SDL_GetNumTouchDevices();
-
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
-    private static extern long SDL_GetTouchDevice(int index);
-
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
-    private static extern int SDL_GetTouchDeviceType(long touchId);
-
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
-    private static extern int SDL_GetNumTouchFingers(long touchId);
-
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
-    private static extern IntPtr SDL_GetTouchFinger(long touchId, int index);
-
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
-    private static extern int SDL_SetHint([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value);
 }
