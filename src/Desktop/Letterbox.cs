@@ -21,7 +21,10 @@ internal static class Letterbox
         return new Rectangle((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
     }
 
-    /// <summary>A window pixel (origin top-left, y down) in viewport pixels with origin bottom-left, y up.</summary>
+    /// <summary>
+    /// A window pixel (origin top-left, y down) in viewport pixels with origin bottom-left, y up: the viewport's
+    /// bottom-left pixel is (0, 0) and its top-right one (width - 1, height - 1), the same both ways.
+    /// </summary>
     public static System.Numerics.Vector2 WindowToGame(Rectangle viewport, float windowX, float windowY) =>
-        new(windowX - viewport.X, viewport.Y + viewport.Height - windowY);
+        new(windowX - viewport.X, viewport.Y + viewport.Height - 1 - windowY);
 }

@@ -46,6 +46,7 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
     private int _voiceCount;
     private readonly Dictionary<AudioSource, SourceVoice> _sources = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _gone = new();
+    private bool _failed;
 
     public MonoGameAudioSink() => SceneManager.SceneUnloaded += ForgetDestroyedSources;
 
@@ -79,7 +80,7 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
-        var c = Convert(clip);
+        var c = TryConvert(clip);
         if (c == null || volume <= 0f) return;
         Reclaim();
         if (_voiceCount == MaxOneShots) Release(0);
@@ -102,7 +103,7 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
             _sources.Add(source, sv);
         }
         StopAssigned(sv);
-        var c = Convert(clip);
+        var c = TryConvert(clip);
         if (c == null) return;
         var instance = c.Take();
         instance.IsLooped = loop;
@@ -131,7 +132,21 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
     public bool IsPlaying(AudioSource source) =>
         _sources.TryGetValue(source, out var sv) && sv.Instance != null && sv.Instance.State == SoundState.Playing;
 
-    private static bool TryPlay(SoundEffectInstance instance)
+    private Converted? TryConvert(AudioClip clip)
+    {
+        if (_failed) return null;
+        try
+        {
+            return Convert(clip);
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or ArgumentException)
+        {
+            Fail(e);
+            return null;
+        }
+    }
+
+    private bool TryPlay(SoundEffectInstance instance)
     {
         try
         {
@@ -143,6 +158,19 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
             // Other sounds hold every slot MonoGame has: this one is dropped, the game goes on.
             return false;
         }
+        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException)
+        {
+            Fail(e);
+            return false;
+        }
+    }
+
+    /// <summary>The device went away mid-game: say so once and stay quiet from then on.</summary>
+    private void Fail(Exception e)
+    {
+        if (_failed) return;
+        _failed = true;
+        Log.Warning($"audio stopped ({e.GetType().Name}: {e.Message}); the game goes on silently");
     }
 
     private static void StopAssigned(SourceVoice sv)
