@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Cinderhall.Desktop.Audio;
 using Cinderhall.Desktop.Input;
 using Cinderhall.Desktop.Rendering;
@@ -29,8 +30,11 @@ internal sealed class DesktopHost : Game
     private Rectangle _viewport;
     private Point _windowedSize;
     private bool _f11WasDown;
+    private const int WarmUpDraws = 3;
     private bool _finishing;
+    private int _draws;
     private bool _resizing;
+    private volatile bool _quitSignalled;
 
     private DesktopHost(IGameDefinition game, RunOptions options, GameRunner runner)
     {
@@ -69,6 +73,9 @@ internal sealed class DesktopHost : Game
         int code;
         using (var host = new DesktopHost(game, options, runner))
         {
+            // Ctrl+C or a kill ends the run like closing the window does: last frame drawn, state written.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, host.OnQuitSignal);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, host.OnQuitSignal);
             host.Run();
             code = host.ExitCode;
         }
@@ -86,9 +93,16 @@ internal sealed class DesktopHost : Game
         UpdateViewport();
     }
 
+    private void OnQuitSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _quitSignalled = true;
+    }
+
     protected override void Update(GameTime gameTime)
     {
         HandleHostKeys();
+        if (_quitSignalled) _finishing = true;
         if (!_finishing)
         {
             if (_runner.Finished) _finishing = true;
@@ -105,7 +119,10 @@ internal sealed class DesktopHost : Game
     protected override void Draw(GameTime gameTime)
     {
         _renderer!.Draw(SceneManager.Loaded, _viewport);
-        if (_finishing)
+        _draws++;
+        // The first frames can go to a drawable still at the window's initial size (seen with Mesa on X11):
+        // a screenshot waits until a few frames have been presented.
+        if (_finishing && _draws > WarmUpDraws)
         {
             if (_options.ScreenshotFile is string path) SaveScreenshot(path);
             Exit();

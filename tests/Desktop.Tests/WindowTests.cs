@@ -96,4 +96,23 @@ public sealed class WindowTests
         var down = File.ReadLines(dir.File("in.rec")).First(l => l.Contains(" mouse left down ", StringComparison.Ordinal)).Split(' ');
         Assert.Equal((192f, 174f), (float.Parse(down[4], CultureInfo.InvariantCulture), float.Parse(down[5], CultureInfo.InvariantCulture)));
     }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void Being_told_to_quit_ends_the_run_cleanly_and_writes_the_state()
+    {
+        using var dir = new TempDir();
+        const string script = """
+            "$1" "$2" --mute --state s.json &
+            game=$!
+            xdotool search --sync --name "Cinderhall" >/dev/null
+            sleep 0.5
+            kill -TERM $game
+            wait $game
+            """;
+        var r = GameProcess.ScriptInWindow(dir.Path, script);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var s = Replays.State(dir.File("s.json"));
+        Assert.True(s.GetProperty("frame").GetInt64() > 0);
+        Assert.Equal("Demo", s.GetProperty("gameState").GetString());
+    }
 }

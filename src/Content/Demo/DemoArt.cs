@@ -18,6 +18,7 @@ public sealed class DemoArt
         Knob = Make("demo-knob", 32, 32, (x, y) => DiscPixel(x, y, 32, Color.FromHex(0xF3E6CF)));
         Spark = Make("demo-spark", 8, 8, (x, y) => DiscPixel(x, y, 8, Color.White));
         Button = Make("demo-button", 48, 24, ButtonPixel);
+        Rune = Make("demo-rune", 32, 32, RunePixel);
     }
 
     public Sprite Floor { get; }
@@ -32,6 +33,9 @@ public sealed class DemoArt
     public Sprite Knob { get; }
     public Sprite Spark { get; }
     public Sprite Button { get; }
+
+    /// <summary>A ring with a triangle pointing up inside it, so which way up it is drawn shows at once.</summary>
+    public Sprite Rune { get; }
 
     private static Sprite Make(string name, int w, int h, Func<int, int, Color> pixel, float pivotY = 0.5f, float ppu = PixelsPerUnit)
     {
@@ -119,6 +123,18 @@ public sealed class DemoArt
         float r = size / 2f;
         float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
         return c.WithAlpha(Math.Clamp(r - d, 0f, 1f));
+    }
+
+    private static Color RunePixel(int x, int y)
+    {
+        float cx = x + 0.5f - 16, cy = 16 - (y + 0.5f); // y up
+        float d = MathF.Sqrt(cx * cx + cy * cy);
+        bool ring = d > 13f && d < 15.5f;
+        // An upward triangle: apex at the top, base below the centre.
+        bool triangle = cy > -7f && cy < 10f && MathF.Abs(cx) < (10f - cy) * 0.55f && MathF.Abs(cx) > (10f - cy) * 0.55f - 2.2f;
+        bool baseLine = cy > -7f && cy < -5f && MathF.Abs(cx) < 9.3f;
+        bool dot = cx * cx + (cy - 13.5f) * (cy - 13.5f) < 6.5f; // a bead on the ring above the apex
+        return ring || triangle || baseLine || dot ? Color.White : Color.Clear;
     }
 
     private static Color ButtonPixel(int x, int y)

@@ -38,6 +38,20 @@ public sealed class DemoRoom
         Wall(scene, "WallLeft", new Vector2(-hw - t / 2, 0), art.WallTall);
         Wall(scene, "WallRight", new Vector2(hw + t / 2, 0), art.WallTall);
 
+        // A warm pool of light where the ember starts, and a rune turning in the zone: both meshes.
+        var glow = scene.CreateObject("HearthGlow");
+        glow.Transform.Position = new Vector3(EmberStart, 0);
+        glow.AddBehaviour(new MeshRenderer
+        {
+            Mesh = DemoMeshes.Glow(2.4f, 24, new Color(1f, 0.55f, 0.2f, 0.35f), new Color(1f, 0.4f, 0.1f, 0f)),
+            SortingLayer = 0,
+            SortingOrder = 2,
+        });
+        var rune = scene.CreateObject("Rune");
+        rune.Transform.Position = new Vector3(ZoneCentre, 0);
+        rune.AddBehaviour(new MeshRenderer { Mesh = DemoMeshes.Quad(2.2f), Sprite = art.Rune, Color = new Color(1f, 0.85f, 0.5f, 0.55f), SortingLayer = 0, SortingOrder = 2 });
+        rune.AddBehaviour(new Spinner { DegreesPerSecond = 25f });
+
         var zone = BuildZone(scene, art, sounds);
         var ember = BuildEmber(scene, art, sounds);
 
