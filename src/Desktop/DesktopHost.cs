@@ -29,7 +29,7 @@ internal sealed class DesktopHost : Game
     private IAudioSink? _audio;
     private Rectangle _viewport;
     private Point _windowedSize;
-    private bool _f11WasDown;
+    private bool _f11Held, _toggleFullscreen;
     private const int WarmUpDraws = 3;
     private bool _finishing;
     private int _draws;
@@ -61,6 +61,8 @@ internal sealed class DesktopHost : Game
         Window.AllowUserResizing = true;
         Window.Title = game.Title;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
     }
 
     public int ExitCode { get; private set; }
@@ -87,7 +89,7 @@ internal sealed class DesktopHost : Game
     {
         Myra.MyraEnvironment.Game = this;
         _renderer = new Renderer(GraphicsDevice, new Fonts());
-        _input = new DeviceInput(Window.Handle);
+        _input = new DeviceInput(Window);
         _audio = AudioStartup.Create(_options.Mute);
         AudioOutput.Sink = _audio;
         UpdateViewport();
@@ -136,12 +138,25 @@ internal sealed class DesktopHost : Game
         _input!.Read(snap, _viewport, pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        // Key repeat sends more of these while F11 stays down; only the first press toggles.
+        if (e.Key != Keys.F11 || _f11Held) return;
+        _f11Held = true;
+        _toggleFullscreen = true;
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        if (e.Key == Keys.F11) _f11Held = false;
+    }
+
     private void HandleHostKeys()
     {
-        // Read from the real keyboard even during a replay: the window is the player's, not the recording's.
-        bool f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
-        if (f11 && !_f11WasDown) ToggleFullscreen();
-        _f11WasDown = f11;
+        // From the real keyboard even during a replay: the window is the player's, not the recording's.
+        if (!_toggleFullscreen) return;
+        _toggleFullscreen = false;
+        ToggleFullscreen();
     }
 
     private void UpdateViewport()

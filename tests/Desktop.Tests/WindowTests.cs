@@ -68,26 +68,29 @@ public sealed class WindowTests
     }
 
     [WindowFact(NeedsXdotool = true)]
-    public void Real_keyboard_and_mouse_drive_the_ember_through_the_letterbox()
+    public void Real_keyboard_and_mouse_drive_the_ember_through_the_letterbox_and_F11_goes_fullscreen()
     {
         using var dir = new TempDir();
         // 1280x700 is a little too low for 16:9: the game gets 1244x700 with 18-pixel bars left and right.
         const string script = """
-            "$1" "$2" --frames 480 --mute --size 1280x700 --record in.rec --state s.json &
+            "$1" "$2" --frames 480 --mute --size 1280x700 --record in.rec --state s.json --screenshot x.png &
             game=$!
             win=$(xdotool search --sync --name "Cinderhall" | head -1)
             sleep 0.5
+            xdotool getwindowname "$win" > title.txt
             xdotool windowfocus "$win" || true
             xdotool keydown d; sleep 0.8; xdotool keyup d
             xdotool mousemove --window "$win" 210 525; sleep 0.2
             xdotool mousedown 1; sleep 0.1
             for y in 505 485 465 445 425; do xdotool mousemove --window "$win" 210 $y; sleep 0.08; done
             sleep 0.6; xdotool mouseup 1
+            sleep 0.3; xdotool key F11
             wait $game
             """;
         var r = GameProcess.ScriptInWindow(dir.Path, script);
         Assert.True(r.ExitCode == 0, r.ToString());
 
+        Assert.Equal("Cinderhall - demo room", File.ReadAllText(dir.File("title.txt")).Trim());
         var (x, y) = Replays.Player(Replays.State(dir.File("s.json")));
         Assert.True(x > Replays.EmberStartX + 1, $"D did not push the ember right: x {x}");
         Assert.True(y > 1, $"dragging up from the joystick did not push the ember up: y {y}");
@@ -95,6 +98,10 @@ public sealed class WindowTests
         // Window pixel (210, 525) is game pixel (210 - 18, 699 - 525), origin bottom-left.
         var down = File.ReadLines(dir.File("in.rec")).First(l => l.Contains(" mouse left down ", StringComparison.Ordinal)).Split(' ');
         Assert.Equal((192f, 174f), (float.Parse(down[4], CultureInfo.InvariantCulture), float.Parse(down[5], CultureInfo.InvariantCulture)));
+
+        // A quick F11 tap (shorter than a frame) went borderless fullscreen: the whole 1280x720 display.
+        var png = Png.Read(dir.File("x.png"));
+        Assert.Equal((1280, 720), (png.Width, png.Height));
     }
 
     [WindowFact(NeedsXdotool = true)]

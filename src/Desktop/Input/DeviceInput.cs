@@ -17,7 +17,18 @@ internal sealed class DeviceInput
     private readonly bool[] _mouseHeld = new bool[3];
     private readonly SdlTouches? _touches = SdlTouches.TryCreate();
 
-    public DeviceInput(IntPtr windowHandle) => _window = windowHandle;
+    // Keys pressed since the last read, from window events: a tap shorter than a frame is never polled as held.
+    private readonly bool[] _pressedSinceRead = new bool[KeyMap.Count];
+
+    public DeviceInput(GameWindow window)
+    {
+        _window = window.Handle;
+        window.KeyDown += (_, e) =>
+        {
+            var k = KeyMap.EngineKey(e.Key);
+            if (k != Key.None) _pressedSinceRead[(int)k] = true;
+        };
+    }
 
     public void Read(InputSnapshot snap, Rectangle viewport, int windowWidth, int windowHeight)
     {
@@ -26,10 +37,12 @@ internal sealed class DeviceInput
         var keyboard = Keyboard.GetState();
         for (int k = 1; k < KeyMap.Count; k++)
         {
-            bool held = KeyMap.IsHeld(keyboard, (Key)k);
+            // A tap that began and ended since the last frame counts as held for this one frame.
+            bool held = KeyMap.IsHeld(keyboard, (Key)k) || _pressedSinceRead[k];
             bool was = _keysHeld[k];
             snap.SetKey((Key)k, held, held && !was, !held && was);
             _keysHeld[k] = held;
+            _pressedSinceRead[k] = false;
         }
 
         ReadMouse(out int x, out int y, out bool left, out bool right, out bool middle, out bool hasMouse);

@@ -9,6 +9,19 @@ internal static class KeyMap
     public static readonly int Count = (int)Key.F12 + 1;
 
     private static readonly Keys[][] s_keys = Build();
+    private static readonly Key[] s_byKeys = Reverse();
+
+    /// <summary>The engine key a keyboard key stands for, or <see cref="Key.None"/>.</summary>
+    public static Key EngineKey(Keys key) => (uint)key < (uint)s_byKeys.Length ? s_byKeys[(int)key] : Key.None;
+
+    private static Key[] Reverse()
+    {
+        var r = new Key[256];
+        for (int k = 1; k < Count; k++)
+            foreach (var x in s_keys[k])
+                if ((int)x < r.Length) r[(int)x] = (Key)k;
+        return r;
+    }
 
     public static bool IsHeld(in KeyboardState state, Key key)
     {
