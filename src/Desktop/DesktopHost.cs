@@ -34,7 +34,7 @@ internal sealed class DesktopHost : Game
     private bool _finishing;
     private int _draws;
     private bool _resizing;
-    private volatile bool _quitSignalled;
+    private static volatile bool s_quitSignalled;
 
     private DesktopHost(IGameDefinition game, RunOptions options, GameRunner runner)
     {
@@ -72,12 +72,13 @@ internal sealed class DesktopHost : Game
     {
         // The runner first: a bad replay file stops the run before any window opens.
         using var runner = new GameRunner(game, options);
+        // Ctrl+C or a kill ends the run like closing the window does: last frame drawn, state written.
+        // Listening starts before the window exists, so there is no moment when a signal still kills outright.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
         int code;
         using (var host = new DesktopHost(game, options, runner))
         {
-            // Ctrl+C or a kill ends the run like closing the window does: last frame drawn, state written.
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, host.OnQuitSignal);
-            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, host.OnQuitSignal);
             host.Run();
             code = host.ExitCode;
         }
@@ -95,16 +96,16 @@ internal sealed class DesktopHost : Game
         UpdateViewport();
     }
 
-    private void OnQuitSignal(PosixSignalContext context)
+    private static void OnQuitSignal(PosixSignalContext context)
     {
         context.Cancel = true;
-        _quitSignalled = true;
+        s_quitSignalled = true;
     }
 
     protected override void Update(GameTime gameTime)
     {
         HandleHostKeys();
-        if (_quitSignalled) _finishing = true;
+        if (s_quitSignalled) _finishing = true;
         if (!_finishing)
         {
             if (_runner.Finished) _finishing = true;

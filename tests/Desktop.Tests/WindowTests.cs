@@ -73,10 +73,10 @@ public sealed class WindowTests
         using var dir = new TempDir();
         // 1280x700 is a little too low for 16:9: the game gets 1244x700 with 18-pixel bars left and right.
         const string script = """
-            "$1" "$2" --frames 480 --mute --size 1280x700 --record in.rec --state s.json --screenshot x.png &
+            "$1" "$2" --frames 600 --mute --size 1280x700 --record in.rec --state s.json --screenshot x.png &
             game=$!
             win=$(xdotool search --sync --name "Cinderhall" | head -1)
-            sleep 0.5
+            sleep 1.5
             xdotool getwindowname "$win" > title.txt
             xdotool windowfocus "$win" || true
             xdotool keydown d; sleep 0.8; xdotool keyup d

@@ -28,12 +28,7 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
         }
     }
 
-    private struct Voice
-    {
-        public SoundEffectInstance Instance;
-        public Converted Clip;
-        public AudioSource Source;
-    }
+    private readonly record struct OneShot(SoundEffectInstance Instance, Converted Clip);
 
     private sealed class SourceVoice
     {
@@ -41,23 +36,18 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
         public Converted? Clip;
     }
 
-    // Oldest first, so stealing takes index 0.
-    private readonly Voice[] _voices = new Voice[MaxOneShots];
-    private int _voiceCount;
+    private readonly VoicePool<OneShot, AudioSource> _oneShots;
     private readonly Dictionary<AudioSource, SourceVoice> _sources = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _gone = new();
+    private readonly Func<AudioSource, bool> _isDestroyed = static s => s.IsDestroyed;
     private bool _failed;
 
-    public MonoGameAudioSink() => SceneManager.SceneUnloaded += ForgetDestroyedSources;
-
-    /// <summary>One-shots sounding now (after finished ones are reclaimed).</summary>
-    public int ActiveOneShots
+    public MonoGameAudioSink()
     {
-        get
-        {
-            Reclaim();
-            return _voiceCount;
-        }
+        _oneShots = new VoicePool<OneShot, AudioSource>(MaxOneShots,
+            static v => v.Instance.State == SoundState.Stopped,
+            static v => v.Clip.Return(v.Instance));
+        SceneManager.SceneUnloaded += ForgetDestroyedSources;
     }
 
     /// <summary>Converts a clip (once; the result is cached on the clip). Throws when there is no audio device.</summary>
@@ -82,8 +72,7 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
     {
         var c = TryConvert(clip);
         if (c == null || volume <= 0f) return;
-        Reclaim();
-        if (_voiceCount == MaxOneShots) Release(0);
+        _oneShots.MakeRoom();
         var instance = c.Take();
         instance.IsLooped = false;
         instance.Volume = Math.Clamp(volume, 0f, 1f);
@@ -92,7 +81,7 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
             c.Return(instance);
             return;
         }
-        _voices[_voiceCount++] = new Voice { Instance = instance, Clip = c, Source = source };
+        _oneShots.Add(new OneShot(instance, c), source);
     }
 
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
@@ -120,8 +109,7 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
     public void Stop(AudioSource source)
     {
         if (_sources.TryGetValue(source, out var sv)) StopAssigned(sv);
-        for (int i = _voiceCount - 1; i >= 0; i--)
-            if (ReferenceEquals(_voices[i].Source, source)) Release(i);
+        _oneShots.ReleaseOwnedBy(source);
     }
 
     public void SetVolume(AudioSource source, float volume)
@@ -180,28 +168,6 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
         sv.Clip = null;
     }
 
-    /// <summary>Gives finished one-shots back to their clips, keeping the rest oldest first.</summary>
-    private void Reclaim()
-    {
-        int w = 0;
-        for (int i = 0; i < _voiceCount; i++)
-        {
-            var v = _voices[i];
-            if (v.Instance.State == SoundState.Stopped) v.Clip.Return(v.Instance);
-            else _voices[w++] = v;
-        }
-        for (int i = w; i < _voiceCount; i++) _voices[i] = default;
-        _voiceCount = w;
-    }
-
-    private void Release(int index)
-    {
-        var v = _voices[index];
-        v.Clip.Return(v.Instance);
-        Array.Copy(_voices, index + 1, _voices, index, _voiceCount - index - 1);
-        _voices[--_voiceCount] = default;
-    }
-
     private void ForgetDestroyedSources()
     {
         _gone.Clear();
@@ -212,14 +178,13 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
             StopAssigned(_sources[s]);
             _sources.Remove(s);
         }
-        for (int i = _voiceCount - 1; i >= 0; i--)
-            if (_voices[i].Source.IsDestroyed) Release(i);
+        _oneShots.ReleaseWhere(_isDestroyed);
     }
 
     public void Dispose()
     {
         SceneManager.SceneUnloaded -= ForgetDestroyedSources;
-        for (int i = _voiceCount - 1; i >= 0; i--) Release(i);
+        _oneShots.ReleaseAll();
         foreach (var sv in _sources.Values) StopAssigned(sv);
         _sources.Clear();
     }
