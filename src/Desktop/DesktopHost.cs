@@ -31,6 +31,8 @@ internal sealed class DesktopHost : Game
     private Point _windowedSize;
     private bool _f11Held, _toggleFullscreen;
     private const int WarmUpDraws = 3;
+    private const int FinishWithoutDrawUpdates = 60;
+    private int _updatesWithoutDraw;
     private bool _finishing;
     private int _draws;
     private bool _resizing;
@@ -106,7 +108,16 @@ internal sealed class DesktopHost : Game
     {
         HandleHostKeys();
         if (s_quitSignalled) _finishing = true;
-        if (!_finishing)
+        if (_finishing)
+        {
+            // Normally the final draw ends the run; a minimised window may stop drawing, so don't wait for ever.
+            if (++_updatesWithoutDraw > FinishWithoutDrawUpdates)
+            {
+                if (_options.ScreenshotFile != null) Log.Warning("the window did not draw its last frame; no screenshot saved");
+                Exit();
+            }
+        }
+        else
         {
             if (_runner.Finished) _finishing = true;
             else
@@ -123,6 +134,7 @@ internal sealed class DesktopHost : Game
     {
         _renderer!.Draw(SceneManager.Loaded, _viewport);
         _draws++;
+        _updatesWithoutDraw = 0;
         // The first frames can go to a drawable still at the window's initial size (seen with Mesa on X11):
         // a screenshot waits until a few frames have been presented.
         if (_finishing && _draws > WarmUpDraws)
