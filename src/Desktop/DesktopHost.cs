@@ -17,7 +17,7 @@ namespace Cinderhall.Desktop;
 /// aspect. F11 toggles borderless fullscreen. After the last frame it draws once more, saves the screenshot
 /// if asked, and closes.
 /// </summary>
-internal sealed class DesktopHost : Game
+internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     private readonly IGameDefinition _game;
     private readonly RunOptions _options;

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Cinderhall.Content;
+using Cinderhall.Content.Demo;
 using Cinderhall.Engine.Hosting;
 
 namespace Cinderhall.Desktop;
@@ -7,6 +8,9 @@ namespace Cinderhall.Desktop;
 public static class Program
 {
     public const int UsageExitCode = 2;
+
+    /// <summary>Environment variable that picks another game than the catalog's.</summary>
+    public const string GameVariable = "CINDERHALL_GAME";
 
     public static int Main(string[] args)
     {
@@ -22,9 +26,23 @@ public static class Program
             return UsageExitCode;
         }
 
+        IGameDefinition game;
+        switch (Environment.GetEnvironmentVariable(GameVariable))
+        {
+            case null or "":
+                game = GameCatalog.Create();
+                break;
+            case "demo":
+                // The platform's own test room: what the host tests run, and a quick look at the platform alone.
+                game = new DemoGame();
+                break;
+            case var other:
+                Console.Error.WriteLine($"{GameVariable}={other}: unknown game (use demo, or leave it unset for the game)");
+                return UsageExitCode;
+        }
+
         try
         {
-            var game = GameCatalog.Create();
             return options.Headless ? GameRunner.RunHeadless(game, options) : RunWindow(game, options);
         }
         catch (InputScriptException e)

@@ -9,7 +9,7 @@ public sealed class AudioTests
     private static Dictionary<string, string> WaveOutput(TempDir dir, string wav, string driver = "wave")
     {
         var conf = dir.Write("alsoft.conf", $"[general]\ndrivers={driver}\nsample-type=int16\nchannels=mono\nfrequency=44100\n\n[wave]\nfile={wav}\n");
-        return new Dictionary<string, string> { ["ALSOFT_CONF"] = conf };
+        return new Dictionary<string, string>(GameProcess.Demo) { ["ALSOFT_CONF"] = conf };
     }
 
     [WindowTheory]

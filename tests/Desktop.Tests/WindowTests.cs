@@ -11,7 +11,7 @@ public sealed class WindowTests
     {
         using var dir = new TempDir();
         var replay = dir.Write("in.txt", Replays.IntoZone);
-        var r = GameProcess.Window(dir.Path, null, "--frames", "120", "--replay", replay, "--mute", "--screenshot", "x.png", "--state", "w.json");
+        var r = GameProcess.Window(dir.Path, GameProcess.Demo, "--frames", "120", "--replay", replay, "--mute", "--screenshot", "x.png", "--state", "w.json");
         Assert.True(r.ExitCode == 0, r.ToString());
 
         var png = Png.Read(dir.File("x.png"));
@@ -31,13 +31,27 @@ public sealed class WindowTests
         Assert.True(deviation > 12, $"brightness varies by only {deviation:0.0}");
 
         // Same seed and same input give the same run, window or not: the window feeds the replay, not the devices.
-        var h = GameProcess.Headless(dir.Path, "--headless", "--frames", "120", "--replay", replay, "--state", "h.json");
+        var h = GameProcess.Headless(dir.Path, GameProcess.Demo, "--headless", "--frames", "120", "--replay", replay, "--state", "h.json");
         Assert.True(h.ExitCode == 0, h.ToString());
         var window = Replays.State(dir.File("w.json"));
         var headless = Replays.State(dir.File("h.json"));
         Assert.Equal(headless.GetProperty("player").GetRawText(), window.GetProperty("player").GetRawText());
         Assert.Equal(headless.GetProperty("zone").GetRawText(), window.GetProperty("zone").GetRawText());
         Assert.Equal(120, window.GetProperty("frame").GetInt64());
+    }
+
+    [WindowFact]
+    public void The_catalogs_game_opens_and_draws()
+    {
+        using var dir = new TempDir();
+        var r = GameProcess.Window(dir.Path, null, "--frames", "60", "--mute", "--screenshot", "x.png", "--state", "s.json");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var png = Png.Read(dir.File("x.png"));
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        var colours = new HashSet<int>();
+        for (int i = 0; i < png.Rgb.Length; i += 3) colours.Add(png.Rgb[i] << 16 | png.Rgb[i + 1] << 8 | png.Rgb[i + 2]);
+        Assert.True(colours.Count >= 200, $"only {colours.Count} colours");
+        Assert.Equal(60, Replays.State(dir.File("s.json")).GetProperty("frame").GetInt64());
     }
 
     [WindowTheory]
@@ -47,7 +61,7 @@ public sealed class WindowTests
     public void The_game_is_letterboxed_to_its_aspect_and_sees_only_its_viewport(int w, int h, int vw, int vh)
     {
         using var dir = new TempDir();
-        var r = GameProcess.Window(dir.Path, null, "--frames", "10", "--mute", "--size", $"{w}x{h}", "--screenshot", "x.png", "--state", "s.json");
+        var r = GameProcess.Window(dir.Path, GameProcess.Demo, "--frames", "10", "--mute", "--size", $"{w}x{h}", "--screenshot", "x.png", "--state", "s.json");
         Assert.True(r.ExitCode == 0, r.ToString());
 
         var s = Replays.State(dir.File("s.json")).GetProperty("screen");
@@ -87,7 +101,7 @@ public sealed class WindowTests
             sleep 0.3; xdotool key F11
             wait $game
             """;
-        var r = GameProcess.ScriptInWindow(dir.Path, script);
+        var r = GameProcess.ScriptInWindow(dir.Path, GameProcess.Demo, script);
         Assert.True(r.ExitCode == 0, r.ToString());
 
         Assert.Equal("Cinderhall - demo room", File.ReadAllText(dir.File("title.txt")).Trim());
@@ -116,7 +130,7 @@ public sealed class WindowTests
             kill -TERM $game
             wait $game
             """;
-        var r = GameProcess.ScriptInWindow(dir.Path, script);
+        var r = GameProcess.ScriptInWindow(dir.Path, GameProcess.Demo, script);
         Assert.True(r.ExitCode == 0, r.ToString());
         var s = Replays.State(dir.File("s.json"));
         Assert.True(s.GetProperty("frame").GetInt64() > 0);

@@ -46,6 +46,9 @@ public sealed class VirtualTouches
         if (dir != Vector2.Zero)
         {
             var pos = Round(JoystickCenter + dir * (ThumbReach * h));
+            // Exactly sideways is a boundary angle the game treats as "keep the old facing"; a thumb
+            // never rests perfectly level, so lift it by a pixel.
+            if (dir.Y == 0) pos.Y += 1;
             Press(snap, ref _thumb, KeyboardThumbId, pos);
         }
         else Release(snap, ref _thumb, KeyboardThumbId);

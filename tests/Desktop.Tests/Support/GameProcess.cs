@@ -28,17 +28,20 @@ internal static class GameProcess
     public static string? XvfbRun { get; } = OnPath("xvfb-run");
     public static string? Xdotool { get; } = OnPath("xdotool");
 
-    public static RunResult Headless(string workDir, params string[] args) => Start(Dotnet, Prepend(GameDll, args), workDir, null);
+    /// <summary>Runs the demo room instead of the catalog's game: the platform's own test scene.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Demo = new Dictionary<string, string> { ["CINDERHALL_GAME"] = "demo" };
+
+    public static RunResult Headless(string workDir, IReadOnlyDictionary<string, string>? env, params string[] args) => Start(Dotnet, Prepend(GameDll, args), workDir, env);
 
     /// <summary>The game in a window under Xvfb.</summary>
-    public static RunResult Window(string workDir, IDictionary<string, string>? env, params string[] args) =>
+    public static RunResult Window(string workDir, IReadOnlyDictionary<string, string>? env, params string[] args) =>
         Start(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed"),
             Prepend(["-a", "-s", Screen, Dotnet, GameDll], args), workDir, env);
 
     /// <summary>A shell script under Xvfb; it gets the dotnet path and the game's path as $1 and $2.</summary>
-    public static RunResult ScriptInWindow(string workDir, string script) =>
+    public static RunResult ScriptInWindow(string workDir, IReadOnlyDictionary<string, string>? env, string script) =>
         Start(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed"),
-            ["-a", "-s", Screen, "bash", "-c", script, "script", Dotnet, GameDll], workDir, null);
+            ["-a", "-s", Screen, "bash", "-c", script, "script", Dotnet, GameDll], workDir, env);
 
     private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p ? p : "dotnet";
 
@@ -46,7 +49,7 @@ internal static class GameProcess
 
     private static string[] Prepend(string first, string[] rest) => [first, .. rest];
 
-    private static RunResult Start(string file, string[] args, string workDir, IDictionary<string, string>? env)
+    private static RunResult Start(string file, string[] args, string workDir, IReadOnlyDictionary<string, string>? env)
     {
         var psi = new ProcessStartInfo(file)
         {

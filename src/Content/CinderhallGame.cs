@@ -1,0 +1,42 @@
+using System.Text.Json;
+using Cinderhall.Content.Scenes;
+using Cinderhall.Engine.Hosting;
+
+namespace Cinderhall.Content;
+
+/// <summary>Cinderhall as the hosts see it: the scene, the run options it honours and its state report.</summary>
+public sealed class CinderhallGame : IGameDefinition
+{
+    private ControlScheme _scheme = ControlScheme.Android;
+
+    public string Title => "Cinderhall";
+
+    public (int Width, int Height) ReferenceSize => (GameScene.ReferenceWidth, GameScene.ReferenceHeight);
+
+    public void BuildScene(Scene scene)
+    {
+        GameScene.Build(scene, Tuning.Shared);
+        ApplyScheme();
+    }
+
+    public void Configure(RunOptions options)
+    {
+        _scheme = options.Scheme;
+        ApplyScheme();
+        if (options.Play) Menus.Instance.StartGame();
+    }
+
+    private void ApplyScheme()
+    {
+        var input = SceneManager.Loaded?.FindObjectOfType<InputManager>(includeInactive: true);
+        if (input != null)
+            input._currentPlatform = _scheme switch { ControlScheme.IOS => Platform.IOS, ControlScheme.PC => Platform.PC, _ => Platform.Android };
+    }
+
+    public void BeforeFrame(VirtualTouchesSettings settings)
+    {
+        if (InputManager.Exists) settings.JoystickCenter = InputManager.Instance.IndicatorPosition();
+    }
+
+    public void WriteState(Utf8JsonWriter writer) => StateReport.Write(writer);
+}

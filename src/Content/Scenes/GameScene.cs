@@ -1,0 +1,94 @@
+using Cinderhall.Content.Audio;
+
+namespace Cinderhall.Content.Scenes;
+
+/// <summary>
+/// Builds the game's one scene: the managers, the camera, and the three roots the game state switches —
+/// the menus, the in-game world and the in-game interface.
+/// </summary>
+public static class GameScene
+{
+    public const int ReferenceWidth = 1280;
+    public const int ReferenceHeight = 720;
+
+    public static void Build(Scene scene, Tuning tuning)
+    {
+        var managers = scene.CreateObject("Managers");
+        var inGame = scene.CreateObject("InGame");
+        var inGameUI = scene.CreateObject("InGameUI");
+        var inMenus = scene.CreateObject("Menus");
+
+        BuildAudio(scene, managers, tuning);
+        managers.AddBehaviour<ActorFinder>();
+        var pools = managers.AddBehaviour<PoolManager>();
+        CombatContent.Build(scene, managers, pools, tuning);
+        var input = tuning.Apply("InputManager", managers.AddBehaviour<InputManager>());
+        managers.AddBehaviour<InvSystem>();
+
+        var room = RoomBuilder.BuildFirstRoom(scene, inGame, tuning);
+        var player = PlayerBuilder.Build(scene, inGame, tuning, room.PlayerStart);
+        EnemyContent.Build(scene, managers, inGame, pools, tuning, room);
+        BuildCamera(scene, tuning, player);
+
+        var hud = HudBuilder.Build(scene, inGameUI, tuning);
+        input.DebugLocation = hud.Indicator;
+        input.crosshair = hud.Crosshair;
+
+        var menuScreens = MenuBuilder.Build(scene, inMenus);
+        var menus = managers.AddBehaviour<Menus>();
+        menus._menu = menuScreens.Menu;
+        menus._inventory = menuScreens.Inventory;
+
+        // The game manager goes last: at creation it hides the world, so everything else exists by then.
+        var gm = managers.AddBehaviour<GameManager>();
+        gm._inGame = inGame;
+        gm._inGameUI = inGameUI;
+        gm._inMenus = inMenus;
+        tuning.CheckAllUsed();
+    }
+
+    private static void BuildCamera(Scene scene, Tuning tuning, SceneObject player)
+    {
+        var cam = scene.CreateObject("Main Camera");
+        var camera = tuning.Apply("Camera", cam.AddBehaviour<Camera>());
+        camera.Background = Color.FromHex(0x0E0B0A);
+        var follow = tuning.Apply("CameraFollowScript", cam.AddBehaviour<CameraFollowScript>());
+        follow._playerTransform = player.Transform;
+        cam.Transform.Position = player.Transform.Position + follow._offSet;
+    }
+
+    private static void BuildAudio(Scene scene, SceneObject managers, Tuning tuning)
+    {
+        var sounds = SoundLibrary.Shared;
+        var musicObj = scene.CreateObject("Music", managers);
+        var music = musicObj.AddBehaviour<MusicManager>();
+        music._musicSource = Source(scene, musicObj, "MusicSourceA", tuning.Number("Audio", "musicVolume"), loop: true);
+        music._musicSource2 = Source(scene, musicObj, "MusicSourceB", tuning.Number("Audio", "musicVolume"), loop: true);
+        music._musicFiles = sounds.Songs;
+
+        var sfxObj = scene.CreateObject("Sounds", managers);
+        var sfx = sfxObj.AddBehaviour<SoundManager>();
+        float v = tuning.Number("Audio", "effectsVolume");
+        sfx._attackEffects = sounds.Attack;
+        sfx._hitEffects = sounds.Hit;
+        sfx._characterEffects = sounds.Character;
+        sfx._skillCastEffects = sounds.SkillCast;
+        sfx._skillHitEffects = sounds.SkillHit;
+        sfx._attackSource = Source(scene, sfxObj, "attack", v);
+        sfx._hitSource = Source(scene, sfxObj, "hit", v);
+        sfx._characterSource = Source(scene, sfxObj, "character", v);
+        sfx._skillCastSource = Source(scene, sfxObj, "skillCast", v);
+        sfx._skillHitSource = Source(scene, sfxObj, "skillHit", v);
+        sfx._skillCastSourceLoop = Source(scene, sfxObj, "skillCastLoop", v);
+        sfx._uiSource = Source(scene, sfxObj, "ui", v);
+        sfx._uiClick = sounds.UiClick;
+    }
+
+    private static AudioSource Source(Scene scene, SceneObject parent, string name, float volume, bool loop = false)
+    {
+        var s = scene.CreateObject(name, parent).AddBehaviour<AudioSource>();
+        s.Volume = volume;
+        s.Loop = loop;
+        return s;
+    }
+}

@@ -1,0 +1,79 @@
+namespace Cinderhall.Content.Scenes;
+
+/// <summary>The player: body and collider, unit stats, movement, combat, animation, hand and dash effect.</summary>
+public static class PlayerBuilder
+{
+    public static SceneObject Build(Scene scene, SceneObject parent, Tuning tuning, Vector2 start)
+    {
+        var p = scene.CreateObject("Player", parent);
+        p.Tag = Tags.Player;
+        p.Transform.Position = new Vector3(start, 0);
+        float scale = tuning.Number("PlayerAnimations", "_playerScaleFloat");
+        p.Transform.LocalScale = new Vector3(scale, scale, 1);
+
+        var shadow = scene.CreateObject("Shadow", p);
+        shadow.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        shadow.Transform.LocalScale = new Vector3(2.4f, 0.9f, 1);
+        var sr = shadow.AddBehaviour<SpriteRenderer>();
+        sr.Sprite = Visuals.Sprite(Visuals.Shadow);
+        sr.Color = new Color(0, 0, 0, 0.35f);
+        sr.SortingLayer = RoomBuilder.FloorLayer + 1;
+
+        var body = tuning.Apply("Player.Body", p.AddBehaviour<PhysicsBody>());
+        body.Continuous = true;
+        var collider = tuning.Apply("Player.Collider", p.AddBehaviour<CircleCollider>());
+
+        var renderer = p.AddBehaviour<SpriteRenderer>();
+        renderer.SortByY = true;
+        var animator = p.AddBehaviour<Animator>();
+        animator.Controller = Visuals.Controller("Player");
+
+        var stats = tuning.Apply("Player.SkillSetup", p.AddBehaviour<SkillSetup>());
+        var basicObj = scene.CreateObject("BasicSkills", p);
+        var basic = tuning.Apply("Player.BasicSkills", basicObj.AddBehaviour<SkillSetup>());
+
+        var hand = scene.CreateObject("RightHand", p);
+        var dash = BuildDashParticles(scene, p);
+
+        var control = p.AddBehaviour<PlayerControl>();
+        control._playerRigid = body;
+        control._skillSetup = stats;
+        control._dashparticles = dash;
+
+        var combat = tuning.Apply("PlayerCombat", p.AddBehaviour<PlayerCombat>());
+        combat._playerCollider = collider;
+        combat._skillSetup = stats;
+        combat._basicSkills = basic;
+        combat._anim = animator;
+        combat._rightHand = hand;
+
+        p.AddBehaviour<ExperienceScript>();
+        p.AddBehaviour<SoftwareCurrency>();
+        var anims = tuning.Apply("PlayerAnimations", p.AddBehaviour<PlayerAnimations>());
+        anims._playerTransform = p.Transform;
+        return p;
+    }
+
+    private static SceneObject BuildDashParticles(Scene scene, SceneObject player)
+    {
+        var o = scene.CreateObject("DashParticles", player, active: false);
+        var e = o.AddBehaviour<ParticleEmitter>();
+        e.Sprite = Visuals.Sprite(Visuals.Smoke);
+        e.Rate = 40;
+        e.RatePerDistance = 12;
+        e.Bursts = new[] { new ParticleBurst(0, 12) };
+        e.LifetimeMin = 0.25f;
+        e.LifetimeMax = 0.5f;
+        e.SpeedMin = 0.2f;
+        e.SpeedMax = 1.2f;
+        e.ShapeRadius = 0.2f;
+        e.StartSize = 0.45f;
+        e.EndSize = 0.1f;
+        e.StartColor = new Color(1f, 0.75f, 0.4f, 0.7f);
+        e.EndColor = new Color(0.6f, 0.5f, 0.45f, 0f);
+        e.Damping = 0.2f;
+        e.SortingLayer = RoomBuilder.FloorLayer + 2;
+        e.MaxParticles = 96;
+        return o;
+    }
+}

@@ -1,0 +1,90 @@
+namespace Cinderhall.Content.Scenes;
+
+/// <summary>Rooms: a tiled floor inside walls that block, with torches for light.</summary>
+public static class RoomBuilder
+{
+    public readonly record struct RoomInfo(SceneObject Root, Vector2 PlayerStart, Vector2 Min, Vector2 Max);
+
+    public const int FloorLayer = -10;
+    public const int WallLayer = 0;
+
+    public static RoomInfo BuildFirstRoom(Scene scene, SceneObject parent, Tuning tuning)
+    {
+        float w = tuning.Number("Room", "width"), h = tuning.Number("Room", "height");
+        return Build(scene, parent, "Room0", Vector2.Zero, (int)w, (int)h);
+    }
+
+    /// <summary>A room of <paramref name="w"/> × <paramref name="h"/> floor tiles centred on <paramref name="centre"/>.</summary>
+    public static RoomInfo Build(Scene scene, SceneObject parent, string name, Vector2 centre, int w, int h)
+    {
+        var root = scene.CreateObject(name, parent);
+        root.Transform.Position = new Vector3(centre, 0);
+        var floor = scene.CreateObject("Floor", root);
+        float x0 = -w / 2f + 0.5f, y0 = -h / 2f + 0.5f;
+        // A fixed hash picks the floor variant, so the room looks the same every run without using the game's random source.
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var tile = scene.CreateObject("Tile", floor);
+                tile.Transform.LocalPosition = new Vector3(x0 + x, y0 + y, 0);
+                var r = tile.AddBehaviour<SpriteRenderer>();
+                uint hsh = (uint)(x * 73856093) ^ (uint)(y * 19349663);
+                r.Sprite = Visuals.Sprite(Visuals.Floor + (int)(hsh % Visuals.FloorVariants));
+                r.SortingLayer = FloorLayer;
+            }
+
+        var walls = scene.CreateObject("Walls", root);
+        // Top and bottom rows, then the two sides; each wall piece is one tile with a solid box.
+        for (int x = -1; x <= w; x++)
+        {
+            Wall(scene, walls, new Vector2(x0 + x, y0 + h), top: true);
+            Wall(scene, walls, new Vector2(x0 + x, y0 - 1), top: false);
+        }
+        for (int y = 0; y < h; y++)
+        {
+            Wall(scene, walls, new Vector2(x0 - 1, y0 + y), top: false);
+            Wall(scene, walls, new Vector2(x0 + w, y0 + y), top: false);
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            var torch = scene.CreateObject("Torch", root);
+            torch.Transform.LocalPosition = new Vector3(x0 + (i + 0.5f) * w / 4f, y0 + h - 0.2f, 0);
+            var tr = torch.AddBehaviour<SpriteRenderer>();
+            tr.Sprite = Visuals.Sprite(Visuals.Torch);
+            tr.SortingLayer = WallLayer;
+            tr.SortingOrder = 5;
+            var flame = torch.AddBehaviour<ParticleEmitter>();
+            flame.Sprite = Visuals.Sprite(Visuals.Dot);
+            flame.Rate = 14;
+            flame.LifetimeMin = 0.3f;
+            flame.LifetimeMax = 0.6f;
+            flame.SpeedMin = 0.3f;
+            flame.SpeedMax = 0.8f;
+            flame.Spread = 40;
+            flame.StartSize = 0.28f;
+            flame.EndSize = 0.04f;
+            flame.StartColor = new Color(1f, 0.7f, 0.25f, 0.9f);
+            flame.EndColor = new Color(0.9f, 0.2f, 0.05f, 0f);
+            flame.Additive = true;
+            flame.SortingLayer = WallLayer;
+            flame.SortingOrder = 6;
+            flame.MaxParticles = 24;
+        }
+        var min = centre + new Vector2(x0 - 0.5f, y0 - 0.5f);
+        var max = centre + new Vector2(x0 + w - 0.5f, y0 + h - 0.5f);
+        return new RoomInfo(root, centre, min, max);
+    }
+
+    private static void Wall(Scene scene, SceneObject parent, Vector2 local, bool top)
+    {
+        var o = scene.CreateObject("Wall", parent);
+        o.Tag = Tags.Wall;
+        o.Transform.LocalPosition = new Vector3(local, 0);
+        var r = o.AddBehaviour<SpriteRenderer>();
+        r.Sprite = Visuals.Sprite(top ? Visuals.WallFace : Visuals.WallTop);
+        r.SortingLayer = WallLayer;
+        r.SortByY = true;
+        var box = o.AddBehaviour<BoxCollider>();
+        box.Size = Vector2.One;
+    }
+}

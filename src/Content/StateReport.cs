@@ -1,0 +1,96 @@
+using System.Text.Json;
+
+namespace Cinderhall.Content;
+
+/// <summary>The game's fields of the state report, under the names the tools and tests read.</summary>
+public static class StateReport
+{
+    public static void Write(Utf8JsonWriter w)
+    {
+        var gm = GameManager.Exists ? GameManager.Instance : null;
+        w.WriteString("gameState", gm?.CurrentGameState.ToString() ?? "None");
+        WritePlayer(w);
+        WriteJoystick(w);
+        WriteAudio(w);
+        WritePools(w);
+    }
+
+    private static void WritePlayer(Utf8JsonWriter w)
+    {
+        if (!PlayerControl.Exists || !PlayerCombat.Exists) return;
+        var control = PlayerControl.Instance;
+        var combat = PlayerCombat.Instance;
+        var pos = control.Transform.Position;
+        var vel = control.PlayerVelocity;
+        w.WriteStartObject("player");
+        w.WriteNumber("x", Round(pos.X));
+        w.WriteNumber("y", Round(pos.Y));
+        w.WriteNumber("vx", Round(vel.X));
+        w.WriteNumber("vy", Round(vel.Y));
+        w.WriteString("facing", control.Direction.ToString());
+        w.WriteBoolean("moving", control.PlayerMoving);
+        w.WriteBoolean("boosting", control.Boosting);
+        w.WriteBoolean("killed", control.Killed);
+        w.WriteNumber("health", combat.PlayerHealth);
+        w.WriteNumber("maxHealth", combat.PlayerMaxHealth);
+        w.WriteNumber("mana", Round(combat.PlayerMana));
+        w.WriteNumber("charge", Round(combat.ChargeAmount));
+        w.WriteString("attackState", combat._playerAttackState.ToString());
+        w.WriteString("weapon", combat._weapon != null ? combat._weaponType.ToString() : "None");
+        w.WriteNumber("level", ExperienceScript.Exists ? ExperienceScript.Instance.Level : 0);
+        w.WriteNumber("experience", ExperienceScript._currentExp);
+        w.WriteNumber("currency", SoftwareCurrency._currentCurrency);
+        w.WriteNumber("anim", combat._anim?.GetInteger("a") ?? 0);
+        w.WriteNumber("scaleX", Round(control.Transform.LocalScale.X));
+        w.WriteEndObject();
+    }
+
+    private static void WriteJoystick(Utf8JsonWriter w)
+    {
+        if (!InputManager.Exists) return;
+        var input = InputManager.Instance;
+        w.WriteStartObject("joystick");
+        w.WriteNumber("x", Round(input.analogPoint.X));
+        w.WriteNumber("y", Round(input.analogPoint.Y));
+        w.WriteNumber("angle", Round(input.result));
+        w.WriteNumber("touchX", Round(input._touchEnd.X));
+        w.WriteNumber("touchY", Round(input._touchEnd.Y));
+        w.WriteNumber("indicatorAngle", Round(input.Direction));
+        w.WriteEndObject();
+    }
+
+    private static void WriteAudio(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("audio");
+        var music = MusicManager.Exists ? MusicManager.Instance : null;
+        bool playing = music?._activeSource?.IsPlaying ?? false;
+        w.WriteNumber("song", playing ? music!.ActiveSong : -1);
+        w.WriteBoolean("bossSongPlaying", music?._reserveSource?.IsPlaying ?? false);
+        w.WriteStartObject("played");
+        var sfx = SoundManager.Exists ? SoundManager.Instance : null;
+        w.WriteNumber("attack", sfx?.Played(SoundChannel.Attack) ?? 0);
+        w.WriteNumber("hit", sfx?.Played(SoundChannel.Hit) ?? 0);
+        w.WriteNumber("character", sfx?.Played(SoundChannel.Character) ?? 0);
+        w.WriteNumber("skillCast", sfx?.Played(SoundChannel.SkillCast) ?? 0);
+        w.WriteNumber("skillHit", sfx?.Played(SoundChannel.SkillHit) ?? 0);
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private static void WritePools(Utf8JsonWriter w)
+    {
+        if (!PoolManager.Exists) return;
+        var pools = PoolManager.Instance;
+        w.WriteStartObject("pools");
+        foreach (var name in PoolManager.PoolNames)
+        {
+            w.WriteStartObject(name);
+            w.WriteNumber("size", pools.Pool(name)?.Count ?? 0);
+            w.WriteNumber("inUse", pools.InUse(name));
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+    }
+
+    private static double Round(float v) => Math.Round(v, 4);
+}

@@ -1,0 +1,211 @@
+namespace Cinderhall.Game;
+
+/// <summary>
+/// Turns touches (or the mouse, on PC) into the player's intentions: movement direction, moving flag, facing,
+/// attack-state requests, dashes, and the notice that the animation must be chosen again.
+/// </summary>
+public sealed class InputManager : Singleton<InputManager>
+{
+    public Vector2 analogPoint;
+    public Vector2 _touchStart;
+    public Vector2 _touchEnd;
+    public Vector2 _direction;
+    public SceneObject? DebugLocation;
+    public SceneObject? crosshair;
+    public Platform _currentPlatform = Platform.Android;
+    public float _deadZone;
+    public float result;
+    public Vector2 _touchDistance;
+    public float _swipeDist;
+    public float _playerDirAngle;
+
+    /// <summary>The joystick indicator's angle: the aiming angle of the ranged attacks.</summary>
+    public float Direction => _playerDirAngle;
+
+    public void SetAnalogPoint() => analogPoint = IndicatorPosition();
+
+    /// <summary>The indicator's position in screen pixels (origin bottom-left).</summary>
+    public Vector2 IndicatorPosition()
+    {
+        if (DebugLocation == null) return Vector2.Zero;
+        var w = DebugLocation.Get<Widget>();
+        return w != null ? w.ScreenPosition : DebugLocation.Transform.Position2;
+    }
+
+    protected override void OnTick()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || gm.CurrentGameState != GameState.InGame) return;
+        var control = PlayerControl.Instance;
+        if (control == null) return;
+        if (control.PlayerMoving && !control.Boosting)
+            _direction = Unit(_touchEnd - IndicatorPosition());
+        if (control.Killed) return;
+        switch (_currentPlatform)
+        {
+            case Platform.Android:
+                if (gm.CurrentGameState == GameState.InGame) SwipeInputLandscape();
+                if (Input.GetKeyDown(Key.Escape)) gm.SetGameState(GameState.InMenus);
+                break;
+            case Platform.PC:
+                MouseInput();
+                break;
+            case Platform.IOS:
+                if (gm.CurrentGameState == GameState.InGame) SwipeInput();
+                break;
+        }
+    }
+
+    private static Vector2 Unit(Vector2 v) => v == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(v);
+
+    private void SwipeInputLandscape()
+    {
+        var control = PlayerControl.Instance;
+        var combat = PlayerCombat.Instance;
+        float half = 0.5f * Screen.Width;
+        // In double, 0.15 · H is exact for whole-pixel heights, so a swipe of exactly that length is neither a tap nor a dash.
+        double swipe = 0.15 * Screen.Height;
+        int count = Input.TouchCount;
+        for (int i = 0; i < count; i++)
+        {
+            var touch = Input.GetTouch(i);
+            var pos = touch.Position;
+            bool left = pos.X < half, right = pos.X > half;
+            if (left) control.PlayerMoving = true;
+            if (touch.Phase == TouchPhase.Began)
+            {
+                if (right) _touchStart = pos;
+                else if (left)
+                {
+                    combat.ChangePlayerAttackState(PlayerAttackState.Charging);
+                    if (combat.CanAttack) PlayerTracker.Instance.PaChanged(EventArgs.Empty);
+                }
+            }
+            if (left)
+            {
+                _touchEnd = pos;
+                CheckAngle();
+            }
+            UpdateJoystickAngle();
+            if (touch.Phase == TouchPhase.Ended)
+            {
+                if (right) _swipeDist = Vector2.Distance(_touchStart, pos);
+                if (right && _swipeDist > swipe)
+                {
+                    _direction = Unit(pos - _touchStart);
+                    StartSequence(control.SetSpeed(0.06f, 6f));
+                }
+                if (left)
+                {
+                    combat.ChangePlayerAttackState(PlayerAttackState.Idle);
+                    control.PlayerMoving = false;
+                }
+                if (right && _swipeDist < swipe) RequestAttack(combat);
+            }
+        }
+    }
+
+    private void SwipeInput()
+    {
+        var control = PlayerControl.Instance;
+        var combat = PlayerCombat.Instance;
+        int count = Input.TouchCount;
+        for (int i = 0; i < count; i++)
+        {
+            var touch = Input.GetTouch(i);
+            control.PlayerMoving = true;
+            combat.ChangePlayerAttackState(PlayerAttackState.Charging);
+            if (touch.Phase == TouchPhase.Began && combat.CanAttack) PlayerTracker.Instance.PaChanged(EventArgs.Empty);
+            _touchEnd = touch.Position;
+            UpdateJoystickAngle();
+            if (touch.Phase == TouchPhase.Ended)
+            {
+                control.PlayerMoving = false;
+                RequestAttack(combat);
+            }
+            CheckAngle();
+        }
+    }
+
+    private static void MouseInput()
+    {
+        if (!Input.GetMouseButtonDown(MouseButton.Right)) return;
+        PlayerCombat.Instance.ChangePlayerAttackState(PlayerAttackState.NormalAttack);
+        PlayerTracker.Instance.PaChanged(EventArgs.Empty);
+    }
+
+    private static void RequestAttack(PlayerCombat combat)
+    {
+        combat.ChangePlayerAttackState(combat.ChargeAmount >= combat.ChargeLimit ? PlayerAttackState.PowerAttack : PlayerAttackState.NormalAttack);
+        if (combat.CanAttack) PlayerTracker.Instance.PaChanged(EventArgs.Empty);
+    }
+
+    private void UpdateJoystickAngle()
+    {
+        _touchDistance = analogPoint - _touchEnd;
+        if (_touchDistance.LengthSquared() >= _deadZone) result = AngleInDeg(analogPoint, _touchEnd);
+    }
+
+    public static float AngleInDeg(Vector2 vec1, Vector2 vec2) =>
+        MathF.Atan2(vec2.Y - vec1.Y, vec2.X - vec1.X) * 180f / 3.1415927f;
+
+    /// <summary>Picks one of the eight facings from the joystick angle; boundaries keep the previous facing.</summary>
+    public void CheckAngle()
+    {
+        float r = result;
+        var control = PlayerControl.Instance;
+        if (r > 67.5f && r < 112.5f) Face(control, PlayerDirection.Up, r - 90);
+        else if ((r > 157.5f && r < 180f) || (r > -180f && r < -157.5f)) Face(control, PlayerDirection.Left, r - 90);
+        else if (r > -112.5f && r < -67.5f) Face(control, PlayerDirection.Down, r - 90);
+        else if ((r > 0f && r < 22.5f) || (r > -22.5f && r < -0.01f)) Face(control, PlayerDirection.Right, r - 90);
+        else if (r > 22.5f && r < 67.5f) Face(control, PlayerDirection.TopRight, r - 90);
+        else if (r > 112.5f && r < 157.5f) Face(control, PlayerDirection.TopLeft, r - 90);
+        else if (r > -67.5f && r < -22.5f) Face(control, PlayerDirection.BottomRight, r - 90);
+        else if (r > -157.5f && r < -112.5f) Face(control, PlayerDirection.BottomLeft, r + 270);
+        if (PlayerCombat.Instance.CanAttack) PlayerTracker.Instance.PaChanged(EventArgs.Empty);
+    }
+
+    private void Face(PlayerControl control, PlayerDirection dir, float indicatorAngle)
+    {
+        control.Direction = dir;
+        SetIndicatorDirection(indicatorAngle);
+    }
+
+    public void SetIndicatorDirection(float _angle)
+    {
+        if (DebugLocation != null) DebugLocation.Transform.LocalRotation = _angle;
+        if (crosshair != null && DebugLocation != null) crosshair.Transform.Rotation = DebugLocation.Transform.Rotation;
+        _playerDirAngle = _angle;
+    }
+
+    /// <summary>The player's death and revival where it fell, 2.15 s later, with full health.</summary>
+    public IEnumerator<Wait> Kill(SceneObject _player)
+    {
+        var control = PlayerControl.Instance;
+        var combat = PlayerCombat.Instance;
+        control.Killed = true;
+        combat._startLoc = _player.Transform.Position2;
+        combat.ChangePlayerAttackState(PlayerAttackState.Idle);
+        if (combat.PlayerCollider != null) combat.PlayerCollider.Enabled = false;
+        if (control.PlayerRigid != null)
+        {
+            control.PlayerRigid.IsKinematic = true;
+            control.PlayerRigid.IsKinematic = false;
+        }
+        SetAnim(19);
+        SoundManager.Instance.PlayCharacterEffect(SoundManager.Instance.RandomSound(14, 18));
+        yield return Wait.Seconds(0.65f);
+        SetAnim(20);
+        yield return Wait.Seconds(1.4f);
+        if (combat._skillSetup != null) combat._skillSetup.Health = combat._skillSetup.MaxHealth;
+        SetAnim(21);
+        yield return Wait.Seconds(0.1f);
+        _player.Transform.Position = new Vector3(combat._startLoc, 0);
+        combat._attack = true;
+        _player.SetActive(true);
+        if (combat.PlayerCollider != null) combat.PlayerCollider.Enabled = true;
+        control.Killed = false;
+    }
+
+    private static void SetAnim(int a) => PlayerAnimations.Instance?._pAnimator?.SetInteger("a", a);
+}

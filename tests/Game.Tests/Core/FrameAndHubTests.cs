@@ -1,0 +1,128 @@
+using Cinderhall.Engine;
+using Cinderhall.Engine.Audio;
+
+namespace Cinderhall.Game.Tests.Core;
+
+public class FrameAndHubTests
+{
+    [Fact]
+    public void The_game_starts_in_the_menus_with_the_world_hidden()
+    {
+        using var g = GameHarness.Start(play: false);
+        g.Step();
+        var gm = GameManager.Instance;
+        Assert.Equal(GameState.InMenus, gm.CurrentGameState);
+        Assert.False(gm._inGame!.ActiveSelf);
+        Assert.False(gm._inGameUI!.ActiveSelf);
+        Assert.True(gm._inMenus!.ActiveSelf);
+        Assert.Equal(60, Time.TargetFrameRate);
+        Assert.Equal(0, g.Audio.Count(AudioEventKind.Play)); // no music before Start
+    }
+
+    [Fact]
+    public void Start_shows_the_world_rereads_the_joystick_centre_and_plays_song_0()
+    {
+        using var g = GameHarness.Start(play: false);
+        g.Step();
+        var input = InputManager.Instance;
+        input.analogPoint = new System.Numerics.Vector2(-1, -1);
+        Menus.Instance.StartGame();
+        g.Step();
+        var gm = GameManager.Instance;
+        Assert.Equal(GameState.InGame, gm.CurrentGameState);
+        Assert.True(gm._inGame!.ActiveSelf && gm._inGameUI!.ActiveSelf && !gm._inMenus!.ActiveSelf);
+        Assert.Equal(input.IndicatorPosition(), input.analogPoint);
+        Assert.Equal(1, g.Audio.Count(AudioEventKind.Play, "MusicSourceA", MusicManager.Instance._musicFiles[0].Name));
+        Assert.Contains("\"song\": 0", g.StateJson());
+    }
+
+    [Fact]
+    public void Paused_changes_no_root_and_the_inventory_swaps_with_the_menu()
+    {
+        using var g = GameHarness.Start(play: false);
+        g.Step();
+        var gm = GameManager.Instance;
+        gm.SetGameState(GameState.Paused);
+        Assert.Equal(GameState.Paused, gm.CurrentGameState);
+        Assert.True(gm._inMenus!.ActiveSelf);
+        Assert.False(gm._inGame!.ActiveSelf);
+
+        var menus = Menus.Instance;
+        Assert.False(menus._inventory!.ActiveSelf);
+        menus.OpenInventory();
+        Assert.True(menus._inventory.ActiveSelf);
+        Assert.False(menus._menu!.ActiveSelf);
+        menus.CloseInventory();
+        Assert.False(menus._inventory.ActiveSelf);
+        Assert.True(menus._menu.ActiveSelf);
+        Assert.True(gm._inMenus.ActiveSelf);
+    }
+
+    [Fact]
+    public void Reset_reloads_the_scene_and_managers_resolve_to_the_new_instances()
+    {
+        using var g = GameHarness.Start();
+        g.Step();
+        var oldCombat = PlayerCombat.Instance;
+        var oldInput = InputManager.Instance;
+        int lookups = Singleton<PlayerCombat>.Lookups;
+        _ = PlayerCombat.Instance;
+        Assert.Equal(lookups, Singleton<PlayerCombat>.Lookups); // cached
+        Menus.Instance.ResetLevel();
+        g.Step();
+        Assert.NotSame(oldCombat, PlayerCombat.Instance);
+        Assert.NotSame(oldInput, InputManager.Instance);
+        Assert.True(oldCombat.IsDestroyed);
+        Assert.Equal(GameState.InMenus, GameManager.Instance.CurrentGameState);
+    }
+
+    private sealed class Counter
+    {
+        public readonly List<string> Calls = new();
+    }
+
+    [Fact]
+    public void Hub_handlers_run_in_subscription_order_before_the_raise_returns()
+    {
+        var log = new Counter();
+        var hub = new PlayerTracker();
+        hub._paChanged += (s, e) => log.Calls.Add("first");
+        hub._paChanged += (s, e) => { Assert.Same(hub, s); log.Calls.Add("second"); };
+        hub.PaChanged(EventArgs.Empty);
+        Assert.Equal(new[] { "first", "second" }, log.Calls);
+        // An event nobody listens to does nothing.
+        WeaponTracker.Instance.ChangeWeapon();
+    }
+
+    [Fact]
+    public void After_a_reload_the_hub_never_calls_into_the_old_scene()
+    {
+        using var g = GameHarness.Start();
+        g.Step();
+        var oldAnims = PlayerAnimations.Instance;
+        var oldAnimator = oldAnims._pAnimator!;
+        int changesBefore = oldAnimator.ChangeCount;
+        Menus.Instance.ResetLevel();
+        g.Step();
+        Menus.Instance.StartGame();
+        g.Step();
+        PlayerCombat.Instance._playerAttackState = PlayerAttackState.Charging;
+        PlayerControl.Instance.Direction = PlayerDirection.Right;
+        PlayerTracker.Instance.PaChanged(EventArgs.Empty);
+        Assert.Equal(changesBefore, oldAnimator.ChangeCount);
+        Assert.Equal(3, PlayerAnimations.Instance._pAnimator!.GetInteger("a"));
+        Assert.Equal(-0.25f, PlayerCombat.Instance.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void A_missing_manager_is_logged_by_name_on_every_access()
+    {
+        using var g = GameHarness.Start();
+        Log.Clear();
+        Assert.Null(Singleton<NoSuchManager>.Instance);
+        Assert.Null(Singleton<NoSuchManager>.Instance);
+        Assert.Equal(2, Log.Count(LogLevel.Error, "An instance of NoSuchManager is missing!"));
+    }
+
+    private sealed class NoSuchManager : Singleton<NoSuchManager> { }
+}

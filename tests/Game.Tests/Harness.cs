@@ -1,0 +1,116 @@
+using System.Numerics;
+using Cinderhall.Content;
+using Cinderhall.Engine;
+using Cinderhall.Engine.Audio;
+using Cinderhall.Engine.Hosting;
+using Cinderhall.Engine.Input;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Cinderhall.Game.Tests;
+
+/// <summary>
+/// Runs the real game scene headless and steps it frame by frame with scripted input, the way the
+/// `--headless` host does.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public const int W = 1280, H = 720;
+    private readonly GameRunner _runner;
+    private readonly List<Touch> _touches = new();
+    private readonly List<(Key key, bool down)> _keys = new();
+
+    public RecordingAudioSink Audio { get; } = new();
+
+    private GameHarness(string[] args)
+    {
+        Log.ToConsole = false;
+        Log.Clear();
+        AudioOutput.Sink = Audio;
+        // Class-level totals outlive reloads by design; each test starts from a fresh program.
+        ExperienceScript._currentExp = 0;
+        SoftwareCurrency._currentCurrency = 0;
+        _runner = new GameRunner(new CinderhallGame(), RunOptions.Parse(args));
+    }
+
+    /// <summary>A fresh game; with <paramref name="play"/> it starts in play as if Start had been pressed.</summary>
+    public static GameHarness Start(bool play = true, string scheme = "android", int seed = 1)
+    {
+        var args = new List<string> { "--headless", "--frames", "1000000", "--seed", seed.ToString(), "--scheme", scheme };
+        if (play) args.Add("--play");
+        return new GameHarness(args.ToArray());
+    }
+
+    public long Frame => _runner.Frame;
+
+    /// <summary>Adds a touch to the next frame.</summary>
+    public GameHarness Touch(int id, TouchPhase phase, float x, float y)
+    {
+        _touches.Add(new Touch(id, new Vector2(x, y), phase));
+        return this;
+    }
+
+    /// <summary>A key that goes down (and up again the frame after) on the next frame.</summary>
+    public GameHarness Press(Key key)
+    {
+        _keys.Add((key, true));
+        return this;
+    }
+
+    /// <summary>The right mouse button goes down on the next frame.</summary>
+    public GameHarness ClickRight()
+    {
+        _rightClick = true;
+        return this;
+    }
+
+    private bool _rightClick;
+
+    /// <summary>Runs one frame with the queued input, then <paramref name="more"/> empty frames.</summary>
+    public GameHarness Step(int more = 0)
+    {
+        var released = new List<Key>();
+        _runner.Step(snap =>
+        {
+            snap.BeginFrame();
+            foreach (var t in _touches) snap.Touches.Add(t);
+            if (_rightClick) snap.SetMouse(MouseButton.Right, true, true, false);
+            foreach (var (k, _) in _keys)
+            {
+                snap.SetKey(k, true, true, false);
+                released.Add(k);
+            }
+        }, W, H);
+        bool clicked = _rightClick;
+        _rightClick = false;
+        _touches.Clear();
+        _keys.Clear();
+        for (int i = 0; i < more; i++)
+        {
+            var up = new List<Key>(released);
+            released.Clear();
+            _runner.Step(snap =>
+            {
+                snap.BeginFrame();
+                foreach (var k in up) snap.SetKey(k, false, false, true);
+                if (clicked) { snap.SetMouse(MouseButton.Right, false, false, true); clicked = false; }
+            }, W, H);
+        }
+        return this;
+    }
+
+    /// <summary>Holds one touch still for <paramref name="frames"/> frames (after a Began frame).</summary>
+    public GameHarness Hold(int id, float x, float y, int frames)
+    {
+        for (int i = 0; i < frames; i++) Touch(id, TouchPhase.Stationary, x, y).Step();
+        return this;
+    }
+
+    public string StateJson() => _runner.StateJson();
+
+    public void Dispose()
+    {
+        _runner.Dispose();
+        SceneManager.Reset();
+    }
+}
