@@ -21,6 +21,8 @@ public static class ArtNames
     {
         /// <summary>0 idle, 1-5 walk, 6-10 axe, 11 power, 12 cast, 13 impact, 14-18 bow, 19 death, 20 dead, 21 get up.</summary>
         public const string Player = "Player";
+        /// <summary>The player with the bow in hand, same values as <see cref="Player"/>; 6-10 play the bow shot of that facing, 11 is a spinning volley.</summary>
+        public const string PlayerBow = "PlayerBow";
         /// <summary>0 idle, 1-5 walk, 6-10 swing, 11-14 guard, 15 death, 16-20 follow-through, 22 hurt, 23 death.</summary>
         public const string SwordMaster = "SwordMaster";
         /// <summary>0 idle, 1-5 walk, 6-10 draw, 11-14 hold, 15 death, 16-20 release, 22 hurt, 23 death.</summary>
