@@ -21,14 +21,22 @@ internal static class CharacterArt
         for (int s = 0; s < sheets.Length; s++)
             foreach (var group in sheets[s].Clips.GroupBy(c => c.Clip, ReferenceEqualityComparer.Instance))
                 jobs.Add((s, group.ToArray()));
+        var stills = new (string Name, Func<Canvas> Draw)[]
+        {
+            (ArtNames.Corpses.Skeleton, SwordMasterFigure.Corpse),
+            (ArtNames.Corpses.Lizard, BirdDragonFigure.Corpse),
+        };
         var results = new List<ArtBuilder.RenderedClip>[jobs.Count];
+        var drawn = new Canvas[stills.Length];
         void Run(int i)
         {
+            if (i >= jobs.Count) { drawn[i - jobs.Count] = stills[i - jobs.Count].Draw(); return; }
             var sheet = sheets[jobs[i].Sheet];
             results[i] = ArtBuilder.RenderFigure(sheet.Make(), sheet.Prefix, jobs[i].Clips);
         }
         // Longest clips first so no core is left finishing a big one alone.
-        var order = Enumerable.Range(0, jobs.Count).OrderByDescending(i => jobs[i].Clips[0].Clip.Frames).ThenBy(i => i).ToArray();
+        var order = Enumerable.Range(0, jobs.Count + stills.Length)
+            .OrderByDescending(i => i < jobs.Count ? jobs[i].Clips[0].Clip.Frames : 1).ThenBy(i => i).ToArray();
         if (parallel) Parallel.ForEach(order, Run);
         else foreach (int i in order) Run(i);
         for (int s = 0; s < sheets.Length; s++)
@@ -36,5 +44,6 @@ internal static class CharacterArt
             var rendered = Enumerable.Range(0, jobs.Count).Where(i => jobs[i].Sheet == s).SelectMany(i => results[i]).ToList();
             b.AddFigure(sheets[s].Controller, rendered, sheets[s].Borrowed);
         }
+        for (int i = 0; i < stills.Length; i++) b.Image(stills[i].Name, drawn[i], 0.5f, 0.5f, ArtNames.CharacterPixelsPerUnit);
     }
 }

@@ -318,6 +318,17 @@ internal abstract class Figure
         c.Transform = Affine.Identity;
     }
 
+    /// <summary>One pose drawn like a frame, then cropped to what it covers (shadow included), for props such as corpses.</summary>
+    public Canvas Still(Pose pose, Facing facing)
+    {
+        var c = new Canvas(FrameWidth, FrameHeight);
+        RenderFrame(c, _ => pose, 0, View.AngleOf(facing));
+        var (x, y, w, h) = c.CoverageBounds();
+        var r = new Canvas(w + 4, h + 4);
+        r.DrawImage(c, 2 - x, 2 - y);
+        return r;
+    }
+
     /// <summary>Effects on top of the outlined figure, drawn in figure space (before <see cref="FigureScale"/>).</summary>
     protected virtual void DrawEffects(Canvas c, Pose s, float angle, float time) { }
 

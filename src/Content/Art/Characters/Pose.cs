@@ -15,6 +15,8 @@ internal enum P
     BowCarry,
     /// <summary>How far a circle of loosed arrows has flown, 0..1 while loosing and past 1 as they leave.</summary>
     Volley,
+    /// <summary>Extra screen turn of a tail about its root, for lying poses.</summary>
+    TailTurn,
     Count,
 }
 
