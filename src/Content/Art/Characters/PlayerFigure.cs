@@ -273,12 +273,13 @@ internal sealed partial class PlayerFigure : Figure
     {
         var aim = Rest.With((P.Bow, 1), (P.Arrow, 1), (P.ArmLP, 1.55f), (P.ArmLY, 0.05f), (P.Twist, 0.28f), (P.Spread, 2.5f), (P.Lean, -0.02f));
         return Anim.Keys(8, 13, false,
-            (0.00f, aim.With((P.ArmLP, 0.75f), (P.ArmLY, 0.3f), (P.Twist, 0), (P.Draw, 0)), Ease.Smooth),
+            // Starts from the bow carried at the side (as the bow-handed idle holds it), nocking as it comes up.
+            (0.00f, aim.With((P.ArmLP, 0.6f), (P.ArmLY, 1.2f), (P.Twist, 0), (P.Draw, 0), (P.Arrow, 0), (P.BowCarry, 1), (P.BowTilt, 0.35f)), Ease.Smooth),
             (0.22f, aim.With((P.Draw, 0.25f), (P.ArmLP, 1.45f)), Ease.In),
             (0.55f, aim.With((P.Draw, 1)), Ease.Hold),
             (0.62f, aim.With((P.Draw, 1), (P.Lean, -0.05f)), Ease.Linear),
             (0.72f, aim.With((P.Arrow, 0), (P.Draw, 0), (P.ArmRP, -0.5f), (P.ArmRY, 1.0f), (P.ArmLP, 1.65f), (P.Lean, -0.1f), (P.Bob, 1)), Ease.Smooth),
-            (1.00f, aim.With((P.Arrow, 0), (P.Draw, 0), (P.ArmLP, 1.0f), (P.ArmRP, 0.4f), (P.ArmRY, 0.5f), (P.Twist, 0.1f)), Ease.Smooth));
+            (1.00f, aim.With((P.Arrow, 0), (P.Draw, 0), (P.ArmLP, 1.0f), (P.ArmRP, 0.4f), (P.ArmRY, 0.5f), (P.Twist, 0.1f), (P.BowCarry, 0.6f)), Ease.Smooth));
     }
 
     private static readonly Pose Lying = Rest.With((P.RootRot, -1.5f), (P.RootX, 38), (P.RootY, -12), (P.Drop, 4), (P.Lean, 0.1f),
