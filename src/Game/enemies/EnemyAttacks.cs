@@ -57,8 +57,14 @@ public partial class EnemyStateMachine
     /// <summary>Turns the whole object so its up axis points at the target.</summary>
     public void LookAtPoint(SceneObject _target)
     {
+        _lookAt = _target.Transform.Position - Transform.Position;
+        TurnToward(_target);
+    }
+
+    // Rotation is only about the screen axis, so a look-at turns the up axis toward the target.
+    private void TurnToward(SceneObject _target)
+    {
         var d = _target.Transform.Position - Transform.Position;
-        _lookAt = d;
         if (d.X == 0 && d.Y == 0) return;
         Transform.Rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI - 90f;
     }
