@@ -1,0 +1,82 @@
+namespace Cinderhall.Content.Scenes.Enemies;
+
+/// <summary>A fallen enemy left on the floor: plays the death clip, fades out, then goes back to its pool.</summary>
+public sealed class Corpse : Behaviour
+{
+    public float _killTime = 2.5f;
+    public float _fadeTime = 0.8f;
+    public int _deathValue = 23;
+
+    private SpriteRenderer? _renderer;
+    private Animator? _anim;
+    private float _age;
+
+    protected override void OnActivate()
+    {
+        _renderer ??= Get<SpriteRenderer>();
+        _anim ??= Get<Animator>();
+        // The animator restarts a clip only when the value changes; a reused corpse must fall again.
+        _anim?.SetInteger("a", 0);
+        _anim?.SetInteger("a", _deathValue);
+        _age = 0;
+        if (_renderer != null) _renderer.Color = Color.White;
+        StartSequence(KillEffect());
+    }
+
+    protected override void OnTick()
+    {
+        _age += Time.DeltaTime;
+        float left = _killTime - _age;
+        if (_renderer != null && left < _fadeTime) _renderer.Color = Color.White.WithAlpha(Math.Clamp(left / _fadeTime, 0f, 1f));
+    }
+
+    private IEnumerator<Wait> KillEffect()
+    {
+        yield return Wait.Seconds(_killTime);
+        PoolManager.Instance.Despawn(SceneObject, null);
+    }
+}
+
+/// <summary>The corpse effects the enemies leave: their death clip and a puff of dust.</summary>
+public static class CorpseTemplates
+{
+    public static ObjectTemplate Make(string name, string controller, float scale, Color dust, Tuning tuning)
+    {
+        // Read now: clones are made later, after the tuning file has been checked for unused entries.
+        var timing = tuning.Apply("EnemyCorpse", new Corpse());
+        return new(name, o => Fill(o, controller, scale, dust, timing));
+    }
+
+    private static void Fill(SceneObject o, string controller, float scale, Color dust, Corpse timing)
+    {
+        o.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var r = o.AddBehaviour<SpriteRenderer>();
+        r.SortingLayer = RoomBuilder.FloorLayer + 3;
+        var a = o.AddBehaviour<Animator>();
+        a.Controller = Visuals.Controller(controller);
+        var corpse = o.AddBehaviour<Corpse>();
+        corpse._killTime = timing._killTime;
+        corpse._fadeTime = timing._fadeTime;
+        corpse._deathValue = timing._deathValue;
+
+        var puff = o.Scene.CreateObject("Dust", o);
+        var e = puff.AddBehaviour<ParticleEmitter>();
+        e.Sprite = Visuals.Sprite(Visuals.Smoke);
+        e.Rate = 0;
+        e.Looping = false;
+        e.Duration = 0.1f;
+        e.Bursts = new[] { new ParticleBurst(0, 16) };
+        e.LifetimeMin = 0.4f;
+        e.LifetimeMax = 0.9f;
+        e.SpeedMin = 0.3f;
+        e.SpeedMax = 1.4f;
+        e.ShapeRadius = 0.3f;
+        e.StartSize = 0.5f;
+        e.EndSize = 0.15f;
+        e.StartColor = dust;
+        e.EndColor = dust.WithAlpha(0f);
+        e.Damping = 0.1f;
+        e.SortingLayer = RoomBuilder.FloorLayer + 4;
+        e.MaxParticles = 24;
+    }
+}

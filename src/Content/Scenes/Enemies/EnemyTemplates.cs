@@ -1,0 +1,57 @@
+namespace Cinderhall.Content.Scenes.Enemies;
+
+/// <summary>
+/// The two enemy templates. The root carries the body, stats, animation and decision loop; the collider that
+/// weapons and skills touch sits on a child tagged "Enemy", so they find the actor under the root's id.
+/// </summary>
+public static class EnemyTemplates
+{
+    public const string SwordMaster = "SwordMaster";
+    public const string BirdDragon = "BirdDragon";
+
+    public static ObjectTemplate Melee(Tuning tuning) => new(SwordMaster, o => Fill(o, tuning, SwordMaster, EnemyType.SwordMaster));
+
+    public static ObjectTemplate Ranged(Tuning tuning) => new(BirdDragon, o => Fill(o, tuning, BirdDragon, EnemyType.BirdDragon));
+
+    private static void Fill(SceneObject o, Tuning tuning, string kind, EnemyType type)
+    {
+        var scene = o.Scene;
+        var shadow = scene.CreateObject("Shadow", o);
+        shadow.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        shadow.Transform.LocalScale = new Vector3(2.6f, 0.9f, 1);
+        var sr = shadow.AddBehaviour<SpriteRenderer>();
+        sr.Sprite = Visuals.Sprite(Visuals.Shadow);
+        sr.Color = new Color(0, 0, 0, 0.35f);
+        sr.SortingLayer = RoomBuilder.FloorLayer + 1;
+
+        var renderer = o.AddBehaviour<SpriteRenderer>();
+        renderer.SortByY = true;
+        var animator = o.AddBehaviour<Animator>();
+        animator.Controller = Visuals.Controller(kind);
+
+        var body = tuning.Apply(kind + ".Body", o.AddBehaviour<PhysicsBody>());
+        var stats = tuning.Apply(kind + ".SkillSetup", o.AddBehaviour<SkillSetup>());
+
+        var hit = scene.CreateObject(kind, o);
+        hit.Tag = Tags.Enemy;
+        var box = tuning.Apply(kind + ".Hitbox", hit.AddBehaviour<BoxCollider>());
+
+        var enemy = o.AddBehaviour<EnemyScript>();
+        enemy._et = type;
+        tuning.Apply(kind, enemy);
+        enemy._skillSetup = stats;
+        enemy._enemyRigid = body;
+        enemy._anim = animator;
+        enemy._enemyBox = box;
+        enemy._baseBone = o;
+        o.Transform.LocalScale = new Vector3(enemy._localScaleFloat, enemy._localScaleFloat, 1);
+    }
+
+    /// <summary>Names a placed enemy and its hit collider alike: pushes find the listed enemy by the touched object's name.</summary>
+    public static void Rename(SceneObject enemy, string name)
+    {
+        enemy.Name = name;
+        var hit = enemy.Get<EnemyStateMachine>()?._enemyBox?.SceneObject;
+        if (hit != null) hit.Name = name;
+    }
+}
