@@ -70,9 +70,11 @@ public partial class EnemyStateMachine
     }
 
     /// <summary>Faces the player: mirrors for the right half and picks one of five animations by phase.</summary>
-    public void SetDirection()
+    public void SetDirection() => FaceAngle(CalculateTargetsAngle(PlayerControl.Instance.SceneObject));
+
+    /// <summary>The facing for an angle θ in degrees; bounds are strict, so a boundary angle keeps the previous facing.</summary>
+    internal void FaceAngle(float t)
     {
-        float t = CalculateTargetsAngle(PlayerControl.Instance.SceneObject);
         float s = _localScaleFloat;
         if (t > 67.5f && t < 112.5f) Face(s, 6, 1, 11, 16);
         if ((t > 157.5f && t < 180f) || (t > -180f && t < -157.5f)) Face(s, 8, 3, 13, 18);
