@@ -82,7 +82,7 @@ public class StateMachineTests
     }
 
     [Fact]
-    public void Two_kills_make_a_level_with_its_sound_on_the_following_frame()
+    public void Two_kills_make_a_level_with_its_sound()
     {
         using var g = Fight();
         var a = Enemy("SwordMaster 2");
@@ -90,11 +90,12 @@ public class StateMachineTests
         a.ReduceHP(1000);
         b.ReduceHP(1000);
         g.Step();
-        Assert.Equal(100, ExperienceScript._currentExp);
-        Assert.Equal(0, ExperienceScript.Instance.Level);
+        Assert.Equal(100, PlayerCombat.Instance.ExperienceAmount);
+        Assert.Equal(20, SoftwareCurrency._currentCurrency);
         g.Step();
         Assert.Equal(1, ExperienceScript.Instance.Level);
         Assert.Equal(0, ExperienceScript._currentExp);
+        Assert.Equal(300, ExperienceScript.Instance.LevelRequiredExp);
         Assert.Contains(18, Played(g, "character", SoundManager.Instance._characterEffects));
     }
 
