@@ -34,15 +34,15 @@ internal static class EnemyKit
         return Enemy(name);
     }
 
-    public static Vector2 Player => PlayerControl.Instance.Transform.Position2;
+    public static Vector2 PlayerAt => PlayerControl.Instance.Transform.Position2;
 
     /// <summary>Places the enemy <paramref name="distance"/> units from the player, the player seen at θ degrees.</summary>
     public static void At(EnemyStateMachine e, float distance, float theta = 180f)
     {
         float r = theta * MathF.PI / 180f;
         // θ is measured from the enemy to the player, so the enemy stands on the opposite side.
-        var p = Player - new Vector2(MathF.Cos(r), MathF.Sin(r)) * distance;
-        if (theta == 180f) p = Player + new Vector2(distance, 0);
+        var p = PlayerAt - new Vector2(MathF.Cos(r), MathF.Sin(r)) * distance;
+        if (theta == 180f) p = PlayerAt + new Vector2(distance, 0);
         e.Transform.Position = new Vector3(p, 0);
     }
 

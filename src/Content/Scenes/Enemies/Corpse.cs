@@ -1,6 +1,14 @@
 namespace Cinderhall.Content.Scenes.Enemies;
 
-/// <summary>A fallen enemy left on the floor: plays the death clip, fades out, then goes back to its pool.</summary>
+/// <summary>How corpses look and how long they stay.</summary>
+public sealed class CorpseSettings
+{
+    public float _killTime = 2.5f;
+    public float _fadeTime = 0.8f;
+    public int _deathValue = 23;
+}
+
+/// <summary>A fallen enemy on the floor: plays the death clip and fades out before its effect timer returns it.</summary>
 public sealed class Corpse : Behaviour
 {
     public float _killTime = 2.5f;
@@ -20,7 +28,6 @@ public sealed class Corpse : Behaviour
         _anim?.SetInteger("a", _deathValue);
         _age = 0;
         if (_renderer != null) _renderer.Color = Color.White;
-        StartSequence(KillEffect());
     }
 
     protected override void OnTick()
@@ -28,12 +35,6 @@ public sealed class Corpse : Behaviour
         _age += Time.DeltaTime;
         float left = _killTime - _age;
         if (_renderer != null && left < _fadeTime) _renderer.Color = Color.White.WithAlpha(Math.Clamp(left / _fadeTime, 0f, 1f));
-    }
-
-    private IEnumerator<Wait> KillEffect()
-    {
-        yield return Wait.Seconds(_killTime);
-        PoolManager.Instance.Despawn(SceneObject, null);
     }
 }
 
@@ -43,11 +44,11 @@ public static class CorpseTemplates
     public static ObjectTemplate Make(string name, string controller, float scale, Color dust, Tuning tuning)
     {
         // Read now: clones are made later, after the tuning file has been checked for unused entries.
-        var timing = tuning.Apply("EnemyCorpse", new Corpse());
+        var timing = tuning.Apply("EnemyCorpse", new CorpseSettings());
         return new(name, o => Fill(o, controller, scale, dust, timing));
     }
 
-    private static void Fill(SceneObject o, string controller, float scale, Color dust, Corpse timing)
+    private static void Fill(SceneObject o, string controller, float scale, Color dust, CorpseSettings timing)
     {
         o.Transform.LocalScale = new Vector3(scale, scale, 1);
         var r = o.AddBehaviour<SpriteRenderer>();
@@ -58,6 +59,7 @@ public static class CorpseTemplates
         corpse._killTime = timing._killTime;
         corpse._fadeTime = timing._fadeTime;
         corpse._deathValue = timing._deathValue;
+        o.AddBehaviour<ParticleScript>()._killTime = timing._killTime;
 
         var puff = o.Scene.CreateObject("Dust", o);
         var e = puff.AddBehaviour<ParticleEmitter>();

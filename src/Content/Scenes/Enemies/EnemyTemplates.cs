@@ -1,3 +1,5 @@
+using Cinderhall.Content.Scenes.Combat;
+
 namespace Cinderhall.Content.Scenes.Enemies;
 
 /// <summary>
@@ -39,12 +41,44 @@ public static class EnemyTemplates
         var enemy = o.AddBehaviour<EnemyScript>();
         enemy._et = type;
         tuning.Apply(kind, enemy);
+        enemy._weaponGO = new[] { Weapon(o, tuning, kind) };
         enemy._skillSetup = stats;
         enemy._enemyRigid = body;
         enemy._anim = animator;
         enemy._enemyBox = box;
         enemy._baseBone = o;
         o.Transform.LocalScale = new Vector3(enemy._localScaleFloat, enemy._localScaleFloat, 1);
+    }
+
+    /// <summary>
+    /// The carried weapon, on a hand at the middle of the body. The figures draw their own weapon, so the
+    /// weapon object is not drawn; an axe still sweeps its blade, a bow only stands for the contract.
+    /// </summary>
+    private static SceneObject Weapon(SceneObject enemy, Tuning tuning, string kind)
+    {
+        var scene = enemy.Scene;
+        var hand = scene.CreateObject("Hand", enemy);
+        hand.Transform.LocalPosition = new Vector3(tuning.Apply(kind + ".Hand", new HandSettings()).Position, 0);
+        var spec = tuning.Apply(kind + ".Weapon", new WeaponSpec());
+        var w = scene.CreateObject(spec.Name, hand);
+        var swing = spec.Type == WeaponType.Bow ? WeaponTemplates.BowSwing(tuning) : WeaponTemplates.AxeSwing(tuning);
+        WeaponTemplates.Fill(w, spec, swing);
+        var r = w.Get<SpriteRenderer>();
+        if (r != null) r.Enabled = false;
+        if (spec.Type == WeaponType.Bow)
+        {
+            // The shot never opens the bow, so its trigger would only stand in the way of the player's blade.
+            var c = w.Get<Collider>();
+            if (c != null) c.Enabled = false;
+        }
+        else hand.AddBehaviour<EnemyWeaponAim>()._swing = w.Get<WeaponSwing>();
+        return w;
+    }
+
+    /// <summary>Where the weapon hand sits, in the enemy's local units.</summary>
+    public sealed class HandSettings
+    {
+        public Vector2 Position { get; set; }
     }
 
     /// <summary>Names a placed enemy and its hit collider alike: pushes find the listed enemy by the touched object's name.</summary>
