@@ -71,7 +71,7 @@ public class FightTests
         var e = Only("SwordMaster 1");
         At(e, 3f, 0f);
         g.Step();
-        At(e, 1f, 0f);
+        At(e, 0.9f, 0f);
         g.Step(31);
         var skill = PoolManager.Instance.Pool("BasicMelee")!.Single(o => o.ActiveSelf);
         Assert.Same(e.SceneObject, skill.Parent);
@@ -90,14 +90,18 @@ public class FightTests
         // A chasing enemy keeps its velocity between ticks; an idle one would be stopped at once.
         At(e, 3f, 0f);
         g.Step();
-        At(e, 1f, 0f);
+        At(e, 0.9f, 0f);
         g.Step();
         Assert.Equal((EnemyState.MeleeAttack, EnemyAttackPhase.Melee), (e._state, e._phase));
         var start = e.Transform.Position2;
-        InputManager.Instance._direction = new Vector2(-1, 0);
+        // Sideways, so the swing stance (within attack distance) holds while it slides.
+        InputManager.Instance._direction = new Vector2(0, -1);
         e.KnockBack(InputManager.Instance._direction);
-        g.Step(10);
-        Assert.True(e.Transform.Position.X < start.X - 0.2f, $"{start} → {e.Transform.Position2}");
+        Assert.Equal(-4f / e._enemyRigid!.Mass, e._enemyRigid.Velocity.Y, 4);
+        g.Step(5);
+        Assert.Equal(EnemyAttackPhase.Melee, e._phase);
+        Assert.True(e.Transform.Position.Y < start.Y - 0.2f, $"{start} → {e.Transform.Position2}");
+        Assert.Equal(start.X, e.Transform.Position.X, 3);
     }
 
     [Fact]
