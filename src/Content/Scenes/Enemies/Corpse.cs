@@ -54,7 +54,7 @@ public static class CorpseTemplates
         var r = o.AddBehaviour<SpriteRenderer>();
         r.SortingLayer = RoomBuilder.FloorLayer + 3;
         var a = o.AddBehaviour<Animator>();
-        a.Controller = Visuals.Controller(controller);
+        a.Controller = EnemyTemplates.Controller(controller);
         var corpse = o.AddBehaviour<Corpse>();
         corpse._killTime = timing._killTime;
         corpse._fadeTime = timing._fadeTime;

@@ -29,7 +29,7 @@ public static class EnemyTemplates
         var renderer = o.AddBehaviour<SpriteRenderer>();
         renderer.SortByY = true;
         var animator = o.AddBehaviour<Animator>();
-        animator.Controller = Visuals.Controller(kind);
+        animator.Controller = Controller(kind);
 
         var body = tuning.Apply(kind + ".Body", o.AddBehaviour<PhysicsBody>());
         var stats = tuning.Apply(kind + ".SkillSetup", o.AddBehaviour<SkillSetup>());
@@ -48,6 +48,30 @@ public static class EnemyTemplates
         enemy._enemyBox = box;
         enemy._baseBone = o;
         o.Transform.LocalScale = new Vector3(enemy._localScaleFloat, enemy._localScaleFloat, 1);
+    }
+
+    public const string BowHeldDown = "birddragon/hold_down";
+
+    private static AnimationController? s_birdDragon;
+    private static Art.ArtLibrary? s_birdDragonArt;
+
+    /// <summary>
+    /// The character's animation controller. The game writes "a" = 15 both for the bow held pointing down and
+    /// for death, but a dying enemy leaves the scene in that same step, so only the held bow is ever seen:
+    /// the bird dragon shows its hold clip there and its death lives on 23, where the corpse plays it.
+    /// </summary>
+    public static AnimationController Controller(string kind)
+    {
+        var art = Visuals.Art;
+        var c = art.Controller(kind);
+        if (kind != BirdDragon) return c;
+        if (s_birdDragon != null && s_birdDragonArt == art) return s_birdDragon;
+        if (!art.ClipNames.Contains(BowHeldDown)) return c;
+        var copy = new AnimationController(c.Name, c.Parameter);
+        foreach (var kv in c.Clips) copy.Map(kv.Key, kv.Value);
+        copy.Map(15, art.Clip(BowHeldDown));
+        s_birdDragonArt = art;
+        return s_birdDragon = copy;
     }
 
     /// <summary>
