@@ -104,12 +104,18 @@ public class FightTests
         Assert.Equal(start.X, e.Transform.Position.X, 3);
     }
 
-    [Fact]
-    public void A_melee_enemy_chases_and_its_swing_hurts_and_pushes_the_player()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(45f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(-90f)]
+    [InlineData(-135f)]
+    public void A_melee_enemy_chases_and_its_swing_hurts_and_pushes_the_player_from_any_side(float theta)
     {
         using var g = GameHarness.Start();
         var e = Only("SwordMaster 1");
-        At(e, 4f, 45f);
+        At(e, 4f, theta);
         var sm = SoundManager.Instance;
         StepUntil(g, () => PlayerHealth < 100, 300);
         Assert.Equal(100 - (int)e.Weapon!.ReturnDamage(), PlayerHealth);
