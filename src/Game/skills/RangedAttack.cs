@@ -82,8 +82,10 @@ public sealed class RangedAttack : Behaviour, ISkill<IActor>
             return;
         }
         _body.Velocity = -Transform.Right * _skillSpeed;
-        // The stop at walls would also catch the arrow inside its own archer; it is switched on once clear.
-        _body.Continuous = Scene.Physics.OverlapPoint(Transform.Position2, includeTriggers: false) == null;
+        // The stop at walls would also hold the arrow inside its own archer, or any body it flies through:
+        // it is off while the arrow is inside anything but a wall or an obstacle.
+        var inside = Scene.Physics.OverlapPoint(Transform.Position2, includeTriggers: false);
+        _body.Continuous = inside == null || inside.SceneObject.Tag is Tags.Wall or Tags.Obstacle;
     }
 
     public float DamageModifier(float _baseDmg) => (_selfPSM?.Weapon?.ReturnDamage() ?? 0f) * 0.25f * _baseDmg;

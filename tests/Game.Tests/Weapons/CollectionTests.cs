@@ -3,7 +3,7 @@ using Cinderhall.Engine;
 using Cinderhall.Engine.Rendering;
 using Collection = Cinderhall.Game.Weapons;
 
-namespace Cinderhall.Game.Tests.Weapons;
+namespace Cinderhall.Game.Tests.Arsenal;
 
 public class CollectionTests
 {

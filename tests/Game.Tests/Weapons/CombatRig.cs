@@ -3,7 +3,7 @@ using Cinderhall.Content.Scenes.Combat;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Physics;
 
-namespace Cinderhall.Game.Tests.Weapons;
+namespace Cinderhall.Game.Tests.Arsenal;
 
 /// <summary>A boss stand-in: the contract only, recording what weapons do to it.</summary>
 public sealed class TestBoss : BossStateMachine

@@ -3,7 +3,7 @@ using Cinderhall.Content.Scenes.Combat;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Input;
 
-namespace Cinderhall.Game.Tests.Weapons;
+namespace Cinderhall.Game.Tests.Arsenal;
 
 public class PlayerWeaponTests
 {

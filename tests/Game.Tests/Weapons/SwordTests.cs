@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cinderhall.Engine;
 
-namespace Cinderhall.Game.Tests.Weapons;
+namespace Cinderhall.Game.Tests.Arsenal;
 
 public class SwordTests
 {
