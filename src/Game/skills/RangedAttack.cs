@@ -73,7 +73,7 @@ public sealed class RangedAttack : Behaviour, ISkill<IActor>
     protected override void OnTick() => Fly();
 
     // The body carries the arrow along its local left, so the physics can stop it at walls however fast it is.
-    private void Fly()
+    internal void Fly()
     {
         if (_body == null)
         {
