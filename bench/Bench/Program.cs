@@ -1,6 +1,114 @@
+using System.Diagnostics;
+using System.Globalization;
+using Cinderhall.Engine;
+using Cinderhall.Engine.Hosting;
+using Cinderhall.Engine.Input;
+
 namespace Cinderhall.Bench;
 
+/// <summary>
+/// Frame cost of the engine against bare Aether for a walled room of pushed bodies, and the bytes a steady-state
+/// frame allocates. A Stopwatch harness: each figure is per frame, over thousands of frames after a warm-up.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private const int WarmupFrames = 5000; // crowded rooms keep finding new contacts, and Aether pools them, for a while
+    private const double WarmupSeconds = 2.0; // long enough for the JIT to finish optimising the hot paths
+    private const int TimedFrames = 3000;
+    private const int AllocationFrames = 3000;
+
+    private readonly record struct Figures(double Mean, double Median, double P95, double BytesPerFrame);
+
+    public static int Main(string[] args)
+    {
+        Log.ToConsole = false;
+        var counts = args.Length > 0 ? Array.ConvertAll(args, a => int.Parse(a, CultureInfo.InvariantCulture)) : new[] { 10, 100, 1000 };
+        var inv = CultureInfo.InvariantCulture;
+
+        Console.WriteLine("Cinderhall engine benchmark: walled room, N dynamic bodies pushed every physics step, 60 fps");
+        Console.WriteLine($".NET {Environment.Version}, {Environment.ProcessorCount} logical processors, {(Stopwatch.IsHighResolution ? "high-resolution" : "low-resolution")} timer");
+        Console.WriteLine($"(warm-up {WarmupFrames} frames and at least {WarmupSeconds} s, then {TimedFrames} timed frames and {AllocationFrames} for allocation; times in ms per frame)");
+        Console.WriteLine();
+        Console.WriteLine("| bodies | engine frame mean | median | p95 | bare World.Step mean | median | engine / bare | engine bytes/frame | bare bytes/frame | zone entries (measured frames) | sequences |");
+        Console.WriteLine("|-------:|------------------:|-------:|----:|---------------------:|-------:|--------------:|-------------------:|-----------------:|-------------------------------:|----------:|");
+
+        bool ok = true;
+        var goals = new List<string>();
+        foreach (int n in counts)
+        {
+            var (engine, entries, sequences) = MeasureEngine(n);
+            var bare = MeasureBare(n);
+            double ratio = engine.Mean / bare.Mean;
+            Console.WriteLine(string.Create(inv,
+                $"| {n,6} | {engine.Mean,17:F4} | {engine.Median,6:F4} | {engine.P95:F4} | {bare.Mean,20:F4} | {bare.Median,6:F4} | {ratio,13:F2} | {engine.BytesPerFrame,18:F1} | {bare.BytesPerFrame,16:F1} | {entries,30} | {sequences,9} |"));
+            if (n == 100)
+            {
+                bool fast = engine.Mean < 0.5, close = ratio <= 2.0;
+                goals.Add(string.Create(inv, $"100 bodies under 0.5 ms a frame: {(fast ? "met" : "MISSED")} ({engine.Mean:F4} ms)"));
+                goals.Add(string.Create(inv, $"100 bodies at most 2x the bare step: {(close ? "met" : "MISSED")} ({ratio:F2}x)"));
+                ok &= fast && close;
+            }
+            bool still = engine.BytesPerFrame == 0;
+            goals.Add(string.Create(inv, $"{n} bodies allocate nothing per frame: {(still ? "met" : "MISSED")} ({engine.BytesPerFrame:F1} B)"));
+            ok &= still;
+        }
+        Console.WriteLine();
+        foreach (var g in goals) Console.WriteLine("goal, " + g);
+        Console.WriteLine(ok ? "all goals met" : "some goal MISSED");
+        return 0;
+    }
+
+    private static (Figures, long Entries, int Sequences) MeasureEngine(int bodies)
+    {
+        Time.Reset();
+        GameRandom.Reseed(1);
+        SceneManager.Reset();
+        SceneManager.Load(s => EngineRoom.Build(s, bodies), "bench");
+        var loop = new GameLoop();
+        var input = new InputSnapshot();
+        void Frame()
+        {
+            input.BeginFrame();
+            loop.Frame(input, 1f / 60f);
+        }
+        var figures = Measure(Frame, () => Zone.Entered = 0);
+        long entries = Zone.Entered;
+        int sequences = SceneManager.Loaded!.Sequences.RunningCount;
+        SceneManager.Reset();
+        return (figures, entries, sequences);
+    }
+
+    private static Figures MeasureBare(int bodies)
+    {
+        var room = new BareRoom(bodies);
+        return Measure(room.Step);
+    }
+
+    private static Figures Measure(Action frame, Action? afterWarmup = null)
+    {
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < WarmupFrames || warm.Elapsed.TotalSeconds < WarmupSeconds; i++) frame();
+        afterWarmup?.Invoke();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        var ticks = new long[TimedFrames];
+        for (int i = 0; i < TimedFrames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            ticks[i] = Stopwatch.GetTimestamp() - t0;
+        }
+
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < AllocationFrames; i++) frame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+
+        Array.Sort(ticks);
+        double ms = 1000.0 / Stopwatch.Frequency;
+        double sum = 0;
+        foreach (var t in ticks) sum += t;
+        return new Figures(sum / ticks.Length * ms, ticks[ticks.Length / 2] * ms, ticks[(int)(ticks.Length * 0.95)] * ms, (double)bytes / AllocationFrames);
+    }
 }

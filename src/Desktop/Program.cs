@@ -1,6 +1,59 @@
+using System.Runtime.CompilerServices;
+using Cinderhall.Content;
+using Cinderhall.Content.Demo;
+using Cinderhall.Engine.Hosting;
+
 namespace Cinderhall.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int UsageExitCode = 2;
+
+    /// <summary>Environment variable that picks another game than the catalog's.</summary>
+    public const string GameVariable = "CINDERHALL_GAME";
+
+    public static int Main(string[] args)
+    {
+        RunOptions options;
+        try
+        {
+            options = RunOptions.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(RunOptions.Usage);
+            return UsageExitCode;
+        }
+
+        IGameDefinition game;
+        switch (Environment.GetEnvironmentVariable(GameVariable))
+        {
+            case null or "":
+                game = GameCatalog.Create();
+                break;
+            case "demo":
+                // The platform's own test room: what the host tests run, and a quick look at the platform alone.
+                game = new DemoGame();
+                break;
+            case var other:
+                Console.Error.WriteLine($"{GameVariable}={other}: unknown game (use demo, or leave it unset for the game)");
+                return UsageExitCode;
+        }
+
+        try
+        {
+            return options.Headless ? GameRunner.RunHeadless(game, options) : RunWindow(game, options);
+        }
+        catch (InputScriptException e)
+        {
+            // A bad replay is the user's mistake, not a crash: the message already names file and line.
+            Console.Error.WriteLine(e.Message);
+            return UsageExitCode;
+        }
+    }
+
+    // Kept apart so a headless run never touches a MonoGame type.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int RunWindow(IGameDefinition game, RunOptions options) => DesktopHost.Run(game, options);
 }

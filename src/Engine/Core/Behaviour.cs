@@ -17,6 +17,7 @@ public abstract class Behaviour
     internal bool _firstFramePending;
     internal int _sequenceCount;
     internal bool _listed;
+    internal bool _registerPending;
     internal BehaviourHooks _hooks = null!;
 
     public SceneObject SceneObject { get; private set; } = null!;

@@ -16,6 +16,7 @@ public sealed class Scene
     private readonly List<Behaviour> _tickList = new();
     private readonly List<Behaviour> _lateList = new();
     private readonly List<Behaviour> _pendingFirstFrame = new();
+    private readonly List<Behaviour> _pendingRegister = new();
     private readonly List<SceneObject> _pendingDestroy = new();
     private int _buildDepth;
     private bool _tickListsDirty;
@@ -112,10 +113,23 @@ public sealed class Scene
     {
         for (int i = 0; i < _roots.Count; i++)
         {
-            var r = _roots[i];
-            if (r.IsDestroyed) continue;
-            var t = r.GetInChildren<T>(includeInactive);
-            if (t != null && !((t as Behaviour)?.IsDestroyed ?? false)) return t;
+            var t = FindLive<T>(_roots[i], includeInactive);
+            if (t != null) return t;
+        }
+        return null;
+    }
+
+    // Destroyed objects stay in the tree until the frame ends; searches pass over them to live ones.
+    private static T? FindLive<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        if (o.IsDestroyed || (!includeInactive && !o._activeInHierarchy)) return null;
+        var own = o.Get<T>();
+        if (own != null) return own;
+        var cs = o.ChildList;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            var t = FindLive<T>(cs[i], includeInactive);
+            if (t != null) return t;
         }
         return null;
     }
@@ -173,6 +187,7 @@ public sealed class Scene
             // Deactivate first (callbacks see the object still active), then clear the flags.
             DeactivateSubtree(obj);
             SetHierarchyFlags(obj, parentActive);
+            StopSequencesOfInactive(obj);
         }
     }
 
@@ -251,17 +266,28 @@ public sealed class Scene
         for (int i = 0; i < cs.Count; i++) DeactivateSubtree(cs[i]);
     }
 
+    // Disabled behaviours were never activated yet may own sequences; no sequence outlives its object's activity.
+    private void StopSequencesOfInactive(SceneObject o)
+    {
+        if (o._activeInHierarchy) return;
+        var bs = o.BehaviourList;
+        for (int i = 0; i < bs.Count; i++)
+            if (bs[i]._sequenceCount > 0) Sequences.StopOwnedBy(bs[i]);
+        var cs = o.ChildList;
+        for (int i = 0; i < cs.Count; i++) StopSequencesOfInactive(cs[i]);
+    }
+
     /// <summary>Brings one behaviour's activation in line with its object and its enabled flag.</summary>
     internal void SyncBehaviour(Behaviour b)
     {
         if (IsBuilding) return;
-        bool should = b.Enabled && b.SceneObject._activeInHierarchy && !b.SceneObject.IsDestroyed;
-        if (should && !b._created)
+        // Creation follows the object alone: a disabled behaviour is created too, as it is when built.
+        if (!b._created && b.SceneObject._activeInHierarchy && !b.SceneObject.IsDestroyed)
         {
             b._created = true;
             b.OnCreate();
-            should = b.Enabled && b.SceneObject._activeInHierarchy;
         }
+        bool should = b.Enabled && b.SceneObject._activeInHierarchy && !b.SceneObject.IsDestroyed;
         if (should && !b._activated)
         {
             b._activated = true;
@@ -273,7 +299,7 @@ public sealed class Scene
                 _pendingFirstFrame.Add(b);
             }
             else if (!b._hooks.FirstFrame) b._firstFrameDone = true;
-            if (b._firstFrameDone) Register(b);
+            if (b._firstFrameDone) QueueRegister(b);
         }
         else if (!should && b._activated)
         {
@@ -289,6 +315,14 @@ public sealed class Scene
         // The hook may have started sequences on an object that is going away; they end with it.
         Sequences.StopOwnedBy(b);
         _tickListsDirty = true;
+    }
+
+    // Tick lists change only at flush points, so a behaviour activated during a tick first ticks next frame.
+    private void QueueRegister(Behaviour b)
+    {
+        if (b._listed || b._registerPending) return;
+        b._registerPending = true;
+        _pendingRegister.Add(b);
     }
 
     private void Register(Behaviour b)
@@ -317,6 +351,14 @@ public sealed class Scene
         for (int i = 0; i < _pendingFirstFrame.Count; i++)
             if (_pendingFirstFrame[i]._firstFramePending) _pendingFirstFrame[w++] = _pendingFirstFrame[i];
         _pendingFirstFrame.RemoveRange(w, _pendingFirstFrame.Count - w);
+
+        for (int i = 0; i < _pendingRegister.Count; i++)
+        {
+            var b = _pendingRegister[i];
+            b._registerPending = false;
+            if (b._activated) Register(b);
+        }
+        _pendingRegister.Clear();
 
         if (_tickListsDirty)
         {
@@ -401,6 +443,7 @@ public sealed class Scene
         _physicsList.Clear();
         _lateList.Clear();
         _pendingFirstFrame.Clear();
+        _pendingRegister.Clear();
     }
 
     /// <summary>Visits every object active in the scene, depth first, in child order (draw order).</summary>

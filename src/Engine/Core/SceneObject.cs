@@ -62,6 +62,7 @@ public sealed class SceneObject
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant");
         var world = Transform.Position;
         float rot = Transform.Rotation;
+        var scale = Transform.LossyScale;
         if (Parent != null) Parent._children.Remove(this);
         else Scene.RootList.Remove(this);
         Parent = parent;
@@ -69,6 +70,7 @@ public sealed class SceneObject
         else Scene.RootList.Add(this);
         if (keepWorld)
         {
+            Transform.LocalScale = parent == null ? scale : Transform.DivideScale(scale, parent.Transform.LossyScale);
             Transform.Position = world;
             Transform.Rotation = rot;
         }

@@ -68,7 +68,7 @@ public sealed class Transform
         set
         {
             var p = Parent;
-            LocalRotation = p == null ? value : value - p.Rotation;
+            LocalRotation = p == null ? value : Mirror(p) * (value - p.Rotation);
         }
     }
 
@@ -119,6 +119,16 @@ public sealed class Transform
 
     private static float SafeDiv(float a, float b) => b == 0 ? 0 : a / b;
 
+    // Under a mirrored parent (one negative scale axis) a child's rotation turns the other way.
+    private static float Mirror(Transform p)
+    {
+        var s = p.LossyScale;
+        return s.X * s.Y < 0 ? -1f : 1f;
+    }
+
+    internal static Vector3 DivideScale(Vector3 world, Vector3 parent) =>
+        new(SafeDiv(world.X, parent.X), SafeDiv(world.Y, parent.Y), SafeDiv(world.Z, parent.Z));
+
     internal void MarkDirty()
     {
         Version++;
@@ -146,7 +156,7 @@ public sealed class Transform
         {
             p.Refresh();
             _worldScale = p._worldScale * _localScale;
-            _worldRotation = p._worldRotation + _localRotation;
+            _worldRotation = p._worldRotation + Mirror(p) * _localRotation;
             var s = new Vector2(_localPosition.X * p._worldScale.X, _localPosition.Y * p._worldScale.Y);
             var r = Rotate(s, p._worldRotation);
             _worldPosition = new Vector3(p._worldPosition.X + r.X, p._worldPosition.Y + r.Y, p._worldPosition.Z + _localPosition.Z * p._worldScale.Z);

@@ -13,6 +13,7 @@ public abstract class Collider : Behaviour
 {
     private static int s_nextId;
     internal readonly List<nkast.Aether.Physics2D.Dynamics.Fixture> _fixtures = new(1);
+    internal readonly List<nkast.Aether.Physics2D.Collision.DistanceProxy> _proxies = new(1); // one per fixture, for casts
     internal nkast.Aether.Physics2D.Dynamics.Body? _ownStaticBody;
     internal PhysicsBody? _attachedBody;
     internal Vector3 _attachedAt;
@@ -25,11 +26,7 @@ public abstract class Collider : Behaviour
     public bool IsTrigger
     {
         get => _isTrigger;
-        set
-        {
-            _isTrigger = value;
-            foreach (var f in _fixtures) f.IsSensor = value;
-        }
+        set => _isTrigger = value; // read by the physics world at every contact update
     }
 
     /// <summary>Shape offset from the object's origin, in the object's local units.</summary>

@@ -19,7 +19,7 @@ public sealed class PhysicsBody : Behaviour
     private float _damping;
     private bool _kinematic;
     private bool _continuous;
-    private Vector2 _velocity;
+    internal Vector2 _velocity;
 
     /// <summary>Mass in kilograms; fixtures on the body share it.</summary>
     public float Mass
@@ -32,8 +32,11 @@ public sealed class PhysicsBody : Behaviour
     public float LinearDamping
     {
         get => _damping;
-        set { _damping = Math.Max(0, value); if (_body != null) _body.LinearDamping = _damping; }
+        set { _damping = Math.Max(0, value); if (_body != null) _body.LinearDamping = AetherDamping(_damping, Time.FixedDeltaTime); }
     }
+
+    // Aether scales velocity by (1 - dt·d') each step; this d' makes that 1 / (1 + dt·d).
+    internal static float AetherDamping(float damping, float dt) => damping / (1 + dt * damping);
 
     /// <summary>Kinematic bodies ignore forces and impulses and keep their velocity.</summary>
     public bool IsKinematic
@@ -50,12 +53,20 @@ public sealed class PhysicsBody : Behaviour
         }
     }
 
-    /// <summary>Swept collision so a fast body cannot pass through walls between two steps.</summary>
+    /// <summary>
+    /// Swept collision in every step. Without it a body is swept only in steps where it moves more than half its
+    /// smallest size, which is enough to keep any body from passing through walls; a swept body near a wall
+    /// costs Aether a little garbage each step.
+    /// </summary>
     public bool Continuous
     {
         get => _continuous;
-        set { _continuous = value; if (_body != null) _body.IsBullet = value; }
+        set => _continuous = value;
     }
+
+    // Smallest half-size of the body's shapes, and whether this step sweeps it.
+    internal float _extent = float.PositiveInfinity;
+    internal bool _swept;
 
     public Vector2 Velocity
     {

@@ -50,6 +50,7 @@ public sealed class PhysicsWorld : IDisposable
         _scene = scene;
         _world = new World(new AVec(0, 0));
         _world.ContactManager.ContactFilter = ShouldCollide;
+        _world.ContactManager.PreSolve = PreSolve;
         _rayCallback = RayReport;
         _queryCallback = QueryReport;
     }
@@ -68,14 +69,20 @@ public sealed class PhysicsWorld : IDisposable
         body.FixedRotation = true;
         body.SleepingAllowed = false;
         body.Tag = b;
-        body.LinearDamping = b.LinearDamping;
-        body.IsBullet = b.Continuous;
+        body.LinearDamping = PhysicsBody.AetherDamping(b.LinearDamping, Time.FixedDeltaTime);
+        // Sweeps are switched on per step, only for bodies that need them (see Step).
+        body.IsBullet = false;
+        body.IgnoreCCD = true;
+        b._swept = false;
         body.Enabled = false;
+        // Settings made before creation (while building) were only stored.
+        body.Mass = b.Mass;
+        body.LinearVelocity = Collider.A(b._velocity);
         b._body = body;
         b._lastSynced = new Vector2(p.X, p.Y);
         b._hasSynced = true;
-        b.Velocity = b.Velocity;
         _bodies.Add(b);
+        _dampingDt = Time.FixedDeltaTime;
     }
 
     internal void EnableBody(PhysicsBody b, bool enabled)
@@ -117,6 +124,8 @@ public sealed class PhysicsWorld : IDisposable
             var p = c.Transform.Position;
             target = _world.CreateBody(new AVec(p.X, p.Y), 0f, BodyType.Static);
             target.Tag = c;
+            // Walls never ask for a sweep themselves: Aether would then sweep every body touching one, each step.
+            target.IgnoreCCD = true;
             c._ownStaticBody = target;
             offset = Transform.Rotate(c.Offset * scale, c.Transform.Rotation);
             angle = c.Transform.Rotation;
@@ -127,16 +136,55 @@ public sealed class PhysicsWorld : IDisposable
         c.CreateShapes(scale, offset, angle, _shapeScratch);
         foreach (var shape in _shapeScratch)
         {
+            // Aether's sweep needs a skin on moving polygons: with none it finds no contact at the time of impact
+            // and lets a fast box through. Walls keep their exact size.
+            if (body != null && shape is nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)
+                shape.Radius = nkast.Aether.Physics2D.Settings.PolygonRadius;
             var f = target.CreateFixture(shape);
-            f.IsSensor = c.IsTrigger;
             f.Friction = c.Friction;
             f.Restitution = c.Restitution;
             f.CollisionCategories = (Category)c.Category;
             f.CollidesWith = (Category)c.CollidesWith;
             f.Tag = c;
             c._fixtures.Add(f);
+            c._proxies.Add(new DistanceProxy(shape, 0));
         }
-        if (body != null) target.Mass = body.Mass;
+        if (body != null)
+        {
+            target.Mass = body.Mass;
+            UpdateExtent(body);
+        }
+    }
+
+    private static void UpdateExtent(PhysicsBody b)
+    {
+        float e = float.PositiveInfinity;
+        if (b._body != null)
+            foreach (var f in b._body.FixtureList) e = MathF.Min(e, Extent(f.Shape));
+        b._extent = e;
+    }
+
+    // How far the shape reaches from its centre at the least: a step shorter than half of it cannot tunnel.
+    private static float Extent(AShape shape)
+    {
+        switch (shape)
+        {
+            case nkast.Aether.Physics2D.Collision.Shapes.CircleShape circle:
+                return circle.Radius;
+            case nkast.Aether.Physics2D.Collision.Shapes.PolygonShape polygon:
+            {
+                var c = polygon.MassData.Centroid;
+                float e = float.PositiveInfinity;
+                for (int i = 0; i < polygon.Vertices.Count; i++)
+                {
+                    AVec n = polygon.Normals[i], d = polygon.Vertices[i] - c;
+                    e = MathF.Min(e, n.X * d.X + n.Y * d.Y);
+                }
+                return MathF.Max(e, 0f) + polygon.Radius;
+            }
+            default:
+                return 0f; // edges have no thickness
+        }
     }
 
     internal void Detach(Collider c)
@@ -151,8 +199,10 @@ public sealed class PhysicsWorld : IDisposable
         {
             foreach (var f in c._fixtures) b.Remove(f);
             b.Mass = c._attachedBody.Mass;
+            UpdateExtent(c._attachedBody);
         }
         c._fixtures.Clear();
+        c._proxies.Clear();
         c._attachedBody = null;
     }
 
@@ -167,8 +217,17 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---- stepping --------------------------------------------------------------------------------
 
+    private float _dampingDt;
+    private Vector2[] _before = new Vector2[64];
+
     internal void Step(float dt)
     {
+        if (dt != _dampingDt)
+        {
+            _dampingDt = dt;
+            for (int i = 0; i < _bodies.Count; i++)
+                if (_bodies[i]._body is ABody ab) ab.LinearDamping = PhysicsBody.AetherDamping(_bodies[i].LinearDamping, dt);
+        }
         // Transforms moved by game code teleport their bodies.
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -186,8 +245,20 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
 
-        Span<Vector2> before = _bodies.Count <= 256 ? stackalloc Vector2[_bodies.Count] : new Vector2[_bodies.Count];
-        for (int i = 0; i < _bodies.Count; i++) before[i] = _bodies[i].Position;
+        if (_before.Length < _bodies.Count) _before = new Vector2[Math.Max(_bodies.Count, _before.Length * 2)];
+        var before = _before;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            before[i] = b.Position;
+            if (b._body is not ABody body || !b.IsActiveAndEnabled) continue;
+            float stride = body.LinearVelocity.Length() * dt;
+            bool sweep = b.Continuous || stride > 0.5f * b._extent;
+            if (sweep == b._swept) continue;
+            b._swept = sweep;
+            body.IsBullet = sweep;
+            body.IgnoreCCD = !sweep;
+        }
 
         _world.Step(dt);
         StepCount++;
@@ -196,7 +267,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             var b = _bodies[i];
             if (!b.IsActiveAndEnabled || b._body == null) continue;
-            if (b.Continuous) SweepTriggerBody(b, before[i]);
+            if (b._swept) SweepTriggerBody(b, before[i]);
             var p = b._body.Position;
             var v = new Vector2(p.X, p.Y);
             var t = b.Transform;
@@ -209,16 +280,16 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Aether's swept collision ignores sensors. A fast trigger-only body is stopped at the first solid it would
-    /// cross, just inside it, so the next step reports the contact instead of skipping the wall.
+    /// Aether's swept collision skips contacts that do not push. A fast trigger-only body is stopped at the first
+    /// solid it would cross, just inside it, so the next step reports the contact instead of skipping the wall.
     /// </summary>
     private void SweepTriggerBody(PhysicsBody b, Vector2 from)
     {
         var body = b._body!;
-        bool allSensors = true;
-        foreach (var f in body.FixtureList)
-            if (!f.IsSensor) { allSensors = false; break; }
-        if (!allSensors || body.FixtureList.Count == 0) return;
+        var fixtures = body.FixtureList;
+        if (fixtures.Count == 0) return;
+        for (int i = 0; i < fixtures.Count; i++)
+            if (!IsTrigger(fixtures[i])) return;
         var to = new Vector2(body.Position.X, body.Position.Y);
         var d = to - from;
         float len = d.Length();
@@ -235,12 +306,12 @@ public sealed class PhysicsWorld : IDisposable
         var head = _world.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
-            if (!c.IsTouching || !c.Enabled) continue;
+            if (!c.IsTouching) continue; // trigger contacts are touching but disabled (see PreSolve)
             if (c.FixtureA.Tag is not Collider a || c.FixtureB.Tag is not Collider b) continue;
             if (a == b || !a.IsActiveAndEnabled || !b.IsActiveAndEnabled) continue;
             long key = Key(a, b);
             if (_pairs.ContainsKey(key)) continue;
-            _pairs[key] = new Pair(a, b, c.FixtureA.IsSensor || c.FixtureB.IsSensor);
+            _pairs[key] = new Pair(a, b, a.IsTrigger || b.IsTrigger);
         }
         _events.Clear();
         foreach (var kv in _pairs)
@@ -374,7 +445,16 @@ public sealed class PhysicsWorld : IDisposable
     private ABody? _rayIgnoreBody;
 
     private static bool Usable(Fixture f, bool includeTriggers, ABody? ignoreBody) =>
-        f.Tag is Collider c && c.IsActiveAndEnabled && (includeTriggers || !f.IsSensor) && f.Body != ignoreBody && f.Body.Enabled;
+        f.Tag is Collider c && c.IsActiveAndEnabled && (includeTriggers || !c.IsTrigger) && f.Body != ignoreBody && f.Body.Enabled;
+
+    private static bool IsTrigger(Fixture f) => f.Tag is Collider { IsTrigger: true };
+
+    // Triggers are plain fixtures whose contacts are switched off before each solve: Aether's sensor test builds
+    // new distance proxies on every step (garbage), its manifolds do not. Touching is still reported.
+    private static void PreSolve(nkast.Aether.Physics2D.Dynamics.Contacts.Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if (IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB)) contact.Enabled = false;
+    }
 
     private float RayReport(Fixture f, AVec point, AVec normal, float fraction)
     {
@@ -412,14 +492,14 @@ public sealed class PhysicsWorld : IDisposable
         var box = new AABB(Collider.A(lo), Collider.A(hi));
         _world.QueryAABB(_queryCallback, ref box);
 
-        var circle = new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(Math.Max(radius, 0.0001f), 1f);
+        radius = Math.Max(radius, PointRadius);
         float best = float.MaxValue;
         Fixture? bestF = null;
         Vector2 bestPoint = default;
         foreach (var f in _queryScratch)
         {
             if (!Usable(f, includeTriggers, null)) continue;
-            if (!SweepCircle(circle, origin, direction, distance, f, out float t, out var p)) continue;
+            if (!SweepCircle(radius, origin, direction, distance, f, out float t, out var p)) continue;
             if (t < best || (t == best && bestF != null && ((Collider)f.Tag).ColliderId < ((Collider)bestF.Tag).ColliderId))
             {
                 best = t;
@@ -435,39 +515,49 @@ public sealed class PhysicsWorld : IDisposable
         return true;
     }
 
-    // Conservative advancement: step the circle forward by its distance to the shape until they touch.
-    private static bool SweepCircle(nkast.Aether.Physics2D.Collision.Shapes.CircleShape circle, Vector2 origin, Vector2 dir, float maxDistance, Fixture f, out float t, out Vector2 point)
+    // The cast circle is a point proxy plus its radius, so one cached proxy serves every radius.
+    private const float PointRadius = 1e-4f;
+    private readonly DistanceProxy _pointProxy = new(new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(PointRadius, 1f), 0);
+
+    // Conservative advancement: move the circle toward the shape until they touch.
+    private bool SweepCircle(float radius, Vector2 origin, Vector2 dir, float maxDistance, Fixture f, out float t, out Vector2 point)
     {
         const float touch = 0.002f;
         t = 0;
         point = default;
+        var owner = (Collider)f.Tag;
+        int k = owner._fixtures.IndexOf(f);
+        if (k < 0) return false;
         var shapeXf = f.Body.GetTransform();
-        for (int child = 0; child < f.Shape.ChildCount; child++)
+        float tc = 0;
+        for (int iter = 0; iter < 32; iter++)
         {
-            float tc = 0;
-            for (int iter = 0; iter < 32; iter++)
+            var c = origin + dir * tc;
+            var input = new DistanceInput
             {
-                var c = origin + dir * tc;
-                var input = new DistanceInput
-                {
-                    ProxyA = new DistanceProxy(circle, 0),
-                    ProxyB = new DistanceProxy(f.Shape, child),
-                    TransformA = new ATransform(Collider.A(c), 0f),
-                    TransformB = shapeXf,
-                    UseRadii = true,
-                };
-                var cache = new SimplexCache();
-                Distance.ComputeDistance(out DistanceOutput output, out cache, input);
-                if (output.Distance <= touch)
-                {
-                    t = tc;
-                    point = new Vector2(output.PointB.X, output.PointB.Y);
-                    return true;
-                }
-                if (dir == Vector2.Zero) break;
-                tc += output.Distance;
-                if (tc > maxDistance) break;
+                ProxyA = _pointProxy,
+                ProxyB = owner._proxies[k],
+                TransformA = new ATransform(Collider.A(c), 0f),
+                TransformB = shapeXf,
+                UseRadii = true,
+            };
+            Distance.ComputeDistance(out DistanceOutput output, out _, input);
+            float gapLength = output.Distance;
+            float d = gapLength - (radius - PointRadius);
+            if (d <= touch)
+            {
+                t = tc;
+                point = new Vector2(output.PointB.X, output.PointB.Y);
+                return true;
             }
+            if (dir == Vector2.Zero) break;
+            // Advance to where the separating plane would be reached. Distance along the sweep is convex,
+            // so this never overshoots, and it converges fast even at grazing angles.
+            var gap = new Vector2(output.PointB.X - output.PointA.X, output.PointB.Y - output.PointA.Y);
+            float closing = Vector2.Dot(dir, gap) / gapLength;
+            if (closing <= 1e-4f) break; // moving away from the nearest feature of a convex shape
+            tc += d / closing;
+            if (tc > maxDistance) break;
         }
         return false;
     }
@@ -479,11 +569,11 @@ public sealed class PhysicsWorld : IDisposable
         _queryScratch.Clear();
         var box = new AABB(Collider.A(centre - new Vector2(radius)), Collider.A(centre + new Vector2(radius)));
         _world.QueryAABB(_queryCallback, ref box);
-        var circle = new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(Math.Max(radius, 0.0001f), 1f);
+        radius = Math.Max(radius, PointRadius);
         foreach (var f in _queryScratch)
         {
             if (!Usable(f, includeTriggers, null) || results.Contains((Collider)f.Tag)) continue;
-            if (SweepCircle(circle, centre, Vector2.Zero, 0, f, out _, out _)) results.Add((Collider)f.Tag);
+            if (SweepCircle(radius, centre, Vector2.Zero, 0, f, out _, out _)) results.Add((Collider)f.Tag);
         }
         return results.Count - before;
     }

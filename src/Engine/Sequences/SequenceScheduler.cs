@@ -32,6 +32,9 @@ public sealed class SequenceScheduler
     private double _now;
     private long _frame;
 
+    // A scene built between frames (at load or reload) counts as built in the frame that just ended.
+    public SequenceScheduler() => SetClock(Time.NowPrecise, Time.FrameCount - 1);
+
     /// <summary>Number of sequences currently running.</summary>
     public int RunningCount { get; private set; }
 
@@ -178,8 +181,14 @@ public sealed class SequenceScheduler
     /// <summary>The kind of a sequence: the name of the iterator method that made it.</summary>
     public static string KindOf(IEnumerator<Wait> routine) => s_kinds.GetOrAdd(routine.GetType(), static t =>
     {
-        // Compiler iterator types are named "<Method>d__N".
+        // Compiler iterator types are named "<Method>d__N"; local functions "<<Outer>g__Local|0_0>d".
         var n = t.Name;
+        int local = n.IndexOf(">g__", StringComparison.Ordinal);
+        if (local >= 0)
+        {
+            int end = n.IndexOf('|', local);
+            if (end > local) return n.Substring(local + 4, end - local - 4);
+        }
         int open = n.IndexOf('<'), close = n.IndexOf('>');
         return open >= 0 && close > open ? n.Substring(open + 1, close - open - 1) : n;
     });

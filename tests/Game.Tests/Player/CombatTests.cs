@@ -74,6 +74,8 @@ public class CombatTests
     {
         using var g = GameHarness.Start();
         var (combat, log) = Wired(g);
+        // The HUD's health listener starts the death on its own at 0; this is about the combat core alone.
+        combat._playerHealthChanged -= IngameUI.Instance.HealthChange;
         combat._skillSetup!._hp = 5;
         combat.ReduceHp(12);
         Assert.Equal(-7, combat.PlayerHealth);

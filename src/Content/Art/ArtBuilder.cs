@@ -1,0 +1,113 @@
+using System.Runtime.CompilerServices;
+using Cinderhall.Engine.Rendering;
+
+namespace Cinderhall.Content.Art;
+
+/// <summary>Collects images, clips and controllers while the art is drawn, then packs them once.</summary>
+internal sealed class ArtBuilder
+{
+    private readonly List<(string Name, string[] Frames, float Fps, bool Loop)> _clips = new();
+    private readonly List<(string Name, string Parameter, List<(int Value, string Clip)> Map)> _controllers = new();
+    private readonly List<(string Controller, string Title, string Clip)> _sheet = new();
+
+    public AtlasPacker Packer { get; } = new(2048, 2, "art");
+
+    public void Image(string name, Canvas canvas, float pivotX, float pivotY, float pixelsPerUnit) =>
+        Packer.Add(name, canvas, pivotX, pivotY, pixelsPerUnit);
+
+    public void Clip(string name, string[] frames, float fps, bool loop) => _clips.Add((name, frames, fps, loop));
+
+    public List<(int Value, string Clip)> Controller(string name, string parameter = "a")
+    {
+        var map = new List<(int, string)>();
+        _controllers.Add((name, parameter, map));
+        return map;
+    }
+
+    /// <summary>Remembers a row for the contact sheet.</summary>
+    public void SheetRow(string controller, string title, string clip) => _sheet.Add((controller, title, clip));
+
+    /// <summary>Frames of one clip, trimmed and ready to pack.</summary>
+    internal sealed record RenderedClip(string Name, ClipSpec Spec, int Width, float PivotX, uint[][] Frames, List<int> Values);
+
+    /// <summary>
+    /// Renders every clip of a figure. Touches nothing shared, so figures can render on separate threads.
+    /// A clip may be listed under several values; a negative value keeps the clip without mapping it.
+    /// </summary>
+    public static List<RenderedClip> RenderFigure(Figure figure, string prefix, IEnumerable<(int Value, ClipSpec Clip)> clips)
+    {
+        int fw = Art.Figure.FrameWidth, fh = Art.Figure.FrameHeight;
+        var canvas = new Canvas(fw, fh);
+        var result = new List<RenderedClip>();
+        var done = new Dictionary<ClipSpec, RenderedClip>(ReferenceEqualityComparer.Instance);
+        foreach (var (value, spec) in clips)
+        {
+            if (!done.TryGetValue(spec, out var rc))
+            {
+                var pixels = new uint[spec.Frames][];
+                int minX = fw, maxX = -1;
+                for (int i = 0; i < spec.Frames; i++)
+                {
+                    figure.RenderFrame(canvas, spec.Sample, spec.TimeOf(i), spec.Angle());
+                    var (bx, _, bw, _) = canvas.CoverageBounds();
+                    if (bw > 0) { minX = Math.Min(minX, bx); maxX = Math.Max(maxX, bx + bw - 1); }
+                    pixels[i] = canvas.ToRgba32();
+                }
+                // Every frame of a clip shares one width, trimmed to what the clip uses, so the
+                // feet stay on the pivot; the height is always the full frame.
+                if (maxX < 0) { minX = fw / 2 - 1; maxX = fw / 2; }
+                int left = Math.Max(0, Math.Min(minX - 1, (int)Art.Figure.GroundX - 1));
+                int right = Math.Min(fw - 1, Math.Max(maxX + 1, (int)Art.Figure.GroundX + 1));
+                int w = right - left + 1;
+                for (int i = 0; i < spec.Frames; i++) pixels[i] = Columns(pixels[i], fw, fh, left, w);
+                rc = new RenderedClip($"{prefix}/{spec.Name}", spec, w, (Art.Figure.GroundX - left) / w, pixels, new List<int>());
+                done[spec] = rc;
+                result.Add(rc);
+            }
+            rc.Values.Add(value);
+        }
+        return result;
+    }
+
+    /// <summary>Packs a rendered figure's frames, registers its clips and maps its controller.</summary>
+    public void AddFigure(string controller, List<RenderedClip> clips)
+    {
+        var map = Controller(controller);
+        foreach (var rc in clips)
+        {
+            var frames = new string[rc.Frames.Length];
+            for (int i = 0; i < frames.Length; i++)
+            {
+                frames[i] = ArtNames.Frame(rc.Name, i);
+                Packer.Add(frames[i], rc.Width, Art.Figure.FrameHeight, rc.Frames[i], rc.PivotX, Art.Figure.PivotY, ArtNames.CharacterPixelsPerUnit);
+            }
+            Clip(rc.Name, frames, rc.Spec.Fps, rc.Spec.Loop);
+            var mapped = rc.Values.Where(v => v >= 0).ToList();
+            SheetRow(controller, mapped.Count > 0 ? $"{string.Join(",", mapped)} {rc.Spec.Name}" : rc.Spec.Name, rc.Name);
+            foreach (int v in mapped) map.Add((v, rc.Name));
+        }
+    }
+
+    private static uint[] Columns(uint[] px, int width, int height, int left, int count)
+    {
+        var r = new uint[count * height];
+        for (int y = 0; y < height; y++) Array.Copy(px, y * width + left, r, y * count, count);
+        return r;
+    }
+
+    public ArtLibrary Finish()
+    {
+        var atlas = Packer.Pack();
+        var clips = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
+        foreach (var (name, frames, fps, loop) in _clips)
+            clips[name] = new AnimationClip(name, Array.ConvertAll(frames, f => atlas.Sprites[f]), fps, loop);
+        var controllers = new Dictionary<string, AnimationController>(StringComparer.Ordinal);
+        foreach (var (name, parameter, map) in _controllers)
+        {
+            var ctl = new AnimationController(name, parameter);
+            foreach (var (value, clip) in map) ctl.Map(value, clips[clip]);
+            controllers[name] = ctl;
+        }
+        return new ArtLibrary(atlas, clips, controllers, _sheet.ToArray());
+    }
+}

@@ -1,0 +1,116 @@
+using Cinderhall.Engine.Rendering;
+
+namespace Cinderhall.Content.Art;
+
+/// <summary>Preview images for people: atlas pages, contact sheets per character and a mock room.</summary>
+internal static class ArtPreview
+{
+    public static IReadOnlyList<string> Save(ArtLibrary art, string directory, (string Controller, string Title, string Clip)[] sheet)
+    {
+        Directory.CreateDirectory(directory);
+        var written = new List<string>();
+        for (int i = 0; i < art.Textures.Count; i++)
+        {
+            var t = art.Textures[i];
+            var bg = new Canvas(t.Width, t.Height);
+            bg.Clear(Color.FromHex(0x3a3440));
+            bg.DrawImage(Canvas.FromRgba32(t.Pixels, t.Width, 0, 0, t.Width, t.Height), 0, 0);
+            written.Add(Write(Path.Combine(directory, $"atlas_{i}.png"), bg));
+        }
+        foreach (var group in sheet.GroupBy(r => r.Controller))
+            written.Add(Write(Path.Combine(directory, $"sheet_{group.Key.ToLowerInvariant()}.png"), ContactSheet(art, group.ToList())));
+        written.Add(Write(Path.Combine(directory, "scene.png"), Scene(art)));
+        return written;
+    }
+
+    private static string Write(string path, Canvas c)
+    {
+        PngWriter.Save(path, c);
+        return path;
+    }
+
+    private static Canvas Draw(ArtLibrary art, string sprite)
+    {
+        var s = art.Sprite(sprite);
+        return Canvas.FromRgba32(s.Texture.Pixels, s.Texture.Width, s.Rect.X, s.Rect.Y, s.Rect.Width, s.Rect.Height);
+    }
+
+    private static void Floor(ArtLibrary art, Canvas c, int scale = 32)
+    {
+        var tiles = ArtNames.Environment.Floors.Where(n => art.TryGetSprite(n, out _)).Select(n => Draw(art, n)).ToArray();
+        if (tiles.Length == 0) { c.Clear(Color.FromHex(0x2a221e)); return; }
+        for (int y = 0; y * scale < c.Height; y++)
+            for (int x = 0; x * scale < c.Width; x++)
+            {
+                var t = tiles[Noise.Hash(x, y, 5) % tiles.Length];
+                if (scale == t.Width) c.DrawImage(t, x * scale, y * scale);
+                else c.DrawImage(t, new Affine(scale / (float)t.Width, 0, 0, scale / (float)t.Height, x * scale, y * scale));
+            }
+    }
+
+    private static Canvas ContactSheet(ArtLibrary art, List<(string Controller, string Title, string Clip)> rows)
+    {
+        const int label = 150, cell = Figure.FrameWidth;
+        int maxFrames = rows.Max(r => art.Clip(r.Clip).Frames.Length);
+        var c = new Canvas(label + maxFrames * cell, rows.Count * cell);
+        Floor(art, c);
+        for (int r = 0; r < rows.Count; r++)
+        {
+            var clip = art.Clip(rows[r].Clip);
+            c.FillRect(0, r * cell, label, cell, new Color(0.05f, 0.04f, 0.05f, 0.8f));
+            TinyFont.Draw(c, rows[r].Title, 6, r * cell + 8, 2, Color.FromHex(0xffd08a));
+            TinyFont.Draw(c, $"{clip.Frames.Length}F {clip.FramesPerSecond:0}FPS {(clip.Loop ? "LOOP" : "ONCE")}", 6, r * cell + 24, 2, Color.FromHex(0xa09080));
+            for (int f = 0; f < clip.Frames.Length; f++)
+            {
+                var fr = clip.Frames[f];
+                int dx = (int)MathF.Round(cell * 0.5f - fr.PivotX * fr.Rect.Width);
+                c.DrawImage(Draw(art, fr.Name), label + f * cell + dx, r * cell);
+                c.FillRect(label + f * cell, r * cell + cell - 1, cell, 1, new Color(0, 0, 0, 0.35f));
+            }
+        }
+        return c;
+    }
+
+    /// <summary>A room at roughly phone scale: 50 screen pixels per world unit, characters at 0.25.</summary>
+    private static Canvas Scene(ArtLibrary art)
+    {
+        const float unit = 50f;
+        var c = new Canvas(900, 560);
+        Floor(art, c, (int)unit);
+        void Put(string sprite, float wx, float wy, float scale, bool mirror = false)
+        {
+            if (!art.TryGetSprite(sprite, out var s)) return;
+            var img = Draw(art, sprite);
+            float k = unit / s.PixelsPerUnit * scale;
+            float px = wx * unit, py = wy * unit;
+            float ox = s.PivotX * s.Rect.Width, oy = (1 - s.PivotY) * s.Rect.Height;
+            float sx = mirror ? -k : k;
+            c.DrawImage(img, new Affine(sx, 0, 0, k, px - ox * sx, py - oy * k));
+        }
+        for (int x = 0; x < 18; x++)
+        {
+            Put(ArtNames.Environment.WallTop, x + 0.5f, 0.5f, 1);
+            Put(ArtNames.Environment.WallFace, x + 0.5f, 1.5f, 1);
+        }
+        Put(ArtNames.Environment.Door, 8.5f, 1.5f, 1);
+        Put(ArtNames.Environment.Torch, 5.5f, 1.5f, 1);
+        Put(ArtNames.Environment.Torch, 11.5f, 1.5f, 1);
+        Put(ArtNames.Environment.Crate, 2.5f, 3.2f, 1);
+        Put(ArtNames.Environment.Rubble, 14.5f, 8.5f, 1);
+        Put(ArtNames.Environment.Portal, 15.5f, 3.5f, 1);
+        AnimationController? Ctl(string name) => art.ControllerNames.Contains(name) ? art.Controller(name) : null;
+        var player = Ctl(ArtNames.Controllers.Player)!;
+        var knight = Ctl(ArtNames.Controllers.SwordMaster) ?? new AnimationController("none");
+        var dragon = Ctl(ArtNames.Controllers.BirdDragon) ?? new AnimationController("none");
+        Put(player.Clips[0].Frames[0].Name, 5, 6, 0.25f);
+        Put(player.Clips[8].Frames[3].Name, 7, 6, 0.25f);
+        Put(player.Clips[3].Frames[2].Name, 9, 6, 0.25f, mirror: true);
+        Put(player.Clips[16].Frames[4].Name, 3, 8, 0.25f);
+        if (knight.Clips.TryGetValue(8, out var ks)) Put(ks.Frames[3].Name, 8.2f, 6.1f, 0.25f, mirror: true);
+        if (knight.Clips.TryGetValue(5, out var kw)) Put(kw.Frames[1].Name, 12, 5, 0.25f);
+        if (dragon.Clips.TryGetValue(13, out var dh)) Put(dh.Frames[0].Name, 13, 8, 0.25f, mirror: true);
+        if (dragon.Clips.TryGetValue(0, out var di)) Put(di.Frames[0].Name, 11, 9, 0.25f);
+        Put(ArtNames.Projectiles.Arrow, 10.5f, 8.2f, 1);
+        return c;
+    }
+}

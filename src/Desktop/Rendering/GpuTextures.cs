@@ -1,0 +1,100 @@
+using Microsoft.Xna.Framework.Graphics;
+using EngineTexture = Cinderhall.Engine.Rendering.Texture;
+
+namespace Cinderhall.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of engine textures, uploaded on first use and again whenever the engine texture's version moves.
+/// Pixels are premultiplied on the way up so one blend state serves sprites, text and additive particles.
+/// </summary>
+internal sealed class GpuTextures : IDisposable
+{
+    private sealed class Entry
+    {
+        public required Texture2D Gpu;
+        public int Version;
+    }
+
+    private readonly GraphicsDevice _device;
+    private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private uint[] _scratch = Array.Empty<uint>();
+    private EngineTexture? _lastTexture;
+    private Entry? _lastEntry;
+
+    public GpuTextures(GraphicsDevice device)
+    {
+        _device = device;
+        White = new Texture2D(device, 1, 1);
+        White.SetData(new[] { 0xFFFFFFFFu });
+        SoftDot = MakeDisc(32, soft: true);
+        Disc = MakeDisc(64, soft: false);
+    }
+
+    /// <summary>1×1 white, for flat colours.</summary>
+    public Texture2D White { get; }
+
+    /// <summary>A radial fade, for particles that have no sprite.</summary>
+    public Texture2D SoftDot { get; }
+
+    /// <summary>An antialiased filled circle, for rounded corners.</summary>
+    public Texture2D Disc { get; }
+
+    /// <summary>Uploads done so far; a steady scene stops adding to it.</summary>
+    public int Uploads { get; private set; }
+
+    public Texture2D Get(EngineTexture texture)
+    {
+        // Consecutive sprites usually share an atlas: skip the lookup then.
+        if (ReferenceEquals(texture, _lastTexture) && _lastEntry!.Version == texture.Version) return _lastEntry.Gpu;
+        if (!_entries.TryGetValue(texture, out var e))
+        {
+            e = new Entry { Gpu = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color), Version = texture.Version };
+            Upload(texture, e.Gpu);
+            _entries.Add(texture, e);
+        }
+        else if (e.Version != texture.Version)
+        {
+            Upload(texture, e.Gpu);
+            e.Version = texture.Version;
+        }
+        _lastTexture = texture;
+        _lastEntry = e;
+        return e.Gpu;
+    }
+
+    private void Upload(EngineTexture texture, Texture2D gpu)
+    {
+        var src = texture.Pixels;
+        if (_scratch.Length < src.Length) _scratch = new uint[src.Length];
+        for (int i = 0; i < src.Length; i++) _scratch[i] = XnaColors.Premultiply(src[i]);
+        gpu.SetData(_scratch, 0, src.Length);
+        Uploads++;
+    }
+
+    private Texture2D MakeDisc(int size, bool soft)
+    {
+        var pixels = new uint[size * size];
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - r, dy = y + 0.5f - r;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = soft ? MathF.Pow(Math.Clamp(1f - d / r, 0f, 1f), 1.5f) : Math.Clamp(r - d, 0f, 1f);
+                uint v = (uint)MathF.Round(a * 255f);
+                pixels[y * size + x] = v | (v << 8) | (v << 16) | (v << 24); // premultiplied white
+            }
+        var t = new Texture2D(_device, size, size);
+        t.SetData(pixels);
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) e.Gpu.Dispose();
+        _entries.Clear();
+        White.Dispose();
+        SoftDot.Dispose();
+        Disc.Dispose();
+    }
+}

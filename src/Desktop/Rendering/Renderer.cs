@@ -1,0 +1,53 @@
+using Cinderhall.Engine;
+using Cinderhall.Engine.Hosting;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Cinderhall.Desktop.Rendering;
+
+/// <summary>One frame on screen: black bars, then the world and the interface inside the letterboxed viewport.</summary>
+internal sealed class Renderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly GpuTextures _textures;
+    private readonly WorldPass _world;
+    private readonly UiPass _ui;
+
+    public Renderer(GraphicsDevice device, Fonts fonts)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _textures = new GpuTextures(device);
+        _world = new WorldPass(device, _textures);
+        _ui = new UiPass(device, _textures, fonts);
+    }
+
+    public void Draw(Scene? scene, Rectangle viewport)
+    {
+        var pp = _device.PresentationParameters;
+        var full = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        _device.Viewport = full;
+        _device.Clear(Color.Black);
+        if (scene == null || scene.IsUnloaded) return;
+
+        _device.Viewport = new Viewport(viewport);
+        GameLoop.BeginRender(scene);
+        try
+        {
+            _world.Draw(_batch, scene, viewport.Width, viewport.Height);
+            _ui.Draw(_batch, scene, viewport.Height);
+        }
+        finally
+        {
+            GameLoop.EndRender(scene);
+            _device.Viewport = full;
+        }
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _textures.Dispose();
+    }
+}

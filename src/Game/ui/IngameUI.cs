@@ -1,0 +1,191 @@
+namespace Cinderhall.Game;
+
+/// <summary>
+/// The play-time overlay: the player's health, mana, charge and experience bars, the boss bar, the currency
+/// label and the skill buttons. Set up from the player's values at the first frame, then redrawn from events.
+/// </summary>
+public sealed class IngameUI : Singleton<IngameUI>
+{
+    /// <summary>Mana a skill button needs, whatever the tier.</summary>
+    public const float SkillManaCost = 20f;
+
+    public const string CurrencyPrefix = "Points: ";
+
+    public Bar? _hpBar;
+    public Bar? _bossHpBar;
+    public Bar? _manaBar;
+    public Bar? _powerUpBar;
+    public Button? _skillSelection;
+    public Bar? _experienceBar;
+    public TextLabel? _currency;
+    public Button? _skill1;
+    public Button? _skill2;
+    public Button? _skill3;
+    public int _bossCurrentHealth;
+    public int _bossMaxHealth;
+
+    // A death this HUD started that a trip to the menus cut short; it is run again on return.
+    private bool _deathPending;
+
+    protected override void OnActivate()
+    {
+        // Deactivation stops the death mid-way, which would leave the player dead for good.
+        if (_deathPending && PlayerCombat.Exists) StartDeath(PlayerCombat.Instance.SceneObject);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        SetupResourceBars();
+        StartHealthListener();
+        StartManaListener();
+        StartChargeListener();
+        StartSoftwareCurrencyListener();
+        StartExperienceListener();
+        StartBossHealthListener();
+    }
+
+    protected override void OnTick()
+    {
+        var bar = _experienceBar;
+        if (bar == null || bar.Value < bar.Max) return;
+        if (ExperienceScript.Exists)
+        {
+            // The level-up may tick after this in a frame; until it has run, the requirement is still the old one.
+            var xp = ExperienceScript.Instance;
+            if (xp.CurrentExp >= xp.LevelRequiredExp) return;
+            bar.Max = xp.LevelRequiredExp;
+        }
+        bar.Value = 0;
+    }
+
+    public void SkillSelection() => ChangeButtonsActivationState(true);
+
+    public void DeactivateSkillButtons() => ChangeButtonsActivationState(false);
+
+    public void ChangeButtonsActivationState(bool _state)
+    {
+        _skill1?.SceneObject.SetActive(_state);
+        _skill2?.SceneObject.SetActive(_state);
+        _skill3?.SceneObject.SetActive(_state);
+        _skillSelection?.SceneObject.SetActive(!_state);
+    }
+
+    public void UseSkill(int _skillSlot)
+    {
+        switch (_skillSlot)
+        {
+            case 0: SkillUsage(SkillManaCost, 0, SkillTier.Tier1); break;
+            case 1: SkillUsage(SkillManaCost, 1, SkillTier.Tier2); break;
+            case 2: SkillUsage(SkillManaCost, 2, SkillTier.Tier3); break;
+        }
+    }
+
+    /// <summary>Casts when the player has the mana; <paramref name="_requiredManaPercentage"/> is not consulted.</summary>
+    public void SkillUsage(float _requiredManaPercentage, int _skillSlot, SkillTier _skillTier)
+    {
+        var combat = PlayerCombat.Instance;
+        if (combat?._skillSetup == null || combat._skillSetup.Mana < SkillManaCost) return;
+        combat.UseSkill(_skillSlot, _skillTier);
+        PlayerTracker.Instance.PaChanged(EventArgs.Empty);
+    }
+
+    public void MainMenu() => GameManager.Instance.SetGameState(GameState.InMenus);
+
+    public void InitBossHpBar()
+    {
+        if (_bossHpBar == null) return;
+        _bossHpBar.Min = 0;
+        _bossHpBar.Max = _bossMaxHealth;
+        _bossHpBar.Value = _bossCurrentHealth;
+    }
+
+    public void SetupResourceBars()
+    {
+        var combat = PlayerCombat.Instance;
+        if (combat == null) return;
+        Setup(_hpBar, combat.PlayerMaxHealth, combat.PlayerHealth);
+        Setup(_manaBar, combat.PlayerMaxMana, combat.PlayerMana);
+        Setup(_powerUpBar, combat.ChargeLimit, combat.ChargeAmount);
+        Setup(_experienceBar, ExperienceScript.Exists ? ExperienceScript.Instance.LevelRequiredExp : 0, combat.ExperienceAmount);
+    }
+
+    private static void Setup(Bar? bar, float max, float value)
+    {
+        if (bar == null) return;
+        bar.Min = 0;
+        bar.Max = max;
+        bar.Value = value;
+    }
+
+    public void StartHealthListener()
+    {
+        if (PlayerCombat.Exists) PlayerCombat.Instance._playerHealthChanged += HealthChange;
+    }
+
+    public void StartManaListener()
+    {
+        if (PlayerCombat.Exists) PlayerCombat.Instance._playerManaChanged += ManaChange;
+    }
+
+    public void StartChargeListener()
+    {
+        if (PlayerCombat.Exists) PlayerCombat.Instance._playerChargeChanged += ChargeChange;
+    }
+
+    public void StartSoftwareCurrencyListener()
+    {
+        if (PlayerCombat.Exists) PlayerCombat.Instance._softwareCurrencyChanged += CurrencyChange;
+    }
+
+    public void StartExperienceListener()
+    {
+        if (PlayerCombat.Exists) PlayerCombat.Instance._experienceChanged += ExperienceChange;
+    }
+
+    public void StartBossHealthListener() => BossHealthChange.Instance._bhChanged += BossHealthChanger;
+
+    public void HealthChange(object sender, EventArgs e)
+    {
+        var combat = PlayerCombat.Instance;
+        if (_hpBar != null) _hpBar.Value = combat.PlayerHealth;
+        if (combat.PlayerHealth <= 0) StartDeath(combat.SceneObject);
+    }
+
+    public void ManaChange(object sender, EventArgs e)
+    {
+        if (_manaBar != null) _manaBar.Value = PlayerCombat.Instance.PlayerMana;
+    }
+
+    public void ChargeChange(object sender, EventArgs e)
+    {
+        if (_powerUpBar != null) _powerUpBar.Value = PlayerCombat.Instance.ChargeAmount;
+    }
+
+    public void CurrencyChange(object sender, EventArgs e)
+    {
+        if (_currency != null) _currency.Text = CurrencyPrefix + PlayerCombat.Instance.SoftwareCurrency;
+    }
+
+    public void ExperienceChange(object sender, EventArgs e)
+    {
+        if (_experienceBar != null) _experienceBar.Value = PlayerCombat.Instance.ExperienceAmount;
+    }
+
+    public void BossHealthChanger(object sender, EventArgs e)
+    {
+        if (_bossHpBar != null) _bossHpBar.Value = _bossCurrentHealth;
+    }
+
+    private void StartDeath(SceneObject player) => StartSequence(Death(player));
+
+    /// <summary>The input manager's death and revival, owned by this behaviour.</summary>
+    private IEnumerator<Wait> Death(SceneObject player)
+    {
+        _deathPending = true;
+        var kill = InputManager.Instance.Kill(player);
+        while (kill.MoveNext()) yield return kill.Current;
+        _deathPending = false;
+        // The revival restores health without a health event; the bar would stay empty.
+        if (_hpBar != null) _hpBar.Value = PlayerCombat.Instance.PlayerHealth;
+    }
+}

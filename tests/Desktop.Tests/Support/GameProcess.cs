@@ -1,0 +1,113 @@
+using System.Diagnostics;
+
+namespace Cinderhall.Desktop.Tests.Support;
+
+internal sealed record RunResult(int ExitCode, string Stdout, string Stderr)
+{
+    public override string ToString() => $"exit {ExitCode}\n--- stdout ---\n{Stdout}\n--- stderr ---\n{Stderr}";
+}
+
+/// <summary>Runs the built game as its own process, headless or in a window on a virtual display.</summary>
+internal static class GameProcess
+{
+    public const string Screen = "-screen 0 1280x720x24";
+    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(2);
+
+    /// <summary>The game's entry assembly, copied next to this test assembly by the project reference.</summary>
+    public static string GameDll
+    {
+        get
+        {
+            var dll = Path.Combine(AppContext.BaseDirectory, "Cinderhall.dll");
+            if (!File.Exists(dll) || !File.Exists(Path.ChangeExtension(dll, ".runtimeconfig.json")))
+                throw new FileNotFoundException("the built game is not next to the tests; build tests/Desktop.Tests", dll);
+            return dll;
+        }
+    }
+
+    public static string? XvfbRun { get; } = OnPath("xvfb-run");
+    public static string? Xdotool { get; } = OnPath("xdotool");
+
+    /// <summary>Runs the demo room instead of the catalog's game: the platform's own test scene.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Demo = new Dictionary<string, string> { ["CINDERHALL_GAME"] = "demo" };
+
+    public static RunResult Headless(string workDir, IReadOnlyDictionary<string, string>? env, params string[] args) => Start(Dotnet, Prepend(GameDll, args), workDir, env);
+
+    /// <summary>The game in a window under Xvfb.</summary>
+    public static RunResult Window(string workDir, IReadOnlyDictionary<string, string>? env, params string[] args) =>
+        Start(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed"),
+            Prepend(["-a", "-s", Screen, Dotnet, GameDll], args), workDir, env);
+
+    /// <summary>A shell script under Xvfb; it gets the dotnet path and the game's path as $1 and $2.</summary>
+    public static RunResult ScriptInWindow(string workDir, IReadOnlyDictionary<string, string>? env, string script) =>
+        Start(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed"),
+            ["-a", "-s", Screen, "bash", "-c", script, "script", Dotnet, GameDll], workDir, env);
+
+    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p ? p : "dotnet";
+
+    private static string[] Prepend(string[] first, string[] rest) => [.. first, .. rest];
+
+    private static string[] Prepend(string first, string[] rest) => [first, .. rest];
+
+    private static RunResult Start(string file, string[] args, string workDir, IReadOnlyDictionary<string, string>? env)
+    {
+        var psi = new ProcessStartInfo(file)
+        {
+            WorkingDirectory = workDir,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        if (env != null)
+            foreach (var kv in env) psi.Environment[kv.Key] = kv.Value;
+
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {file}");
+        p.StandardInput.Close();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(s_timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish\n{stderr.Result}");
+        }
+        p.WaitForExit();
+        return new RunResult(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? OnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var f = Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+}
+
+/// <summary>A scratch folder per test, removed afterwards.</summary>
+internal sealed class TempDir : IDisposable
+{
+    public TempDir() => Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "cinderhall-desktop-" + Guid.NewGuid().ToString("N")[..10]);
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public string Write(string name, string text)
+    {
+        var f = File(name);
+        System.IO.File.WriteAllText(f, text);
+        return f;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Cinderhall.Engine.Hosting;
+using Cinderhall.Engine.Input;
+
+namespace Cinderhall.Engine.Tests;
+
+public sealed class InputScriptTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("cinderhall-input-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static List<string> Play(InputScript script, int frames)
+    {
+        var snap = new InputSnapshot();
+        var seen = new List<string>();
+        for (int f = 0; f < frames; f++)
+        {
+            script.Fill(f, snap);
+            seen.Add(snap.Describe());
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void Every_event_kind_is_read_and_touches_carry_forward_until_they_end()
+    {
+        var script = InputScript.Parse("play.txt", new[]
+        {
+            "# a comment, then a blank line",
+            "",
+            "0 touch 1 began 10 20",
+            "1 key J",
+            "2 touch 1 moved 15 25",
+            "2 mouse left down 100 200",
+            "3 key K down",
+            "3 mouse move 110 210",
+            "4 touch 1 ended 15 25",
+            "4 mouse left up 120 220",
+            "5 key K up",
+            "5 touch 2 began 1 1",
+            "6 touch 2 cancelled 1 1",
+        });
+
+        Assert.Equal(new[]
+        {
+            "touch 1 Began 10,20",
+            "touch 1 Stationary 10,20; J down",
+            "touch 1 Moved 15,25; J up; mouse Left down; at 100,200",
+            "touch 1 Stationary 15,25; K down; mouse Left held; at 110,210",
+            "touch 1 Ended 15,25; K held; mouse Left up; at 120,220",
+            "touch 2 Began 1,1; K up; at 120,220",
+            "touch 2 Canceled 1,1; at 120,220",
+            "at 120,220",
+        }, Play(script, 8));
+        Assert.Equal(6, script.LastFrame);
+    }
+
+    [Fact]
+    public void A_moved_touch_carries_its_movement_since_the_last_frame()
+    {
+        var script = InputScript.Parse("move.txt", new[] { "0 touch 3 began 10 10", "2 touch 3 moved 14 7" });
+        var snap = new InputSnapshot();
+        for (int f = 0; f <= 2; f++) script.Fill(f, snap);
+        Assert.Equal(new Vector2(4, -3), Assert.Single(snap.Touches).DeltaPosition);
+    }
+
+    [Theory]
+    [InlineData("x touch 1 began 1 2")]
+    [InlineData("-1 key J")]
+    [InlineData("2.5 key J")]
+    [InlineData("3 touch 1 began 1")]
+    [InlineData("3 touch a began 1 2")]
+    [InlineData("3 touch 1 flying 1 2")]
+    [InlineData("3 touch 1 began 1 nan")]
+    [InlineData("3 touch 1 began 1 2 3")]
+    [InlineData("3 key Nope")]
+    [InlineData("3 key J sideways")]
+    [InlineData("3 mouse left press 1 2")]
+    [InlineData("3 mouse thumb down 1 2")]
+    [InlineData("3 mouse move 1")]
+    [InlineData("3 jump")]
+    [InlineData("3")]
+    public void A_malformed_line_is_reported_with_file_and_line(string bad)
+    {
+        var ex = Assert.Throws<InputScriptException>(() => InputScript.Parse("moves.txt", new[] { "# header", "0 key J", "", bad, "9 key K" }));
+        Assert.StartsWith("moves.txt:4: ", ex.Message, StringComparison.Ordinal);
+        Assert.Equal(4, ex.Line);
+    }
+
+    [Fact]
+    public void A_missing_file_is_reported_as_an_input_error()
+    {
+        var path = Path.Combine(_dir, "absent.txt");
+        var ex = Assert.Throws<InputScriptException>(() => InputScript.Load(path));
+        Assert.StartsWith(path + ":0:", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void What_the_recorder_writes_replays_as_the_same_input()
+    {
+        // Frame by frame, what a host would read from its devices.
+        var frames = new List<Action<InputSnapshot>>
+        {
+            s => { s.Touches.Add(new Touch(5, new(100.5f, 200.25f), TouchPhase.Began)); s.SetKey(Key.W, true, true, false); },
+            s => { s.Touches.Add(new Touch(5, new(110, 210), TouchPhase.Moved)); s.MousePosition = new(300, 400); },
+            s => { s.Touches.Add(new Touch(5, new(110, 210), TouchPhase.Stationary)); s.SetMouse(MouseButton.Left, true, true, false); s.SetKey(Key.J, true, true, false); s.SetKey(Key.W, false, false, true); },
+            s => { s.Touches.Add(new Touch(5, new(110, 210), TouchPhase.Ended)); s.MousePosition = new(310, 400); s.SetKey(Key.J, false, false, true); },
+            s => { s.Touches.Add(new Touch(6, new(1, 2), TouchPhase.Began)); s.SetMouse(MouseButton.Left, false, false, true); s.MousePosition = new(320, 410); s.SetKey(Key.Escape, true, true, false); },
+            s => { s.Touches.Add(new Touch(6, new(1, 2), TouchPhase.Canceled)); s.SetKey(Key.Escape, false, false, true); },
+            s => { },
+        };
+        var path = Path.Combine(_dir, "run.txt");
+        var live = new InputSnapshot();
+        var expected = new List<string>();
+        using (var recorder = new InputRecorder(path))
+        {
+            for (int f = 0; f < frames.Count; f++)
+            {
+                live.BeginFrame();
+                frames[f](live);
+                recorder.Record(f, live);
+                expected.Add(live.Describe());
+            }
+        }
+
+        Assert.Equal(expected, Play(InputScript.Load(path), frames.Count));
+    }
+}

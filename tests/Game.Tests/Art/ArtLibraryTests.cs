@@ -1,0 +1,138 @@
+using Cinderhall.Content.Art;
+using Cinderhall.Engine.Rendering;
+
+namespace Cinderhall.Game.Tests.Art;
+
+public class ArtLibraryTests
+{
+    private static ArtLibrary Art => ArtLibrary.Shared;
+
+    private static readonly int[] EnemyValues = [.. Enumerable.Range(0, 21), 22, 23];
+
+    public static TheoryData<string, int[]> Controllers => new()
+    {
+        { ArtNames.Controllers.Player, Enumerable.Range(0, 22).ToArray() },
+        { ArtNames.Controllers.SwordMaster, EnemyValues },
+        { ArtNames.Controllers.BirdDragon, EnemyValues },
+        { ArtNames.Controllers.Torch, [0] },
+        { ArtNames.Controllers.Portal, [0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Controllers))]
+    public void EveryControllerMapsEveryValueTheGameSends(string name, int[] values)
+    {
+        var controller = Art.Controller(name);
+        Assert.Equal("a", controller.Parameter);
+        foreach (int v in values)
+        {
+            var clip = controller.ClipFor(v);
+            Assert.True(clip is not null, $"{name} has no clip for {v}");
+            Assert.All(clip!.Frames, f => Assert.Same(f, Art.Sprite(f.Name)));
+        }
+    }
+
+    [Theory]
+    [InlineData(ArtNames.Controllers.SwordMaster)]
+    [InlineData(ArtNames.Controllers.BirdDragon)]
+    public void EnemiesPlayTheirDeathFor15AndFor23(string name)
+    {
+        var c = Art.Controller(name);
+        Assert.Same(c.ClipFor(23), c.ClipFor(15));
+        Assert.False(c.ClipFor(23)!.Loop);
+        Assert.NotSame(c.ClipFor(23), c.ClipFor(14));
+    }
+
+    [Fact]
+    public void EveryPlayerValueLooksDifferent()
+    {
+        var c = Art.Controller(ArtNames.Controllers.Player);
+        var looks = new Dictionary<string, int>();
+        for (int v = 0; v <= 21; v++)
+        {
+            var clip = c.ClipFor(v)!;
+            string look = string.Join("|", clip.Frames.Select(Fingerprint));
+            Assert.False(looks.TryGetValue(look, out int other), $"values {other} and {v} show the same frames");
+            looks[look] = v;
+        }
+    }
+
+    [Theory]
+    [InlineData(6, false)]
+    [InlineData(10, false)]
+    [InlineData(11, false)]
+    [InlineData(14, false)]
+    [InlineData(19, false)]
+    [InlineData(1, true)]
+    [InlineData(20, true)]
+    public void PlayerClipsLoopOrFinishAsTheGameExpects(int value, bool loops)
+    {
+        var clip = Art.Controller(ArtNames.Controllers.Player).ClipFor(value)!;
+        Assert.Equal(loops, clip.Loop);
+        if (value is >= 6 and <= 11) Assert.InRange(clip.Duration, 0.5f, 0.7f);
+    }
+
+    [Fact]
+    public void CharacterFramesStandOnTheirFeetAtGameScale()
+    {
+        var idle = Art.Controller(ArtNames.Controllers.Player).ClipFor(0)!.Frames[0];
+        Assert.InRange(idle.WorldHeight, 5.5f, 7f);
+        Assert.InRange(idle.PivotY, 0.1f, 0.2f);
+        // Straight above the pivot, at chest height, is the figure itself.
+        var t = idle.Texture;
+        int px = idle.Rect.X + (int)(idle.PivotX * idle.Rect.Width);
+        int py = idle.Rect.Y + (int)((1 - idle.PivotY) * idle.Rect.Height) - 45;
+        Assert.True(t.Pixels[py * t.Width + px] >> 24 > 200);
+    }
+
+    [Fact]
+    public void AMissingSpriteIsReportedByName()
+    {
+        var ex = Assert.Throws<KeyNotFoundException>(() => Art.Sprite("player/moonwalk/0"));
+        Assert.Contains("player/moonwalk/0", ex.Message);
+        Assert.False(Art.TryGetSprite("player/moonwalk/0", out _));
+        Assert.Throws<KeyNotFoundException>(() => Art.Controller("Dragonfly"));
+    }
+
+    [Fact]
+    public void NamedSpritesExistAndTilesAreExactlyOneUnit()
+    {
+        var names = new List<string>
+        {
+            ArtNames.Weapons.Axe, ArtNames.Weapons.Bow, ArtNames.Projectiles.Arrow,
+            ArtNames.Environment.WallTop, ArtNames.Environment.WallFace, ArtNames.Environment.Door, ArtNames.Environment.Portal,
+            ArtNames.Environment.Torch, ArtNames.Environment.Crate, ArtNames.Environment.Rubble,
+            ArtNames.Ui.Button, ArtNames.Ui.Panel, ArtNames.Ui.BarBackground, ArtNames.Ui.BarFill, ArtNames.Ui.JoystickBase,
+            ArtNames.Ui.JoystickKnob, ArtNames.Ui.JoystickArrow, ArtNames.Ui.Crosshair, ArtNames.Ui.SkillDash, ArtNames.Ui.SkillNova,
+            ArtNames.Ui.SkillShield, ArtNames.Ui.Menu, ArtNames.Ui.TitleEmblem, ArtNames.Ui.Vignette,
+            ArtNames.Particles.Dot, ArtNames.Particles.Spark, ArtNames.Particles.Smoke, ArtNames.Particles.Streak,
+            ArtNames.Ui.FrameCommon, ArtNames.Ui.FrameLegendary,
+        };
+        names.AddRange(ArtNames.Environment.Floors);
+        foreach (var r in Enum.GetValues<Rarity>()) names.AddRange([ArtNames.Icons.Axe(r), ArtNames.Icons.Bow(r), ArtNames.Icons.Frame(r)]);
+        foreach (var n in names) Assert.True(Art.TryGetSprite(n, out _), $"missing {n}");
+
+        foreach (var n in ArtNames.Environment.Floors.Append(ArtNames.Environment.WallTop).Append(ArtNames.Environment.WallFace))
+            Assert.Equal((1f, 1f), (Art.Sprite(n).WorldWidth, Art.Sprite(n).WorldHeight));
+        Assert.InRange(Art.Sprite(ArtNames.Projectiles.Arrow).WorldWidth, 0.6f, 0.8f);
+        Assert.InRange(Art.Sprite(ArtNames.Weapons.Axe).WorldHeight * 0.25f, 0.9f, 1.2f);
+    }
+
+    [Fact]
+    public void BuildingInParallelGivesTheSameAtlas()
+    {
+        var a = ArtLibrary.Build(parallel: false);
+        Assert.Equal(Art.Textures.Count, a.Textures.Count);
+        for (int i = 0; i < a.Textures.Count; i++) Assert.Equal(Art.Textures[i].Pixels, a.Textures[i].Pixels);
+        Assert.Equal(Art.SpriteNames.Order(), a.SpriteNames.Order());
+    }
+
+    private static string Fingerprint(Sprite s)
+    {
+        ulong h = 1469598103934665603UL;
+        for (int y = 0; y < s.Rect.Height; y++)
+            for (int x = 0; x < s.Rect.Width; x++)
+                h = (h ^ s.Texture.Pixels[(s.Rect.Y + y) * s.Texture.Width + s.Rect.X + x]) * 1099511628211UL;
+        return $"{s.Rect.Width}:{h:x}";
+    }
+}
