@@ -106,6 +106,8 @@ public class PlayerWeaponTests
         var sounds = SoundManager.Instance;
         int attackSounds = sounds.Played(SoundChannel.Attack);
         Tap(g);
+        // The swing starts on the tick that sees the request: this frame or the next, by tick order.
+        if (combat._attack) g.Step();
         Assert.False(combat._attack);
         long start = g.Frame;
         long spawned = -1, sounded = -1, allowed = -1, opened = -1, firstClose = -1;
