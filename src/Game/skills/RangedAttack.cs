@@ -49,7 +49,8 @@ public sealed class RangedAttack : Behaviour, ISkill<IActor>
 
     protected override void OnActivate()
     {
-        Fly();
+        // The body only carries the trigger; the arrow moves itself.
+        if (_body != null) _body.Velocity = Vector2.Zero;
         if (!SkillObjects.InGame) return;
         FindCaster();
         _kbDIr = PlayerControl.Instance.PlayerDirectionVector;
@@ -72,19 +73,35 @@ public sealed class RangedAttack : Behaviour, ISkill<IActor>
 
     protected override void OnTick() => Fly();
 
-    // The body carries the arrow along its local left, so the physics can stop it at walls however fast it is.
-    private void Fly()
+    // The arrow moves itself and looks ahead for walls: it flies through bodies, its own archer's included,
+    // but stops just inside the first wall or obstacle so the next physics step reports that contact.
+    internal void Fly()
     {
-        if (_body == null)
-        {
-            var step = -Transform.Right * (_skillSpeed * Time.DeltaTime);
-            Transform.Position += new Vector3(step, 0);
-            return;
-        }
-        _body.Velocity = -Transform.Right * _skillSpeed;
-        // The stop at walls would also catch the arrow inside its own archer; it is switched on once clear.
-        _body.Continuous = Scene.Physics.OverlapPoint(Transform.Position2, includeTriggers: false) == null;
+        var p = Transform.Position2;
+        var next = p - Transform.Right * (_skillSpeed * Time.DeltaTime);
+        if (WallAhead(p, next, out var stop)) next = stop;
+        Transform.Position = new Vector3(next, Transform.Position.Z);
     }
+
+    private bool WallAhead(Vector2 from, Vector2 to, out Vector2 stop)
+    {
+        stop = to;
+        var physics = Scene.Physics;
+        if (!physics.LineCast(from, to, out var hit, includeTriggers: false)) return false;
+        if (!IsWall(hit.Collider))
+        {
+            // A body in the way hides what lies behind it: look back from the far end.
+            if (!physics.LineCast(to, from, out hit, includeTriggers: false) || !IsWall(hit.Collider)) return false;
+        }
+        var d = to - from;
+        float len = d.Length();
+        stop = len > 1e-6f ? hit.Point + d / len * WallDepth : hit.Point;
+        return true;
+    }
+
+    private const float WallDepth = 0.02f;
+
+    private static bool IsWall(Collider c) => c.SceneObject.Tag is Tags.Wall or Tags.Obstacle;
 
     public float DamageModifier(float _baseDmg) => (_selfPSM?.Weapon?.ReturnDamage() ?? 0f) * 0.25f * _baseDmg;
 

@@ -57,7 +57,9 @@ public sealed class WeaponSwing : Behaviour
 
     private float Size(float parent) => MathF.Abs(parent) < 1e-6f ? _worldScale : _worldScale / MathF.Abs(parent);
 
-    protected override void OnTick()
+    protected override void OnTick() => Animate();
+
+    internal void Animate()
     {
         bool open = _state?.IsAttacking ?? false;
         float dt = Time.DeltaTime;

@@ -3,7 +3,7 @@ using Cinderhall.Content.Scenes.Combat;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Physics;
 
-namespace Cinderhall.Game.Tests.Weapons;
+namespace Cinderhall.Game.Tests.Arsenal;
 
 /// <summary>A boss stand-in: the contract only, recording what weapons do to it.</summary>
 public sealed class TestBoss : BossStateMachine
@@ -22,7 +22,7 @@ public static class CombatRig
     public static Scene Scene => SceneManager.Loaded!;
 
     /// <summary>A registered enemy: the actor on the root, its hit collider on a child tagged "Enemy".</summary>
-    public static EnemyStateMachine Enemy(Vector2 at, string type = ActorTypes.SwordMaster, int hp = 100, float radius = 0.3f, bool register = true)
+    public static EnemyStateMachine Enemy(Vector2 at, string type = ActorTypes.SwordMaster, int hp = 100, float radius = 0.3f, bool register = true, bool body = false)
     {
         var scene = Scene;
         var esm = scene.Build(() =>
@@ -37,6 +37,7 @@ public static class CombatRig
             e._et = type == ActorTypes.BirdDragon ? EnemyType.BirdDragon : EnemyType.SwordMaster;
             e._skillSetup = stats;
             e._isAlive = true;
+            if (body) e._enemyRigid = o.AddBehaviour<PhysicsBody>();
             var hit = scene.CreateObject("Hit", o);
             hit.Tag = Tags.Enemy;
             hit.AddBehaviour<CircleCollider>().Radius = radius;
@@ -75,6 +76,21 @@ public static class CombatRig
             return o;
         });
     }
+
+    /// <summary>An object with a dynamic body: what it carries can touch static colliders.</summary>
+    public static SceneObject Carrier(Vector2 at)
+    {
+        var scene = Scene;
+        return scene.Build(() =>
+        {
+            var o = scene.CreateObject("Carrier");
+            o.Transform.Position = new Vector3(at, 0);
+            o.AddBehaviour<PhysicsBody>();
+            return o;
+        });
+    }
+
+    public static void MoveTo(SceneObject o, Vector2 at) => o.Transform.Position = new Vector3(at, 0);
 
     public static WeaponSpec Spec(WeaponType type, float damage = 10, ItemRarity rarity = ItemRarity.Common, WeaponQuality quality = WeaponQuality.Proper,
         WeaponState state = WeaponState.Equipped) =>

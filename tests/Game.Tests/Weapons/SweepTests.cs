@@ -2,7 +2,7 @@ using System.Numerics;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Physics;
 
-namespace Cinderhall.Game.Tests.Weapons;
+namespace Cinderhall.Game.Tests.Arsenal;
 
 public class SweepTests
 {

@@ -31,15 +31,16 @@ public static class SkillTemplates
     });
 
     /// <summary>
-    /// A trigger on a dynamic body with no damping: contacts need a dynamic body, and the body's swept motion
-    /// stops the arrow at walls instead of letting it pass between two steps.
+    /// A trigger on a dynamic body with no damping: contacts need a dynamic body. The arrow moves itself and
+    /// finds walls ahead on its own, so the body is not swept: a swept trigger is held inside any solid it
+    /// starts in, which would keep an arrow crawling out of its own archer.
     /// </summary>
     public static ObjectTemplate Arrow(ArrowSettings s) => new("RangedAttack", o =>
     {
         var body = o.AddBehaviour<PhysicsBody>();
         body.Mass = 0.05f;
         body.LinearDamping = 0;
-        body.Continuous = true;
+        body.Continuous = false;
         var c = o.AddBehaviour<CircleCollider>();
         c.Radius = s.Radius;
         c.IsTrigger = true;
