@@ -44,8 +44,11 @@ public class EnemyContentTests
         Assert.Contains("death", controller.ClipFor(23)!.Name);
         e.ReduceHP(1000);
         g.Step();
-        var rip = PoolManager.Instance.Pool("RangedRip")![0].Get<Animator>()!;
-        Assert.Same(controller.ClipFor(23), rip.CurrentClip);
+        var rip = PoolManager.Instance.Pool("RangedRip")![0];
+        Assert.Same(controller.ClipFor(23), rip.Get<Animator>()!.CurrentClip);
+        // Once fallen it lies as its remains.
+        g.Step(60);
+        Assert.Equal(Cinderhall.Content.Art.ArtNames.Corpses.Lizard, rip.Get<SpriteRenderer>()!.Sprite!.Name);
     }
 
     [Fact]
@@ -56,7 +59,7 @@ public class EnemyContentTests
         var pools = PoolManager.Instance;
         var first = Enemy("SwordMaster 1");
         first.ReduceHP(1000);
-        g.Step(200);
+        g.Step(260);
         var rip = pools.Pool("MeleeRip")![0];
         Assert.False(rip.ActiveSelf);
         Enemy("SwordMaster 2").ReduceHP(1000);

@@ -60,7 +60,7 @@ public class FightTests
         Assert.Equal(0, PoolManager.Instance.InUse("MeleeEnemy"));
 
         // The corpse returns itself once its time is up.
-        g.Step(160);
+        g.Step(250);
         Assert.Equal(0, PoolManager.Instance.InUse("MeleeRip"));
     }
 

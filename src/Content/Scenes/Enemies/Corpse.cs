@@ -8,12 +8,16 @@ public sealed class CorpseSettings
     public int _deathValue = 23;
 }
 
-/// <summary>A fallen enemy on the floor: plays the death clip and fades out before its effect timer returns it.</summary>
+/// <summary>
+/// A fallen enemy on the floor: plays the death clip, then lies as its remains and fades out before its
+/// effect timer returns it.
+/// </summary>
 public sealed class Corpse : Behaviour
 {
     public float _killTime = 2.5f;
     public float _fadeTime = 0.8f;
     public int _deathValue = 23;
+    public Sprite? _remains;
 
     private SpriteRenderer? _renderer;
     private Animator? _anim;
@@ -23,6 +27,7 @@ public sealed class Corpse : Behaviour
     {
         _renderer ??= Get<SpriteRenderer>();
         _anim ??= Get<Animator>();
+        if (_anim != null) _anim.Enabled = true;
         // The animator restarts a clip only when the value changes; a reused corpse must fall again.
         _anim?.SetInteger("a", 0);
         _anim?.SetInteger("a", _deathValue);
@@ -33,6 +38,11 @@ public sealed class Corpse : Behaviour
     protected override void OnTick()
     {
         _age += Time.DeltaTime;
+        if (_anim != null && _anim.Enabled && _anim.ClipFinished && _remains != null)
+        {
+            _anim.Enabled = false;
+            if (_renderer != null) _renderer.Sprite = _remains;
+        }
         float left = _killTime - _age;
         if (_renderer != null && left < _fadeTime) _renderer.Color = Color.White.WithAlpha(Math.Clamp(left / _fadeTime, 0f, 1f));
     }
@@ -41,14 +51,15 @@ public sealed class Corpse : Behaviour
 /// <summary>The corpse effects the enemies leave: their death clip and a puff of dust.</summary>
 public static class CorpseTemplates
 {
-    public static ObjectTemplate Make(string name, string controller, float scale, Color dust, Tuning tuning)
+    public static ObjectTemplate Make(string name, string controller, string remains, float scale, Color dust, Tuning tuning)
     {
         // Read now: clones are made later, after the tuning file has been checked for unused entries.
         var timing = tuning.Apply("EnemyCorpse", new CorpseSettings());
-        return new(name, o => Fill(o, controller, scale, dust, timing));
+        var sprite = Visuals.Art.TryGetSprite(remains, out var found) ? found : null;
+        return new(name, o => Fill(o, controller, sprite, scale, dust, timing));
     }
 
-    private static void Fill(SceneObject o, string controller, float scale, Color dust, CorpseSettings timing)
+    private static void Fill(SceneObject o, string controller, Sprite? remains, float scale, Color dust, CorpseSettings timing)
     {
         o.Transform.LocalScale = new Vector3(scale, scale, 1);
         var r = o.AddBehaviour<SpriteRenderer>();
@@ -59,6 +70,7 @@ public static class CorpseTemplates
         corpse._killTime = timing._killTime;
         corpse._fadeTime = timing._fadeTime;
         corpse._deathValue = timing._deathValue;
+        corpse._remains = remains;
         o.AddBehaviour<ParticleScript>()._killTime = timing._killTime;
 
         var puff = o.Scene.CreateObject("Dust", o);
