@@ -13,6 +13,7 @@ public static class StateReport
         WriteJoystick(w);
         WriteAudio(w);
         WritePools(w);
+        WriteEnemies(w);
     }
 
     private static void WritePlayer(Utf8JsonWriter w)
@@ -89,6 +90,46 @@ public static class StateReport
             w.WriteNumber("inUse", pools.InUse(name));
             w.WriteEndObject();
         }
+        w.WriteEndObject();
+    }
+
+    private static void WriteEnemies(Utf8JsonWriter w)
+    {
+        w.WriteStartArray("enemies");
+        if (ListOfEnemies.Exists)
+        {
+            var roster = ListOfEnemies.Instance.EnemyList;
+            for (int i = 0; i < roster.Count; i++) WriteEnemy(w, roster[i]);
+        }
+        if (PoolManager.Exists)
+        {
+            var pools = PoolManager.Instance;
+            foreach (var name in EnemyPools)
+            {
+                var list = pools.Pool(name);
+                if (list == null) continue;
+                for (int i = 0; i < list.Count; i++) WriteEnemy(w, list[i]);
+            }
+        }
+        w.WriteEndArray();
+        w.WriteNumber("kills", EnemyKillTracker.Instance.Raised);
+    }
+
+    private static readonly string[] EnemyPools = { "MeleeEnemy", "RangedEnemy" };
+
+    private static void WriteEnemy(Utf8JsonWriter w, SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || o.Get<EnemyStateMachine>() is not { } e) return;
+        var pos = o.Transform.Position;
+        w.WriteStartObject();
+        w.WriteString("name", o.Name);
+        w.WriteString("type", e._et.ToString());
+        w.WriteNumber("x", Round(pos.X));
+        w.WriteNumber("y", Round(pos.Y));
+        w.WriteNumber("health", e._skillSetup?.Health ?? 0);
+        w.WriteString("state", e._state.ToString());
+        w.WriteString("phase", e._phase.ToString());
+        w.WriteBoolean("alive", e._isAlive);
         w.WriteEndObject();
     }
 

@@ -1,9 +1,61 @@
+using Cinderhall.Content.Scenes.Combat;
+
 namespace Cinderhall.Content.Scenes;
 
 /// <summary>Weapons, skill objects, impact effects and the pools they live in.</summary>
 public static class CombatContent
 {
+    public const string ArmouryName = "Armoury";
+
+    /// <summary>Which weapons the inventory starts with (the first is carried, the first two are the swap pair) and which one lies about when dropped.</summary>
+    public sealed class ArmourySettings
+    {
+        public string[] Presets { get; set; } = Array.Empty<string>();
+        public string DroppedAxe { get; set; } = "";
+    }
+
     public static void Build(Scene scene, SceneObject managers, PoolManager pools, Tuning tuning)
     {
+        managers.AddBehaviour<WeaponHandler>();
+        var axeSwing = WeaponTemplates.AxeSwing(tuning);
+        var bowSwing = WeaponTemplates.BowSwing(tuning);
+
+        tuning.Apply("PoolManager.Combat", pools);
+        pools._basicMeleeTemplate = SkillTemplates.BasicMelee(tuning.Apply("BasicMelee", new MeleeSettings()));
+        pools._rangedAttackTemplate = SkillTemplates.Arrow(tuning.Apply("RangedAttack", new ArrowSettings()));
+        var impact = tuning.Apply("Impact", new ImpactSettings());
+        pools._swordEnemyImpactTemplate = SkillTemplates.Impact("SwordEnemyImpact", SkillTemplates.SwordEnemy, impact);
+        pools._bowEnemyImpactTemplate = SkillTemplates.Impact("BowEnemyImpact", SkillTemplates.BowEnemy, impact);
+        pools._wallImpactTemplate = SkillTemplates.Impact("WallImpact", SkillTemplates.Wall, impact);
+        pools._playerImpactTemplate = SkillTemplates.Impact("PlayerImpact", SkillTemplates.Player, impact);
+        pools._bossImpactTemplate = SkillTemplates.Impact("BossImpact", SkillTemplates.Boss, impact);
+
+        var particlesObj = scene.CreateObject("Particles", managers);
+        var particles = tuning.Apply("ParticleManager", particlesObj.AddBehaviour<ParticleManager>());
+        particles._effect1Template = SkillTemplates.Impact(ParticleManager.Effect1, SkillTemplates.Ember, impact);
+
+        var armoury = tuning.Apply("Armoury", new ArmourySettings());
+        var armouryObj = scene.CreateObject(ArmouryName, managers);
+        foreach (var name in armoury.Presets)
+        {
+            var spec = tuning.Apply("Weapon." + name, new WeaponSpec());
+            // Presets wait inactive: the player's combat places a weapon before it first comes alive.
+            WeaponTemplates.Build(scene, armouryObj, spec, spec.Type == WeaponType.Bow ? bowSwing : axeSwing, active: false);
+        }
+        if (armoury.DroppedAxe.Length > 0)
+        {
+            var dropped = tuning.Apply("Weapon." + armoury.DroppedAxe, new WeaponSpec()).With(WeaponState.Dropped);
+            pools._pAxeTemplate = WeaponTemplates.Template(dropped, axeSwing);
+        }
+    }
+
+    /// <summary>The inventory's preset weapons, in authored order.</summary>
+    public static SceneObject[] Presets(Scene scene)
+    {
+        var armoury = scene.FindRoot("Managers")?.Find(ArmouryName);
+        if (armoury == null) return Array.Empty<SceneObject>();
+        var list = new SceneObject[armoury.Children.Count];
+        for (int i = 0; i < list.Length; i++) list[i] = armoury.Children[i];
+        return list;
     }
 }

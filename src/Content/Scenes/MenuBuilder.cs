@@ -37,15 +37,5 @@ public static class MenuBuilder
         return new Screens(menu, inventory);
     }
 
-    private static SceneObject BuildInventory(Scene scene, SceneObject canvas)
-    {
-        var inv = scene.CreateObject("InventoryScreen", canvas);
-        var panel = UiKit.Widget<Panel>(scene, "InventoryPanel", inv, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 600));
-        panel.Sprite = Visuals.Sprite(Visuals.Panel);
-        panel.Color = Color.White;
-        UiKit.Label(scene, "InventoryTitle", panel.SceneObject, "Inventory", 54, new Vector2(0.5f, 1), new Vector2(0, -56), UiKit.Ember, box: new Vector2(600, 70)).Style = TextStyle.Outline;
-        UiKit.Button(scene, "Back", panel.SceneObject, "Back", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(260, 64),
-            () => Menus.Instance.CloseInventory(), shortcut: Key.Escape);
-        return inv;
-    }
+    private static SceneObject BuildInventory(Scene scene, SceneObject canvas) => Combat.InventoryScreen.Build(scene, canvas);
 }

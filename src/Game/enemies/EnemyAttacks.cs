@@ -57,16 +57,24 @@ public partial class EnemyStateMachine
     /// <summary>Turns the whole object so its up axis points at the target.</summary>
     public void LookAtPoint(SceneObject _target)
     {
+        _lookAt = _target.Transform.Position - Transform.Position;
+        TurnToward(_target);
+    }
+
+    // Rotation is only about the screen axis, so a look-at turns the up axis toward the target.
+    private void TurnToward(SceneObject _target)
+    {
         var d = _target.Transform.Position - Transform.Position;
-        _lookAt = d;
         if (d.X == 0 && d.Y == 0) return;
         Transform.Rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI - 90f;
     }
 
     /// <summary>Faces the player: mirrors for the right half and picks one of five animations by phase.</summary>
-    public void SetDirection()
+    public void SetDirection() => FaceAngle(CalculateTargetsAngle(PlayerControl.Instance.SceneObject));
+
+    /// <summary>The facing for an angle θ in degrees; bounds are strict, so a boundary angle keeps the previous facing.</summary>
+    internal void FaceAngle(float t)
     {
-        float t = CalculateTargetsAngle(PlayerControl.Instance.SceneObject);
         float s = _localScaleFloat;
         if (t > 67.5f && t < 112.5f) Face(s, 6, 1, 11, 16);
         if ((t > 157.5f && t < 180f) || (t > -180f && t < -157.5f)) Face(s, 8, 3, 13, 18);

@@ -65,8 +65,7 @@ public partial class EnemyStateMachine : Behaviour, IActor
         switch (_state)
         {
             case EnemyState.Idle:
-                if (_enemyRigid != null) _enemyRigid.Velocity = Vector2.Zero;
-                if (_isAlive) SetA(0);
+                StandStill();
                 break;
             case EnemyState.Patrol:
                 Patrol();
@@ -78,13 +77,20 @@ public partial class EnemyStateMachine : Behaviour, IActor
                 RangedAttack(PlayerControl.Instance.SceneObject);
                 break;
             case EnemyState.Converted:
-                // With no enemy to fight a converted enemy stands still.
+                // With no enemy to fight a converted enemy stands still, as an idle one does.
                 if (_targetEnemy != null) MeleeAttack(_targetEnemy);
+                else StandStill();
                 break;
             case EnemyState.KnockedBack:
                 KnockBack(_knockbackDirection, _knockbackSpeed);
                 break;
         }
+    }
+
+    private void StandStill()
+    {
+        if (_enemyRigid != null) _enemyRigid.Velocity = Vector2.Zero;
+        if (_isAlive) SetA(0);
     }
 
     protected internal void MeleeAttack(SceneObject _target)
@@ -99,7 +105,7 @@ public partial class EnemyStateMachine : Behaviour, IActor
                 SetDirection();
                 break;
             case EnemyAttackPhase.LookAt:
-                LookAtPoint(_target);
+                TurnToward(_target);
                 break;
             case EnemyAttackPhase.IgnoresPlayer:
                 Patrol();
@@ -179,7 +185,8 @@ public partial class EnemyStateMachine : Behaviour, IActor
 
     public void ReduceHP(int _amount)
     {
-        if (_skillSetup == null) return;
+        // A despawned enemy is dead: a late hit in the same step neither hurts it nor kills it twice.
+        if (_skillSetup == null || !SceneObject.ActiveInHierarchy) return;
         if (_skillSetup.Health <= 0)
         {
             StartSequence(Kill());
@@ -224,8 +231,20 @@ public partial class EnemyStateMachine : Behaviour, IActor
             sm.PlayCharacterEffect(melee ? sm.RandomSound(3, 8) : sm.RandomSound(1, 3));
         }
         _isAlive = false;
+        ReleaseAttachedSkills();
         PoolManager.Instance.Despawn(SceneObject, null);
         yield return Wait.Frame;
+    }
+
+    // A skill object attached to a dying enemy would stay in use (its end timer stops with the enemy) and be lost to its pool.
+    private void ReleaseAttachedSkills()
+    {
+        var children = SceneObject.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var c = children[i];
+            if (c.ActiveSelf && c.Get<ISkill<IActor>>() != null) PoolManager.Instance.Despawn(c, SceneObject);
+        }
     }
 
     protected internal void FetchWeapons()

@@ -4,42 +4,38 @@ namespace Cinderhall.Game;
 public sealed class ListOfEnemies : Singleton<ListOfEnemies>
 {
     public List<SceneObject> _listOfEnemies = new();
-    public List<EnemyStateMachine> _listOfESM = new();
+    public List<EnemyStateMachine?> _listOfESM = new();
     public List<SceneObject> _listOfBosses = new();
-    public List<BossStateMachine> _listOfBsm = new();
+    public List<BossStateMachine?> _listOfBsm = new();
     public SceneObject? _foundEnemy;
     public BossStateMachine? _targetBSM;
     public EnemyStateMachine? _targetESM;
     public Dictionary<int, SceneObject> _enemyDic = new();
 
     public List<SceneObject> EnemyList => _listOfEnemies;
-    public List<EnemyStateMachine> ESMList => _listOfESM;
+    public List<EnemyStateMachine?> ESMList => _listOfESM;
     public Dictionary<int, SceneObject> EnemyDictionary { get => _enemyDic; set => _enemyDic = value; }
 
     protected override void OnCreate() => _enemyDic = new Dictionary<int, SceneObject>();
 
     protected override void OnFirstFrame()
     {
-        foreach (var e in _listOfEnemies)
-        {
-            var esm = e.Get<EnemyStateMachine>();
-            if (esm != null) _listOfESM.Add(esm);
-        }
-        foreach (var b in _listOfBosses)
-        {
-            var bsm = b.Get<BossStateMachine>();
-            if (bsm != null) _listOfBsm.Add(bsm);
-        }
+        // Entries stay index for index with the object lists, even for an object that lacks its state machine.
+        foreach (var e in _listOfEnemies) _listOfESM.Add(Machine<EnemyStateMachine>(e));
+        foreach (var b in _listOfBosses) _listOfBsm.Add(Machine<BossStateMachine>(b));
         _targetBSM = null;
         _targetESM = null;
     }
 
     public void AddEnemyToList(SceneObject _obj) => _listOfEnemies.Add(_obj);
 
-    public void AddESMToList(SceneObject _obj)
+    public void AddESMToList(SceneObject _obj) => _listOfESM.Add(Machine<EnemyStateMachine>(_obj));
+
+    private static T? Machine<T>(SceneObject o) where T : class
     {
-        var esm = _obj.Get<EnemyStateMachine>();
-        if (esm != null) _listOfESM.Add(esm);
+        var m = o.Get<T>();
+        if (m == null) Log.Error($"Roster entry {o.Name} has no {typeof(T).Name}");
+        return m;
     }
 
     public void ClearEnemyList()

@@ -1,0 +1,54 @@
+namespace Cinderhall.Content.Scenes.Combat;
+
+/// <summary>
+/// Every sprite the weapons, skills, impacts and the inventory use, by name, in one place so the names can be
+/// remapped to the art library's. A name the library does not know falls back to a plain dot.
+/// </summary>
+public static class CombatArt
+{
+    /// <summary>Axe pointing up, pivot at the grip, 4 units long at scale 1.</summary>
+    public const string Axe = "weapon/axe";
+
+    /// <summary>Bow standing upright, pivot at the grip, 4 units tall at scale 1.</summary>
+    public const string Bow = "weapon/bow";
+
+    public const string Sword = "weapon/sword";
+
+    /// <summary>Arrow pointing +x, pivot at its centre.</summary>
+    public const string Arrow = "projectile/arrow";
+
+    public const string Spark = "fx/spark";
+    public const string Dust = "fx/smoke";
+    public const string Dot = "fx/dot";
+    public const string Streak = "fx/streak";
+
+    public const string TypeIconAxe = "ui/icon_axe";
+    public const string TypeIconBow = "ui/icon_bow";
+    public const string ArrowLeft = "ui/arrow_left";
+    public const string ArrowRight = "ui/arrow_right";
+    public const string SlotHighlight = "ui/slot_highlight";
+
+    public static string Icon(WeaponType type, ItemRarity rarity) => (type == WeaponType.Bow ? "icon/bow_" : type == WeaponType.Sword ? "icon/sword_" : "icon/axe_") + Key(rarity);
+
+    public static string Frame(ItemRarity rarity) => "ui/frame_" + Key(rarity);
+
+    private static string Key(ItemRarity r) => r.ToString().ToLowerInvariant();
+
+    public static Sprite Sprite(string name, string? fallback = null)
+    {
+        var art = Visuals.Art;
+        if (art.TryGetSprite(name, out var s)) return s;
+        if (fallback != null && art.TryGetSprite(fallback, out s)) return s;
+        return art.Sprite(Dot);
+    }
+
+    /// <summary>The colour that names a rarity on screen.</summary>
+    public static Color RarityColor(ItemRarity r) => r switch
+    {
+        ItemRarity.Common => Color.FromHex(0xA7A29A),
+        ItemRarity.Rare => Color.FromHex(0x4F8FE8),
+        ItemRarity.Epic => Color.FromHex(0xA765E8),
+        ItemRarity.Exotic => Color.FromHex(0x2FC7A4),
+        _ => Color.FromHex(0xF2B233),
+    };
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Cinderhall.Engine.Rendering;
+using Cinderhall.Content.Scenes.Enemies;
+using static Cinderhall.Game.Tests.Enemies.EnemyKit;
+
+namespace Cinderhall.Game.Tests.Enemies;
+
+/// <summary>The authored enemies: how they are put together, what they carry and how they look.</summary>
+public class EnemyContentTests
+{
+    [Theory]
+    [InlineData("SwordMaster 1", EnemyType.SwordMaster, WeaponType.Axe, Skills.BasicMelee)]
+    [InlineData("BirdDragon 1", EnemyType.BirdDragon, WeaponType.Bow, Skills.RangedAttack)]
+    public void An_enemy_is_registered_under_its_root_and_carries_its_weapon_and_slot(string name, EnemyType type, WeaponType weapon, Skills slot0)
+    {
+        using var g = Fight();
+        g.Step();
+        var e = Enemy(name);
+        Assert.Equal(type, e._et);
+        Assert.Same(e, ActorFinder.Instance.ReturnActor(e.SceneObject.InstanceId));
+        var hit = e._enemyBox!.SceneObject;
+        Assert.Same(e.SceneObject, hit.Parent);
+        Assert.Equal(Tags.Enemy, hit.Tag);
+        Assert.False(e._enemyBox.IsTrigger);
+        Assert.False(e._enemyRigid!.IsKinematic);
+        Assert.Equal(weapon, e.Weapon!.ReturnWeaponType());
+        Assert.NotNull(e.Attack);
+        Assert.Equal(slot0, e._skillSetup!._characterSkills[0]);
+        Assert.True(Vector2.Distance(e.Transform.Position2, PlayerAt) > 3f, "not on top of the player's start");
+    }
+
+    [Fact]
+    public void The_bird_dragon_shows_its_held_bow_for_15_and_the_corpse_plays_the_death_clip()
+    {
+        using var g = Fight();
+        var e = Only("BirdDragon 1");
+        g.Step();
+        e.ChangeAttackPhase(EnemyAttackPhase.TOVRANHOLD);
+        e.FaceAngle(-90f);
+        Assert.Equal(15, A(e));
+        Assert.Equal(EnemyTemplates.BowHeldDown, e._anim!.CurrentClip!.Name);
+
+        var controller = e._anim.Controller!;
+        Assert.Contains("death", controller.ClipFor(23)!.Name);
+        e.ReduceHP(1000);
+        g.Step();
+        var rip = PoolManager.Instance.Pool("RangedRip")![0];
+        Assert.Same(controller.ClipFor(23), rip.Get<Animator>()!.CurrentClip);
+        // Once fallen it lies as its remains.
+        g.Step(60);
+        Assert.Equal(Cinderhall.Content.Art.ArtNames.Corpses.Lizard, rip.Get<SpriteRenderer>()!.Sprite!.Name);
+    }
+
+    [Fact]
+    public void A_reused_corpse_falls_again_from_the_start()
+    {
+        using var g = Fight();
+        g.Step();
+        var pools = PoolManager.Instance;
+        var first = Enemy("SwordMaster 1");
+        first.ReduceHP(1000);
+        g.Step(260);
+        var rip = pools.Pool("MeleeRip")![0];
+        Assert.False(rip.ActiveSelf);
+        Enemy("SwordMaster 2").ReduceHP(1000);
+        g.Step();
+        Assert.True(rip.ActiveSelf);
+        Assert.InRange(rip.Get<Animator>()!.ClipTime, 0f, 0.02f);
+    }
+}

@@ -1,0 +1,50 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using Cinderhall.Content;
+using Cinderhall.Engine;
+using Cinderhall.Engine.Hosting;
+
+namespace Cinderhall.Game.Tests.Enemies;
+
+/// <summary>A whole headless run, `--headless --play --replay`, that fights the first room's nearest sword master.</summary>
+public class ReplayFightTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cinderhall-fight-" + Guid.NewGuid().ToString("N"));
+
+    public ReplayFightTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        SceneManager.Reset();
+        Directory.Delete(_dir, true);
+    }
+
+    private static string ReplayFile(string name, [CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(here)!, "Replays", name);
+
+    [Fact]
+    public void Walking_to_the_nearest_sword_master_and_tapping_kills_it_and_pays()
+    {
+        Log.ToConsole = false;
+        ExperienceScript._currentExp = 0;
+        SoftwareCurrency._currentCurrency = 0;
+        // The kill hub outlives runs in one process: count from here.
+        int kills = EnemyKillTracker.Instance.Raised;
+        var state = Path.Combine(_dir, "s.json");
+        var args = new[] { "--headless", "--play", "--frames", "300", "--seed", "1", "--replay", ReplayFile("kill-nearest-melee.txt"), "--state", state };
+        Assert.Equal(0, GameRunner.RunHeadless(new CinderhallGame(), RunOptions.Parse(args)));
+
+        var s = JsonDocument.Parse(File.ReadAllText(state)).RootElement;
+        var enemies = s.GetProperty("enemies").EnumerateArray().ToList();
+        Assert.DoesNotContain(enemies, e => e.GetProperty("name").GetString() == "SwordMaster 1");
+        Assert.All(enemies, e => Assert.True(e.GetProperty("alive").GetBoolean()));
+        Assert.Equal(4, enemies.Count);
+        Assert.Equal(kills + 1, s.GetProperty("kills").GetInt32());
+        var p = s.GetProperty("player");
+        Assert.Equal(50, p.GetProperty("experience").GetInt32());
+        Assert.Equal(10, p.GetProperty("currency").GetInt32());
+        // It was a fight: the sword master struck back.
+        Assert.InRange(p.GetProperty("health").GetInt32(), 1, 99);
+        Assert.Equal(1, s.GetProperty("pools").GetProperty("MeleeRip").GetProperty("inUse").GetInt32());
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Cinderhall.Engine;
+using Cinderhall.Game.Tests.Arsenal;
+
+namespace Cinderhall.Game.Tests.SkillsAndPools;
+
+public class PoolTests
+{
+    /// <summary>Stands in for a pooled skill behaviour and remembers what the pool told it.</summary>
+    private sealed class Probe : ISkill<IActor>
+    {
+        public IActor? Caster;
+        public SkillTier? Tier;
+        public void SetCaster(IActor _c) => Caster = _c;
+        public void SetTarget(IActor _t) { }
+        public void SetTier(SkillTier _st) => Tier = _st;
+        public int ReturnManaCost() => 0;
+    }
+
+    private static void Spawn(string pool, IActor? caster = null, SkillTier tier = SkillTier.Tier1, SceneObject? parent = null) =>
+        PoolManager.Instance.Spawn(pool, new Vector3(-5, -3, 0), 0f, parent, caster, Vector3.Zero, tier);
+
+    [Fact]
+    public void A_spawn_takes_the_lowest_free_object()
+    {
+        using var g = GameHarness.Start();
+        g.Step();
+        var pool = PoolManager.Instance.Pool("WallImpact")!;
+        Spawn("WallImpact");
+        Spawn("WallImpact");
+        Assert.True(pool[0].ActiveSelf && pool[1].ActiveSelf);
+        PoolManager.Instance.Despawn(pool[0], null);
+        Spawn("WallImpact");
+        Assert.True(pool[0].ActiveSelf);
+        Assert.False(pool[2].ActiveSelf);
+    }
+
+    [Fact]
+    public void An_exhausted_pool_refuses_with_one_warning_naming_it()
+    {
+        using var g = GameHarness.Start();
+        g.Step();
+        var pools = PoolManager.Instance;
+        int size = pools.Pool("BasicMelee")!.Count;
+        for (int i = 0; i < size + 5; i++) Spawn("BasicMelee", PlayerCombat.Instance, parent: PlayerCombat.Instance.SceneObject);
+        Assert.Equal(size, pools.InUse("BasicMelee"));
+        var warnings = Array.FindAll(Log.Entries(), e => e.Level == LogLevel.Warning && e.Message.Contains("\"BasicMelee\""));
+        Assert.Single(warnings);
+        Assert.Contains("refused", warnings[0].Message);
+    }
+
+    [Theory]
+    [InlineData("BasicMelee")]
+    [InlineData("RangedAttack")]
+    public void Skill_pools_hand_their_objects_tier_one_whatever_was_asked(string pool)
+    {
+        using var g = GameHarness.Start();
+        g.Step();
+        var pools = PoolManager.Instance;
+        var list = pool == "BasicMelee" ? pools._basicMeleeScript : pools._rangedAttackScript;
+        var probe = new Probe();
+        list[0] = probe;
+        Spawn(pool, PlayerCombat.Instance, SkillTier.Tier3, PlayerCombat.Instance.SceneObject);
+        Assert.Equal(SkillTier.Tier1, probe.Tier);
+        Assert.Same(PlayerCombat.Instance, probe.Caster);
+    }
+
+    [Fact]
+    public void The_players_weapon_slots_spawn_the_swing_attached_and_the_arrow_free()
+    {
+        using var g = GameHarness.Start();
+        g.Step();
+        var combat = PlayerCombat.Instance;
+        combat._basicSkills!.UseSkill(0, combat.Transform.Position2, 0f, true, combat, Vector2.Zero, SkillTier.Tier3);
+        combat._basicSkills.UseSkill(1, combat.Transform.Position2, 30f, false, combat, Vector2.Zero, SkillTier.Tier3);
+        Assert.Same(combat._basicSkills.SceneObject, Assert.Single(CombatRig.Active("BasicMelee")).Parent);
+        var arrow = Assert.Single(CombatRig.Active("RangedAttack"));
+        Assert.Null(arrow.Parent);
+        Assert.Equal(30f, arrow.Transform.Rotation, 3);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Cinderhall.Engine;
+
+namespace Cinderhall.Game.Tests.Arsenal;
+
+public class BowTests
+{
+    private static readonly Vector2 Away = new(-8, -5);
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_dropped_bow_goes_back_to_its_pool_when_the_player_touches_it_and_stays_for_an_enemy(bool byPlayer, bool stays)
+    {
+        using var g = GameHarness.Start();
+        g.Step();
+        var bow = CombatRig.Weapon<BowScript>(CombatRig.Spec(WeaponType.Bow, state: WeaponState.Dropped), new Vector2(-5, -3), null);
+        g.Step();
+        SceneObject toucher = byPlayer ? PlayerControl.Instance.SceneObject : CombatRig.Enemy(Away, body: true).SceneObject;
+        CombatRig.MoveTo(toucher, byPlayer ? new Vector2(-5, -3.3f) : new Vector2(-5, -3));
+        g.Step(3);
+        Assert.Equal(stays, bow.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_enemys_bow_hurts_the_player_once_per_swing()
+    {
+        using var g = GameHarness.Start();
+        g.Step();
+        var archer = CombatRig.Enemy(new Vector2(6, 4), ActorTypes.BirdDragon);
+        var bow = CombatRig.Weapon<BowScript>(CombatRig.Spec(WeaponType.Bow, 6), Away, archer);
+        g.Step();
+        var player = PlayerCombat.Instance;
+        var onPlayer = player.Transform.Position2 + new Vector2(0.2f, 0.3f);
+        bow.Attacking(true);
+        for (int touch = 0; touch < 2; touch++)
+        {
+            CombatRig.MoveTo(bow.SceneObject, onPlayer);
+            g.Step(3);
+            CombatRig.MoveTo(bow.SceneObject, Away);
+            g.Step(3);
+        }
+        Assert.Equal(94, player.PlayerHealth);
+        Assert.False(bow._isAttacking);
+        Assert.InRange(SoundManager.Instance._randomNumber, 7, 10);
+        Assert.True(player._kbDir.X < 0, $"pushed away from the bow, got {player._kbDir}");
+
+        bow.Attacking(true);
+        CombatRig.MoveTo(bow.SceneObject, onPlayer);
+        g.Step(3);
+        Assert.Equal(88, player.PlayerHealth);
+    }
+
+    [Fact]
+    public void The_players_bow_hurts_an_enemy_on_every_new_contact_without_knock_back()
+    {
+        using var g = GameHarness.Start();
+        g.Step();
+        var enemy = CombatRig.Enemy(new Vector2(-4, -3));
+        var carrier = CombatRig.Carrier(Away);
+        var bow = CombatRig.Weapon<BowScript>(CombatRig.Spec(WeaponType.Bow, 6.8f), Away, PlayerCombat.Instance, carrier);
+        g.Step();
+        bow.Attacking(true);
+        for (int touch = 0; touch < 2; touch++)
+        {
+            CombatRig.MoveTo(carrier, new Vector2(-4, -3.2f));
+            g.Step(3);
+            Assert.InRange(SoundManager.Instance._randomNumber, 1, 7);
+            CombatRig.MoveTo(carrier, Away);
+            g.Step(3);
+        }
+        Assert.Equal(88, enemy._skillSetup!.Health);
+        Assert.Equal(Vector2.Zero, enemy._kbDir);
+        Assert.True(bow._isAttacking);
+        Assert.Equal(0, CombatRig.InUse("SwordEnemyImpact"));
+    }
+
+    [Fact]
+    public void The_players_bow_hurts_the_boss_with_hit_sound_three()
+    {
+        using var g = GameHarness.Start();
+        g.Step();
+        var boss = CombatRig.Boss(new Vector2(-4, -3));
+        var carrier = CombatRig.Carrier(Away);
+        var bow = CombatRig.Weapon<BowScript>(CombatRig.Spec(WeaponType.Bow, 6), Away, PlayerCombat.Instance, carrier);
+        g.Step();
+        bow.Attacking(true);
+        var sounds = SoundManager.Instance;
+        int played = sounds.Played(SoundChannel.Hit);
+        CombatRig.MoveTo(carrier, new Vector2(-4, -3.2f));
+        g.Step(3);
+        Assert.Equal(94, boss.Health);
+        Assert.Null(boss.LastKnockBack);
+        Assert.Equal(played + 1, sounds.Played(SoundChannel.Hit));
+        Assert.Equal(1, g.Audio.Count(Cinderhall.Engine.Audio.AudioEventKind.OneShot, "hit", sounds._hitEffects[3].Name));
+    }
+
+    [Fact]
+    public void A_closed_bow_hurts_nobody()
+    {
+        using var g = GameHarness.Start();
+        g.Step();
+        var enemy = CombatRig.Enemy(new Vector2(-4, -3));
+        var carrier = CombatRig.Carrier(Away);
+        CombatRig.Weapon<BowScript>(CombatRig.Spec(WeaponType.Bow, 6), Away, PlayerCombat.Instance, carrier);
+        g.Step();
+        CombatRig.MoveTo(carrier, new Vector2(-4, -3.2f));
+        g.Step(3);
+        Assert.Equal(100, enemy._skillSetup!.Health);
+    }
+}
