@@ -26,7 +26,6 @@ public static class CombatArt
     public const string TypeIconBow = "ui/icon_bow";
     public const string ArrowLeft = "ui/arrow_left";
     public const string ArrowRight = "ui/arrow_right";
-    public const string SlotHighlight = "ui/slot_highlight";
 
     public static string Icon(WeaponType type, ItemRarity rarity) => (type == WeaponType.Bow ? "icon/bow_" : type == WeaponType.Sword ? "icon/sword_" : "icon/axe_") + Key(rarity);
 
@@ -42,13 +41,16 @@ public static class CombatArt
         return art.Sprite(Dot);
     }
 
+    /// <summary>Tint of a rarity frame: the art's frames carry their colour; a stand-in is coloured by rarity.</summary>
+    public static Color FrameTint(ItemRarity r) => Visuals.Art.TryGetSprite(Frame(r), out _) ? Color.White : RarityColor(r);
+
     /// <summary>The colour that names a rarity on screen.</summary>
     public static Color RarityColor(ItemRarity r) => r switch
     {
         ItemRarity.Common => Color.FromHex(0xA7A29A),
         ItemRarity.Rare => Color.FromHex(0x4F8FE8),
         ItemRarity.Epic => Color.FromHex(0xA765E8),
-        ItemRarity.Exotic => Color.FromHex(0x2FC7A4),
-        _ => Color.FromHex(0xF2B233),
+        ItemRarity.Exotic => Color.FromHex(0xE8B93A),
+        _ => Color.FromHex(0xF0603A),
     };
 }
