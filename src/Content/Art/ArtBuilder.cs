@@ -69,8 +69,11 @@ internal sealed class ArtBuilder
         return result;
     }
 
-    /// <summary>Packs a rendered figure's frames, registers its clips and maps its controller.</summary>
-    public void AddFigure(string controller, List<RenderedClip> clips)
+    /// <summary>
+    /// Packs a rendered figure's frames, registers its clips and maps its controller; <paramref name="borrowed"/>
+    /// maps further values to clips another figure already added.
+    /// </summary>
+    public void AddFigure(string controller, List<RenderedClip> clips, IEnumerable<(int Value, string Clip)>? borrowed = null)
     {
         var map = Controller(controller);
         foreach (var rc in clips)
@@ -85,6 +88,12 @@ internal sealed class ArtBuilder
             var mapped = rc.Values.Where(v => v >= 0).ToList();
             SheetRow(controller, mapped.Count > 0 ? $"{string.Join(",", mapped)} {rc.Spec.Name}" : rc.Spec.Name, rc.Name);
             foreach (int v in mapped) map.Add((v, rc.Name));
+        }
+        foreach (var group in (borrowed ?? []).GroupBy(x => x.Clip))
+        {
+            if (!_clips.Any(c => c.Name == group.Key)) throw new InvalidOperationException($"{controller} borrows '{group.Key}', which is not drawn yet");
+            SheetRow(controller, $"{string.Join(",", group.Select(x => x.Value))} {group.Key}", group.Key);
+            foreach (var (v, clip) in group) map.Add((v, clip));
         }
     }
 

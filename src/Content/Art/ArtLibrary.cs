@@ -40,6 +40,7 @@ public sealed class ArtLibrary
         EnvironmentArt.Add(b);
         InterfaceArt.Add(b);
         ParticleArt.Add(b);
+        ImpactArt.Add(b);
         return b.Finish();
     }
 

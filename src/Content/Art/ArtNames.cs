@@ -7,7 +7,7 @@ public enum Rarity { Common, Rare, Epic, Exotic, Legendary }
 /// Every name the art library answers to. Animation frames are "{clip}/{index}" (see <see cref="Frame"/>).
 /// Characters: frames 128 px tall at 20 px per unit (6.4 units; the game draws them at 0.25), each clip trimmed to
 /// the width it needs, pivot at the feet (x varies per clip, y = 0.12).
-/// Environment: 32 px per unit, floor and wall tiles exactly one unit. Interface: 1 px per unit (drawn at pixel size).
+/// Environment and impact bursts: 32 px per unit, floor and wall tiles exactly one unit. Interface: 1 px per unit (drawn at pixel size).
 /// </summary>
 public static class ArtNames
 {
@@ -21,10 +21,22 @@ public static class ArtNames
     {
         /// <summary>0 idle, 1-5 walk, 6-10 axe, 11 power, 12 cast, 13 impact, 14-18 bow, 19 death, 20 dead, 21 get up.</summary>
         public const string Player = "Player";
+        /// <summary>The player with the bow in hand, same values as <see cref="Player"/>; 6-10 play the bow shot of that facing, 11 is a spinning volley.</summary>
+        public const string PlayerBow = "PlayerBow";
         /// <summary>0 idle, 1-5 walk, 6-10 swing, 11-14 guard, 15 death, 16-20 follow-through, 22 hurt, 23 death.</summary>
         public const string SwordMaster = "SwordMaster";
         /// <summary>0 idle, 1-5 walk, 6-10 draw, 11-14 hold, 15 death, 16-20 release, 22 hurt, 23 death.</summary>
         public const string BirdDragon = "BirdDragon";
+        /// <summary>0 a red-orange spray, once: a hit on a living enemy.</summary>
+        public const string ImpactFlesh = "ImpactFlesh";
+        /// <summary>0 white-grey shards, once: a hit on the skeleton knight.</summary>
+        public const string ImpactBone = "ImpactBone";
+        /// <summary>0 dust and sparks, once: a shot striking a wall.</summary>
+        public const string ImpactStone = "ImpactStone";
+        /// <summary>0 an ember-red flash, once: the player is hit.</summary>
+        public const string ImpactPlayer = "ImpactPlayer";
+        /// <summary>0 a big purple-black burst, once: a hit on the boss.</summary>
+        public const string ImpactBoss = "ImpactBoss";
         /// <summary>0 burning.</summary>
         public const string Torch = "Torch";
         /// <summary>0 swirling.</summary>
@@ -43,6 +55,17 @@ public static class ArtNames
     {
         /// <summary>Arrow pointing +x, pivot at its centre, 0.7 units long at scale 1.</summary>
         public const string Arrow = "projectile/arrow";
+        /// <summary>The lizard archers' arrow: darker shaft, green fletching; same size and pivot as <see cref="Arrow"/>.</summary>
+        public const string EnemyArrow = "projectile/arrow_enemy";
+    }
+
+    /// <summary>What a fallen enemy leaves on the floor: 20 px per unit like the characters (drawn at 0.25), pivot at the centre.</summary>
+    public static class Corpses
+    {
+        /// <summary>Scattered bones and the plumed helm of the skeleton knight.</summary>
+        public const string Skeleton = "fx/corpse_skeleton";
+        /// <summary>The slumped winged lizard.</summary>
+        public const string Lizard = "fx/corpse_lizard";
     }
 
     public static class Icons

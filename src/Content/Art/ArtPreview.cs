@@ -19,6 +19,7 @@ internal static class ArtPreview
         }
         foreach (var group in sheet.GroupBy(r => r.Controller))
             written.Add(Write(Path.Combine(directory, $"sheet_{group.Key.ToLowerInvariant()}.png"), ContactSheet(art, group.ToList())));
+        written.Add(Write(Path.Combine(directory, "sheet_fx.png"), EffectSheet(art)));
         written.Add(Write(Path.Combine(directory, "scene.png"), Scene(art)));
         return written;
     }
@@ -71,6 +72,49 @@ internal static class ArtPreview
         return c;
     }
 
+    private static readonly string[] Impacts =
+    [
+        ArtNames.Controllers.ImpactFlesh, ArtNames.Controllers.ImpactBone, ArtNames.Controllers.ImpactStone,
+        ArtNames.Controllers.ImpactPlayer, ArtNames.Controllers.ImpactBoss,
+    ];
+
+    /// <summary>Impact bursts frame by frame at 3x, then corpses and arrows at 2x, on the floor.</summary>
+    private static Canvas EffectSheet(ArtLibrary art)
+    {
+        const int label = 150, zoom = 3;
+        var rows = Impacts.Where(n => art.ControllerNames.Contains(n)).Select(n => art.Controller(n).ClipFor(0)!).ToList();
+        int width = label + rows.Max(r => r.Frames.Length * (r.Frames[0].Rect.Width * zoom + 6));
+        var props = new[] { ArtNames.Corpses.Skeleton, ArtNames.Corpses.Lizard, ArtNames.Projectiles.Arrow, ArtNames.Projectiles.EnemyArrow }
+            .Where(n => art.TryGetSprite(n, out _)).ToList();
+        int propH = props.Count == 0 ? 0 : props.Max(n => art.Sprite(n).Rect.Height) * 2 + 20;
+        int height = rows.Sum(r => r.Frames[0].Rect.Height * zoom + 10) + propH;
+        var c = new Canvas(Math.Max(width, 900), height);
+        Floor(art, c);
+        int y = 0;
+        foreach (var clip in rows)
+        {
+            int h = clip.Frames[0].Rect.Height * zoom + 10;
+            c.FillRect(0, y, label, h, new Color(0.05f, 0.04f, 0.05f, 0.8f));
+            TinyFont.Draw(c, clip.Name.ToUpperInvariant(), 6, y + 8, 2, Color.FromHex(0xffd08a));
+            TinyFont.Draw(c, $"{clip.Frames.Length}F {clip.FramesPerSecond:0}FPS {(clip.Loop ? "LOOP" : "ONCE")}", 6, y + 24, 2, Color.FromHex(0xa09080));
+            int x = label;
+            foreach (var f in clip.Frames)
+            {
+                c.DrawImage(Draw(art, f.Name), new Affine(zoom, 0, 0, zoom, x, y + 5));
+                x += f.Rect.Width * zoom + 6;
+            }
+            y += h;
+        }
+        int px = 10;
+        foreach (var n in props)
+        {
+            var s = art.Sprite(n);
+            c.DrawImage(Draw(art, n), new Affine(2, 0, 0, 2, px, y + 10));
+            px += s.Rect.Width * 2 + 30;
+        }
+        return c;
+    }
+
     /// <summary>A room at roughly phone scale: 50 screen pixels per world unit, characters at 0.25.</summary>
     private static Canvas Scene(ArtLibrary art)
     {
@@ -111,6 +155,18 @@ internal static class ArtPreview
         if (dragon.Clips.TryGetValue(13, out var dh)) Put(dh.Frames[0].Name, 13, 8, 0.25f, mirror: true);
         if (dragon.Clips.TryGetValue(0, out var di)) Put(di.Frames[0].Name, 11, 9, 0.25f);
         Put(ArtNames.Projectiles.Arrow, 10.5f, 8.2f, 1);
+        Put(ArtNames.Projectiles.EnemyArrow, 6.5f, 9.2f, 1, mirror: true);
+        Put(ArtNames.Corpses.Skeleton, 15, 6.5f, 0.25f);
+        Put(ArtNames.Corpses.Lizard, 16.5f, 9.5f, 0.25f);
+        if (Ctl(ArtNames.Controllers.PlayerBow) is { } bow)
+        {
+            Put(bow.Clips[0].Frames[2].Name, 1.5f, 6, 0.25f);
+            Put(bow.Clips[11].Frames[7].Name, 3.2f, 10.6f, 0.25f);
+            Put(bow.Clips[3].Frames[5].Name, 1.5f, 9.6f, 0.25f, mirror: true);
+        }
+        float ix = 5;
+        foreach (var n in Impacts)
+            if (Ctl(n) is { } impact) { Put(impact.Clips[0].Frames[1].Name, ix, 10.3f, 1); ix += 1.8f; }
         return c;
     }
 }

@@ -12,7 +12,8 @@ internal static class WeaponArt
     {
         b.Image(ArtNames.Weapons.Axe, HeldAxe(), 0.375f, 0.2f, ArtNames.CharacterPixelsPerUnit);
         b.Image(ArtNames.Weapons.Bow, HeldBow(), 0.3f, 0.5f, ArtNames.CharacterPixelsPerUnit);
-        b.Image(ArtNames.Projectiles.Arrow, Arrow(), 0.5f, 0.5f, 64);
+        b.Image(ArtNames.Projectiles.Arrow, Arrow(Pal["wood"], Shade.FromRamp(Pal["steel"], 4).Top, Pal["blood", 4], Pal["blood", 3]), 0.5f, 0.5f, 64);
+        b.Image(ArtNames.Projectiles.EnemyArrow, Arrow(Pal["leather"], Pal["coldsteel", 3], Pal["scale", 5], Pal["scale", 4]), 0.5f, 0.5f, 64);
         foreach (var r in Enum.GetValues<Rarity>())
         {
             b.Image(ArtNames.Icons.Frame(r), Frame(r), 0.5f, 0.5f, ArtNames.InterfacePixelsPerUnit);
@@ -43,14 +44,13 @@ internal static class WeaponArt
         return c;
     }
 
-    private static Canvas Arrow()
+    private static Canvas Arrow(Ramp shaft, Color head, Color fletchTop, Color fletchBottom)
     {
-        var wood = Pal["wood"];
         var c = new Canvas(48, 12);
-        c.Fill(new Capsule(5, 6, 40, 6, 1.1f), Shade.FromRamp(wood, 4).WithWidths(0.8f, 0.8f));
-        c.FillPolygon(Shade.FromRamp(Pal["steel"], 4).Top, 47, 6, 38, 2, 40, 6, 38, 10);
-        c.FillPolygon(Pal["blood", 4], 2, 2.2f, 10, 5.4f, 12, 5.4f, 6, 2.2f);
-        c.FillPolygon(Pal["blood", 3], 2, 9.8f, 10, 6.6f, 12, 6.6f, 6, 9.8f);
+        c.Fill(new Capsule(5, 6, 40, 6, 1.1f), Shade.FromRamp(shaft, 4).WithWidths(0.8f, 0.8f));
+        c.FillPolygon(head, 47, 6, 38, 2, 40, 6, 38, 10);
+        c.FillPolygon(fletchTop, 2, 2.2f, 10, 5.4f, 12, 5.4f, 6, 2.2f);
+        c.FillPolygon(fletchBottom, 2, 9.8f, 10, 6.6f, 12, 6.6f, 6, 9.8f);
         c.Outline(Ink, 1f);
         return c;
     }

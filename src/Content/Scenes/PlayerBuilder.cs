@@ -51,6 +51,12 @@ public static class PlayerBuilder
         combat._anim = animator;
         combat._rightHand = hand;
 
+        var look = p.AddBehaviour<PlayerLook>();
+        look._animator = animator;
+        look._combat = combat;
+        look._axeLook = Visuals.Controller("Player");
+        look._bowLook = Visuals.Controller("PlayerBow");
+
         p.AddBehaviour<ExperienceScript>();
         p.AddBehaviour<SoftwareCurrency>();
         var anims = tuning.Apply("PlayerAnimations", p.AddBehaviour<PlayerAnimations>());

@@ -11,7 +11,19 @@ public sealed class Animator : Behaviour
     private float _clipTime;
     private SpriteRenderer? _renderer;
 
-    public AnimationController? Controller { get; set; }
+    private AnimationController? _controller;
+
+    /// <summary>The clip set. Swapping it keeps the parameter's value and shows the new set's clip for it.</summary>
+    public AnimationController? Controller
+    {
+        get => _controller;
+        set
+        {
+            if (_controller == value) return;
+            _controller = value;
+            if (value != null && SceneObject != null) Select(GetInteger(value.Parameter));
+        }
+    }
 
     /// <summary>Playback speed; 0 freezes.</summary>
     public float Speed { get; set; } = 1f;

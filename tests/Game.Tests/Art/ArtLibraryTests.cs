@@ -12,6 +12,12 @@ public class ArtLibraryTests
     public static TheoryData<string, int[]> Controllers => new()
     {
         { ArtNames.Controllers.Player, Enumerable.Range(0, 22).ToArray() },
+        { ArtNames.Controllers.PlayerBow, Enumerable.Range(0, 22).ToArray() },
+        { ArtNames.Controllers.ImpactFlesh, [0] },
+        { ArtNames.Controllers.ImpactBone, [0] },
+        { ArtNames.Controllers.ImpactStone, [0] },
+        { ArtNames.Controllers.ImpactPlayer, [0] },
+        { ArtNames.Controllers.ImpactBoss, [0] },
         { ArtNames.Controllers.SwordMaster, EnemyValues },
         { ArtNames.Controllers.BirdDragon, EnemyValues },
         { ArtNames.Controllers.Torch, [0] },
@@ -58,18 +64,96 @@ public class ArtLibraryTests
     }
 
     [Theory]
-    [InlineData(6, false)]
-    [InlineData(10, false)]
-    [InlineData(11, false)]
-    [InlineData(14, false)]
-    [InlineData(19, false)]
-    [InlineData(1, true)]
-    [InlineData(20, true)]
-    public void PlayerClipsLoopOrFinishAsTheGameExpects(int value, bool loops)
+    [InlineData(ArtNames.Controllers.Player, 6, false)]
+    [InlineData(ArtNames.Controllers.Player, 10, false)]
+    [InlineData(ArtNames.Controllers.Player, 11, false)]
+    [InlineData(ArtNames.Controllers.Player, 14, false)]
+    [InlineData(ArtNames.Controllers.Player, 19, false)]
+    [InlineData(ArtNames.Controllers.Player, 1, true)]
+    [InlineData(ArtNames.Controllers.Player, 20, true)]
+    [InlineData(ArtNames.Controllers.PlayerBow, 11, false)]
+    [InlineData(ArtNames.Controllers.PlayerBow, 13, false)]
+    [InlineData(ArtNames.Controllers.PlayerBow, 19, false)]
+    [InlineData(ArtNames.Controllers.PlayerBow, 0, true)]
+    [InlineData(ArtNames.Controllers.PlayerBow, 20, true)]
+    public void PlayerClipsLoopOrFinishAsTheGameExpects(string controller, int value, bool loops)
     {
-        var clip = Art.Controller(ArtNames.Controllers.Player).ClipFor(value)!;
+        var clip = Art.Controller(controller).ClipFor(value)!;
         Assert.Equal(loops, clip.Loop);
         if (value is >= 6 and <= 11) Assert.InRange(clip.Duration, 0.5f, 0.7f);
+    }
+
+    [Fact]
+    public void TheBowHandedPlayerSharesTheAimedShotsAndHoldsTheBowEverywhereElse()
+    {
+        var axe = Art.Controller(ArtNames.Controllers.Player);
+        var bow = Art.Controller(ArtNames.Controllers.PlayerBow);
+        // Same shots, so switching weapons mid-shot cannot pop; melee facings fall back to the shot of that facing.
+        for (int v = 14; v <= 18; v++) Assert.Same(axe.ClipFor(v), bow.ClipFor(v));
+        for (int i = 0; i < 5; i++) Assert.Same(bow.ClipFor(18 - i), bow.ClipFor(6 + i));
+        foreach (int v in new[] { 0, 1, 2, 3, 4, 5, 11, 12, 13, 19, 20, 21 })
+        {
+            var a = axe.ClipFor(v)!;
+            var b = bow.ClipFor(v)!;
+            Assert.NotEqual(a.Name, b.Name);
+            Assert.NotEqual(Fingerprint(a.Frames[0]), Fingerprint(b.Frames[0]));
+            Assert.Equal(a.Loop, b.Loop);
+            // Both versions stand on the same spot so the swap does not jump.
+            Assert.Equal(a.Frames[0].PixelsPerUnit, b.Frames[0].PixelsPerUnit);
+            Assert.Equal(a.Frames[0].Rect.Height, b.Frames[0].Rect.Height);
+            Assert.Equal(a.Frames[0].PivotY, b.Frames[0].PivotY);
+        }
+    }
+
+    [Theory]
+    [InlineData(ArtNames.Controllers.ImpactFlesh)]
+    [InlineData(ArtNames.Controllers.ImpactBone)]
+    [InlineData(ArtNames.Controllers.ImpactStone)]
+    [InlineData(ArtNames.Controllers.ImpactPlayer)]
+    [InlineData(ArtNames.Controllers.ImpactBoss)]
+    public void ImpactsPlayOnceBrieflyAroundTheirCentre(string name)
+    {
+        var clip = Art.Controller(name).ClipFor(0)!;
+        Assert.False(clip.Loop);
+        Assert.InRange(clip.Frames.Length, 5, 7);
+        Assert.InRange(clip.Duration, 0.25f, 0.35f);
+        Assert.All(clip.Frames, f => Assert.Equal((0.5f, 0.5f, ArtNames.EnvironmentPixelsPerUnit), (f.PivotX, f.PivotY, f.PixelsPerUnit)));
+        // Something shows at once, and nothing is left hanging on the last frame.
+        Assert.True(Coverage(clip.Frames[0]) > 0.02f, $"{name} starts empty");
+        Assert.True(Coverage(clip.Frames[^1]) < Coverage(clip.Frames[1]) * 0.5f, $"{name} does not fade out");
+    }
+
+    [Fact]
+    public void CorpsesLieAtCharacterScaleAndTheEnemyArrowMatchesThePlayers()
+    {
+        foreach (var n in new[] { ArtNames.Corpses.Skeleton, ArtNames.Corpses.Lizard })
+        {
+            var s = Art.Sprite(n);
+            Assert.Equal(ArtNames.CharacterPixelsPerUnit, s.PixelsPerUnit);
+            Assert.Equal((0.5f, 0.5f), (s.PivotX, s.PivotY));
+            Assert.InRange(s.WorldWidth * 0.25f, 1.2f, 1.8f);
+            Assert.True(s.WorldHeight < s.WorldWidth, $"{n} should lie flat");
+        }
+        var mine = Art.Sprite(ArtNames.Projectiles.Arrow);
+        var theirs = Art.Sprite(ArtNames.Projectiles.EnemyArrow);
+        Assert.Equal((mine.WorldWidth, mine.WorldHeight, mine.PivotX, mine.PivotY), (theirs.WorldWidth, theirs.WorldHeight, theirs.PivotX, theirs.PivotY));
+        Assert.NotEqual(Fingerprint(mine), Fingerprint(theirs));
+    }
+
+    /// <summary>Every name the game can ask for by constant is drawn: a sprite or a controller.</summary>
+    [Fact]
+    public void EveryNamedConstantIsInTheLibrary()
+    {
+        var controllers = Art.ControllerNames.ToHashSet();
+        var missing = new List<string>();
+        foreach (var type in typeof(ArtNames).GetNestedTypes())
+            foreach (var field in type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            {
+                if (field.GetValue(null) is not string name) continue;
+                bool found = type == typeof(ArtNames.Controllers) ? controllers.Contains(name) : Art.TryGetSprite(name, out _);
+                if (!found) missing.Add($"{type.Name}.{field.Name} = {name}");
+            }
+        Assert.Empty(missing);
     }
 
     [Fact]
@@ -99,7 +183,8 @@ public class ArtLibraryTests
     {
         var names = new List<string>
         {
-            ArtNames.Weapons.Axe, ArtNames.Weapons.Bow, ArtNames.Projectiles.Arrow,
+            ArtNames.Weapons.Axe, ArtNames.Weapons.Bow, ArtNames.Projectiles.Arrow, ArtNames.Projectiles.EnemyArrow,
+            ArtNames.Corpses.Skeleton, ArtNames.Corpses.Lizard,
             ArtNames.Environment.WallTop, ArtNames.Environment.WallFace, ArtNames.Environment.Door, ArtNames.Environment.Portal,
             ArtNames.Environment.Torch, ArtNames.Environment.Crate, ArtNames.Environment.Rubble,
             ArtNames.Ui.Button, ArtNames.Ui.Panel, ArtNames.Ui.BarBackground, ArtNames.Ui.BarFill, ArtNames.Ui.JoystickBase,
@@ -125,6 +210,15 @@ public class ArtLibraryTests
         Assert.Equal(Art.Textures.Count, a.Textures.Count);
         for (int i = 0; i < a.Textures.Count; i++) Assert.Equal(Art.Textures[i].Pixels, a.Textures[i].Pixels);
         Assert.Equal(Art.SpriteNames.Order(), a.SpriteNames.Order());
+    }
+
+    private static float Coverage(Sprite s)
+    {
+        long sum = 0;
+        for (int y = 0; y < s.Rect.Height; y++)
+            for (int x = 0; x < s.Rect.Width; x++)
+                sum += s.Texture.Pixels[(s.Rect.Y + y) * s.Texture.Width + s.Rect.X + x] >> 24;
+        return sum / (255f * s.Rect.Width * s.Rect.Height);
     }
 
     private static string Fingerprint(Sprite s)

@@ -42,7 +42,7 @@ internal sealed class BirdDragonFigure : Figure
         var t = f.Lower.Project(new Vector3(0, -6, 17));
         var tm = f.Lower.Project(new Vector3(0, -20, 8));
         ref var tail = ref pose[_tail];
-        tail.X = t.X; tail.Y = t.Y; tail.Layer = tm.Z - 3; tail.View = f.Angle; tail.Param = s[P.Tail];
+        tail.X = t.X; tail.Y = t.Y; tail.Layer = tm.Z - 3; tail.View = f.Angle; tail.Param = s[P.Tail]; tail.Rotation = s[P.TailTurn];
     }
 
     private void DrawWing(Canvas c, in PartPose p)
@@ -305,6 +305,18 @@ internal sealed class BirdDragonFigure : Figure
         (0.78f, Fallen.With((P.RootRot, -1.6f), (P.Wing, 0.3f)), Ease.Out),
         (0.90f, Fallen.With((P.RootRot, -1.42f)), Ease.Smooth),
         (1.00f, Fallen, Ease.Smooth));
+
+    /// <summary>
+    /// What is left after the death: slumped on its side in profile (beak and crest read best that way), the near wing
+    /// spread over it, the tail limp along the floor, eyes shut, a little duller than the living.
+    /// </summary>
+    public static Canvas Corpse()
+    {
+        var pose = Fallen.With((P.Eyes, 0), (P.Wing, 0.9f), (P.RootRot, -1.5f), (P.Bow, 0), (P.TailTurn, 1.2f));
+        var c = new BirdDragonFigure().Still(pose, Facing.Left);
+        c.Modulate((_, _) => 0.84f);
+        return c;
+    }
 
     public static IEnumerable<(int Value, ClipSpec Clip)> Clips()
     {

@@ -242,12 +242,34 @@ internal abstract class Figure
             var g = f.Upper.Project(handL3);
             var fwd = f.Upper.Project(handL3 + f.UpDir(new Vector3(0, 6, 0)));
             bw.X = g.X; bw.Y = g.Y; bw.Layer = MathF.Max(g.Z, fwd.Z) + 5f;
-            bw.View = f.UpperAngle; bw.Param = s[P.Draw]; bw.Variant = s[P.Arrow] >= 0.5f ? 1 : 0;
-            bw.Rotation = s[P.Lean] * f.Upper.Side * -0.6f;
+            bw.View = f.UpperAngle - s[P.BowCarry] * CarryYaw(f.Angle); bw.Param = s[P.Draw]; bw.Variant = s[P.Arrow] >= 0.5f ? 1 : 0;
+            bw.Rotation = s[P.Lean] * f.Upper.Side * -0.6f + TiltTurn(f, s[P.BowTilt]);
         }
         else bw.Hidden = true;
 
         PoseExtras(pose, s, f);
+    }
+
+    /// <summary>
+    /// How far a carried bow turns from the facing, out towards its hand, to be seen side-on in each drawn facing
+    /// (a bow aimed forward is edge-on from the front and reads as a stick).
+    /// </summary>
+    private static float CarryYaw(float facing)
+    {
+        ReadOnlySpan<float> yaw = [MathF.PI * 0.5f, MathF.PI * 0.5f, 0, MathF.PI * 0.25f, MathF.PI * 0.5f];
+        float t = Math.Clamp(facing / (MathF.PI * 0.25f), 0, 4);
+        int i = Math.Min((int)t, 3);
+        return yaw[i] + (yaw[i + 1] - yaw[i]) * (t - i);
+    }
+
+    /// <summary>Screen turn that leans the bow's top forward and away from the body by <paramref name="tilt"/>.</summary>
+    private static float TiltTurn(in Frame f, float tilt)
+    {
+        if (MathF.Abs(tilt) < 1e-4f) return 0;
+        var (st, ct) = MathF.SinCos(tilt);
+        var up0 = f.Upper.Project(f.UpDir(new Vector3(0, 0, 1)));
+        var up1 = f.Upper.Project(f.UpDir(new Vector3(-0.5f * st, 0.85f * st, ct)));
+        return AngleOfUp(new Vector2(up1.X, up1.Y)) - AngleOfUp(new Vector2(up0.X, up0.Y));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -294,6 +316,17 @@ internal abstract class Figure
         DrawEffects(c, s, angle, time);
         DrawShadow(c, s);
         c.Transform = Affine.Identity;
+    }
+
+    /// <summary>One pose drawn like a frame, then cropped to what it covers (shadow included), for props such as corpses.</summary>
+    public Canvas Still(Pose pose, Facing facing)
+    {
+        var c = new Canvas(FrameWidth, FrameHeight);
+        RenderFrame(c, _ => pose, 0, View.AngleOf(facing));
+        var (x, y, w, h) = c.CoverageBounds();
+        var r = new Canvas(w + 4, h + 4);
+        r.DrawImage(c, 2 - x, 2 - y);
+        return r;
     }
 
     /// <summary>Effects on top of the outlined figure, drawn in figure space (before <see cref="FigureScale"/>).</summary>

@@ -4,7 +4,7 @@ using Cinderhall.Engine.Rendering;
 namespace Cinderhall.Content.Art;
 
 /// <summary>The hooded ember warrior: red cloak, steel pauldrons, glowing eyes, a one-handed axe.</summary>
-internal sealed class PlayerFigure : Figure
+internal sealed partial class PlayerFigure : Figure
 {
     private const float HeadR = 17f;
     private readonly Ramp _cloak = Pal["cloak"], _ember = Pal["ember"], _leather = Pal["leather"], _cloth = Pal["cloth"], _steel = Pal["steel"], _wood = Pal["wood"];
@@ -149,6 +149,7 @@ internal sealed class PlayerFigure : Figure
 
     protected override void DrawEffects(Canvas c, Pose s, float angle, float time)
     {
+        DrawVolley(c, s, angle);
         float glow = s[P.Glow];
         if (glow <= 0.01f) return;
         var hl = PartPoint(HandL, 0, 0);
@@ -196,6 +197,12 @@ internal sealed class PlayerFigure : Figure
         (P.WP, 1.2f), (P.WY, 0.3f),
         (P.Spread, 1.2f), (P.Lean, 0.05f));
 
+    // Beside Rest: the order of static initialisers across the files of a partial class is not defined.
+    /// <summary>Bow carried low in the left hand, top leaning forward; the right hand hangs free.</summary>
+    private static readonly Pose BowRest = Rest.With((P.Bow, 1), (P.Arrow, 0), (P.BowTilt, 0.35f), (P.BowCarry, 1),
+        (P.ArmLP, 0.6f), (P.ArmLY, 1.2f), (P.ArmRP, 0.35f), (P.ArmRY, 0.35f));
+
+
     private static Pose Walk(float ph)
     {
         float s = MathF.Sin(ph), co = MathF.Cos(ph);
@@ -241,57 +248,58 @@ internal sealed class PlayerFigure : Figure
             (1.00f, Rest.With((P.Twist, -MathF.Tau)), Ease.Smooth));
     }
 
-    private static Func<float, Pose> Cast()
+    private static Func<float, Pose> Cast(Func<Pose, Pose>? hold = null)
     {
         var up = Rest.With((P.ArmLP, 2.35f), (P.ArmLY, 0.3f), (P.ArmRP, 2.35f), (P.ArmRY, 0.3f), (P.WP, 2.2f), (P.WY, 0.9f),
             (P.Bob, 3.5f), (P.Lean, -0.15f), (P.Glow, 1), (P.Eyes, 1.6f), (P.Cape, 1.3f), (P.Spread, 2.5f));
-        return Anim.Keys(8, 13, false,
+        return Anim.Keys(8, 13, false, Map(hold,
             (0.00f, Rest, Ease.Smooth),
             (0.28f, up.With((P.ArmLP, 2.2f), (P.ArmRP, 2.2f), (P.ArmLY, 0.8f), (P.ArmRY, 0.8f), (P.Bob, 1.5f), (P.Glow, 0.35f), (P.Eyes, 1.2f)), Ease.Smooth),
             (0.55f, up, Ease.Smooth),
             (0.80f, up.With((P.Glow, 0.85f), (P.Bob, 2.5f)), Ease.Smooth),
-            (1.00f, up.With((P.ArmLP, 1.8f), (P.ArmRP, 1.8f), (P.ArmLY, 0.9f), (P.ArmRY, 0.9f), (P.Glow, 0.25f), (P.Bob, 0.5f), (P.Eyes, 1)), Ease.Smooth));
+            (1.00f, up.With((P.ArmLP, 1.8f), (P.ArmRP, 1.8f), (P.ArmLY, 0.9f), (P.ArmRY, 0.9f), (P.Glow, 0.25f), (P.Bob, 0.5f), (P.Eyes, 1)), Ease.Smooth)));
     }
 
     private static readonly Pose Recoil = Rest.With((P.Flash, 1), (P.Lean, -0.38f), (P.RootY, -5), (P.Squash, -0.06f),
         (P.ArmLP, 1.0f), (P.ArmLY, 1.1f), (P.ArmRP, 1.1f), (P.ArmRY, 1.0f), (P.WP, 1.7f), (P.WY, 1.0f),
         (P.HeadTilt, -0.18f), (P.Eyes, 0.5f), (P.Cape, -1.2f), (P.LegL, -0.3f), (P.LegR, 0.2f));
 
-    private static Func<float, Pose> Impact() => Anim.Keys(5, 14, false,
+    private static Func<float, Pose> Impact(Func<Pose, Pose>? hold = null) => Anim.Keys(5, 14, false, Map(hold,
         (0.00f, Recoil, Ease.Out),
         (0.30f, Recoil.With((P.Flash, 0.25f), (P.Lean, -0.28f), (P.RootY, -4), (P.Squash, 0.03f), (P.Eyes, 1)), Ease.Smooth),
-        (1.00f, Rest, Ease.Smooth));
+        (1.00f, Rest, Ease.Smooth)));
 
     private static Func<float, Pose> Shoot()
     {
         var aim = Rest.With((P.Bow, 1), (P.Arrow, 1), (P.ArmLP, 1.55f), (P.ArmLY, 0.05f), (P.Twist, 0.28f), (P.Spread, 2.5f), (P.Lean, -0.02f));
         return Anim.Keys(8, 13, false,
-            (0.00f, aim.With((P.ArmLP, 0.75f), (P.ArmLY, 0.3f), (P.Twist, 0), (P.Draw, 0)), Ease.Smooth),
+            // Starts from the bow carried at the side (as the bow-handed idle holds it), nocking as it comes up.
+            (0.00f, aim.With((P.ArmLP, 0.6f), (P.ArmLY, 1.2f), (P.Twist, 0), (P.Draw, 0), (P.Arrow, 0), (P.BowCarry, 1), (P.BowTilt, 0.35f)), Ease.Smooth),
             (0.22f, aim.With((P.Draw, 0.25f), (P.ArmLP, 1.45f)), Ease.In),
             (0.55f, aim.With((P.Draw, 1)), Ease.Hold),
             (0.62f, aim.With((P.Draw, 1), (P.Lean, -0.05f)), Ease.Linear),
             (0.72f, aim.With((P.Arrow, 0), (P.Draw, 0), (P.ArmRP, -0.5f), (P.ArmRY, 1.0f), (P.ArmLP, 1.65f), (P.Lean, -0.1f), (P.Bob, 1)), Ease.Smooth),
-            (1.00f, aim.With((P.Arrow, 0), (P.Draw, 0), (P.ArmLP, 1.0f), (P.ArmRP, 0.4f), (P.ArmRY, 0.5f), (P.Twist, 0.1f)), Ease.Smooth));
+            (1.00f, aim.With((P.Arrow, 0), (P.Draw, 0), (P.ArmLP, 1.0f), (P.ArmRP, 0.4f), (P.ArmRY, 0.5f), (P.Twist, 0.1f), (P.BowCarry, 0.6f)), Ease.Smooth));
     }
 
     private static readonly Pose Lying = Rest.With((P.RootRot, -1.5f), (P.RootX, 38), (P.RootY, -12), (P.Drop, 4), (P.Lean, 0.1f),
         (P.ArmLP, 2.2f), (P.ArmLY, 0.6f), (P.ArmRP, 1.6f), (P.ArmRY, 1.2f), (P.WP, 2.2f), (P.WY, 1.7f), (P.Eyes, 0), (P.Cape, 1.5f),
         (P.LegL, 0.25f), (P.LegR, -0.15f));
 
-    private static Func<float, Pose> Death() => Anim.Keys(9, 12, false,
+    private static Func<float, Pose> Death(Func<Pose, Pose>? hold = null) => Anim.Keys(9, 12, false, Map(hold,
         (0.00f, Recoil.With((P.Flash, 0.9f)), Ease.Out),
         (0.20f, Rest.With((P.Lean, 0.38f), (P.Drop, 7), (P.ArmLP, 0.1f), (P.ArmRP, 0.4f), (P.ArmRY, 1.2f), (P.WP, 1.6f), (P.WY, 1.5f), (P.HeadTilt, 0.2f), (P.Eyes, 0.7f), (P.Cape, 0.3f)), Ease.Smooth),
         (0.42f, Rest.With((P.Lean, 0.5f), (P.Drop, 12), (P.ArmLP, 0.3f), (P.ArmRP, 0.5f), (P.ArmRY, 1.3f), (P.WP, 1.65f), (P.WY, 1.6f), (P.HeadTilt, 0.3f), (P.Eyes, 0.45f), (P.LegL, 0.3f)), Ease.In),
         (0.78f, Lying.With((P.RootRot, -1.58f), (P.Eyes, 0.15f)), Ease.Out),
         (0.90f, Lying.With((P.RootRot, -1.42f), (P.Eyes, 0.05f)), Ease.Smooth),
-        (1.00f, Lying, Ease.Smooth));
+        (1.00f, Lying, Ease.Smooth)));
 
-    private static Func<float, Pose> GetUp() => Anim.Keys(8, 12, false,
+    private static Func<float, Pose> GetUp(Func<Pose, Pose>? hold = null) => Anim.Keys(8, 12, false, Map(hold,
         (0.00f, Lying, Ease.Smooth),
         (0.30f, Lying.With((P.RootRot, -0.95f), (P.RootX, 24), (P.RootY, -4), (P.Drop, 12), (P.ArmLP, 0.5f), (P.ArmRP, 0.6f), (P.Eyes, 0.4f)), Ease.Smooth),
         (0.60f, Rest.With((P.Drop, 12), (P.Lean, 0.45f), (P.ArmLP, 0.6f), (P.ArmRP, 0.7f), (P.WP, 1.5f), (P.Eyes, 0.8f), (P.LegL, 0.4f)), Ease.Smooth),
         (0.85f, Rest.With((P.Drop, 3), (P.Lean, 0.12f), (P.Eyes, 1), (P.Bob, 1)), Ease.Smooth),
-        (1.00f, Rest, Ease.Smooth));
+        (1.00f, Rest, Ease.Smooth)));
 
     /// <summary>Controller values and the clips they play.</summary>
     public static IEnumerable<(int Value, ClipSpec Clip)> Clips()

@@ -9,6 +9,14 @@ internal enum P
     /// <summary>Weapon pitch (0 = down, pi/2 = forward, pi = up) and yaw (+ = the figure's right).</summary>
     WP, WY, WRoll, WGrip,
     Draw, Arrow, Bow, Glow, Flash, Eyes, Trail, HeadTilt, Cape, Wing, Tail, Shadow, Hidden,
+    /// <summary>Radians the bow's top leans forward and out from the hand, for carrying it.</summary>
+    BowTilt,
+    /// <summary>0 = bow aimed forward, 1 = carried turned side-on to the camera so its curve shows.</summary>
+    BowCarry,
+    /// <summary>How far a circle of loosed arrows has flown, 0..1 while loosing and past 1 as they leave.</summary>
+    Volley,
+    /// <summary>Extra screen turn of a tail about its root, for lying poses.</summary>
+    TailTurn,
     Count,
 }
 

@@ -3,7 +3,7 @@ using Cinderhall.Engine.Rendering;
 namespace Cinderhall.Content.Art;
 
 /// <summary>A skeletal knight: cold steel plate, bone arms, red eyes behind a visor, a tattered red cape and a longsword.</summary>
-internal sealed class SwordMasterFigure : Figure
+internal sealed partial class SwordMasterFigure : Figure
 {
     private const float HelmR = 14.5f;
     private readonly Ramp _steel = Pal["coldsteel"], _red = Pal["blood"], _bone = Pal["bone"], _leather = Pal["leather"];
