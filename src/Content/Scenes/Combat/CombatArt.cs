@@ -17,6 +17,16 @@ public static class CombatArt
     /// <summary>Arrow pointing +x, pivot at its centre.</summary>
     public const string Arrow = "projectile/arrow";
 
+    /// <summary>The enemies' arrow, same size and pivot.</summary>
+    public const string EnemyArrow = "projectile/arrow_enemy";
+
+    // Impact bursts: animation sets whose value 0 plays once.
+    public const string ImpactBone = "ImpactBone";
+    public const string ImpactFlesh = "ImpactFlesh";
+    public const string ImpactStone = "ImpactStone";
+    public const string ImpactPlayer = "ImpactPlayer";
+    public const string ImpactBoss = "ImpactBoss";
+
     public const string Spark = "fx/spark";
     public const string Dust = "fx/smoke";
     public const string Dot = "fx/dot";
@@ -39,6 +49,15 @@ public static class CombatArt
         if (art.TryGetSprite(name, out var s)) return s;
         if (fallback != null && art.TryGetSprite(fallback, out s)) return s;
         return art.Sprite(Dot);
+    }
+
+    /// <summary>An animation set by name, or none when the library has no such set.</summary>
+    public static AnimationController? Controller(string? name)
+    {
+        if (name == null) return null;
+        foreach (var n in Visuals.Art.ControllerNames)
+            if (n == name) return Visuals.Art.Controller(name);
+        return null;
     }
 
     /// <summary>Tint of a rarity frame: the art's frames carry their colour; a stand-in is coloured by rarity.</summary>
