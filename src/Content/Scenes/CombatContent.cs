@@ -12,6 +12,9 @@ public static class CombatContent
     {
         public string[] Presets { get; set; } = Array.Empty<string>();
         public string DroppedAxe { get; set; } = "";
+
+        /// <summary>Whether carried weapons draw their own sprite; off while the player's drawn body carries its weapon.</summary>
+        public bool DrawCarried { get; set; } = true;
     }
 
     public static void Build(Scene scene, SceneObject managers, PoolManager pools, Tuning tuning)
@@ -40,7 +43,9 @@ public static class CombatContent
         {
             var spec = tuning.Apply("Weapon." + name, new WeaponSpec());
             // Presets wait inactive: the player's combat places a weapon before it first comes alive.
-            WeaponTemplates.Build(scene, armouryObj, spec, spec.Type == WeaponType.Bow ? bowSwing : axeSwing, active: false);
+            var weapon = WeaponTemplates.Build(scene, armouryObj, spec, spec.Type == WeaponType.Bow ? bowSwing : axeSwing, active: false);
+            var look = weapon.Get<SpriteRenderer>();
+            if (look != null) look.Enabled = armoury.DrawCarried;
         }
         if (armoury.DroppedAxe.Length > 0)
         {

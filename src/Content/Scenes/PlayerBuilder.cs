@@ -33,6 +33,10 @@ public static class PlayerBuilder
         var basic = tuning.Apply("Player.BasicSkills", basicObj.AddBehaviour<SkillSetup>());
 
         var hand = scene.CreateObject("RightHand", p);
+        // At hand height and in hand-sized units, so the weapons' authored offsets keep the bow at the waist
+        // and the axe at the body's side rather than a step away from it.
+        hand.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
+        hand.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
         var dash = BuildDashParticles(scene, p);
 
         var control = p.AddBehaviour<PlayerControl>();

@@ -129,17 +129,17 @@ public sealed class RangedAttack : Behaviour, ISkill<IActor>
                 WeaponTargets.SpawnEffect("WallImpact", _positionHelper);
                 break;
             case Tags.Enemy when _casterType == ActorTypes.Player:
-            {
-                // An enemy collider nobody registered is no target: the arrow flies on.
-                if (!Target(o.Parent, TargetKind.Enemy)) return;
-                _positionHelper = Helper();
-                StartSequence(ArrowEffect(o.Parent!.InstanceId, Tags.Enemy));
-                sounds.PlayHitEffect(sounds.RandomSound(0, 3));
-                Despawn();
-                string? effect = _et == ActorTypes.SwordMaster ? "SwordEnemyImpact" : _et == ActorTypes.BirdDragon ? "BowEnemyImpact" : null;
-                if (effect != null) WeaponTargets.SpawnEffect(effect, _positionHelper);
-                break;
-            }
+                {
+                    // An enemy collider nobody registered is no target: the arrow flies on.
+                    if (!Target(o.Parent, TargetKind.Enemy)) return;
+                    _positionHelper = Helper();
+                    StartSequence(ArrowEffect(o.Parent!.InstanceId, Tags.Enemy));
+                    sounds.PlayHitEffect(sounds.RandomSound(0, 3));
+                    Despawn();
+                    string? effect = _et == ActorTypes.SwordMaster ? "SwordEnemyImpact" : _et == ActorTypes.BirdDragon ? "BowEnemyImpact" : null;
+                    if (effect != null) WeaponTargets.SpawnEffect(effect, _positionHelper);
+                    break;
+                }
             case Tags.Boss when _casterType == ActorTypes.Player:
                 if (!Target(o.Parent, TargetKind.Boss)) return;
                 StartSequence(ArrowEffect(o.Parent!.InstanceId, Tags.Boss));

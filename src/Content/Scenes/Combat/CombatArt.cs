@@ -17,6 +17,16 @@ public static class CombatArt
     /// <summary>Arrow pointing +x, pivot at its centre.</summary>
     public const string Arrow = "projectile/arrow";
 
+    /// <summary>The enemies' arrow, same size and pivot.</summary>
+    public const string EnemyArrow = "projectile/arrow_enemy";
+
+    // Impact bursts: animation sets whose value 0 plays once.
+    public const string ImpactBone = "ImpactBone";
+    public const string ImpactFlesh = "ImpactFlesh";
+    public const string ImpactStone = "ImpactStone";
+    public const string ImpactPlayer = "ImpactPlayer";
+    public const string ImpactBoss = "ImpactBoss";
+
     public const string Spark = "fx/spark";
     public const string Dust = "fx/smoke";
     public const string Dot = "fx/dot";
@@ -26,7 +36,6 @@ public static class CombatArt
     public const string TypeIconBow = "ui/icon_bow";
     public const string ArrowLeft = "ui/arrow_left";
     public const string ArrowRight = "ui/arrow_right";
-    public const string SlotHighlight = "ui/slot_highlight";
 
     public static string Icon(WeaponType type, ItemRarity rarity) => (type == WeaponType.Bow ? "icon/bow_" : type == WeaponType.Sword ? "icon/sword_" : "icon/axe_") + Key(rarity);
 
@@ -42,13 +51,25 @@ public static class CombatArt
         return art.Sprite(Dot);
     }
 
+    /// <summary>An animation set by name, or none when the library has no such set.</summary>
+    public static AnimationController? Controller(string? name)
+    {
+        if (name == null) return null;
+        foreach (var n in Visuals.Art.ControllerNames)
+            if (n == name) return Visuals.Art.Controller(name);
+        return null;
+    }
+
+    /// <summary>Tint of a rarity frame: the art's frames carry their colour; a stand-in is coloured by rarity.</summary>
+    public static Color FrameTint(ItemRarity r) => Visuals.Art.TryGetSprite(Frame(r), out _) ? Color.White : RarityColor(r);
+
     /// <summary>The colour that names a rarity on screen.</summary>
     public static Color RarityColor(ItemRarity r) => r switch
     {
         ItemRarity.Common => Color.FromHex(0xA7A29A),
         ItemRarity.Rare => Color.FromHex(0x4F8FE8),
         ItemRarity.Epic => Color.FromHex(0xA765E8),
-        ItemRarity.Exotic => Color.FromHex(0x2FC7A4),
-        _ => Color.FromHex(0xF2B233),
+        ItemRarity.Exotic => Color.FromHex(0xE8B93A),
+        _ => Color.FromHex(0xF0603A),
     };
 }

@@ -26,42 +26,46 @@ public static class InventoryScreen
         panel.Sprite = Visuals.Sprite(Visuals.Panel);
         panel.Color = Color.White;
         var p = panel.SceneObject;
-        UiKit.Label(scene, "InventoryTitle", p, "Inventory", 54, Top, new Vector2(0, -50), UiKit.Ember, box: new Vector2(600, 70)).Style = TextStyle.Outline;
+        UiKit.Label(scene, "InventoryTitle", p, "Inventory", 54, Top, new Vector2(0, -48), UiKit.Ember, box: new Vector2(600, 70)).Style = TextStyle.Outline;
 
         // Weapon type: scroll between axes and bows; the icon opens that type's collection.
-        var typeBox = Inset(scene, "TypeBox", p, new Vector2(-410, 150), new Vector2(340, 240), "Weapon type");
-        UiKit.Button(scene, "ScrollLeft", typeBox, "<", Centre, new Vector2(-120, 0), new Vector2(70, 100), () => inv?.ScrollLeft(), 40, Key.Left);
-        var typeButton = IconButton(scene, "WeaponType", typeBox, new Vector2(0, 0), new Vector2(140, 140),
+        var typeBox = Inset(scene, "TypeBox", p, new Vector2(-410, 125), new Vector2(340, 230), "Weapon type");
+        UiKit.Button(scene, "ScrollLeft", typeBox, "<", Centre, new Vector2(-120, -4), new Vector2(70, 100), () => inv?.ScrollLeft(), 40, Key.Left);
+        var typeButton = IconButton(scene, "WeaponType", typeBox, new Vector2(0, -4), new Vector2(130, 130),
             CombatArt.Sprite(CombatArt.TypeIconAxe, CombatArt.Icon(WeaponType.Axe, ItemRarity.Common)), () => inv?.ActivateWeaponListButtons(), Key.Space);
-        UiKit.Button(scene, "ScrollRight", typeBox, ">", Centre, new Vector2(120, 0), new Vector2(70, 100), () => inv?.ScrollRight(), 40, Key.Right);
-        var typeCaption = UiKit.Label(scene, "TypeCaption", typeBox, "Axes", 30, Centre, new Vector2(0, -92), UiKit.Parchment, box: new Vector2(300, 40));
+        UiKit.Button(scene, "ScrollRight", typeBox, ">", Centre, new Vector2(120, -4), new Vector2(70, 100), () => inv?.ScrollRight(), 40, Key.Right);
+        var typeCaption = UiKit.Label(scene, "TypeCaption", typeBox, "Axes", 30, Centre, new Vector2(0, -88), UiKit.Parchment, box: new Vector2(300, 40));
 
         // The collection list: one card per container of the chosen type.
-        var list = Inset(scene, "WeaponList", p, new Vector2(-410, -110), new Vector2(340, 230), "Collection");
+        var list = Inset(scene, "WeaponList", p, new Vector2(-410, -112), new Vector2(340, 230), "Collection");
         var listButton = IconButton(scene, "Collection0", list, new Vector2(0, -14), new Vector2(150, 150),
             CombatArt.Sprite(CombatArt.Frame(ItemRarity.Common)), () => inv?.ActivateWeaponView());
 
         // The open collection: five rarity slots, Epic before Exotic.
-        var view = Inset(scene, "WeaponView", p, new Vector2(190, 30), new Vector2(760, 470), "Rarity slots");
+        var view = Inset(scene, "WeaponView", p, new Vector2(190, 5), new Vector2(760, 460), "Rarity slots");
         var slots = new Widget?[WpnCnt.SlotCount];
         var slotButtons = new Button?[WpnCnt.SlotCount];
         const float slotY = 80, spacing = 144;
-        var highlight = UiKit.Widget<Image>(scene, "Selected", view, Centre, new Vector2(0, slotY), new Vector2(150, 150));
-        highlight.Sprite = CombatArt.Sprite(CombatArt.SlotHighlight, CombatArt.Dot);
-        highlight.Color = UiKit.Ember.WithAlpha(0.55f);
         for (int i = 0; i < WpnCnt.SlotCount; i++)
         {
             var rarity = WpnCnt.RarityOf(i);
             var x = (i - 2) * spacing;
             var frame = UiKit.Widget<Image>(scene, "SlotFrame" + i, view, Centre, new Vector2(x, slotY), new Vector2(128, 128));
             frame.Sprite = CombatArt.Sprite(CombatArt.Frame(rarity));
-            frame.Color = CombatArt.RarityColor(rarity);
+            frame.Color = CombatArt.FrameTint(rarity);
             int slot = i;
             var b = IconButton(scene, "Slot" + i, view, new Vector2(x, slotY), new Vector2(108, 108), CombatArt.Sprite(CombatArt.Frame(rarity)), () => inv?.ActivateWeapon(slot));
             slots[i] = b;
             slotButtons[i] = b;
             UiKit.Label(scene, "SlotRarity" + i, view, rarity.ToString(), 22, Centre, new Vector2(x, slotY - 86), CombatArt.RarityColor(rarity), box: new Vector2(140, 30)).Style = TextStyle.Outline;
         }
+        // The selection ring is drawn over the slots and lets taps through to them.
+        var highlight = UiKit.Widget<Panel>(scene, "Selected", view, Centre, new Vector2(0, slotY), new Vector2(140, 140));
+        highlight.Color = Color.Clear;
+        highlight.BorderColor = UiKit.Ember;
+        highlight.BorderWidth = 4;
+        highlight.CornerRadius = 14;
+        highlight.BlocksPointer = false;
         var equippedTag = UiKit.Widget<Panel>(scene, "EquippedTag", view, Centre, new Vector2(0, slotY + 78), new Vector2(124, 30));
         equippedTag.Color = UiKit.EmberDeep;
         equippedTag.CornerRadius = 6;
@@ -73,9 +77,9 @@ public static class InventoryScreen
         UiKit.Button(scene, "Equip", view, "Equip", Centre, new Vector2(0, -172), new Vector2(260, 68), () => inv?.Equip(), 32, Key.E);
 
         // The preset pair and the way out.
-        UiKit.Button(scene, "SwapPreset", p, "Swap preset", Centre, new Vector2(-410, -285), new Vector2(300, 70), () => inv?.ChangeTestWeapons(), 28, Key.Tab);
-        var carrying = UiKit.Label(scene, "Carrying", p, "", 24, Centre, new Vector2(190, -230), UiKit.Smoke, box: new Vector2(700, 34));
-        UiKit.Button(scene, "Back", p, "Back", Centre, new Vector2(190, -285), new Vector2(260, 70), () => Menus.Instance.CloseInventory(), 30, Key.Escape);
+        UiKit.Button(scene, "SwapPreset", p, "Swap preset", Centre, new Vector2(-410, -276), new Vector2(300, 70), () => inv?.ChangeTestWeapons(), 28, Key.Tab);
+        var carrying = UiKit.Label(scene, "Carrying", p, "", 24, Centre, new Vector2(40, -276), UiKit.Smoke, box: new Vector2(380, 34));
+        UiKit.Button(scene, "Back", p, "Back", Centre, new Vector2(420, -276), new Vector2(260, 70), () => Menus.Instance.CloseInventory(), 30, Key.Escape);
 
         if (inv != null)
         {

@@ -54,6 +54,11 @@ public static class SkillTemplates
         var r = look.AddBehaviour<SpriteRenderer>();
         r.Sprite = CombatArt.Sprite(CombatArt.Arrow);
         r.SortingOrder = 3;
+        var shows = look.AddBehaviour<ArrowLook>();
+        shows._arrow = arrow;
+        shows._renderer = r;
+        shows._playerArrow = r.Sprite;
+        shows._enemyArrow = CombatArt.Sprite(CombatArt.EnemyArrow, CombatArt.Arrow);
         var trail = look.AddBehaviour<ParticleEmitter>();
         trail.Sprite = CombatArt.Sprite(CombatArt.Dot);
         trail.Rate = 0;
@@ -72,18 +77,29 @@ public static class SkillTemplates
     });
 
     /// <summary>The look of one impact: colours, how many sparks, how far they fly.</summary>
-    public readonly record struct ImpactLook(Color Start, Color End, int Sparks, float Speed, float Size, string Sprite, bool Additive);
+    /// <summary>The look of one impact: its drawn burst (an animation set), and sparks: colours, how many, how far they fly.</summary>
+    public readonly record struct ImpactLook(string? Burst, Color Start, Color End, int Sparks, float Speed, float Size, string Sprite, bool Additive);
 
-    public static readonly ImpactLook SwordEnemy = new(new Color(1f, 0.62f, 0.25f), new Color(0.8f, 0.15f, 0.05f, 0f), 14, 2.6f, 0.22f, CombatArt.Spark, true);
-    public static readonly ImpactLook BowEnemy = new(new Color(0.75f, 1f, 0.35f), new Color(0.2f, 0.55f, 0.1f, 0f), 12, 2.2f, 0.2f, CombatArt.Spark, true);
-    public static readonly ImpactLook Wall = new(new Color(0.82f, 0.76f, 0.66f, 0.9f), new Color(0.45f, 0.4f, 0.35f, 0f), 10, 1.4f, 0.26f, CombatArt.Dust, false);
-    public static readonly ImpactLook Player = new(new Color(1f, 0.3f, 0.25f), new Color(0.55f, 0.05f, 0.05f, 0f), 14, 2.4f, 0.22f, CombatArt.Spark, true);
-    public static readonly ImpactLook Boss = new(new Color(0.85f, 0.55f, 1f), new Color(0.35f, 0.1f, 0.6f, 0f), 22, 3.2f, 0.3f, CombatArt.Spark, true);
-    public static readonly ImpactLook Ember = new(new Color(1f, 0.8f, 0.4f), new Color(1f, 0.3f, 0.05f, 0f), 16, 1.8f, 0.2f, CombatArt.Dot, true);
+    // The sword masters are skeletons (bone shards); the bird dragons are lizards (a spray).
+    public static readonly ImpactLook SwordEnemy = new(CombatArt.ImpactBone, new Color(1f, 0.95f, 0.85f), new Color(0.7f, 0.65f, 0.6f, 0f), 8, 2.4f, 0.16f, CombatArt.Spark, true);
+    public static readonly ImpactLook BowEnemy = new(CombatArt.ImpactFlesh, new Color(1f, 0.55f, 0.25f), new Color(0.7f, 0.12f, 0.05f, 0f), 8, 2.2f, 0.16f, CombatArt.Spark, true);
+    public static readonly ImpactLook Wall = new(CombatArt.ImpactStone, new Color(0.82f, 0.76f, 0.66f, 0.9f), new Color(0.45f, 0.4f, 0.35f, 0f), 6, 1.4f, 0.22f, CombatArt.Dust, false);
+    public static readonly ImpactLook Player = new(CombatArt.ImpactPlayer, new Color(1f, 0.3f, 0.25f), new Color(0.55f, 0.05f, 0.05f, 0f), 8, 2.4f, 0.18f, CombatArt.Spark, true);
+    public static readonly ImpactLook Boss = new(CombatArt.ImpactBoss, new Color(0.85f, 0.55f, 1f), new Color(0.35f, 0.1f, 0.6f, 0f), 14, 3.2f, 0.24f, CombatArt.Spark, true);
+    public static readonly ImpactLook Ember = new(null, new Color(1f, 0.8f, 0.4f), new Color(1f, 0.3f, 0.05f, 0f), 16, 1.8f, 0.2f, CombatArt.Dot, true);
 
-    /// <summary>A burst of sparks that returns itself to its pool after <see cref="ImpactSettings._killTime"/>.</summary>
+    /// <summary>A burst, drawn and in sparks, that returns itself to its pool after <see cref="ImpactSettings._killTime"/>.</summary>
     public static ObjectTemplate Impact(string name, ImpactLook look, ImpactSettings s) => new(name, o =>
     {
+        var burst = CombatArt.Controller(look.Burst);
+        if (burst != null)
+        {
+            var r = o.AddBehaviour<SpriteRenderer>();
+            r.SortingOrder = 4;
+            var a = o.AddBehaviour<Animator>();
+            a.Controller = burst;
+            o.AddBehaviour<EffectAnimation>()._animator = a;
+        }
         var e = o.AddBehaviour<ParticleEmitter>();
         e.Sprite = CombatArt.Sprite(look.Sprite);
         e.Rate = 0;

@@ -41,10 +41,10 @@ public sealed class SwingSettings
 /// </summary>
 public static class WeaponTemplates
 {
-    // Blade edge and its two markers, along the cutting side of the head.
-    public static readonly Vector2 PointA = new(0.9f, 3.8f);
-    public static readonly Vector2 PointB = new(0.9f, 2.9f);
-    public static readonly Vector2[] AxeEdge = { new(0.9f, 2.6f), new(0.9f, 4.1f) };
+    // Blade edge and its two markers, along the cutting side of the head (the art's head spans 1.7 to 3 up the haft).
+    public static readonly Vector2 PointA = new(1.3f, 2.8f);
+    public static readonly Vector2 PointB = new(1.3f, 1.9f);
+    public static readonly Vector2[] AxeEdge = { new(1.3f, 1.7f), new(1.3f, 3f) };
     public static readonly Vector2 BowBox = new(1.2f, 4f);
     public static readonly Vector2 SwordBox = new(0.6f, 3.6f);
 
