@@ -81,6 +81,30 @@ public class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void Holding_the_joystick_charges_past_the_limit_and_a_tap_then_starts_a_power_attack()
+    {
+        const string replay = "0 touch 1 began 300 195\n80 touch 5 began 1000 300\n81 touch 5 ended 1000 300\n";
+        JsonElement At(int frame)
+        {
+            SceneManager.Reset();
+            return Run(replay, 120, "--play", "--state-at", frame.ToString());
+        }
+        double Charge(JsonElement s) => s.GetProperty("player").GetProperty("charge").GetDouble();
+
+        var early = At(40);
+        var full = At(78);
+        Assert.True(Charge(full) > Charge(early));
+        Assert.True(Charge(full) >= 1.0, "past the 1.0 limit");
+        Assert.Equal("Charging", full.GetProperty("player").GetProperty("attackState").GetString());
+
+        var tapped = At(82);
+        Assert.Equal("PowerAttack", tapped.GetProperty("player").GetProperty("attackState").GetString());
+        var swung = At(84);
+        Assert.Equal(1, swung.GetProperty("pools").GetProperty("BasicMelee").GetProperty("inUse").GetInt32());
+        Assert.True(Charge(At(83)) == 0, "the charge resets when the power attack starts");
+    }
+
+    [Fact]
     public void Keyboard_steering_walks_the_player_through_the_virtual_joystick()
     {
         var s = Run("0 key A down\n45 key A up\n", 46, "--play");
