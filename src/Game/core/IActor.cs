@@ -46,3 +46,24 @@ public sealed class ActorFinder : Singleton<ActorFinder>
 
     public IActor? ReturnActor(int id) => _actorDictionary.TryGetValue(id, out var a) ? a : null;
 }
+
+/// <summary>Resolves an actor into the one reference of its kind, clearing the other two.</summary>
+public static class ActorRefs
+{
+    /// <summary>Returns the actor's type string; exactly one of the outputs is set for the known kinds.</summary>
+    public static string? Resolve(IActor? actor, out PlayerCombat? player, out EnemyStateMachine? enemy, out BossStateMachine? boss)
+    {
+        var type = actor?.ReturnActorType();
+        player = null;
+        enemy = null;
+        boss = null;
+        switch (type)
+        {
+            case ActorTypes.Player: player = actor as PlayerCombat; break;
+            case ActorTypes.SwordMaster:
+            case ActorTypes.BirdDragon: enemy = actor as EnemyStateMachine; break;
+            case ActorTypes.Boss: boss = actor as BossStateMachine; break;
+        }
+        return type;
+    }
+}

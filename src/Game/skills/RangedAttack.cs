@@ -56,20 +56,7 @@ public sealed class RangedAttack : Behaviour, ISkill<IActor>
         _kbDIr = PlayerControl.Instance.PlayerDirectionVector;
     }
 
-    public void FindCaster()
-    {
-        _casterType = _caster?.ReturnActorType();
-        _selfESM = null;
-        _selfBSM = null;
-        _selfPSM = null;
-        switch (_casterType)
-        {
-            case ActorTypes.Player: _selfPSM = _caster as PlayerCombat; break;
-            case ActorTypes.SwordMaster:
-            case ActorTypes.BirdDragon: _selfESM = _caster as EnemyStateMachine; break;
-            case ActorTypes.Boss: _selfBSM = _caster as BossStateMachine; break;
-        }
-    }
+    public void FindCaster() => _casterType = ActorRefs.Resolve(_caster, out _selfPSM, out _selfESM, out _selfBSM);
 
     protected override void OnTick() => Fly();
 
