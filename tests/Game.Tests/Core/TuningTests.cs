@@ -1,0 +1,55 @@
+using Cinderhall.Content;
+
+namespace Cinderhall.Game.Tests.Core;
+
+public class TuningTests
+{
+    private sealed class Target
+    {
+        public float _speed = 0;
+        public int Count { get; set; }
+        public Skills[] _slots = Array.Empty<Skills>();
+        public System.Numerics.Vector3 _offset = default;
+        public int ReadOnly => 1;
+    }
+
+    [Theory]
+    [InlineData("{\"T\": {\"_sped\": 1}}", "tuning.json: entry \"T\": unknown field \"_sped\" for Target")]
+    [InlineData("{\"T\": {\"_speed\": \"fast\"}}", "tuning.json: entry \"T\": field \"_speed\": expected a number, found \"fast\"")]
+    [InlineData("{\"T\": {\"Count\": 1.5}}", "tuning.json: entry \"T\": field \"Count\": expected an integer, found 1.5")]
+    [InlineData("{\"T\": {\"_slots\": [\"BasicMelee\", \"Nope\"]}}", "tuning.json: entry \"T\": field \"_slots[1]\": expected one of")]
+    [InlineData("{\"T\": {\"_offset\": [1, 2]}}", "tuning.json: entry \"T\": field \"_offset\": expected an array of 3 numbers, found an array")]
+    [InlineData("{\"T\": {\"ReadOnly\": 2}}", "tuning.json: entry \"T\": unknown field \"ReadOnly\" for Target")]
+    [InlineData("{\"T\": {}, \"T\": {}}", "tuning.json: entry \"T\": appears twice")]
+    [InlineData("{\"T\": 3}", "tuning.json: entry \"T\": must be an object of fields")]
+    [InlineData("[1]", "tuning.json: the top level must be an object of entries")]
+    [InlineData("{\"T\": ", "tuning.json: not valid JSON")]
+    public void A_bad_tuning_file_names_the_file_the_entry_and_the_field(string json, string message)
+    {
+        var ex = Assert.Throws<TuningException>(() => Tuning.Parse("tuning.json", json).Apply("T", new Target()));
+        Assert.StartsWith(message, ex.Message);
+    }
+
+    [Fact]
+    public void Values_land_on_fields_and_properties_and_unused_entries_are_reported()
+    {
+        var t = Tuning.Parse("tuning.json", "{ // comments are allowed\n \"T\": {\"_speed\": 2.5, \"Count\": 3, \"_slots\": [\"RangedAttack\"], \"_offset\": [0, 0, -10]}, \"Typo\": {} }");
+        var target = t.Apply("T", new Target());
+        Assert.Equal(2.5f, target._speed);
+        Assert.Equal(3, target.Count);
+        Assert.Equal(new[] { Skills.RangedAttack }, target._slots);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, -10), target._offset);
+        var ex = Assert.Throws<TuningException>(t.CheckAllUsed);
+        Assert.Equal("tuning.json: entry \"Typo\": unknown entry", ex.Message);
+        Assert.Throws<TuningException>(() => t.Apply("Missing", new Target()));
+    }
+
+    [Fact]
+    public void The_shipped_tuning_file_fits_the_game()
+    {
+        // Building the scene applies every entry and fails on any unknown one.
+        using var g = GameHarness.Start(play: false);
+        g.Step();
+        Assert.True(Tuning.Shared.Has("PlayerCombat"));
+    }
+}
