@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Cinderhall.Content;
 
 /// <summary>A tuning file that does not fit the game: names the file, the entry and the field.</summary>
-public sealed class TuningException : Exception
+public sealed class TuningException : Cinderhall.Engine.Hosting.ContentException
 {
     public TuningException(string message) : base(message) { }
 }

@@ -9,6 +9,9 @@ public static class Program
 {
     public const int UsageExitCode = 2;
 
+    /// <summary>Exit code when the game's own content files are broken.</summary>
+    public const int ContentExitCode = 3;
+
     /// <summary>Environment variable that picks another game than the catalog's.</summary>
     public const string GameVariable = "CINDERHALL_GAME";
 
@@ -51,6 +54,19 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return UsageExitCode;
         }
+        catch (Exception e) when (Unwrap(e) is ContentException content)
+        {
+            // Broken content stops the game with the message that names the file, entry and field.
+            Console.Error.WriteLine($"error: {content.Message}");
+            return ContentExitCode;
+        }
+    }
+
+    // Lazily built libraries wrap their load errors; the content error underneath is what the user needs.
+    private static Exception Unwrap(Exception e)
+    {
+        while (e is not ContentException && e.InnerException != null) e = e.InnerException;
+        return e;
     }
 
     // Kept apart so a headless run never touches a MonoGame type.

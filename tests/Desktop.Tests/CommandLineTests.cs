@@ -80,4 +80,24 @@ public sealed class CommandLineTests
         Assert.Equal(1, s.GetProperty("audio").GetProperty("played").GetProperty("chime").GetInt32());
         Assert.Equal(1, s.GetProperty("audio").GetProperty("played").GetProperty("puff").GetInt32());
     }
+
+    [Fact]
+    public void Broken_tuning_stops_the_game_with_a_message_naming_file_entry_and_field()
+    {
+        using var dir = new TempDir();
+        // A copy of the built game, so the real content folder is never touched.
+        var source = Path.GetDirectoryName(GameProcess.GameDll)!;
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(dir.Path, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var tuning = Path.Combine(dir.Path, "content", "tuning.json");
+        File.WriteAllText(tuning, File.ReadAllText(tuning).Replace("\"_deadZone\"", "\"_deadZon\""));
+        var r = GameProcess.HeadlessCopy(dir.Path, "--headless", "--frames", "5");
+        Assert.True(r.ExitCode == 3, r.ToString());
+        Assert.Contains("tuning.json: entry \"InputManager\": unknown field \"_deadZon\"", r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr);
+    }
 }

@@ -33,6 +33,10 @@ internal static class GameProcess
 
     public static RunResult Headless(string workDir, IReadOnlyDictionary<string, string>? env, params string[] args) => Start(Dotnet, Prepend(GameDll, args), workDir, env);
 
+    /// <summary>Runs a copy of the built game (with its content folder) from <paramref name="gameDir"/>, headless.</summary>
+    public static RunResult HeadlessCopy(string gameDir, params string[] args) =>
+        Start(Dotnet, Prepend(Path.Combine(gameDir, "Cinderhall.dll"), args), gameDir, null);
+
     /// <summary>The game in a window under Xvfb.</summary>
     public static RunResult Window(string workDir, IReadOnlyDictionary<string, string>? env, params string[] args) =>
         Start(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed"),
