@@ -62,13 +62,13 @@ public sealed class VirtualTouches
         }
         else Release(snap, ref _mouse, MouseId);
 
-        // J: a tap on the right half (down this frame, up the next).
-        var tapAt = Round(new Vector2(w * 0.75f, h * 0.3f));
+        // J: a tap on the right half (down this frame, up the next), in open floor clear of the skill buttons.
+        var tapAt = Round(new Vector2(w * 0.62f, h * 0.55f));
         Pulse(snap, ref _tap, TapKeyId, snap.KeyDown(Key.J), tapAt, tapAt);
 
         // K / Shift: a swipe a quarter of the screen height long along the held (or last) direction.
         bool dash = snap.KeyDown(Key.K) || snap.KeyDown(Key.LeftShift) || snap.KeyDown(Key.RightShift);
-        var dashFrom = Round(new Vector2(w * 0.75f, h * 0.5f));
+        var dashFrom = Round(new Vector2(w * 0.62f, h * 0.5f));
         Pulse(snap, ref _dash, DashKeyId, dash, dashFrom, Round(dashFrom + _lastDirection * (0.25f * h)));
     }
 
