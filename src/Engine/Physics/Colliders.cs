@@ -12,9 +12,19 @@ namespace Cinderhall.Engine.Physics;
 public abstract class Collider : Behaviour
 {
     private static int s_nextId;
-    internal readonly List<nkast.Aether.Physics2D.Dynamics.Fixture> _fixtures = new(1);
-    internal readonly List<nkast.Aether.Physics2D.Collision.DistanceProxy> _proxies = new(1); // one per fixture, for casts
+    internal List<nkast.Aether.Physics2D.Dynamics.Fixture> _fixtures = new(1);
+    internal List<nkast.Aether.Physics2D.Collision.DistanceProxy> _proxies = new(1); // one per fixture, for casts
     internal nkast.Aether.Physics2D.Dynamics.Body? _ownStaticBody;
+
+    // The fixtures of the last detach, kept with what they were built from: a pooled object that comes back
+    // with the same shape, scale and placement re-joins with them instead of building new ones (garbage).
+    internal List<nkast.Aether.Physics2D.Dynamics.Fixture> _spareFixtures = new(1);
+    internal List<nkast.Aether.Physics2D.Collision.DistanceProxy> _spareProxies = new(1);
+    internal nkast.Aether.Physics2D.Dynamics.Body? _spareStaticBody;
+    internal BuildKey _built;
+
+    /// <summary>What the fixtures were built from, besides the collider's own shape settings.</summary>
+    internal readonly record struct BuildKey(nkast.Aether.Physics2D.Dynamics.Body? Target, Vector2 Scale, Vector2 Offset, float Angle);
     internal PhysicsBody? _attachedBody;
     internal Vector3 _attachedAt;
     private bool _isTrigger;
@@ -46,6 +56,12 @@ public abstract class Collider : Behaviour
 
     internal abstract void CreateShapes(Vector2 scale, Vector2 offsetInBody, float angleInBody, List<AShape> into);
 
+    /// <summary>Remembers the shape settings the current fixtures are built from.</summary>
+    internal abstract void NoteBuilt();
+
+    /// <summary>Whether the shape settings are still those noted when the fixtures were built.</summary>
+    internal abstract bool AsBuilt();
+
     protected internal override void OnActivate() => Scene.Physics.Attach(this);
 
     protected internal override void OnDeactivate() => Scene.Physics.Detach(this);
@@ -63,6 +79,10 @@ public sealed class CircleCollider : Collider
         var c = new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(MathF.Max(Radius * s, 0.001f), 1f) { Position = A(offsetInBody) };
         into.Add(c);
     }
+
+    private float _builtRadius;
+    internal override void NoteBuilt() => _builtRadius = Radius;
+    internal override bool AsBuilt() => _builtRadius == Radius;
 }
 
 public sealed class BoxCollider : Collider
@@ -75,6 +95,10 @@ public sealed class BoxCollider : Collider
         var verts = nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(hx, hy, A(offsetInBody), angleInBody * MathF.PI / 180f);
         into.Add(new nkast.Aether.Physics2D.Collision.Shapes.PolygonShape(verts, 1f) { Radius = 0f });
     }
+
+    private Vector2 _builtSize;
+    internal override void NoteBuilt() => _builtSize = Size;
+    internal override bool AsBuilt() => _builtSize == Size;
 }
 
 /// <summary>A chain of line segments through <see cref="Points"/> (local units); always static in practice.</summary>
@@ -92,4 +116,9 @@ public sealed class EdgeCollider : Collider
             into.Add(new nkast.Aether.Physics2D.Collision.Shapes.EdgeShape(A(a), A(b)) { Radius = 0f });
         }
     }
+
+    // A copy, since the points may be changed in place.
+    private Vector2[] _builtPoints = Array.Empty<Vector2>();
+    internal override void NoteBuilt() => _builtPoints = (Vector2[])Points.Clone();
+    internal override bool AsBuilt() => Points.AsSpan().SequenceEqual(_builtPoints);
 }

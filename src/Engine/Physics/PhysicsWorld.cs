@@ -104,7 +104,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         Detach(c);
         var body = c.SceneObject.GetInParent<PhysicsBody>();
-        ABody target;
+        ABody? target = null;
         Vector2 offset;
         float angle;
         Vector2 scale = new(c.Transform.LossyScale.X, c.Transform.LossyScale.Y);
@@ -121,14 +121,39 @@ public sealed class PhysicsWorld : IDisposable
         }
         else
         {
+            offset = Transform.Rotate(c.Offset * scale, c.Transform.Rotation);
+            angle = c.Transform.Rotation;
+        }
+        var key = new Collider.BuildKey(target, scale, offset, angle);
+        if (c._spareFixtures.Count > 0 && c._built == key && c.AsBuilt()) Rejoin(c, body, target);
+        else Build(c, body, target, key, scale, offset, angle);
+        foreach (var f in c._fixtures)
+        {
+            f.Friction = c.Friction;
+            f.Restitution = c.Restitution;
+            f.CollisionCategories = (Category)c.Category;
+            f.CollidesWith = (Category)c.CollidesWith;
+        }
+        if (body != null)
+        {
+            target!.Mass = body.Mass;
+            UpdateExtent(body);
+        }
+    }
+
+    private void Build(Collider c, PhysicsBody? body, ABody? target, Collider.BuildKey key, Vector2 scale, Vector2 offset, float angle)
+    {
+        c._spareFixtures.Clear();
+        c._spareProxies.Clear();
+        c._spareStaticBody = null;
+        if (target == null)
+        {
             var p = c.Transform.Position;
             target = _world.CreateBody(new AVec(p.X, p.Y), 0f, BodyType.Static);
             target.Tag = c;
             // Walls never ask for a sweep themselves: Aether would then sweep every body touching one, each step.
             target.IgnoreCCD = true;
             c._ownStaticBody = target;
-            offset = Transform.Rotate(c.Offset * scale, c.Transform.Rotation);
-            angle = c.Transform.Rotation;
             c._attachedAt = p;
             _staticColliders.Add(c);
         }
@@ -141,19 +166,31 @@ public sealed class PhysicsWorld : IDisposable
             if (body != null && shape is nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)
                 shape.Radius = nkast.Aether.Physics2D.Settings.PolygonRadius;
             var f = target.CreateFixture(shape);
-            f.Friction = c.Friction;
-            f.Restitution = c.Restitution;
-            f.CollisionCategories = (Category)c.Category;
-            f.CollidesWith = (Category)c.CollidesWith;
             f.Tag = c;
             c._fixtures.Add(f);
             c._proxies.Add(new DistanceProxy(shape, 0));
         }
-        if (body != null)
+        c._built = key;
+        c.NoteBuilt();
+    }
+
+    private void Rejoin(Collider c, PhysicsBody? body, ABody? target)
+    {
+        (c._fixtures, c._spareFixtures) = (c._spareFixtures, c._fixtures);
+        (c._proxies, c._spareProxies) = (c._spareProxies, c._proxies);
+        if (target == null)
         {
-            target.Mass = body.Mass;
-            UpdateExtent(body);
+            var own = c._spareStaticBody!;
+            c._spareStaticBody = null;
+            var p = c.Transform.Position;
+            own.Position = new AVec(p.X, p.Y); // out of the world this only stores it; joining places the body
+            _world.Add(own);
+            c._ownStaticBody = own;
+            c._attachedAt = p;
+            _staticColliders.Add(c);
         }
+        else
+            foreach (var f in c._fixtures) target.Add(f);
     }
 
     private static void UpdateExtent(PhysicsBody b)
@@ -189,18 +226,28 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void Detach(Collider c)
     {
+        bool keep = false;
         if (c._ownStaticBody != null)
         {
-            _world.Remove(c._ownStaticBody);
+            _world.Remove(c._ownStaticBody); // the body keeps its fixtures
+            c._spareStaticBody = c._ownStaticBody;
             c._ownStaticBody = null;
             _staticColliders.Remove(c);
+            keep = true;
         }
         else if (c._attachedBody?._body is ABody b)
         {
             foreach (var f in c._fixtures) b.Remove(f);
             b.Mass = c._attachedBody.Mass;
             UpdateExtent(c._attachedBody);
+            keep = true;
         }
+        if (keep && c._fixtures.Count > 0)
+        {
+            (c._fixtures, c._spareFixtures) = (c._spareFixtures, c._fixtures);
+            (c._proxies, c._spareProxies) = (c._spareProxies, c._proxies);
+        }
+        // Fixtures of a body that is gone went with it.
         c._fixtures.Clear();
         c._proxies.Clear();
         c._attachedBody = null;
