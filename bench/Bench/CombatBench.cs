@@ -76,6 +76,9 @@ public static class CombatBench
             long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{load.Name}: {bytes} B over {frames} frames; allocation ticks by type:"));
             foreach (var (type, ticks, sampled) in sampler.Tally()) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {ticks,6}  {type}"));
+            // Log lines are strings made on the spot: a frequent one is garbage on the frame path.
+            foreach (var g in Log.Entries().GroupBy(e => e.Level + ": " + e.Message).OrderByDescending(g => g.Count()).Take(5))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  log x{g.Count()}  {g.Key}"));
         }
     }
 
