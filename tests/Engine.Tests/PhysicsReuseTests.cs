@@ -109,4 +109,86 @@ public sealed class PhysicsReuseTests : EngineTest
         for (int i = 0; i < 50; i++) Cycle(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    // A carried weapon: a child of the carrier whose collider joins the carrier's body where it sits.
+    private static (PhysicsBody Carrier, Collider Held) Carry(Scene s, Collider held)
+    {
+        var body = Ball(s, "carrier", Vector2.Zero, 0.3f);
+        var hand = Make(s, "hand", body.SceneObject);
+        hand.Transform.LocalPosition = new(1, 0, 0);
+        hand.AddBehaviour(held);
+        return (body, held);
+    }
+
+    private static void TurnRound(PhysicsBody carrier, Collider held)
+    {
+        var scale = carrier.Transform.LocalScale;
+        carrier.Transform.LocalScale = new Vector3(-scale.X, scale.Y, scale.Z);
+        held.Enabled = false; // re-joins at the new placement, as the weapon swing does
+        held.Enabled = true;
+    }
+
+    [Fact]
+    public void A_carried_edge_that_turns_round_with_its_carrier_meets_what_is_on_the_other_side()
+    {
+        PhysicsBody? carrier = null;
+        Collider? blade = null;
+        Load(s =>
+        {
+            Box(s, "left", new(-1, 0), new(0.4f, 2), trigger: true);
+            (carrier, blade) = Carry(s, new EdgeCollider { Points = new Vector2[] { new(0, -0.5f), new(0, 0.5f) }, IsTrigger = true });
+            blade.SceneObject.AddProbe("blade");
+        });
+        Frames(2);
+        Assert.Empty(Trace.Of("blade.TriggerBegin"));
+        TurnRound(carrier!, blade!);
+        Frames(2);
+        Assert.Single(Trace.Of("blade.TriggerBegin:left"));
+        Assert.True(Scene.Physics.LineCast(new(-1.5f, 0.2f), new(-0.5f, 0.2f), out var hit, includeTriggers: true));
+        Assert.Equal("left", hit.SceneObject.Name); // the zone is met first, the blade lies inside it
+    }
+
+    [Fact]
+    public void A_carried_circle_that_turns_round_is_found_by_casts_where_it_now_is()
+    {
+        PhysicsBody? carrier = null;
+        Collider? ball = null;
+        Load(s => (carrier, ball) = Carry(s, new CircleCollider { Radius = 0.25f }));
+        Frame();
+        TurnRound(carrier!, ball!);
+        Frame();
+        Assert.True(Scene.Physics.CircleCast(new(-1, 3), 0.1f, -Vector2.UnitY, 5, out var hit));
+        Assert.Same(ball, hit.Collider);
+        Assert.Equal(2.65f, hit.Distance, 2);
+        Assert.False(Scene.Physics.CircleCast(new(1, 3), 0.1f, -Vector2.UnitY, 5, out _));
+    }
+
+    [Fact]
+    public void Turning_round_again_and_again_with_a_carried_edge_and_circle_allocates_nothing()
+    {
+        PhysicsBody? carrier = null;
+        Collider? blade = null, ball = null;
+        Load(s =>
+        {
+            Box(s, "left", new(-1, 0), new(0.4f, 2), trigger: true);
+            (carrier, blade) = Carry(s, new EdgeCollider { Points = new Vector2[] { new(0, -0.5f), new(0, 0.5f) }, IsTrigger = true });
+            var other = Make(s, "other", carrier.SceneObject);
+            other.Transform.LocalPosition = new(0.8f, 0.5f, 0);
+            ball = other.AddBehaviour(new CircleCollider { Radius = 0.2f, IsTrigger = true });
+        });
+        void Turn(int i)
+        {
+            // A new placement each time, not just two: the hands turn as a swing turns its weapon.
+            blade!.Transform.LocalRotation = i % 7 * 10f;
+            ball!.Transform.LocalRotation = i % 5 * 15f;
+            TurnRound(carrier!, blade);
+            TurnRound(carrier!, ball);
+            Frame();
+        }
+        for (int i = 0; i < 20; i++) Turn(i);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++) Turn(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

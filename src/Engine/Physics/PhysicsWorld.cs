@@ -125,7 +125,15 @@ public sealed class PhysicsWorld : IDisposable
             angle = c.Transform.Rotation;
         }
         var key = new Collider.BuildKey(target, scale, offset, angle);
-        if (c._spareFixtures.Count > 0 && c._built == key && c.AsBuilt()) Rejoin(c, body, target);
+        bool spare = c._spareFixtures.Count > 0 && c._built.Target == target;
+        if (spare && c._built == key && c.AsBuilt()) Rejoin(c, body, target);
+        else if (spare && c.Reshape(scale, offset, angle, c._spareFixtures))
+        {
+            c._built = key;
+            c.NoteBuilt();
+            c._proxiesStale = true;
+            Rejoin(c, body, target);
+        }
         else Build(c, body, target, key, scale, offset, angle);
         foreach (var f in c._fixtures)
         {
@@ -172,6 +180,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         c._built = key;
         c.NoteBuilt();
+        c._proxiesStale = false;
     }
 
     private void Rejoin(Collider c, PhysicsBody? body, ABody? target)
@@ -575,6 +584,12 @@ public sealed class PhysicsWorld : IDisposable
         var owner = (Collider)f.Tag;
         int k = owner._fixtures.IndexOf(f);
         if (k < 0) return false;
+        if (owner._proxiesStale)
+        {
+            owner._proxies.Clear();
+            foreach (var of in owner._fixtures) owner._proxies.Add(new DistanceProxy(of.Shape, 0));
+            owner._proxiesStale = false;
+        }
         var shapeXf = f.Body.GetTransform();
         float tc = 0;
         for (int iter = 0; iter < 32; iter++)
