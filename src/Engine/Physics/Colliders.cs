@@ -37,7 +37,13 @@ public abstract class Collider : Behaviour
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value; // read by the physics world at every contact update
+        set
+        {
+            // Read by the physics world at every contact update; only the body's sweep size is kept.
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (_attachedBody != null) PhysicsWorld.UpdateExtent(_attachedBody);
+        }
     }
 
     /// <summary>Shape offset from the object's origin, in the object's local units.</summary>

@@ -202,12 +202,19 @@ public sealed class PhysicsWorld : IDisposable
             foreach (var f in c._fixtures) target.Add(f);
     }
 
-    private static void UpdateExtent(PhysicsBody b)
+    // Sweeps keep solid shapes out of walls, so a trigger riding on a solid body (a carried weapon) has no say:
+    // an edge's zero thickness would otherwise sweep its carrier every step, and sweeps near walls cost garbage.
+    internal static void UpdateExtent(PhysicsBody b)
     {
-        float e = float.PositiveInfinity;
+        float solid = float.PositiveInfinity, any = float.PositiveInfinity;
         if (b._body != null)
-            foreach (var f in b._body.FixtureList) e = MathF.Min(e, Extent(f.Shape));
-        b._extent = e;
+            foreach (var f in b._body.FixtureList)
+            {
+                float e = Extent(f.Shape);
+                any = MathF.Min(any, e);
+                if (!IsTrigger(f)) solid = MathF.Min(solid, e);
+            }
+        b._extent = float.IsPositiveInfinity(solid) ? any : solid;
     }
 
     // How far the shape reaches from its centre at the least: a step shorter than half of it cannot tunnel.
