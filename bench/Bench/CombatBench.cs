@@ -19,13 +19,13 @@ namespace Cinderhall.Bench;
 public static class CombatBench
 {
     public const int W = 1280, H = 720;
-    private const int WarmupFrames = 1800; // half a minute of game time: enemies close in, fall and come back
+    private const int WarmupFrames = 1800; // half a minute of game time: each load settles into its round of fights
     private const double WarmupSeconds = 2.0;
     private const int TimedFrames = 3000;
     private const int AllocationFrames = 3000;
 
-    /// <summary>The most a sequence start may cost: its iterator object, whose size depends on its locals.</summary>
-    public const int BytesPerStartLimit = 160;
+    /// <summary>The most a sequence start may cost on average: its iterator object, 40 to 90 bytes by its locals.</summary>
+    public const int BytesPerStartLimit = 96;
 
     public const int ArrowsInFlight = 50;
 
@@ -75,7 +75,7 @@ public static class CombatBench
             sampler.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{load.Name}: {bytes} B over {frames} frames; allocation ticks by type:"));
-            foreach (var (type, ticks, sampled) in sampler.Tally()) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {ticks,6}  {type}"));
+            foreach (var (type, ticks, _) in sampler.Tally()) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {ticks,6}  {type}"));
             // Log lines are strings made on the spot: a frequent one is garbage on the frame path.
             foreach (var g in Log.Entries().GroupBy(e => e.Level + ": " + e.Message).OrderByDescending(g => g.Count()).Take(5))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  log x{g.Count()}  {g.Key}"));
@@ -102,15 +102,15 @@ public static class CombatBench
         }
 
         load.BeginCounting();
+        var scene = SceneManager.Loaded!;
         long started = 0, quietFrames = 0, quietBytes = 0, busyBytes = 0, maxFrame = 0;
         for (int i = 0; i < AllocationFrames; i++)
         {
-            long s0 = SceneManager.Loaded!.Sequences.Started;
+            long s0 = scene.Sequences.Started;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             session.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
-            // A reload would bring a new scheduler; the game never reloads on its own, so that is no concern here.
-            long s = SceneManager.Loaded!.Sequences.Started - s0;
+            long s = scene.Sequences.Started - s0;
             started += s;
             if (s == 0)
             {
@@ -120,6 +120,8 @@ public static class CombatBench
             else busyBytes += bytes;
             maxFrame = Math.Max(maxFrame, bytes);
         }
+        // A reload would bring a new scene and scheduler, whose starts these counts would miss.
+        if (SceneManager.Loaded != scene) throw new InvalidOperationException($"{load.Name}: the scene was reloaded while counting");
 
         Array.Sort(ticks);
         double ms = 1000.0 / Stopwatch.Frequency;
@@ -200,7 +202,7 @@ public static class CombatBench
         public override string Note()
         {
             var p = PlayerCombat.Instance;
-            return string.Create(CultureInfo.InvariantCulture, $"player hp {p.PlayerHealth}/{p.PlayerMaxHealth}");
+            return string.Create(CultureInfo.InvariantCulture, $"{GameManager.Instance.CurrentGameState}, player hp {p.PlayerHealth}/{p.PlayerMaxHealth}");
         }
     }
 
