@@ -19,10 +19,34 @@ public static class Program
 
     private readonly record struct Figures(double Mean, double Median, double P95, double BytesPerFrame);
 
+    /// <summary>Arguments: body counts for the engine section; --engine or --combat runs that section alone; --allocations samples what the combat loads allocate.</summary>
     public static int Main(string[] args)
     {
         Log.ToConsole = false;
-        var counts = args.Length > 0 ? Array.ConvertAll(args, a => int.Parse(a, CultureInfo.InvariantCulture)) : new[] { 10, 100, 1000 };
+        bool engineOnly = args.Contains("--engine"), combatOnly = args.Contains("--combat");
+        var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        var counts = numbers.Length > 0 ? Array.ConvertAll(numbers, a => int.Parse(a, CultureInfo.InvariantCulture)) : new[] { 10, 100, 1000 };
+        if (args.Contains("--allocations"))
+        {
+            CombatBench.Sample(60_000);
+            return 0;
+        }
+        var goals = new List<string>();
+        bool ok = true;
+        if (!combatOnly) ok &= RunEngine(counts, goals);
+        if (!engineOnly)
+        {
+            if (!combatOnly) Console.WriteLine();
+            ok &= CombatBench.Run(goals);
+        }
+        Console.WriteLine();
+        foreach (var g in goals) Console.WriteLine("goal, " + g);
+        Console.WriteLine(ok ? "all goals met" : "some goal MISSED");
+        return 0;
+    }
+
+    private static bool RunEngine(int[] counts, List<string> goals)
+    {
         var inv = CultureInfo.InvariantCulture;
 
         Console.WriteLine("Cinderhall engine benchmark: walled room, N dynamic bodies pushed every physics step, 60 fps");
@@ -33,7 +57,6 @@ public static class Program
         Console.WriteLine("|-------:|------------------:|-------:|----:|---------------------:|-------:|--------------:|-------------------:|-----------------:|-------------------------------:|----------:|");
 
         bool ok = true;
-        var goals = new List<string>();
         foreach (int n in counts)
         {
             var (engine, entries, sequences) = MeasureEngine(n);
@@ -52,10 +75,7 @@ public static class Program
             goals.Add(string.Create(inv, $"{n} bodies allocate nothing per frame: {(still ? "met" : "MISSED")} ({engine.BytesPerFrame:F1} B)"));
             ok &= still;
         }
-        Console.WriteLine();
-        foreach (var g in goals) Console.WriteLine("goal, " + g);
-        Console.WriteLine(ok ? "all goals met" : "some goal MISSED");
-        return 0;
+        return ok;
     }
 
     private static (Figures, long Entries, int Sequences) MeasureEngine(int bodies)

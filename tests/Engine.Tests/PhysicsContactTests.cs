@@ -180,6 +180,62 @@ public sealed class PhysicsContactTests : EngineTest
         Assert.InRange(arrow.X(), 19.8f, 20.1f);
     }
 
+    // A carrier with a blade: a solid ball holding an edge trigger out in front.
+    private static PhysicsBody Carrier(Scene s, Vector2 at)
+    {
+        var body = Ball(s, "carrier", at, 0.5f);
+        var blade = Make(s, "blade", body.SceneObject);
+        blade.Transform.LocalPosition = new(0.6f, 0, 0);
+        blade.AddBehaviour(new EdgeCollider { Points = new Vector2[] { new(0, -0.3f), new(0, 0.3f) }, IsTrigger = true });
+        return body;
+    }
+
+    [Fact]
+    public void A_carrier_walking_among_bodies_and_walls_with_an_edge_trigger_allocates_nothing()
+    {
+        PhysicsBody? carrier = null;
+        Load(s =>
+        {
+            foreach (var (x, y, w, h) in new[] { (0f, 4f, 9f, 1f), (0f, -4f, 9f, 1f), (4f, 0f, 1f, 9f), (-4f, 0f, 1f, 9f) })
+                Box(s, "wall", new(x, y), new(w, h));
+            for (int i = 0; i < 4; i++) Ball(s, "crate", new(-2 + i * 1.3f, 1.5f), 0.4f).LinearDamping = 4f;
+            carrier = Carrier(s, new(-2, -1));
+            carrier.LinearDamping = 4f;
+            carrier.SceneObject.AddBehaviour<Wander>(); // walking pace: 3 a second at most
+        });
+        Frames(1500); // every pair has met by now; contact pools reach their size
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(carrier!._swept);
+    }
+
+    /// <summary>Walks round the room: a force that turns a little every step.</summary>
+    private sealed class Wander : Behaviour
+    {
+        private int _step;
+
+        protected internal override void OnPhysicsStep()
+        {
+            float a = _step++ * 0.02f;
+            Get<PhysicsBody>()!.AddForce(new Vector2(MathF.Cos(a), MathF.Sin(a)) * 12f);
+        }
+    }
+
+    [Fact]
+    public void Only_solid_shapes_size_a_bodys_sweep_and_a_trigger_turned_solid_counts_again()
+    {
+        PhysicsBody? carrier = null;
+        Load(s => carrier = Carrier(s, Vector2.Zero));
+        Frame();
+        var blade = carrier!.SceneObject.Find("blade")!.Get<EdgeCollider>()!;
+        Assert.Equal(0.5f, carrier._extent);
+        blade.IsTrigger = false;
+        Assert.Equal(0f, carrier._extent);
+        blade.IsTrigger = true;
+        Assert.Equal(0.5f, carrier._extent);
+    }
+
     [Fact]
     public void A_collider_on_a_child_moves_with_the_body_and_its_contacts_reach_the_child()
     {

@@ -242,6 +242,26 @@ public sealed class SequenceTests : EngineTest
         Assert.Contains(Errors(), e => e.Contains("DrainLife", StringComparison.Ordinal) && e.Contains("sleeper", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Started_counts_every_accepted_start_and_no_refused_one()
+    {
+        SceneObject? sleeper = null;
+        Runner? awake = null, asleep = null;
+        Load(s =>
+        {
+            awake = AddRunner(Make(s, "awake"));
+            sleeper = Make(s, "sleeper");
+            asleep = AddRunner(sleeper);
+        });
+        sleeper!.SetActive(false);
+        awake!.StartSequence(NoteAfter(Wait.Frame));
+        awake.StartSequence(awake.DrainLife("a"));
+        asleep!.StartSequence(asleep.DrainLife("never"));
+        Frames(3);
+        Assert.Equal(2, Scene.Sequences.Started);
+        Assert.Equal(1, Scene.Sequences.RunningCount);
+    }
+
     public enum SelfEnd { StopHandle, StopAll, StopKind, Deactivate, Destroy }
 
     [Theory]

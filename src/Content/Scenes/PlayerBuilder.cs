@@ -20,7 +20,8 @@ public static class PlayerBuilder
         sr.SortingLayer = RoomBuilder.FloorLayer + 1;
 
         var body = tuning.Apply("Player.Body", p.AddBehaviour<PhysicsBody>());
-        body.Continuous = true;
+        // Not swept in every step: the engine sweeps it in any step that could carry it through a wall, and
+        // every-step sweeps make Aether build garbage for each contact near walls and enemies.
         var collider = tuning.Apply("Player.Collider", p.AddBehaviour<CircleCollider>());
 
         var renderer = p.AddBehaviour<SpriteRenderer>();

@@ -12,9 +12,20 @@ namespace Cinderhall.Engine.Physics;
 public abstract class Collider : Behaviour
 {
     private static int s_nextId;
-    internal readonly List<nkast.Aether.Physics2D.Dynamics.Fixture> _fixtures = new(1);
-    internal readonly List<nkast.Aether.Physics2D.Collision.DistanceProxy> _proxies = new(1); // one per fixture, for casts
+    internal List<nkast.Aether.Physics2D.Dynamics.Fixture> _fixtures = new(1);
+    internal List<nkast.Aether.Physics2D.Collision.DistanceProxy> _proxies = new(1); // one per fixture, for casts
     internal nkast.Aether.Physics2D.Dynamics.Body? _ownStaticBody;
+
+    // The fixtures of the last detach, kept with what they were built from: a pooled object that comes back
+    // with the same shape, scale and placement re-joins with them instead of building new ones (garbage).
+    internal List<nkast.Aether.Physics2D.Dynamics.Fixture> _spareFixtures = new(1);
+    internal List<nkast.Aether.Physics2D.Collision.DistanceProxy> _spareProxies = new(1);
+    internal nkast.Aether.Physics2D.Dynamics.Body? _spareStaticBody;
+    internal BuildKey _built;
+    internal bool _proxiesStale; // after a reshape in place; only casts read them, so they are remade on demand
+
+    /// <summary>What the fixtures were built from, besides the collider's own shape settings.</summary>
+    internal readonly record struct BuildKey(nkast.Aether.Physics2D.Dynamics.Body? Target, Vector2 Scale, Vector2 Offset, float Angle);
     internal PhysicsBody? _attachedBody;
     internal Vector3 _attachedAt;
     private bool _isTrigger;
@@ -26,7 +37,13 @@ public abstract class Collider : Behaviour
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value; // read by the physics world at every contact update
+        set
+        {
+            // Read by the physics world at every contact update; only the body's sweep size is kept.
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (_attachedBody != null) PhysicsWorld.UpdateExtent(_attachedBody);
+        }
     }
 
     /// <summary>Shape offset from the object's origin, in the object's local units.</summary>
@@ -46,6 +63,18 @@ public abstract class Collider : Behaviour
 
     internal abstract void CreateShapes(Vector2 scale, Vector2 offsetInBody, float angleInBody, List<AShape> into);
 
+    /// <summary>Remembers the shape settings the current fixtures are built from.</summary>
+    internal abstract void NoteBuilt();
+
+    /// <summary>Whether the shape settings are still those noted when the fixtures were built.</summary>
+    internal abstract bool AsBuilt();
+
+    /// <summary>
+    /// Moves the (detached) fixtures' shapes to a new scale and placement without new objects, where the shape
+    /// kind allows it: a carried weapon re-joins its carrier's body whenever the carrier turns round.
+    /// </summary>
+    internal virtual bool Reshape(Vector2 scale, Vector2 offsetInBody, float angleInBody, List<nkast.Aether.Physics2D.Dynamics.Fixture> fixtures) => false;
+
     protected internal override void OnActivate() => Scene.Physics.Attach(this);
 
     protected internal override void OnDeactivate() => Scene.Physics.Detach(this);
@@ -57,12 +86,22 @@ public sealed class CircleCollider : Collider
 {
     public float Radius { get; set; } = 0.5f;
 
-    internal override void CreateShapes(Vector2 scale, Vector2 offsetInBody, float angleInBody, List<AShape> into)
+    internal override void CreateShapes(Vector2 scale, Vector2 offsetInBody, float angleInBody, List<AShape> into) =>
+        into.Add(new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(Scaled(scale), 1f) { Position = A(offsetInBody) });
+
+    private float Scaled(Vector2 scale) => MathF.Max(Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)), 0.001f);
+
+    internal override bool Reshape(Vector2 scale, Vector2 offsetInBody, float angleInBody, List<nkast.Aether.Physics2D.Dynamics.Fixture> fixtures)
     {
-        float s = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        var c = new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(MathF.Max(Radius * s, 0.001f), 1f) { Position = A(offsetInBody) };
-        into.Add(c);
+        if (fixtures.Count != 1 || fixtures[0].Shape is not nkast.Aether.Physics2D.Collision.Shapes.CircleShape c) return false;
+        c.Radius = Scaled(scale);
+        c.Position = A(offsetInBody);
+        return true;
     }
+
+    private float _builtRadius;
+    internal override void NoteBuilt() => _builtRadius = Radius;
+    internal override bool AsBuilt() => _builtRadius == Radius;
 }
 
 public sealed class BoxCollider : Collider
@@ -75,6 +114,10 @@ public sealed class BoxCollider : Collider
         var verts = nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(hx, hy, A(offsetInBody), angleInBody * MathF.PI / 180f);
         into.Add(new nkast.Aether.Physics2D.Collision.Shapes.PolygonShape(verts, 1f) { Radius = 0f });
     }
+
+    private Vector2 _builtSize;
+    internal override void NoteBuilt() => _builtSize = Size;
+    internal override bool AsBuilt() => _builtSize == Size;
 }
 
 /// <summary>A chain of line segments through <see cref="Points"/> (local units); always static in practice.</summary>
@@ -85,11 +128,39 @@ public sealed class EdgeCollider : Collider
     internal override void CreateShapes(Vector2 scale, Vector2 offsetInBody, float angleInBody, List<AShape> into)
     {
         for (int i = 0; i + 1 < Points.Length; i++)
-        {
-            var a = Transform.Rotate(Points[i] * scale, angleInBody) + offsetInBody;
-            var b = Transform.Rotate(Points[i + 1] * scale, angleInBody) + offsetInBody;
-            if (a == b) continue;
-            into.Add(new nkast.Aether.Physics2D.Collision.Shapes.EdgeShape(A(a), A(b)) { Radius = 0f });
-        }
+            if (Segment(i, scale, offsetInBody, angleInBody, out var a, out var b))
+                into.Add(new nkast.Aether.Physics2D.Collision.Shapes.EdgeShape(A(a), A(b)) { Radius = 0f });
     }
+
+    // Segment i in the body's frame; false when it has no length (such segments get no shape).
+    private bool Segment(int i, Vector2 scale, Vector2 offsetInBody, float angleInBody, out Vector2 a, out Vector2 b)
+    {
+        a = Transform.Rotate(Points[i] * scale, angleInBody) + offsetInBody;
+        b = Transform.Rotate(Points[i + 1] * scale, angleInBody) + offsetInBody;
+        return a != b;
+    }
+
+    internal override bool Reshape(Vector2 scale, Vector2 offsetInBody, float angleInBody, List<nkast.Aether.Physics2D.Dynamics.Fixture> fixtures)
+    {
+        int n = 0;
+        for (int i = 0; i + 1 < Points.Length; i++)
+            if (Segment(i, scale, offsetInBody, angleInBody, out _, out _)) n++;
+        if (n != fixtures.Count) return false;
+        int k = 0;
+        for (int i = 0; i + 1 < Points.Length; i++)
+            if (Segment(i, scale, offsetInBody, angleInBody, out var a, out var b))
+                ((nkast.Aether.Physics2D.Collision.Shapes.EdgeShape)fixtures[k++].Shape).Set(A(a), A(b));
+        return true;
+    }
+
+    // A copy, since the points may be changed in place; reused while the count stays.
+    private Vector2[] _builtPoints = Array.Empty<Vector2>();
+
+    internal override void NoteBuilt()
+    {
+        if (_builtPoints.Length != Points.Length) _builtPoints = new Vector2[Points.Length];
+        Points.CopyTo(_builtPoints, 0);
+    }
+
+    internal override bool AsBuilt() => Points.AsSpan().SequenceEqual(_builtPoints);
 }

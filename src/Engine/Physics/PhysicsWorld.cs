@@ -104,7 +104,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         Detach(c);
         var body = c.SceneObject.GetInParent<PhysicsBody>();
-        ABody target;
+        ABody? target = null;
         Vector2 offset;
         float angle;
         Vector2 scale = new(c.Transform.LossyScale.X, c.Transform.LossyScale.Y);
@@ -121,14 +121,47 @@ public sealed class PhysicsWorld : IDisposable
         }
         else
         {
+            offset = Transform.Rotate(c.Offset * scale, c.Transform.Rotation);
+            angle = c.Transform.Rotation;
+        }
+        var key = new Collider.BuildKey(target, scale, offset, angle);
+        bool spare = c._spareFixtures.Count > 0 && c._built.Target == target;
+        if (spare && c._built == key && c.AsBuilt()) Rejoin(c, body, target);
+        else if (spare && c.Reshape(scale, offset, angle, c._spareFixtures))
+        {
+            c._built = key;
+            c.NoteBuilt();
+            c._proxiesStale = true;
+            Rejoin(c, body, target);
+        }
+        else Build(c, body, target, key, scale, offset, angle);
+        foreach (var f in c._fixtures)
+        {
+            f.Friction = c.Friction;
+            f.Restitution = c.Restitution;
+            f.CollisionCategories = (Category)c.Category;
+            f.CollidesWith = (Category)c.CollidesWith;
+        }
+        if (body != null)
+        {
+            target!.Mass = body.Mass;
+            UpdateExtent(body);
+        }
+    }
+
+    private void Build(Collider c, PhysicsBody? body, ABody? target, Collider.BuildKey key, Vector2 scale, Vector2 offset, float angle)
+    {
+        c._spareFixtures.Clear();
+        c._spareProxies.Clear();
+        c._spareStaticBody = null;
+        if (target == null)
+        {
             var p = c.Transform.Position;
             target = _world.CreateBody(new AVec(p.X, p.Y), 0f, BodyType.Static);
             target.Tag = c;
             // Walls never ask for a sweep themselves: Aether would then sweep every body touching one, each step.
             target.IgnoreCCD = true;
             c._ownStaticBody = target;
-            offset = Transform.Rotate(c.Offset * scale, c.Transform.Rotation);
-            angle = c.Transform.Rotation;
             c._attachedAt = p;
             _staticColliders.Add(c);
         }
@@ -141,27 +174,47 @@ public sealed class PhysicsWorld : IDisposable
             if (body != null && shape is nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)
                 shape.Radius = nkast.Aether.Physics2D.Settings.PolygonRadius;
             var f = target.CreateFixture(shape);
-            f.Friction = c.Friction;
-            f.Restitution = c.Restitution;
-            f.CollisionCategories = (Category)c.Category;
-            f.CollidesWith = (Category)c.CollidesWith;
             f.Tag = c;
             c._fixtures.Add(f);
             c._proxies.Add(new DistanceProxy(shape, 0));
         }
-        if (body != null)
-        {
-            target.Mass = body.Mass;
-            UpdateExtent(body);
-        }
+        c._built = key;
+        c.NoteBuilt();
+        c._proxiesStale = false;
     }
 
-    private static void UpdateExtent(PhysicsBody b)
+    private void Rejoin(Collider c, PhysicsBody? body, ABody? target)
     {
-        float e = float.PositiveInfinity;
+        (c._fixtures, c._spareFixtures) = (c._spareFixtures, c._fixtures);
+        (c._proxies, c._spareProxies) = (c._spareProxies, c._proxies);
+        if (target == null)
+        {
+            var own = c._spareStaticBody!;
+            c._spareStaticBody = null;
+            var p = c.Transform.Position;
+            own.Position = new AVec(p.X, p.Y); // out of the world this only stores it; joining places the body
+            _world.Add(own);
+            c._ownStaticBody = own;
+            c._attachedAt = p;
+            _staticColliders.Add(c);
+        }
+        else
+            foreach (var f in c._fixtures) target.Add(f);
+    }
+
+    // Sweeps keep solid shapes out of walls, so a trigger riding on a solid body (a carried weapon) has no say:
+    // an edge's zero thickness would otherwise sweep its carrier every step, and sweeps near walls cost garbage.
+    internal static void UpdateExtent(PhysicsBody b)
+    {
+        float solid = float.PositiveInfinity, any = float.PositiveInfinity;
         if (b._body != null)
-            foreach (var f in b._body.FixtureList) e = MathF.Min(e, Extent(f.Shape));
-        b._extent = e;
+            foreach (var f in b._body.FixtureList)
+            {
+                float e = Extent(f.Shape);
+                any = MathF.Min(any, e);
+                if (!IsTrigger(f)) solid = MathF.Min(solid, e);
+            }
+        b._extent = float.IsPositiveInfinity(solid) ? any : solid;
     }
 
     // How far the shape reaches from its centre at the least: a step shorter than half of it cannot tunnel.
@@ -189,18 +242,28 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void Detach(Collider c)
     {
+        bool keep = false;
         if (c._ownStaticBody != null)
         {
-            _world.Remove(c._ownStaticBody);
+            _world.Remove(c._ownStaticBody); // the body keeps its fixtures
+            c._spareStaticBody = c._ownStaticBody;
             c._ownStaticBody = null;
             _staticColliders.Remove(c);
+            keep = true;
         }
         else if (c._attachedBody?._body is ABody b)
         {
             foreach (var f in c._fixtures) b.Remove(f);
             b.Mass = c._attachedBody.Mass;
             UpdateExtent(c._attachedBody);
+            keep = true;
         }
+        if (keep && c._fixtures.Count > 0)
+        {
+            (c._fixtures, c._spareFixtures) = (c._spareFixtures, c._fixtures);
+            (c._proxies, c._spareProxies) = (c._spareProxies, c._proxies);
+        }
+        // Fixtures of a body that is gone went with it.
         c._fixtures.Clear();
         c._proxies.Clear();
         c._attachedBody = null;
@@ -528,6 +591,12 @@ public sealed class PhysicsWorld : IDisposable
         var owner = (Collider)f.Tag;
         int k = owner._fixtures.IndexOf(f);
         if (k < 0) return false;
+        if (owner._proxiesStale)
+        {
+            owner._proxies.Clear();
+            foreach (var of in owner._fixtures) owner._proxies.Add(new DistanceProxy(of.Shape, 0));
+            owner._proxiesStale = false;
+        }
         var shapeXf = f.Body.GetTransform();
         float tc = 0;
         for (int iter = 0; iter < 32; iter++)

@@ -38,6 +38,9 @@ public sealed class SequenceScheduler
     /// <summary>Number of sequences currently running.</summary>
     public int RunningCount { get; private set; }
 
+    /// <summary>Sequences started since the scene was built; each start costs an iterator, so benchmarks count them.</summary>
+    public long Started { get; private set; }
+
     internal void SetClock(double now, long frame)
     {
         _now = now;
@@ -62,6 +65,7 @@ public sealed class SequenceScheduler
         _running.Add(slot);
         RunningCount++;
         owner._sequenceCount++;
+        Started++;
         var handle = new SequenceHandle(slot, version);
         Advance(slot, version);
         return handle;

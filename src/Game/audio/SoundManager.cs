@@ -55,7 +55,13 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     private void Play(SoundChannel channel, AudioClip[] clips, AudioSource? source, int index)
     {
-        if (source == null || !Valid(clips, index, channel.ToString())) return;
+        // The channel is named only for the error: an enum's ToString boxes it, which every play would pay for.
+        if (source == null) return;
+        if (index < 0 || index >= clips.Length)
+        {
+            Missing(clips, index, channel.ToString());
+            return;
+        }
         source.PlayOneShot(clips[index]);
         _played[(int)channel]++;
     }
@@ -64,7 +70,10 @@ public sealed class SoundManager : Singleton<SoundManager>
     private static bool Valid(AudioClip[] clips, int index, string channel)
     {
         if (index >= 0 && index < clips.Length) return true;
-        Log.Error($"No {channel} sound {index}: {clips.Length} clips are authored");
+        Missing(clips, index, channel);
         return false;
     }
+
+    private static void Missing(AudioClip[] clips, int index, string channel) =>
+        Log.Error($"No {channel} sound {index}: {clips.Length} clips are authored");
 }

@@ -9,7 +9,22 @@ public sealed class PoolManager : Singleton<PoolManager>
     private enum Handling { Plain, Skill, Attached, GasCloud, Teleport }
 
     private sealed record Row(string Name, Handling Handling, Func<PoolManager, List<SceneObject>> Objects,
-        Func<PoolManager, List<ISkill<IActor>>?> Scripts, Func<PoolManager, ObjectTemplate?> Template, Func<PoolManager, int> Count);
+        Func<PoolManager, List<ISkill<IActor>>?> Scripts, Func<PoolManager, ObjectTemplate?> Template, Func<PoolManager, int> Count)
+    {
+        private string? _refused;
+        private int _refusedCount = -1;
+
+        // A pool under heavy load is refused again each time an object comes free and is taken: made once, not each time.
+        public string Refused(int inUse)
+        {
+            if (_refused == null || inUse != _refusedCount)
+            {
+                _refused = $"Pool \"{Name}\" has no free object ({inUse} in use); spawn refused.";
+                _refusedCount = inUse;
+            }
+            return _refused;
+        }
+    }
 
     public List<SceneObject> _noteShot = new(), _strongPush = new(), _slimeDown = new(), _rangedAttack = new(), _slimeShot = new(),
         _basicMelee = new(), _lifeDrain = new(), _teleport = new(), _meleeRip = new(), _rangedRip = new(), _gormRip = new(),
@@ -163,7 +178,7 @@ public sealed class PoolManager : Singleton<PoolManager>
         if (o == null)
         {
             // Pools never grow: refuse, and say so once until an object of this pool comes free again.
-            if (_exhaustedWarned.Add(row.Name)) Log.Warning($"Pool \"{row.Name}\" has no free object ({objects.Count} in use); spawn refused.");
+            if (_exhaustedWarned.Add(row.Name)) Log.Warning(row.Refused(objects.Count));
         }
         else _exhaustedWarned.Remove(row.Name);
     }

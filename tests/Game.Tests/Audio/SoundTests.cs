@@ -24,6 +24,24 @@ public class SoundTests
     }
 
     [Fact]
+    public void Playing_an_effect_allocates_nothing()
+    {
+        using var g = GameHarness.Start();
+        g.Step();
+        g.Audio.Capacity = 0; // the recording itself would grow
+        var sm = SoundManager.Instance;
+        sm.PlayHitEffect(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            sm.PlayHitEffect(i % 3);
+            sm.PlayAttackEffect(3);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(101, sm.Played(SoundChannel.Hit));
+    }
+
+    [Fact]
     public void Two_effects_in_one_tick_both_play_layered()
     {
         using var g = GameHarness.Start();

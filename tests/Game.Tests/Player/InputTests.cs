@@ -136,6 +136,29 @@ public class InputTests
     }
 
     [Fact]
+    public void Dashing_into_a_wall_again_and_again_never_carries_the_player_through_it()
+    {
+        using var g = GameHarness.Start();
+        var body = PlayerControl.Instance.PlayerRigid!;
+        float radius = PlayerCombat.Instance.PlayerCollider!.Radius * body.Transform.LossyScale.X;
+        const float face = -11f; // the left wall's inner face in the 22-wide room
+        float deepest = 0;
+        for (int dash = 0; dash < 12; dash++)
+        {
+            g.Touch(7, TouchPhase.Began, 1100, 300).Step();
+            g.Touch(7, TouchPhase.Ended, 900, 300).Step(); // a swipe to the left
+            for (int i = 0; i < 40; i++)
+            {
+                g.Step();
+                deepest = MathF.Min(deepest, body.Transform.Position.X - radius);
+            }
+        }
+        // At most half its size into the wall for a step, then pushed out: it never gets through.
+        Assert.InRange(deepest, face - radius / 2, face + 0.01f);
+        Assert.InRange(body.Transform.Position.X - radius, face - 0.05f, face + 0.05f); // resting against it
+    }
+
+    [Fact]
     public void While_dashing_the_movement_direction_stays_the_swipe_direction()
     {
         using var g = GameHarness.Start();

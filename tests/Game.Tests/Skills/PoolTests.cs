@@ -49,6 +49,38 @@ public class PoolTests
         Assert.Contains("refused", warnings[0].Message);
     }
 
+    [Fact]
+    public void A_pool_refused_again_each_time_an_object_comes_free_warns_without_new_garbage()
+    {
+        using var g = GameHarness.Start();
+        g.Step();
+        var pools = PoolManager.Instance;
+        var pool = pools.Pool("WallImpact")!;
+        for (int i = 0; i < pool.Count; i++) Spawn("WallImpact");
+        int capacity = Log.Capacity;
+        Log.Capacity = 16; // a full log drops its oldest line instead of growing
+        try
+        {
+            long refusing = 0;
+            for (int round = 0; round < 40; round++)
+            {
+                pools.Despawn(pool[round % pool.Count], null);
+                Spawn("WallImpact"); // taken again at once
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Spawn("WallImpact");
+                if (round >= 20) refusing += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Assert.Equal(0, refusing);
+        }
+        finally
+        {
+            Log.Capacity = capacity;
+        }
+        Assert.Equal(pool.Count, pools.InUse("WallImpact"));
+        var last = Log.Entries()[^1];
+        Assert.Equal($"Pool \"WallImpact\" has no free object ({pool.Count} in use); spawn refused.", last.Message);
+    }
+
     [Theory]
     [InlineData("BasicMelee")]
     [InlineData("RangedAttack")]
