@@ -28,27 +28,27 @@ internal sealed class ArtBuilder
     public void SheetRow(string controller, string title, string clip) => _sheet.Add((controller, title, clip));
 
     /// <summary>Frames of one clip, trimmed and ready to pack.</summary>
-    internal sealed record RenderedClip(string Name, ClipSpec Spec, int Width, float PivotX, uint[][] Frames, List<int> Values);
+    internal sealed record RenderedClip(string Name, ClipPlan Plan, int Width, float PivotX, uint[][] Frames, List<int> Values);
 
     /// <summary>
     /// Renders every clip of a figure. Touches nothing shared, so figures can render on separate threads.
     /// A clip may be listed under several values; a negative value keeps the clip without mapping it.
     /// </summary>
-    public static List<RenderedClip> RenderFigure(Figure figure, string prefix, IEnumerable<(int Value, ClipSpec Clip)> clips)
+    public static List<RenderedClip> RenderFigure(Figure figure, string prefix, IEnumerable<(int Value, ClipPlan Clip)> clips)
     {
         int fw = Art.Figure.FrameWidth, fh = Art.Figure.FrameHeight;
         var canvas = new Canvas(fw, fh);
         var result = new List<RenderedClip>();
-        var done = new Dictionary<ClipSpec, RenderedClip>(ReferenceEqualityComparer.Instance);
-        foreach (var (value, spec) in clips)
+        var done = new Dictionary<ClipPlan, RenderedClip>(ReferenceEqualityComparer.Instance);
+        foreach (var (value, plan) in clips)
         {
-            if (!done.TryGetValue(spec, out var rc))
+            if (!done.TryGetValue(plan, out var rc))
             {
-                var pixels = new uint[spec.Frames][];
+                var pixels = new uint[plan.Frames][];
                 int minX = fw, maxX = -1;
-                for (int i = 0; i < spec.Frames; i++)
+                for (int i = 0; i < plan.Frames; i++)
                 {
-                    figure.RenderFrame(canvas, spec.Sample, spec.TimeOf(i), spec.Angle());
+                    figure.RenderFrame(canvas, plan.Sample, plan.TimeOf(i), plan.Angle());
                     var (bx, _, bw, _) = canvas.CoverageBounds();
                     if (bw > 0) { minX = Math.Min(minX, bx); maxX = Math.Max(maxX, bx + bw - 1); }
                     pixels[i] = canvas.ToRgba32();
@@ -59,9 +59,9 @@ internal sealed class ArtBuilder
                 int left = Math.Max(0, Math.Min(minX - 1, (int)Art.Figure.GroundX - 1));
                 int right = Math.Min(fw - 1, Math.Max(maxX + 1, (int)Art.Figure.GroundX + 1));
                 int w = right - left + 1;
-                for (int i = 0; i < spec.Frames; i++) pixels[i] = Columns(pixels[i], fw, fh, left, w);
-                rc = new RenderedClip($"{prefix}/{spec.Name}", spec, w, (Art.Figure.GroundX - left) / w, pixels, new List<int>());
-                done[spec] = rc;
+                for (int i = 0; i < plan.Frames; i++) pixels[i] = Columns(pixels[i], fw, fh, left, w);
+                rc = new RenderedClip($"{prefix}/{plan.Name}", plan, w, (Art.Figure.GroundX - left) / w, pixels, new List<int>());
+                done[plan] = rc;
                 result.Add(rc);
             }
             rc.Values.Add(value);
@@ -84,9 +84,9 @@ internal sealed class ArtBuilder
                 frames[i] = ArtNames.Frame(rc.Name, i);
                 Packer.Add(frames[i], rc.Width, Art.Figure.FrameHeight, rc.Frames[i], rc.PivotX, Art.Figure.PivotY, ArtNames.CharacterPixelsPerUnit);
             }
-            Clip(rc.Name, frames, rc.Spec.Fps, rc.Spec.Loop);
+            Clip(rc.Name, frames, rc.Plan.Fps, rc.Plan.Loop);
             var mapped = rc.Values.Where(v => v >= 0).ToList();
-            SheetRow(controller, mapped.Count > 0 ? $"{string.Join(",", mapped)} {rc.Spec.Name}" : rc.Spec.Name, rc.Name);
+            SheetRow(controller, mapped.Count > 0 ? $"{string.Join(",", mapped)} {rc.Plan.Name}" : rc.Plan.Name, rc.Name);
             foreach (int v in mapped) map.Add((v, rc.Name));
         }
         foreach (var group in (borrowed ?? []).GroupBy(x => x.Clip))

@@ -2,7 +2,7 @@ namespace Cinderhall.Content.Art;
 
 internal static class CharacterArt
 {
-    private sealed record Sheet(string Controller, string Prefix, Func<Figure> Make, (int Value, ClipSpec Clip)[] Clips,
+    private sealed record Sheet(string Controller, string Prefix, Func<Figure> Make, (int Value, ClipPlan Clip)[] Clips,
         (int Value, string Clip)[] Borrowed);
 
     public static void Add(ArtBuilder b, bool parallel)
@@ -17,7 +17,7 @@ internal static class CharacterArt
         };
         // One job per clip, each with its own figure (rig and pose buffers), so every core gets work;
         // results are packed in a fixed order so the atlas is the same either way.
-        var jobs = new List<(int Sheet, (int Value, ClipSpec Clip)[] Clips)>();
+        var jobs = new List<(int Sheet, (int Value, ClipPlan Clip)[] Clips)>();
         for (int s = 0; s < sheets.Length; s++)
             foreach (var group in sheets[s].Clips.GroupBy(c => c.Clip, ReferenceEqualityComparer.Instance))
                 jobs.Add((s, group.ToArray()));

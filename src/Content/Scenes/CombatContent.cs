@@ -41,15 +41,15 @@ public static class CombatContent
         var armouryObj = scene.CreateObject(ArmouryName, managers);
         foreach (var name in armoury.Presets)
         {
-            var spec = tuning.Apply("Weapon." + name, new WeaponSpec());
+            var plan = tuning.Apply("Weapon." + name, new WeaponPlan());
             // Presets wait inactive: the player's combat places a weapon before it first comes alive.
-            var weapon = WeaponTemplates.Build(scene, armouryObj, spec, spec.Type == WeaponType.Bow ? bowSwing : axeSwing, active: false);
+            var weapon = WeaponTemplates.Build(scene, armouryObj, plan, plan.Type == WeaponType.Bow ? bowSwing : axeSwing, active: false);
             var look = weapon.Get<SpriteRenderer>();
             if (look != null) look.Enabled = armoury.DrawCarried;
         }
         if (armoury.DroppedAxe.Length > 0)
         {
-            var dropped = tuning.Apply("Weapon." + armoury.DroppedAxe, new WeaponSpec()).With(WeaponState.Dropped);
+            var dropped = tuning.Apply("Weapon." + armoury.DroppedAxe, new WeaponPlan()).With(WeaponState.Dropped);
             pools._pAxeTemplate = WeaponTemplates.Template(dropped, axeSwing);
         }
     }

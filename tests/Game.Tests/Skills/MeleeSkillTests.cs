@@ -43,7 +43,7 @@ public class MeleeSkillTests
         g.Step();
         SetModifier(3);
         var enemy = CombatRig.Enemy(new Vector2(-4, -3));
-        var enemyAxe = CombatRig.Weapon<AxeScript>(CombatRig.Spec(WeaponType.Axe, 5), new Vector2(-4, -3), enemy, enemy.SceneObject);
+        var enemyAxe = CombatRig.Weapon<AxeScript>(CombatRig.Plan(WeaponType.Axe, 5), new Vector2(-4, -3), enemy, enemy.SceneObject);
         enemy._weapon = enemyAxe;
         g.Step();
         var first = Swing(enemy, enemy.SceneObject);

@@ -8,7 +8,7 @@ public class AxeTests
     // A player's axe whose marker A stands at `start` with the sweep primed there, the first frame run.
     private static AxeScript PlayerAxe(GameHarness g, Vector2 start, float damage = 10, WeaponState state = WeaponState.Equipped, bool withUser = true)
     {
-        var axe = CombatRig.Weapon<AxeScript>(CombatRig.Spec(WeaponType.Axe, damage, state: state), new Vector2(-8, -5), withUser ? PlayerCombat.Instance : null);
+        var axe = CombatRig.Weapon<AxeScript>(CombatRig.Plan(WeaponType.Axe, damage, state: state), new Vector2(-8, -5), withUser ? PlayerCombat.Instance : null);
         g.Step();
         CombatRig.PutPointA(axe, start);
         axe.Get<WeaponHitDetection>()!.SaveLocation();
@@ -123,7 +123,7 @@ public class AxeTests
         using var g = GameHarness.Start();
         g.Step();
         IActor user = holder == ActorTypes.Boss ? CombatRig.Boss(new Vector2(6, 4)) : CombatRig.Enemy(new Vector2(6, 4), holder);
-        var axe = CombatRig.Weapon<AxeScript>(CombatRig.Spec(WeaponType.Axe, 12), new Vector2(-8, -5), user);
+        var axe = CombatRig.Weapon<AxeScript>(CombatRig.Plan(WeaponType.Axe, 12), new Vector2(-8, -5), user);
         g.Step();
         var player = PlayerCombat.Instance;
         var centre = player._playerCollider!.Transform.Position2 + new Vector2(0, 0.3f);

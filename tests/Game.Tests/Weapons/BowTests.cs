@@ -14,7 +14,7 @@ public class BowTests
     {
         using var g = GameHarness.Start();
         g.Step();
-        var bow = CombatRig.Weapon<BowScript>(CombatRig.Spec(WeaponType.Bow, state: WeaponState.Dropped), new Vector2(-5, -3), null);
+        var bow = CombatRig.Weapon<BowScript>(CombatRig.Plan(WeaponType.Bow, state: WeaponState.Dropped), new Vector2(-5, -3), null);
         g.Step();
         SceneObject toucher = byPlayer ? PlayerControl.Instance.SceneObject : CombatRig.Enemy(Away, body: true).SceneObject;
         CombatRig.MoveTo(toucher, byPlayer ? new Vector2(-5, -3.3f) : new Vector2(-5, -3));
@@ -28,7 +28,7 @@ public class BowTests
         using var g = GameHarness.Start();
         g.Step();
         var archer = CombatRig.Enemy(new Vector2(6, 4), ActorTypes.BirdDragon);
-        var bow = CombatRig.Weapon<BowScript>(CombatRig.Spec(WeaponType.Bow, 6), Away, archer);
+        var bow = CombatRig.Weapon<BowScript>(CombatRig.Plan(WeaponType.Bow, 6), Away, archer);
         g.Step();
         var player = PlayerCombat.Instance;
         var onPlayer = player.Transform.Position2 + new Vector2(0.2f, 0.3f);
@@ -58,7 +58,7 @@ public class BowTests
         g.Step();
         var enemy = CombatRig.Enemy(new Vector2(-4, -3));
         var carrier = CombatRig.Carrier(Away);
-        var bow = CombatRig.Weapon<BowScript>(CombatRig.Spec(WeaponType.Bow, 6.8f), Away, PlayerCombat.Instance, carrier);
+        var bow = CombatRig.Weapon<BowScript>(CombatRig.Plan(WeaponType.Bow, 6.8f), Away, PlayerCombat.Instance, carrier);
         g.Step();
         bow.Attacking(true);
         for (int touch = 0; touch < 2; touch++)
@@ -82,7 +82,7 @@ public class BowTests
         g.Step();
         var boss = CombatRig.Boss(new Vector2(-4, -3));
         var carrier = CombatRig.Carrier(Away);
-        var bow = CombatRig.Weapon<BowScript>(CombatRig.Spec(WeaponType.Bow, 6), Away, PlayerCombat.Instance, carrier);
+        var bow = CombatRig.Weapon<BowScript>(CombatRig.Plan(WeaponType.Bow, 6), Away, PlayerCombat.Instance, carrier);
         g.Step();
         bow.Attacking(true);
         var sounds = SoundManager.Instance;
@@ -102,7 +102,7 @@ public class BowTests
         g.Step();
         var enemy = CombatRig.Enemy(new Vector2(-4, -3));
         var carrier = CombatRig.Carrier(Away);
-        CombatRig.Weapon<BowScript>(CombatRig.Spec(WeaponType.Bow, 6), Away, PlayerCombat.Instance, carrier);
+        CombatRig.Weapon<BowScript>(CombatRig.Plan(WeaponType.Bow, 6), Away, PlayerCombat.Instance, carrier);
         g.Step();
         CombatRig.MoveTo(carrier, new Vector2(-4, -3.2f));
         g.Step(3);

@@ -92,14 +92,14 @@ public static class CombatRig
 
     public static void MoveTo(SceneObject o, Vector2 at) => o.Transform.Position = new Vector3(at, 0);
 
-    public static WeaponSpec Spec(WeaponType type, float damage = 10, ItemRarity rarity = ItemRarity.Common, WeaponQuality quality = WeaponQuality.Proper,
+    public static WeaponPlan Plan(WeaponType type, float damage = 10, ItemRarity rarity = ItemRarity.Common, WeaponQuality quality = WeaponQuality.Proper,
         WeaponState state = WeaponState.Equipped) =>
         new() { Name = "Test" + type, Type = type, Damage = damage, Rarity = rarity, Quality = quality, State = state };
 
     /// <summary>A weapon at the top level of the scene, its marker sweep primed at where it stands.</summary>
-    public static T Weapon<T>(WeaponSpec spec, Vector2 at, IActor? user, SceneObject? parent = null) where T : class
+    public static T Weapon<T>(WeaponPlan plan, Vector2 at, IActor? user, SceneObject? parent = null) where T : class
     {
-        var o = WeaponTemplates.Build(Scene, parent, spec, null, active: false);
+        var o = WeaponTemplates.Build(Scene, parent, plan, null, active: false);
         o.Transform.Position = new Vector3(at, 0);
         o.SetActive(true);
         var w = o.Get<IWeapon<float>>()!;

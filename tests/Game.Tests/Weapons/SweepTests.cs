@@ -141,7 +141,7 @@ public class SweepTests
         using var g = GameHarness.Start();
         g.Step();
         var enemy = CombatRig.Enemy(new Vector2(-3, -3));
-        var axe = CombatRig.Weapon<AxeScript>(CombatRig.Spec(WeaponType.Axe), new Vector2(-6, -4), PlayerCombat.Instance);
+        var axe = CombatRig.Weapon<AxeScript>(CombatRig.Plan(WeaponType.Axe), new Vector2(-6, -4), PlayerCombat.Instance);
         var whd = axe.Get<WeaponHitDetection>()!;
         // The blade's edge runs through its markers: a cast from just behind it crosses it before the enemy.
         var edgeX = whd._pointA!.Transform.Position.X;

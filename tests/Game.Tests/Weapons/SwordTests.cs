@@ -15,7 +15,7 @@ public class SwordTests
         using var g = GameHarness.Start();
         g.Step();
         var carrier = CombatRig.Carrier(Away);
-        var sword = CombatRig.Weapon<SwordScript>(CombatRig.Spec(WeaponType.Sword, 8), Away, null, carrier);
+        var sword = CombatRig.Weapon<SwordScript>(CombatRig.Plan(WeaponType.Sword, 8), Away, null, carrier);
         g.Step();
         if (modified) sword.ModifyDamage(1);
         sword.Attacking(true);
@@ -33,7 +33,7 @@ public class SwordTests
         g.Step();
         var enemy = CombatRig.Enemy(new Vector2(-4, -3));
         var carrier = CombatRig.Carrier(Away);
-        var sword = CombatRig.Weapon<SwordScript>(CombatRig.Spec(WeaponType.Sword, 8), Away, null, carrier);
+        var sword = CombatRig.Weapon<SwordScript>(CombatRig.Plan(WeaponType.Sword, 8), Away, null, carrier);
         g.Step();
         sword.ModifyDamage(1);
         sword.Attacking(true);

@@ -1,7 +1,7 @@
 namespace Cinderhall.Content.Art;
 
 /// <summary>One clip of a figure: which facing it is drawn from and how its pose moves over time.</summary>
-internal sealed record ClipSpec(string Name, Facing Facing, int Frames, float Fps, bool Loop, Func<float, Pose> Sample)
+internal sealed record ClipPlan(string Name, Facing Facing, int Frames, float Fps, bool Loop, Func<float, Pose> Sample)
 {
     /// <summary>Seconds covered by the frames: looping clips wrap, others end on their last key.</summary>
     public float Length => Loop ? Frames / Fps : Math.Max(1, Frames - 1) / Fps;
@@ -32,7 +32,7 @@ internal static class Anim
     public static Func<float, Pose> Still(Pose pose) => _ => pose;
 
     /// <summary>Facing angle the clip is drawn from.</summary>
-    public static float Angle(this ClipSpec spec) => View.AngleOf(spec.Facing);
+    public static float Angle(this ClipPlan plan) => View.AngleOf(plan.Facing);
 
     public static readonly Facing[] WalkOrder = [Facing.Up, Facing.UpLeft, Facing.Left, Facing.DownLeft, Facing.Down];
 

@@ -318,32 +318,32 @@ internal sealed class BirdDragonFigure : Figure
         return c;
     }
 
-    public static IEnumerable<(int Value, ClipSpec Clip)> Clips()
+    public static IEnumerable<(int Value, ClipPlan Clip)> Clips()
     {
-        yield return (0, new ClipSpec("idle", Facing.Down, 8, 8, true, Anim.Cycle(8, 8, Idle)));
+        yield return (0, new ClipPlan("idle", Facing.Down, 8, 8, true, Anim.Cycle(8, 8, Idle)));
         for (int i = 0; i < 5; i++)
         {
             var f = Anim.WalkOrder[i];
-            yield return (1 + i, new ClipSpec("walk_" + Anim.Suffix(f), f, 8, 10, true, Anim.Cycle(8, 10, Walk)));
+            yield return (1 + i, new ClipPlan("walk_" + Anim.Suffix(f), f, 8, 10, true, Anim.Cycle(8, 10, Walk)));
         }
         for (int i = 0; i < 5; i++)
         {
             var f = Anim.WalkOrder[i];
-            yield return (6 + i, new ClipSpec("draw_" + Anim.Suffix(f), f, 8, 13, false, Charge()));
+            yield return (6 + i, new ClipPlan("draw_" + Anim.Suffix(f), f, 8, 13, false, Charge()));
         }
         for (int i = 0; i < 5; i++)
         {
             // 15 would be "held, down", but the game also sends 15 for death; the hold clip stays in the library.
             var f = Anim.WalkOrder[i];
-            yield return (i < 4 ? 11 + i : -1, new ClipSpec("hold_" + Anim.Suffix(f), f, 4, 8, true, Anim.Cycle(4, 8, HoldCycle)));
+            yield return (i < 4 ? 11 + i : -1, new ClipPlan("hold_" + Anim.Suffix(f), f, 4, 8, true, Anim.Cycle(4, 8, HoldCycle)));
         }
         for (int i = 0; i < 5; i++)
         {
             var f = Anim.WalkOrder[i];
-            yield return (16 + i, new ClipSpec("release_" + Anim.Suffix(f), f, 5, 12, false, Release()));
+            yield return (16 + i, new ClipPlan("release_" + Anim.Suffix(f), f, 5, 12, false, Release()));
         }
-        yield return (22, new ClipSpec("hurt", Facing.Down, 4, 12, false, Hurt()));
-        var death = new ClipSpec("death", Facing.Down, 9, 12, false, Death());
+        yield return (22, new ClipPlan("hurt", Facing.Down, 4, 12, false, Hurt()));
+        var death = new ClipPlan("death", Facing.Down, 9, 12, false, Death());
         yield return (23, death);
         yield return (15, death);
     }

@@ -234,32 +234,32 @@ internal sealed partial class SwordMasterFigure : Figure
         (0.90f, Fallen.With((P.RootRot, 1.45f), (P.Eyes, 0.05f)), Ease.Smooth),
         (1.00f, Fallen, Ease.Smooth));
 
-    public static IEnumerable<(int Value, ClipSpec Clip)> Clips()
+    public static IEnumerable<(int Value, ClipPlan Clip)> Clips()
     {
-        yield return (0, new ClipSpec("idle", Facing.Down, 8, 8, true, Anim.Cycle(8, 8, Idle)));
+        yield return (0, new ClipPlan("idle", Facing.Down, 8, 8, true, Anim.Cycle(8, 8, Idle)));
         for (int i = 0; i < 5; i++)
         {
             var f = Anim.WalkOrder[i];
-            yield return (1 + i, new ClipSpec("walk_" + Anim.Suffix(f), f, 8, 9, true, Anim.Cycle(8, 9, Walk)));
+            yield return (1 + i, new ClipPlan("walk_" + Anim.Suffix(f), f, 8, 9, true, Anim.Cycle(8, 9, Walk)));
         }
         for (int i = 0; i < 5; i++)
         {
             var f = Anim.WalkOrder[i];
-            yield return (6 + i, new ClipSpec("swing_" + Anim.Suffix(f), f, 8, 14, false, Swing()));
+            yield return (6 + i, new ClipPlan("swing_" + Anim.Suffix(f), f, 8, 14, false, Swing()));
         }
         for (int i = 0; i < 5; i++)
         {
             // 15 would be "guard, down", but the game also sends 15 for death; the guard clip stays in the library.
             var f = Anim.WalkOrder[i];
-            yield return (i < 4 ? 11 + i : -1, new ClipSpec("guard_" + Anim.Suffix(f), f, 4, 6, true, Anim.Cycle(4, 6, GuardCycle)));
+            yield return (i < 4 ? 11 + i : -1, new ClipPlan("guard_" + Anim.Suffix(f), f, 4, 6, true, Anim.Cycle(4, 6, GuardCycle)));
         }
         for (int i = 0; i < 5; i++)
         {
             var f = Anim.WalkOrder[i];
-            yield return (16 + i, new ClipSpec("follow_" + Anim.Suffix(f), f, 5, 10, false, FollowThrough()));
+            yield return (16 + i, new ClipPlan("follow_" + Anim.Suffix(f), f, 5, 10, false, FollowThrough()));
         }
-        yield return (22, new ClipSpec("hurt", Facing.Down, 4, 12, false, Hurt()));
-        var death = new ClipSpec("death", Facing.Down, 9, 12, false, Death());
+        yield return (22, new ClipPlan("hurt", Facing.Down, 4, 12, false, Hurt()));
+        var death = new ClipPlan("death", Facing.Down, 9, 12, false, Death());
         yield return (23, death);
         yield return (15, death);
     }

@@ -1,7 +1,7 @@
 namespace Cinderhall.Content.Scenes.Combat;
 
 /// <summary>What one weapon is: its name, kind, rarity, quality, base damage and whether it is carried or lying about.</summary>
-public sealed class WeaponSpec
+public sealed class WeaponPlan
 {
     public string Name { get; set; } = "Weapon";
     public WeaponType Type { get; set; } = WeaponType.Axe;
@@ -10,7 +10,7 @@ public sealed class WeaponSpec
     public float Damage { get; set; }
     public WeaponState State { get; set; } = WeaponState.Equipped;
 
-    public WeaponSpec With(WeaponState state) => new() { Name = Name, Type = Type, Rarity = Rarity, Quality = Quality, Damage = Damage, State = state };
+    public WeaponPlan With(WeaponState state) => new() { Name = Name, Type = Type, Rarity = Rarity, Quality = Quality, Damage = Damage, State = state };
 }
 
 /// <summary>How a weapon's swing looks; the numbers of <see cref="WeaponSwing"/>.</summary>
@@ -52,29 +52,29 @@ public static class WeaponTemplates
 
     public static SwingSettings BowSwing(Tuning tuning) => tuning.Apply("WeaponSwing.Bow", new SwingSettings());
 
-    /// <summary>A template for pools: each clone is a fresh weapon of this spec.</summary>
-    public static ObjectTemplate Template(WeaponSpec spec, SwingSettings? swing) => new(spec.Name, o => Fill(o, spec, swing));
+    /// <summary>A template for pools: each clone is a fresh weapon of this plan.</summary>
+    public static ObjectTemplate Template(WeaponPlan plan, SwingSettings? swing) => new(plan.Name, o => Fill(o, plan, swing));
 
     /// <summary>Builds one weapon under <paramref name="parent"/>; lifecycle calls wait until it is complete.</summary>
-    public static SceneObject Build(Scene scene, SceneObject? parent, WeaponSpec spec, SwingSettings? swing, bool active = true) =>
+    public static SceneObject Build(Scene scene, SceneObject? parent, WeaponPlan plan, SwingSettings? swing, bool active = true) =>
         scene.Build(() =>
         {
-            var o = scene.CreateObject(spec.Name, parent, active);
-            Fill(o, spec, swing);
+            var o = scene.CreateObject(plan.Name, parent, active);
+            Fill(o, plan, swing);
             return o;
         });
 
-    public static void Fill(SceneObject o, WeaponSpec spec, SwingSettings? swing)
+    public static void Fill(SceneObject o, WeaponPlan plan, SwingSettings? swing)
     {
-        switch (spec.Type)
+        switch (plan.Type)
         {
-            case WeaponType.Bow: FillBow(o, spec, swing); break;
-            case WeaponType.Sword: FillSword(o, spec); break;
-            default: FillAxe(o, spec, swing); break;
+            case WeaponType.Bow: FillBow(o, plan, swing); break;
+            case WeaponType.Sword: FillSword(o, plan); break;
+            default: FillAxe(o, plan, swing); break;
         }
     }
 
-    private static void FillAxe(SceneObject o, WeaponSpec spec, SwingSettings? swing)
+    private static void FillAxe(SceneObject o, WeaponPlan plan, SwingSettings? swing)
     {
         o.Transform.LocalScale = new Vector3(0.25f, 0.25f, 1);
         // The swing goes first: it sizes the weapon before the collider joins a body.
@@ -82,12 +82,12 @@ public static class WeaponTemplates
         swing?.ApplyTo(s);
         Renderer(o, CombatArt.Axe);
         var axe = o.AddBehaviour<AxeScript>();
-        axe._defaultDmg = spec.Damage;
+        axe._defaultDmg = plan.Damage;
         axe._wt = WeaponType.Axe;
-        axe._ir = spec.Rarity;
-        axe._wq = spec.Quality;
-        axe._weaponState = spec.State;
-        Button(o, spec);
+        axe._ir = plan.Rarity;
+        axe._wq = plan.Quality;
+        axe._weaponState = plan.State;
+        Button(o, plan);
         var whd = o.AddBehaviour<WeaponHitDetection>();
         whd._pointA = Marker(o, "PointA", PointA);
         whd._pointB = Marker(o, "PointB", PointB);
@@ -96,34 +96,34 @@ public static class WeaponTemplates
         edge.IsTrigger = true;
     }
 
-    private static void FillBow(SceneObject o, WeaponSpec spec, SwingSettings? swing)
+    private static void FillBow(SceneObject o, WeaponPlan plan, SwingSettings? swing)
     {
         o.Transform.LocalScale = new Vector3(0.25f, 0.25f, 1);
         var s = o.AddBehaviour<WeaponSwing>();
         swing?.ApplyTo(s);
         Renderer(o, CombatArt.Bow);
         var bow = o.AddBehaviour<BowScript>();
-        bow._defaultDmg = spec.Damage;
+        bow._defaultDmg = plan.Damage;
         bow._wt = WeaponType.Bow;
-        bow._ir = spec.Rarity;
-        bow._wq = spec.Quality;
-        bow._weaponState = spec.State;
-        Button(o, spec);
+        bow._ir = plan.Rarity;
+        bow._wq = plan.Quality;
+        bow._weaponState = plan.State;
+        Button(o, plan);
         var box = o.AddBehaviour<BoxCollider>();
         box.Size = BowBox;
         box.IsTrigger = true;
     }
 
-    private static void FillSword(SceneObject o, WeaponSpec spec)
+    private static void FillSword(SceneObject o, WeaponPlan plan)
     {
         o.Transform.LocalScale = new Vector3(0.25f, 0.25f, 1);
         Renderer(o, CombatArt.Sword);
         var sword = o.AddBehaviour<SwordScript>();
-        sword._defaultDmg = spec.Damage;
+        sword._defaultDmg = plan.Damage;
         sword._wt = WeaponType.Sword;
-        sword._ir = spec.Rarity;
-        sword._wq = spec.Quality;
-        Button(o, spec);
+        sword._ir = plan.Rarity;
+        sword._wq = plan.Quality;
+        Button(o, plan);
         var box = o.AddBehaviour<BoxCollider>();
         box.Size = SwordBox;
         box.Offset = new Vector2(0, SwordBox.Y / 2);
@@ -138,10 +138,10 @@ public static class WeaponTemplates
         r.SortingOrder = 2;
     }
 
-    private static void Button(SceneObject o, WeaponSpec spec)
+    private static void Button(SceneObject o, WeaponPlan plan)
     {
         var b = o.AddBehaviour<WeaponButtonData>();
-        b._buttonImage = CombatArt.Sprite(CombatArt.Icon(spec.Type, spec.Rarity), CombatArt.Frame(spec.Rarity));
+        b._buttonImage = CombatArt.Sprite(CombatArt.Icon(plan.Type, plan.Rarity), CombatArt.Frame(plan.Rarity));
     }
 
     private static SceneObject Marker(SceneObject weapon, string name, Vector2 at)

@@ -83,13 +83,13 @@ public static class EnemyTemplates
         var scene = enemy.Scene;
         var hand = scene.CreateObject("Hand", enemy);
         hand.Transform.LocalPosition = new Vector3(tuning.Apply(kind + ".Hand", new HandSettings()).Position, 0);
-        var spec = tuning.Apply(kind + ".Weapon", new WeaponSpec());
-        var w = scene.CreateObject(spec.Name, hand);
-        var swing = spec.Type == WeaponType.Bow ? WeaponTemplates.BowSwing(tuning) : WeaponTemplates.AxeSwing(tuning);
-        WeaponTemplates.Fill(w, spec, swing);
+        var plan = tuning.Apply(kind + ".Weapon", new WeaponPlan());
+        var w = scene.CreateObject(plan.Name, hand);
+        var swing = plan.Type == WeaponType.Bow ? WeaponTemplates.BowSwing(tuning) : WeaponTemplates.AxeSwing(tuning);
+        WeaponTemplates.Fill(w, plan, swing);
         var r = w.Get<SpriteRenderer>();
         if (r != null) r.Enabled = false;
-        if (spec.Type == WeaponType.Bow)
+        if (plan.Type == WeaponType.Bow)
         {
             // The shot never opens the bow, so its trigger would only stand in the way of the player's blade.
             var c = w.Get<Collider>();
