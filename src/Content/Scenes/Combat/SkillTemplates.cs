@@ -76,7 +76,6 @@ public static class SkillTemplates
         trail.MaxParticles = 24;
     });
 
-    /// <summary>The look of one impact: colours, how many sparks, how far they fly.</summary>
     /// <summary>The look of one impact: its drawn burst (an animation set), and sparks: colours, how many, how far they fly.</summary>
     public readonly record struct ImpactLook(string? Burst, Color Start, Color End, int Sparks, float Speed, float Size, string Sprite, bool Additive);
 
