@@ -81,41 +81,41 @@ internal struct Filter
         switch (_type)
         {
             case FilterType.OnePoleLowPass:
-            {
-                float z = _z, a = _a;
-                for (int i = 0; i < buf.Length; i++) buf[i] = z += a * (buf[i] - z);
-                _z = z;
-                break;
-            }
+                {
+                    float z = _z, a = _a;
+                    for (int i = 0; i < buf.Length; i++) buf[i] = z += a * (buf[i] - z);
+                    _z = z;
+                    break;
+                }
             case FilterType.OnePoleHighPass:
-            {
-                float z = _z, a = _a;
-                for (int i = 0; i < buf.Length; i++)
                 {
-                    float x = buf[i];
-                    z += a * (x - z);
-                    buf[i] = x - z;
+                    float z = _z, a = _a;
+                    for (int i = 0; i < buf.Length; i++)
+                    {
+                        float x = buf[i];
+                        z += a * (x - z);
+                        buf[i] = x - z;
+                    }
+                    _z = z;
+                    break;
                 }
-                _z = z;
-                break;
-            }
             default:
-            {
-                float b0 = _b0, b1 = _b1, b2 = _b2, a1 = _a1, a2 = _a2;
-                float x1 = _x1, x2 = _x2, y1 = _y1, y2 = _y2;
-                for (int i = 0; i < buf.Length; i++)
                 {
-                    float x = buf[i];
-                    float y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
-                    x2 = x1;
-                    x1 = x;
-                    y2 = y1;
-                    y1 = y;
-                    buf[i] = y;
+                    float b0 = _b0, b1 = _b1, b2 = _b2, a1 = _a1, a2 = _a2;
+                    float x1 = _x1, x2 = _x2, y1 = _y1, y2 = _y2;
+                    for (int i = 0; i < buf.Length; i++)
+                    {
+                        float x = buf[i];
+                        float y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+                        x2 = x1;
+                        x1 = x;
+                        y2 = y1;
+                        y1 = y;
+                        buf[i] = y;
+                    }
+                    _x1 = x1; _x2 = x2; _y1 = y1; _y2 = y2;
+                    break;
                 }
-                _x1 = x1; _x2 = x2; _y1 = y1; _y2 = y2;
-                break;
-            }
         }
     }
 }

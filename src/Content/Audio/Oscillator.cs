@@ -82,19 +82,19 @@ internal struct Oscillator
                 }
                 break;
             case Waveform.Square:
-            {
-                uint pw = (uint)(duty * PhaseOne);
-                // A pulse that isn't 50 % sits off zero; take that out so notes don't thump.
-                float dc = 2 * duty - 1;
-                for (int i = 0; i < buf.Length; i++)
                 {
-                    float t = p * ToUnit;
-                    float t2 = (p - pw) * ToUnit;
-                    buf[i] = (p < pw ? 1f : -1f) - dc + Blep(t, dt) - Blep(t2, dt);
-                    p += d;
+                    uint pw = (uint)(duty * PhaseOne);
+                    // A pulse that isn't 50 % sits off zero; take that out so notes don't thump.
+                    float dc = 2 * duty - 1;
+                    for (int i = 0; i < buf.Length; i++)
+                    {
+                        float t = p * ToUnit;
+                        float t2 = (p - pw) * ToUnit;
+                        buf[i] = (p < pw ? 1f : -1f) - dc + Blep(t, dt) - Blep(t2, dt);
+                        p += d;
+                    }
+                    break;
                 }
-                break;
-            }
             case Waveform.Saw:
                 for (int i = 0; i < buf.Length; i++)
                 {
@@ -111,18 +111,18 @@ internal struct Oscillator
                 }
                 break;
             case Waveform.Noise:
-            {
-                uint r = _rng;
-                for (int i = 0; i < buf.Length; i++)
                 {
-                    r ^= r << 13;
-                    r ^= r >> 17;
-                    r ^= r << 5;
-                    buf[i] = (r >> 8) * (2f / 16777216f) - 1f;
+                    uint r = _rng;
+                    for (int i = 0; i < buf.Length; i++)
+                    {
+                        r ^= r << 13;
+                        r ^= r >> 17;
+                        r ^= r << 5;
+                        buf[i] = (r >> 8) * (2f / 16777216f) - 1f;
+                    }
+                    _rng = r;
+                    break;
                 }
-                _rng = r;
-                break;
-            }
             default:
                 // Crunch: step the LFSR once per cycle of the hold rate.
                 for (int i = 0; i < buf.Length; i++)

@@ -95,36 +95,36 @@ public sealed class InputScript
         switch (w[1].ToLowerInvariant())
         {
             case "touch":
-            {
-                Count(6);
-                if (!int.TryParse(w[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) throw Bad("touch id must be an integer");
-                if (!TryPhase(w[3], out var phase)) throw Bad($"unknown touch phase '{w[3]}'");
-                return new Event(frame, Kind.Touch, id, phase, Key.None, 0, new Vector2(Num(4), Num(5)));
-            }
-            case "key":
-            {
-                if (w.Length is not (3 or 4)) throw Bad("expected FRAME key NAME [down|up]");
-                if (!TryKey(w[2], out var key)) throw Bad($"unknown key '{w[2]}'");
-                var kind = w.Length == 3 ? Kind.KeyPress
-                    : w[3].Equals("down", StringComparison.OrdinalIgnoreCase) ? Kind.KeyDown
-                    : w[3].Equals("up", StringComparison.OrdinalIgnoreCase) ? Kind.KeyUp
-                    : throw Bad($"expected down or up, found '{w[3]}'");
-                return new Event(frame, kind, 0, 0, key, 0, default);
-            }
-            case "mouse":
-            {
-                if (w.Length >= 3 && w[2].Equals("move", StringComparison.OrdinalIgnoreCase))
                 {
-                    Count(5);
-                    return new Event(frame, Kind.MouseMove, 0, 0, Key.None, 0, new Vector2(Num(3), Num(4)));
+                    Count(6);
+                    if (!int.TryParse(w[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) throw Bad("touch id must be an integer");
+                    if (!TryPhase(w[3], out var phase)) throw Bad($"unknown touch phase '{w[3]}'");
+                    return new Event(frame, Kind.Touch, id, phase, Key.None, 0, new Vector2(Num(4), Num(5)));
                 }
-                Count(6);
-                if (!TryButton(w[2], out var button)) throw Bad($"unknown mouse button '{w[2]}'");
-                var kind = w[3].Equals("down", StringComparison.OrdinalIgnoreCase) ? Kind.MouseDown
-                    : w[3].Equals("up", StringComparison.OrdinalIgnoreCase) ? Kind.MouseUp
-                    : throw Bad($"expected down or up, found '{w[3]}'");
-                return new Event(frame, kind, 0, 0, Key.None, button, new Vector2(Num(4), Num(5)));
-            }
+            case "key":
+                {
+                    if (w.Length is not (3 or 4)) throw Bad("expected FRAME key NAME [down|up]");
+                    if (!TryKey(w[2], out var key)) throw Bad($"unknown key '{w[2]}'");
+                    var kind = w.Length == 3 ? Kind.KeyPress
+                        : w[3].Equals("down", StringComparison.OrdinalIgnoreCase) ? Kind.KeyDown
+                        : w[3].Equals("up", StringComparison.OrdinalIgnoreCase) ? Kind.KeyUp
+                        : throw Bad($"expected down or up, found '{w[3]}'");
+                    return new Event(frame, kind, 0, 0, key, 0, default);
+                }
+            case "mouse":
+                {
+                    if (w.Length >= 3 && w[2].Equals("move", StringComparison.OrdinalIgnoreCase))
+                    {
+                        Count(5);
+                        return new Event(frame, Kind.MouseMove, 0, 0, Key.None, 0, new Vector2(Num(3), Num(4)));
+                    }
+                    Count(6);
+                    if (!TryButton(w[2], out var button)) throw Bad($"unknown mouse button '{w[2]}'");
+                    var kind = w[3].Equals("down", StringComparison.OrdinalIgnoreCase) ? Kind.MouseDown
+                        : w[3].Equals("up", StringComparison.OrdinalIgnoreCase) ? Kind.MouseUp
+                        : throw Bad($"expected down or up, found '{w[3]}'");
+                    return new Event(frame, kind, 0, 0, Key.None, button, new Vector2(Num(4), Num(5)));
+                }
             default:
                 throw Bad($"unknown event '{w[1]}'");
         }
@@ -192,11 +192,11 @@ public sealed class InputScript
             switch (e.Kind)
             {
                 case Kind.Touch:
-                {
-                    var prev = _heldTouches.TryGetValue(e.Id, out var p) ? p.Position : e.Pos;
-                    thisFrame[e.Id] = new Touch(e.Id, e.Pos, e.Phase) { DeltaPosition = e.Pos - prev };
-                    break;
-                }
+                    {
+                        var prev = _heldTouches.TryGetValue(e.Id, out var p) ? p.Position : e.Pos;
+                        thisFrame[e.Id] = new Touch(e.Id, e.Pos, e.Phase) { DeltaPosition = e.Pos - prev };
+                        break;
+                    }
                 case Kind.KeyPress:
                     _held.Add(e.Key);
                     _pressedLastFrame.Add(e.Key);

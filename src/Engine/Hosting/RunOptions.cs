@@ -52,38 +52,38 @@ public sealed class RunOptions
                 case "--frames": o.Frames = PositiveLong(a, Value()); break;
                 case "--state-at": o.StateAt = NonNegativeLong(a, Value()); break;
                 case "--seed":
-                {
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s)) throw new UsageException($"--seed: '{v}' is not an integer");
-                    o.Seed = s;
-                    o.SeedGiven = true;
-                    break;
-                }
-                case "--size":
-                {
-                    var v = Value();
-                    var parts = v.Split('x', 'X');
-                    if (parts.Length != 2
-                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-                        || w < 160 || h < 120 || w > 8192 || h > 8192)
-                        throw new UsageException($"--size: '{v}' is not WxH between 160x120 and 8192x8192");
-                    o.Width = w;
-                    o.Height = h;
-                    break;
-                }
-                case "--scheme":
-                {
-                    var v = Value();
-                    o.Scheme = v.ToLowerInvariant() switch
                     {
-                        "android" => ControlScheme.Android,
-                        "ios" => ControlScheme.IOS,
-                        "pc" => ControlScheme.PC,
-                        _ => throw new UsageException($"--scheme: '{v}' is not android, ios or pc"),
-                    };
-                    break;
-                }
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s)) throw new UsageException($"--seed: '{v}' is not an integer");
+                        o.Seed = s;
+                        o.SeedGiven = true;
+                        break;
+                    }
+                case "--size":
+                    {
+                        var v = Value();
+                        var parts = v.Split('x', 'X');
+                        if (parts.Length != 2
+                            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                            || w < 160 || h < 120 || w > 8192 || h > 8192)
+                            throw new UsageException($"--size: '{v}' is not WxH between 160x120 and 8192x8192");
+                        o.Width = w;
+                        o.Height = h;
+                        break;
+                    }
+                case "--scheme":
+                    {
+                        var v = Value();
+                        o.Scheme = v.ToLowerInvariant() switch
+                        {
+                            "android" => ControlScheme.Android,
+                            "ios" => ControlScheme.IOS,
+                            "pc" => ControlScheme.PC,
+                            _ => throw new UsageException($"--scheme: '{v}' is not android, ios or pc"),
+                        };
+                        break;
+                    }
                 case "--record": o.RecordFile = Value(); break;
                 case "--replay": o.ReplayFile = Value(); break;
                 case "--screenshot": o.ScreenshotFile = Value(); break;

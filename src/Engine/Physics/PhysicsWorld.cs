@@ -225,16 +225,16 @@ public sealed class PhysicsWorld : IDisposable
             case nkast.Aether.Physics2D.Collision.Shapes.CircleShape circle:
                 return circle.Radius;
             case nkast.Aether.Physics2D.Collision.Shapes.PolygonShape polygon:
-            {
-                var c = polygon.MassData.Centroid;
-                float e = float.PositiveInfinity;
-                for (int i = 0; i < polygon.Vertices.Count; i++)
                 {
-                    AVec n = polygon.Normals[i], d = polygon.Vertices[i] - c;
-                    e = MathF.Min(e, n.X * d.X + n.Y * d.Y);
+                    var c = polygon.MassData.Centroid;
+                    float e = float.PositiveInfinity;
+                    for (int i = 0; i < polygon.Vertices.Count; i++)
+                    {
+                        AVec n = polygon.Normals[i], d = polygon.Vertices[i] - c;
+                        e = MathF.Min(e, n.X * d.X + n.Y * d.Y);
+                    }
+                    return MathF.Max(e, 0f) + polygon.Radius;
                 }
-                return MathF.Max(e, 0f) + polygon.Radius;
-            }
             default:
                 return 0f; // edges have no thickness
         }
