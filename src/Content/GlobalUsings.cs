@@ -6,3 +6,8 @@ global using Cinderhall.Engine.Physics;
 global using Cinderhall.Engine.Rendering;
 global using Cinderhall.Engine.UI;
 global using Cinderhall.Game;
+global using Cinderhall.Content.Toolkit.Art;
+global using Cinderhall.Content.Toolkit.Synth;
+global using Cinderhall.Content.Art;
+global using Cinderhall.Content.Effects;
+global using Cinderhall.Content.Figures;

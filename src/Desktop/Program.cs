@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using Cinderhall.Content;
-using Cinderhall.Content.Demo;
+using Cinderhall.Demo;
 using Cinderhall.Engine.Hosting;
 
 namespace Cinderhall.Desktop;

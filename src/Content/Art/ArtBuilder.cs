@@ -12,7 +12,7 @@ internal sealed class ArtBuilder
 
     public AtlasPacker Packer { get; } = new(2048, 2, "art");
 
-    public void Image(string name, Canvas canvas, float pivotX, float pivotY, float pixelsPerUnit) =>
+    public void Image(string name, Raster canvas, float pivotX, float pivotY, float pixelsPerUnit) =>
         Packer.Add(name, canvas, pivotX, pivotY, pixelsPerUnit);
 
     public void Clip(string name, string[] frames, float fps, bool loop) => _clips.Add((name, frames, fps, loop));
@@ -36,8 +36,8 @@ internal sealed class ArtBuilder
     /// </summary>
     public static List<RenderedClip> RenderFigure(Figure figure, string prefix, IEnumerable<(int Value, ClipPlan Clip)> clips)
     {
-        int fw = Art.Figure.FrameWidth, fh = Art.Figure.FrameHeight;
-        var canvas = new Canvas(fw, fh);
+        int fw = Figure.FrameWidth, fh = Figure.FrameHeight;
+        var canvas = new Raster(fw, fh);
         var result = new List<RenderedClip>();
         var done = new Dictionary<ClipPlan, RenderedClip>(ReferenceEqualityComparer.Instance);
         foreach (var (value, plan) in clips)
@@ -56,11 +56,11 @@ internal sealed class ArtBuilder
                 // Every frame of a clip shares one width, trimmed to what the clip uses, so the
                 // feet stay on the pivot; the height is always the full frame.
                 if (maxX < 0) { minX = fw / 2 - 1; maxX = fw / 2; }
-                int left = Math.Max(0, Math.Min(minX - 1, (int)Art.Figure.GroundX - 1));
-                int right = Math.Min(fw - 1, Math.Max(maxX + 1, (int)Art.Figure.GroundX + 1));
+                int left = Math.Max(0, Math.Min(minX - 1, (int)Figure.GroundX - 1));
+                int right = Math.Min(fw - 1, Math.Max(maxX + 1, (int)Figure.GroundX + 1));
                 int w = right - left + 1;
                 for (int i = 0; i < plan.Frames; i++) pixels[i] = Columns(pixels[i], fw, fh, left, w);
-                rc = new RenderedClip($"{prefix}/{plan.Name}", plan, w, (Art.Figure.GroundX - left) / w, pixels, new List<int>());
+                rc = new RenderedClip($"{prefix}/{plan.Name}", plan, w, (Figure.GroundX - left) / w, pixels, new List<int>());
                 done[plan] = rc;
                 result.Add(rc);
             }
@@ -82,7 +82,7 @@ internal sealed class ArtBuilder
             for (int i = 0; i < frames.Length; i++)
             {
                 frames[i] = ArtNames.Frame(rc.Name, i);
-                Packer.Add(frames[i], rc.Width, Art.Figure.FrameHeight, rc.Frames[i], rc.PivotX, Art.Figure.PivotY, ArtNames.CharacterPixelsPerUnit);
+                Packer.Add(frames[i], rc.Width, Figure.FrameHeight, rc.Frames[i], rc.PivotX, Figure.PivotY, ArtNames.CharacterPixelsPerUnit);
             }
             Clip(rc.Name, frames, rc.Plan.Fps, rc.Plan.Loop);
             var mapped = rc.Values.Where(v => v >= 0).ToList();

@@ -12,9 +12,9 @@ internal static class ArtPreview
         for (int i = 0; i < art.Textures.Count; i++)
         {
             var t = art.Textures[i];
-            var bg = new Canvas(t.Width, t.Height);
+            var bg = new Raster(t.Width, t.Height);
             bg.Clear(Color.FromHex(0x3a3440));
-            bg.DrawImage(Canvas.FromRgba32(t.Pixels, t.Width, 0, 0, t.Width, t.Height), 0, 0);
+            bg.DrawImage(Raster.FromRgba32(t.Pixels, t.Width, 0, 0, t.Width, t.Height), 0, 0);
             written.Add(Write(Path.Combine(directory, $"atlas_{i}.png"), bg));
         }
         foreach (var group in sheet.GroupBy(r => r.Controller))
@@ -24,19 +24,19 @@ internal static class ArtPreview
         return written;
     }
 
-    private static string Write(string path, Canvas c)
+    private static string Write(string path, Raster c)
     {
         PngWriter.Save(path, c);
         return path;
     }
 
-    private static Canvas Draw(ArtLibrary art, string sprite)
+    private static Raster Draw(ArtLibrary art, string sprite)
     {
         var s = art.Sprite(sprite);
-        return Canvas.FromRgba32(s.Texture.Pixels, s.Texture.Width, s.Rect.X, s.Rect.Y, s.Rect.Width, s.Rect.Height);
+        return Raster.FromRgba32(s.Texture.Pixels, s.Texture.Width, s.Rect.X, s.Rect.Y, s.Rect.Width, s.Rect.Height);
     }
 
-    private static void Floor(ArtLibrary art, Canvas c, int scale = 32)
+    private static void Floor(ArtLibrary art, Raster c, int scale = 32)
     {
         var tiles = ArtNames.Environment.Floors.Where(n => art.TryGetSprite(n, out _)).Select(n => Draw(art, n)).ToArray();
         if (tiles.Length == 0) { c.Clear(Color.FromHex(0x2a221e)); return; }
@@ -49,11 +49,11 @@ internal static class ArtPreview
             }
     }
 
-    private static Canvas ContactSheet(ArtLibrary art, List<(string Controller, string Title, string Clip)> rows)
+    private static Raster ContactSheet(ArtLibrary art, List<(string Controller, string Title, string Clip)> rows)
     {
         const int label = 150, cell = Figure.FrameWidth;
         int maxFrames = rows.Max(r => art.Clip(r.Clip).Frames.Length);
-        var c = new Canvas(label + maxFrames * cell, rows.Count * cell);
+        var c = new Raster(label + maxFrames * cell, rows.Count * cell);
         Floor(art, c);
         for (int r = 0; r < rows.Count; r++)
         {
@@ -79,7 +79,7 @@ internal static class ArtPreview
     ];
 
     /// <summary>Impact bursts frame by frame at 3x, then corpses and arrows at 2x, on the floor.</summary>
-    private static Canvas EffectSheet(ArtLibrary art)
+    private static Raster EffectSheet(ArtLibrary art)
     {
         const int label = 150, zoom = 3;
         var rows = Impacts.Where(n => art.ControllerNames.Contains(n)).Select(n => art.Controller(n).ClipFor(0)!).ToList();
@@ -88,7 +88,7 @@ internal static class ArtPreview
             .Where(n => art.TryGetSprite(n, out _)).ToList();
         int propH = props.Count == 0 ? 0 : props.Max(n => art.Sprite(n).Rect.Height) * 2 + 20;
         int height = rows.Sum(r => r.Frames[0].Rect.Height * zoom + 10) + propH;
-        var c = new Canvas(Math.Max(width, 900), height);
+        var c = new Raster(Math.Max(width, 900), height);
         Floor(art, c);
         int y = 0;
         foreach (var clip in rows)
@@ -116,10 +116,10 @@ internal static class ArtPreview
     }
 
     /// <summary>A room at roughly phone scale: 50 screen pixels per world unit, characters at 0.25.</summary>
-    private static Canvas Scene(ArtLibrary art)
+    private static Raster Scene(ArtLibrary art)
     {
         const float unit = 50f;
-        var c = new Canvas(900, 560);
+        var c = new Raster(900, 560);
         Floor(art, c, (int)unit);
         void Put(string sprite, float wx, float wy, float scale, bool mirror = false)
         {

@@ -28,7 +28,7 @@ internal static class EnvironmentArt
         ];
         for (int v = 0; v < layouts.Length; v++)
         {
-            var c = new Canvas(32, 32);
+            var c = new Raster(32, 32);
             c.Clear(Color.Lerp(Pal["mortar", 2], stone[1], 0.5f));
             var l = layouts[v];
             for (int k = 0; k < l.Length; k += 4)
@@ -76,10 +76,10 @@ internal static class EnvironmentArt
         b.Controller(ArtNames.Controllers.Portal).Add((0, "env/portal_swirl"));
     }
 
-    private static Canvas WallTop()
+    private static Raster WallTop()
     {
         var stone = Pal["stone"];
-        var c = new Canvas(32, 32);
+        var c = new Raster(32, 32);
         c.Clear(Pal["mortar", 0]);
         for (int row = 0; row < 2; row++)
             for (int col = -1; col < 2; col++)
@@ -93,11 +93,11 @@ internal static class EnvironmentArt
         return c;
     }
 
-    private static Canvas WallFace()
+    private static Raster WallFace()
     {
         var stone = Pal["stone"];
         var ember = Pal["ember"];
-        var c = new Canvas(32, 32);
+        var c = new Raster(32, 32);
         c.Clear(Pal["mortar", 0]);
         for (int row = 0; row < 4; row++)
             for (int col = -1; col < 2; col++)
@@ -117,10 +117,10 @@ internal static class EnvironmentArt
         return c;
     }
 
-    private static Canvas Door()
+    private static Raster Door()
     {
         var stone = Pal["stone"];
-        var c = new Canvas(64, 64);
+        var c = new Raster(64, 64);
         // Arch stones.
         var outer = Shape.Join(new Circle(32, 26, 24), RoundRect.FromEdges(8, 26, 56, 64));
         c.Fill(outer, new Shade(stone[4], stone[3], stone[6], stone[1], 1.4f, 2f));
@@ -146,11 +146,11 @@ internal static class EnvironmentArt
         return c;
     }
 
-    private static Canvas Crate()
+    private static Raster Crate()
     {
         var wood = Pal["wood"];
         var iron = Pal["steel"];
-        var c = new Canvas(32, 32);
+        var c = new Raster(32, 32);
         // Top face (seen from above), then the front face.
         c.Fill(RoundRect.FromEdges(4, 4, 28, 14, 1.5f), new Shade(wood[4], wood[3], wood[5], wood[2], 1, 1.2f));
         c.Fill(RoundRect.FromEdges(4, 13, 28, 29, 1.5f), new Shade(wood[3], wood[2], wood[4], wood[1], 1, 1.5f));
@@ -165,10 +165,10 @@ internal static class EnvironmentArt
         return c;
     }
 
-    private static Canvas Rubble()
+    private static Raster Rubble()
     {
         var stone = Pal["stone"];
-        var c = new Canvas(32, 32);
+        var c = new Raster(32, 32);
         (float X, float Y, float R)[] rocks = [(10, 21, 6), (19, 22, 7), (15, 15, 5.5f), (24, 17, 4), (7, 15, 3.5f), (26, 25, 3)];
         foreach (var (x, y, r) in rocks)
         {
@@ -190,12 +190,12 @@ internal static class EnvironmentArt
         return c;
     }
 
-    private static Canvas Torch(float phase)
+    private static Raster Torch(float phase)
     {
         var wood = Pal["wood"];
         var iron = Pal["steel"];
         var ember = Pal["ember"];
-        var c = new Canvas(32, 48);
+        var c = new Raster(32, 48);
         float t = phase * MathF.Tau;
         // Glow on the wall behind.
         c.FillCircle(16, 14, 15, Paint.Radial(16, 14, 15, ember[3].WithAlpha(0.35f + 0.05f * MathF.Sin(t * 2)), ember[2].WithAlpha(0)));
@@ -216,11 +216,11 @@ internal static class EnvironmentArt
         return c;
     }
 
-    private static Canvas Portal(float phase)
+    private static Raster Portal(float phase)
     {
         var arc = Pal["arcane"];
         var ember = Pal["ember"];
-        var c = new Canvas(64, 64);
+        var c = new Raster(64, 64);
         float t = phase * MathF.Tau;
         c.FillCircle(32, 32, 31, Paint.Radial(32, 32, 31, arc[4].WithAlpha(0.45f), arc[3].WithAlpha(0)));
         c.FillEllipse(32, 32, 22, 24, Paint.Radial(32, 32, 24, arc[1], arc[3]));

@@ -15,14 +15,14 @@ internal static class InterfaceArt
         var ember = Pal["ember"];
 
         // Button: warm stone with a bronze rim; light enough that a tint still shows.
-        var button = new Canvas(192, 64);
+        var button = new Raster(192, 64);
         button.Fill(new RoundRect(96, 32, 94, 30, 14), new Shade(gold[3], gold[1], gold[4], gold[0], 1.5f, 2f));
         button.Fill(new RoundRect(96, 32, 90, 26, 11), Paint.Vertical(6, Color.FromHex(0x6e5446), 58, Color.FromHex(0x3a2a24)));
         button.Fill(new RoundRect(96, 18, 86, 10, 8), Paint.Vertical(8, Color.White.WithAlpha(0.16f), 28, Color.White.WithAlpha(0)));
         button.Shadow(0, 3, 2, new Color(0, 0, 0, 0.5f));
         b.Image(ArtNames.Ui.Button, button, 0.5f, 0.5f, Ppu);
 
-        var panel = new Canvas(256, 256);
+        var panel = new Raster(256, 256);
         panel.Fill(new RoundRect(128, 128, 126, 126, 18), new Shade(gold[2], gold[1], gold[3], gold[0], 1.5f, 2f));
         panel.Fill(new RoundRect(128, 128, 120, 120, 14), Paint.Vertical(8, ui[3].WithAlpha(0.96f), 248, ui[1].WithAlpha(0.96f)));
         panel.Stroke(new RoundRect(128, 128, 114, 114, 10), 1.2f, gold[2].WithAlpha(0.45f));
@@ -33,18 +33,18 @@ internal static class InterfaceArt
         }
         b.Image(ArtNames.Ui.Panel, panel, 0.5f, 0.5f, Ppu);
 
-        var barBg = new Canvas(256, 32);
+        var barBg = new Raster(256, 32);
         barBg.Fill(new RoundRect(128, 16, 126, 14, 10), new Shade(gold[2], gold[1], gold[3], gold[0], 1.2f, 1.5f));
         barBg.Fill(new RoundRect(128, 16, 122, 10, 7), Paint.Vertical(6, Color.FromHex(0x0a0606), 26, Color.FromHex(0x24181a)));
         b.Image(ArtNames.Ui.BarBackground, barBg, 0.5f, 0.5f, Ppu);
 
         // Fill fits inside the background's inner groove (244x20), white so the host tints it.
-        var barFill = new Canvas(244, 20);
+        var barFill = new Raster(244, 20);
         barFill.Fill(new RoundRect(122, 10, 122, 10, 7), Paint.Vertical(0, Color.White, 20, new Color(0.72f, 0.72f, 0.72f)));
         barFill.Fill(new RoundRect(122, 5.5f, 116, 2.2f, 2), Color.White.WithAlpha(0.9f));
         b.Image(ArtNames.Ui.BarFill, barFill, 0.5f, 0.5f, Ppu);
 
-        var stickBase = new Canvas(192, 192);
+        var stickBase = new Raster(192, 192);
         stickBase.FillCircle(96, 96, 92, Paint.Radial(96, 96, 92, new Color(0.05f, 0.03f, 0.03f, 0.15f), new Color(0.05f, 0.03f, 0.03f, 0.45f)));
         stickBase.StrokeCircle(96, 96, 88, 5, ember[3].WithAlpha(0.75f));
         stickBase.StrokeCircle(96, 96, 80, 1.5f, ember[2].WithAlpha(0.4f));
@@ -56,19 +56,19 @@ internal static class InterfaceArt
         }
         b.Image(ArtNames.Ui.JoystickBase, stickBase, 0.5f, 0.5f, Ppu);
 
-        var knob = new Canvas(96, 96);
+        var knob = new Raster(96, 96);
         knob.Fill(new Circle(48, 48, 40), new Shade(ember[3], ember[1], ember[5], ember[0], 2.5f, 4f));
         knob.Fill(new Circle(48, 48, 30), Paint.Radial(44, 42, 32, Color.FromHex(0x6a3a22), Color.FromHex(0x2a1410)));
         knob.Shadow(0, 3, 3, new Color(0, 0, 0, 0.5f));
         b.Image(ArtNames.Ui.JoystickKnob, knob, 0.5f, 0.5f, Ppu);
 
-        var arrow = new Canvas(48, 48);
+        var arrow = new Raster(48, 48);
         arrow.FillPolygon(Color.White, 24, 3, 44, 40, 24, 31, 4, 40);
         arrow.Fill(new Polygon(24, 9, 37, 35, 24, 28), new Color(0.85f, 0.85f, 0.85f));
         arrow.Outline(new Color(0, 0, 0, 0.6f), 1.5f);
         b.Image(ArtNames.Ui.JoystickArrow, arrow, 0.5f, 0.5f, Ppu);
 
-        var cross = new Canvas(64, 64);
+        var cross = new Raster(64, 64);
         for (int k = 0; k < 4; k++)
         {
             float a = -MathF.PI * 0.5f + k * MathF.PI * 0.5f;
@@ -83,7 +83,7 @@ internal static class InterfaceArt
         b.Image(ArtNames.Ui.SkillNova, SkillIcon(ember, DrawNova), 0.5f, 0.5f, Ppu);
         b.Image(ArtNames.Ui.SkillShield, SkillIcon(gold, DrawShield), 0.5f, 0.5f, Ppu);
 
-        var menu = new Canvas(64, 64);
+        var menu = new Raster(64, 64);
         menu.Fill(new RoundRect(32, 32, 30, 30, 10), new Shade(gold[3], gold[1], gold[4], gold[0], 1.2f, 1.6f));
         menu.Fill(new RoundRect(32, 32, 26, 26, 8), Paint.Vertical(6, Color.FromHex(0x5a4438), 58, Color.FromHex(0x2e2220)));
         for (int k = -1; k <= 1; k++) menu.Fill(new RoundRect(32, 32 + k * 10, 14, 2.6f, 2.6f), Color.FromHex(0xf6e6c8));
@@ -91,7 +91,7 @@ internal static class InterfaceArt
 
         b.Image(ArtNames.Ui.TitleEmblem, Emblem(), 0.5f, 0.5f, Ppu);
 
-        var vignette = new Canvas(256, 256);
+        var vignette = new Raster(256, 256);
         for (int y = 0; y < 256; y++)
             for (int x = 0; x < 256; x++)
             {
@@ -102,16 +102,16 @@ internal static class InterfaceArt
         b.Image(ArtNames.Ui.Vignette, vignette, 0.5f, 0.5f, Ppu);
     }
 
-    private static Canvas SkillIcon(Ramp ramp, Action<Canvas, Ramp> art)
+    private static Raster SkillIcon(Ramp ramp, Action<Raster, Ramp> art)
     {
-        var c = new Canvas(96, 96);
+        var c = new Raster(96, 96);
         c.Fill(new Circle(48, 48, 45), new Shade(ramp[3], ramp[1], ramp[4], ramp[0], 2, 3));
         c.Fill(new Circle(48, 48, 39), Paint.Radial(48, 40, 44, Color.Lerp(ramp[1], Color.FromHex(0x140c0c), 0.4f), Color.FromHex(0x0c0808)));
         art(c, ramp);
         return c;
     }
 
-    private static void DrawDash(Canvas c, Ramp r)
+    private static void DrawDash(Raster c, Ramp r)
     {
         // A streaking boot-print chevron with speed lines.
         for (int k = 0; k < 3; k++) c.Line(18 + k * 4, 36 + k * 12, 40 + k * 2, 36 + k * 12, 3.4f - k * 0.6f, r[4].WithAlpha(0.8f - k * 0.2f));
@@ -120,7 +120,7 @@ internal static class InterfaceArt
         c.Outline(Color.FromHex(0x060404).WithAlpha(0.9f), 1.2f);
     }
 
-    private static void DrawNova(Canvas c, Ramp r)
+    private static void DrawNova(Raster c, Ramp r)
     {
         for (int k = 0; k < 10; k++)
         {
@@ -135,7 +135,7 @@ internal static class InterfaceArt
         c.Restore();
     }
 
-    private static void DrawShield(Canvas c, Ramp r)
+    private static void DrawShield(Raster c, Ramp r)
     {
         var shield = new Polygon(48, 18, 72, 27, 70, 52, 48, 78, 26, 52, 24, 27);
         c.Fill(shield, new Shade(r[4], r[2], r[5], r[1], 1.8f, 3f));
@@ -145,11 +145,11 @@ internal static class InterfaceArt
     }
 
     /// <summary>The title flame: an ember flame rising from a dark ring.</summary>
-    private static Canvas Emblem()
+    private static Raster Emblem()
     {
         var ember = Pal["ember"];
         var gold = Pal["gold"];
-        var c = new Canvas(256, 256);
+        var c = new Raster(256, 256);
         c.FillCircle(128, 136, 120, Paint.Radial(128, 136, 120, ember[2].WithAlpha(0.35f), ember[1].WithAlpha(0)));
         c.Fill(new Stroke<Circle>(new Circle(128, 144, 84), 14), new Shade(gold[3], gold[1], gold[5], gold[0], 2, 3));
         c.Fill(new Circle(128, 144, 77), Paint.Radial(128, 160, 80, Color.FromHex(0x3a1410), Color.FromHex(0x0c0606)));

@@ -21,13 +21,13 @@ public static class GameScene
         BuildAudio(scene, managers, tuning);
         managers.AddBehaviour<ActorFinder>();
         var pools = managers.AddBehaviour<PoolManager>();
-        CombatContent.Build(scene, managers, pools, tuning);
+        CombatBuilder.Build(scene, managers, pools, tuning);
         var input = tuning.Apply("InputManager", managers.AddBehaviour<InputManager>());
         managers.AddBehaviour<InvSystem>();
 
         var room = RoomBuilder.BuildFirstRoom(scene, inGame, tuning);
         var player = PlayerBuilder.Build(scene, inGame, tuning, room.PlayerStart);
-        EnemyContent.Build(scene, managers, inGame, pools, tuning, room);
+        EnemyBuilder.Build(scene, managers, inGame, pools, tuning, room);
         BuildCamera(scene, tuning, player);
 
         var hud = HudBuilder.Build(scene, inGameUI, tuning);

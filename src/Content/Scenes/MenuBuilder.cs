@@ -37,5 +37,5 @@ public static class MenuBuilder
         return new Screens(menu, inventory);
     }
 
-    private static SceneObject BuildInventory(Scene scene, SceneObject canvas) => Combat.InventoryScreen.Build(scene, canvas);
+    private static SceneObject BuildInventory(Scene scene, SceneObject canvas) => InventoryBuilder.Build(scene, canvas);
 }

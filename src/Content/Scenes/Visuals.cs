@@ -1,4 +1,3 @@
-using Cinderhall.Content.Art;
 
 namespace Cinderhall.Content.Scenes;
 

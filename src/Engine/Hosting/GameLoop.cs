@@ -16,7 +16,7 @@ public sealed class GameLoop
     {
         var scene = SceneManager.Loaded ?? throw new InvalidOperationException("no scene is loaded");
         Time.BeginFrame(deltaTime);
-        Input.Input.Set(input);
+        Input.FrameInput.Set(input);
         ImmediateGui.BeginFrame();
         scene.Sequences.SetClock(Time.NowPrecise, Time.FrameCount);
         scene.Flush();

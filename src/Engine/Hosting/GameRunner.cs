@@ -60,7 +60,7 @@ public sealed class GameRunner : IDisposable
         _recorder?.Record(frame, _snapshot);
 
         // The game places its joystick from the screen size, so it must see this frame's snapshot already.
-        Input.Input.Set(_snapshot);
+        Input.FrameInput.Set(_snapshot);
         _game.BeforeFrame(_virtualSettings);
         VirtualTouches.JoystickCenter = _virtualSettings.JoystickCenter;
         if (_virtualSettings.Enabled) _virtual.Apply(_snapshot);

@@ -45,7 +45,7 @@ public sealed class InputManager : Singleton<InputManager>
         {
             case Platform.Android:
                 if (gm.CurrentGameState == GameState.InGame) SwipeInputLandscape();
-                if (Input.GetKeyDown(Key.Escape)) gm.SetGameState(GameState.InMenus);
+                if (FrameInput.GetKeyDown(Key.Escape)) gm.SetGameState(GameState.InMenus);
                 break;
             case Platform.PC:
                 MouseInput();
@@ -65,10 +65,10 @@ public sealed class InputManager : Singleton<InputManager>
         float half = 0.5f * Screen.Width;
         // In double, 0.15 · H is exact for whole-pixel heights, so a swipe of exactly that length is neither a tap nor a dash.
         double swipe = 0.15 * Screen.Height;
-        int count = Input.TouchCount;
+        int count = FrameInput.TouchCount;
         for (int i = 0; i < count; i++)
         {
-            var touch = Input.GetTouch(i);
+            var touch = FrameInput.GetTouch(i);
             var pos = touch.Position;
             bool left = pos.X < half, right = pos.X > half;
             if (left) control.PlayerMoving = true;
@@ -109,10 +109,10 @@ public sealed class InputManager : Singleton<InputManager>
     {
         var control = PlayerControl.Instance;
         var combat = PlayerCombat.Instance;
-        int count = Input.TouchCount;
+        int count = FrameInput.TouchCount;
         for (int i = 0; i < count; i++)
         {
-            var touch = Input.GetTouch(i);
+            var touch = FrameInput.GetTouch(i);
             control.PlayerMoving = true;
             combat.ChangePlayerAttackState(PlayerAttackState.Charging);
             if (touch.Phase == TouchPhase.Began && combat.CanAttack) PlayerTracker.Instance.PaChanged(EventArgs.Empty);
@@ -129,7 +129,7 @@ public sealed class InputManager : Singleton<InputManager>
 
     private static void MouseInput()
     {
-        if (!Input.GetMouseButtonDown(MouseButton.Right)) return;
+        if (!FrameInput.GetMouseButtonDown(MouseButton.Right)) return;
         PlayerCombat.Instance.ChangePlayerAttackState(PlayerAttackState.NormalAttack);
         PlayerTracker.Instance.PaChanged(EventArgs.Empty);
     }

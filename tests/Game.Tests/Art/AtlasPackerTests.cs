@@ -1,4 +1,4 @@
-using Cinderhall.Content.Art;
+using Cinderhall.Content.Toolkit.Art;
 using Cinderhall.Engine.Rendering;
 
 namespace Cinderhall.Game.Tests.Art;

@@ -1,4 +1,4 @@
-using Cinderhall.Content.Art;
+using Cinderhall.Content.Toolkit.Art;
 using Cinderhall.Engine.Rendering;
 
 namespace Cinderhall.Game.Tests.Art;
@@ -28,10 +28,10 @@ public class RigTests
     public void PartsDrawInLayerOrderAndHiddenPartsDoNot()
     {
         var rig = new Rig();
-        rig.Add("back", null, 0, 0, 0, (Canvas c, in PartPose _) => c.FillRect(0, 0, 4, 4, Color.Red));
-        rig.Add("front", null, 0, 0, 1, (Canvas c, in PartPose _) => c.FillRect(0, 0, 4, 4, Color.Blue));
+        rig.Add("back", null, 0, 0, 0, (Raster c, in PartPose _) => c.FillRect(0, 0, 4, 4, Color.Red));
+        rig.Add("front", null, 0, 0, 1, (Raster c, in PartPose _) => c.FillRect(0, 0, 4, 4, Color.Blue));
         var pose = rig.CreatePose();
-        var canvas = new Canvas(4, 4);
+        var canvas = new Raster(4, 4);
 
         rig.Render(canvas, pose, 0, 0);
         Assert.Equal(Color.Blue, canvas.GetPixel(2, 2));

@@ -1,4 +1,5 @@
 using Cinderhall.Content.Audio;
+using Cinderhall.Content.Toolkit.Synth;
 
 namespace Cinderhall.Game.Tests.Audio;
 

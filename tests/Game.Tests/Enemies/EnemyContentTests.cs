@@ -1,6 +1,6 @@
 using System.Numerics;
 using Cinderhall.Engine.Rendering;
-using Cinderhall.Content.Scenes.Enemies;
+using Cinderhall.Content.Scenes.Templates;
 using static Cinderhall.Game.Tests.Enemies.EnemyKit;
 
 namespace Cinderhall.Game.Tests.Enemies;

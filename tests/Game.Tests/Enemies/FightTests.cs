@@ -148,7 +148,7 @@ public class FightTests
     {
         using var g = GameHarness.Start();
         var e = Only("SwordMaster 2");
-        var bow = CombatContent.Presets(SceneManager.Loaded!).First(w => w.Get<IWeapon<float>>()!.ReturnWeaponType() == WeaponType.Bow);
+        var bow = CombatBuilder.Presets(SceneManager.Loaded!).First(w => w.Get<IWeapon<float>>()!.ReturnWeaponType() == WeaponType.Bow);
         InvSystem.Instance.DefaultWeapon = bow;
         GameManager.Instance.SetGameState(GameState.InMenus);
         GameManager.Instance.SetGameState(GameState.InGame);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cinderhall.Content.Scenes.Combat;
+using Cinderhall.Content.Scenes.Templates;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Physics;
 

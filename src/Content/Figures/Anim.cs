@@ -1,0 +1,47 @@
+namespace Cinderhall.Content.Figures;
+
+/// <summary>One clip of a figure: which facing it is drawn from and how its pose moves over time.</summary>
+internal sealed record ClipPlan(string Name, Facing Facing, int Frames, float Fps, bool Loop, Func<float, Pose> Sample)
+{
+    /// <summary>Seconds covered by the frames: looping clips wrap, others end on their last key.</summary>
+    public float Length => Loop ? Frames / Fps : Math.Max(1, Frames - 1) / Fps;
+
+    public float TimeOf(int frame) => frame / Fps;
+}
+
+internal static class Anim
+{
+    public static float LengthOf(int frames, float fps, bool loop) => loop ? frames / fps : Math.Max(1, frames - 1) / fps;
+
+    /// <summary>Keys at normalised times 0..1 of the clip; each key's ease shapes the way to the next.</summary>
+    public static Func<float, Pose> Keys(int frames, float fps, bool loop, params (float U, Pose Pose, Ease Ease)[] keys)
+    {
+        float length = LengthOf(frames, fps, loop);
+        var track = Pose.Track(length, loop);
+        foreach (var (u, pose, ease) in keys) track.Key(u * length, pose, ease);
+        return track.Sample;
+    }
+
+    /// <summary>A cycle driven by a phase angle 0..2π over the clip.</summary>
+    public static Func<float, Pose> Cycle(int frames, float fps, Func<float, Pose> atPhase)
+    {
+        float length = LengthOf(frames, fps, true);
+        return t => atPhase(t / length * MathF.Tau);
+    }
+
+    public static Func<float, Pose> Still(Pose pose) => _ => pose;
+
+    /// <summary>Facing angle the clip is drawn from.</summary>
+    public static float Angle(this ClipPlan plan) => View.AngleOf(plan.Facing);
+
+    public static readonly Facing[] WalkOrder = [Facing.Up, Facing.UpLeft, Facing.Left, Facing.DownLeft, Facing.Down];
+
+    public static string Suffix(Facing f) => f switch
+    {
+        Facing.Up => "up",
+        Facing.UpLeft => "upleft",
+        Facing.Left => "left",
+        Facing.DownLeft => "downleft",
+        _ => "down",
+    };
+}

@@ -1,0 +1,56 @@
+namespace Cinderhall.Content.Scenes.Templates;
+
+/// <summary>How corpses look and how long they stay.</summary>
+public sealed class CorpseSettings
+{
+    public float _killTime = 2.5f;
+    public float _fadeTime = 0.8f;
+    public int _deathValue = 23;
+}
+
+/// <summary>The corpse effects the enemies leave: their death clip and a puff of dust.</summary>
+public static class CorpseTemplates
+{
+    public static ObjectTemplate Make(string name, string controller, string remains, float scale, Color dust, Tuning tuning)
+    {
+        // Read now: clones are made later, after the tuning file has been checked for unused entries.
+        var timing = tuning.Apply("EnemyCorpse", new CorpseSettings());
+        var sprite = Visuals.Art.TryGetSprite(remains, out var found) ? found : null;
+        return new(name, o => Fill(o, controller, sprite, scale, dust, timing));
+    }
+
+    private static void Fill(SceneObject o, string controller, Sprite? remains, float scale, Color dust, CorpseSettings timing)
+    {
+        o.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var r = o.AddBehaviour<SpriteRenderer>();
+        r.SortingLayer = RoomBuilder.FloorLayer + 3;
+        var a = o.AddBehaviour<Animator>();
+        a.Controller = EnemyTemplates.Controller(controller);
+        var corpse = o.AddBehaviour<Corpse>();
+        corpse._killTime = timing._killTime;
+        corpse._fadeTime = timing._fadeTime;
+        corpse._deathValue = timing._deathValue;
+        corpse._remains = remains;
+        o.AddBehaviour<ParticleScript>()._killTime = timing._killTime;
+
+        var puff = o.Scene.CreateObject("Dust", o);
+        var e = puff.AddBehaviour<ParticleEmitter>();
+        e.Sprite = Visuals.Sprite(Visuals.Smoke);
+        e.Rate = 0;
+        e.Looping = false;
+        e.Duration = 0.1f;
+        e.Bursts = new[] { new ParticleBurst(0, 16) };
+        e.LifetimeMin = 0.4f;
+        e.LifetimeMax = 0.9f;
+        e.SpeedMin = 0.3f;
+        e.SpeedMax = 1.4f;
+        e.ShapeRadius = 0.3f;
+        e.StartSize = 0.5f;
+        e.EndSize = 0.15f;
+        e.StartColor = dust;
+        e.EndColor = dust.WithAlpha(0f);
+        e.Damping = 0.1f;
+        e.SortingLayer = RoomBuilder.FloorLayer + 4;
+        e.MaxParticles = 24;
+    }
+}

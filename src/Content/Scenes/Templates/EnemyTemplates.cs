@@ -1,0 +1,115 @@
+using Cinderhall.Content.Scenes.Templates;
+
+namespace Cinderhall.Content.Scenes.Templates;
+
+/// <summary>
+/// The two enemy templates. The root carries the body, stats, animation and decision loop; the collider that
+/// weapons and skills touch sits on a child tagged "Enemy", so they find the actor under the root's id.
+/// </summary>
+public static class EnemyTemplates
+{
+    public const string SwordMaster = "SwordMaster";
+    public const string BirdDragon = "BirdDragon";
+
+    public static ObjectTemplate Melee(Tuning tuning) => new(SwordMaster, o => Fill(o, tuning, SwordMaster, EnemyType.SwordMaster));
+
+    public static ObjectTemplate Ranged(Tuning tuning) => new(BirdDragon, o => Fill(o, tuning, BirdDragon, EnemyType.BirdDragon));
+
+    private static void Fill(SceneObject o, Tuning tuning, string kind, EnemyType type)
+    {
+        var scene = o.Scene;
+        var shadow = scene.CreateObject("Shadow", o);
+        shadow.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        shadow.Transform.LocalScale = new Vector3(2.6f, 0.9f, 1);
+        var sr = shadow.AddBehaviour<SpriteRenderer>();
+        sr.Sprite = Visuals.Sprite(Visuals.Shadow);
+        sr.Color = new Color(0, 0, 0, 0.35f);
+        sr.SortingLayer = RoomBuilder.FloorLayer + 1;
+
+        var renderer = o.AddBehaviour<SpriteRenderer>();
+        renderer.SortByY = true;
+        var animator = o.AddBehaviour<Animator>();
+        animator.Controller = Controller(kind);
+
+        var body = tuning.Apply(kind + ".Body", o.AddBehaviour<PhysicsBody>());
+        var stats = tuning.Apply(kind + ".SkillSetup", o.AddBehaviour<SkillSetup>());
+
+        var hit = scene.CreateObject(kind, o);
+        hit.Tag = Tags.Enemy;
+        var box = tuning.Apply(kind + ".Hitbox", hit.AddBehaviour<BoxCollider>());
+
+        var enemy = o.AddBehaviour<EnemyScript>();
+        enemy._et = type;
+        tuning.Apply(kind, enemy);
+        enemy._weaponGO = new[] { Weapon(o, tuning, kind) };
+        enemy._skillSetup = stats;
+        enemy._enemyRigid = body;
+        enemy._anim = animator;
+        enemy._enemyBox = box;
+        enemy._baseBone = o;
+        o.Transform.LocalScale = new Vector3(enemy._localScaleFloat, enemy._localScaleFloat, 1);
+    }
+
+    public const string BowHeldDown = "birddragon/hold_down";
+
+    private static AnimationController? s_birdDragon;
+    private static Art.ArtLibrary? s_birdDragonArt;
+
+    /// <summary>
+    /// The character's animation controller. The game writes "a" = 15 both for the bow held pointing down and
+    /// for death, but a dying enemy leaves the scene in that same step, so only the held bow is ever seen:
+    /// the bird dragon shows its hold clip there and its death lives on 23, where the corpse plays it.
+    /// </summary>
+    public static AnimationController Controller(string kind)
+    {
+        var art = Visuals.Art;
+        var c = art.Controller(kind);
+        if (kind != BirdDragon) return c;
+        if (s_birdDragon != null && s_birdDragonArt == art) return s_birdDragon;
+        if (!art.ClipNames.Contains(BowHeldDown)) return c;
+        var copy = new AnimationController(c.Name, c.Parameter);
+        foreach (var kv in c.Clips) copy.Map(kv.Key, kv.Value);
+        copy.Map(15, art.Clip(BowHeldDown));
+        s_birdDragonArt = art;
+        return s_birdDragon = copy;
+    }
+
+    /// <summary>
+    /// The carried weapon, on a hand at the middle of the body. The figures draw their own weapon, so the
+    /// weapon object is not drawn; an axe still sweeps its blade, a bow only stands for the contract.
+    /// </summary>
+    private static SceneObject Weapon(SceneObject enemy, Tuning tuning, string kind)
+    {
+        var scene = enemy.Scene;
+        var hand = scene.CreateObject("Hand", enemy);
+        hand.Transform.LocalPosition = new Vector3(tuning.Apply(kind + ".Hand", new HandSettings()).Position, 0);
+        var plan = tuning.Apply(kind + ".Weapon", new WeaponPlan());
+        var w = scene.CreateObject(plan.Name, hand);
+        var swing = plan.Type == WeaponType.Bow ? WeaponTemplates.BowSwing(tuning) : WeaponTemplates.AxeSwing(tuning);
+        WeaponTemplates.Fill(w, plan, swing);
+        var r = w.Get<SpriteRenderer>();
+        if (r != null) r.Enabled = false;
+        if (plan.Type == WeaponType.Bow)
+        {
+            // The shot never opens the bow, so its trigger would only stand in the way of the player's blade.
+            var c = w.Get<Collider>();
+            if (c != null) c.Enabled = false;
+        }
+        else hand.AddBehaviour<EnemyWeaponAim>()._swing = w.Get<WeaponSwing>();
+        return w;
+    }
+
+    /// <summary>Where the weapon hand sits, in the enemy's local units.</summary>
+    public sealed class HandSettings
+    {
+        public Vector2 Position { get; set; }
+    }
+
+    /// <summary>Names a placed enemy and its hit collider alike: pushes find the listed enemy by the touched object's name.</summary>
+    public static void Rename(SceneObject enemy, string name)
+    {
+        enemy.Name = name;
+        var hit = enemy.Get<EnemyStateMachine>()?._enemyBox?.SceneObject;
+        if (hit != null) hit.Name = name;
+    }
+}
