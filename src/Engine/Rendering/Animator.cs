@@ -2,7 +2,8 @@ namespace Cinderhall.Engine.Rendering;
 
 /// <summary>
 /// Plays the clip its controller maps to the current value of the integer parameter, on the sprite renderer
-/// of the same object. Changing the value restarts the newly selected clip.
+/// of the same object. Changing the value restarts the newly selected clip, and so does every activation: a pooled
+/// object that comes back, or an animator switched back on, plays from the first frame instead of resuming.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -50,7 +51,8 @@ public sealed class Animator : Behaviour
     protected internal override void OnActivate()
     {
         _renderer ??= Get<SpriteRenderer>();
-        if (_clip == null && Controller != null) Select(GetInteger(Controller.Parameter));
+        if (Controller != null) Select(GetInteger(Controller.Parameter));
+        _clipTime = 0; // an unmapped value keeps the clip it had, which starts over too
         Apply();
     }
 

@@ -13,8 +13,11 @@ public sealed class Camera : Behaviour
 
     public Color Background { get; set; } = Color.Black;
 
+    // Active cameras in activation order; the last one draws.
+    private static readonly List<Camera> s_active = new();
+
     /// <summary>The camera that draws the world: the most recently activated one still active.</summary>
-    public static Camera? Main { get; private set; }
+    public static Camera? Main => s_active.Count == 0 ? null : s_active[^1];
 
     public float Aspect => Screen.Height == 0 ? 1 : (float)Screen.Width / Screen.Height;
 
@@ -44,10 +47,11 @@ public sealed class Camera : Behaviour
     /// <summary>World units per screen pixel.</summary>
     public float UnitsPerPixel => OrthographicSize * 2 / Math.Max(1, Screen.Height);
 
-    protected internal override void OnActivate() => Main = this;
-
-    protected internal override void OnDeactivate()
+    protected internal override void OnActivate()
     {
-        if (Main == this) Main = null;
+        s_active.Remove(this);
+        s_active.Add(this);
     }
+
+    protected internal override void OnDeactivate() => s_active.Remove(this);
 }

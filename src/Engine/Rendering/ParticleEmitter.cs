@@ -183,6 +183,12 @@ public sealed class ParticleEmitter : Behaviour, IWorldRenderer
 
     private void EnsureBuffer()
     {
-        if (_particles.Length != MaxParticles) _particles = new Particle[Math.Max(1, MaxParticles)];
+        int size = Math.Max(1, MaxParticles);
+        if (_particles.Length == size) return;
+        // Resized while in use: live particles carry over, as many as fit.
+        var next = new Particle[size];
+        _count = Math.Min(_count, size);
+        Array.Copy(_particles, next, _count);
+        _particles = next;
     }
 }
