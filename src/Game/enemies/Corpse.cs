@@ -20,8 +20,6 @@ public sealed class Corpse : Behaviour
         _renderer ??= Get<SpriteRenderer>();
         _anim ??= Get<Animator>();
         if (_anim != null) _anim.Enabled = true;
-        // The animator restarts a clip only when the value changes; a reused corpse must fall again.
-        _anim?.SetInteger("a", 0);
         _anim?.SetInteger("a", _deathValue);
         _age = 0;
         if (_renderer != null) _renderer.Color = Color.White;

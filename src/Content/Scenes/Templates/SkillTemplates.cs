@@ -97,7 +97,6 @@ public static class SkillTemplates
             r.SortingOrder = 4;
             var a = o.AddBehaviour<Animator>();
             a.Controller = burst;
-            o.AddBehaviour<EffectAnimation>()._animator = a;
         }
         var e = o.AddBehaviour<ParticleEmitter>();
         e.Sprite = CombatArt.Sprite(look.Sprite);
