@@ -11,11 +11,14 @@ public sealed class CinderhallGame : IGameDefinition
 
     public string Title => "Cinderhall";
 
+    /// <summary>When set, the scene is built with this plain room in place of the authored first room.</summary>
+    public GameScene.BareRoom? BareRoom { get; init; }
+
     public (int Width, int Height) ReferenceSize => (GameScene.ReferenceWidth, GameScene.ReferenceHeight);
 
     public void BuildScene(Scene scene)
     {
-        GameScene.Build(scene, Tuning.Shared);
+        GameScene.Build(scene, Tuning.Shared, BareRoom);
         ApplyScheme();
     }
 

@@ -1,5 +1,14 @@
+// How game tests run the game:
+//   GameHarness.Empty()  the game in a bare room: floor and walls of RoomWidth × RoomHeight around the player's
+//                        start at (0, 0), no enemies, no torches. Build what a test needs with CombatRig (enemy
+//                        stand-ins, walls, weapons) or place real enemies with Empty(enemies: ...) / EnemyKit.
+//                        Use it for every test that is about behaviour rather than the authored room.
+//   GameHarness.Start()  the game as it ships, authored first room and all; only for tests about that content.
+// Both step frames with scripted input (Touch, Press, ClickRight, then Step) and read the state as the
+// `--state` JSON (StateJson). The run is seeded (seed: 1 unless given) like `--seed`.
 using System.Numerics;
 using Cinderhall.Content;
+using Cinderhall.Content.Scenes;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Audio;
 using Cinderhall.Engine.Hosting;
@@ -10,19 +19,23 @@ using Cinderhall.Engine.Input;
 namespace Cinderhall.Game.Tests;
 
 /// <summary>
-/// Runs the real game scene headless and steps it frame by frame with scripted input, the way the
+/// Runs the game scene headless and steps it frame by frame with scripted input, the way the
 /// `--headless` host does.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
     public const int W = 1280, H = 720;
+
+    /// <summary>Floor tiles of the bare room; its walls stand just outside ±RoomWidth/2 and ±RoomHeight/2.</summary>
+    public const int RoomWidth = 22, RoomHeight = 13;
+
     private readonly GameRunner _runner;
     private readonly List<Touch> _touches = new();
     private readonly List<(Key key, bool down)> _keys = new();
 
     public RecordingAudioSink Audio { get; } = new();
 
-    private GameHarness(string[] args)
+    private GameHarness(CinderhallGame game, string[] args)
     {
         Log.ToConsole = false;
         Log.Clear();
@@ -30,15 +43,29 @@ public sealed class GameHarness : IDisposable
         // Class-level totals outlive reloads by design; each test starts from a fresh program.
         ExperienceScript._currentExp = 0;
         SoftwareCurrency._currentCurrency = 0;
-        _runner = new GameRunner(new CinderhallGame(), RunOptions.Parse(args));
+        _runner = new GameRunner(game, RunOptions.Parse(args));
     }
 
-    /// <summary>A fresh game; with <paramref name="play"/> it starts in play as if Start had been pressed.</summary>
-    public static GameHarness Start(bool play = true, string scheme = "android", int seed = 1)
+    /// <summary>
+    /// A fresh game in the bare room, with only <paramref name="enemies"/> placed (real enemies from their templates);
+    /// with <paramref name="play"/> it starts in play as if Start had been pressed.
+    /// </summary>
+    public static GameHarness Empty(bool play = true, string scheme = "android", int seed = 1, EnemyBuilder.EnemyPlacement? enemies = null) =>
+        Run(new CinderhallGame { BareRoom = Room(enemies) }, play, scheme, seed);
+
+    /// <summary>A fresh game as it ships, in the authored first room.</summary>
+    public static GameHarness Start(bool play = true, string scheme = "android", int seed = 1) =>
+        Run(new CinderhallGame(), play, scheme, seed);
+
+    /// <summary>The bare room, for runs that build the game themselves (a whole headless run with a replay).</summary>
+    public static GameScene.BareRoom Room(EnemyBuilder.EnemyPlacement? enemies = null) =>
+        new(RoomWidth, RoomHeight) { Enemies = enemies ?? new() };
+
+    private static GameHarness Run(CinderhallGame game, bool play, string scheme, int seed)
     {
         var args = new List<string> { "--headless", "--frames", "1000000", "--seed", seed.ToString(), "--scheme", scheme };
         if (play) args.Add("--play");
-        return new GameHarness(args.ToArray());
+        return new GameHarness(game, args.ToArray());
     }
 
     public long Frame => _runner.Frame;

@@ -5,7 +5,7 @@ namespace Cinderhall.Content.Scenes;
 /// <summary>The enemies: their templates and pools, the roster and the enemies placed in the rooms.</summary>
 public static class EnemyBuilder
 {
-    public static void Build(Scene scene, SceneObject managers, SceneObject inGame, PoolManager pools, Tuning tuning, RoomBuilder.RoomInfo room)
+    public static void Build(Scene scene, SceneObject managers, SceneObject inGame, PoolManager pools, Tuning tuning, RoomBuilder.RoomInfo room, EnemyPlacement? placement = null)
     {
         tuning.Apply("EnemySetup", managers.AddBehaviour<EnemySetup>());
         var roster = managers.AddBehaviour<ListOfEnemies>();
@@ -19,7 +19,7 @@ public static class EnemyBuilder
         pools._rangedRipTemplate = CorpseTemplates.Make("RangedRip", EnemyTemplates.BirdDragon, Art.ArtNames.Corpses.Lizard, scale, new Color(0.55f, 0.7f, 0.4f, 0.7f), tuning);
         tuning.Apply("EnemyPools", pools);
 
-        var placed = tuning.Apply("Room0.Enemies", new EnemyPlacement());
+        var placed = placement ?? tuning.Apply("Room0.Enemies", new EnemyPlacement());
         Place(scene, room.Root, roster, melee, EnemyTemplates.SwordMaster, placed.SwordMasters);
         Place(scene, room.Root, roster, ranged, EnemyTemplates.BirdDragon, placed.BirdDragons);
     }

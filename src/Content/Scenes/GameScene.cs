@@ -11,7 +11,16 @@ public static class GameScene
     public const int ReferenceWidth = 1280;
     public const int ReferenceHeight = 720;
 
-    public static void Build(Scene scene, Tuning tuning)
+    /// <summary>
+    /// A plain room built in place of the authored first room: floor and walls of this size, no torches, and only
+    /// the enemies listed here. Test rigs build in it, so the authored room can change without them.
+    /// </summary>
+    public sealed record BareRoom(int Width, int Height)
+    {
+        public EnemyBuilder.EnemyPlacement Enemies { get; init; } = new();
+    }
+
+    public static void Build(Scene scene, Tuning tuning, BareRoom? bare = null)
     {
         var managers = scene.CreateObject("Managers");
         var inGame = scene.CreateObject("InGame");
@@ -25,9 +34,11 @@ public static class GameScene
         var input = tuning.Apply("InputManager", managers.AddBehaviour<InputManager>());
         managers.AddBehaviour<InvSystem>();
 
-        var room = RoomBuilder.BuildFirstRoom(scene, inGame, tuning);
+        var room = bare == null
+            ? RoomBuilder.BuildFirstRoom(scene, inGame, tuning)
+            : RoomBuilder.Build(scene, inGame, "Room0", Vector2.Zero, bare.Width, bare.Height, torches: false);
         var player = PlayerBuilder.Build(scene, inGame, tuning, room.PlayerStart);
-        EnemyBuilder.Build(scene, managers, inGame, pools, tuning, room);
+        EnemyBuilder.Build(scene, managers, inGame, pools, tuning, room, bare?.Enemies);
         BuildCamera(scene, tuning, player);
 
         var hud = HudBuilder.Build(scene, inGameUI, tuning);
@@ -44,7 +55,8 @@ public static class GameScene
         gm._inGame = inGame;
         gm._inGameUI = inGameUI;
         gm._inMenus = inMenus;
-        tuning.CheckAllUsed();
+        // A bare room leaves the authored room's entries unread.
+        if (bare == null) tuning.CheckAllUsed();
     }
 
     private static void BuildCamera(Scene scene, Tuning tuning, SceneObject player)

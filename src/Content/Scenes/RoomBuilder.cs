@@ -15,7 +15,7 @@ public static class RoomBuilder
     }
 
     /// <summary>A room of <paramref name="w"/> × <paramref name="h"/> floor tiles centred on <paramref name="centre"/>.</summary>
-    public static RoomInfo Build(Scene scene, SceneObject parent, string name, Vector2 centre, int w, int h)
+    public static RoomInfo Build(Scene scene, SceneObject parent, string name, Vector2 centre, int w, int h, bool torches = true)
     {
         var root = scene.CreateObject(name, parent);
         root.Transform.Position = new Vector3(centre, 0);
@@ -45,7 +45,7 @@ public static class RoomBuilder
             Wall(scene, walls, new Vector2(x0 - 1, y0 + y), top: false);
             Wall(scene, walls, new Vector2(x0 + w, y0 + y), top: false);
         }
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; torches && i < 4; i++)
         {
             var torch = scene.CreateObject("Torch", root);
             torch.Transform.LocalPosition = new Vector3(x0 + (i + 0.5f) * w / 4f, y0 + h - 0.2f, 0);

@@ -10,7 +10,7 @@ public class SoundTests
     [InlineData(14, 18)]
     public void RandomSound_draws_every_index_from_min_up_to_but_not_including_max(int min, int max)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var sm = SoundManager.Instance;
         var seen = new HashSet<int>();
         for (int i = 0; i < 2000; i++)
@@ -26,7 +26,7 @@ public class SoundTests
     [Fact]
     public void Playing_an_effect_allocates_nothing()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         g.Audio.Capacity = 0; // the recording itself would grow
         var sm = SoundManager.Instance;
@@ -44,7 +44,7 @@ public class SoundTests
     [Fact]
     public void Two_effects_in_one_tick_both_play_layered()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var sm = SoundManager.Instance;
         sm.PlayAttackEffect(3);
@@ -59,7 +59,7 @@ public class SoundTests
     [Fact]
     public void Every_index_the_game_plays_exists_in_its_channel()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var sm = SoundManager.Instance;
         Assert.True(sm._attackEffects.Length >= 9);
         Assert.True(sm._hitEffects.Length >= 13);
@@ -72,7 +72,7 @@ public class SoundTests
     [Fact]
     public void The_timed_loop_cuts_its_clip_off_after_the_given_time()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var sm = SoundManager.Instance;
         sm.StartSequence(sm.PlaySkillCastLoopEffect(5, 2f));
@@ -86,7 +86,7 @@ public class SoundTests
     [Fact]
     public void The_cross_fade_brings_the_incoming_source_to_full_volume_in_five_steps()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var mm = MusicManager.Instance;
         mm._musicSource!.Volume = 0;

@@ -8,7 +8,7 @@ public class FrameAndHubTests
     [Fact]
     public void The_game_starts_in_the_menus_with_the_world_hidden()
     {
-        using var g = GameHarness.Start(play: false);
+        using var g = GameHarness.Empty(play: false);
         g.Step();
         var gm = GameManager.Instance;
         Assert.Equal(GameState.InMenus, gm.CurrentGameState);
@@ -22,7 +22,7 @@ public class FrameAndHubTests
     [Fact]
     public void Start_shows_the_world_rereads_the_joystick_centre_and_plays_song_0()
     {
-        using var g = GameHarness.Start(play: false);
+        using var g = GameHarness.Empty(play: false);
         g.Step();
         var input = InputManager.Instance;
         input.analogPoint = new System.Numerics.Vector2(-1, -1);
@@ -39,7 +39,7 @@ public class FrameAndHubTests
     [Fact]
     public void Paused_changes_no_root_and_the_inventory_swaps_with_the_menu()
     {
-        using var g = GameHarness.Start(play: false);
+        using var g = GameHarness.Empty(play: false);
         g.Step();
         var gm = GameManager.Instance;
         gm.SetGameState(GameState.Paused);
@@ -61,7 +61,7 @@ public class FrameAndHubTests
     [Fact]
     public void Reset_reloads_the_scene_and_managers_resolve_to_the_new_instances()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var oldCombat = PlayerCombat.Instance;
         var oldInput = InputManager.Instance;
@@ -97,7 +97,7 @@ public class FrameAndHubTests
     [Fact]
     public void After_a_reload_the_hub_never_calls_into_the_old_scene()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var oldAnims = PlayerAnimations.Instance;
         var oldAnimator = oldAnims._pAnimator!;
@@ -117,7 +117,7 @@ public class FrameAndHubTests
     [Fact]
     public void A_missing_manager_is_logged_by_name_on_every_access()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         Log.Clear();
         Assert.Null(Singleton<NoSuchManager>.Instance);
         Assert.Null(Singleton<NoSuchManager>.Instance);

@@ -26,7 +26,18 @@ public class EnemyContentTests
         Assert.Equal(weapon, e.Weapon!.ReturnWeaponType());
         Assert.NotNull(e.Attack);
         Assert.Equal(slot0, e._skillSetup!._characterSkills[0]);
-        Assert.True(Vector2.Distance(e.Transform.Position2, PlayerAt) > 3f, "not on top of the player's start");
+    }
+
+    [Fact]
+    public void The_authored_first_room_places_its_enemies_of_both_kinds_away_from_the_players_start()
+    {
+        using var g = GameHarness.Start();
+        g.Step();
+        var roster = ListOfEnemies.Instance.EnemyList;
+        Assert.Contains(roster, o => o.Get<EnemyScript>()!._et == EnemyType.SwordMaster);
+        Assert.Contains(roster, o => o.Get<EnemyScript>()!._et == EnemyType.BirdDragon);
+        foreach (var o in roster)
+            Assert.True(Vector2.Distance(o.Transform.Position2, PlayerAt) > 3f, $"{o.Name} starts on top of the player");
     }
 
     [Fact]

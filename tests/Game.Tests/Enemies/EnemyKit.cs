@@ -1,16 +1,26 @@
 using System.Numerics;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Audio;
+using Cinderhall.Content.Scenes;
 
 namespace Cinderhall.Game.Tests.Enemies;
 
-/// <summary>Puts one enemy of the real first room in a chosen spot relative to the player.</summary>
+/// <summary>
+/// Real enemies in the bare room, and helpers that put one in a chosen spot relative to the player. The kit's
+/// lineup is its own (the authored room's may change freely): "SwordMaster 1..3" and "BirdDragon 1..2".
+/// </summary>
 internal static class EnemyKit
 {
-    /// <summary>A game in play whose enemies read these trigger settings on their first frame.</summary>
+    public static EnemyBuilder.EnemyPlacement Lineup => new()
+    {
+        SwordMasters = [new(-5f, 5.5f), new(5.5f, 5.5f), new(6f, -5.5f)],
+        BirdDragons = [new(-10f, 1.5f), new(10.5f, -5f)],
+    };
+
+    /// <summary>A game in play with the kit's lineup, whose enemies read these trigger settings on their first frame.</summary>
     public static GameHarness Fight(float attack = 4, float follow = 25)
     {
-        var g = GameHarness.Start();
+        var g = GameHarness.Empty(enemies: Lineup);
         var setup = EnemySetup.Instance;
         setup._meleeAttackDistance = attack;
         setup._meleePatrolDistance = follow;

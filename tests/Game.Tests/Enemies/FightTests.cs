@@ -22,7 +22,7 @@ public class FightTests
     [InlineData(true)]
     public void A_tap_that_kills_an_enemy_with_the_axe(bool summoned)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty(enemies: Lineup);
         var e = Only("SwordMaster 1");
         if (summoned)
         {
@@ -67,7 +67,7 @@ public class FightTests
     [Fact]
     public void An_enemy_killed_mid_swing_gives_its_swing_skill_back_to_the_pool()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty(enemies: Lineup);
         var e = Only("SwordMaster 1");
         At(e, 3f, 0f);
         g.Step();
@@ -85,7 +85,7 @@ public class FightTests
     [Fact]
     public void Hits_knock_an_enemy_back_along_the_players_input_direction()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty(enemies: Lineup);
         var e = Only("SwordMaster 1");
         // A chasing enemy keeps its velocity between ticks; an idle one would be stopped at once.
         At(e, 3f, 0f);
@@ -113,7 +113,7 @@ public class FightTests
     [InlineData(-135f)]
     public void A_melee_enemy_chases_and_its_swing_hurts_and_pushes_the_player_from_any_side(float theta)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty(enemies: Lineup);
         var e = Only("SwordMaster 1");
         At(e, 4f, theta);
         var sm = SoundManager.Instance;
@@ -129,7 +129,7 @@ public class FightTests
     [Fact]
     public void A_ranged_enemy_keeps_its_band_and_its_arrows_hurt_the_player()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty(enemies: Lineup);
         var e = Only("BirdDragon 1");
         At(e, 8f, 0f);
         StepUntil(g, () => e._phase == EnemyAttackPhase.ChargeBow, 300);
@@ -146,7 +146,7 @@ public class FightTests
     [Fact]
     public void The_players_arrows_hurt_an_enemy()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty(enemies: Lineup);
         var e = Only("SwordMaster 2");
         var bow = CombatBuilder.Presets(SceneManager.Loaded!).First(w => w.Get<IWeapon<float>>()!.ReturnWeaponType() == WeaponType.Bow);
         InvSystem.Instance.DefaultWeapon = bow;
@@ -165,7 +165,7 @@ public class FightTests
     [Fact]
     public void The_player_can_die_in_a_fight_and_revives_with_full_health()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty(enemies: Lineup);
         var e = Only("SwordMaster 1");
         At(e, 3f, 0f);
         g.Step();

@@ -6,7 +6,7 @@ using Cinderhall.Engine.Hosting;
 
 namespace Cinderhall.Game.Tests.Enemies;
 
-/// <summary>A whole headless run, `--headless --play --replay`, that fights the first room's nearest sword master.</summary>
+/// <summary>A whole headless run, `--headless --play --replay`, that fights the nearest sword master of the kit's lineup.</summary>
 public class ReplayFightTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "cinderhall-fight-" + Guid.NewGuid().ToString("N"));
@@ -32,7 +32,7 @@ public class ReplayFightTests : IDisposable
         int kills = EnemyKillTracker.Instance.Raised;
         var state = Path.Combine(_dir, "s.json");
         var args = new[] { "--headless", "--play", "--frames", "300", "--seed", "1", "--replay", ReplayFile("kill-nearest-melee.txt"), "--state", state };
-        Assert.Equal(0, GameRunner.RunHeadless(new CinderhallGame(), RunOptions.Parse(args)));
+        Assert.Equal(0, GameRunner.RunHeadless(new CinderhallGame { BareRoom = GameHarness.Room(EnemyKit.Lineup) }, RunOptions.Parse(args)));
 
         var s = JsonDocument.Parse(File.ReadAllText(state)).RootElement;
         var enemies = s.GetProperty("enemies").EnumerateArray().ToList();

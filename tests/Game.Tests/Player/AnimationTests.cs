@@ -16,7 +16,7 @@ public class AnimationTests
     [InlineData(PlayerDirection.Up, PlayerAttackState.Impact, WeaponType.Bow, 13, 0.25f)]
     public void The_facing_and_attack_state_choose_the_animation_and_the_mirror(PlayerDirection dir, PlayerAttackState state, WeaponType weapon, int a, float scaleX)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var combat = PlayerCombat.Instance;
         combat._playerAttackState = state;
@@ -29,7 +29,7 @@ public class AnimationTests
     [Fact]
     public void Another_weapon_keeps_the_animation_but_still_mirrors()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var combat = PlayerCombat.Instance;
         combat._anim!.SetInteger("a", 5);

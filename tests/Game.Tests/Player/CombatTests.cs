@@ -34,7 +34,7 @@ public class CombatTests
     [InlineData(40, 10, 50, 1)]
     public void Healing_is_cut_at_the_maximum_and_does_nothing_at_it(int hp, int add, int expected, int events)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var (combat, log) = Wired(g);
         combat._skillSetup!._hp = hp;
         combat.AddHP(add);
@@ -48,7 +48,7 @@ public class CombatTests
     [InlineData(25f, 20, 5f, 1)]
     public void Spending_mana_may_go_below_zero_but_not_from_zero(float mana, int cost, float expected, int events)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var (combat, log) = Wired(g);
         combat._skillSetup!._mana = mana;
         combat.ReduceMana(cost);
@@ -59,7 +59,7 @@ public class CombatTests
     [Fact]
     public void Mana_gains_are_cut_at_the_maximum()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var (combat, log) = Wired(g);
         Assert.Equal(0f, combat.PlayerMana); // every scene starts without mana
         combat._skillSetup!._mana = 90;
@@ -72,7 +72,7 @@ public class CombatTests
     [Fact]
     public void Damage_lowers_health_below_zero_then_the_next_hit_starts_the_death_instead()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var (combat, log) = Wired(g);
         // The HUD's health listener starts the death on its own at 0; this is about the combat core alone.
         combat._playerHealthChanged -= IngameUI.Instance.HealthChange;
@@ -89,7 +89,7 @@ public class CombatTests
     [Fact]
     public void The_gas_cloud_state_makes_the_player_immune()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var (combat, log) = Wired(g);
         combat.ChangePlayerState(PlayerState.GasCloud);
         combat.ReduceHp(30);
@@ -100,7 +100,7 @@ public class CombatTests
     [Fact]
     public void A_knock_back_from_the_player_itself_pushes_nowhere_but_pauses_movement_for_a_fifth_of_a_second()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var (combat, _) = Wired(g);
         var v0 = PlayerControl.Instance.PlayerVelocity;
         combat.KnockBack(combat.Transform.Position2);
@@ -116,7 +116,7 @@ public class CombatTests
     [Fact]
     public void A_knock_back_pushes_away_from_the_source()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var (combat, _) = Wired(g);
         combat.KnockBack(combat.Transform.Position2 + new Vector2(-1, 0));
         Assert.Equal(new Vector2(1, 0), combat._kbDir);
@@ -126,7 +126,7 @@ public class CombatTests
     [Fact]
     public void Attack_requests_are_dropped_while_an_attack_runs()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var (combat, _) = Wired(g);
         combat._attack = false;
         combat.ChangePlayerAttackState(PlayerAttackState.NormalAttack);
@@ -139,7 +139,7 @@ public class CombatTests
     [Fact]
     public void Two_kills_reach_level_one_on_the_next_frame_and_extra_experience_is_lost()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var (combat, log) = Wired(g);
         combat.ExperiencePerKill(50);
         combat.ExperiencePerKill(50);
@@ -163,7 +163,7 @@ public class CombatTests
     [Fact]
     public void Currency_adds_up_and_survives_a_reload()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var (combat, log) = Wired(g);
         combat.CurrencyPerKill(10);
         combat.CurrencyPerKill(10);
@@ -180,7 +180,7 @@ public class CombatTests
     [Fact]
     public void Skill_slots_spawn_nothing_for_values_without_a_pool_or_outside_the_slots()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var stats = PlayerCombat.Instance._skillSetup!;
         stats._characterSkills = new[] { Skills.PowerMelee, Skills.PowerRangedAttack, Skills.BasicPlayer, Skills.SpawnMinions };

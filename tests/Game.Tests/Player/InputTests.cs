@@ -25,7 +25,7 @@ public class InputTests
     [InlineData(-45f, PlayerDirection.BottomRight, -135f)]
     public void Joystick_angle_picks_the_facing_and_indicator_angle(float r, PlayerDirection facing, float indicator)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var input = InputManager.Instance;
         input.result = r;
         input.CheckAngle();
@@ -49,7 +49,7 @@ public class InputTests
     [InlineData(-180f)]
     public void Boundary_angles_keep_the_previous_facing(float r)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var input = InputManager.Instance;
         input.result = -130f;
         input.CheckAngle();
@@ -62,7 +62,7 @@ public class InputTests
     [Fact]
     public void Holding_the_thumb_right_of_the_indicator_moves_the_player_right_facing_right()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var c = Centre;
         var start = PlayerControl.Instance.Transform.Position2;
         // A little above the centre line: exactly 0° is a boundary that keeps the old facing.
@@ -80,7 +80,7 @@ public class InputTests
     [Fact]
     public void The_facing_follows_the_thumb_one_frame_late()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var c = Centre;
         g.Touch(1, TouchPhase.Began, c.X, c.Y + 100).Step();
         // The angle was computed after the direction check: the facing still shows the old angle.
@@ -94,7 +94,7 @@ public class InputTests
     [Fact]
     public void A_touch_in_the_dead_zone_keeps_the_facing_but_still_moves_the_player()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var c = Centre;
         g.Touch(1, TouchPhase.Began, c.X - 100, c.Y + 5).Step();
         g.Hold(1, c.X - 100, c.Y + 5, 2);
@@ -111,7 +111,7 @@ public class InputTests
     [Fact]
     public void A_touch_exactly_on_the_centre_line_neither_moves_nor_attacks()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Touch(1, TouchPhase.Began, Half, 300).Step();
         g.Hold(1, Half, 300, 5);
         g.Touch(1, TouchPhase.Ended, Half, 300).Step();
@@ -126,7 +126,7 @@ public class InputTests
     [InlineData(40f, false, true)]
     public void Right_half_release_dashes_past_the_threshold_and_attacks_below_it(float length, bool dash, bool attack)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         float x = 900, y = 300;
         g.Touch(7, TouchPhase.Began, x, y).Step();
         g.Touch(7, TouchPhase.Ended, x, y + length).Step();
@@ -138,7 +138,7 @@ public class InputTests
     [Fact]
     public void Dashing_into_a_wall_again_and_again_never_carries_the_player_through_it()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var body = PlayerControl.Instance.PlayerRigid!;
         float radius = PlayerCombat.Instance.PlayerCollider!.Radius * body.Transform.LossyScale.X;
         const float face = -11f; // the left wall's inner face in the 22-wide room
@@ -161,7 +161,7 @@ public class InputTests
     [Fact]
     public void While_dashing_the_movement_direction_stays_the_swipe_direction()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var c = Centre;
         g.Touch(7, TouchPhase.Began, 900, 300).Step();
         g.Touch(7, TouchPhase.Ended, 1100, 300).Touch(1, TouchPhase.Began, c.X, c.Y + 100).Step();
@@ -176,7 +176,7 @@ public class InputTests
     [Fact]
     public void Releasing_the_right_thumb_with_a_full_charge_is_a_power_attack_while_the_joystick_is_held()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var c = Centre;
         g.Touch(1, TouchPhase.Began, c.X + 80, c.Y).Step();
         g.Hold(1, c.X + 80, c.Y, 70); // past the 1.0 charge limit at 1.0 per second
@@ -189,7 +189,7 @@ public class InputTests
     [Fact]
     public void A_touch_sliding_into_the_right_half_keeps_moving_and_charging_and_ends_as_a_swipe()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Touch(1, TouchPhase.Began, 400, 300).Step();
         g.Touch(1, TouchPhase.Moved, 700, 300).Step();
         g.Touch(1, TouchPhase.Ended, 760, 300).Step();
@@ -201,7 +201,7 @@ public class InputTests
     [Fact]
     public void Escape_returns_to_the_menus_and_keeps_the_world()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var c = Centre;
         g.Touch(1, TouchPhase.Began, c.X + 100, c.Y).Step();
         g.Hold(1, c.X + 100, c.Y, 20);
@@ -222,7 +222,7 @@ public class InputTests
     [Fact]
     public void In_the_menus_touches_are_ignored()
     {
-        using var g = GameHarness.Start(play: false);
+        using var g = GameHarness.Empty(play: false);
         g.Touch(1, TouchPhase.Began, 200, 200).Step();
         g.Hold(1, 300, 200, 10);
         Assert.False(PlayerControl.Instance.PlayerMoving);
@@ -231,7 +231,7 @@ public class InputTests
     [Fact]
     public void On_PC_the_player_never_moves_and_the_right_button_attacks()
     {
-        using var g = GameHarness.Start(scheme: "pc");
+        using var g = GameHarness.Empty(scheme: "pc");
         var start = PlayerControl.Instance.Transform.Position2;
         g.Touch(1, TouchPhase.Began, 200, 200).Step();
         g.Hold(1, 400, 200, 20);
@@ -246,7 +246,7 @@ public class InputTests
     [Fact]
     public void Death_revives_the_player_where_it_fell_with_full_health()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var combat = PlayerCombat.Instance;
         combat._skillSetup!._hp = 0;

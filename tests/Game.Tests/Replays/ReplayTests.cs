@@ -19,7 +19,10 @@ public class ReplayTests : IDisposable
         Directory.Delete(_dir, true);
     }
 
-    private JsonElement Run(string replay, int frames, params string[] extra)
+    // Runs in the bare room unless a test is about the game as it ships.
+    private JsonElement Run(string replay, int frames, params string[] extra) => Run(GameHarness.Room(), replay, frames, extra);
+
+    private JsonElement Run(Cinderhall.Content.Scenes.GameScene.BareRoom? room, string replay, int frames, params string[] extra)
     {
         Log.ToConsole = false;
         ExperienceScript._currentExp = 0;
@@ -29,7 +32,7 @@ public class ReplayTests : IDisposable
         File.WriteAllText(replayFile, replay);
         var args = new List<string> { "--headless", "--frames", frames.ToString(), "--seed", "1", "--replay", replayFile, "--state", stateFile };
         args.AddRange(extra);
-        Assert.Equal(0, GameRunner.RunHeadless(new CinderhallGame(), RunOptions.Parse(args)));
+        Assert.Equal(0, GameRunner.RunHeadless(new CinderhallGame { BareRoom = room }, RunOptions.Parse(args)));
         return JsonDocument.Parse(File.ReadAllText(stateFile)).RootElement;
     }
 
@@ -65,9 +68,9 @@ public class ReplayTests : IDisposable
     public void The_same_seed_and_replay_give_the_same_run()
     {
         const string replay = "0 key D down\n40 key K\n80 key D up\n90 key J\n";
-        var a = Run(replay, 150, "--play").GetRawText();
+        var a = Run(null, replay, 150, "--play").GetRawText();
         SceneManager.Reset();
-        var b = Run(replay, 150, "--play").GetRawText();
+        var b = Run(null, replay, 150, "--play").GetRawText();
         Assert.Equal(a, b);
     }
 

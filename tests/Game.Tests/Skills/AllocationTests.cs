@@ -8,7 +8,7 @@ public class AllocationTests
     [Fact]
     public void The_axes_sweep_its_swing_and_the_arrows_flight_allocate_nothing_per_frame()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         CombatRig.Enemy(new Vector2(-2, 1));
         for (int i = 0; i < 9; i++)

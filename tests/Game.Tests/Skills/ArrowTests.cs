@@ -28,7 +28,7 @@ public class ArrowTests
     [InlineData(0f, -1f, 0f)]
     public void An_arrow_flies_along_its_local_left_at_its_speed(float angle, float dx, float dy)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var start = new Vector2(-3, -2);
         var arrow = Shoot(start, angle, PlayerCombat.Instance, speed: 6);
@@ -42,7 +42,7 @@ public class ArrowTests
     [Fact]
     public void The_players_arrow_knocks_back_then_deals_a_quarter_of_the_weapon_damage_times_its_base()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         PlayerCombat.Instance.Weapon!.ModifyDamage(0.6f);
         var enemy = CombatRig.Enemy(new Vector2(-5, -3));
@@ -70,7 +70,7 @@ public class ArrowTests
     [InlineData(900f)]
     public void An_arrow_stops_at_a_wall_however_fast_it_flies_and_leaves_a_wall_impact(float speed)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         CombatRig.Wall(new Vector2(-3, -3), new Vector2(1, 3));
         var arrow = Shoot(new Vector2(-8, -3), 180f, PlayerCombat.Instance, speed: speed);
@@ -92,7 +92,7 @@ public class ArrowTests
     [InlineData(ActorTypes.SwordMaster, false)]
     public void An_arrow_from_a_bird_dragon_or_the_boss_passes_enemies_and_hurts_the_player(string caster, bool hurts)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         IActor shooter = caster == ActorTypes.Boss ? CombatRig.Boss(new Vector2(-9, 5)) : CombatRig.Enemy(new Vector2(-9, 5), caster);
         var inTheWay = CombatRig.Enemy(new Vector2(-2.5f, 0.3f), radius: 0.4f);
@@ -114,7 +114,7 @@ public class ArrowTests
     [Fact]
     public void The_players_arrow_hits_the_boss_with_a_boss_sound_and_no_effect()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var boss = CombatRig.Boss(new Vector2(-5, -3));
         PlayerControl.Instance._dirHelper = new Vector2(0, 1);
@@ -130,7 +130,7 @@ public class ArrowTests
     [Fact]
     public void An_arrow_at_an_unregistered_enemy_flies_on()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         CombatRig.Enemy(new Vector2(-5, -3), register: false);
         var arrow = Shoot(new Vector2(-8, -3), 180f, PlayerCombat.Instance);

@@ -17,7 +17,7 @@ public class EffectTests
     [InlineData("BossImpact")]
     public void An_impact_returns_itself_to_its_pool_after_half_a_second(string pool)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         Spawn(pool);
         var fx = Assert.Single(CombatRig.Active(pool));
@@ -33,7 +33,7 @@ public class EffectTests
     [Fact]
     public void An_impact_despawned_early_and_reused_is_not_ended_by_its_old_timer()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var pool = PoolManager.Instance.Pool("WallImpact")!;
         Spawn("WallImpact");
@@ -50,7 +50,7 @@ public class EffectTests
     [Fact]
     public void The_particle_manager_spawns_only_effect1_and_a_burst_leaves_the_object_free()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var pm = ParticleManager.Instance!;
         pm.Spawn("Effect2", new Vector3(1, 1, 0), 0f, null);
@@ -70,7 +70,7 @@ public class EffectTests
     [Fact]
     public void After_a_reload_the_new_particle_manager_takes_over()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var old = ParticleManager.Instance;
         Menus.Instance.ResetLevel();

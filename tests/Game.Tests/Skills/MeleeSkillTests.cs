@@ -20,7 +20,7 @@ public class MeleeSkillTests
     [Fact]
     public void A_swing_sets_the_casters_weapon_multiplier_which_stays_after_the_swing_object_returns_a_second_later()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         SetModifier(2);
         var combat = PlayerCombat.Instance;
@@ -39,7 +39,7 @@ public class MeleeSkillTests
     [Fact]
     public void A_swing_object_reused_by_another_caster_modifies_only_that_casters_weapon()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         SetModifier(3);
         var enemy = CombatRig.Enemy(new Vector2(-4, -3));
@@ -63,7 +63,7 @@ public class MeleeSkillTests
     [Fact]
     public void A_swing_spawned_outside_play_looks_up_nobody_and_never_returns_by_itself()
     {
-        using var g = GameHarness.Start(play: false);
+        using var g = GameHarness.Empty(play: false);
         g.Step();
         SetModifier(2);
         var managers = SceneManager.Loaded!.FindRoot("Managers")!;

@@ -23,7 +23,7 @@ public class PoolTests
     [Fact]
     public void A_spawn_takes_the_lowest_free_object()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var pool = PoolManager.Instance.Pool("WallImpact")!;
         Spawn("WallImpact");
@@ -38,7 +38,7 @@ public class PoolTests
     [Fact]
     public void An_exhausted_pool_refuses_with_one_warning_naming_it()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var pools = PoolManager.Instance;
         int size = pools.Pool("BasicMelee")!.Count;
@@ -52,7 +52,7 @@ public class PoolTests
     [Fact]
     public void A_pool_refused_again_each_time_an_object_comes_free_warns_without_new_garbage()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var pools = PoolManager.Instance;
         var pool = pools.Pool("WallImpact")!;
@@ -86,7 +86,7 @@ public class PoolTests
     [InlineData("RangedAttack")]
     public void Skill_pools_hand_their_objects_tier_one_whatever_was_asked(string pool)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var pools = PoolManager.Instance;
         var list = pool == "BasicMelee" ? pools._basicMeleeScript : pools._rangedAttackScript;
@@ -100,7 +100,7 @@ public class PoolTests
     [Fact]
     public void The_players_weapon_slots_spawn_the_swing_attached_and_the_arrow_free()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var combat = PlayerCombat.Instance;
         combat._basicSkills!.UseSkill(0, combat.Transform.Position2, 0f, true, combat, Vector2.Zero, SkillTier.Tier3);

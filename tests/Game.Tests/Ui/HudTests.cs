@@ -10,7 +10,7 @@ public class HudTests
     /// <summary>A fresh game in play, one frame in: the HUD has set its bars up and subscribed.</summary>
     private static (GameHarness g, IngameUI ui, PlayerCombat combat) Playing()
     {
-        var g = GameHarness.Start();
+        var g = GameHarness.Empty();
         g.Step();
         return (g, IngameUI.Instance, PlayerCombat.Instance);
     }

@@ -29,7 +29,7 @@ public class AxeTests
     [Fact]
     public void A_swing_hurts_each_enemy_it_crosses_once_however_many_ticks_it_stays_inside()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var first = CombatRig.Enemy(new Vector2(-4, -3));
         var second = CombatRig.Enemy(new Vector2(-1, -3));
@@ -56,7 +56,7 @@ public class AxeTests
     [Fact]
     public void A_new_swing_may_hit_the_same_enemy_again()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var enemy = CombatRig.Enemy(new Vector2(-4, -3));
         var axe = PlayerAxe(g, new Vector2(-6, -3));
@@ -72,7 +72,7 @@ public class AxeTests
     [Fact]
     public void Of_two_enemies_crossed_in_one_tick_only_the_first_from_the_blade_is_hurt()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var far = CombatRig.Enemy(new Vector2(-4, -3));
         var near = CombatRig.Enemy(new Vector2(-3, -3));
@@ -91,7 +91,7 @@ public class AxeTests
     [InlineData(3f, 0.3f, 0)]
     public void Damage_is_base_times_the_multiplier_truncated_when_it_reaches_health(float baseDamage, float multiplier, int dealt)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var enemy = CombatRig.Enemy(new Vector2(-4, -3));
         var axe = PlayerAxe(g, new Vector2(-6, -3), baseDamage);
@@ -104,7 +104,7 @@ public class AxeTests
     [Fact]
     public void A_multiplier_replaces_the_previous_one()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var axe = PlayerAxe(g, new Vector2(-6, -3), 10);
         Assert.Equal(10f, axe.ReturnDamage());
@@ -120,7 +120,7 @@ public class AxeTests
     [InlineData(ActorTypes.BirdDragon, false)]
     public void An_axe_in_enemy_hands_hurts_the_player_unless_a_bird_dragon_holds_it(string holder, bool hurts)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         IActor user = holder == ActorTypes.Boss ? CombatRig.Boss(new Vector2(6, 4)) : CombatRig.Enemy(new Vector2(6, 4), holder);
         var axe = CombatRig.Weapon<AxeScript>(CombatRig.Plan(WeaponType.Axe, 12), new Vector2(-8, -5), user);
@@ -142,7 +142,7 @@ public class AxeTests
     [Fact]
     public void The_players_axe_hurts_the_boss_with_its_own_sound_knock_back_and_effect()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var boss = CombatRig.Boss(new Vector2(-4, -3));
         var axe = PlayerAxe(g, new Vector2(-6, -3));
@@ -160,7 +160,7 @@ public class AxeTests
     [InlineData(WeaponState.Equipped, true, false)]
     public void No_hit_from_a_dropped_axe_an_axe_without_user_or_on_an_unregistered_enemy(WeaponState state, bool withUser, bool registered)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var enemy = CombatRig.Enemy(new Vector2(-4, -3), register: registered);
         var axe = PlayerAxe(g, new Vector2(-6, -3), state: state, withUser: withUser);
@@ -177,7 +177,7 @@ public class AxeTests
     [InlineData(ActorTypes.BirdDragon, "BowEnemyImpact")]
     public void The_impact_effect_follows_the_kind_of_enemy_and_sits_right_of_the_axe(string type, string pool)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         CombatRig.Enemy(new Vector2(-4, -3), type);
         var axe = PlayerAxe(g, new Vector2(-6, -3));

@@ -12,7 +12,7 @@ public class BowTests
     [InlineData(false, true)]
     public void A_dropped_bow_goes_back_to_its_pool_when_the_player_touches_it_and_stays_for_an_enemy(bool byPlayer, bool stays)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var bow = CombatRig.Weapon<BowScript>(CombatRig.Plan(WeaponType.Bow, state: WeaponState.Dropped), new Vector2(-5, -3), null);
         g.Step();
@@ -25,7 +25,7 @@ public class BowTests
     [Fact]
     public void An_enemys_bow_hurts_the_player_once_per_swing()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var archer = CombatRig.Enemy(new Vector2(6, 4), ActorTypes.BirdDragon);
         var bow = CombatRig.Weapon<BowScript>(CombatRig.Plan(WeaponType.Bow, 6), Away, archer);
@@ -54,7 +54,7 @@ public class BowTests
     [Fact]
     public void The_players_bow_hurts_an_enemy_on_every_new_contact_without_knock_back()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var enemy = CombatRig.Enemy(new Vector2(-4, -3));
         var carrier = CombatRig.Carrier(Away);
@@ -78,7 +78,7 @@ public class BowTests
     [Fact]
     public void The_players_bow_hurts_the_boss_with_hit_sound_three()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var boss = CombatRig.Boss(new Vector2(-4, -3));
         var carrier = CombatRig.Carrier(Away);
@@ -98,7 +98,7 @@ public class BowTests
     [Fact]
     public void A_closed_bow_hurts_nobody()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var enemy = CombatRig.Enemy(new Vector2(-4, -3));
         var carrier = CombatRig.Carrier(Away);

@@ -72,7 +72,7 @@ public class CollectionTests
     [Fact]
     public void The_carried_weapon_goes_into_the_first_axe_slot_whatever_it_is_and_a_better_common_axe_replaces_it()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var inv = InvSystem.Instance;
         var bow = inv._testWeapons[1];
@@ -90,7 +90,7 @@ public class CollectionTests
     [Fact]
     public void The_game_starts_with_the_presets_sorted_into_their_slots()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var axes = Collection.AxeContainer.ItemList;
         Assert.Equal(new[] { "Ashwood Axe", "Cinder Cleaver", "Emberbite", "Slagbreaker", "Hearthsplitter" },
@@ -108,7 +108,7 @@ public class CollectionTests
     [InlineData(WeaponType.Bow, 0)]
     public void Only_an_axe_can_be_dropped(WeaponType type, int dropped)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         WeaponHandler.Instance.SpawnDroppedWeapon(type, new Vector2(2, -3));
         var active = CombatRig.Active("PlayerAxe");

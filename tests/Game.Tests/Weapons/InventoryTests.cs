@@ -35,7 +35,7 @@ public class InventoryTests
     [InlineData("RRL", 0)]
     public void The_type_scroll_moves_between_axes_and_bows_only(string clicks, int type)
     {
-        using var g = GameHarness.Start(play: false);
+        using var g = GameHarness.Empty(play: false);
         var inv = Open(g);
         foreach (var c in clicks) Btn(c == 'R' ? "ScrollRight" : "ScrollLeft").Click();
         Assert.Equal(type, inv._weaponListNum);
@@ -47,7 +47,7 @@ public class InventoryTests
     [Fact]
     public void Equipping_a_bow_from_its_slot_closes_the_inventory_and_the_player_carries_it_when_play_starts()
     {
-        using var g = GameHarness.Start(play: false);
+        using var g = GameHarness.Empty(play: false);
         var inv = Open(g);
         var counter = new Counter();
         WeaponTracker.Instance._changedWeapon += counter.On;
@@ -96,7 +96,7 @@ public class InventoryTests
     [Fact]
     public void Equip_takes_the_first_slot_when_nothing_was_selected_and_does_nothing_before_a_collection_is_opened()
     {
-        using var g = GameHarness.Start(play: false);
+        using var g = GameHarness.Empty(play: false);
         var inv = Open(g);
         var carried = inv.DefaultWeapon;
         inv.Equip();
@@ -113,7 +113,7 @@ public class InventoryTests
     [Fact]
     public void Selecting_an_empty_slot_keeps_the_selection_and_a_new_collection_keeps_the_slot_number()
     {
-        using var g = GameHarness.Start(play: false);
+        using var g = GameHarness.Empty(play: false);
         var inv = Open(g);
         Btn("WeaponType").Click();
         Btn("Collection0").Click();
@@ -131,7 +131,7 @@ public class InventoryTests
     [Fact]
     public void The_preset_swap_alternates_the_pair_raising_the_change_each_time()
     {
-        using var g = GameHarness.Start(play: false);
+        using var g = GameHarness.Empty(play: false);
         var inv = Open(g);
         var counter = new Counter();
         WeaponTracker.Instance._changedWeapon += counter.On;
@@ -156,7 +156,7 @@ public class InventoryTests
     [Fact]
     public void An_empty_bow_list_fills_no_list_button()
     {
-        using var g = GameHarness.Start(play: false);
+        using var g = GameHarness.Empty(play: false);
         var inv = Open(g);
         Collection.InitWeapons();
         var before = Btn("Collection0").Sprite;
@@ -169,7 +169,7 @@ public class InventoryTests
     [Fact]
     public void The_screen_names_the_selected_weapon_and_marks_the_one_carried()
     {
-        using var g = GameHarness.Start(play: false);
+        using var g = GameHarness.Empty(play: false);
         Open(g);
         Btn("WeaponType").Click();
         Btn("Collection0").Click();
@@ -193,7 +193,7 @@ public class InventoryTests
     [Fact]
     public void A_weapon_chosen_from_the_game_menu_is_mounted_when_play_resumes()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         GameManager.Instance.SetGameState(GameState.InMenus);
         var inv = Open(g);

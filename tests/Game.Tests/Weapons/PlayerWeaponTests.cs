@@ -27,7 +27,7 @@ public class PlayerWeaponTests
     [Fact]
     public void The_player_carries_the_inventorys_axe_in_the_right_hand_at_the_authored_placement()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var combat = PlayerCombat.Instance;
         var axe = combat._weapons!;
@@ -47,7 +47,7 @@ public class PlayerWeaponTests
     [InlineData(false, 0)]
     public void A_wall_touched_during_a_swing_gets_a_wall_impact_right_of_the_axe(bool swinging, int impacts)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var axe = CarriedAxe();
         axe.Attacking(swinging);
@@ -61,7 +61,7 @@ public class PlayerWeaponTests
     [Fact]
     public void Turning_round_moves_the_blades_contacts_to_the_other_side()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var axe = CarriedAxe();
         var leftEdge = EdgeMiddle(axe);
@@ -78,7 +78,7 @@ public class PlayerWeaponTests
     [Fact]
     public void The_axe_turns_through_its_swing_while_it_is_open_and_comes_back_to_rest()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var axe = CarriedAxe();
         float rest = axe.Transform.Rotation;
@@ -99,7 +99,7 @@ public class PlayerWeaponTests
     [Fact]
     public void An_axe_swing_spawns_its_skill_at_a_tenth_sounds_at_four_tenths_and_allows_the_next_at_0_65_s()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step(3);
         var combat = PlayerCombat.Instance;
         var axe = CarriedAxe();
@@ -132,7 +132,7 @@ public class PlayerWeaponTests
     [Fact]
     public void A_tap_with_an_enemy_in_the_axes_path_hurts_it_once()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var axe = CarriedAxe();
         // The blade sweeps round its grip: put the enemy on the arc, a quarter turn into the swing.
@@ -148,7 +148,7 @@ public class PlayerWeaponTests
     [Fact]
     public void A_bow_volley_fires_nine_arrows_each_turned_45_degrees_and_the_next_volley_starts_45_degrees_on()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         InvSystem.Instance.ChangeTestWeapons();
         GameManager.Instance.SetGameState(GameState.InMenus);

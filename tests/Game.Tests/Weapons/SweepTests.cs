@@ -25,7 +25,7 @@ public class SweepTests
     [Fact]
     public void A_check_that_meets_nothing_is_false_and_still_saves_both_points()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var (whd, a, b) = Detector();
         Put(a, -5, -3);
@@ -44,7 +44,7 @@ public class SweepTests
     [InlineData(false, true)]
     public void Only_the_first_collider_on_the_segment_counts(bool wallNearer, bool hit)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var enemy = CombatRig.Enemy(new Vector2(wallNearer ? 2 : 4, -3));
         CombatRig.Wall(new Vector2(wallNearer ? 4 : 2, -3), new Vector2(0.3f, 1));
@@ -63,7 +63,7 @@ public class SweepTests
     [InlineData(Tags.Boss, true)]
     public void The_player_is_found_by_its_own_object_and_the_others_by_the_parent_of_their_collider(string tag, bool byParent)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var scene = CombatRig.Scene;
         var (parent, child) = scene.Build(() =>
@@ -86,7 +86,7 @@ public class SweepTests
     [Fact]
     public void A_second_check_in_the_same_tick_casts_no_length_and_misses_what_its_point_crossed()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         CombatRig.Enemy(new Vector2(3, -3));
         var (whd, a, b) = Detector();
@@ -109,7 +109,7 @@ public class SweepTests
     [Fact]
     public void The_first_check_ever_sweeps_back_to_the_origin()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var enemy = CombatRig.Enemy(new Vector2(-2, -2), radius: 0.4f);
         var (whd, a, _) = Detector();
@@ -122,7 +122,7 @@ public class SweepTests
     [Fact]
     public void The_record_holds_each_id_once_and_is_empty_after_clearing()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var (whd, _, _) = Detector();
         var player = PlayerCombat.Instance;
@@ -138,7 +138,7 @@ public class SweepTests
     [Fact]
     public void The_blade_does_not_hit_its_own_collider()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var enemy = CombatRig.Enemy(new Vector2(-3, -3));
         var axe = CombatRig.Weapon<AxeScript>(CombatRig.Plan(WeaponType.Axe), new Vector2(-6, -4), PlayerCombat.Instance);

@@ -12,7 +12,7 @@ public class SwordTests
     [InlineData(true, 92)]
     public void The_sword_hits_the_player_staying_in_contact_once_and_deals_nothing_before_a_multiplier(bool modified, int health)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var carrier = CombatRig.Carrier(Away);
         var sword = CombatRig.Weapon<SwordScript>(CombatRig.Plan(WeaponType.Sword, 8), Away, null, carrier);
@@ -29,7 +29,7 @@ public class SwordTests
     [Fact]
     public void The_sword_looks_enemies_up_by_their_collider_object_so_an_enemy_hit_collider_is_no_hit()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var enemy = CombatRig.Enemy(new Vector2(-4, -3));
         var carrier = CombatRig.Carrier(Away);
