@@ -14,6 +14,20 @@ public static class StateReport
         WriteAudio(w);
         WritePools(w);
         WriteEnemies(w);
+        WriteLog(w);
+    }
+
+    // A run's health, readable from outside: every warning and error message with how often it came.
+    private static void WriteLog(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("log");
+        foreach (var (name, level) in new[] { ("warnings", LogLevel.Warning), ("errors", LogLevel.Error) })
+        {
+            w.WriteStartObject(name);
+            foreach (var (message, count) in Log.Counts(level)) w.WriteNumber(message, count);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
     }
 
     private static void WritePlayer(Utf8JsonWriter w)

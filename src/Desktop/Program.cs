@@ -44,6 +44,12 @@ public static class Program
                 return UsageExitCode;
         }
 
+        if (!options.Headless && NoDisplay() is string why)
+        {
+            Console.Error.WriteLine(NoDisplayMessage(why));
+            return UsageExitCode;
+        }
+
         try
         {
             return options.Headless ? GameRunner.RunHeadless(game, options) : RunWindow(game, options);
@@ -71,5 +77,33 @@ public static class Program
 
     // Kept apart so a headless run never touches a MonoGame type.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(IGameDefinition game, RunOptions options) => DesktopHost.Run(game, options);
+    private static int RunWindow(IGameDefinition game, RunOptions options)
+    {
+        try
+        {
+            return DesktopHost.Run(game, options);
+        }
+        catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
+        {
+            Console.Error.WriteLine(NoDisplayMessage(Quoted.Text(e.Message)));
+            return UsageExitCode;
+        }
+    }
+
+    private static string NoDisplayMessage(string why) =>
+        $"error: no display found ({why}); run headless with --headless --frames N, or under a virtual display: xvfb-run -a dotnet run --project src/Desktop -- ...";
+
+    /// <summary>Why no window can open here, or null when a display is there (or cannot be known).</summary>
+    internal static string? NoDisplay()
+    {
+        // SDL's dummy and offscreen drivers draw nowhere: a window run there only looks like it worked.
+        var driver = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER");
+        if (driver is { Length: > 0 } && driver.Trim().ToLowerInvariant() is "dummy" or "offscreen" or "evdev")
+            return $"SDL_VIDEODRIVER={Quoted.Text(driver)} draws nowhere";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (driver is { Length: > 0 } && driver.Trim().ToLowerInvariant() is "kmsdrm" or "rpi" or "vivante") return null;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return "neither DISPLAY nor WAYLAND_DISPLAY is set";
+        return null;
+    }
 }

@@ -122,8 +122,43 @@ public sealed class InputScriptTests : IDisposable
                 recorder.Record(f, live);
                 expected.Add(live.Describe());
             }
+            recorder.Commit();
         }
 
         Assert.Equal(expected, Play(InputScript.Load(path), frames.Count));
+    }
+}
+
+public sealed class InputScriptBoundsTests
+{
+    [Theory]
+    [InlineData("5 touch 1 began 100 -3.4e38")]
+    [InlineData("5 touch 1 moved 100 3.4e38")]
+    [InlineData("5 touch 1 began -1281 10")]
+    [InlineData("5 touch 1 began 2561 10")]
+    [InlineData("5 mouse move 10 1441")]
+    [InlineData("5 mouse left down 10 -721")]
+    public void A_position_off_the_screen_by_more_than_its_size_names_file_and_line(string line)
+    {
+        var ex = Assert.Throws<InputScriptException>(() => InputScript.Parse("swipe.txt", ["0 key J", line], 1280, 720));
+        Assert.StartsWith("swipe.txt:2: position ", ex.Message, StringComparison.Ordinal);
+        Assert.Contains("allowed x -1280..2560, y -720..1440", ex.Message);
+    }
+
+    [Fact]
+    public void Positions_just_off_the_screen_are_kept()
+    {
+        var s = InputScript.Parse("edge.txt", ["0 touch 1 began -1280 -720", "1 touch 1 moved 2560 1440", "2 touch 1 ended 2560 1440"], 1280, 720);
+        Assert.Equal(2, s.LastFrame);
+    }
+
+    [Fact]
+    public void A_huge_or_binary_line_is_quoted_short_and_escaped()
+    {
+        var ex = Assert.Throws<InputScriptException>(() => InputScript.Parse("junk.txt", ["0 jump " + new string('z', 10_000_000)]));
+        Assert.True(ex.Message.Length < 300, ex.Message[..Math.Min(300, ex.Message.Length)]);
+        var bin = Assert.Throws<InputScriptException>(() => InputScript.Parse("bin.txt", ["0 \u0001\u001b[2J\u0007 1 2"]));
+        Assert.DoesNotContain('\u001b', bin.Message);
+        Assert.Contains("\\u001b", bin.Message);
     }
 }

@@ -20,12 +20,27 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    private static readonly Dictionary<string, int> s_warningCounts = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, int> s_errorCounts = new(StringComparer.Ordinal);
+
+    /// <summary>Distinct messages counted per level; any further ones are counted together under <see cref="OtherMessages"/>.</summary>
+    public const int MaxCountedMessages = 256;
+
+    public const string OtherMessages = "(other messages)";
+
     public static void Write(LogLevel level, string message)
     {
         lock (s_gate)
         {
             if (s_entries.Count >= Capacity) s_entries.RemoveAt(0);
             s_entries.Add(new LogEntry(level, message, Time.FrameCount));
+            if (level != LogLevel.Info)
+            {
+                // Counted for the whole run, unlike the list, which forgets the oldest entries.
+                var counts = level == LogLevel.Warning ? s_warningCounts : s_errorCounts;
+                string key = counts.ContainsKey(message) || counts.Count < MaxCountedMessages ? message : OtherMessages;
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
         }
         if (ToConsole)
         {
@@ -57,8 +72,19 @@ public static class Log
         return false;
     }
 
+    /// <summary>How often each warning or error message was written since the last <see cref="Clear"/>, in first-seen order.</summary>
+    public static KeyValuePair<string, int>[] Counts(LogLevel level)
+    {
+        lock (s_gate) return (level == LogLevel.Error ? s_errorCounts : level == LogLevel.Warning ? s_warningCounts : []).ToArray();
+    }
+
     public static void Clear()
     {
-        lock (s_gate) s_entries.Clear();
+        lock (s_gate)
+        {
+            s_entries.Clear();
+            s_warningCounts.Clear();
+            s_errorCounts.Clear();
+        }
     }
 }

@@ -28,7 +28,7 @@ public sealed class GameRunner : IDisposable
     {
         _game = game;
         _options = options;
-        if (options.ReplayFile != null) _replay = InputScript.Load(options.ReplayFile);
+        if (options.ReplayFile != null) _replay = InputScript.Load(options.ReplayFile, options.Width, options.Height);
         if (options.RecordFile != null) _recorder = new InputRecorder(options.RecordFile);
         Time.Reset();
         GameRandom.Reseed(options.Seed);
@@ -75,7 +75,7 @@ public sealed class GameRunner : IDisposable
     {
         if (_options.StateFile == null || (_stateWritten && !force)) return;
         _stateWritten = true;
-        File.WriteAllText(_options.StateFile, StateJson(), new UTF8Encoding(false));
+        OutputFile.WriteAllText(_options.StateFile, StateJson());
     }
 
     /// <summary>The state report: frame, seed, screen, then the game's own fields.</summary>
@@ -102,6 +102,7 @@ public sealed class GameRunner : IDisposable
     {
         if (_options.StateAt == null) WriteState();
         else if (!_stateWritten) Log.Warning($"--state-at {_options.StateAt}: the run ended at frame {Time.FrameCount} first; no state written");
+        _recorder?.Commit();
     }
 
     public void Dispose() => _recorder?.Dispose();

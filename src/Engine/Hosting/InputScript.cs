@@ -43,30 +43,45 @@ public sealed class InputScript
     /// <summary>The last frame any event names.</summary>
     public long LastFrame { get; private set; } = -1;
 
-    public static InputScript Load(string path)
+    /// <summary>Largest input file read; an hour of recorded play is a small fraction of this.</summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+
+    /// <summary>Reads an input file recorded or written for a screen of the given size.</summary>
+    public static InputScript Load(string path, int screenWidth = MaxScreen, int screenHeight = MaxScreen)
     {
         string[] lines;
         try
         {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxFileBytes)
+                throw new InputScriptException(path, 0, $"is {info.Length} bytes, more than the {MaxFileBytes} an input file may have");
             lines = System.IO.File.ReadAllLines(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new InputScriptException(path, 0, $"cannot read: {ex.Message}");
         }
-        return Parse(path, lines);
+        return Parse(path, lines, screenWidth, screenHeight);
     }
 
-    public static InputScript Parse(string name, IEnumerable<string> lines)
+    /// <summary>Screen size assumed when none is given: the largest a run allows.</summary>
+    public const int MaxScreen = 8192;
+
+    /// <summary>
+    /// Parses input lines. Positions may lie off the screen (a finger sliding off the edge) but not by more
+    /// than the screen's own size: anything further is a broken file, and would only feed absurd numbers on.
+    /// </summary>
+    public static InputScript Parse(string name, IEnumerable<string> lines, int screenWidth = MaxScreen, int screenHeight = MaxScreen)
     {
         var s = new InputScript();
+        var screen = new Vector2(screenWidth, screenHeight);
         int n = 0;
         foreach (var raw in lines)
         {
             n++;
             var line = raw.Trim();
             if (line.Length == 0 || line[0] == '#') continue;
-            s._events.Add(ParseLine(name, n, line));
+            s._events.Add(ParseLine(name, n, line, screen));
         }
         // Stable order by frame, keeping the file order within a frame.
         var ordered = s._events.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToList();
@@ -76,17 +91,25 @@ public sealed class InputScript
         return s;
     }
 
-    private static Event ParseLine(string file, int n, string line)
+    private static Event ParseLine(string file, int n, string line, Vector2 screen)
     {
         var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        InputScriptException Bad(string why) => new(file, n, $"{why}: \"{line}\"");
+        InputScriptException Bad(string why) => new(file, n, $"{why}: \"{Quoted.Text(line)}\"");
         if (w.Length < 2) throw Bad("expected FRAME and an event");
         if (!long.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame)) throw Bad("frame must be a non-negative integer");
         float Num(int i)
         {
             if (i >= w.Length) throw Bad("missing coordinate");
-            if (!float.TryParse(w[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v)) throw Bad($"'{w[i]}' is not a number");
+            if (!float.TryParse(w[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v)) throw Bad($"'{Quoted.Text(w[i])}' is not a number");
             return v;
+        }
+        Vector2 Position(int i)
+        {
+            var p = new Vector2(Num(i), Num(i + 1));
+            if (p.X < -screen.X || p.X > 2 * screen.X || p.Y < -screen.Y || p.Y > 2 * screen.Y)
+                throw Bad(string.Create(CultureInfo.InvariantCulture,
+                    $"position {p.X} {p.Y} is off the {screen.X}x{screen.Y} screen by more than its size (allowed x {-screen.X}..{2 * screen.X}, y {-screen.Y}..{2 * screen.Y})"));
+            return p;
         }
         void Count(int expected)
         {
@@ -98,17 +121,17 @@ public sealed class InputScript
                 {
                     Count(6);
                     if (!int.TryParse(w[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) throw Bad("touch id must be an integer");
-                    if (!TryPhase(w[3], out var phase)) throw Bad($"unknown touch phase '{w[3]}'");
-                    return new Event(frame, Kind.Touch, id, phase, Key.None, 0, new Vector2(Num(4), Num(5)));
+                    if (!TryPhase(w[3], out var phase)) throw Bad($"unknown touch phase '{Quoted.Text(w[3])}'");
+                    return new Event(frame, Kind.Touch, id, phase, Key.None, 0, Position(4));
                 }
             case "key":
                 {
                     if (w.Length is not (3 or 4)) throw Bad("expected FRAME key NAME [down|up]");
-                    if (!TryKey(w[2], out var key)) throw Bad($"unknown key '{w[2]}'");
+                    if (!TryKey(w[2], out var key)) throw Bad($"unknown key '{Quoted.Text(w[2])}'");
                     var kind = w.Length == 3 ? Kind.KeyPress
                         : w[3].Equals("down", StringComparison.OrdinalIgnoreCase) ? Kind.KeyDown
                         : w[3].Equals("up", StringComparison.OrdinalIgnoreCase) ? Kind.KeyUp
-                        : throw Bad($"expected down or up, found '{w[3]}'");
+                        : throw Bad($"expected down or up, found '{Quoted.Text(w[3])}'");
                     return new Event(frame, kind, 0, 0, key, 0, default);
                 }
             case "mouse":
@@ -116,17 +139,17 @@ public sealed class InputScript
                     if (w.Length >= 3 && w[2].Equals("move", StringComparison.OrdinalIgnoreCase))
                     {
                         Count(5);
-                        return new Event(frame, Kind.MouseMove, 0, 0, Key.None, 0, new Vector2(Num(3), Num(4)));
+                        return new Event(frame, Kind.MouseMove, 0, 0, Key.None, 0, Position(3));
                     }
                     Count(6);
-                    if (!TryButton(w[2], out var button)) throw Bad($"unknown mouse button '{w[2]}'");
+                    if (!TryButton(w[2], out var button)) throw Bad($"unknown mouse button '{Quoted.Text(w[2])}'");
                     var kind = w[3].Equals("down", StringComparison.OrdinalIgnoreCase) ? Kind.MouseDown
                         : w[3].Equals("up", StringComparison.OrdinalIgnoreCase) ? Kind.MouseUp
-                        : throw Bad($"expected down or up, found '{w[3]}'");
-                    return new Event(frame, kind, 0, 0, Key.None, button, new Vector2(Num(4), Num(5)));
+                        : throw Bad($"expected down or up, found '{Quoted.Text(w[3])}'");
+                    return new Event(frame, kind, 0, 0, Key.None, button, Position(4));
                 }
             default:
-                throw Bad($"unknown event '{w[1]}'");
+                throw Bad($"unknown event '{Quoted.Text(w[1])}'");
         }
     }
 
@@ -249,13 +272,21 @@ public sealed class InputScript
 /// <summary>Writes every frame's raw input in the <see cref="InputScript"/> format.</summary>
 public sealed class InputRecorder : IDisposable
 {
+    private readonly string _path;
+    private readonly string _temporary;
     private readonly TextWriter _out;
     private Vector2? _lastMouse;
+    private bool _closed;
 
+    /// <summary>
+    /// Starts a recording for <paramref name="path"/>. It is written beside the target and only moved over it by
+    /// <see cref="Commit"/>, so a run that dies never leaves half a recording where a whole one was.
+    /// </summary>
     public InputRecorder(string path)
     {
-        _out = new StreamWriter(path, false, new UTF8Encoding(false));
-        _out.WriteLine("# Cinderhall input recording: FRAME touch ID PHASE X Y | FRAME key NAME down|up | FRAME mouse BUTTON down|up X Y | FRAME mouse move X Y");
+        _path = path;
+        _out = new StreamWriter(OutputFile.Begin(path, out _temporary), new UTF8Encoding(false));
+        _out.WriteLine(OutputFile.RecordingHeader + ": FRAME touch ID PHASE X Y | FRAME key NAME down|up | FRAME mouse BUTTON down|up X Y | FRAME mouse move X Y");
     }
 
     public void Record(long frame, InputSnapshot s)
@@ -280,5 +311,21 @@ public sealed class InputRecorder : IDisposable
         }
     }
 
-    public void Dispose() => _out.Dispose();
+    /// <summary>Finishes the recording and moves it into place.</summary>
+    public void Commit()
+    {
+        if (_closed) return;
+        _closed = true;
+        _out.Dispose();
+        OutputFile.Commit(_temporary, _path);
+    }
+
+    /// <summary>Without a <see cref="Commit"/> first (the run failed), the unfinished recording is dropped.</summary>
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        _out.Dispose();
+        OutputFile.Abandon(_temporary);
+    }
 }

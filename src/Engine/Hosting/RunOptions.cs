@@ -14,7 +14,10 @@ public sealed class RunOptions
     public const string Usage =
         "usage: Cinderhall [--headless] [--frames N] [--seed S] [--size WxH] [--scheme android|ios|pc]\n" +
         "                  [--play] [--record FILE] [--replay FILE] [--screenshot FILE]\n" +
-        "                  [--state FILE] [--state-at N] [--mute] [--fullscreen]";
+        "                  [--state FILE] [--state-at N] [--mute] [--fullscreen] [--bot] [--force]";
+
+    /// <summary>Most frames a run may ask for (about nineteen days of game time).</summary>
+    public const long MaxFrames = 100_000_000;
 
     public bool Headless { get; private set; }
     public long? Frames { get; private set; }
@@ -31,6 +34,8 @@ public sealed class RunOptions
     public long? StateAt { get; private set; }
     public bool Mute { get; private set; }
     public bool Fullscreen { get; private set; }
+    public bool Bot { get; private set; }
+    public bool Force { get; private set; }
 
     public static RunOptions Parse(IReadOnlyList<string> args)
     {
@@ -49,12 +54,14 @@ public sealed class RunOptions
                 case "--play": o.Play = true; break;
                 case "--mute": o.Mute = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
-                case "--frames": o.Frames = PositiveLong(a, Value()); break;
-                case "--state-at": o.StateAt = NonNegativeLong(a, Value()); break;
+                case "--bot": o.Bot = true; break;
+                case "--force": o.Force = true; break;
+                case "--frames": o.Frames = FrameCount(a, Value()); break;
+                case "--state-at": o.StateAt = FrameCount(a, Value()); break;
                 case "--seed":
                     {
                         var v = Value();
-                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s)) throw new UsageException($"--seed: '{v}' is not an integer");
+                        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s)) throw new UsageException($"--seed: '{Quoted.Text(v)}' is not an integer");
                         o.Seed = s;
                         o.SeedGiven = true;
                         break;
@@ -67,7 +74,7 @@ public sealed class RunOptions
                             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
                             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
                             || w < 160 || h < 120 || w > 8192 || h > 8192)
-                            throw new UsageException($"--size: '{v}' is not WxH between 160x120 and 8192x8192");
+                            throw new UsageException($"--size: '{Quoted.Text(v)}' is not WxH between 160x120 and 8192x8192");
                         o.Width = w;
                         o.Height = h;
                         break;
@@ -80,7 +87,7 @@ public sealed class RunOptions
                             "android" => ControlScheme.Android,
                             "ios" => ControlScheme.IOS,
                             "pc" => ControlScheme.PC,
-                            _ => throw new UsageException($"--scheme: '{v}' is not android, ios or pc"),
+                            _ => throw new UsageException($"--scheme: '{Quoted.Text(v)}' is not android, ios or pc"),
                         };
                         break;
                     }
@@ -88,19 +95,56 @@ public sealed class RunOptions
                 case "--replay": o.ReplayFile = Value(); break;
                 case "--screenshot": o.ScreenshotFile = Value(); break;
                 case "--state": o.StateFile = Value(); break;
-                default: throw new UsageException($"unknown option '{a}'");
+                default: throw new UsageException($"unknown option '{Quoted.Text(a)}'");
             }
         }
         if (o.StateAt != null && o.StateFile == null) throw new UsageException("--state-at needs --state FILE");
         if (o.Headless && o.ScreenshotFile != null) throw new UsageException("--screenshot needs a window (drop --headless)");
         if (o.Headless && o.Frames == null) throw new UsageException("--headless needs --frames N");
-        if (o.RecordFile != null && o.RecordFile == o.ReplayFile) throw new UsageException("--record and --replay cannot name the same file");
+        if (o.StateAt is long at && o.Frames is long frames && at > frames)
+            throw new UsageException($"--state-at {at}: the run stops after frame {frames} (--frames), so that state would never be written");
+        o.CheckFiles();
         return o;
     }
 
-    private static long PositiveLong(string name, string v) =>
-        long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n) && n > 0 ? n : throw new UsageException($"{name}: '{v}' is not a positive integer");
+    private static long FrameCount(string name, string v)
+    {
+        if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n <= 0)
+            throw new UsageException($"{name}: '{Quoted.Text(v)}' is not a positive integer");
+        if (n > MaxFrames) throw new UsageException($"{name}: {n} is more than the most frames a run may take ({MaxFrames})");
+        return n;
+    }
 
-    private static long NonNegativeLong(string name, string v) =>
-        long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n) ? n : throw new UsageException($"{name}: '{v}' is not a non-negative integer");
+    // Every file is checked now, so a run never fails at its end after the work is done.
+    private void CheckFiles()
+    {
+        var outputs = new List<(string Option, string Path, string Resolved)>();
+        void Output(string option, string? path, OutputKind kind)
+        {
+            if (path == null) return;
+            if (OutputFile.Problem(path, kind, Force) is string problem) throw new UsageException($"{option} {Quoted.Text(path)}: {problem}");
+            outputs.Add((option, path, OutputFile.Resolve(path)));
+        }
+        Output("--record", RecordFile, OutputKind.Recording);
+        Output("--state", StateFile, OutputKind.State);
+        Output("--screenshot", ScreenshotFile, OutputKind.Screenshot);
+
+        string? replay = null;
+        if (ReplayFile != null)
+        {
+            if (ReplayFile.Length == 0 || ReplayFile.IndexOf('\0') >= 0) throw new UsageException("--replay: the path is empty or holds a NUL character");
+            replay = OutputFile.Resolve(ReplayFile);
+            if (Directory.Exists(replay)) throw new UsageException($"--replay {Quoted.Text(ReplayFile)}: is a folder");
+            if (!File.Exists(replay)) throw new UsageException($"--replay {Quoted.Text(ReplayFile)}: no such file");
+        }
+        // Two spellings of one file would have one option overwrite what another reads or writes.
+        for (int i = 0; i < outputs.Count; i++)
+        {
+            if (replay != null && outputs[i].Resolved == replay)
+                throw new UsageException($"{outputs[i].Option} {Quoted.Text(outputs[i].Path)} and --replay {Quoted.Text(ReplayFile!)} are the same file");
+            for (int j = i + 1; j < outputs.Count; j++)
+                if (outputs[i].Resolved == outputs[j].Resolved)
+                    throw new UsageException($"{outputs[i].Option} {Quoted.Text(outputs[i].Path)} and {outputs[j].Option} {Quoted.Text(outputs[j].Path)} are the same file");
+        }
+    }
 }
