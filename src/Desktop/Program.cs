@@ -44,14 +44,15 @@ public static class Program
                 return UsageExitCode;
         }
 
-        if (!options.Headless && NoDisplay() is string why)
-        {
-            Console.Error.WriteLine(NoDisplayMessage(why));
-            return UsageExitCode;
-        }
-
         try
         {
+            if (!options.Headless && NoDisplay() is string why)
+            {
+                // The input is checked first: a broken replay is worth hearing about wherever the game runs.
+                if (options.ReplayFile != null) InputScript.Load(options.ReplayFile, options.Width, options.Height);
+                Console.Error.WriteLine(NoDisplayMessage(why));
+                return UsageExitCode;
+            }
             return options.Headless ? GameRunner.RunHeadless(game, options) : RunWindow(game, options);
         }
         catch (InputScriptException e)
