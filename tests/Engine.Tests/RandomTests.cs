@@ -52,4 +52,32 @@ public sealed class RandomTests : EngineTest
         Assert.NotEqual(Draw(42), Draw(43));
         Assert.Equal(43, GameRandom.Seed);
     }
+
+    [Fact]
+    public void Cosmetic_draws_never_move_the_play_stream_and_the_seed_restarts_both()
+    {
+        static (List<int> play, List<float> looks) Draw(int seed, int cosmeticEach)
+        {
+            GameRandom.Reseed(seed);
+            var play = new List<int>();
+            var looks = new List<float>();
+            for (int i = 0; i < 40; i++)
+            {
+                for (int k = 0; k < cosmeticEach; k++) looks.Add(GameRandom.Cosmetic.Range(0f, 1f));
+                play.Add(GameRandom.Range(0, 1000));
+            }
+            return (play, looks);
+        }
+
+        var none = Draw(7, 0);
+        var many = Draw(7, 5);
+        Assert.Equal(none.play, many.play);
+        Assert.Equal(many.looks, Draw(7, 5).looks);
+        Assert.NotEqual(many.looks, Draw(8, 5).looks);
+        // The two streams are not one sequence twice.
+        GameRandom.Reseed(7);
+        var looks = new List<int>();
+        for (int i = 0; i < 40; i++) looks.Add(GameRandom.Cosmetic.Range(0, 1000));
+        Assert.NotEqual(none.play, looks);
+    }
 }

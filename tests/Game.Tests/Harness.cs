@@ -40,9 +40,7 @@ public sealed class GameHarness : IDisposable
         Log.ToConsole = false;
         Log.Clear();
         AudioOutput.Sink = Audio;
-        // Class-level totals outlive reloads by design; each test starts from a fresh program.
-        ExperienceScript._currentExp = 0;
-        SoftwareCurrency._currentCurrency = 0;
+        FreshProgram();
         _runner = new GameRunner(game, RunOptions.Parse(args));
     }
 
@@ -66,6 +64,18 @@ public sealed class GameHarness : IDisposable
         var args = new List<string> { "--headless", "--frames", "1000000", "--seed", seed.ToString(), "--scheme", scheme };
         if (play) args.Add("--play");
         return new GameHarness(game, args.ToArray());
+    }
+
+    /// <summary>
+    /// Class-level totals outlive reloads by design, so they outlive one run in the test process too: clear them
+    /// before a run as a fresh program would start. Runs that build their own runner call this first.
+    /// </summary>
+    public static void FreshProgram()
+    {
+        Log.ToConsole = false;
+        ExperienceScript._currentExp = 0;
+        SoftwareCurrency._currentCurrency = 0;
+        EnemyKillTracker.Instance.Raised = 0;
     }
 
     public long Frame => _runner.Frame;

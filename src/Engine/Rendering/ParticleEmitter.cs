@@ -105,17 +105,17 @@ public sealed class ParticleEmitter : Behaviour, IWorldRenderer
         float baseAngle = Direction + Transform.Rotation;
         for (int i = 0; i < n && _count < _particles.Length; i++)
         {
-            float a = (baseAngle + GameRandom.Range(-Spread * 0.5f, Spread * 0.5f)) * MathF.PI / 180f;
+            float a = (baseAngle + GameRandom.Cosmetic.Range(-Spread * 0.5f, Spread * 0.5f)) * MathF.PI / 180f;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            var offset = ShapeRadius > 0 ? dir * GameRandom.Range(0f, ShapeRadius) : Vector2.Zero;
+            var offset = ShapeRadius > 0 ? dir * GameRandom.Cosmetic.Range(0f, ShapeRadius) : Vector2.Zero;
             ref var p = ref _particles[_count++];
             p.Position = origin + offset;
-            p.Velocity = dir * GameRandom.Range(SpeedMin, SpeedMax);
+            p.Velocity = dir * GameRandom.Cosmetic.Range(SpeedMin, SpeedMax);
             p.Age = 0;
-            p.Lifetime = GameRandom.Range(LifetimeMin, LifetimeMax);
+            p.Lifetime = GameRandom.Cosmetic.Range(LifetimeMin, LifetimeMax);
             p.Size = StartSize;
-            p.Rotation = GameRandom.Range(0f, 360f);
-            p.Spin = GameRandom.Range(SpinMin, SpinMax);
+            p.Rotation = GameRandom.Cosmetic.Range(0f, 360f);
+            p.Spin = GameRandom.Cosmetic.Range(SpinMin, SpinMax);
         }
     }
 

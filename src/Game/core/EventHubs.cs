@@ -99,7 +99,7 @@ public class EnemyKillTracker
     public event EnemyKilled _enemyKilled { add => _enemyKilledList.Add(value); remove => _enemyKilledList.Remove(value); }
 
     /// <summary>Kills raised since the program started (for the state report).</summary>
-    public int Raised { get; private set; }
+    public int Raised { get; internal set; }
 
     public virtual void OnEnemyKilled(EventArgs e)
     {

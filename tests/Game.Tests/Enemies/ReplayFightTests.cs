@@ -25,11 +25,7 @@ public class ReplayFightTests : IDisposable
     [Fact]
     public void Walking_to_the_nearest_sword_master_and_tapping_kills_it_and_pays()
     {
-        Log.ToConsole = false;
-        ExperienceScript._currentExp = 0;
-        SoftwareCurrency._currentCurrency = 0;
-        // The kill hub outlives runs in one process: count from here.
-        int kills = EnemyKillTracker.Instance.Raised;
+        GameHarness.FreshProgram();
         var state = Path.Combine(_dir, "s.json");
         var args = new[] { "--headless", "--play", "--frames", "300", "--seed", "1", "--replay", ReplayFile("kill-nearest-melee.txt"), "--state", state };
         Assert.Equal(0, GameRunner.RunHeadless(new CinderhallGame { BareRoom = GameHarness.Room(EnemyKit.Lineup) }, RunOptions.Parse(args)));
@@ -39,7 +35,7 @@ public class ReplayFightTests : IDisposable
         Assert.DoesNotContain(enemies, e => e.GetProperty("name").GetString() == "SwordMaster 1");
         Assert.All(enemies, e => Assert.True(e.GetProperty("alive").GetBoolean()));
         Assert.Equal(4, enemies.Count);
-        Assert.Equal(kills + 1, s.GetProperty("kills").GetInt32());
+        Assert.Equal(1, s.GetProperty("kills").GetInt32());
         var p = s.GetProperty("player");
         Assert.Equal(50, p.GetProperty("experience").GetInt32());
         Assert.Equal(10, p.GetProperty("currency").GetInt32());

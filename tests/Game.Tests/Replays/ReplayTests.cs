@@ -24,9 +24,7 @@ public class ReplayTests : IDisposable
 
     private JsonElement Run(Cinderhall.Content.Scenes.GameScene.BareRoom? room, string replay, int frames, params string[] extra)
     {
-        Log.ToConsole = false;
-        ExperienceScript._currentExp = 0;
-        SoftwareCurrency._currentCurrency = 0;
+        GameHarness.FreshProgram();
         var replayFile = Path.Combine(_dir, "r.txt");
         var stateFile = Path.Combine(_dir, "s.json");
         File.WriteAllText(replayFile, replay);
