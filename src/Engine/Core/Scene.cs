@@ -38,6 +38,16 @@ public sealed class Scene
     internal List<SceneObject> RootList => _roots;
     public bool IsUnloaded { get; private set; }
 
+    /// <summary>
+    /// While true the world stands still: no physics steps, and only behaviours under an object marked
+    /// <see cref="SceneObject.RunsWhilePaused"/> tick or resume their timed sequences. The others' waits do not
+    /// run down, so everything carries on exactly where it stopped. Activation and interface input are unaffected.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Whether a behaviour takes part in this frame's ticks and sequences.</summary>
+    internal bool Runs(Behaviour b) => !Paused || b.SceneObject.RunsWhilePausedInHierarchy;
+
     /// <summary>True while objects are being built: lifecycle calls wait until the outermost build ends.</summary>
     public bool IsBuilding => _buildDepth > 0;
 
@@ -385,6 +395,7 @@ public sealed class Scene
 
     internal void RunPhysicsStep()
     {
+        if (Paused) return;
         for (int i = 0; i < _physicsList.Count; i++)
         {
             var b = _physicsList[i];
@@ -398,7 +409,7 @@ public sealed class Scene
         for (int i = 0; i < _tickList.Count; i++)
         {
             var b = _tickList[i];
-            if (b._activated) b.OnTick();
+            if (b._activated && Runs(b)) b.OnTick();
         }
     }
 
@@ -407,7 +418,7 @@ public sealed class Scene
         for (int i = 0; i < _lateList.Count; i++)
         {
             var b = _lateList[i];
-            if (b._activated) b.OnLateTick();
+            if (b._activated && Runs(b)) b.OnLateTick();
         }
     }
 

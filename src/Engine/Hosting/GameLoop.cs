@@ -36,7 +36,7 @@ public sealed class GameLoop
         scene.Ui.Process(input);
         scene.Flush();
         scene.RunTicks();
-        scene.Sequences.Resume();
+        scene.Sequences.Resume(scene.Paused ? scene : null);
         scene.RunLateTicks();
         scene.EndFrame();
         Time.EndFrame();

@@ -30,6 +30,7 @@ public sealed class SequenceScheduler
     private int _nextUnused;
     private int _stoppedSinceCompact;
     private double _now;
+    private double _previousNow;
     private long _frame;
 
     // A scene built between frames (at load or reload) counts as built in the frame that just ended.
@@ -43,6 +44,7 @@ public sealed class SequenceScheduler
 
     internal void SetClock(double now, long frame)
     {
+        _previousNow = _now;
         _now = now;
         _frame = frame;
     }
@@ -116,13 +118,21 @@ public sealed class SequenceScheduler
     }
 
     /// <summary>Resumes every sequence whose wait is over. Sequences started meanwhile wait at least a frame.</summary>
-    internal void Resume()
+    internal void Resume(Scene? pausedScene = null)
     {
+        double frameTime = _now - _previousNow;
         for (int i = 0; i < _running.Count; i++)
         {
             int slot = _running[i];
             ref var s = ref _slots[slot];
-            if (s.Routine == null || s.IssuedFrame >= _frame) continue;
+            if (s.Routine == null) continue;
+            if (pausedScene != null && !pausedScene.Runs(s.Owner!))
+            {
+                // A paused sequence's deadline moves with the clock: its wait has as long to go when play resumes.
+                if (!s.FrameWait) s.ResumeAt += frameTime;
+                continue;
+            }
+            if (s.IssuedFrame >= _frame) continue;
             if (!s.FrameWait && _now + TimeTolerance < s.ResumeAt) continue;
             Advance(slot, s.Version);
         }
