@@ -49,6 +49,8 @@ public static class GameScene
         var menus = managers.AddBehaviour<Menus>();
         menus._menu = menuScreens.Menu;
         menus._inventory = menuScreens.Inventory;
+        menus._startCaption = menuScreens.StartCaption;
+        MenuBuilder.BuildPause(scene);
 
         // The game manager goes last: at creation it hides the world, so everything else exists by then.
         var gm = managers.AddBehaviour<GameManager>();
@@ -77,6 +79,7 @@ public static class GameScene
         music._musicSource = Source(scene, musicObj, "MusicSourceA", tuning.Number("Audio", "musicVolume"), loop: true);
         music._musicSource2 = Source(scene, musicObj, "MusicSourceB", tuning.Number("Audio", "musicVolume"), loop: true);
         music._musicFiles = sounds.Songs;
+        music._menuSource = Source(scene, musicObj, "MusicSourceMenu", tuning.Number("Audio", "musicVolume"), loop: true);
 
         var sfxObj = scene.CreateObject("Sounds", managers);
         var sfx = sfxObj.AddBehaviour<SoundManager>();

@@ -3,7 +3,7 @@ namespace Cinderhall.Content.Scenes;
 /// <summary>The main menu and, behind it, the inventory screen.</summary>
 public static class MenuBuilder
 {
-    public readonly record struct Screens(SceneObject Menu, SceneObject Inventory);
+    public readonly record struct Screens(SceneObject Menu, SceneObject Inventory, TextLabel StartCaption);
 
     public static Screens Build(Scene scene, SceneObject parent)
     {
@@ -26,7 +26,7 @@ public static class MenuBuilder
 
         var size = new Vector2(340, 64);
         var anchor = new Vector2(0.5f, 0.5f);
-        UiKit.Button(scene, "Start", menu, "Start", anchor, new Vector2(0, -10), size, () => Menus.Instance.StartGame(), shortcut: Key.Enter);
+        var start = UiKit.Button(scene, "Start", menu, Menus.StartText, anchor, new Vector2(0, -10), size, () => Menus.Instance.StartGame(), shortcut: Key.Enter);
         UiKit.Button(scene, "Inventory", menu, "Inventory", anchor, new Vector2(0, -86), size, () => Menus.Instance.OpenInventory(), shortcut: Key.I);
         UiKit.Button(scene, "Reset", menu, "Reset", anchor, new Vector2(0, -162), size, () => Menus.Instance.ResetLevel(), shortcut: Key.R);
         UiKit.Button(scene, "Quit", menu, "Quit", anchor, new Vector2(0, -238), size, () => Menus.Instance.QuitGame(), shortcut: Key.Q);
@@ -34,7 +34,43 @@ public static class MenuBuilder
             new Vector2(0.5f, 0), new Vector2(0, 22), UiKit.Smoke, box: new Vector2(1000, 30));
 
         var inventory = BuildInventory(scene, canvas);
-        return new Screens(menu, inventory);
+        return new Screens(menu, inventory, start.SceneObject.Get<TextLabel>() ?? start.SceneObject.GetInChildren<TextLabel>()!);
+    }
+
+    /// <summary>
+    /// The pause panel: its own root, which runs while the world is paused, over the HUD and under the menus.
+    /// A dim veil over the frozen world takes every touch, so nothing behind it reacts.
+    /// </summary>
+    public static PauseMenu BuildPause(Scene scene)
+    {
+        var root = scene.CreateObject("PauseUI");
+        root.RunsWhilePaused = true;
+        var pause = root.AddBehaviour<PauseMenu>();
+        var canvas = UiKit.Canvas(scene, "PauseCanvas", root, sortOrder: 8);
+        var veil = UiKit.Widget<Panel>(scene, "Veil", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GameScene.ReferenceWidth * 3, GameScene.ReferenceHeight * 3));
+        veil.Color = new Color(0.02f, 0.015f, 0.01f, 0.55f);
+        veil.CornerRadius = 0;
+        veil.BlocksPointer = true;
+
+        var panel = UiKit.Widget<Panel>(scene, "PausePanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 400));
+        panel.Color = UiKit.Ash.WithAlpha(0.92f);
+        panel.CornerRadius = 18;
+        panel.BorderColor = UiKit.EmberDeep.WithAlpha(0.8f);
+        panel.BorderWidth = 2;
+        panel.BlocksPointer = true;
+        var p = panel.SceneObject;
+        var title = UiKit.Label(scene, "PauseTitle", p, "Paused", 56, new Vector2(0.5f, 1), new Vector2(0, -58), UiKit.Ember, box: new Vector2(400, 70));
+        title.Style = TextStyle.Outline;
+        var size = new Vector2(320, 60);
+        var anchor = new Vector2(0.5f, 1);
+        UiKit.Button(scene, "Resume", p, "Resume", anchor, new Vector2(0, -148), size, () => PauseMenu.Instance.Resume(), fontSize: 28);
+        UiKit.Button(scene, "Settings", p, "Settings", anchor, new Vector2(0, -220), size, () => PauseMenu.Instance.OpenSettings(), fontSize: 28);
+        UiKit.Button(scene, "PauseMainMenu", p, "Main menu", anchor, new Vector2(0, -292), size, () => PauseMenu.Instance.MainMenu(), fontSize: 28);
+        UiKit.Label(scene, "PauseHint", p, "P: resume   Esc: main menu", 18, new Vector2(0.5f, 0), new Vector2(0, 26), UiKit.Smoke, box: new Vector2(400, 28));
+
+        canvas.SetActive(false);
+        pause._panel = canvas;
+        return pause;
     }
 
     private static SceneObject BuildInventory(Scene scene, SceneObject canvas) => InventoryBuilder.Build(scene, canvas);

@@ -1,8 +1,28 @@
 namespace Cinderhall.Game;
 
-/// <summary>Two music sources: the game song on the active one, the boss song on the reserve one.</summary>
+/// <summary>
+/// Two music sources: the game song on the active one, the boss song on the reserve one. A third source plays
+/// the calm song in the menus, cross-faded against the game's two; the music carries on while the world is paused.
+/// </summary>
 public sealed class MusicManager : Singleton<MusicManager>
 {
+    /// <summary>The calm song, which play itself never uses.</summary>
+    public const int MenuSong = 1;
+
+    public AudioSource? _menuSource;
+
+    /// <summary>Seconds a cross-fade between the menu song and the game's music takes.</summary>
+    public float _crossFadeTime = 1.5f;
+
+    // 1: the menu song alone; 0: the game's sources at their own volume.
+    private float _menuMix;
+    private float _menuMixTarget;
+    private bool _volumesRead;
+    private float _menuVolume, _volumeA, _volumeB;
+
+    /// <summary>How far the music is faded toward the menu song (0 to 1).</summary>
+    public float MenuMix => _menuMix;
+
     public AudioSource? _musicSource;
     public AudioSource? _musicSource2;
     public AudioClip[] _musicFiles = Array.Empty<AudioClip>();
@@ -15,6 +35,64 @@ public sealed class MusicManager : Singleton<MusicManager>
 
     /// <summary>Index of the song last set on the reserve source; -1 before any.</summary>
     public int ReserveSong { get; private set; } = -1;
+
+    protected override void OnCreate() => SceneObject.RunsWhilePaused = true;
+
+    /// <summary>Fades the menu song in over whatever plays (at once when nothing does).</summary>
+    public void PlayMenuSong()
+    {
+        if (_menuSource == null || !ValidSong(MenuSong)) return;
+        ReadVolumes();
+        _menuMixTarget = 1f;
+        if (_menuSource.IsPlaying) return;
+        bool gameMusic = (_musicSource?.IsPlaying ?? false) || (_musicSource2?.IsPlaying ?? false);
+        if (!gameMusic) _menuMix = 1f;
+        _menuSource.Clip = _musicFiles[MenuSong];
+        ApplyMix();
+        _menuSource.Play();
+    }
+
+    /// <summary>Fades the menu song out and the game's sources back to their own volume.</summary>
+    public void FadeToGame()
+    {
+        ReadVolumes();
+        _menuMixTarget = 0f;
+        ApplyMix();
+    }
+
+    protected override void OnTick()
+    {
+        if (_menuMix == _menuMixTarget) return;
+        // Real time: the fade runs the same whatever the game's clock does.
+        float step = _crossFadeTime <= 0 ? 1f : Time.UnscaledDeltaTime / _crossFadeTime;
+        _menuMix = _menuMixTarget > _menuMix ? MathF.Min(_menuMixTarget, _menuMix + step) : MathF.Max(_menuMixTarget, _menuMix - step);
+        ApplyMix();
+        if (_menuMix == 0f && _menuSource != null && _menuSource.IsPlaying) _menuSource.Stop();
+    }
+
+    /// <summary>Sets the music volume of all three sources (a settings screen's slider); the fade keeps its place.</summary>
+    public void SetMusicVolume(float volume)
+    {
+        _volumesRead = true;
+        _menuVolume = _volumeA = _volumeB = Math.Clamp(volume, 0f, 1f);
+        ApplyMix();
+    }
+
+    private void ReadVolumes()
+    {
+        if (_volumesRead) return;
+        _volumesRead = true;
+        _menuVolume = _menuSource?.Volume ?? 1f;
+        _volumeA = _musicSource?.Volume ?? 1f;
+        _volumeB = _musicSource2?.Volume ?? 1f;
+    }
+
+    private void ApplyMix()
+    {
+        if (_menuSource != null) _menuSource.Volume = _menuVolume * _menuMix;
+        if (_musicSource != null) _musicSource.Volume = _volumeA * (1f - _menuMix);
+        if (_musicSource2 != null) _musicSource2.Volume = _volumeB * (1f - _menuMix);
+    }
 
     protected override void OnFirstFrame()
     {

@@ -1,6 +1,10 @@
 namespace Cinderhall.Game;
 
 /// <summary>Top-level state: switches the menus, the in-game world and the in-game interface.</summary>
+/// <remarks>
+/// Once a game has started, leaving it (for the menus or the pause panel) pauses the world instead of
+/// deactivating it: deactivation would stop every timed sequence half-way and leave their flags behind.
+/// </remarks>
 public sealed class GameManager : Singleton<GameManager>
 {
     public GameState _gameState;
@@ -8,6 +12,9 @@ public sealed class GameManager : Singleton<GameManager>
     public SceneObject? _inGameUI;
     public SceneObject? _inMenus;
     public GamePhase _gamePhase;
+
+    /// <summary>True once a game has started in this scene: the menus then offer to resume it.</summary>
+    public bool GameKept { get; private set; }
 
     public GameState CurrentGameState => _gameState;
 
@@ -25,15 +32,45 @@ public sealed class GameManager : Singleton<GameManager>
             _inGame?.SetActive(true);
             _inGameUI?.SetActive(true);
             _inMenus?.SetActive(false);
+            Scene.Paused = false;
+            ShowHud(true);
+            if (PauseMenu.Exists) PauseMenu.Instance.Show(false);
+            // The inventory may have changed the weapon while the world stood still.
+            if (GameKept && PlayerCombat.Exists) PlayerCombat.Instance.MountChosenWeapon();
+            GameKept = true;
             InputManager.Instance?.SetAnalogPoint();
         }
         else if (_state == GameState.InMenus)
         {
-            _inGame?.SetActive(false);
-            _inGameUI?.SetActive(false);
+            if (GameKept) Scene.Paused = true;
+            else
+            {
+                // Nothing has run yet: the world waits, inactive, for the first Start.
+                _inGame?.SetActive(false);
+                _inGameUI?.SetActive(false);
+            }
+            ShowHud(false);
+            if (PauseMenu.Exists) PauseMenu.Instance.Show(false);
             _inMenus?.SetActive(true);
+            if (Menus.Exists) Menus.Instance.ShowStartCaption(GameKept);
+            if (MusicManager.Exists) MusicManager.Instance.PlayMenuSong();
         }
-        // Paused, or any other value: stored, no root changes.
+        else if (_state == GameState.Paused && GameKept)
+        {
+            // The world stays in view, frozen, under the pause panel.
+            Scene.Paused = true;
+            _inMenus?.SetActive(false);
+            ShowHud(true);
+            if (PauseMenu.Exists) PauseMenu.Instance.Show(true);
+        }
+        // Paused before any game, or any other value: stored, no root changes.
+    }
+
+    // The HUD is hidden by its canvas alone: its behaviour keeps its sequences (the death it started).
+    private void ShowHud(bool shown)
+    {
+        var canvas = _inGameUI?.GetInChildren<Canvas>();
+        if (canvas != null) canvas.Enabled = shown;
     }
 
     protected override void OnCreate()

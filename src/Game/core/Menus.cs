@@ -6,11 +6,23 @@ public sealed class Menus : Singleton<Menus>
     public SceneObject? _inventory;
     public SceneObject? _menu;
 
+    /// <summary>The Start button's caption: it offers to resume while a game is kept.</summary>
+    public TextLabel? _startCaption;
+
+    public const string StartText = "Start";
+    public const string ResumeText = "Resume";
+
+    public void ShowStartCaption(bool gameKept)
+    {
+        if (_startCaption != null) _startCaption.Text = gameKept ? ResumeText : StartText;
+    }
+
     protected override void OnFirstFrame() => _inventory?.SetActive(false);
 
     public void StartGame()
     {
         GameManager.Instance.SetGameState(GameState.InGame);
+        MusicManager.Instance.FadeToGame();
         MusicManager.Instance.SetSong(0);
         MusicManager.Instance.PlaySong();
     }

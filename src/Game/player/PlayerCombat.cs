@@ -70,8 +70,17 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor
         MountWeapon();
     }
 
+    /// <summary>Mounts the inventory's weapon if it is not the one in hand; a paused world gets no activation to do it.</summary>
+    public void MountChosenWeapon()
+    {
+        var chosen = InvSystem.Instance?.DefaultWeapon;
+        if (chosen != null && chosen != _weapons) MountWeapon();
+    }
+
     private void MountWeapon()
     {
+        // A swing left open on a weapon put away would cut again the next time it is carried.
+        _iattack?.Attacking(false);
         _weapons?.SetActive(false);
         _weapons = InvSystem.Instance?.DefaultWeapon;
         if (_weapons == null) return;

@@ -24,15 +24,6 @@ public sealed class IngameUI : Singleton<IngameUI>
     public int _bossCurrentHealth;
     public int _bossMaxHealth;
 
-    // A death this HUD started that a trip to the menus cut short; it is run again on return.
-    private bool _deathPending;
-
-    protected override void OnActivate()
-    {
-        // Deactivation stops the death mid-way, which would leave the player dead for good.
-        if (_deathPending && PlayerCombat.Exists) StartDeath(PlayerCombat.Instance.SceneObject);
-    }
-
     protected override void OnFirstFrame()
     {
         SetupResourceBars();
@@ -83,6 +74,8 @@ public sealed class IngameUI : Singleton<IngameUI>
     /// <summary>Casts when the player has the mana; <paramref name="_requiredManaPercentage"/> is not consulted.</summary>
     public void SkillUsage(float _requiredManaPercentage, int _skillSlot, SkillTier _skillTier)
     {
+        // The buttons' keys reach them under the pause panel too; a paused world takes no orders.
+        if (GameManager.Exists && GameManager.Instance.CurrentGameState != GameState.InGame) return;
         var combat = PlayerCombat.Instance;
         if (combat?._skillSetup == null || combat._skillSetup.Mana < SkillManaCost) return;
         combat.UseSkill(_skillSlot, _skillTier);
@@ -181,10 +174,8 @@ public sealed class IngameUI : Singleton<IngameUI>
     /// <summary>The input manager's death and revival, owned by this behaviour.</summary>
     private IEnumerator<Wait> Death(SceneObject player)
     {
-        _deathPending = true;
         var kill = InputManager.Instance.Kill(player);
         while (kill.MoveNext()) yield return kill.Current;
-        _deathPending = false;
         // The revival restores health without a health event; the bar would stay empty.
         if (_hpBar != null) _hpBar.Value = PlayerCombat.Instance.PlayerHealth;
     }

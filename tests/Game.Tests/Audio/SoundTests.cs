@@ -87,8 +87,9 @@ public class SoundTests
     public void The_cross_fade_brings_the_incoming_source_to_full_volume_in_five_steps()
     {
         using var g = GameHarness.Empty();
-        g.Step();
+        g.Step(120); // past the menu song's fade-out
         var mm = MusicManager.Instance;
+        Assert.Equal(0f, mm.MenuMix);
         mm._musicSource!.Volume = 0;
         mm._musicSource2!.Volume = 1;
         mm.StartSequence(mm.ChangeSong(2));

@@ -16,7 +16,11 @@ public class FrameAndHubTests
         Assert.False(gm._inGameUI!.ActiveSelf);
         Assert.True(gm._inMenus!.ActiveSelf);
         Assert.Equal(60, Time.TargetFrameRate);
-        Assert.Equal(0, g.Audio.Count(AudioEventKind.Play)); // no music before Start
+        // Only the calm menu song before Start.
+        var mm = MusicManager.Instance;
+        Assert.Equal(1, g.Audio.Count(AudioEventKind.Play, "MusicSourceMenu", mm._musicFiles[MusicManager.MenuSong].Name));
+        Assert.Equal(1, g.Audio.Count(AudioEventKind.Play));
+        Assert.True(mm._menuSource!.Volume > 0);
     }
 
     [Fact]

@@ -212,7 +212,9 @@ public class InputTests
         g.Step(30);
         Assert.Equal(GameState.InMenus, GameManager.Instance.CurrentGameState);
         Assert.Contains("\"gameState\": \"InMenus\"", g.StateJson());
-        Assert.False(PlayerControl.Instance.SceneObject.ActiveInHierarchy);
+        // The world is paused, not deactivated: nothing of it runs, and it is all there on return.
+        Assert.True(SceneManager.Loaded!.Paused);
+        Assert.True(PlayerControl.Instance.SceneObject.ActiveInHierarchy);
         Assert.Equal(left, PlayerControl.Instance.Transform.Position2);
         Menus.Instance.StartGame();
         Assert.Equal(left, PlayerControl.Instance.Transform.Position2);

@@ -263,7 +263,9 @@ public class HudTests
         var where = combat.Transform.Position;
         Tap(g, FindButton("MenuButton"));
         Assert.Equal(GameState.InMenus, GameManager.Instance.CurrentGameState);
-        Assert.False(ui.IsActiveAndEnabled);
+        // Hidden, and out of the interface's reach, but not deactivated: its death sequence must not be cut.
+        Assert.DoesNotContain(ui.Get<Canvas>(), SceneManager.Loaded!.Ui.Canvases);
+        Assert.True(ui.IsActiveAndEnabled);
         Menus.Instance.StartGame();
         g.Step();
         Assert.Equal(GameState.InGame, GameManager.Instance.CurrentGameState);
