@@ -18,6 +18,8 @@ public sealed class CinderhallGame : IGameDefinition
 
     public void BuildScene(Scene scene)
     {
+        // Every name the game can ask for is checked now, so missing art stops the start instead of a later frame.
+        ArtLibrary.Shared.RequireAllNames();
         GameScene.Build(scene, Tuning.Shared, BareRoom);
         ApplyScheme();
     }

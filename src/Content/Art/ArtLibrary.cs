@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Cinderhall.Engine.Rendering;
 
 namespace Cinderhall.Content.Art;
@@ -53,15 +52,28 @@ public sealed class ArtLibrary
     public IEnumerable<string> ClipNames => _clips.Keys;
 
     public Sprite Sprite(string name) =>
-        _atlas.Sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"no sprite named '{name}'");
+        _atlas.Sprites.TryGetValue(name, out var s) ? s : throw new MissingArtException($"no sprite named '{name}'");
 
-    public bool TryGetSprite(string name, [MaybeNullWhen(false)] out Sprite sprite) => _atlas.Sprites.TryGetValue(name, out sprite);
+    public bool HasSprite(string name) => _atlas.Sprites.ContainsKey(name);
 
     public AnimationController Controller(string name) =>
-        _controllers.TryGetValue(name, out var c) ? c : throw new KeyNotFoundException($"no animation controller named '{name}'");
+        _controllers.TryGetValue(name, out var c) ? c : throw new MissingArtException($"no animation set named '{name}'");
 
     public AnimationClip Clip(string name) =>
-        _clips.TryGetValue(name, out var c) ? c : throw new KeyNotFoundException($"no animation clip named '{name}'");
+        _clips.TryGetValue(name, out var c) ? c : throw new MissingArtException($"no animation clip named '{name}'");
+
+    /// <summary>Throws, naming every one, when the library lacks any of these sprites, animation sets or clips.</summary>
+    public void Require(IEnumerable<string> sprites, IEnumerable<string> controllers, IEnumerable<string> clips)
+    {
+        var missing = new List<string>();
+        foreach (var n in sprites) if (!_atlas.Sprites.ContainsKey(n)) missing.Add("sprite " + n);
+        foreach (var n in controllers) if (!_controllers.ContainsKey(n)) missing.Add("animation set " + n);
+        foreach (var n in clips) if (!_clips.ContainsKey(n)) missing.Add("clip " + n);
+        if (missing.Count > 0) throw new MissingArtException("missing " + string.Join(", ", missing));
+    }
+
+    /// <summary>Checks that every name in <see cref="ArtNames"/> is drawn.</summary>
+    public void RequireAllNames() => Require(ArtNames.Sprites, ArtNames.ControllerNames, ArtNames.ClipNames);
 
     /// <summary>
     /// Writes the atlas pages and a contact sheet (every character clip in a row, on the dungeon floor)
@@ -69,3 +81,6 @@ public sealed class ArtLibrary
     /// </summary>
     public IReadOnlyList<string> SavePreview(string directory) => ArtPreview.Save(this, directory, _sheet);
 }
+
+/// <summary>The game asked for art the library does not draw.</summary>
+public sealed class MissingArtException(string message) : Cinderhall.Engine.Hosting.ContentException("art: " + message);

@@ -1,10 +1,10 @@
+using System.Reflection;
+
 namespace Cinderhall.Content.Art;
 
-/// <summary>Item quality, in the order of the inventory frames and icon variants.</summary>
-public enum Rarity { Common, Rare, Epic, Exotic, Legendary }
-
 /// <summary>
-/// Every name the art library answers to. Animation frames are "{clip}/{index}" (see <see cref="Frame"/>).
+/// Every name the art library answers to, and the only way game code names a sprite, a clip or an animation
+/// set: the game checks them all against the library at start-up. Animation frames are "{clip}/{index}" (see <see cref="Frame"/>).
 /// Characters: frames 128 px tall at 20 px per unit (6.4 units; the game draws them at 0.25), each clip trimmed to
 /// the width it needs, pivot at the feet (x varies per clip, y = 0.12).
 /// Environment and impact bursts: 32 px per unit, floor and wall tiles exactly one unit. Interface: 1 px per unit (drawn at pixel size).
@@ -43,12 +43,21 @@ public static class ArtNames
         public const string Portal = "Portal";
     }
 
+    /// <summary>Single clips the game maps onto a value itself.</summary>
+    public static class Clips
+    {
+        /// <summary>The bird dragon holding its bow pointed down, looping.</summary>
+        public const string BirdDragonBowHeldDown = "birddragon/hold_down";
+    }
+
     public static class Weapons
     {
         /// <summary>Axe pointing up, pivot at the grip, 4 units long.</summary>
         public const string Axe = "weapon/axe";
         /// <summary>Bow standing upright, string on the left, pivot at the grip, 4 units tall.</summary>
         public const string Bow = "weapon/bow";
+        /// <summary>Longsword pointing up, pivot at the grip, 4 units long.</summary>
+        public const string Sword = "weapon/sword";
     }
 
     public static class Projectiles
@@ -68,21 +77,39 @@ public static class ArtNames
         public const string Lizard = "fx/corpse_lizard";
     }
 
+    /// <summary>Inventory pictures, one per weapon kind the game draws and rarity.</summary>
     public static class Icons
     {
-        public static string Axe(Rarity r) => "icon/axe_" + Key(r);
-        public static string Bow(Rarity r) => "icon/bow_" + Key(r);
-        public static string Frame(Rarity r) => "ui/frame_" + Key(r);
-        internal static string Key(Rarity r) => r.ToString().ToLowerInvariant();
+        /// <summary>The weapon kinds that have art.</summary>
+        public static readonly IReadOnlyList<WeaponType> Kinds = [WeaponType.Axe, WeaponType.Bow, WeaponType.Sword];
+
+        public static string Axe(ItemRarity r) => Weapon(WeaponType.Axe, r);
+        public static string Bow(ItemRarity r) => Weapon(WeaponType.Bow, r);
+
+        /// <summary>The weapon's picture; a kind with no art is refused rather than drawn as another.</summary>
+        public static string Weapon(WeaponType type, ItemRarity r) => type switch
+        {
+            WeaponType.Axe => "icon/axe_" + Key(r),
+            WeaponType.Bow => "icon/bow_" + Key(r),
+            WeaponType.Sword => "icon/sword_" + Key(r),
+            _ => throw new MissingArtException($"no weapon icon for {type}"),
+        };
+
+        public static string Frame(ItemRarity r) => "ui/frame_" + Key(r);
+
+        private static string Key(ItemRarity r) => r switch
+        {
+            ItemRarity.Common => "common",
+            ItemRarity.Rare => "rare",
+            ItemRarity.Exotic => "exotic",
+            ItemRarity.Epic => "epic",
+            ItemRarity.Legendary => "legendary",
+            _ => throw new MissingArtException($"no art for rarity {(int)r}"),
+        };
     }
 
     public static class Ui
     {
-        public const string FrameCommon = "ui/frame_common";
-        public const string FrameRare = "ui/frame_rare";
-        public const string FrameEpic = "ui/frame_epic";
-        public const string FrameExotic = "ui/frame_exotic";
-        public const string FrameLegendary = "ui/frame_legendary";
         public const string Button = "ui/button";
         public const string Panel = "ui/panel";
         public const string BarBackground = "ui/bar_bg";
@@ -97,6 +124,24 @@ public static class ArtNames
         public const string SkillDash = "ui/skill_dash";
         public const string SkillNova = "ui/skill_nova";
         public const string SkillShield = "ui/skill_shield";
+        /// <summary>The three skill buttons' faces, tiers I to III.</summary>
+        public static readonly IReadOnlyList<string> Skills = [SkillNova, SkillDash, SkillShield];
+        /// <summary>White disc with a lighter rim, for the host to tint.</summary>
+        public const string ButtonRound = "ui/button_round";
+        /// <summary>Four-pointed star on the skill hub.</summary>
+        public const string SkillChoice = "ui/skill_choice";
+        // Status icons, white for the host to tint.
+        public const string IconHealth = "ui/icon_health";
+        public const string IconMana = "ui/icon_mana";
+        public const string IconCharge = "ui/icon_charge";
+        public const string IconExperience = "ui/icon_xp";
+        public const string Coin = "ui/coin";
+        /// <summary>The weapon kinds in the inventory's type scroll.</summary>
+        public const string IconAxe = "ui/icon_axe";
+        public const string IconBow = "ui/icon_bow";
+        /// <summary>Scroll arrows, pointing left and right.</summary>
+        public const string ArrowLeft = "ui/arrow_left";
+        public const string ArrowRight = "ui/arrow_right";
         public const string Menu = "ui/menu";
         /// <summary>Title flame for the main menu.</summary>
         public const string TitleEmblem = "ui/title_emblem";
@@ -127,5 +172,41 @@ public static class ArtNames
         public const string Spark = "fx/spark";
         public const string Smoke = "fx/smoke";
         public const string Streak = "fx/streak";
+    }
+
+    /// <summary>Every sprite name the game can ask for.</summary>
+    public static IReadOnlyList<string> Sprites => s_sprites.Value;
+
+    /// <summary>Every animation set the game can ask for.</summary>
+    public static IReadOnlyList<string> ControllerNames => s_controllers.Value;
+
+    /// <summary>Every single clip the game can ask for.</summary>
+    public static IReadOnlyList<string> ClipNames => s_clips.Value;
+
+    private static readonly Lazy<IReadOnlyList<string>> s_controllers = new(() => Constants(typeof(Controllers)));
+    private static readonly Lazy<IReadOnlyList<string>> s_clips = new(() => Constants(typeof(Clips)));
+    private static readonly Lazy<IReadOnlyList<string>> s_sprites = new(() =>
+    {
+        var names = new List<string>();
+        foreach (var type in typeof(ArtNames).GetNestedTypes())
+            if (type != typeof(Controllers) && type != typeof(Clips)) names.AddRange(Constants(type));
+        foreach (var r in Enum.GetValues<ItemRarity>())
+        {
+            names.Add(Icons.Frame(r));
+            foreach (var kind in Icons.Kinds) names.Add(Icons.Weapon(kind, r));
+        }
+        return names;
+    });
+
+    /// <summary>The string constants and string lists a names class declares.</summary>
+    private static List<string> Constants(Type type)
+    {
+        var names = new List<string>();
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (field.GetValue(null) is string name) names.Add(name);
+            else if (field.GetValue(null) is IEnumerable<string> list) names.AddRange(list);
+        }
+        return names;
     }
 }

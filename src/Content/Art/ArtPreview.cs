@@ -38,8 +38,7 @@ internal static class ArtPreview
 
     private static void Floor(ArtLibrary art, Raster c, int scale = 32)
     {
-        var tiles = ArtNames.Environment.Floors.Where(n => art.TryGetSprite(n, out _)).Select(n => Draw(art, n)).ToArray();
-        if (tiles.Length == 0) { c.Clear(Color.FromHex(0x2a221e)); return; }
+        var tiles = ArtNames.Environment.Floors.Select(n => Draw(art, n)).ToArray();
         for (int y = 0; y * scale < c.Height; y++)
             for (int x = 0; x * scale < c.Width; x++)
             {
@@ -82,11 +81,10 @@ internal static class ArtPreview
     private static Raster EffectSheet(ArtLibrary art)
     {
         const int label = 150, zoom = 3;
-        var rows = Impacts.Where(n => art.ControllerNames.Contains(n)).Select(n => art.Controller(n).ClipFor(0)!).ToList();
+        var rows = Impacts.Select(n => art.Controller(n).ClipFor(0)!).ToList();
         int width = label + rows.Max(r => r.Frames.Length * (r.Frames[0].Rect.Width * zoom + 6));
-        var props = new[] { ArtNames.Corpses.Skeleton, ArtNames.Corpses.Lizard, ArtNames.Projectiles.Arrow, ArtNames.Projectiles.EnemyArrow }
-            .Where(n => art.TryGetSprite(n, out _)).ToList();
-        int propH = props.Count == 0 ? 0 : props.Max(n => art.Sprite(n).Rect.Height) * 2 + 20;
+        var props = new[] { ArtNames.Corpses.Skeleton, ArtNames.Corpses.Lizard, ArtNames.Projectiles.Arrow, ArtNames.Projectiles.EnemyArrow };
+        int propH = props.Max(n => art.Sprite(n).Rect.Height) * 2 + 20;
         int height = rows.Sum(r => r.Frames[0].Rect.Height * zoom + 10) + propH;
         var c = new Raster(Math.Max(width, 900), height);
         Floor(art, c);
@@ -123,7 +121,7 @@ internal static class ArtPreview
         Floor(art, c, (int)unit);
         void Put(string sprite, float wx, float wy, float scale, bool mirror = false)
         {
-            if (!art.TryGetSprite(sprite, out var s)) return;
+            var s = art.Sprite(sprite);
             var img = Draw(art, sprite);
             float k = unit / s.PixelsPerUnit * scale;
             float px = wx * unit, py = wy * unit;

@@ -91,6 +91,30 @@ internal static class InterfaceArt
 
         b.Image(ArtNames.Ui.TitleEmblem, Emblem(), 0.5f, 0.5f, Ppu);
 
+        b.Image(ArtNames.Ui.ButtonRound, RoundButton(), 0.5f, 0.5f, Ppu);
+        b.Image(ArtNames.Ui.IconHealth, TintableIcon(Heart()), 0.5f, 0.5f, Ppu);
+        b.Image(ArtNames.Ui.IconMana, TintableIcon(Drop()), 0.5f, 0.5f, Ppu);
+        b.Image(ArtNames.Ui.IconCharge, TintableIcon(Bolt()), 0.5f, 0.5f, Ppu);
+        b.Image(ArtNames.Ui.IconExperience, TintableIcon(Star(5, 29, 12, 32, 33)), 0.5f, 0.5f, Ppu);
+        b.Image(ArtNames.Ui.SkillChoice, TintableIcon(Star(4, 30, 9, 32, 32)), 0.5f, 0.5f, Ppu);
+        b.Image(ArtNames.Ui.Coin, Coin(), 0.5f, 0.5f, Ppu);
+        b.Image(ArtNames.Ui.IconAxe, WeaponKind(c =>
+        {
+            c.Transform = Affine.Translation(50, 86).Then(Affine.Rotation(-MathF.PI * 0.75f)).Then(Affine.Scaling(1.9f, 1.9f));
+            AxeArt.Draw(c, 34, 1, Pal["wood"], Pal["steel"], Pal["steel", 5], new Color(0, 0, 0, 0));
+        }), 0.5f, 0.5f, Ppu);
+        b.Image(ArtNames.Ui.IconBow, WeaponKind(c =>
+        {
+            c.Transform = Affine.Translation(54, 66).Then(Affine.Rotation(MathF.PI * 0.25f)).Then(Affine.Scaling(1.75f, 1.75f));
+            var pose = PartPose.Rest;
+            pose.View = MathF.PI * 0.5f;
+            pose.Variant = 1;
+            pose.Param = 0.35f;
+            BowArt.Draw(c, pose, 26, 6, 20, 0, Pal["wood"], Pal["bone"]);
+        }), 0.5f, 0.5f, Ppu);
+        b.Image(ArtNames.Ui.ArrowLeft, ScrollArrow(mirror: true), 0.5f, 0.5f, Ppu);
+        b.Image(ArtNames.Ui.ArrowRight, ScrollArrow(mirror: false), 0.5f, 0.5f, Ppu);
+
         var vignette = new Raster(256, 256);
         for (int y = 0; y < 256; y++)
             for (int x = 0; x < 256; x++)
@@ -142,6 +166,133 @@ internal static class InterfaceArt
         c.Fill(new Polygon(48, 26, 64, 32, 63, 51, 48, 69, 33, 51, 32, 32), Paint.Vertical(26, Pal["cloak", 3], 69, Pal["cloak", 1]));
         c.FillPolygon(Pal["ember", 4], 48, 34, 55, 48, 48, 60, 41, 48);
         c.Outline(Color.FromHex(0x060404).WithAlpha(0.9f), 1.2f);
+    }
+
+    // Neutral, so the tint the host applies is the only colour.
+    private static readonly Color IconInk = new(0.06f, 0.06f, 0.06f, 0.9f);
+
+    /// <summary>A disc for the host to tint: a lighter rim, a face lit from the top and a soft sheen.</summary>
+    private static Raster RoundButton()
+    {
+        var c = new Raster(128, 128);
+        c.Fill(new Circle(64, 64, 62), Paint.Vertical(2, Color.White, 126, new Color(0.78f, 0.78f, 0.78f)));
+        c.Fill(new Circle(64, 64, 55), Paint.Vertical(9, new Color(0.9f, 0.9f, 0.9f), 119, new Color(0.68f, 0.68f, 0.68f)));
+        c.Stroke(new Circle(64, 64, 55), 1.2f, new Color(0.5f, 0.5f, 0.5f, 0.6f));
+        c.Fill(new Ellipse(64, 34, 38, 16), Paint.Vertical(18, Color.White.WithAlpha(0.3f), 50, Color.White.WithAlpha(0)));
+        c.Stroke(new Circle(64, 64, 62), 1.5f, new Color(0.3f, 0.3f, 0.3f, 0.8f));
+        return c;
+    }
+
+    /// <summary>
+    /// A status icon for the host to tint: the shape in light greys, brighter at the top, with a highlight and
+    /// a dark ink line so it reads on any colour.
+    /// </summary>
+    private static Raster TintableIcon(Action<Raster, Shade> shape)
+    {
+        var c = new Raster(64, 64);
+        var shade = new Shade(Color.White, new Color(0.62f, 0.62f, 0.62f), Color.White, new Color(0.45f, 0.45f, 0.45f), 2.2f, 4f);
+        shape(c, shade);
+        c.Outline(IconInk, 2.2f);
+        c.Shadow(0, 2, 2, new Color(0, 0, 0, 0.45f));
+        return c;
+    }
+
+    private static Action<Raster, Shade> Heart() => (c, shade) =>
+    {
+        var heart = Shape.Join(Shape.Join(new Circle(21, 24, 14), new Circle(43, 24, 14)), new Polygon(8.5f, 30, 32, 57, 55.5f, 30, 32, 20));
+        c.Fill(heart, shade);
+        c.Fill(new Ellipse(19, 20, 6, 4.5f), Color.White.WithAlpha(0.75f));
+    };
+
+    private static Action<Raster, Shade> Drop() => (c, shade) =>
+    {
+        var drop = Shape.Join(new Circle(32, 40, 18), new Polygon(14.5f, 37, 32, 4, 49.5f, 37));
+        c.Fill(drop, shade);
+        c.Fill(new Arc(32, 40, 12, 3, MathF.PI * 0.62f, MathF.PI * 0.95f), Color.White.WithAlpha(0.8f));
+        c.FillCircle(25, 31, 2.6f, Color.White.WithAlpha(0.85f));
+    };
+
+    private static Action<Raster, Shade> Bolt() => (c, shade) =>
+    {
+        c.Fill(new Polygon(38, 3, 14, 35, 29, 35, 22, 61, 50, 25, 35, 25, 45, 3), shade);
+        c.Fill(new Polygon(37, 8, 21, 31, 26, 31, 40, 10), Color.White.WithAlpha(0.7f));
+    };
+
+    /// <summary>A star of <paramref name="points"/> points, its faces split light and dark like a cut gem.</summary>
+    private static Action<Raster, Shade> Star(int points, float outer, float inner, float cx, float cy) => (c, shade) =>
+    {
+        var v = new float[points * 4];
+        for (int i = 0; i < points * 2; i++)
+        {
+            var (sin, cos) = MathF.SinCos(-MathF.PI * 0.5f + i * MathF.PI / points);
+            float r = i % 2 == 0 ? outer : inner;
+            v[i * 2] = cx + cos * r;
+            v[i * 2 + 1] = cy + sin * r;
+        }
+        c.Fill(new Polygon(v), shade);
+        // The left half of every point catches the light.
+        for (int i = 0; i < points; i++)
+        {
+            int tip = i * 2, before = (i * 2 + points * 2 - 1) % (points * 2);
+            c.FillPolygon(Color.White.WithAlpha(0.45f), cx, cy, v[before * 2], v[before * 2 + 1], v[tip * 2], v[tip * 2 + 1]);
+        }
+    };
+
+    /// <summary>A coin for the host to tint: milled rim, a sunken field and a raised ember mark.</summary>
+    private static Raster Coin()
+    {
+        var c = new Raster(64, 64);
+        c.Fill(new Circle(32, 32, 29), new Shade(Color.White, new Color(0.62f, 0.62f, 0.62f), Color.White, new Color(0.45f, 0.45f, 0.45f), 2f, 3f));
+        for (int k = 0; k < 24; k++)
+        {
+            var (sin, cos) = MathF.SinCos(k * MathF.Tau / 24);
+            c.Line(32 + cos * 25.5f, 32 + sin * 25.5f, 32 + cos * 28.5f, 32 + sin * 28.5f, 1.1f, new Color(0.5f, 0.5f, 0.5f, 0.8f));
+        }
+        c.Fill(new Circle(32, 32, 22), Paint.Vertical(10, new Color(0.66f, 0.66f, 0.66f), 54, new Color(0.86f, 0.86f, 0.86f)));
+        c.Stroke(new Circle(32, 32, 22), 1.4f, new Color(0.4f, 0.4f, 0.4f, 0.9f));
+        var flame = new Polygon(32, 15, 39, 26, 42, 36, 38, 45, 32, 48, 26, 45, 22, 36, 26, 28, 29, 33);
+        c.Fill(flame, new Shade(Color.White, new Color(0.8f, 0.8f, 0.8f), Color.White, new Color(0.5f, 0.5f, 0.5f), 1.2f, 2f));
+        c.Stroke(flame, 1.2f, new Color(0.35f, 0.35f, 0.35f, 0.9f));
+        c.Fill(new Arc(32, 32, 26.5f, 2.2f, MathF.PI * 1.1f, MathF.PI * 1.45f), Color.White.WithAlpha(0.9f));
+        c.Outline(IconInk, 2f);
+        c.Shadow(0, 2, 2, new Color(0, 0, 0, 0.45f));
+        return c;
+    }
+
+    /// <summary>A weapon kind for the inventory's type scroll: the weapon on a bronze-rimmed medallion.</summary>
+    private static Raster WeaponKind(Action<Raster> weapon)
+    {
+        var ui = Pal["ui"];
+        var gold = Pal["gold"];
+        var c = new Raster(128, 128);
+        c.Fill(new Circle(64, 64, 60), new Shade(gold[3], gold[1], gold[4], gold[0], 2f, 3f));
+        c.Fill(new Circle(64, 64, 53), Paint.Radial(60, 52, 60, Color.Lerp(ui[3], Pal["ember", 1], 0.35f), ui[0]));
+        c.Stroke(new Circle(64, 64, 49), 1.2f, gold[2].WithAlpha(0.5f));
+        var art = new Raster(128, 128);
+        weapon(art);
+        art.Transform = Affine.Identity;
+        art.Outline(Color.FromHex(0x120909), 2f);
+        art.Shadow(2, 3, 2, new Color(0, 0, 0, 0.55f));
+        c.DrawImage(art, 0, 0);
+        return c;
+    }
+
+    /// <summary>A scroll arrow on a stone plate, pointing right (or left when mirrored).</summary>
+    private static Raster ScrollArrow(bool mirror)
+    {
+        var ember = Pal["ember"];
+        var gold = Pal["gold"];
+        var c = new Raster(72, 104);
+        if (mirror) c.Transform = new Affine(-1, 0, 0, 1, 72, 0);
+        c.Fill(new RoundRect(36, 52, 33, 49, 14), new Shade(gold[3], gold[1], gold[4], gold[0], 1.5f, 2f));
+        c.Fill(new RoundRect(36, 52, 28, 44, 11), Paint.Vertical(10, Color.FromHex(0x6e5446), 94, Color.FromHex(0x3a2a24)));
+        var chevron = new Polygon(22, 22, 36, 22, 54, 52, 36, 82, 22, 82, 40, 52);
+        c.Fill(chevron, new Shade(ember[4], ember[2], ember[5], ember[1], 1.5f, 3f));
+        c.Stroke(chevron, 1.4f, Color.FromHex(0x140808).WithAlpha(0.9f));
+        c.Transform = Affine.Identity;
+        c.Fill(new RoundRect(36, 20, 22, 6, 5), Paint.Vertical(14, Color.White.WithAlpha(0.16f), 26, Color.White.WithAlpha(0)));
+        c.Shadow(0, 3, 2, new Color(0, 0, 0, 0.5f));
+        return c;
     }
 
     /// <summary>The title flame: an ember flame rising from a dark ring.</summary>

@@ -12,13 +12,15 @@ internal static class WeaponArt
     {
         b.Image(ArtNames.Weapons.Axe, HeldAxe(), 0.375f, 0.2f, ArtNames.CharacterPixelsPerUnit);
         b.Image(ArtNames.Weapons.Bow, HeldBow(), 0.3f, 0.5f, ArtNames.CharacterPixelsPerUnit);
+        b.Image(ArtNames.Weapons.Sword, HeldSword(), 0.5f, 24f / 88f, ArtNames.CharacterPixelsPerUnit);
         b.Image(ArtNames.Projectiles.Arrow, Arrow(Pal["wood"], Shade.FromRamp(Pal["steel"], 4).Top, Pal["blood", 4], Pal["blood", 3]), 0.5f, 0.5f, 64);
         b.Image(ArtNames.Projectiles.EnemyArrow, Arrow(Pal["leather"], Pal["coldsteel", 3], Pal["scale", 5], Pal["scale", 4]), 0.5f, 0.5f, 64);
-        foreach (var r in Enum.GetValues<Rarity>())
+        foreach (var r in Enum.GetValues<ItemRarity>())
         {
             b.Image(ArtNames.Icons.Frame(r), Frame(r), 0.5f, 0.5f, ArtNames.InterfacePixelsPerUnit);
             b.Image(ArtNames.Icons.Axe(r), AxeIcon(r), 0.5f, 0.5f, ArtNames.InterfacePixelsPerUnit);
             b.Image(ArtNames.Icons.Bow(r), BowIcon(r), 0.5f, 0.5f, ArtNames.InterfacePixelsPerUnit);
+            b.Image(ArtNames.Icons.Weapon(WeaponType.Sword, r), SwordIcon(r), 0.5f, 0.5f, ArtNames.InterfacePixelsPerUnit);
         }
     }
 
@@ -44,6 +46,16 @@ internal static class WeaponArt
         return c;
     }
 
+    private static Raster HeldSword()
+    {
+        var c = new Raster(40, 88);
+        c.Transform = Affine.Translation(20, 64).Then(Affine.Rotation(MathF.PI)).Then(Affine.Scaling(1.6f, 1.6f));
+        SwordArt.DrawHeld(c, 30, 1, Pal["steel"], Pal["gold"], Pal["leather"]);
+        c.Transform = Affine.Identity;
+        c.Outline(Ink, 1.6f);
+        return c;
+    }
+
     private static Raster Arrow(Ramp shaft, Color head, Color fletchTop, Color fletchBottom)
     {
         var c = new Raster(48, 12);
@@ -55,16 +67,16 @@ internal static class WeaponArt
         return c;
     }
 
-    internal static (Ramp Metal, Color Edge, Color Glow, Ramp Frame) Look(Rarity r) => r switch
+    internal static (Ramp Metal, Color Edge, Color Glow, Ramp Frame) Look(ItemRarity r) => r switch
     {
-        Rarity.Rare => (Pal["frost"], Pal["frost", 5], Pal["frost", 4].WithAlpha(0.3f), Pal["frost"]),
-        Rarity.Epic => (Pal["arcane"], Pal["arcane", 5], Pal["arcane", 4].WithAlpha(0.45f), Pal["arcane"]),
-        Rarity.Exotic => (Pal["gold"], Pal["gold", 5], Pal["ember", 3].WithAlpha(0.5f), Pal["gold"]),
-        Rarity.Legendary => (Pal["blood"], Pal["ember", 4], Pal["ember", 2].WithAlpha(0.7f), Pal["blood"]),
+        ItemRarity.Rare => (Pal["frost"], Pal["frost", 5], Pal["frost", 4].WithAlpha(0.3f), Pal["frost"]),
+        ItemRarity.Epic => (Pal["arcane"], Pal["arcane", 5], Pal["arcane", 4].WithAlpha(0.45f), Pal["arcane"]),
+        ItemRarity.Exotic => (Pal["gold"], Pal["gold", 5], Pal["ember", 3].WithAlpha(0.5f), Pal["gold"]),
+        ItemRarity.Legendary => (Pal["blood"], Pal["ember", 4], Pal["ember", 2].WithAlpha(0.7f), Pal["blood"]),
         _ => (Pal["steel"], Pal["steel", 5], new Color(0, 0, 0, 0), Pal["grey"]),
     };
 
-    private static Raster Frame(Rarity r)
+    private static Raster Frame(ItemRarity r)
     {
         var ramp = Look(r).Frame;
         var c = new Raster(96, 96);
@@ -74,13 +86,13 @@ internal static class WeaponArt
         c.Fill(inner, Paint.Radial(48, 40, 52, Color.Lerp(ramp[1], Pal["ui", 2], 0.55f), Pal["ui", 0]));
         c.Stroke(new RoundRect(48, 48, 36.5f, 36.5f, 8), 1.2f, ramp[3].WithAlpha(0.35f));
         // Corner studs, more of a flourish for the rarer frames.
-        if (r >= Rarity.Epic)
+        if (r >= ItemRarity.Exotic)
             foreach (var (x, y) in new[] { (10f, 10f), (86f, 10f), (10f, 86f), (86f, 86f) })
             {
                 c.FillPolygon(ramp[5], x, y - 5, x + 5, y, x, y + 5, x - 5, y);
                 c.FillCircle(x, y, 1.6f, Color.White.WithAlpha(0.8f));
             }
-        if (r == Rarity.Legendary)
+        if (r == ItemRarity.Legendary)
         {
             c.Save(); c.Blend = BlendMode.Add;
             c.Fill(new Stroke<RoundRect>(new RoundRect(48, 48, 41, 41, 12), 5), Pal["ember", 2].WithAlpha(0.35f));
@@ -89,25 +101,25 @@ internal static class WeaponArt
         return c;
     }
 
-    private static Raster AxeIcon(Rarity r)
+    private static Raster AxeIcon(ItemRarity r)
     {
         var (metal, edge, glow, _) = Look(r);
         var c = new Raster(96, 96);
-        var wood = r >= Rarity.Epic ? Pal["cloth"] : Pal["wood"];
+        var wood = r >= ItemRarity.Exotic ? Pal["cloth"] : Pal["wood"];
         c.Transform = Affine.Translation(30, 68).Then(Affine.Rotation(-MathF.PI * 0.75f)).Then(Affine.Scaling(1.55f, 1.55f));
         AxeArt.Draw(c, 34, 1, wood, metal, edge, glow);
         c.Transform = Affine.Identity;
         c.Outline(Ink, 1.8f);
         c.Shadow(2, 3, 2, new Color(0, 0, 0, 0.5f));
-        if (r >= Rarity.Rare) Sparkles(c, edge, (int)r);
+        if (r >= ItemRarity.Rare) Sparkles(c, edge, (int)r);
         return c;
     }
 
-    private static Raster BowIcon(Rarity r)
+    private static Raster BowIcon(ItemRarity r)
     {
         var (metal, edge, _, _) = Look(r);
         var c = new Raster(96, 96);
-        var limbs = r == Rarity.Common ? Pal["wood"] : metal;
+        var limbs = r == ItemRarity.Common ? Pal["wood"] : metal;
         c.Transform = Affine.Translation(40, 54).Then(Affine.Rotation(MathF.PI * 0.25f)).Then(Affine.Scaling(1.45f, 1.45f));
         var pose = PartPose.Rest;
         pose.View = MathF.PI * 0.5f;
@@ -117,7 +129,27 @@ internal static class WeaponArt
         c.Transform = Affine.Identity;
         c.Outline(Ink, 1.8f);
         c.Shadow(2, 3, 2, new Color(0, 0, 0, 0.5f));
-        if (r >= Rarity.Rare) Sparkles(c, edge, (int)r);
+        if (r >= ItemRarity.Rare) Sparkles(c, edge, (int)r);
+        return c;
+    }
+
+    private static Raster SwordIcon(ItemRarity r)
+    {
+        var (metal, edge, glow, _) = Look(r);
+        var c = new Raster(96, 96);
+        var hilt = r >= ItemRarity.Exotic ? Pal["gold"] : Pal["steel"];
+        c.Transform = Affine.Translation(32, 64).Then(Affine.Rotation(-MathF.PI * 0.75f)).Then(Affine.Scaling(1.9f, 1.9f));
+        SwordArt.DrawHeld(c, 34, 1, metal, hilt, Pal["leather"]);
+        c.Transform = Affine.Identity;
+        if (glow.A > 0)
+        {
+            c.Save(); c.Blend = BlendMode.Add;
+            c.Fill(new Capsule(40, 56, 74, 22, 7), Paint.Radial(57, 39, 34, glow, glow.WithAlpha(0)));
+            c.Restore();
+        }
+        c.Outline(Ink, 1.8f);
+        c.Shadow(2, 3, 2, new Color(0, 0, 0, 0.5f));
+        if (r >= ItemRarity.Rare) Sparkles(c, edge, (int)r);
         return c;
     }
 

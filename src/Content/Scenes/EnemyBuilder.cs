@@ -15,8 +15,8 @@ public static class EnemyBuilder
         float scale = tuning.Number(EnemyTemplates.SwordMaster, "_localScaleFloat");
         pools._meleeEnemyTemplate = melee;
         pools._rangedEnemyTemplate = ranged;
-        pools._meleeRipTemplate = CorpseTemplates.Make("MeleeRip", EnemyTemplates.SwordMaster, Art.ArtNames.Corpses.Skeleton, scale, new Color(0.62f, 0.6f, 0.58f, 0.7f), tuning);
-        pools._rangedRipTemplate = CorpseTemplates.Make("RangedRip", EnemyTemplates.BirdDragon, Art.ArtNames.Corpses.Lizard, scale, new Color(0.55f, 0.7f, 0.4f, 0.7f), tuning);
+        pools._meleeRipTemplate = CorpseTemplates.Make("MeleeRip", EnemyTemplates.SwordMaster, ArtNames.Corpses.Skeleton, scale, new Color(0.62f, 0.6f, 0.58f, 0.7f), tuning);
+        pools._rangedRipTemplate = CorpseTemplates.Make("RangedRip", EnemyTemplates.BirdDragon, ArtNames.Corpses.Lizard, scale, new Color(0.55f, 0.7f, 0.4f, 0.7f), tuning);
         tuning.Apply("EnemyPools", pools);
 
         var placed = placement ?? tuning.Apply("Room0.Enemies", new EnemyPlacement());

@@ -23,23 +23,23 @@ public static class InventoryBuilder
 
         var screen = scene.CreateObject("InventoryScreen", canvas);
         var panel = UiKit.Widget<Panel>(scene, "InventoryPanel", screen, Centre, Vector2.Zero, new Vector2(1220, 680));
-        panel.Sprite = Visuals.Sprite(Visuals.Panel);
+        panel.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Ui.Panel);
         panel.Color = Color.White;
         var p = panel.SceneObject;
         UiKit.Label(scene, "InventoryTitle", p, "Inventory", 54, Top, new Vector2(0, -48), UiKit.Ember, box: new Vector2(600, 70)).Style = TextStyle.Outline;
 
         // Weapon type: scroll between axes and bows; the icon opens that type's collection.
         var typeBox = Inset(scene, "TypeBox", p, new Vector2(-410, 125), new Vector2(340, 230), "Weapon type");
-        UiKit.Button(scene, "ScrollLeft", typeBox, "<", Centre, new Vector2(-120, -4), new Vector2(70, 100), () => inv?.ScrollLeft(), 40, Key.Left);
+        IconButton(scene, "ScrollLeft", typeBox, new Vector2(-120, -4), new Vector2(70, 100), ArtLibrary.Shared.Sprite(ArtNames.Ui.ArrowLeft), () => inv?.ScrollLeft(), Key.Left);
         var typeButton = IconButton(scene, "WeaponType", typeBox, new Vector2(0, -4), new Vector2(130, 130),
-            CombatArt.Sprite(CombatArt.TypeIconAxe, CombatArt.Icon(WeaponType.Axe, ItemRarity.Common)), () => inv?.ActivateWeaponListButtons(), Key.Space);
-        UiKit.Button(scene, "ScrollRight", typeBox, ">", Centre, new Vector2(120, -4), new Vector2(70, 100), () => inv?.ScrollRight(), 40, Key.Right);
+            ArtLibrary.Shared.Sprite(ArtNames.Ui.IconAxe), () => inv?.ActivateWeaponListButtons(), Key.Space);
+        IconButton(scene, "ScrollRight", typeBox, new Vector2(120, -4), new Vector2(70, 100), ArtLibrary.Shared.Sprite(ArtNames.Ui.ArrowRight), () => inv?.ScrollRight(), Key.Right);
         var typeCaption = UiKit.Label(scene, "TypeCaption", typeBox, "Axes", 30, Centre, new Vector2(0, -88), UiKit.Parchment, box: new Vector2(300, 40));
 
         // The collection list: one card per container of the chosen type.
         var list = Inset(scene, "WeaponList", p, new Vector2(-410, -112), new Vector2(340, 230), "Collection");
         var listButton = IconButton(scene, "Collection0", list, new Vector2(0, -14), new Vector2(150, 150),
-            CombatArt.Sprite(CombatArt.Frame(ItemRarity.Common)), () => inv?.ActivateWeaponView());
+            ArtLibrary.Shared.Sprite(ArtNames.Icons.Frame(ItemRarity.Common)), () => inv?.ActivateWeaponView());
 
         // The open collection: five rarity slots, Epic before Exotic.
         var view = Inset(scene, "WeaponView", p, new Vector2(190, 5), new Vector2(760, 460), "Rarity slots");
@@ -51,13 +51,12 @@ public static class InventoryBuilder
             var rarity = WpnCnt.RarityOf(i);
             var x = (i - 2) * spacing;
             var frame = UiKit.Widget<Image>(scene, "SlotFrame" + i, view, Centre, new Vector2(x, slotY), new Vector2(128, 128));
-            frame.Sprite = CombatArt.Sprite(CombatArt.Frame(rarity));
-            frame.Color = CombatArt.FrameTint(rarity);
+            frame.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Icons.Frame(rarity));
             int slot = i;
-            var b = IconButton(scene, "Slot" + i, view, new Vector2(x, slotY), new Vector2(108, 108), CombatArt.Sprite(CombatArt.Frame(rarity)), () => inv?.ActivateWeapon(slot));
+            var b = IconButton(scene, "Slot" + i, view, new Vector2(x, slotY), new Vector2(108, 108), ArtLibrary.Shared.Sprite(ArtNames.Icons.Frame(rarity)), () => inv?.ActivateWeapon(slot));
             slots[i] = b;
             slotButtons[i] = b;
-            UiKit.Label(scene, "SlotRarity" + i, view, rarity.ToString(), 22, Centre, new Vector2(x, slotY - 86), CombatArt.RarityColor(rarity), box: new Vector2(140, 30)).Style = TextStyle.Outline;
+            UiKit.Label(scene, "SlotRarity" + i, view, rarity.ToString(), 22, Centre, new Vector2(x, slotY - 86), UiKit.RarityColor(rarity), box: new Vector2(140, 30)).Style = TextStyle.Outline;
         }
         // The selection ring is drawn over the slots and lets taps through to them.
         var highlight = UiKit.Widget<Panel>(scene, "Selected", view, Centre, new Vector2(0, slotY), new Vector2(140, 140));
@@ -90,8 +89,8 @@ public static class InventoryBuilder
             inv._weaponTypeBtn = typeButton;
             inv._weaponIcons = new Sprite?[]
             {
-                CombatArt.Sprite(CombatArt.TypeIconAxe, CombatArt.Icon(WeaponType.Axe, ItemRarity.Common)),
-                CombatArt.Sprite(CombatArt.TypeIconBow, CombatArt.Icon(WeaponType.Bow, ItemRarity.Common)),
+                ArtLibrary.Shared.Sprite(ArtNames.Ui.IconAxe),
+                ArtLibrary.Shared.Sprite(ArtNames.Ui.IconBow),
             };
         }
 

@@ -13,12 +13,12 @@ public static class MenuBuilder
         back.CornerRadius = 0;
         back.BlocksPointer = false;
         var glow = UiKit.Widget<Image>(scene, "Glow", back.SceneObject, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(900, 520));
-        glow.Sprite = Visuals.Sprite(Visuals.Dot);
+        glow.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Particles.Dot);
         glow.Color = UiKit.EmberDeep.WithAlpha(0.35f);
 
         var menu = scene.CreateObject("MainMenu", canvas);
         var emblem = UiKit.Widget<Image>(scene, "Emblem", menu, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(110, 110), new Vector2(0.5f, 0.5f));
-        emblem.Sprite = Visuals.Sprite(Visuals.TitleEmblem);
+        emblem.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Ui.TitleEmblem);
         emblem.PreserveAspect = true;
         var title = UiKit.Label(scene, "Title", menu, "CINDERHALL", 96, new Vector2(0.5f, 1), new Vector2(0, -175), UiKit.Ember, box: new Vector2(1000, 110));
         title.Style = TextStyle.Outline;

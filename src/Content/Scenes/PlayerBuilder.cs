@@ -15,7 +15,7 @@ public static class PlayerBuilder
         shadow.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         shadow.Transform.LocalScale = new Vector3(2.4f, 0.9f, 1);
         var sr = shadow.AddBehaviour<SpriteRenderer>();
-        sr.Sprite = Visuals.Sprite(Visuals.Shadow);
+        sr.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Particles.Dot);
         sr.Color = new Color(0, 0, 0, 0.35f);
         sr.SortingLayer = RoomBuilder.FloorLayer + 1;
 
@@ -27,7 +27,7 @@ public static class PlayerBuilder
         var renderer = p.AddBehaviour<SpriteRenderer>();
         renderer.SortByY = true;
         var animator = p.AddBehaviour<Animator>();
-        animator.Controller = Visuals.Controller("Player");
+        animator.Controller = ArtLibrary.Shared.Controller(ArtNames.Controllers.Player);
 
         var stats = tuning.Apply("Player.SkillSetup", p.AddBehaviour<SkillSetup>());
         var basicObj = scene.CreateObject("BasicSkills", p);
@@ -55,8 +55,8 @@ public static class PlayerBuilder
         var look = p.AddBehaviour<PlayerLook>();
         look._animator = animator;
         look._combat = combat;
-        look._axeLook = Visuals.Controller("Player");
-        look._bowLook = Visuals.Controller("PlayerBow");
+        look._axeLook = ArtLibrary.Shared.Controller(ArtNames.Controllers.Player);
+        look._bowLook = ArtLibrary.Shared.Controller(ArtNames.Controllers.PlayerBow);
 
         p.AddBehaviour<ExperienceScript>();
         p.AddBehaviour<SoftwareCurrency>();
@@ -69,7 +69,7 @@ public static class PlayerBuilder
     {
         var o = scene.CreateObject("DashParticles", player, active: false);
         var e = o.AddBehaviour<ParticleEmitter>();
-        e.Sprite = Visuals.Sprite(Visuals.Smoke);
+        e.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Particles.Smoke);
         e.Rate = 40;
         e.RatePerDistance = 12;
         e.Bursts = new[] { new ParticleBurst(0, 12) };

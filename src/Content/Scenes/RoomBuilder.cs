@@ -29,7 +29,7 @@ public static class RoomBuilder
                 tile.Transform.LocalPosition = new Vector3(x0 + x, y0 + y, 0);
                 var r = tile.AddBehaviour<SpriteRenderer>();
                 uint hsh = (uint)(x * 73856093) ^ (uint)(y * 19349663);
-                r.Sprite = Visuals.Sprite(Visuals.Floor + (int)(hsh % Visuals.FloorVariants));
+                r.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Environment.Floors[(int)(hsh % (uint)ArtNames.Environment.Floors.Count)]);
                 r.SortingLayer = FloorLayer;
             }
 
@@ -50,11 +50,11 @@ public static class RoomBuilder
             var torch = scene.CreateObject("Torch", root);
             torch.Transform.LocalPosition = new Vector3(x0 + (i + 0.5f) * w / 4f, y0 + h - 0.2f, 0);
             var tr = torch.AddBehaviour<SpriteRenderer>();
-            tr.Sprite = Visuals.Sprite(Visuals.Torch);
+            tr.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Environment.Torch);
             tr.SortingLayer = WallLayer;
             tr.SortingOrder = 5;
             var flame = torch.AddBehaviour<ParticleEmitter>();
-            flame.Sprite = Visuals.Sprite(Visuals.Dot);
+            flame.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Particles.Dot);
             flame.Rate = 14;
             flame.LifetimeMin = 0.3f;
             flame.LifetimeMax = 0.6f;
@@ -81,7 +81,7 @@ public static class RoomBuilder
         o.Tag = Tags.Wall;
         o.Transform.LocalPosition = new Vector3(local, 0);
         var r = o.AddBehaviour<SpriteRenderer>();
-        r.Sprite = Visuals.Sprite(top ? Visuals.WallFace : Visuals.WallTop);
+        r.Sprite = ArtLibrary.Shared.Sprite(top ? ArtNames.Environment.WallFace : ArtNames.Environment.WallTop);
         r.SortingLayer = WallLayer;
         r.SortByY = true;
         var box = o.AddBehaviour<BoxCollider>();

@@ -39,12 +39,22 @@ internal static class UiKit
         return l;
     }
 
+    /// <summary>The colour that names a rarity on screen.</summary>
+    public static Color RarityColor(ItemRarity r) => r switch
+    {
+        ItemRarity.Common => Color.FromHex(0xA7A29A),
+        ItemRarity.Rare => Color.FromHex(0x4F8FE8),
+        ItemRarity.Epic => Color.FromHex(0xA765E8),
+        ItemRarity.Exotic => Color.FromHex(0xE8B93A),
+        _ => Color.FromHex(0xF0603A),
+    };
+
     /// <summary>A menu button: framed sprite, centred caption, a click sound and a handler.</summary>
     public static Button Button(Scene scene, string name, SceneObject parent, string caption, Vector2 anchor, Vector2 offset, Vector2 size,
         Action onClick, float fontSize = 30, Key shortcut = Key.None)
     {
         var b = Widget<Button>(scene, name, parent, anchor, offset, size);
-        b.Sprite = Visuals.Sprite(Visuals.Button);
+        b.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Ui.Button);
         b.Color = Color.White;
         b.Shortcut = shortcut;
         b.Clicked += () => SoundManager.Instance?.PlayUiClick();

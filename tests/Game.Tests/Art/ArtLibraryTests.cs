@@ -140,22 +140,6 @@ public class ArtLibraryTests
         Assert.NotEqual(Fingerprint(mine), Fingerprint(theirs));
     }
 
-    /// <summary>Every name the game can ask for by constant is drawn: a sprite or a controller.</summary>
-    [Fact]
-    public void EveryNamedConstantIsInTheLibrary()
-    {
-        var controllers = Art.ControllerNames.ToHashSet();
-        var missing = new List<string>();
-        foreach (var type in typeof(ArtNames).GetNestedTypes())
-            foreach (var field in type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
-            {
-                if (field.GetValue(null) is not string name) continue;
-                bool found = type == typeof(ArtNames.Controllers) ? controllers.Contains(name) : Art.TryGetSprite(name, out _);
-                if (!found) missing.Add($"{type.Name}.{field.Name} = {name}");
-            }
-        Assert.Empty(missing);
-    }
-
     [Fact]
     public void CharacterFramesStandOnTheirFeetAtGameScale()
     {
@@ -172,10 +156,11 @@ public class ArtLibraryTests
     [Fact]
     public void AMissingSpriteIsReportedByName()
     {
-        var ex = Assert.Throws<KeyNotFoundException>(() => Art.Sprite("player/moonwalk/0"));
+        var ex = Assert.Throws<MissingArtException>(() => Art.Sprite("player/moonwalk/0"));
         Assert.Contains("player/moonwalk/0", ex.Message);
-        Assert.False(Art.TryGetSprite("player/moonwalk/0", out _));
-        Assert.Throws<KeyNotFoundException>(() => Art.Controller("Dragonfly"));
+        Assert.False(Art.HasSprite("player/moonwalk/0"));
+        Assert.Contains("Dragonfly", Assert.Throws<MissingArtException>(() => Art.Controller("Dragonfly")).Message);
+        Assert.Contains("moonwalk", Assert.Throws<MissingArtException>(() => Art.Clip("player/moonwalk")).Message);
     }
 
     [Fact]
@@ -191,16 +176,16 @@ public class ArtLibraryTests
             ArtNames.Ui.JoystickKnob, ArtNames.Ui.JoystickArrow, ArtNames.Ui.Crosshair, ArtNames.Ui.SkillDash, ArtNames.Ui.SkillNova,
             ArtNames.Ui.SkillShield, ArtNames.Ui.Menu, ArtNames.Ui.TitleEmblem, ArtNames.Ui.Vignette,
             ArtNames.Particles.Dot, ArtNames.Particles.Spark, ArtNames.Particles.Smoke, ArtNames.Particles.Streak,
-            ArtNames.Ui.FrameCommon, ArtNames.Ui.FrameLegendary,
         };
         names.AddRange(ArtNames.Environment.Floors);
-        foreach (var r in Enum.GetValues<Rarity>()) names.AddRange([ArtNames.Icons.Axe(r), ArtNames.Icons.Bow(r), ArtNames.Icons.Frame(r)]);
-        foreach (var n in names) Assert.True(Art.TryGetSprite(n, out _), $"missing {n}");
+        foreach (var r in Enum.GetValues<ItemRarity>()) names.AddRange([ArtNames.Icons.Axe(r), ArtNames.Icons.Bow(r), ArtNames.Icons.Frame(r)]);
+        foreach (var n in names) Assert.True(Art.HasSprite(n), $"missing {n}");
 
         foreach (var n in ArtNames.Environment.Floors.Append(ArtNames.Environment.WallTop).Append(ArtNames.Environment.WallFace))
             Assert.Equal((1f, 1f), (Art.Sprite(n).WorldWidth, Art.Sprite(n).WorldHeight));
         Assert.InRange(Art.Sprite(ArtNames.Projectiles.Arrow).WorldWidth, 0.6f, 0.8f);
         Assert.InRange(Art.Sprite(ArtNames.Weapons.Axe).WorldHeight * 0.25f, 0.9f, 1.2f);
+        Assert.InRange(Art.Sprite(ArtNames.Weapons.Sword).WorldHeight * 0.25f, 0.9f, 1.2f);
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public class EnemyContentTests
         e.ChangeAttackPhase(EnemyAttackPhase.TOVRANHOLD);
         e.FaceAngle(-90f);
         Assert.Equal(15, A(e));
-        Assert.Equal(EnemyTemplates.BowHeldDown, e._anim!.CurrentClip!.Name);
+        Assert.Equal(Cinderhall.Content.Art.ArtNames.Clips.BirdDragonBowHeldDown, e._anim!.CurrentClip!.Name);
 
         var controller = e._anim.Controller!;
         Assert.Contains("death", controller.ClipFor(23)!.Name);

@@ -15,11 +15,11 @@ public static class CorpseTemplates
     {
         // Read now: clones are made later, after the tuning file has been checked for unused entries.
         var timing = tuning.Apply("EnemyCorpse", new CorpseSettings());
-        var sprite = Visuals.Art.TryGetSprite(remains, out var found) ? found : null;
+        var sprite = ArtLibrary.Shared.Sprite(remains);
         return new(name, o => Fill(o, controller, sprite, scale, dust, timing));
     }
 
-    private static void Fill(SceneObject o, string controller, Sprite? remains, float scale, Color dust, CorpseSettings timing)
+    private static void Fill(SceneObject o, string controller, Sprite remains, float scale, Color dust, CorpseSettings timing)
     {
         o.Transform.LocalScale = new Vector3(scale, scale, 1);
         var r = o.AddBehaviour<SpriteRenderer>();
@@ -35,7 +35,7 @@ public static class CorpseTemplates
 
         var puff = o.Scene.CreateObject("Dust", o);
         var e = puff.AddBehaviour<ParticleEmitter>();
-        e.Sprite = Visuals.Sprite(Visuals.Smoke);
+        e.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Particles.Smoke);
         e.Rate = 0;
         e.Looping = false;
         e.Duration = 0.1f;

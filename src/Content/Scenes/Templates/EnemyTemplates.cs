@@ -1,5 +1,3 @@
-using Cinderhall.Content.Scenes.Templates;
-
 namespace Cinderhall.Content.Scenes.Templates;
 
 /// <summary>
@@ -22,7 +20,7 @@ public static class EnemyTemplates
         shadow.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         shadow.Transform.LocalScale = new Vector3(2.6f, 0.9f, 1);
         var sr = shadow.AddBehaviour<SpriteRenderer>();
-        sr.Sprite = Visuals.Sprite(Visuals.Shadow);
+        sr.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Particles.Dot);
         sr.Color = new Color(0, 0, 0, 0.35f);
         sr.SortingLayer = RoomBuilder.FloorLayer + 1;
 
@@ -50,10 +48,8 @@ public static class EnemyTemplates
         o.Transform.LocalScale = new Vector3(enemy._localScaleFloat, enemy._localScaleFloat, 1);
     }
 
-    public const string BowHeldDown = "birddragon/hold_down";
-
     private static AnimationController? s_birdDragon;
-    private static Art.ArtLibrary? s_birdDragonArt;
+    private static ArtLibrary? s_birdDragonArt;
 
     /// <summary>
     /// The character's animation controller. The game writes "a" = 15 both for the bow held pointing down and
@@ -62,14 +58,14 @@ public static class EnemyTemplates
     /// </summary>
     public static AnimationController Controller(string kind)
     {
-        var art = Visuals.Art;
-        var c = art.Controller(kind);
-        if (kind != BirdDragon) return c;
+        var art = ArtLibrary.Shared;
+        if (kind == SwordMaster) return art.Controller(ArtNames.Controllers.SwordMaster);
+        if (kind != BirdDragon) throw new MissingArtException($"no animation set for the enemy '{kind}'");
+        var c = art.Controller(ArtNames.Controllers.BirdDragon);
         if (s_birdDragon != null && s_birdDragonArt == art) return s_birdDragon;
-        if (!art.ClipNames.Contains(BowHeldDown)) return c;
         var copy = new AnimationController(c.Name, c.Parameter);
         foreach (var kv in c.Clips) copy.Map(kv.Key, kv.Value);
-        copy.Map(15, art.Clip(BowHeldDown));
+        copy.Map(15, art.Clip(ArtNames.Clips.BirdDragonBowHeldDown));
         s_birdDragonArt = art;
         return s_birdDragon = copy;
     }

@@ -52,15 +52,15 @@ public static class SkillTemplates
         var look = o.Scene.CreateObject("Look", o);
         look.Transform.LocalRotation = 180f;
         var r = look.AddBehaviour<SpriteRenderer>();
-        r.Sprite = CombatArt.Sprite(CombatArt.Arrow);
+        r.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Projectiles.Arrow);
         r.SortingOrder = 3;
         var shows = look.AddBehaviour<ArrowLook>();
         shows._arrow = arrow;
         shows._renderer = r;
         shows._playerArrow = r.Sprite;
-        shows._enemyArrow = CombatArt.Sprite(CombatArt.EnemyArrow, CombatArt.Arrow);
+        shows._enemyArrow = ArtLibrary.Shared.Sprite(ArtNames.Projectiles.EnemyArrow);
         var trail = look.AddBehaviour<ParticleEmitter>();
-        trail.Sprite = CombatArt.Sprite(CombatArt.Dot);
+        trail.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Particles.Dot);
         trail.Rate = 0;
         trail.RatePerDistance = 10;
         trail.LifetimeMin = 0.12f;
@@ -80,17 +80,17 @@ public static class SkillTemplates
     public readonly record struct ImpactLook(string? Burst, Color Start, Color End, int Sparks, float Speed, float Size, string Sprite, bool Additive);
 
     // The sword masters are skeletons (bone shards); the bird dragons are lizards (a spray).
-    public static readonly ImpactLook SwordEnemy = new(CombatArt.ImpactBone, new Color(1f, 0.95f, 0.85f), new Color(0.7f, 0.65f, 0.6f, 0f), 8, 2.4f, 0.16f, CombatArt.Spark, true);
-    public static readonly ImpactLook BowEnemy = new(CombatArt.ImpactFlesh, new Color(1f, 0.55f, 0.25f), new Color(0.7f, 0.12f, 0.05f, 0f), 8, 2.2f, 0.16f, CombatArt.Spark, true);
-    public static readonly ImpactLook Wall = new(CombatArt.ImpactStone, new Color(0.82f, 0.76f, 0.66f, 0.9f), new Color(0.45f, 0.4f, 0.35f, 0f), 6, 1.4f, 0.22f, CombatArt.Dust, false);
-    public static readonly ImpactLook Player = new(CombatArt.ImpactPlayer, new Color(1f, 0.3f, 0.25f), new Color(0.55f, 0.05f, 0.05f, 0f), 8, 2.4f, 0.18f, CombatArt.Spark, true);
-    public static readonly ImpactLook Boss = new(CombatArt.ImpactBoss, new Color(0.85f, 0.55f, 1f), new Color(0.35f, 0.1f, 0.6f, 0f), 14, 3.2f, 0.24f, CombatArt.Spark, true);
-    public static readonly ImpactLook Ember = new(null, new Color(1f, 0.8f, 0.4f), new Color(1f, 0.3f, 0.05f, 0f), 16, 1.8f, 0.2f, CombatArt.Dot, true);
+    public static readonly ImpactLook SwordEnemy = new(ArtNames.Controllers.ImpactBone, new Color(1f, 0.95f, 0.85f), new Color(0.7f, 0.65f, 0.6f, 0f), 8, 2.4f, 0.16f, ArtNames.Particles.Spark, true);
+    public static readonly ImpactLook BowEnemy = new(ArtNames.Controllers.ImpactFlesh, new Color(1f, 0.55f, 0.25f), new Color(0.7f, 0.12f, 0.05f, 0f), 8, 2.2f, 0.16f, ArtNames.Particles.Spark, true);
+    public static readonly ImpactLook Wall = new(ArtNames.Controllers.ImpactStone, new Color(0.82f, 0.76f, 0.66f, 0.9f), new Color(0.45f, 0.4f, 0.35f, 0f), 6, 1.4f, 0.22f, ArtNames.Particles.Smoke, false);
+    public static readonly ImpactLook Player = new(ArtNames.Controllers.ImpactPlayer, new Color(1f, 0.3f, 0.25f), new Color(0.55f, 0.05f, 0.05f, 0f), 8, 2.4f, 0.18f, ArtNames.Particles.Spark, true);
+    public static readonly ImpactLook Boss = new(ArtNames.Controllers.ImpactBoss, new Color(0.85f, 0.55f, 1f), new Color(0.35f, 0.1f, 0.6f, 0f), 14, 3.2f, 0.24f, ArtNames.Particles.Spark, true);
+    public static readonly ImpactLook Ember = new(null, new Color(1f, 0.8f, 0.4f), new Color(1f, 0.3f, 0.05f, 0f), 16, 1.8f, 0.2f, ArtNames.Particles.Dot, true);
 
     /// <summary>A burst, drawn and in sparks, that returns itself to its pool after <see cref="ImpactSettings._killTime"/>.</summary>
     public static ObjectTemplate Impact(string name, ImpactLook look, ImpactSettings s) => new(name, o =>
     {
-        var burst = CombatArt.Controller(look.Burst);
+        var burst = look.Burst == null ? null : ArtLibrary.Shared.Controller(look.Burst);
         if (burst != null)
         {
             var r = o.AddBehaviour<SpriteRenderer>();
@@ -99,7 +99,7 @@ public static class SkillTemplates
             a.Controller = burst;
         }
         var e = o.AddBehaviour<ParticleEmitter>();
-        e.Sprite = CombatArt.Sprite(look.Sprite);
+        e.Sprite = ArtLibrary.Shared.Sprite(look.Sprite);
         e.Rate = 0;
         e.Looping = false;
         e.Duration = 0.1f;

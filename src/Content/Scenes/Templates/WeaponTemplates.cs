@@ -80,7 +80,7 @@ public static class WeaponTemplates
         // The swing goes first: it sizes the weapon before the collider joins a body.
         var s = o.AddBehaviour<WeaponSwing>();
         swing?.ApplyTo(s);
-        Renderer(o, CombatArt.Axe);
+        Renderer(o, ArtNames.Weapons.Axe);
         var axe = o.AddBehaviour<AxeScript>();
         axe._defaultDmg = plan.Damage;
         axe._wt = WeaponType.Axe;
@@ -101,7 +101,7 @@ public static class WeaponTemplates
         o.Transform.LocalScale = new Vector3(0.25f, 0.25f, 1);
         var s = o.AddBehaviour<WeaponSwing>();
         swing?.ApplyTo(s);
-        Renderer(o, CombatArt.Bow);
+        Renderer(o, ArtNames.Weapons.Bow);
         var bow = o.AddBehaviour<BowScript>();
         bow._defaultDmg = plan.Damage;
         bow._wt = WeaponType.Bow;
@@ -117,7 +117,7 @@ public static class WeaponTemplates
     private static void FillSword(SceneObject o, WeaponPlan plan)
     {
         o.Transform.LocalScale = new Vector3(0.25f, 0.25f, 1);
-        Renderer(o, CombatArt.Sword);
+        Renderer(o, ArtNames.Weapons.Sword);
         var sword = o.AddBehaviour<SwordScript>();
         sword._defaultDmg = plan.Damage;
         sword._wt = WeaponType.Sword;
@@ -133,7 +133,7 @@ public static class WeaponTemplates
     private static void Renderer(SceneObject o, string sprite)
     {
         var r = o.AddBehaviour<SpriteRenderer>();
-        r.Sprite = CombatArt.Sprite(sprite);
+        r.Sprite = ArtLibrary.Shared.Sprite(sprite);
         // Over the carrier, who is drawn at order 0 of the same layer.
         r.SortingOrder = 2;
     }
@@ -141,7 +141,7 @@ public static class WeaponTemplates
     private static void Button(SceneObject o, WeaponPlan plan)
     {
         var b = o.AddBehaviour<WeaponButtonData>();
-        b._buttonImage = CombatArt.Sprite(CombatArt.Icon(plan.Type, plan.Rarity), CombatArt.Frame(plan.Rarity));
+        b._buttonImage = ArtLibrary.Shared.Sprite(ArtNames.Icons.Weapon(plan.Type, plan.Rarity));
     }
 
     private static SceneObject Marker(SceneObject weapon, string name, Vector2 at)
