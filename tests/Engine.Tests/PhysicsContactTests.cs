@@ -207,7 +207,7 @@ public sealed class PhysicsContactTests : EngineTest
         long before = GC.GetAllocatedBytesForCurrentThread();
         Frames(600);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.False(carrier!._swept);
+        Assert.False(carrier!.Swept);
     }
 
     /// <summary>Walks round the room: a force that turns a little every step.</summary>
@@ -229,11 +229,11 @@ public sealed class PhysicsContactTests : EngineTest
         Load(s => carrier = Carrier(s, Vector2.Zero));
         Frame();
         var blade = carrier!.SceneObject.Find("blade")!.Get<EdgeCollider>()!;
-        Assert.Equal(0.5f, carrier._extent);
+        Assert.Equal(0.5f, carrier.Extent);
         blade.IsTrigger = false;
-        Assert.Equal(0f, carrier._extent);
+        Assert.Equal(0f, carrier.Extent);
         blade.IsTrigger = true;
-        Assert.Equal(0.5f, carrier._extent);
+        Assert.Equal(0.5f, carrier.Extent);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class Scene
     public Scene(string name = "Scene")
     {
         Name = name;
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Sequences = new SequenceScheduler();
         Ui = new UiSystem(this);
     }

@@ -12,22 +12,6 @@ namespace Cinderhall.Engine.Physics;
 public abstract class Collider : Behaviour
 {
     private static int s_nextId;
-    internal List<nkast.Aether.Physics2D.Dynamics.Fixture> _fixtures = new(1);
-    internal List<nkast.Aether.Physics2D.Collision.DistanceProxy> _proxies = new(1); // one per fixture, for casts
-    internal nkast.Aether.Physics2D.Dynamics.Body? _ownStaticBody;
-
-    // The fixtures of the last detach, kept with what they were built from: a pooled object that comes back
-    // with the same shape, scale and placement re-joins with them instead of building new ones (garbage).
-    internal List<nkast.Aether.Physics2D.Dynamics.Fixture> _spareFixtures = new(1);
-    internal List<nkast.Aether.Physics2D.Collision.DistanceProxy> _spareProxies = new(1);
-    internal nkast.Aether.Physics2D.Dynamics.Body? _spareStaticBody;
-    internal BuildKey _built;
-    internal bool _proxiesStale; // after a reshape in place; only casts read them, so they are remade on demand
-
-    /// <summary>What the fixtures were built from, besides the collider's own shape settings.</summary>
-    internal readonly record struct BuildKey(nkast.Aether.Physics2D.Dynamics.Body? Target, Vector2 Scale, Vector2 Offset, float Angle);
-    internal PhysicsBody? _attachedBody;
-    internal Vector3 _attachedAt;
     private bool _isTrigger;
 
     protected Collider() => ColliderId = Interlocked.Increment(ref s_nextId);
@@ -42,7 +26,7 @@ public abstract class Collider : Behaviour
             // Read by the physics world at every contact update; only the body's sweep size is kept.
             if (_isTrigger == value) return;
             _isTrigger = value;
-            if (_attachedBody != null) PhysicsWorld.UpdateExtent(_attachedBody);
+            Fixtures.Carrier?.UpdateExtent();
         }
     }
 
@@ -59,7 +43,10 @@ public abstract class Collider : Behaviour
     public int CollidesWith { get; set; } = -1;
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public PhysicsBody? AttachedBody => _attachedBody;
+    public PhysicsBody? AttachedBody => Fixtures.Carrier;
+
+    /// <summary>The collider's fixtures in the physics world, and those kept from its last detach.</summary>
+    internal ColliderFixtures Fixtures { get; } = new();
 
     internal abstract void CreateShapes(Vector2 scale, Vector2 offsetInBody, float angleInBody, List<AShape> into);
 
@@ -79,7 +66,9 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnDeactivate() => Scene.Physics.Detach(this);
 
-    internal static AVec A(Vector2 v) => new(v.X, v.Y);
+    internal static bool IsTriggerFixture(nkast.Aether.Physics2D.Dynamics.Fixture f) => f.Tag is Collider { IsTrigger: true };
+
+    internal static AVec A(Vector2 v) => v.ToAether();
 }
 
 public sealed class CircleCollider : Collider

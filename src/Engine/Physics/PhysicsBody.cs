@@ -1,5 +1,7 @@
 using System.Numerics;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Cinderhall.Engine.Physics;
 
@@ -12,31 +14,33 @@ public enum ForceSpace { World, Local }
 /// </summary>
 public sealed class PhysicsBody : Behaviour
 {
-    internal ABody? _body;
-    internal Vector2 _lastSynced;
-    internal bool _hasSynced;
+    private ABody? _native;
+    private Vector2 _lastSynced;
     private float _mass = 1f;
     private float _damping;
     private bool _kinematic;
-    private bool _continuous;
-    internal Vector2 _velocity;
+    private Vector2 _velocity;
+
+    // Smallest half-size of the body's solid shapes, and whether this step sweeps it.
+    private float _extent = float.PositiveInfinity;
+    private bool _swept;
 
     /// <summary>Mass in kilograms; fixtures on the body share it.</summary>
     public float Mass
     {
         get => _mass;
-        set { _mass = Math.Max(value, 0.0001f); if (_body != null) _body.Mass = _mass; }
+        set { _mass = Math.Max(value, 0.0001f); if (_native != null) _native.Mass = _mass; }
     }
 
     /// <summary>Linear drag: velocity shrinks by 1 / (1 + dt · damping) each step.</summary>
     public float LinearDamping
     {
         get => _damping;
-        set { _damping = Math.Max(0, value); if (_body != null) _body.LinearDamping = AetherDamping(_damping, Time.FixedDeltaTime); }
+        set { _damping = Math.Max(0, value); if (_native != null) _native.LinearDamping = AetherDamping(_damping, Time.FixedDeltaTime); }
     }
 
     // Aether scales velocity by (1 - dt·d') each step; this d' makes that 1 / (1 + dt·d).
-    internal static float AetherDamping(float damping, float dt) => damping / (1 + dt * damping);
+    private static float AetherDamping(float damping, float dt) => damping / (1 + dt * damping);
 
     /// <summary>Kinematic bodies ignore forces and impulses and keep their velocity.</summary>
     public bool IsKinematic
@@ -45,10 +49,10 @@ public sealed class PhysicsBody : Behaviour
         set
         {
             _kinematic = value;
-            if (_body != null)
+            if (_native != null)
             {
-                _body.BodyType = value ? nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic : nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic;
-                if (!value) _body.Mass = _mass;
+                _native.BodyType = value ? nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic : nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic;
+                if (!value) _native.Mass = _mass;
             }
         }
     }
@@ -58,42 +62,34 @@ public sealed class PhysicsBody : Behaviour
     /// smallest size, which is enough to keep any body from passing through walls; a swept body near a wall
     /// costs Aether a little garbage each step.
     /// </summary>
-    public bool Continuous
-    {
-        get => _continuous;
-        set => _continuous = value;
-    }
-
-    // Smallest half-size of the body's shapes, and whether this step sweeps it.
-    internal float _extent = float.PositiveInfinity;
-    internal bool _swept;
+    public bool Continuous { get; set; }
 
     public Vector2 Velocity
     {
-        get => _body == null ? _velocity : new Vector2(_body.LinearVelocity.X, _body.LinearVelocity.Y);
+        get => _native == null ? _velocity : _native.LinearVelocity.ToVector();
         set
         {
             _velocity = value;
-            if (_body != null) _body.LinearVelocity = Collider.A(value);
+            if (_native != null) _native.LinearVelocity = value.ToAether();
         }
     }
 
     /// <summary>The body's position as physics last saw it.</summary>
-    public Vector2 Position => _body == null ? Transform.Position2 : new Vector2(_body.Position.X, _body.Position.Y);
+    public Vector2 Position => _native == null ? Transform.Position2 : _native.Position.ToVector();
 
     /// <summary>A continuous force for the coming step (forces are cleared after every step).</summary>
     public void AddForce(Vector2 force, ForceSpace space = ForceSpace.World)
     {
-        if (_body == null || _kinematic) return;
+        if (_native == null || _kinematic) return;
         if (space == ForceSpace.Local) force = Transform.Rotate(force, Transform.Rotation);
-        _body.ApplyForce(Collider.A(force));
+        _native.ApplyForce(force.ToAether());
     }
 
     /// <summary>An instantaneous change of momentum: velocity changes at once by impulse / mass.</summary>
     public void AddImpulse(Vector2 impulse)
     {
-        if (_body == null || _kinematic) return;
-        _body.ApplyLinearImpulse(Collider.A(impulse));
+        if (_native == null || _kinematic) return;
+        _native.ApplyLinearImpulse(impulse.ToAether());
     }
 
     protected internal override void OnCreate() => Scene.Physics.CreateBody(this);
@@ -103,4 +99,105 @@ public sealed class PhysicsBody : Behaviour
     protected internal override void OnDeactivate() => Scene.Physics.EnableBody(this, false);
 
     protected internal override void OnDestroyed() => Scene.Physics.DestroyBody(this);
+
+    // ---- the physics world's side ------------------------------------------------------------------
+
+    /// <summary>The library's body, once the world has made it.</summary>
+    internal ABody? Native => _native;
+
+    /// <summary>Whether this step sweeps the body (set by <see cref="ChooseSweep"/>).</summary>
+    internal bool Swept => _swept;
+
+    /// <summary>The smallest half-size of the body's solid shapes (of any shape when none is solid).</summary>
+    internal float Extent => _extent;
+
+    /// <summary>Takes on the body the world made; settings made before (while building) were only stored.</summary>
+    internal void Bind(ABody native, float dt)
+    {
+        native.Tag = this;
+        native.LinearDamping = AetherDamping(_damping, dt);
+        // Sweeps are switched on per step, only for bodies that need them (see ChooseSweep).
+        native.IsBullet = false;
+        native.IgnoreCCD = true;
+        _swept = false;
+        native.Enabled = false;
+        native.Mass = _mass;
+        native.LinearVelocity = _velocity.ToAether();
+        _native = native;
+        _lastSynced = Transform.Position2;
+    }
+
+    internal void Unbind() => _native = null;
+
+    internal void UseStepLength(float dt)
+    {
+        if (_native != null) _native.LinearDamping = AetherDamping(_damping, dt);
+    }
+
+    /// <summary>A transform moved by game code teleports the body.</summary>
+    internal void SyncFromTransform()
+    {
+        var p = Transform.Position2;
+        if (p == _lastSynced) return;
+        _native!.SetTransform(p.ToAether(), Transform.Rotation * MathF.PI / 180f);
+        _lastSynced = p;
+    }
+
+    /// <summary>Sweeps the coming step only when it could carry the body through a wall.</summary>
+    internal void ChooseSweep(float dt)
+    {
+        var body = _native!;
+        float stride = body.LinearVelocity.Length() * dt;
+        bool sweep = Continuous || stride > 0.5f * _extent;
+        if (sweep == _swept) return;
+        _swept = sweep;
+        body.IsBullet = sweep;
+        body.IgnoreCCD = !sweep;
+    }
+
+    /// <summary>The transform follows the body after a step.</summary>
+    internal void FollowBody()
+    {
+        var t = Transform;
+        t.Position = new Vector3(_native!.Position.ToVector(), t.Position.Z);
+        _lastSynced = t.Position2;
+    }
+
+    // Sweeps keep solid shapes out of walls, so a trigger riding on a solid body (a carried weapon) has no say:
+    // an edge's zero thickness would otherwise sweep its carrier every step, and sweeps near walls cost garbage.
+    internal void UpdateExtent()
+    {
+        float solid = float.PositiveInfinity, any = float.PositiveInfinity;
+        if (_native != null)
+            foreach (var f in _native.FixtureList)
+            {
+                float e = ShapeExtent(f.Shape);
+                any = MathF.Min(any, e);
+                if (!Collider.IsTriggerFixture(f)) solid = MathF.Min(solid, e);
+            }
+        _extent = float.IsPositiveInfinity(solid) ? any : solid;
+    }
+
+    // How far the shape reaches from its centre at the least: a step shorter than half of it cannot tunnel.
+    private static float ShapeExtent(AShape shape)
+    {
+        switch (shape)
+        {
+            case nkast.Aether.Physics2D.Collision.Shapes.CircleShape circle:
+                return circle.Radius;
+            case nkast.Aether.Physics2D.Collision.Shapes.PolygonShape polygon:
+                {
+                    var c = polygon.MassData.Centroid;
+                    float e = float.PositiveInfinity;
+                    for (int i = 0; i < polygon.Vertices.Count; i++)
+                    {
+                        AVec n = polygon.Normals[i], d = polygon.Vertices[i] - c;
+                        e = MathF.Min(e, n.X * d.X + n.Y * d.Y);
+                    }
+                    return MathF.Max(e, 0f) + polygon.Radius;
+                }
+            default:
+                return 0f; // edges have no thickness
+        }
+    }
 }
