@@ -1,27 +1,38 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Cinderhall.Content.Toolkit.Data;
 
 namespace Cinderhall.Content;
 
 /// <summary>A tuning file that does not fit the game: names the file, the entry and the field.</summary>
 public sealed class TuningException : Cinderhall.Engine.Hosting.ContentException
 {
-    public TuningException(string message) : base(message) { }
+    public TuningException(string message, Exception? inner = null) : base(message, inner) { }
+
+    internal static readonly ContentError Make = (message, inner) => new TuningException(message, inner);
 }
 
 /// <summary>
 /// The authored numbers of every behaviour, from one JSON file: an object of entries, each an object of
-/// field names and values. Values are set on behaviours by field or property name; an unknown entry or
-/// field, or a value of the wrong type, stops loading with a message naming the file, the entry and the field.
+/// field names and values. Values are set on behaviours by field or property name. With a schema (the game's
+/// own file always has one) the whole file is checked when it loads: an unknown entry or field, a missing
+/// field, a value of the wrong type or out of its range stops loading with one line naming the file, the
+/// entry, the field and what is allowed.
 /// </summary>
 public sealed class Tuning
 {
     private readonly string _file;
-    private readonly Dictionary<string, JsonElement> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, JsonObj> _entries = new(StringComparer.Ordinal);
     private readonly HashSet<string> _used = new(StringComparer.Ordinal);
+    private readonly IReadOnlyList<TuningEntry>? _schema;
 
-    private Tuning(string file) => _file = file;
+    private Tuning(string file, IReadOnlyList<TuningEntry>? schema)
+    {
+        _file = file;
+        _schema = schema;
+    }
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "tuning.json");
 
@@ -30,57 +41,111 @@ public sealed class Tuning
     /// <summary>The game's tuning file, loaded once.</summary>
     public static Tuning Shared => s_shared.Value;
 
+    /// <summary>Loads a tuning file and checks it against the game's schema.</summary>
     public static Tuning Load(string path)
     {
         string text;
         try
         {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > JsonObj.MaxFileChars * 4L)
+                throw new TuningException($"{Path.GetFileName(path)}: is {info.Length} bytes, far more than a tuning file has");
             text = File.ReadAllText(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new TuningException($"{Path.GetFileName(path)}: cannot read: {ex.Message}");
         }
-        return Parse(Path.GetFileName(path), text);
+        return Parse(Path.GetFileName(path), text, TuningSchema.Game);
     }
 
-    public static Tuning Parse(string fileName, string json)
+    /// <summary>
+    /// Reads tuning text. Without <paramref name="schema"/> only the shape is checked here and each value's type
+    /// when it is applied (for test fixtures); with one, every entry and field is checked now.
+    /// </summary>
+    public static Tuning Parse(string fileName, string json, IReadOnlyList<TuningEntry>? schema = null)
     {
-        var t = new Tuning(fileName);
-        JsonDocument doc;
-        try
+        var t = new Tuning(fileName, schema);
+        var root = JsonObj.Parse(json, fileName, TuningException.Make);
+        foreach (var (name, v) in root.Unique().Members())
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = false });
+            var entry = root.AsEntry($"entry \"{Quoted(name)}\"");
+            if (v.Kind != JsonValueKind.Object) throw entry.Error("must be an object of fields");
+            var fields = v.Object().AsEntry(entry.Entry);
+            t._entries[name] = fields;
+            if (schema != null) t.Check(name, fields);
         }
-        catch (JsonException ex)
-        {
-            throw new TuningException($"{fileName}: not valid JSON: {ex.Message}");
-        }
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new TuningException($"{fileName}: the top level must be an object of entries");
-        foreach (var p in doc.RootElement.EnumerateObject())
-        {
-            if (p.Value.ValueKind != JsonValueKind.Object) throw new TuningException($"{fileName}: entry \"{p.Name}\": must be an object of fields");
-            if (!t._entries.TryAdd(p.Name, p.Value.Clone())) throw new TuningException($"{fileName}: entry \"{p.Name}\": appears twice");
-        }
+        if (schema != null)
+            foreach (var e in schema)
+                if (!e.IsPattern && !t._entries.ContainsKey(e.Name)) throw root.AsEntry($"entry \"{e.Name}\"").Error("missing");
         return t;
+    }
+
+    private static string Quoted(string s) => Cinderhall.Engine.Hosting.Quoted.Text(s);
+
+    private TuningEntry? SchemaOf(string entry)
+    {
+        if (_schema == null) return null;
+        TuningEntry? pattern = null;
+        foreach (var e in _schema)
+        {
+            if (e.Name == entry) return e;
+            if (e.IsPattern && entry.StartsWith(e.Name, StringComparison.Ordinal) && entry.Length > e.Name.Length) pattern = e;
+        }
+        return pattern;
+    }
+
+    private void Check(string name, JsonObj fields)
+    {
+        var schema = SchemaOf(name) ?? throw fields.Error("unknown entry (each tuned entry has a line in TuningSchema)");
+        foreach (var (field, v) in fields.Members())
+        {
+            var spec = schema.Field(field)
+                ?? throw fields.Error($"unknown field \"{Quoted(field)}\" (expected one of: {string.Join(", ", schema.Fields.Select(f => f.Name))})");
+            Convert(v, spec.Type, spec);
+        }
+        foreach (var spec in schema.Fields)
+            if (spec.Required && !fields.Has(spec.Name))
+                throw fields.Error($"missing field \"{spec.Name}\" ({Describe(spec)})");
+    }
+
+    private static string Describe(TuningField f)
+    {
+        var t = f.Type.IsArray ? f.Type.GetElementType()! : f.Type;
+        string what = t == typeof(float) ? "a number" : t == typeof(int) ? "a whole number" : t == typeof(bool) ? "true or false"
+            : t == typeof(string) ? "text" : t.IsEnum ? $"one of {string.Join(", ", Enum.GetNames(t))}"
+            : t == typeof(Vector2) ? "two numbers" : "three numbers";
+        if (!t.IsEnum && t != typeof(bool)) what += string.Create(CultureInfo.InvariantCulture, $" {f.Range}");
+        return f.Type.IsArray ? string.Create(CultureInfo.InvariantCulture, $"an array of {f.MinCount} to {f.MaxCount} of {what}") : what;
     }
 
     public bool Has(string entry) => _entries.ContainsKey(entry);
 
-    /// <summary>Sets every field of <paramref name="entry"/> on <paramref name="target"/>.</summary>
-    public T Apply<T>(string entry, T target) where T : class
+    private JsonObj Entry(string entry)
     {
         if (!_entries.TryGetValue(entry, out var fields)) throw new TuningException($"{_file}: entry \"{entry}\": missing");
         _used.Add(entry);
+        return fields;
+    }
+
+    /// <summary>Sets every field of <paramref name="entry"/> on <paramref name="target"/>.</summary>
+    public T Apply<T>(string entry, T target) where T : class
+    {
+        var fields = Entry(entry);
+        var schema = SchemaOf(entry);
         var type = target.GetType();
-        foreach (var f in fields.EnumerateObject())
+        foreach (var (name, v) in fields.Members())
         {
-            var member = (MemberInfo?)type.GetField(f.Name, BindingFlags.Instance | BindingFlags.Public)
-                ?? type.GetProperty(f.Name, BindingFlags.Instance | BindingFlags.Public);
+            var member = (MemberInfo?)type.GetField(name, BindingFlags.Instance | BindingFlags.Public)
+                ?? type.GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
             if (member == null || (member is PropertyInfo pi && !pi.CanWrite))
-                throw new TuningException($"{_file}: entry \"{entry}\": unknown field \"{f.Name}\" for {type.Name}");
+                throw fields.Error($"unknown field \"{Quoted(name)}\" for {type.Name}");
             var memberType = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
-            object value = Convert(f.Value, memberType, entry, f.Name);
+            var spec = schema?.Field(name);
+            // A schema that disagrees with the code is the developer's slip; say so rather than guess.
+            if (spec != null && spec.Type != (Nullable.GetUnderlyingType(memberType) ?? memberType))
+                throw fields.Error($"field \"{name}\": TuningSchema says {spec.Type.Name}, but {type.Name}.{name} is {memberType.Name}");
+            object value = Convert(v, memberType, spec);
             if (member is FieldInfo field) field.SetValue(target, value);
             else ((PropertyInfo)member).SetValue(target, value);
         }
@@ -90,83 +155,61 @@ public sealed class Tuning
     /// <summary>A single number of an entry, for content code that needs it outside a behaviour.</summary>
     public float Number(string entry, string field)
     {
-        if (!_entries.TryGetValue(entry, out var fields)) throw new TuningException($"{_file}: entry \"{entry}\": missing");
-        _used.Add(entry);
-        if (!fields.TryGetProperty(field, out var v)) throw new TuningException($"{_file}: entry \"{entry}\": missing field \"{field}\"");
-        return (float)Convert(v, typeof(float), entry, field);
+        var fields = Entry(entry);
+        var v = fields.Opt(field) ?? throw fields.Error($"missing field \"{field}\"");
+        return (float)Convert(v, typeof(float), SchemaOf(entry)?.Field(field));
     }
 
     /// <summary>Entries no builder asked for: a typo in an entry name would otherwise go unnoticed.</summary>
     public void CheckAllUsed()
     {
-        foreach (var name in _entries.Keys)
-            if (!_used.Contains(name)) throw new TuningException($"{_file}: entry \"{name}\": unknown entry");
+        foreach (var (name, fields) in _entries)
+            if (!_used.Contains(name)) throw fields.Error("unknown entry");
     }
 
-    private object Convert(JsonElement v, Type t, string entry, string field)
+    private static object Convert(JsonVal v, Type t, TuningField? spec)
     {
-        TuningException Bad(string expected) =>
-            new($"{_file}: entry \"{entry}\": field \"{field}\": expected {expected}, found {Describe(v)}");
         var underlying = Nullable.GetUnderlyingType(t) ?? t;
-        if (underlying == typeof(float))
-        {
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f)) throw Bad("a number");
-            return f;
-        }
-        if (underlying == typeof(int))
-        {
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) throw Bad("an integer");
-            return i;
-        }
-        if (underlying == typeof(bool))
-        {
-            if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Bad("true or false");
-            return v.GetBoolean();
-        }
+        double min = spec?.Min ?? double.NegativeInfinity, max = spec?.Max ?? double.PositiveInfinity;
+        if (underlying == typeof(float)) return Single(v, min, max);
+        if (underlying == typeof(int)) return v.Int((int)Math.Max(min, int.MinValue), (int)Math.Min(max, int.MaxValue));
+        if (underlying == typeof(bool)) return v.Bool();
         if (underlying == typeof(string))
         {
-            if (v.ValueKind != JsonValueKind.String) throw Bad("a string");
-            return v.GetString()!;
+            var s = v.String(spec == null ? 4096 : (int)spec.Max);
+            if (spec != null && s.Length < spec.Min) throw v.Fail("must not be empty");
+            return s;
         }
         if (underlying.IsEnum)
         {
-            if (v.ValueKind != JsonValueKind.String || !Enum.TryParse(underlying, v.GetString(), ignoreCase: false, out var e) || !Enum.IsDefined(underlying, e!))
-                throw Bad($"one of {string.Join(", ", Enum.GetNames(underlying))}");
-            return e!;
+            var names = Enum.GetNames(underlying);
+            if (v.Kind != JsonValueKind.String || Array.IndexOf(names, v.El.GetString()) < 0)
+                throw v.Fail($"must be one of {string.Join(", ", names)}, not {v.Describe()}");
+            return Enum.Parse(underlying, v.El.GetString()!);
         }
         if (underlying == typeof(Vector2) || underlying == typeof(Vector3))
         {
             int n = underlying == typeof(Vector2) ? 2 : 3;
-            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != n) throw Bad($"an array of {n} numbers");
+            if (v.Kind != JsonValueKind.Array || v.El.GetArrayLength() != n) throw v.Fail($"must be an array of {n} numbers, not {v.Describe()}");
+            var items = v.Array(n, n);
             var c = new float[n];
-            int k = 0;
-            foreach (var x in v.EnumerateArray())
-            {
-                if (x.ValueKind != JsonValueKind.Number || !x.TryGetSingle(out c[k]) || !float.IsFinite(c[k])) throw Bad($"an array of {n} numbers");
-                k++;
-            }
+            for (int k = 0; k < n; k++) c[k] = Single(items[k], min, max);
             return n == 2 ? new Vector2(c[0], c[1]) : new Vector3(c[0], c[1], c[2]);
         }
         if (underlying.IsArray)
         {
-            if (v.ValueKind != JsonValueKind.Array) throw Bad("an array");
             var et = underlying.GetElementType()!;
-            var arr = Array.CreateInstance(et, v.GetArrayLength());
-            int k = 0;
-            foreach (var x in v.EnumerateArray()) arr.SetValue(Convert(x, et, entry, $"{field}[{k}]"), k++);
+            var items = v.Array(spec?.MinCount ?? 0, spec?.MaxCount ?? 4096);
+            var arr = Array.CreateInstance(et, items.Length);
+            // Elements share the field's range but not its count.
+            var element = spec == null ? null : spec with { Type = et, MinCount = 0, MaxCount = 0 };
+            for (int k = 0; k < items.Length; k++) arr.SetValue(Convert(items[k], et, element), k);
             return arr;
         }
-        throw new TuningException($"{_file}: entry \"{entry}\": field \"{field}\": cannot be tuned (type {underlying.Name})");
+        throw v.Fail($"cannot be tuned (type {underlying.Name})");
     }
 
-    private static string Describe(JsonElement v) => v.ValueKind switch
-    {
-        JsonValueKind.String => $"\"{v.GetString()}\"",
-        JsonValueKind.Number => v.GetRawText(),
-        JsonValueKind.True => "true",
-        JsonValueKind.False => "false",
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "an array",
-        _ => "an object",
-    };
+    // Finite and within float range whatever the schema says: 1e39 would become infinity.
+    private static float Single(JsonVal v, double min, double max) =>
+        (float)v.Number(Math.Max(min, -float.MaxValue), Math.Min(max, float.MaxValue));
 }

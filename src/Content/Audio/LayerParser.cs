@@ -1,3 +1,4 @@
+using Cinderhall.Content.Toolkit.Data;
 using System.Text.Json;
 
 namespace Cinderhall.Content.Audio;
@@ -37,7 +38,7 @@ internal static class LayerParser
 
     public static LayerDef[] ParseLayers(JsonObj owner, bool instrument)
     {
-        var items = owner.Req("layers").Array(minCount: 1);
+        var items = owner.Req("layers").Array(minCount: 1, maxCount: 16);
         var layers = new LayerDef[items.Length];
         for (int i = 0; i < items.Length; i++) layers[i] = Parse(items[i].Object(), instrument);
         return layers;
@@ -137,7 +138,7 @@ internal static class LayerParser
     private static ArpeggioDef ParseArpeggio(JsonObj o)
     {
         o.Allow("notes", "rate", "loop");
-        var items = o.Req("notes").Array(minCount: 1);
+        var items = o.Req("notes").Array(minCount: 1, maxCount: 64);
         var semis = new double[items.Length];
         for (int i = 0; i < items.Length; i++) semis[i] = items[i].Number(-48, 48);
         return new ArpeggioDef(semis, o.Number("rate", 0.5, 200), o.Bool("loop", true));

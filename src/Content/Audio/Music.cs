@@ -1,3 +1,4 @@
+using Cinderhall.Content.Toolkit.Data;
 using System.Text.Json;
 
 namespace Cinderhall.Content.Audio;
@@ -41,7 +42,7 @@ internal sealed class InstrumentDef
         if (o.Has("gate")) throw o.Error($"field \"gate\" has no effect on drums");
         var keys = new List<string>();
         var drums = new List<DrumDef>();
-        foreach (var (key, v) in o.Req("drums").Object().Unique().Members())
+        foreach (var (key, v) in o.Req("drums").Object().Unique(32).Members())
         {
             if (key.Length == 0 || !key.All(char.IsAsciiLetterLower))
                 throw v.Fail("is not a valid drum key (use lowercase letters)");
@@ -104,6 +105,9 @@ internal sealed class SongDef
     public required VoiceDef[] Voices { get; init; }
     public required SectionDef[] Arrangement { get; init; }
 
+    /// <summary>Longest song, in seconds.</summary>
+    public const double MaxSeconds = 240;
+
     public double SecondsPerBeat => 60 / Tempo;
     public int TotalBeats => Arrangement.Sum(s => s.Bars) * BeatsPerBar;
     public double LoopSeconds => TotalBeats * SecondsPerBeat;
@@ -116,7 +120,7 @@ internal sealed class SongDef
         double spb = 60 / tempo;
 
         var voices = new Dictionary<string, VoiceDef>(StringComparer.Ordinal);
-        foreach (var (vname, vv) in o.Req("voices").Object().Unique().Members())
+        foreach (var (vname, vv) in o.Req("voices").Object().Unique(16).Members())
         {
             var v = vv.Object().Allow("instrument", "stepsPerBeat", "volume", "transpose", "echo");
             var instVal = v.Req("instrument");
@@ -139,10 +143,10 @@ internal sealed class SongDef
 
         var patterns = new Dictionary<string, JsonVal>(StringComparer.Ordinal);
         if (o.Opt("patterns") is { } pv)
-            foreach (var (pname, p) in pv.Object().Unique().Members()) patterns[pname] = p;
+            foreach (var (pname, p) in pv.Object().Unique(256).Members()) patterns[pname] = p;
 
         var sections = new Dictionary<string, SectionDef>(StringComparer.Ordinal);
-        foreach (var (sname, sv) in o.Req("sections").Object().Unique().Members())
+        foreach (var (sname, sv) in o.Req("sections").Object().Unique(64).Members())
         {
             var s = sv.Object().Allow("bars", "voices");
             int bars = s.Req("bars").Int(1, 64);
@@ -160,12 +164,18 @@ internal sealed class SongDef
         }
 
         var order = new List<SectionDef>();
-        foreach (var item in o.Req("arrangement").Array(minCount: 1))
+        var arrangement = o.Req("arrangement");
+        foreach (var item in arrangement.Array(minCount: 1, maxCount: 256))
         {
             string sname = item.String();
-            if (!sections.TryGetValue(sname, out var sec)) throw item.Fail($"names unknown section \"{sname}\"");
+            if (!sections.TryGetValue(sname, out var sec)) throw item.Fail($"names unknown section \"{Cinderhall.Engine.Hosting.Quoted.Text(sname)}\"");
             order.Add(sec);
         }
+        // A song is rendered whole at start-up: its length bounds the memory it takes.
+        double seconds = order.Sum(sec => sec.Bars) * beatsPerBar * spb;
+        if (seconds > MaxSeconds)
+            throw arrangement.Fail(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"makes the song {seconds:0.#} s long, more than the {MaxSeconds} s a song may last"));
 
         return new SongDef
         {
@@ -189,6 +199,9 @@ internal static class Pattern
     private const float Normal = 0.8f, Accent = 1f, Soft = 0.45f;
 
     private static readonly char[] Space = [' ', '\t', '\n', '\r'];
+
+    /// <summary>Most tokens a part may expand to: a 64-bar section of 12 beats at 8 steps, with its bar lines.</summary>
+    public const int MaxTokens = 64 * 12 * 8 + 64;
 
     public static VoicePart Parse(JsonVal source, VoiceDef voice, int beatsPerBar, IReadOnlyDictionary<string, JsonVal>? named = null)
     {
@@ -254,6 +267,8 @@ internal static class Pattern
         {
             if (!token.StartsWith('@'))
             {
+                // Pasted patterns multiply; a section never has more steps than this, so more is a mistake.
+                if (into.Count >= MaxTokens) throw usedAt.Fail($"expands to more than {MaxTokens} steps");
                 into.Add(token);
                 continue;
             }
@@ -299,14 +314,14 @@ internal sealed class SongFile
 
     public static SongFile Parse(string json, string file = "songs.json")
     {
-        var root = JsonObj.Parse(json, file).Allow("instruments", "songs", "playlist");
+        var root = JsonObj.Parse(json, file, AudioContentException.Make).Allow("instruments", "songs", "playlist");
 
         var instruments = new Dictionary<string, InstrumentDef>(StringComparer.Ordinal);
-        foreach (var (name, v) in root.Req("instruments").Object().Unique().Members())
+        foreach (var (name, v) in root.Req("instruments").Object().Unique(64).Members())
             instruments[name] = InstrumentDef.Parse(name, Entry(root, v, $"instrument \"{name}\""));
 
         var songs = new Dictionary<string, SongDef>(StringComparer.Ordinal);
-        foreach (var (name, v) in root.Req("songs").Object().Unique().Members())
+        foreach (var (name, v) in root.Req("songs").Object().Unique(16).Members())
             songs[name] = SongDef.Parse(name, Entry(root, v, $"song \"{name}\""), instruments);
 
         var list = new List<SongDef>();

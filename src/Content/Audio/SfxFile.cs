@@ -1,3 +1,4 @@
+using Cinderhall.Content.Toolkit.Data;
 namespace Cinderhall.Content.Audio;
 
 /// <summary>sfx.json: named effect definitions plus the library banks that put them at game indices.</summary>
@@ -13,6 +14,10 @@ internal sealed class SfxFile
         ("skillHit", 3),
     ];
 
+    /// <summary>Most effects a file may define, and the longest one, in seconds.</summary>
+    public const int MaxEffects = 128;
+    public const double MaxEffectSeconds = 8;
+
     public required Dictionary<string, EffectDef> Effects { get; init; }
     public required Dictionary<string, string[]> BankEntries { get; init; }
     public required string UiClick { get; init; }
@@ -20,15 +25,21 @@ internal sealed class SfxFile
 
     public static SfxFile Parse(string json, string file = "sfx.json")
     {
-        var root = JsonObj.Parse(json, file).Allow("effects", "library");
+        var root = JsonObj.Parse(json, file, AudioContentException.Make).Allow("effects", "library");
 
         var effects = new Dictionary<string, EffectDef>(StringComparer.Ordinal);
-        foreach (var (name, v) in root.Req("effects").Object().Unique().Members())
+        foreach (var (name, v) in root.Req("effects").Object().Unique(MaxEffects).Members())
         {
-            var entry = $"effect \"{name}\"";
+            var entry = $"effect \"{Cinderhall.Engine.Hosting.Quoted.Text(name)}\"";
             if (v.Kind != System.Text.Json.JsonValueKind.Object)
                 throw root.AsEntry(entry).Error($"must be an object, not {JsonObj.KindName(v.Kind)}");
-            effects[name] = EffectDef.Parse(name, v.Object().AsEntry(entry));
+            var def = EffectDef.Parse(name, v.Object().AsEntry(entry));
+            // Every effect is rendered at start-up; the bound keeps their memory small whatever the file says.
+            double seconds = EffectRenderer.Seconds(def);
+            if (seconds > MaxEffectSeconds)
+                throw root.AsEntry(entry).Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"lasts {seconds:0.###} s, more than the {MaxEffectSeconds} s an effect may"));
+            effects[name] = def;
         }
 
         var lib = root.Req("library").Object();

@@ -1,3 +1,4 @@
+using Cinderhall.Content.Toolkit.Data;
 namespace Cinderhall.Content.Audio;
 
 /// <summary>A sound effect: layers mixed, then echo, then loudness-matched against the others.</summary>
@@ -34,7 +35,8 @@ internal static class EffectRenderer
     public static double Cost(EffectDef def) =>
         def.Layers.Sum(l => l.Length + l.Env.Attack + l.Env.Decay + l.Env.Release);
 
-    public static float[] Render(EffectDef def, int sampleRate, bool normalize = true)
+    /// <summary>How long the rendered effect lasts: its duration, or where its last layer and echo fall silent.</summary>
+    public static double Seconds(EffectDef def)
     {
         double natural = 0;
         foreach (var l in def.Layers)
@@ -43,7 +45,12 @@ internal static class EffectRenderer
             natural = Math.Max(natural, l.Start + held + l.Env.Release);
         }
         if (def.Echo is { } echo) natural += Dynamics.EchoTail(echo);
-        double seconds = def.Duration ?? natural;
+        return def.Duration ?? natural;
+    }
+
+    public static float[] Render(EffectDef def, int sampleRate, bool normalize = true)
+    {
+        double seconds = Seconds(def);
 
         var buf = new float[Math.Max(1, (int)Math.Round(seconds * sampleRate))];
         for (int i = 0; i < def.Layers.Length; i++)

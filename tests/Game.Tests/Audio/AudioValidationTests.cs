@@ -158,7 +158,8 @@ public class AudioValidationTests
     public void BrokenJsonNamesTheFile()
     {
         var e = Assert.Throws<AudioContentException>(() => SongFile.Parse("{ \"songs\": { "));
-        Assert.StartsWith("songs.json: not valid JSON", e.Message);
+        Assert.StartsWith("songs.json: line 1: not valid JSON: ", e.Message);
+        Assert.DoesNotContain("LineNumber", e.Message);
     }
 
     [Theory]

@@ -15,15 +15,16 @@ public class TuningTests
 
     [Theory]
     [InlineData("{\"T\": {\"_sped\": 1}}", "tuning.json: entry \"T\": unknown field \"_sped\" for Target")]
-    [InlineData("{\"T\": {\"_speed\": \"fast\"}}", "tuning.json: entry \"T\": field \"_speed\": expected a number, found \"fast\"")]
-    [InlineData("{\"T\": {\"Count\": 1.5}}", "tuning.json: entry \"T\": field \"Count\": expected an integer, found 1.5")]
-    [InlineData("{\"T\": {\"_slots\": [\"BasicMelee\", \"Nope\"]}}", "tuning.json: entry \"T\": field \"_slots[1]\": expected one of")]
-    [InlineData("{\"T\": {\"_offset\": [1, 2]}}", "tuning.json: entry \"T\": field \"_offset\": expected an array of 3 numbers, found an array")]
+    [InlineData("{\"T\": {\"_speed\": \"fast\"}}", "tuning.json: entry \"T\": field \"_speed\" must be a number, not a string")]
+    [InlineData("{\"T\": {\"Count\": 1.5}}", "tuning.json: entry \"T\": field \"Count\" must be a whole number, got 1.5")]
+    [InlineData("{\"T\": {\"_slots\": [\"BasicMelee\", \"Nope\"]}}", "tuning.json: entry \"T\": field \"_slots[1]\" must be one of ")]
+    [InlineData("{\"T\": {\"_offset\": [1, 2]}}", "tuning.json: entry \"T\": field \"_offset\" must be an array of 3 numbers, not an array")]
     [InlineData("{\"T\": {\"ReadOnly\": 2}}", "tuning.json: entry \"T\": unknown field \"ReadOnly\" for Target")]
-    [InlineData("{\"T\": {}, \"T\": {}}", "tuning.json: entry \"T\": appears twice")]
+    [InlineData("{\"T\": {}, \"T\": {}}", "tuning.json: \"T\" is defined twice")]
     [InlineData("{\"T\": 3}", "tuning.json: entry \"T\": must be an object of fields")]
-    [InlineData("[1]", "tuning.json: the top level must be an object of entries")]
-    [InlineData("{\"T\": ", "tuning.json: not valid JSON")]
+    [InlineData("[1]", "tuning.json: the top level must be an object, not an array")]
+    [InlineData("{\"T\": ", "tuning.json: line 1: not valid JSON")]
+    [InlineData("{\n  \"T\": {\n    \"_speed\": 1,\n  }\n}", "tuning.json: line 4: not valid JSON")]
     public void A_bad_tuning_file_names_the_file_the_entry_and_the_field(string json, string message)
     {
         var ex = Assert.Throws<TuningException>(() => Tuning.Parse("tuning.json", json).Apply("T", new Target()));

@@ -1,34 +1,40 @@
 using System.Globalization;
 using System.Text.Json;
+using Cinderhall.Engine.Hosting;
 
-namespace Cinderhall.Content.Audio;
+namespace Cinderhall.Content.Toolkit.Data;
 
-/// <summary>Raised when an audio data file is malformed. The message names the file, the entry and the field.</summary>
-public sealed class AudioContentException : Cinderhall.Engine.Hosting.ContentException
-{
-    public AudioContentException(string message, Exception? inner = null) : base(message, inner) { }
-}
+/// <summary>Makes the content error of one kind of file (tuning, audio, rooms) from a message that already names the file.</summary>
+public delegate ContentException ContentError(string message, Exception? inner);
 
 /// <summary>
 /// A JSON object read by a strict schema: each reader lists the fields it allows up front, so a
-/// typo fails loudly instead of being ignored and silently falling back to a default.
+/// typo fails loudly instead of being ignored and silently falling back to a default. Every content
+/// file is read through this one reader: the same syntax (comments allowed, trailing commas not), the same
+/// 1-based line numbers, and errors that name the file, the entry and the field.
 /// </summary>
 internal sealed class JsonObj
 {
     private static readonly JsonDocumentOptions Options = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
+        AllowTrailingCommas = false,
+        MaxDepth = 32,
     };
 
-    private readonly JsonElement _el;
+    /// <summary>Largest content file read; the shipped ones are a small fraction of this.</summary>
+    public const int MaxFileChars = 4 * 1024 * 1024;
 
-    private JsonObj(string file, string entry, string path, JsonElement el)
+    private readonly JsonElement _el;
+    private readonly ContentError _error;
+
+    private JsonObj(string file, string entry, string path, JsonElement el, ContentError error)
     {
         File = file;
         Entry = entry;
         Path = path;
         _el = el;
+        _error = error;
     }
 
     public string File { get; }
@@ -37,8 +43,9 @@ internal sealed class JsonObj
     /// <summary>Dotted path of this object inside the entry; empty for the entry itself.</summary>
     public string Path { get; }
 
-    public static JsonObj Parse(string json, string file)
+    public static JsonObj Parse(string json, string file, ContentError error)
     {
+        if (json.Length > MaxFileChars) throw error($"{file}: is {json.Length} characters, more than the {MaxFileChars} a content file may have", null);
         JsonElement root;
         try
         {
@@ -47,15 +54,24 @@ internal sealed class JsonObj
         }
         catch (JsonException e)
         {
-            throw new AudioContentException($"{file}: not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
+            throw error($"{file}: line {(e.LineNumber ?? 0) + 1}: not valid JSON: {Reason(e)}", e);
         }
         if (root.ValueKind != JsonValueKind.Object)
-            throw new AudioContentException($"{file}: the top level must be an object, not {KindName(root.ValueKind)}");
-        return new JsonObj(file, "", "", root);
+            throw error($"{file}: the top level must be an object, not {KindName(root.ValueKind)}", null);
+        return new JsonObj(file, "", "", root, error);
     }
 
-    public AudioContentException Error(string message) =>
-        new(Entry.Length == 0 ? $"{File}: {message}" : $"{File}: {Entry}: {message}");
+    // The reader's own message ends with its 0-based position; the line is said once, counted from 1.
+    private static string Reason(JsonException e)
+    {
+        var m = e.Message;
+        int at = m.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (at < 0) at = m.IndexOf(" Path:", StringComparison.Ordinal);
+        return (at >= 0 ? m[..at] : m).TrimEnd();
+    }
+
+    public ContentException Error(string message) =>
+        _error(Entry.Length == 0 ? $"{File}: {message}" : $"{File}: {Entry}: {message}", null);
 
     public string FieldPath(string name) => Path.Length == 0 ? name : $"{Path}.{name}";
 
@@ -65,23 +81,26 @@ internal sealed class JsonObj
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in _el.EnumerateObject())
         {
-            if (!seen.Add(p.Name)) throw Error($"field \"{FieldPath(p.Name)}\" appears twice");
-            if (Array.IndexOf(allowed, p.Name) < 0) throw Error($"unknown field \"{FieldPath(p.Name)}\"");
+            if (!seen.Add(p.Name)) throw Error($"field \"{FieldPath(Quoted.Text(p.Name))}\" appears twice");
+            if (Array.IndexOf(allowed, p.Name) < 0) throw Error($"unknown field \"{FieldPath(Quoted.Text(p.Name))}\"");
         }
         return this;
     }
 
-    /// <summary>For maps whose keys are names (effects, songs): any key goes, but only once.</summary>
-    public JsonObj Unique()
+    /// <summary>For maps whose keys are names (effects, songs): any key goes, but only once, and not too many.</summary>
+    public JsonObj Unique(int max = 1024)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in _el.EnumerateObject())
-            if (!seen.Add(p.Name)) throw Error($"\"{FieldPath(p.Name)}\" is defined twice");
+        {
+            if (!seen.Add(p.Name)) throw Error($"\"{FieldPath(Quoted.Text(p.Name))}\" is defined twice");
+            if (seen.Count > max) throw Error(Path.Length == 0 ? $"has more than {max} entries" : $"field \"{Path}\" has more than {max} entries");
+        }
         return this;
     }
 
     /// <summary>A named item of a collection, such as one effect: errors then name it.</summary>
-    public JsonObj AsEntry(string entry) => new(File, entry, "", _el);
+    public JsonObj AsEntry(string entry) => new(File, entry, "", _el, _error);
 
     public bool Has(string name) => _el.TryGetProperty(name, out _);
 
@@ -105,7 +124,7 @@ internal sealed class JsonObj
 
     public bool Bool(string name, bool fallback) => Opt(name)?.Bool() ?? fallback;
 
-    internal JsonObj Child(string path, JsonElement el) => new(File, Entry, path, el);
+    internal JsonObj Child(string path, JsonElement el) => new(File, Entry, path, el, _error);
 
     internal static string KindName(JsonValueKind k) => k switch
     {
@@ -134,9 +153,9 @@ internal readonly struct JsonVal
     public JsonElement El { get; }
     public JsonValueKind Kind => El.ValueKind;
 
-    public AudioContentException Fail(string problem) => _owner.Error($"field \"{Path}\" {problem}");
+    public ContentException Fail(string problem) => _owner.Error($"field \"{Path}\" {problem}");
 
-    private AudioContentException WrongType(string wanted) =>
+    private ContentException WrongType(string wanted) =>
         Fail($"must be {wanted}, not {JsonObj.KindName(El.ValueKind)}");
 
     public double Number(double min, double max)
@@ -155,10 +174,12 @@ internal readonly struct JsonVal
         return (int)v;
     }
 
-    public string String()
+    public string String(int maxLength = 4096)
     {
         if (El.ValueKind != JsonValueKind.String) throw WrongType("a string");
-        return El.GetString()!;
+        var s = El.GetString()!;
+        if (s.Length > maxLength) throw Fail($"is {s.Length} characters long, more than {maxLength}");
+        return s;
     }
 
     public bool Bool()
@@ -173,10 +194,12 @@ internal readonly struct JsonVal
         return _owner.Child(Path, El);
     }
 
-    public JsonVal[] Array(int minCount = 0)
+    public JsonVal[] Array(int minCount = 0, int maxCount = 4096)
     {
         if (El.ValueKind != JsonValueKind.Array) throw WrongType("an array");
-        var items = new JsonVal[El.GetArrayLength()];
+        int length = El.GetArrayLength();
+        if (length > maxCount) throw Fail($"has {length} items, more than {maxCount}");
+        var items = new JsonVal[length];
         int i = 0;
         foreach (var item in El.EnumerateArray())
         {
@@ -193,6 +216,18 @@ internal readonly struct JsonVal
     {
         string s = String();
         if (choices.TryGetValue(s, out var v)) return v;
-        throw Fail($"has unknown value \"{s}\" (expected one of: {string.Join(", ", choices.Keys)})");
+        throw Fail($"has unknown value \"{Quoted.Text(s)}\" (expected one of: {string.Join(", ", choices.Keys)})");
     }
+
+    /// <summary>The value as the reader shows it in a message: short, with control characters escaped.</summary>
+    public string Describe() => El.ValueKind switch
+    {
+        JsonValueKind.String => $"\"{Quoted.Text(El.GetString()!)}\"",
+        JsonValueKind.Number => Quoted.Text(El.GetRawText()),
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "an array",
+        _ => "an object",
+    };
 }

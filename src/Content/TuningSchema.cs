@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace Cinderhall.Content;
+
+/// <summary>One field of a tuning entry: its type, the range a value (or each number in it) must lie in, and whether it must be given.</summary>
+public sealed record TuningField(string Name, Type Type, double Min, double Max, bool Required = true, int MinCount = 0, int MaxCount = 0)
+{
+    /// <summary>The allowed values, as a message says them.</summary>
+    public string Range => Type == typeof(string) ? $"text of {Min} to {Max} characters" : $"between {Min} and {Max}";
+}
+
+/// <summary>One entry of the tuning file; a name ending in "." stands for every entry that starts with it.</summary>
+public sealed record TuningEntry(string Name, TuningField[] Fields)
+{
+    public bool IsPattern => Name.EndsWith('.');
+
+    public TuningField? Field(string name)
+    {
+        foreach (var f in Fields)
+            if (f.Name == name) return f;
+        return null;
+    }
+}
+
+/// <summary>
+/// Every entry and field the game reads from its tuning file, checked when the file loads, before anything is
+/// built: a value out of range would put the player through a wall, freeze him or make enemies unhittable,
+/// and a count out of range would allocate without end. Add a line here with each new tuned field.
+/// </summary>
+public static class TuningSchema
+{
+    // Sizes in world units; the room is 22×13, so a hundred units is far beyond any sensible value.
+    private const double World = 100;
+    private const int MaxPool = 256;
+
+    private static TuningField Num(string name, double min, double max, bool required = true) => new(name, typeof(float), min, max, required);
+    private static TuningField Int(string name, int min, int max) => new(name, typeof(int), min, max);
+    private static TuningField Flag(string name, bool required = true) => new(name, typeof(bool), 0, 1, required);
+    private static TuningField Text(string name, int maxLength = 64) => new(name, typeof(string), 1, maxLength);
+    private static TuningField Choice<T>(string name) where T : struct, Enum => new(name, typeof(T), 0, 0);
+    private static TuningField Vec2(string name, double min, double max) => new(name, typeof(Vector2), min, max);
+    private static TuningField Vec3(string name, double min, double max) => new(name, typeof(Vector3), min, max);
+    private static TuningField Numbers(string name, double min, double max, int count) => new(name, typeof(float[]), min, max, true, count, count);
+    private static TuningField Points(string name, double min, double max, int maxCount) => new(name, typeof(Vector2[]), min, max, true, 0, maxCount);
+    private static TuningField Choices<T>(string name, int minCount, int maxCount) where T : struct, Enum => new(name, typeof(T[]), 0, 0, true, minCount, maxCount);
+    private static TuningField Texts(string name, int minCount, int maxCount) => new(name, typeof(string[]), 1, 64, true, minCount, maxCount);
+    private static TuningField Pool(string name) => Int(name, 0, MaxPool);
+
+    private static TuningEntry E(string name, params TuningField[] fields) => new(name, fields);
+
+    private static TuningField[] Stats(double maxSpeed) =>
+    [
+        Int("_hp", 1, 1_000_000), Int("_maxHp", 1, 1_000_000), Num("_mana", 0, 1_000_000, required: false), Num("_maxMana", 0, 1_000_000, required: false),
+        Num("_speed", 0, maxSpeed), Text("_characterName"), Choices<Skills>("_characterSkills", 1, 3),
+    ];
+
+    private static TuningField[] Body => [Num("Mass", 0.01, 1000), Num("LinearDamping", 0, 1000)];
+
+    private static TuningField[] Weapon =>
+    [
+        Text("Name"), Choice<WeaponType>("Type"), Choice<ItemRarity>("Rarity"), Choice<WeaponQuality>("Quality"), Num("Damage", 0, 100_000),
+    ];
+
+    private static TuningField[] Swing =>
+    [
+        Num("_windUp", -360, 360), Num("_arc", -360, 360), Num("_windUpTime", 0.001, 5), Num("_strikeTime", 0.001, 5), Num("_returnTime", 0.001, 5),
+        Num("_worldScale", 0.01, 10),
+    ];
+
+    private static TuningField[] Enemy => [Num("_localScaleFloat", 0.01, 10), Num("_minPatrolDistance", -World, World), Num("_maxPatrolDistance", -World, World)];
+
+    // Hit boxes below a tenth of a unit are too small for a blade's line cast to find.
+    private static TuningField[] Hitbox => [Vec2("Size", 0.1, World), Vec2("Offset", -World, World)];
+
+    public static readonly TuningEntry[] Game =
+    [
+        E("Audio", Num("musicVolume", 0, 1), Num("effectsVolume", 0, 1)),
+        E("InputManager", Num("_deadZone", 0, 1_000_000)),
+        E("Camera", Num("OrthographicSize", 0.5, World)),
+        E("CameraFollowScript", Vec3("_offSet", -1000, 1000)),
+        E("Joystick", Vec2("Position", 0, 8192), Num("Size", 1, 4096)),
+        E("Room", Num("width", 4, 200), Num("height", 4, 200)),
+        E("Player.Body", Body),
+        E("Player.Collider", Num("Radius", 0.05, 10), Vec2("Offset", -10, 10)),
+        E("Player.SkillSetup", Stats(1000)),
+        E("Player.BasicSkills", Choices<Skills>("_characterSkills", 1, 3)),
+        E("PlayerCombat", Num("_chargeLimit", 0.01, 1000), Num("_chargeAddAmount", 0, 1000)),
+        E("PlayerAnimations", Num("_playerScaleFloat", 0.01, 10)),
+        E("PoolManager.Combat", Pool("_basicMeleePreloadAmount"), Pool("_rangedAttackPreloadAmount"), Pool("_pAxePreloadAmount"),
+            Pool("_swordEnemyImpactPreloadAmount"), Pool("_bowEnemyImpactPreloadAmount"), Pool("_wallImpactPreloadAmount"),
+            Pool("_playerImpactPreloadAmount"), Pool("_bossImpactPreloadAmount")),
+        E("BasicMelee", Int("_damageModifier", 0, 1000)),
+        E("RangedAttack", Num("_skillSpeed", 0.1, 200), Int("_baseDamage", 0, 100_000), Num("Radius", 0.01, 5)),
+        E("Impact", Num("_killTime", 0.01, 60)),
+        E("ParticleManager", Pool("_effect1PreloadAmount")),
+        E("WeaponSwing.Axe", Swing),
+        E("WeaponSwing.Bow", Swing),
+        E("Armoury", Texts("Presets", 1, 64), Text("DroppedAxe"), Flag("DrawCarried", required: false)),
+        E("Weapon.", Weapon),
+        E("Hud.SkillArc", Vec2("Hub", 0, 8192), Num("HubSize", 1, 4096), Num("Radius", 0, 4096), Num("ButtonSize", 1, 4096), Numbers("Angles", -360, 360, 3)),
+        E("EnemySetup", Num("_meleeAttackDistance", 0, 10_000), Num("_meleePatrolDistance", 0, 10_000), Num("_rangedAttackDistance", 0, 10_000),
+            Num("_rangedPatrolDistance", 0, 10_000), Num("_bossMeleeAttackDist", 0, 10_000), Num("_bossFollowDist", 0, 10_000), Num("_changeTargetEnemy", 0, 10_000)),
+        E("EnemyPools", Pool("_meleeEnemyPreloadAmount"), Pool("_rangedEnemyPreloadAmount"), Pool("_meleeRipPreloadAmount"), Pool("_rangedRipPreloadAmount")),
+        E("EnemyCorpse", Num("_killTime", 0.01, 600), Num("_fadeTime", 0, 600), Int("_deathValue", 0, 1000)),
+        E("SwordMaster", Enemy),
+        E("SwordMaster.SkillSetup", Stats(10)),
+        E("SwordMaster.Body", Body),
+        E("SwordMaster.Hitbox", Hitbox),
+        E("SwordMaster.Hand", Vec2("Position", -World, World)),
+        E("SwordMaster.Weapon", Weapon),
+        E("BirdDragon", Enemy),
+        E("BirdDragon.SkillSetup", Stats(10)),
+        E("BirdDragon.Body", Body),
+        E("BirdDragon.Hitbox", Hitbox),
+        E("BirdDragon.Hand", Vec2("Position", -World, World)),
+        E("BirdDragon.Weapon", Weapon),
+        E("Room0.Enemies", Points("SwordMasters", -World, World, 64), Points("BirdDragons", -World, World, 64)),
+    ];
+}
