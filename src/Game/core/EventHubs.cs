@@ -33,7 +33,37 @@ public sealed class HandlerList<T> where T : Delegate
         if (handler != null) _handlers.Remove(handler);
     }
 
-    /// <summary>The live handlers to call now, in order; dead ones are removed on the way.</summary>
+    /// <summary>
+    /// The live handlers in order, for raising: <c>foreach (var h in list) h(this, e);</c>. Dead ones are removed on the
+    /// way; a handler added while raising is called in the same raise. A struct, so raising allocates nothing.
+    /// </summary>
+    public Enumerator GetEnumerator() => new(this);
+
+    public struct Enumerator
+    {
+        private readonly HandlerList<T> _list;
+        private int _index;
+        private T? _current;
+
+        internal Enumerator(HandlerList<T> list)
+        {
+            _list = list;
+            _index = -1;
+            _current = null;
+        }
+
+        public readonly T Current => _current!;
+
+        public bool MoveNext()
+        {
+            if (_index == int.MaxValue) return false;
+            int next = _list.Live(_index + 1, out _current);
+            _index = next < 0 ? int.MaxValue : next;
+            return next >= 0;
+        }
+    }
+
+    /// <summary>The first live handler at or after <paramref name="index"/> and its index (-1 when none); dead ones are removed on the way.</summary>
     public int Live(int index, out T? handler)
     {
         while (index < _handlers.Count)
@@ -68,7 +98,7 @@ public class PlayerTracker
 
     public virtual void PaChanged(EventArgs e)
     {
-        for (int i = _paChangedList.Live(0, out var h); i >= 0; i = _paChangedList.Live(i + 1, out h)) h!(this, e);
+        foreach (var h in _paChangedList) h(this, e);
     }
 }
 
@@ -84,7 +114,7 @@ public class PlayerDirTracker
 
     public virtual void PdChanged(EventArgs e)
     {
-        for (int i = _pdChangedList.Live(0, out var h); i >= 0; i = _pdChangedList.Live(i + 1, out h)) h!(this, e);
+        foreach (var h in _pdChangedList) h(this, e);
     }
 }
 
@@ -104,7 +134,7 @@ public class EnemyKillTracker
     public virtual void OnEnemyKilled(EventArgs e)
     {
         Raised++;
-        for (int i = _enemyKilledList.Live(0, out var h); i >= 0; i = _enemyKilledList.Live(i + 1, out h)) h!(this, e);
+        foreach (var h in _enemyKilledList) h(this, e);
     }
 }
 
@@ -120,7 +150,7 @@ public class BossHealthChange
 
     public virtual void BhChanged(EventArgs e)
     {
-        for (int i = _bhChangedList.Live(0, out var h); i >= 0; i = _bhChangedList.Live(i + 1, out h)) h!(this, e);
+        foreach (var h in _bhChangedList) h(this, e);
     }
 }
 
@@ -138,12 +168,12 @@ public class CollisionDetection
 
     public virtual void OnCollisionStatusChange(EventArgs e)
     {
-        for (int i = _trackCollisionList.Live(0, out var h); i >= 0; i = _trackCollisionList.Live(i + 1, out h)) h!(this, e);
+        foreach (var h in _trackCollisionList) h(this, e);
     }
 
     public virtual void OnDisableCollisionChange(EventArgs e)
     {
-        for (int i = _disableCollisionList.Live(0, out var h); i >= 0; i = _disableCollisionList.Live(i + 1, out h)) h!(this, e);
+        foreach (var h in _disableCollisionList) h(this, e);
     }
 }
 
@@ -159,7 +189,7 @@ public class WeaponTracker
 
     public virtual void OnWeaponChanged(EventArgs e)
     {
-        for (int i = _changedWeaponList.Live(0, out var h); i >= 0; i = _changedWeaponList.Live(i + 1, out h)) h!(this, e);
+        foreach (var h in _changedWeaponList) h(this, e);
     }
 
     public void ChangeWeapon() => OnWeaponChanged(EventArgs.Empty);

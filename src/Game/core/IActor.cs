@@ -47,23 +47,38 @@ public sealed class ActorFinder : Singleton<ActorFinder>
     public IActor? ReturnActor(int id) => _actorDictionary.TryGetValue(id, out var a) ? a : null;
 }
 
-/// <summary>Resolves an actor into the one reference of its kind, clearing the other two.</summary>
+/// <summary>Which kind of combatant an actor is.</summary>
+public enum TargetKind { None, Enemy, Boss, Player }
+
+/// <summary>The one reading of an actor's kind, for weapons and skills alike.</summary>
 public static class ActorRefs
 {
-    /// <summary>Returns the actor's type string; exactly one of the outputs is set for the known kinds.</summary>
-    public static string? Resolve(IActor? actor, out PlayerCombat? player, out EnemyStateMachine? enemy, out BossStateMachine? boss)
+    /// <summary>
+    /// The actor's kind by its type string, with the reference of that kind set and the other two cleared. A type
+    /// on a class that cannot be that kind, an unknown type or no actor is <see cref="TargetKind.None"/>.
+    /// </summary>
+    public static TargetKind Resolve(IActor? actor, out PlayerCombat? player, out EnemyStateMachine? enemy, out BossStateMachine? boss)
     {
-        var type = actor?.ReturnActorType();
         player = null;
         enemy = null;
         boss = null;
-        switch (type)
+        switch (actor?.ReturnActorType())
         {
-            case ActorTypes.Player: player = actor as PlayerCombat; break;
+            case ActorTypes.Player:
+                player = actor as PlayerCombat;
+                return player != null ? TargetKind.Player : TargetKind.None;
             case ActorTypes.SwordMaster:
-            case ActorTypes.BirdDragon: enemy = actor as EnemyStateMachine; break;
-            case ActorTypes.Boss: boss = actor as BossStateMachine; break;
+            case ActorTypes.BirdDragon:
+                enemy = actor as EnemyStateMachine;
+                return enemy != null ? TargetKind.Enemy : TargetKind.None;
+            case ActorTypes.Boss:
+                boss = actor as BossStateMachine;
+                return boss != null ? TargetKind.Boss : TargetKind.None;
+            default:
+                return TargetKind.None;
         }
-        return type;
     }
+
+    /// <summary>The actor's kind alone.</summary>
+    public static TargetKind KindOf(IActor? actor) => Resolve(actor, out _, out _, out _);
 }

@@ -48,15 +48,12 @@ public sealed class ParticleManager : Behaviour
 
     public SceneObject? ChooseObjectFromList(List<SceneObject> _objectList, Vector3 _pos, float _angle)
     {
-        for (int i = 0; i < _objectList.Count; i++)
-        {
-            var o = _objectList[i];
-            if (o.ActiveSelf) continue;
-            o.Transform.Position = _pos;
-            o.Transform.Rotation = _angle;
-            return o;
-        }
-        return null;
+        int i = PoolManager.FirstFree(_objectList);
+        if (i < 0) return null;
+        var o = _objectList[i];
+        o.Transform.Position = _pos;
+        o.Transform.Rotation = _angle;
+        return o;
     }
 
     public void SetBurst(SceneObject _psgo, int _amount)
@@ -71,16 +68,5 @@ public sealed class ParticleManager : Behaviour
         emitter.Rate = rate;
     }
 
-    public List<SceneObject> PreloadObjecsToList(ObjectTemplate? _poolObject, int _preloadAmount)
-    {
-        var list = new List<SceneObject>(Math.Max(0, _preloadAmount));
-        if (_poolObject == null) return list;
-        for (int i = 0; i < _preloadAmount; i++)
-        {
-            var clone = _poolObject.Instantiate(Scene);
-            list.Add(clone);
-            clone.SetActive(false);
-        }
-        return list;
-    }
+    public List<SceneObject> PreloadObjecsToList(ObjectTemplate? _poolObject, int _preloadAmount) => PoolManager.CloneFree(Scene, _poolObject, _preloadAmount);
 }

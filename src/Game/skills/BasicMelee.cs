@@ -32,7 +32,11 @@ public sealed class BasicMelee : Behaviour, ISkill<IActor>
         StartSequence(CancelEffect(1f));
     }
 
-    public void FindCaster() => _casterType = ActorRefs.Resolve(_caster, out _selfPSM, out _selfESM, out _selfBSM);
+    public void FindCaster()
+    {
+        _casterType = _caster?.ReturnActorType();
+        ActorRefs.Resolve(_caster, out _selfPSM, out _selfESM, out _selfBSM);
+    }
 
     public void SetModifiers()
     {

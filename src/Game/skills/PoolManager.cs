@@ -102,13 +102,16 @@ public sealed class PoolManager : Singleton<PoolManager>
         }
     }
 
-    public List<SceneObject> PreloadObjecsToList(ObjectTemplate? _poolObject, int _preloadAmount)
+    public List<SceneObject> PreloadObjecsToList(ObjectTemplate? _poolObject, int _preloadAmount) => CloneFree(Scene, _poolObject, _preloadAmount);
+
+    /// <summary>A pool's objects: <paramref name="count"/> clones of the template, each inactive (free); none without a template.</summary>
+    internal static List<SceneObject> CloneFree(Scene scene, ObjectTemplate? template, int count)
     {
-        var list = new List<SceneObject>(Math.Max(0, _preloadAmount));
-        if (_poolObject == null) return list;
-        for (int i = 0; i < _preloadAmount; i++)
+        var list = new List<SceneObject>(Math.Max(0, count));
+        if (template == null) return list;
+        for (int i = 0; i < count; i++)
         {
-            var clone = _poolObject.Instantiate(Scene);
+            var clone = template.Instantiate(scene);
             list.Add(clone);
             clone.SetActive(false);
         }
@@ -212,7 +215,8 @@ public sealed class PoolManager : Singleton<PoolManager>
         return o;
     }
 
-    private static int FirstFree(List<SceneObject> list)
+    /// <summary>The index of the first free (inactive) object of a pool, or -1.</summary>
+    internal static int FirstFree(List<SceneObject> list)
     {
         for (int i = 0; i < list.Count; i++)
             if (!list[i].ActiveSelf) return i;

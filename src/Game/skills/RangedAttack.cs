@@ -27,18 +27,7 @@ public sealed class RangedAttack : Behaviour, ISkill<IActor>
 
     public void SetTarget(IActor _t)
     {
-        _targetESM = null;
-        _targetBSM = null;
-        _targetPSM = null;
-        switch (WeaponTargets.KindOf(_t))
-        {
-            case TargetKind.Enemy:
-                _targetESM = (EnemyStateMachine)_t;
-                _et = _t.ReturnActorType();
-                break;
-            case TargetKind.Boss: _targetBSM = (BossStateMachine)_t; break;
-            case TargetKind.Player: _targetPSM = (PlayerCombat)_t; break;
-        }
+        if (ActorRefs.Resolve(_t, out _targetPSM, out _targetESM, out _targetBSM) == TargetKind.Enemy) _et = _t.ReturnActorType();
     }
 
     public void SetTier(SkillTier _st) { }
@@ -56,7 +45,11 @@ public sealed class RangedAttack : Behaviour, ISkill<IActor>
         _kbDIr = PlayerControl.Instance.PlayerDirectionVector;
     }
 
-    public void FindCaster() => _casterType = ActorRefs.Resolve(_caster, out _selfPSM, out _selfESM, out _selfBSM);
+    public void FindCaster()
+    {
+        _casterType = _caster?.ReturnActorType();
+        ActorRefs.Resolve(_caster, out _selfPSM, out _selfESM, out _selfBSM);
+    }
 
     protected override void OnTick() => Fly();
 
@@ -140,7 +133,7 @@ public sealed class RangedAttack : Behaviour, ISkill<IActor>
     {
         if (actorObject == null) return false;
         var actor = ActorFinder.Instance.ReturnActor(actorObject.InstanceId);
-        if (actor == null || WeaponTargets.KindOf(actor) != wanted) return false;
+        if (actor == null || ActorRefs.KindOf(actor) != wanted) return false;
         SetTarget(actor);
         return true;
     }

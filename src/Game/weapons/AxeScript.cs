@@ -4,33 +4,24 @@ namespace Cinderhall.Game;
 /// The axe: while a swing is open it sweeps its blade markers every frame, hurts the first actor crossed
 /// (each actor once per swing), knocks it back, sounds the hit and leaves an impact effect.
 /// </summary>
-public sealed class AxeScript : Behaviour, IWeapon<float>, IAttack<bool>, ISwingState
+public sealed class AxeScript : WeaponScript, IAttack<bool>, ISwingState
 {
     public const float ImpactOffsetX = 0.3f;
 
-    public float _dmg;
-    public float _defaultDmg;
-    public bool _isAttacking;
-    public EnemyStateMachine? _targetESM;
-    public BossStateMachine? _targetBSM;
-    public PlayerCombat? _targetPSM;
     public EdgeCollider? _selfCollider;
     public IActor? _caster;
     public IActor? _target;
-    public WeaponType _wt = WeaponType.Axe;
-    public ItemRarity _ir;
-    public WeaponQuality _wq;
-    public WeaponState _weaponState;
-    public WeaponButtonData? _weaponButtonData;
     public Vector2 _positionHelper;
     public string? _et;
     public WeaponHitDetection? _whd;
+
+    public AxeScript() : base(WeaponType.Axe) { }
 
     public bool IsAttacking => _isAttacking;
 
     protected override void OnCreate()
     {
-        _weaponButtonData = Get<WeaponButtonData>();
+        base.OnCreate();
         _selfCollider = Get<EdgeCollider>();
         _whd = Get<WeaponHitDetection>();
     }
@@ -42,34 +33,15 @@ public sealed class AxeScript : Behaviour, IWeapon<float>, IAttack<bool>, ISwing
         if (_isAttacking) HitDetection();
     }
 
-    public void ModifyDamage(float _dmgMultiplier) => _dmg = _defaultDmg * _dmgMultiplier;
-
-    public float ReturnDamage() => _dmg;
-
-    public void SetTarget(IActor? _t)
+    public override void SetTarget(IActor? _t)
     {
         _target = _t;
         Resolve(_t);
     }
 
-    public void SetUser(IActor? _t) => _caster = _t;
+    public override void SetUser(IActor? _t) => _caster = _t;
 
-    public int ReturnID() => SceneObject.InstanceId;
-
-    public WeaponType ReturnWeaponType() => _wt;
-
-    public ItemRarity ReturnWeaponRarity() => _ir;
-
-    public void SetWeaponState(WeaponState _ws) => _weaponState = _ws;
-
-    public int ReturnWeaponQuality() => (int)_wq;
-
-    public SceneObject ReturnWeapon() => SceneObject;
-
-    // A weapon still waiting in the armoury has not been created yet; its button data is found on first ask.
-    public Sprite? ReturnButtonImage() => (_weaponButtonData ??= Get<WeaponButtonData>())?.ButtonImage;
-
-    public void Attacking(bool _attacking)
+    public override void Attacking(bool _attacking)
     {
         _isAttacking = _attacking;
         _whd?.ClearHits();
@@ -136,22 +108,10 @@ public sealed class AxeScript : Behaviour, IWeapon<float>, IAttack<bool>, ISwing
         if (effect != null) WeaponTargets.SpawnEffect(effect, SetUpPosHelper(Transform.Position2));
     }
 
-    private TargetKind Resolve(IActor? t)
+    protected override TargetKind Resolve(IActor? t)
     {
-        var kind = WeaponTargets.KindOf(t);
-        switch (kind)
-        {
-            case TargetKind.Enemy:
-                _targetESM = (EnemyStateMachine)t!;
-                _et = t!.ReturnActorType();
-                break;
-            case TargetKind.Boss:
-                _targetBSM = (BossStateMachine)t!;
-                break;
-            case TargetKind.Player:
-                _targetPSM = (PlayerCombat)t!;
-                break;
-        }
+        var kind = base.Resolve(t);
+        if (kind == TargetKind.Enemy) _et = t!.ReturnActorType();
         return kind;
     }
 

@@ -4,50 +4,17 @@ namespace Cinderhall.Game;
 /// The bow: during a swing it hurts what its trigger collider touches. An enemy's bow hits the player once
 /// per swing; the player's bow hurts on every new contact. A dropped bow is picked up by the player's touch.
 /// </summary>
-public sealed class BowScript : Behaviour, IWeapon<float>, IAttack<bool>, ISwingState
+public sealed class BowScript : WeaponScript, IAttack<bool>, ISwingState
 {
-    public EnemyStateMachine? _targetESM;
-    public BossStateMachine? _targetBSM;
-    public PlayerCombat? _targetPSM;
-    public float _dmg;
-    public float _defaultDmg;
-    public bool _isAttacking;
     public IActor? _caster;
-    public WeaponType _wt = WeaponType.Bow;
-    public ItemRarity _ir;
-    public WeaponQuality _wq;
-    public WeaponState _weaponState;
-    public WeaponButtonData? _weaponButtonData;
+
+    public BowScript() : base(WeaponType.Bow) { }
 
     public bool IsAttacking => _isAttacking;
 
-    protected override void OnCreate() => _weaponButtonData = Get<WeaponButtonData>();
-
     protected override void OnFirstFrame() => _dmg = _defaultDmg;
 
-    public void ModifyDamage(float _dmgMultiplier) => _dmg = _defaultDmg * _dmgMultiplier;
-
-    public float ReturnDamage() => _dmg;
-
-    public void SetTarget(IActor? _t) => Resolve(_t);
-
-    public void SetUser(IActor? _t) => _caster = _t;
-
-    public int ReturnID() => SceneObject.InstanceId;
-
-    public WeaponType ReturnWeaponType() => _wt;
-
-    public ItemRarity ReturnWeaponRarity() => _ir;
-
-    public void SetWeaponState(WeaponState _ws) => _weaponState = _ws;
-
-    public int ReturnWeaponQuality() => (int)_wq;
-
-    public SceneObject ReturnWeapon() => SceneObject;
-
-    public Sprite? ReturnButtonImage() => (_weaponButtonData ??= Get<WeaponButtonData>())?.ButtonImage;
-
-    public void Attacking(bool _attacking) => _isAttacking = _attacking;
+    public override void SetUser(IActor? _t) => _caster = _t;
 
     protected override void OnTriggerBegin(Collider other)
     {
@@ -91,17 +58,5 @@ public sealed class BowScript : Behaviour, IWeapon<float>, IAttack<bool>, ISwing
         if (actorObject == null) return false;
         var actor = ActorFinder.Instance.ReturnActor(actorObject.InstanceId);
         return actor != null && Resolve(actor) == wanted;
-    }
-
-    private TargetKind Resolve(IActor? t)
-    {
-        var kind = WeaponTargets.KindOf(t);
-        switch (kind)
-        {
-            case TargetKind.Enemy: _targetESM = (EnemyStateMachine)t!; break;
-            case TargetKind.Boss: _targetBSM = (BossStateMachine)t!; break;
-            case TargetKind.Player: _targetPSM = (PlayerCombat)t!; break;
-        }
-        return kind;
     }
 }

@@ -1,28 +1,8 @@
 namespace Cinderhall.Game;
 
-/// <summary>Which kind of combatant a weapon's target lookup found.</summary>
-public enum TargetKind { None, Enemy, Boss, Player }
-
-/// <summary>The weapons' shared reading of an actor's type.</summary>
+/// <summary>What the weapons share when they land a hit.</summary>
 public static class WeaponTargets
 {
-    public static TargetKind KindOf(IActor? actor)
-    {
-        if (actor == null) return TargetKind.None;
-        switch (actor.ReturnActorType())
-        {
-            case ActorTypes.SwordMaster:
-            case ActorTypes.BirdDragon:
-                return actor is EnemyStateMachine ? TargetKind.Enemy : TargetKind.None;
-            case ActorTypes.Boss:
-                return actor is BossStateMachine ? TargetKind.Boss : TargetKind.None;
-            case ActorTypes.Player:
-                return actor is PlayerCombat ? TargetKind.Player : TargetKind.None;
-            default:
-                return TargetKind.None;
-        }
-    }
-
     /// <summary>Damage as health takes it: truncated toward zero.</summary>
     public static int Truncate(float damage) => (int)damage;
 

@@ -98,6 +98,35 @@ public class FrameAndHubTests
         WeaponTracker.Instance.ChangeWeapon();
     }
 
+    private sealed class Listener : Behaviour
+    {
+        public int Heard;
+
+        public void Hear(object sender, EventArgs e) => Heard++;
+    }
+
+    [Fact]
+    public void A_raise_skips_and_drops_handlers_of_destroyed_behaviours_and_calls_one_added_while_raising()
+    {
+        using var g = GameHarness.Empty();
+        var scene = SceneManager.Loaded!;
+        var dead = scene.Build(() => scene.CreateObject("Dead").AddBehaviour<Listener>());
+        var live = scene.Build(() => scene.CreateObject("Live").AddBehaviour<Listener>());
+        var list = new HandlerList<EnemyKilled>();
+        var late = new List<string>();
+        list.Add(dead.Hear);
+        list.Add((s, e) => list.Add((s2, e2) => late.Add("added while raising")));
+        list.Add(live.Hear);
+        scene.Destroy(dead.SceneObject);
+        g.Step();
+
+        foreach (var h in list) h(this, EventArgs.Empty);
+        Assert.Equal(0, dead.Heard);
+        Assert.Equal(1, live.Heard);
+        Assert.Equal(["added while raising"], late);
+        Assert.Equal(3, list.Count);
+    }
+
     [Fact]
     public void After_a_reload_the_hub_never_calls_into_the_old_scene()
     {
