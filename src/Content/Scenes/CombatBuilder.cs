@@ -27,15 +27,15 @@ public static class CombatBuilder
         pools._basicMeleeTemplate = SkillTemplates.BasicMelee(tuning.Apply("BasicMelee", new MeleeSettings()));
         pools._rangedAttackTemplate = SkillTemplates.Arrow(tuning.Apply("RangedAttack", new ArrowSettings()));
         var impact = tuning.Apply("Impact", new ImpactSettings());
-        pools._swordEnemyImpactTemplate = SkillTemplates.Impact("SwordEnemyImpact", SkillTemplates.SwordEnemy, impact);
-        pools._bowEnemyImpactTemplate = SkillTemplates.Impact("BowEnemyImpact", SkillTemplates.BowEnemy, impact);
-        pools._wallImpactTemplate = SkillTemplates.Impact("WallImpact", SkillTemplates.Wall, impact);
-        pools._playerImpactTemplate = SkillTemplates.Impact("PlayerImpact", SkillTemplates.Player, impact);
-        pools._bossImpactTemplate = SkillTemplates.Impact("BossImpact", SkillTemplates.Boss, impact);
+        pools._swordEnemyImpactTemplate = SkillTemplates.Impact("SwordEnemyImpact", ImpactLooks.SwordEnemy, impact);
+        pools._bowEnemyImpactTemplate = SkillTemplates.Impact("BowEnemyImpact", ImpactLooks.BowEnemy, impact);
+        pools._wallImpactTemplate = SkillTemplates.Impact("WallImpact", ImpactLooks.Wall, impact);
+        pools._playerImpactTemplate = SkillTemplates.Impact("PlayerImpact", ImpactLooks.Player, impact);
+        pools._bossImpactTemplate = SkillTemplates.Impact("BossImpact", ImpactLooks.Boss, impact);
 
         var particlesObj = scene.CreateObject("Particles", managers);
         var particles = tuning.Apply("ParticleManager", particlesObj.AddBehaviour<ParticleManager>());
-        particles._effect1Template = SkillTemplates.Impact(ParticleManager.Effect1, SkillTemplates.Ember, impact);
+        particles._effect1Template = SkillTemplates.Impact(ParticleManager.Effect1, ImpactLooks.Ember, impact);
 
         var armoury = tuning.Apply("Armoury", new ArmourySettings());
         var armouryObj = scene.CreateObject(ArmouryName, managers);

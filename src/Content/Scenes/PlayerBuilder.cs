@@ -68,23 +68,7 @@ public static class PlayerBuilder
     private static SceneObject BuildDashParticles(Scene scene, SceneObject player)
     {
         var o = scene.CreateObject("DashParticles", player, active: false);
-        var e = o.AddBehaviour<ParticleEmitter>();
-        e.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Particles.Smoke);
-        e.Rate = 40;
-        e.RatePerDistance = 12;
-        e.Bursts = new[] { new ParticleBurst(0, 12) };
-        e.LifetimeMin = 0.25f;
-        e.LifetimeMax = 0.5f;
-        e.SpeedMin = 0.2f;
-        e.SpeedMax = 1.2f;
-        e.ShapeRadius = 0.2f;
-        e.StartSize = 0.45f;
-        e.EndSize = 0.1f;
-        e.StartColor = new Color(1f, 0.75f, 0.4f, 0.7f);
-        e.EndColor = new Color(0.6f, 0.5f, 0.45f, 0f);
-        e.Damping = 0.2f;
-        e.SortingLayer = RoomBuilder.FloorLayer + 2;
-        e.MaxParticles = 96;
+        ParticleLooks.DashDust.AddTo(o, RoomBuilder.FloorLayer + 2);
         return o;
     }
 }

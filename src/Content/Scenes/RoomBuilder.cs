@@ -53,22 +53,7 @@ public static class RoomBuilder
             tr.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Environment.Torch);
             tr.SortingLayer = WallLayer;
             tr.SortingOrder = 5;
-            var flame = torch.AddBehaviour<ParticleEmitter>();
-            flame.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Particles.Dot);
-            flame.Rate = 14;
-            flame.LifetimeMin = 0.3f;
-            flame.LifetimeMax = 0.6f;
-            flame.SpeedMin = 0.3f;
-            flame.SpeedMax = 0.8f;
-            flame.Spread = 40;
-            flame.StartSize = 0.28f;
-            flame.EndSize = 0.04f;
-            flame.StartColor = new Color(1f, 0.7f, 0.25f, 0.9f);
-            flame.EndColor = new Color(0.9f, 0.2f, 0.05f, 0f);
-            flame.Additive = true;
-            flame.SortingLayer = WallLayer;
-            flame.SortingOrder = 6;
-            flame.MaxParticles = 24;
+            ParticleLooks.TorchFlame.AddTo(torch, WallLayer, 6);
         }
         var min = centre + new Vector2(x0 - 0.5f, y0 - 0.5f);
         var max = centre + new Vector2(x0 + w - 0.5f, y0 + h - 0.5f);

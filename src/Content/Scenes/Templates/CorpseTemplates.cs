@@ -34,23 +34,6 @@ public static class CorpseTemplates
         o.AddBehaviour<ParticleScript>()._killTime = timing._killTime;
 
         var puff = o.Scene.CreateObject("Dust", o);
-        var e = puff.AddBehaviour<ParticleEmitter>();
-        e.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Particles.Smoke);
-        e.Rate = 0;
-        e.Looping = false;
-        e.Duration = 0.1f;
-        e.Bursts = new[] { new ParticleBurst(0, 16) };
-        e.LifetimeMin = 0.4f;
-        e.LifetimeMax = 0.9f;
-        e.SpeedMin = 0.3f;
-        e.SpeedMax = 1.4f;
-        e.ShapeRadius = 0.3f;
-        e.StartSize = 0.5f;
-        e.EndSize = 0.15f;
-        e.StartColor = dust;
-        e.EndColor = dust.WithAlpha(0f);
-        e.Damping = 0.1f;
-        e.SortingLayer = RoomBuilder.FloorLayer + 4;
-        e.MaxParticles = 24;
+        ParticleLooks.CorpseDust(dust).AddTo(puff, RoomBuilder.FloorLayer + 4);
     }
 }
