@@ -36,6 +36,29 @@ internal static class Anim
 
     public static readonly Facing[] WalkOrder = [Facing.Up, Facing.UpLeft, Facing.Left, Facing.DownLeft, Facing.Down];
 
+    private static readonly Facing[] DownFirst = [Facing.Down, Facing.DownLeft, Facing.Left, Facing.UpLeft, Facing.Up];
+
+    /// <summary>
+    /// The same motion drawn from each facing, on consecutive values from <paramref name="firstValue"/> in walk
+    /// order (Up to Down), or Down to Up with <paramref name="downFirst"/>. Each facing gets its own sampler.
+    /// </summary>
+    public static IEnumerable<(int Value, ClipPlan Clip)> PerFacing(int firstValue, string name, int frames, float fps, bool loop,
+        Func<Func<float, Pose>> sampler, bool downFirst = false)
+    {
+        var order = downFirst ? DownFirst : WalkOrder;
+        for (int i = 0; i < order.Length; i++)
+            yield return (firstValue + i, new ClipPlan(ClipName(name, order[i]), order[i], frames, fps, loop, sampler()));
+    }
+
+    /// <summary>The names <see cref="PerFacing"/> gives its clips, on the same values.</summary>
+    public static IEnumerable<(int Value, string Clip)> PerFacingNames(int firstValue, string name, bool downFirst = false)
+    {
+        var order = downFirst ? DownFirst : WalkOrder;
+        for (int i = 0; i < order.Length; i++) yield return (firstValue + i, ClipName(name, order[i]));
+    }
+
+    public static string ClipName(string name, Facing f) => name + "_" + Suffix(f);
+
     public static string Suffix(Facing f) => f switch
     {
         Facing.Up => "up",

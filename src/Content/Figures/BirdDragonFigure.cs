@@ -320,31 +320,18 @@ internal sealed class BirdDragonFigure : Figure
 
     public static IEnumerable<(int Value, ClipPlan Clip)> Clips()
     {
-        yield return (0, new ClipPlan("idle", Facing.Down, 8, 8, true, Anim.Cycle(8, 8, Idle)));
-        for (int i = 0; i < 5; i++)
-        {
-            var f = Anim.WalkOrder[i];
-            yield return (1 + i, new ClipPlan("walk_" + Anim.Suffix(f), f, 8, 10, true, Anim.Cycle(8, 10, Walk)));
-        }
-        for (int i = 0; i < 5; i++)
-        {
-            var f = Anim.WalkOrder[i];
-            yield return (6 + i, new ClipPlan("draw_" + Anim.Suffix(f), f, 8, 13, false, Charge()));
-        }
-        for (int i = 0; i < 5; i++)
-        {
-            // 15 would be "held, down", but the game also sends 15 for death; the hold clip stays in the library.
-            var f = Anim.WalkOrder[i];
-            yield return (i < 4 ? 11 + i : -1, new ClipPlan("hold_" + Anim.Suffix(f), f, 4, 8, true, Anim.Cycle(4, 8, HoldCycle)));
-        }
-        for (int i = 0; i < 5; i++)
-        {
-            var f = Anim.WalkOrder[i];
-            yield return (16 + i, new ClipPlan("release_" + Anim.Suffix(f), f, 5, 12, false, Release()));
-        }
-        yield return (22, new ClipPlan("hurt", Facing.Down, 4, 12, false, Hurt()));
         var death = new ClipPlan("death", Facing.Down, 9, 12, false, Death());
-        yield return (23, death);
-        yield return (15, death);
+        return
+        [
+            (0, new ClipPlan("idle", Facing.Down, 8, 8, true, Anim.Cycle(8, 8, Idle))),
+            .. Anim.PerFacing(1, "walk", 8, 10, true, () => Anim.Cycle(8, 10, Walk)),
+            .. Anim.PerFacing(6, "draw", 8, 13, false, Charge),
+            // 15 would be "held, down", but the game also sends 15 for death; the hold clip stays in the library.
+            .. Anim.PerFacing(11, "hold", 4, 8, true, () => Anim.Cycle(4, 8, HoldCycle)).Select(c => c.Value == 15 ? (-1, c.Clip) : c),
+            .. Anim.PerFacing(16, "release", 5, 12, false, Release),
+            (22, new ClipPlan("hurt", Facing.Down, 4, 12, false, Hurt())),
+            (23, death),
+            (15, death),
+        ];
     }
 }

@@ -104,31 +104,23 @@ internal sealed partial class PlayerFigure
     }
 
     /// <summary>Controller values and the clips of the bow-handed player; the aimed shots are shared with the axe version.</summary>
-    public static IEnumerable<(int Value, ClipPlan Clip)> BowClips()
-    {
-        yield return (0, new ClipPlan("idle", Facing.Down, 8, 8, true, Anim.Cycle(8, 8, BowIdle)));
-        for (int i = 0; i < 5; i++)
-        {
-            var f = Anim.WalkOrder[i];
-            yield return (1 + i, new ClipPlan("walk_" + Anim.Suffix(f), f, 8, 10, true, Anim.Cycle(8, 10, BowWalk)));
-        }
-        yield return (11, new ClipPlan("volley", Facing.Down, 10, 16, false, Volley()));
-        yield return (12, new ClipPlan("cast", Facing.Down, 8, 13, false, Cast(Carry(0.9f))));
-        yield return (13, new ClipPlan("impact", Facing.Down, 5, 14, false, Impact(Carry(0.6f))));
-        yield return (19, new ClipPlan("death", Facing.Down, 9, 12, false, Death(Carry(1.0f))));
-        yield return (20, new ClipPlan("dead", Facing.Down, 1, 4, true, Anim.Still(Carry(1.0f)(Lying))));
-        yield return (21, new ClipPlan("getup", Facing.Down, 8, 12, false, GetUp(Carry(1.0f))));
-    }
+    public static IEnumerable<(int Value, ClipPlan Clip)> BowClips() =>
+    [
+        (0, new ClipPlan("idle", Facing.Down, 8, 8, true, Anim.Cycle(8, 8, BowIdle))),
+        .. Anim.PerFacing(1, "walk", 8, 10, true, () => Anim.Cycle(8, 10, BowWalk)),
+        (11, new ClipPlan("volley", Facing.Down, 10, 16, false, Volley())),
+        (12, new ClipPlan("cast", Facing.Down, 8, 13, false, Cast(Carry(0.9f)))),
+        (13, new ClipPlan("impact", Facing.Down, 5, 14, false, Impact(Carry(0.6f)))),
+        (19, new ClipPlan("death", Facing.Down, 9, 12, false, Death(Carry(1.0f)))),
+        (20, new ClipPlan("dead", Facing.Down, 1, 4, true, Anim.Still(Carry(1.0f)(Lying)))),
+        (21, new ClipPlan("getup", Facing.Down, 8, 12, false, GetUp(Carry(1.0f)))),
+    ];
 
     /// <summary>Values the bow-handed player borrows from the axe version's clips, by clip name under the player prefix.</summary>
-    public static IEnumerable<(int Value, string Clip)> BowBorrowed()
-    {
-        for (int i = 0; i < 5; i++)
-        {
-            var f = Anim.WalkOrder[i];
-            // 6-10 are melee facings; with a bow in hand the same facing's shot plays.
-            yield return (6 + i, "bow_" + Anim.Suffix(f));
-        }
-        for (int i = 0; i < 5; i++) yield return (14 + i, "bow_" + Anim.Suffix(Anim.WalkOrder[4 - i]));
-    }
+    public static IEnumerable<(int Value, string Clip)> BowBorrowed() =>
+    [
+        // 6-10 are melee facings; with a bow in hand the same facing's shot plays.
+        .. Anim.PerFacingNames(6, "bow"),
+        .. Anim.PerFacingNames(14, "bow", downFirst: true),
+    ];
 }

@@ -302,29 +302,17 @@ internal sealed partial class PlayerFigure : Figure
         (1.00f, Rest, Ease.Smooth)));
 
     /// <summary>Controller values and the clips they play.</summary>
-    public static IEnumerable<(int Value, ClipPlan Clip)> Clips()
-    {
-        yield return (0, new ClipPlan("idle", Facing.Down, 8, 8, true, Anim.Cycle(8, 8, Idle)));
-        for (int i = 0; i < 5; i++)
-        {
-            var f = Anim.WalkOrder[i];
-            yield return (1 + i, new ClipPlan("walk_" + Anim.Suffix(f), f, 8, 10, true, Anim.Cycle(8, 10, Walk)));
-        }
-        for (int i = 0; i < 5; i++)
-        {
-            var f = Anim.WalkOrder[i];
-            yield return (6 + i, new ClipPlan("attack_" + Anim.Suffix(f), f, 8, 14, false, Chop()));
-        }
-        yield return (11, new ClipPlan("power", Facing.Down, 10, 16, false, Spin()));
-        yield return (12, new ClipPlan("cast", Facing.Down, 8, 13, false, Cast()));
-        yield return (13, new ClipPlan("impact", Facing.Down, 5, 14, false, Impact()));
-        for (int i = 0; i < 5; i++)
-        {
-            var f = Anim.WalkOrder[4 - i];
-            yield return (14 + i, new ClipPlan("bow_" + Anim.Suffix(f), f, 8, 13, false, Shoot()));
-        }
-        yield return (19, new ClipPlan("death", Facing.Down, 9, 12, false, Death()));
-        yield return (20, new ClipPlan("dead", Facing.Down, 1, 4, true, Anim.Still(Lying)));
-        yield return (21, new ClipPlan("getup", Facing.Down, 8, 12, false, GetUp()));
-    }
+    public static IEnumerable<(int Value, ClipPlan Clip)> Clips() =>
+    [
+        (0, new ClipPlan("idle", Facing.Down, 8, 8, true, Anim.Cycle(8, 8, Idle))),
+        .. Anim.PerFacing(1, "walk", 8, 10, true, () => Anim.Cycle(8, 10, Walk)),
+        .. Anim.PerFacing(6, "attack", 8, 14, false, Chop),
+        (11, new ClipPlan("power", Facing.Down, 10, 16, false, Spin())),
+        (12, new ClipPlan("cast", Facing.Down, 8, 13, false, Cast())),
+        (13, new ClipPlan("impact", Facing.Down, 5, 14, false, Impact())),
+        .. Anim.PerFacing(14, "bow", 8, 13, false, Shoot, downFirst: true),
+        (19, new ClipPlan("death", Facing.Down, 9, 12, false, Death())),
+        (20, new ClipPlan("dead", Facing.Down, 1, 4, true, Anim.Still(Lying))),
+        (21, new ClipPlan("getup", Facing.Down, 8, 12, false, GetUp())),
+    ];
 }

@@ -236,31 +236,18 @@ internal sealed partial class SwordMasterFigure : Figure
 
     public static IEnumerable<(int Value, ClipPlan Clip)> Clips()
     {
-        yield return (0, new ClipPlan("idle", Facing.Down, 8, 8, true, Anim.Cycle(8, 8, Idle)));
-        for (int i = 0; i < 5; i++)
-        {
-            var f = Anim.WalkOrder[i];
-            yield return (1 + i, new ClipPlan("walk_" + Anim.Suffix(f), f, 8, 9, true, Anim.Cycle(8, 9, Walk)));
-        }
-        for (int i = 0; i < 5; i++)
-        {
-            var f = Anim.WalkOrder[i];
-            yield return (6 + i, new ClipPlan("swing_" + Anim.Suffix(f), f, 8, 14, false, Swing()));
-        }
-        for (int i = 0; i < 5; i++)
-        {
-            // 15 would be "guard, down", but the game also sends 15 for death; the guard clip stays in the library.
-            var f = Anim.WalkOrder[i];
-            yield return (i < 4 ? 11 + i : -1, new ClipPlan("guard_" + Anim.Suffix(f), f, 4, 6, true, Anim.Cycle(4, 6, GuardCycle)));
-        }
-        for (int i = 0; i < 5; i++)
-        {
-            var f = Anim.WalkOrder[i];
-            yield return (16 + i, new ClipPlan("follow_" + Anim.Suffix(f), f, 5, 10, false, FollowThrough()));
-        }
-        yield return (22, new ClipPlan("hurt", Facing.Down, 4, 12, false, Hurt()));
         var death = new ClipPlan("death", Facing.Down, 9, 12, false, Death());
-        yield return (23, death);
-        yield return (15, death);
+        return
+        [
+            (0, new ClipPlan("idle", Facing.Down, 8, 8, true, Anim.Cycle(8, 8, Idle))),
+            .. Anim.PerFacing(1, "walk", 8, 9, true, () => Anim.Cycle(8, 9, Walk)),
+            .. Anim.PerFacing(6, "swing", 8, 14, false, Swing),
+            // 15 would be "guard, down", but the game also sends 15 for death; the guard clip stays in the library.
+            .. Anim.PerFacing(11, "guard", 4, 6, true, () => Anim.Cycle(4, 6, GuardCycle)).Select(c => c.Value == 15 ? (-1, c.Clip) : c),
+            .. Anim.PerFacing(16, "follow", 5, 10, false, FollowThrough),
+            (22, new ClipPlan("hurt", Facing.Down, 4, 12, false, Hurt())),
+            (23, death),
+            (15, death),
+        ];
     }
 }
