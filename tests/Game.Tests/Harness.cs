@@ -145,9 +145,47 @@ public sealed class GameHarness : IDisposable
 
     public string StateJson() => _runner.StateJson();
 
+    /// <summary>
+    /// The clip indices played as one-shots on a sound channel's own source since the game started, in order: what
+    /// was heard there, not the sound manager's last random draw (which any channel may have made).
+    /// </summary>
+    public List<int> Played(SoundChannel channel)
+    {
+        var sm = SoundManager.Instance;
+        var (source, clips) = channel switch
+        {
+            SoundChannel.Attack => (sm._attackSource, sm._attackEffects),
+            SoundChannel.Hit => (sm._hitSource, sm._hitEffects),
+            SoundChannel.Character => (sm._characterSource, sm._characterEffects),
+            SoundChannel.SkillCast => (sm._skillCastSource, sm._skillCastEffects),
+            _ => (sm._skillHitSource, sm._skillHitEffects),
+        };
+        var result = new List<int>();
+        if (source == null) return result;
+        foreach (var ev in Audio.Events)
+            if (ev.Kind == AudioEventKind.OneShot && ev.Source == source.SceneObject.Name)
+                result.Add(Array.FindIndex(clips, c => c.Name == ev.Clip));
+        return result;
+    }
+
     public void Dispose()
     {
         _runner.Dispose();
         SceneManager.Reset();
+    }
+}
+
+/// <summary>Base of tests that run whole headless sessions: a scratch folder for replay and state files, removed with the scene afterwards.</summary>
+public abstract class HeadlessRunTests : IDisposable
+{
+    protected string Dir { get; } = Path.Combine(Path.GetTempPath(), "cinderhall-run-" + Guid.NewGuid().ToString("N"));
+
+    protected HeadlessRunTests() => Directory.CreateDirectory(Dir);
+
+    public void Dispose()
+    {
+        SceneManager.Reset();
+        Directory.Delete(Dir, true);
+        GC.SuppressFinalize(this);
     }
 }

@@ -100,14 +100,13 @@ public class AttackTests
         g.Step();
         Assert.False(e._useSkill);
         int walk = A(e);
-        var sounds = SoundManager.Instance._attackEffects;
 
         g.Step(28);                              // 29 frames after the start (Step(n) runs n + 1 frames): still waiting
         Assert.Equal(walk, A(e));
         g.Step();                                // 30 frames = 0.5 s: the swing opens, facing the player
         Assert.Equal((-S, 8), (e.Transform.LocalScale.X, A(e)));
         g.Step(17);                              // +0.3 s: the swing's sound
-        var played = Assert.Single(Played(g, "attack", sounds));
+        var played = Assert.Single(g.Played(SoundChannel.Attack));
         Assert.InRange(played, 3, 7);
         g.Step(29);                              // +0.5 s: closed, back to idle
         Assert.Equal(0, A(e));
@@ -127,19 +126,18 @@ public class AttackTests
         g.Step();
         Assert.Equal((false, EnemyAttackPhase.ChargeBow), (e._useSkill, e._phase));
         Assert.Equal((-S, 8), (e.Transform.LocalScale.X, A(e)));   // charge, side, mirrored
-        var sounds = SoundManager.Instance._attackEffects;
 
         g.Step(22);
         Assert.Equal(8, A(e));
         g.Step();                                                   // 0.4 s: hold
         Assert.Equal((EnemyAttackPhase.TOVRANHOLD, 13), (e._phase, A(e)));
         g.Step(10);
-        Assert.Empty(Played(g, "attack", sounds));
+        Assert.Empty(g.Played(SoundChannel.Attack));
         int changes = e._anim!.ChangeCount;
         g.Step();                                                   // +0.2 s: release, then idle in the same step
         Assert.Equal((EnemyAttackPhase.Idle, 0), (e._phase, A(e)));
         Assert.Equal(changes + 2, e._anim.ChangeCount);             // 13 → 18 → 0
-        Assert.InRange(Assert.Single(Played(g, "attack", sounds)), 0, 2);
+        Assert.InRange(Assert.Single(g.Played(SoundChannel.Attack)), 0, 2);
         g.Step(88);
         Assert.False(e._useSkill);
         g.Step();                                                   // +1.5 s: ready

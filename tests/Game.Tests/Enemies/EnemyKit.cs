@@ -1,6 +1,5 @@
 using System.Numerics;
 using Cinderhall.Engine;
-using Cinderhall.Engine.Audio;
 using Cinderhall.Content.Scenes;
 
 namespace Cinderhall.Game.Tests.Enemies;
@@ -57,16 +56,6 @@ internal static class EnemyKit
     }
 
     public static int A(EnemyStateMachine e) => e._anim!.GetInteger("a");
-
-    /// <summary>Indices of the clips played on one channel's source, in order.</summary>
-    public static List<int> Played(GameHarness g, string source, AudioClip[] clips)
-    {
-        var result = new List<int>();
-        foreach (var ev in g.Audio.Events)
-            if (ev.Kind == AudioEventKind.OneShot && ev.Source == source)
-                result.Add(Array.FindIndex(clips, c => c.Name == ev.Clip));
-        return result;
-    }
 
     /// <summary>Steps until <paramref name="done"/> holds; fails after <paramref name="limit"/> frames.</summary>
     public static int StepUntil(GameHarness g, Func<bool> done, int limit = 600)

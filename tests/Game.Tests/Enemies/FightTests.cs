@@ -35,7 +35,6 @@ public class FightTests
         g.Step();
         e._skillSetup!.Health = 10;
         int kills = EnemyKillTracker.Instance.Raised;
-        var sm = SoundManager.Instance;
 
         Tap(g);
         StepUntil(g, () => !PlayerCombat.Instance.CanAttack, 2);
@@ -47,7 +46,7 @@ public class FightTests
         Assert.Equal(0, e._skillSetup.Health);
         Assert.Equal(22, A(e));
         Assert.True(e.SceneObject.ActiveSelf);
-        Assert.InRange(Assert.Single(Played(g, "hit", sm._hitEffects)), 0, 2);
+        Assert.InRange(Assert.Single(g.Played(SoundChannel.Hit)), 0, 2);
         Assert.Equal(1, PoolManager.Instance.InUse("SwordEnemyImpact"));
         Assert.Equal(kills, EnemyKillTracker.Instance.Raised);
 
@@ -116,10 +115,9 @@ public class FightTests
         using var g = GameHarness.Empty(enemies: Lineup);
         var e = Only("SwordMaster 1");
         At(e, 4f, theta);
-        var sm = SoundManager.Instance;
         StepUntil(g, () => PlayerHealth < 100, 300);
         Assert.Equal(100 - (int)e.Weapon!.ReturnDamage(), PlayerHealth);
-        Assert.InRange(Assert.Single(Played(g, "hit", sm._hitEffects)), 7, 10);
+        Assert.InRange(Assert.Single(g.Played(SoundChannel.Hit)), 7, 10);
         Assert.Equal(1, PoolManager.Instance.InUse("PlayerImpact"));
         var away = PlayerAt - e.Transform.Position2;
         g.Step(5);

@@ -7,18 +7,8 @@ using Cinderhall.Engine.Hosting;
 namespace Cinderhall.Game.Tests.Enemies;
 
 /// <summary>A whole headless run, `--headless --play --replay`, that fights the nearest sword master of the kit's lineup.</summary>
-public class ReplayFightTests : IDisposable
+public class ReplayFightTests : HeadlessRunTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cinderhall-fight-" + Guid.NewGuid().ToString("N"));
-
-    public ReplayFightTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        SceneManager.Reset();
-        Directory.Delete(_dir, true);
-    }
-
     private static string ReplayFile(string name, [CallerFilePath] string here = "") =>
         Path.Combine(Path.GetDirectoryName(here)!, "Replays", name);
 
@@ -26,7 +16,7 @@ public class ReplayFightTests : IDisposable
     public void Walking_to_the_nearest_sword_master_and_tapping_kills_it_and_pays()
     {
         GameHarness.FreshProgram();
-        var state = Path.Combine(_dir, "s.json");
+        var state = Path.Combine(Dir, "s.json");
         var args = new[] { "--headless", "--play", "--frames", "300", "--seed", "1", "--replay", ReplayFile("kill-nearest-melee.txt"), "--state", state };
         Assert.Equal(0, GameRunner.RunHeadless(new CinderhallGame { BareRoom = GameHarness.Room(EnemyKit.Lineup) }, RunOptions.Parse(args)));
 

@@ -36,7 +36,7 @@ public class StateMachineTests
         Assert.Equal(1, PoolManager.Instance.InUse(corpse));
         var rip = PoolManager.Instance.Pool(corpse)![0];
         Assert.Equal(new Vector3(place, 0), rip.Transform.Position);
-        var sound = Assert.Single(Played(g, "character", SoundManager.Instance._characterEffects));
+        var sound = Assert.Single(g.Played(SoundChannel.Character));
         Assert.InRange(sound, soundMin, soundMax - 1);
     }
 
@@ -78,7 +78,7 @@ public class StateMachineTests
         Assert.False(e.SceneObject.ActiveSelf);
         Assert.Equal((0, 0, 0f), (ExperienceScript._currentExp, SoftwareCurrency._currentCurrency, PlayerCombat.Instance.PlayerMana));
         Assert.Equal(0, PoolManager.Instance.InUse("MeleeRip") + PoolManager.Instance.InUse("RangedRip"));
-        Assert.Empty(Played(g, "character", SoundManager.Instance._characterEffects));
+        Assert.Empty(g.Played(SoundChannel.Character));
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public class StateMachineTests
         Assert.Equal(1, ExperienceScript.Instance.Level);
         Assert.Equal(0, ExperienceScript._currentExp);
         Assert.Equal(300, ExperienceScript.Instance.LevelRequiredExp);
-        Assert.Contains(18, Played(g, "character", SoundManager.Instance._characterEffects));
+        Assert.Contains(18, g.Played(SoundChannel.Character));
     }
 
     [Fact]

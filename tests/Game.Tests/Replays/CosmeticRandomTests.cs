@@ -8,18 +8,8 @@ using Cinderhall.Game.Tests.Enemies;
 namespace Cinderhall.Game.Tests.Replays;
 
 /// <summary>What the art draws from the random source never moves what the play draws.</summary>
-public class CosmeticRandomTests : IDisposable
+public class CosmeticRandomTests : HeadlessRunTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cinderhall-cosmetic-" + Guid.NewGuid().ToString("N"));
-
-    public CosmeticRandomTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        SceneManager.Reset();
-        Directory.Delete(_dir, true);
-    }
-
     // Up-left into the nearest sword master and a fight to the end: every hit and swing draws its sound.
     private const string Fight = "0 key A down\n0 key W down\n24 key A up\n24 key W up\n" +
         "70 key J\n110 key J\n150 key J\n190 key J\n230 key J\n270 key J\n320 key J\n360 key J\n400 key J\n440 key J\n";
@@ -33,7 +23,7 @@ public class CosmeticRandomTests : IDisposable
         GameHarness.FreshProgram();
         var audio = new RecordingAudioSink();
         AudioOutput.Sink = audio;
-        var replay = Path.Combine(_dir, "r.txt");
+        var replay = Path.Combine(Dir, "r.txt");
         File.WriteAllText(replay, Fight);
         var options = RunOptions.Parse(["--headless", "--play", "--frames", "480", "--seed", "1", "--replay", replay]);
         using var runner = new GameRunner(new CinderhallGame { BareRoom = GameHarness.Room(EnemyKit.Lineup) }, options);

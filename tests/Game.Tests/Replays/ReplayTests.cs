@@ -7,26 +7,16 @@ using Cinderhall.Engine.Hosting;
 namespace Cinderhall.Game.Tests.Replays;
 
 /// <summary>Whole headless runs driven by replay files, exactly as `--headless --play --replay` runs them.</summary>
-public class ReplayTests : IDisposable
+public class ReplayTests : HeadlessRunTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cinderhall-replay-" + Guid.NewGuid().ToString("N"));
-
-    public ReplayTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        SceneManager.Reset();
-        Directory.Delete(_dir, true);
-    }
-
     // Runs in the bare room unless a test is about the game as it ships.
     private JsonElement Run(string replay, int frames, params string[] extra) => Run(GameHarness.Room(), replay, frames, extra);
 
     private JsonElement Run(Cinderhall.Content.Scenes.GameScene.BareRoom? room, string replay, int frames, params string[] extra)
     {
         GameHarness.FreshProgram();
-        var replayFile = Path.Combine(_dir, "r.txt");
-        var stateFile = Path.Combine(_dir, "s.json");
+        var replayFile = Path.Combine(Dir, "r.txt");
+        var stateFile = Path.Combine(Dir, "s.json");
         File.WriteAllText(replayFile, replay);
         var args = new List<string> { "--headless", "--frames", frames.ToString(), "--seed", "1", "--replay", replayFile, "--state", stateFile };
         args.AddRange(extra);

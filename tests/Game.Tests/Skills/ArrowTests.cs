@@ -47,7 +47,6 @@ public class ArrowTests
         PlayerCombat.Instance.Weapon!.ModifyDamage(0.6f);
         var enemy = CombatRig.Enemy(new Vector2(-5, -3));
         var arrow = Shoot(new Vector2(-8, -3), 180f, PlayerCombat.Instance, baseDamage: 10);
-        int sounds = SoundManager.Instance.Played(SoundChannel.Hit);
         Vector2? impact = null;
         for (int i = 0; i < 30 && arrow.SceneObject.ActiveSelf; i++)
         {
@@ -59,8 +58,7 @@ public class ArrowTests
         Assert.Equal(85, enemy._skillSetup!.Health);
         // No stick direction yet: the knock-back has none either.
         Assert.Equal(Vector2.Zero, enemy._kbDir);
-        Assert.Equal(sounds + 1, SoundManager.Instance.Played(SoundChannel.Hit));
-        Assert.InRange(SoundManager.Instance._randomNumber, 0, 2);
+        Assert.InRange(Assert.Single(g.Played(SoundChannel.Hit)), 0, 2);
         Assert.NotNull(impact);
         Assert.Equal(arrow.Transform.Position2 + new Vector2(0.3f, 0), impact!.Value);
     }
@@ -106,9 +104,13 @@ public class ArrowTests
         if (hurts)
         {
             Assert.False(arrow.SceneObject.ActiveSelf);
-            Assert.InRange(SoundManager.Instance._randomNumber, 7, 10);
+            Assert.InRange(Assert.Single(g.Played(SoundChannel.Hit)), 7, 10);
         }
-        else Assert.True(arrow.Transform.Position.X > centre.X + 1, "flew on past the player");
+        else
+        {
+            Assert.True(arrow.Transform.Position.X > centre.X + 1, "flew on past the player");
+            Assert.Empty(g.Played(SoundChannel.Hit));
+        }
     }
 
     [Fact]
@@ -123,7 +125,7 @@ public class ArrowTests
         Assert.False(arrow.SceneObject.ActiveSelf);
         Assert.Equal(90, boss.Health);
         Assert.Equal(new Vector2(0, 1), boss.LastKnockBack);
-        Assert.InRange(SoundManager.Instance._randomNumber, 11, 12);
+        Assert.InRange(Assert.Single(g.Played(SoundChannel.Hit)), 11, 12);
         Assert.Equal(0, CombatRig.InUse("BossImpact"));
     }
 

@@ -34,8 +34,6 @@ public class AxeTests
         var first = CombatRig.Enemy(new Vector2(-4, -3));
         var second = CombatRig.Enemy(new Vector2(-1, -3));
         var axe = PlayerAxe(g, new Vector2(-6, -3));
-        var sounds = SoundManager.Instance;
-        int hitsBefore = sounds.Played(SoundChannel.Hit);
         var impactAt = new List<Vector2>();
         axe.Attacking(true);
         // Steps of 0.25: marker A is inside the first enemy on three consecutive ticks.
@@ -46,9 +44,9 @@ public class AxeTests
         });
         Assert.Equal(90, first._skillSetup!.Health);
         Assert.Equal(90, second._skillSetup!.Health);
-        Assert.Equal(2, sounds.Played(SoundChannel.Hit) - hitsBefore);
-        Assert.InRange(sounds._randomNumber, 0, 2);
-        Assert.Equal(InputManager.Instance._direction, first._kbDir);
+        var hits = g.Played(SoundChannel.Hit);
+        Assert.Equal(2, hits.Count);
+        Assert.All(hits, i => Assert.InRange(i, 0, 2));
         Assert.Equal(2, impactAt.Count);
         Assert.Equal(2, axe.Get<WeaponHitDetection>()!.HitDictionary.Count);
     }
@@ -130,28 +128,53 @@ public class AxeTests
         CombatRig.PutPointA(axe, centre + new Vector2(-2, 0));
         axe.Get<WeaponHitDetection>()!.SaveLocation();
         axe.Attacking(true);
-        var sounds = SoundManager.Instance;
         SweepTo(g, axe, centre + new Vector2(-2, 0), centre + new Vector2(2, 0), 8);
         Assert.Equal(hurts ? 88 : 100, player.PlayerHealth);
         Assert.Equal(hurts ? 1 : 0, CombatRig.InUse("PlayerImpact"));
-        if (!hurts) return;
-        Assert.InRange(sounds._randomNumber, 7, 10);
+        if (!hurts)
+        {
+            Assert.Empty(g.Played(SoundChannel.Hit));
+            return;
+        }
+        Assert.InRange(Assert.Single(g.Played(SoundChannel.Hit)), 7, 10);
         Assert.True(player._kbDir.X > 0.5f, $"pushed away from the axe, got {player._kbDir}");
     }
 
-    [Fact]
-    public void The_players_axe_hurts_the_boss_with_its_own_sound_knock_back_and_effect()
+    [Theory]
+    [InlineData(ActorTypes.SwordMaster, 0, 2, "SwordEnemyImpact")]
+    [InlineData(ActorTypes.BirdDragon, 0, 2, "BowEnemyImpact")]
+    [InlineData(ActorTypes.Boss, 11, 12, "BossImpact")]
+    public void The_players_axe_hurts_each_kind_with_the_sound_knock_back_and_effect_of_that_kind(string kind, int soundMin, int soundMax, string impact)
     {
         using var g = GameHarness.Empty();
         g.Step();
-        var boss = CombatRig.Boss(new Vector2(-4, -3));
+        bool boss = kind == ActorTypes.Boss;
+        TestBoss? gorm = boss ? CombatRig.Boss(new Vector2(-4, -3)) : null;
+        EnemyStateMachine? enemy = boss ? null : CombatRig.Enemy(new Vector2(-4, -3), kind);
         var axe = PlayerAxe(g, new Vector2(-6, -3));
+        // Enemies are pushed along the stick, the boss along the player's facing: give the two different values.
+        InputManager.Instance._direction = new Vector2(0.6f, -0.8f);
+        var facing = PlayerControl.Instance.PlayerDirectionVector;
+        Assert.NotEqual(InputManager.Instance._direction, facing);
         axe.Attacking(true);
-        SweepTo(g, axe, new Vector2(-6, -3), new Vector2(-2, -3), 8);
-        Assert.Equal(90, boss.Health);
-        Assert.Equal(PlayerControl.Instance.PlayerDirectionVector, boss.LastKnockBack);
-        Assert.InRange(SoundManager.Instance._randomNumber, 11, 12);
-        Assert.Equal(1, CombatRig.InUse("BossImpact"));
+        Vector2? effectAt = null, axeAt = null;
+        SweepTo(g, axe, new Vector2(-6, -3), new Vector2(-2, -3), 8, () =>
+        {
+            if (effectAt == null && CombatRig.Active(impact).Count == 1)
+            {
+                effectAt = CombatRig.Active(impact)[0].Transform.Position2;
+                axeAt = axe.Transform.Position2;
+            }
+        });
+        Assert.Equal(90, boss ? gorm!.Health : enemy!._skillSetup!.Health);
+        Assert.Equal(boss ? facing : new Vector2(0.6f, -0.8f), boss ? gorm!.LastKnockBack : enemy!._kbDir);
+        Assert.InRange(Assert.Single(g.Played(SoundChannel.Hit)), soundMin, soundMax);
+        // One effect of this kind's pool, just right of where the axe was, and none of any other.
+        Assert.NotNull(effectAt);
+        Assert.Equal(axeAt!.Value + new Vector2(AxeScript.ImpactOffsetX, 0), effectAt!.Value);
+        Assert.Equal(effectAt.Value, axe._positionHelper);
+        foreach (var pool in new[] { "SwordEnemyImpact", "BowEnemyImpact", "BossImpact", "PlayerImpact" })
+            Assert.Equal(pool == impact ? 1 : 0, CombatRig.InUse(pool));
     }
 
     [Theory]
@@ -164,33 +187,10 @@ public class AxeTests
         g.Step();
         var enemy = CombatRig.Enemy(new Vector2(-4, -3), register: registered);
         var axe = PlayerAxe(g, new Vector2(-6, -3), state: state, withUser: withUser);
-        int sounds = SoundManager.Instance.Played(SoundChannel.Hit);
         axe.Attacking(true);
         SweepTo(g, axe, new Vector2(-6, -3), new Vector2(-2, -3), 8);
         Assert.Equal(100, enemy._skillSetup!.Health);
-        Assert.Equal(sounds, SoundManager.Instance.Played(SoundChannel.Hit));
+        Assert.Empty(g.Played(SoundChannel.Hit));
         Assert.Equal(0, CombatRig.InUse("SwordEnemyImpact"));
-    }
-
-    [Theory]
-    [InlineData(ActorTypes.SwordMaster, "SwordEnemyImpact")]
-    [InlineData(ActorTypes.BirdDragon, "BowEnemyImpact")]
-    public void The_impact_effect_follows_the_kind_of_enemy_and_sits_right_of_the_axe(string type, string pool)
-    {
-        using var g = GameHarness.Empty();
-        g.Step();
-        CombatRig.Enemy(new Vector2(-4, -3), type);
-        var axe = PlayerAxe(g, new Vector2(-6, -3));
-        axe.Attacking(true);
-        Vector2? at = null;
-        SweepTo(g, axe, new Vector2(-6, -3), new Vector2(-2, -3), 8, () =>
-        {
-            if (at == null && CombatRig.Active(pool).Count == 1)
-            {
-                Assert.Equal(axe.Transform.Position2 + new Vector2(0.3f, 0), CombatRig.Active(pool)[0].Transform.Position2);
-                at = axe._positionHelper;
-            }
-        });
-        Assert.NotNull(at);
     }
 }

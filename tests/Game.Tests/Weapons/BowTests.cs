@@ -42,7 +42,7 @@ public class BowTests
         }
         Assert.Equal(94, player.PlayerHealth);
         Assert.False(bow._isAttacking);
-        Assert.InRange(SoundManager.Instance._randomNumber, 7, 10);
+        Assert.InRange(Assert.Single(g.Played(SoundChannel.Hit)), 7, 10);
         Assert.True(player._kbDir.X < 0, $"pushed away from the bow, got {player._kbDir}");
 
         bow.Attacking(true);
@@ -51,48 +51,38 @@ public class BowTests
         Assert.Equal(88, player.PlayerHealth);
     }
 
-    [Fact]
-    public void The_players_bow_hurts_an_enemy_on_every_new_contact_without_knock_back()
+    [Theory]
+    [InlineData(ActorTypes.SwordMaster, 1, 7)]
+    [InlineData(ActorTypes.BirdDragon, 1, 7)]
+    [InlineData(ActorTypes.Boss, 3, 3)]
+    public void The_players_bow_hurts_on_every_new_contact_with_the_sound_of_the_kind_and_no_knock_back_or_effect(string kind, int soundMin, int soundMax)
     {
         using var g = GameHarness.Empty();
         g.Step();
-        var enemy = CombatRig.Enemy(new Vector2(-4, -3));
+        bool boss = kind == ActorTypes.Boss;
+        TestBoss? gorm = boss ? CombatRig.Boss(new Vector2(-4, -3)) : null;
+        EnemyStateMachine? enemy = boss ? null : CombatRig.Enemy(new Vector2(-4, -3), kind);
         var carrier = CombatRig.Carrier(Away);
         var bow = CombatRig.Weapon<BowScript>(CombatRig.Plan(WeaponType.Bow, 6.8f), Away, PlayerCombat.Instance, carrier);
         g.Step();
+        InputManager.Instance._direction = new Vector2(0.6f, -0.8f);
         bow.Attacking(true);
-        for (int touch = 0; touch < 2; touch++)
+        for (int touch = 1; touch <= 2; touch++)
         {
             CombatRig.MoveTo(carrier, new Vector2(-4, -3.2f));
             g.Step(3);
-            Assert.InRange(SoundManager.Instance._randomNumber, 1, 7);
+            Assert.Equal(touch, g.Played(SoundChannel.Hit).Count);
             CombatRig.MoveTo(carrier, Away);
             g.Step(3);
         }
-        Assert.Equal(88, enemy._skillSetup!.Health);
-        Assert.Equal(Vector2.Zero, enemy._kbDir);
+        // 6.8 truncated to 6, twice; the bow's swing stays open for the next contact.
+        Assert.Equal(88, boss ? gorm!.Health : enemy!._skillSetup!.Health);
         Assert.True(bow._isAttacking);
-        Assert.Equal(0, CombatRig.InUse("SwordEnemyImpact"));
-    }
-
-    [Fact]
-    public void The_players_bow_hurts_the_boss_with_hit_sound_three()
-    {
-        using var g = GameHarness.Empty();
-        g.Step();
-        var boss = CombatRig.Boss(new Vector2(-4, -3));
-        var carrier = CombatRig.Carrier(Away);
-        var bow = CombatRig.Weapon<BowScript>(CombatRig.Plan(WeaponType.Bow, 6), Away, PlayerCombat.Instance, carrier);
-        g.Step();
-        bow.Attacking(true);
-        var sounds = SoundManager.Instance;
-        int played = sounds.Played(SoundChannel.Hit);
-        CombatRig.MoveTo(carrier, new Vector2(-4, -3.2f));
-        g.Step(3);
-        Assert.Equal(94, boss.Health);
-        Assert.Null(boss.LastKnockBack);
-        Assert.Equal(played + 1, sounds.Played(SoundChannel.Hit));
-        Assert.Equal(1, g.Audio.Count(Cinderhall.Engine.Audio.AudioEventKind.OneShot, "hit", sounds._hitEffects[3].Name));
+        Assert.All(g.Played(SoundChannel.Hit), i => Assert.InRange(i, soundMin, soundMax));
+        if (boss) Assert.Null(gorm!.LastKnockBack);
+        else Assert.Equal(Vector2.Zero, enemy!._kbDir);
+        foreach (var pool in new[] { "SwordEnemyImpact", "BowEnemyImpact", "BossImpact", "PlayerImpact" })
+            Assert.Equal(0, CombatRig.InUse(pool));
     }
 
     [Fact]
@@ -107,5 +97,6 @@ public class BowTests
         CombatRig.MoveTo(carrier, new Vector2(-4, -3.2f));
         g.Step(3);
         Assert.Equal(100, enemy._skillSetup!.Health);
+        Assert.Empty(g.Played(SoundChannel.Hit));
     }
 }

@@ -126,7 +126,7 @@ public class PlayerWeaponTests
         Assert.Equal(24, sounded);
         Assert.Equal(27, firstClose);
         Assert.Equal(39, allowed);
-        Assert.InRange(sounds._randomNumber, 3, 7);
+        Assert.InRange(Assert.Single(g.Played(SoundChannel.Attack)), 3, 7);
     }
 
     [Fact]
