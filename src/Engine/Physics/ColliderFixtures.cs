@@ -37,6 +37,9 @@ internal sealed class ColliderFixtures
 
     public Vector3 StaticAt { get; set; }
 
+    /// <summary>Whether a static placement at a non-finite position was refused (warned once).</summary>
+    public bool RefusedPlacement { get; set; }
+
     public bool HasSpareFor(ABody? target) => _spare.Count > 0 && _built.Target == target;
 
     public bool SpareBuiltFrom(in FixtureBuildKey key) => _built == key;

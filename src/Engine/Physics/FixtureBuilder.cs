@@ -42,6 +42,8 @@ internal sealed class FixtureBuilder
             var bodyScale = body.Transform.LossyScale;
             offset = new Vector2(local.X * bodyScale.X, local.Y * bodyScale.Y);
             angle = c.Transform.Rotation - body.Transform.Rotation;
+            // Either object out at infinity puts the shape at no real place on the body: it sits at its centre.
+            if (!PhysicsBody.IsFinite(offset)) offset = Refused(c, "shape offset", offset);
             set.JoinBody(body);
         }
         else
@@ -79,7 +81,7 @@ internal sealed class FixtureBuilder
         set.BeginBuild();
         if (target == null)
         {
-            var p = c.Transform.Position;
+            var p = StaticPlacement(c);
             target = _world.CreateBody(new AVec(p.X, p.Y), 0f, BodyType.Static);
             target.Tag = c;
             // Walls never ask for a sweep themselves: Aether would then sweep every body touching one, each step.
@@ -109,7 +111,7 @@ internal sealed class FixtureBuilder
         var own = set.TakeSpare();
         if (target == null)
         {
-            var p = c.Transform.Position;
+            var p = StaticPlacement(c);
             own!.Position = new AVec(p.X, p.Y); // out of the world this only stores it; joining places the body
             _world.Add(own);
             set.PlaceStatic(own, p);
@@ -117,6 +119,34 @@ internal sealed class FixtureBuilder
         }
         else
             foreach (var f in set.Live) target.Add(f);
+    }
+
+    /// <summary>
+    /// Whether a static collider may be placed at <paramref name="p"/>: a non-finite position is refused, with
+    /// one warning per collider, and never handed to the world.
+    /// </summary>
+    public static bool Placeable(Collider c, Vector3 p)
+    {
+        if (float.IsFinite(p.X) && float.IsFinite(p.Y)) return true;
+        Refused(c, "position", new Vector2(p.X, p.Y));
+        return false;
+    }
+
+    private static Vector2 Refused(Collider c, string what, Vector2 value)
+    {
+        if (!c.Fixtures.RefusedPlacement)
+        {
+            c.Fixtures.RefusedPlacement = true;
+            Log.Warning($"Physics refused a non-finite {what} on {c.SceneObject.Name}: ({value.X}, {value.Y})");
+        }
+        return Vector2.Zero;
+    }
+
+    // A static collider starts at its object's position, or at the origin when that is not finite.
+    private static Vector3 StaticPlacement(Collider c)
+    {
+        var p = c.Transform.Position;
+        return Placeable(c, p) ? p : Vector3.Zero;
     }
 
     public void Detach(Collider c)

@@ -25,18 +25,34 @@ public sealed class PhysicsBody : Behaviour
     private float _extent = float.PositiveInfinity;
     private bool _swept;
 
+    // What this body has already warned about refusing: once per kind, so a fault repeated each step is one line.
+    [Flags]
+    private enum Refusal { Force = 1, Impulse = 2, Velocity = 4, Position = 8, Mass = 16, Damping = 32, Step = 64 }
+
+    private Refusal _warned;
+
     /// <summary>Mass in kilograms; fixtures on the body share it.</summary>
     public float Mass
     {
         get => _mass;
-        set { _mass = Math.Max(value, 0.0001f); if (_native != null) _native.Mass = _mass; }
+        set
+        {
+            if (!float.IsFinite(value)) { Refuse(Refusal.Mass, "mass", value); return; }
+            _mass = Math.Max(value, 0.0001f);
+            if (_native != null) _native.Mass = _mass;
+        }
     }
 
     /// <summary>Linear drag: velocity shrinks by 1 / (1 + dt · damping) each step.</summary>
     public float LinearDamping
     {
         get => _damping;
-        set { _damping = Math.Max(0, value); if (_native != null) _native.LinearDamping = AetherDamping(_damping, Time.FixedDeltaTime); }
+        set
+        {
+            if (!float.IsFinite(value)) { Refuse(Refusal.Damping, "damping", value); return; }
+            _damping = Math.Max(0, value);
+            if (_native != null) _native.LinearDamping = AetherDamping(_damping, Time.FixedDeltaTime);
+        }
     }
 
     // Aether scales velocity by (1 - dt·d') each step; this d' makes that 1 / (1 + dt·d).
@@ -69,6 +85,7 @@ public sealed class PhysicsBody : Behaviour
         get => _native == null ? _velocity : _native.LinearVelocity.ToVector();
         set
         {
+            if (!IsFinite(value)) { Refuse(Refusal.Velocity, "velocity", value); return; }
             _velocity = value;
             if (_native != null) _native.LinearVelocity = value.ToAether();
         }
@@ -82,6 +99,7 @@ public sealed class PhysicsBody : Behaviour
     {
         if (_native == null || _kinematic) return;
         if (space == ForceSpace.Local) force = Transform.Rotate(force, Transform.Rotation);
+        if (!IsFinite(force)) { Refuse(Refusal.Force, "force", force); return; }
         _native.ApplyForce(force.ToAether());
     }
 
@@ -89,7 +107,15 @@ public sealed class PhysicsBody : Behaviour
     public void AddImpulse(Vector2 impulse)
     {
         if (_native == null || _kinematic) return;
+        if (!IsFinite(impulse)) { Refuse(Refusal.Impulse, "impulse", impulse); return; }
+        var was = _native.LinearVelocity;
         _native.ApplyLinearImpulse(impulse.ToAether());
+        // A finite impulse on a light body can still overflow the velocity.
+        if (!IsFinite(_native.LinearVelocity.ToVector()))
+        {
+            _native.LinearVelocity = was;
+            Refuse(Refusal.Impulse, "impulse", impulse);
+        }
     }
 
     protected internal override void OnCreate() => Scene.Physics.CreateBody(this);
@@ -139,6 +165,12 @@ public sealed class PhysicsBody : Behaviour
     {
         var p = Transform.Position2;
         if (p == _lastSynced) return;
+        if (!IsFinite(p))
+        {
+            // The body stays where it was, and the transform is put back there after the step.
+            Refuse(Refusal.Position, "position", p);
+            return;
+        }
         _native!.SetTransform(p.ToAether(), Transform.Rotation * MathF.PI / 180f);
         _lastSynced = p;
     }
@@ -155,6 +187,20 @@ public sealed class PhysicsBody : Behaviour
         body.IgnoreCCD = !sweep;
     }
 
+    /// <summary>
+    /// A step that left the body non-finite (finite but huge forces can overflow) is undone: the body goes back to
+    /// where it was before the step, at rest.
+    /// </summary>
+    internal void RefuseNonFiniteStep(Vector2 before)
+    {
+        var body = _native!;
+        var v = body.LinearVelocity.ToVector();
+        if (IsFinite(body.Position.ToVector()) && IsFinite(v)) return;
+        body.SetTransform(before.ToAether(), body.Rotation);
+        body.LinearVelocity = default;
+        Refuse(Refusal.Step, "step result", v);
+    }
+
     /// <summary>The transform follows the body after a step.</summary>
     internal void FollowBody()
     {
@@ -162,6 +208,33 @@ public sealed class PhysicsBody : Behaviour
         t.Position = new Vector3(_native!.Position.ToVector(), t.Position.Z);
         _lastSynced = t.Position2;
     }
+
+    internal static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+
+    private void Refuse(Refusal kind, string what, Vector2 value)
+    {
+        if ((_warned & kind) != 0) return;
+        _warned |= kind;
+        Log.Warning($"Physics refused a non-finite {what} on {Describe()}: ({value.X}, {value.Y})");
+    }
+
+    private void Refuse(Refusal kind, string what, float value)
+    {
+        if ((_warned & kind) != 0) return;
+        _warned |= kind;
+        Log.Warning($"Physics refused a non-finite {what} on {Describe()}: {value}");
+    }
+
+    /// <summary>Where a new body starts: its transform, or the origin when that is not finite.</summary>
+    internal Vector2 StartPosition()
+    {
+        var p = Transform.Position2;
+        if (IsFinite(p)) return p;
+        Refuse(Refusal.Position, "position", p);
+        return Vector2.Zero;
+    }
+
+    private string Describe() => SceneObject == null ? "a body not in a scene" : SceneObject.Name;
 
     // Sweeps keep solid shapes out of walls, so a trigger riding on a solid body (a carried weapon) has no say:
     // an edge's zero thickness would otherwise sweep its carrier every step, and sweeps near walls cost garbage.

@@ -51,7 +51,7 @@ internal sealed class PhysicsStepper
         {
             var set = _staticColliders[i].Fixtures;
             var p = _staticColliders[i].Transform.Position;
-            if (p != set.StaticAt && set.StaticBody != null)
+            if (p != set.StaticAt && set.StaticBody != null && FixtureBuilder.Placeable(_staticColliders[i], p))
             {
                 set.StaticBody.SetTransform(new AVec(p.X, p.Y), 0f);
                 set.StaticAt = p;
@@ -74,6 +74,7 @@ internal sealed class PhysicsStepper
         {
             var b = bodies[i];
             if (!b.IsActiveAndEnabled || b.Native == null) continue;
+            b.RefuseNonFiniteStep(before[i]);
             if (b.Swept) StopTriggerBodyAtWall(b, before[i]);
             b.FollowBody();
         }

@@ -38,8 +38,8 @@ public sealed class PhysicsWorld : IDisposable
 
     private ABody CreateNative(PhysicsBody b)
     {
-        var p = b.Transform.Position;
-        var body = _world.CreateBody(new AVec(p.X, p.Y), b.Transform.Rotation * MathF.PI / 180f,
+        var p = b.StartPosition();
+        var body = _world.CreateBody(p.ToAether(), b.Transform.Rotation * MathF.PI / 180f,
             b.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic);
         body.FixedRotation = true;
         body.SleepingAllowed = false;
