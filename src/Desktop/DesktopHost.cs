@@ -26,7 +26,6 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly Action<EngineSnapshot> _readDevice;
     private DeviceInput? _input;
     private Renderer? _renderer;
-    private IAudioSink? _audio;
     private Rectangle _viewport;
     private Point _windowedSize;
     private bool _f11Held, _toggleFullscreen;
@@ -72,7 +71,11 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Runs the game in a window until it finishes or the window is closed; returns the exit code.</summary>
     public static int Run(IGameDefinition game, RunOptions options)
     {
-        // The runner first: a bad replay file stops the run before any window opens.
+        // The audio output before the runner: a game started at once (--play) starts its song while the runner
+        // is built, and a song sent to a stand-in sink is never heard.
+        var audio = AudioStartup.Create(options.Mute);
+        AudioOutput.Sink = audio;
+        // Then the runner: a bad replay file stops the run before any window opens.
         using var runner = new GameRunner(game, options);
         // Ctrl+C or a kill ends the run like closing the window does: last frame drawn, state written.
         // Listening starts before the window exists, so there is no moment when a signal still kills outright.
@@ -83,8 +86,11 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             host.Run();
             code = host.ExitCode;
+            // The final state while the audio is still up (disposing the game shuts it down): it reports the
+            // song that is playing.
+            runner.Finish();
+            (audio as IDisposable)?.Dispose();
         }
-        runner.Finish();
         return code;
     }
 
@@ -93,8 +99,6 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Myra.MyraEnvironment.Game = this;
         _renderer = new Renderer(GraphicsDevice, new Fonts());
         _input = new DeviceInput(Window);
-        _audio = AudioStartup.Create(_options.Mute);
-        AudioOutput.Sink = _audio;
         UpdateViewport();
     }
 
@@ -236,7 +240,6 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
-        (_audio as IDisposable)?.Dispose();
         _renderer?.Dispose();
         base.UnloadContent();
     }
