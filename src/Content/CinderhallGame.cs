@@ -40,7 +40,15 @@ public sealed class CinderhallGame : IGameDefinition
 
     public void BeforeFrame(VirtualTouchesSettings settings)
     {
+        float w = Screen.Width, h = Screen.Height;
         if (InputManager.Exists) settings.JoystickCenter = InputManager.Instance.IndicatorPosition();
+        settings.ThumbReach = 0.1f * h;
+        // The tap lands in open floor clear of the skill buttons. The dash starts in the middle of the right
+        // half, far enough in that a swipe in any direction ends on that half too (16:9 keeps 0.75·W − 0.25·H
+        // well right of the centre line), and above the skill buttons.
+        settings.TapPoint = new Vector2(0.62f * w, 0.55f * h);
+        settings.DashStart = new Vector2(0.75f * w, 0.6f * h);
+        settings.DashLength = 0.25f * h;
     }
 
     public void WriteState(Utf8JsonWriter writer) => StateReport.Write(writer);

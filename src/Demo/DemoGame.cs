@@ -32,7 +32,15 @@ public sealed class DemoGame : IGameDefinition
 
     public void Configure(RunOptions options) { }
 
-    public void BeforeFrame(VirtualTouchesSettings settings) => settings.JoystickCenter = JoystickCentre(Screen.Width, Screen.Height);
+    public void BeforeFrame(VirtualTouchesSettings settings)
+    {
+        float w = Screen.Width, h = Screen.Height;
+        settings.JoystickCenter = JoystickCentre(Screen.Width, Screen.Height);
+        settings.ThumbReach = 0.1f * h;
+        settings.TapPoint = new Vector2(0.62f * w, 0.55f * h);
+        settings.DashStart = new Vector2(0.75f * w, 0.6f * h);
+        settings.DashLength = 0.25f * h;
+    }
 
     /// <summary>The joystick centre in screen pixels (origin bottom-left), whole pixels.</summary>
     public static Vector2 JoystickCentre(int screenWidth, int screenHeight) =>

@@ -1,18 +1,25 @@
 using System.Numerics;
+using Cinderhall.Engine.Hosting;
 using Cinderhall.Engine.Input;
 
 namespace Cinderhall.Engine.Tests;
 
-public sealed class VirtualTouchesTests : IDisposable
+public sealed class VirtualTouchesTests
 {
     private const int H = 720;
     private static readonly Vector2 Centre = new(200, 180);
     private readonly InputSnapshot _snap = new() { ScreenWidth = 1280, ScreenHeight = H };
     private readonly VirtualTouches _virtual = new();
 
-    public VirtualTouchesTests() => VirtualTouches.JoystickCenter = Centre;
-
-    public void Dispose() => VirtualTouches.JoystickCenter = new(200, 200);
+    // Where the game asks for the keyboard's touches: the dash starts in the middle of the right half.
+    private readonly VirtualTouchesSettings _at = new()
+    {
+        JoystickCenter = Centre,
+        ThumbReach = 0.1f * H,
+        TapPoint = new(794, 396),
+        DashStart = new(960, 432),
+        DashLength = 0.25f * H,
+    };
 
     /// <summary>One frame: edges cleared, keys pressed or released, then the virtual touches added.</summary>
     private List<Touch> Step(Key[]? press = null, Key[]? release = null)
@@ -20,7 +27,7 @@ public sealed class VirtualTouchesTests : IDisposable
         _snap.BeginFrame();
         foreach (var k in press ?? Array.Empty<Key>()) _snap.SetKey(k, true, true, false);
         foreach (var k in release ?? Array.Empty<Key>()) _snap.SetKey(k, false, false, true);
-        _virtual.Apply(_snap);
+        _virtual.Apply(_snap, _at);
         return new List<Touch>(_snap.Touches);
     }
 
@@ -60,8 +67,7 @@ public sealed class VirtualTouchesTests : IDisposable
     public void J_taps_the_right_half_and_lifts_the_next_frame()
     {
         var began = Assert.Single(Step(press: new[] { Key.J }));
-        Assert.Equal((VirtualTouches.TapKeyId, TouchPhase.Began), (began.FingerId, began.Phase));
-        Assert.True(began.Position.X > 640, $"tap at {began.Position}");
+        Assert.Equal((VirtualTouches.TapKeyId, TouchPhase.Began, _at.TapPoint), (began.FingerId, began.Phase, began.Position));
 
         var ended = Assert.Single(Step(release: new[] { Key.J }));
         Assert.Equal((VirtualTouches.TapKeyId, TouchPhase.Ended), (ended.FingerId, ended.Phase));
@@ -70,19 +76,25 @@ public sealed class VirtualTouchesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Key.A, Key.K, -1, 0)]
-    [InlineData(Key.D, Key.LeftShift, 1, 0)]
-    [InlineData(Key.S, Key.RightShift, 0, -1)]
-    [InlineData(Key.None, Key.K, 0, 1)] // nothing held yet: up
-    public void A_dash_key_swipes_along_the_held_direction(Key direction, Key dash, float dx, float dy)
+    [InlineData(new[] { Key.A }, Key.K, -1, 0)]
+    [InlineData(new[] { Key.D }, Key.LeftShift, 1, 0)]
+    [InlineData(new[] { Key.S }, Key.RightShift, 0, -1)]
+    [InlineData(new[] { Key.W }, Key.K, 0, 1)]
+    [InlineData(new[] { Key.A, Key.W }, Key.K, -0.7071f, 0.7071f)]
+    [InlineData(new[] { Key.A, Key.S }, Key.K, -0.7071f, -0.7071f)]
+    [InlineData(new[] { Key.D, Key.W }, Key.K, 0.7071f, 0.7071f)]
+    [InlineData(new[] { Key.D, Key.S }, Key.K, 0.7071f, -0.7071f)]
+    [InlineData(new Key[0], Key.K, 0, 1)] // nothing held yet: up
+    public void A_dash_key_swipes_along_the_held_direction_from_and_to_the_right_half(Key[] direction, Key dash, float dx, float dy)
     {
-        if (direction != Key.None) Step(press: new[] { direction });
+        if (direction.Length > 0) Step(press: direction);
         var began = Assert.Single(Step(press: new[] { dash }), t => t.FingerId == VirtualTouches.DashKeyId);
-        Assert.Equal(TouchPhase.Began, began.Phase);
-        Assert.True(began.Position.X > 640, $"swipe from {began.Position}");
+        Assert.Equal((TouchPhase.Began, _at.DashStart), (began.Phase, began.Position));
 
         var ended = Assert.Single(Step(release: new[] { dash }), t => t.FingerId == VirtualTouches.DashKeyId);
         Assert.Equal(TouchPhase.Ended, ended.Phase);
+        // The game ignores a swipe that ends on the left half.
+        Assert.True(ended.Position.X > 640, $"swipe ends at {ended.Position}");
         var swipe = ended.Position - began.Position;
         Assert.True(swipe.Length() >= 0.15f * H, $"swipe of {swipe.Length()}");
         Assert.True(Vector2.Dot(Vector2.Normalize(swipe), new(dx, dy)) > 0.99f, $"swipe {swipe}");

@@ -26,9 +26,26 @@ public interface IGameDefinition
     void WriteState(Utf8JsonWriter writer);
 }
 
-/// <summary>What the game tells the host's keyboard-and-mouse touch emulation.</summary>
+/// <summary>
+/// Where the game wants the keyboard-and-mouse touches, in screen pixels (origin bottom-left). The game fills
+/// this before every frame, so a resize moves them with its layout.
+/// </summary>
 public sealed class VirtualTouchesSettings
 {
+    /// <summary>The on-screen joystick's centre: the keyboard thumb rests around it.</summary>
     public System.Numerics.Vector2 JoystickCenter { get; set; }
+
+    /// <summary>How far from the centre the keyboard thumb rests.</summary>
+    public float ThumbReach { get; set; }
+
+    /// <summary>Where the tap key touches.</summary>
+    public System.Numerics.Vector2 TapPoint { get; set; }
+
+    /// <summary>Where the dash key's swipe starts.</summary>
+    public System.Numerics.Vector2 DashStart { get; set; }
+
+    /// <summary>How long the dash key's swipe is, along the held (or last) direction.</summary>
+    public float DashLength { get; set; }
+
     public bool Enabled { get; set; } = true;
 }

@@ -62,8 +62,7 @@ public sealed class GameRunner : IDisposable
         // The game places its joystick from the screen size, so it must see this frame's snapshot already.
         Input.FrameInput.Set(_snapshot);
         _game.BeforeFrame(_virtualSettings);
-        VirtualTouches.JoystickCenter = _virtualSettings.JoystickCenter;
-        if (_virtualSettings.Enabled) _virtual.Apply(_snapshot);
+        if (_virtualSettings.Enabled) _virtual.Apply(_snapshot, _virtualSettings);
 
         _loop.Frame(_snapshot, FrameTime);
 

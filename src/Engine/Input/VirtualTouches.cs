@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cinderhall.Engine.Hosting;
 
 namespace Cinderhall.Engine.Input;
 
@@ -6,7 +7,8 @@ namespace Cinderhall.Engine.Input;
 /// Lets keyboard and mouse play the two-thumb touch scheme by adding touches to the snapshot:
 /// WASD/arrows hold a thumb on the joystick, a left-button drag on the left half is the joystick thumb,
 /// a left click or drag on the right half is a tap or swipe, J taps, K or Shift swipes along the held direction.
-/// Real touches pass through untouched.
+/// Where the keyboard's touches land is the game's to say (<see cref="VirtualTouchesSettings"/>). Real touches
+/// pass through untouched.
 /// </summary>
 public sealed class VirtualTouches
 {
@@ -26,26 +28,19 @@ public sealed class VirtualTouches
     private Finger _thumb, _mouse, _tap, _dash;
     private Vector2 _lastDirection = new(0, 1);
 
-    /// <summary>Where the on-screen joystick's centre is, in screen pixels; the game keeps it current.</summary>
-    public static Vector2 JoystickCenter { get; set; } = new(200, 200);
-
-    /// <summary>Thumb distance from the joystick centre for keyboard steering, in screen heights.</summary>
-    public float ThumbReach { get; set; } = 0.1f;
-
     /// <summary>Returns true when the point lies on a widget that takes the pointer (so no touch is made).</summary>
     public Func<Vector2, bool>? IsOverInterface { get; set; }
 
     /// <summary>Adds this frame's virtual touches to <paramref name="snap"/> (after its real touches).</summary>
-    public void Apply(InputSnapshot snap)
+    public void Apply(InputSnapshot snap, VirtualTouchesSettings at)
     {
-        float w = snap.ScreenWidth, h = snap.ScreenHeight;
         var dir = KeyDirection(snap);
         if (dir != Vector2.Zero) _lastDirection = dir;
 
         // Keyboard joystick thumb.
         if (dir != Vector2.Zero)
         {
-            var pos = Round(JoystickCenter + dir * (ThumbReach * h));
+            var pos = Round(at.JoystickCenter + dir * at.ThumbReach);
             // Exactly sideways is a boundary angle the game treats as "keep the old facing"; a thumb
             // never rests perfectly level, so lift it by a pixel.
             if (dir.Y == 0) pos.Y += 1;
@@ -62,14 +57,14 @@ public sealed class VirtualTouches
         }
         else Release(snap, ref _mouse, MouseId);
 
-        // J: a tap on the right half (down this frame, up the next), in open floor clear of the skill buttons.
-        var tapAt = Round(new Vector2(w * 0.62f, h * 0.55f));
+        // J: a tap (down this frame, up the next).
+        var tapAt = Round(at.TapPoint);
         Pulse(snap, ref _tap, TapKeyId, snap.KeyDown(Key.J), tapAt, tapAt);
 
-        // K / Shift: a swipe a quarter of the screen height long along the held (or last) direction.
+        // K / Shift: a swipe along the held (or last) direction.
         bool dash = snap.KeyDown(Key.K) || snap.KeyDown(Key.LeftShift) || snap.KeyDown(Key.RightShift);
-        var dashFrom = Round(new Vector2(w * 0.62f, h * 0.5f));
-        Pulse(snap, ref _dash, DashKeyId, dash, dashFrom, Round(dashFrom + _lastDirection * (0.25f * h)));
+        var dashFrom = Round(at.DashStart);
+        Pulse(snap, ref _dash, DashKeyId, dash, dashFrom, Round(dashFrom + _lastDirection * at.DashLength));
     }
 
     private static Vector2 KeyDirection(InputSnapshot s)

@@ -22,7 +22,14 @@ public sealed class InputManager : Singleton<InputManager>
     /// <summary>The joystick indicator's angle: the aiming angle of the ranged attacks.</summary>
     public float Direction => _playerDirAngle;
 
-    public void SetAnalogPoint() => analogPoint = IndicatorPosition();
+    private int _analogWidth, _analogHeight;
+
+    public void SetAnalogPoint()
+    {
+        analogPoint = IndicatorPosition();
+        _analogWidth = Screen.Width;
+        _analogHeight = Screen.Height;
+    }
 
     /// <summary>The indicator's position in screen pixels (origin bottom-left).</summary>
     public Vector2 IndicatorPosition()
@@ -34,6 +41,9 @@ public sealed class InputManager : Singleton<InputManager>
 
     protected override void OnTick()
     {
+        // The indicator is laid out from the screen size: after a resize (or a start before the host's first
+        // frame) the centre is read again, so the angle, the ring and the movement share one centre.
+        if (Screen.Width != _analogWidth || Screen.Height != _analogHeight) SetAnalogPoint();
         var gm = GameManager.Instance;
         if (gm == null || gm.CurrentGameState != GameState.InGame) return;
         var control = PlayerControl.Instance;
