@@ -241,6 +241,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         _renderer?.Dispose();
+        _input?.Dispose();
         base.UnloadContent();
     }
 }

@@ -9,13 +9,14 @@ namespace Cinderhall.Desktop.Input;
 /// Fills the frame's snapshot from the real keyboard, mouse and touch screen. Positions are in the letterboxed
 /// viewport, origin bottom-left. Keyboard and mouse become touches later, in the engine, not here.
 /// </summary>
-internal sealed class DeviceInput
+internal sealed class DeviceInput : IDisposable
 {
     private readonly IntPtr _window;
     private readonly bool _sdl = SdlNative.Available;
     private readonly bool[] _keysHeld = new bool[KeyMap.Count];
     private readonly bool[] _mouseHeld = new bool[3];
     private readonly SdlTouches? _touches = SdlTouches.TryCreate();
+    private readonly MouseButtonEvents? _buttonEvents = MouseButtonEvents.TryCreate();
 
     // Keys pressed since the last read, from window events: a tap shorter than a frame is never polled as held.
     private readonly bool[] _pressedSinceRead = new bool[KeyMap.Count];
@@ -79,7 +80,17 @@ internal sealed class DeviceInput
     private void SetButton(InputSnapshot snap, EngineMouseButton b, bool held)
     {
         bool was = _mouseHeld[(int)b];
-        snap.SetMouse(b, held, held && !was, !held && was);
+        bool down = held && !was, up = !held && was;
+        if (_buttonEvents != null)
+        {
+            // A click quicker than a frame is neither held now nor was it before: only the events saw it.
+            _buttonEvents.Take((int)b, out bool pressed, out bool released);
+            down |= pressed && !was;
+            up |= released && (was || pressed);
+        }
+        snap.SetMouse(b, held, down, up);
         _mouseHeld[(int)b] = held;
     }
+
+    public void Dispose() => _buttonEvents?.Dispose();
 }

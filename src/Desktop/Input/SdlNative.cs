@@ -64,6 +64,16 @@ internal static class SdlNative
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
     public static extern IntPtr SDL_GetMouseFocus();
 
+    /// <summary>An SDL event watcher: called with each event as it is queued; the result is ignored.</summary>
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SDL_AddEventWatch(EventFilter filter, IntPtr userData);
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SDL_DelEventWatch(EventFilter filter, IntPtr userData);
+
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
     public static extern int SDL_SetHint([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value);
 }

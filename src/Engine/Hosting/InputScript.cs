@@ -241,7 +241,8 @@ public sealed class InputScript
                 case Kind.MouseUp:
                     _mouse = e.Pos;
                     _mouseHeld[(int)e.Button] = false;
-                    snap.SetMouse(e.Button, false, false, true);
+                    // Down and up in one frame is a click quicker than a frame: both edges stay.
+                    snap.SetMouse(e.Button, false, snap.MouseDown(e.Button), true);
                     break;
                 case Kind.MouseMove:
                     _mouse = e.Pos;
