@@ -58,7 +58,11 @@ public sealed class InputManager : Singleton<InputManager>
                 if (FrameInput.GetKeyDown(Key.Escape)) gm.SetGameState(GameState.InMenus);
                 break;
             case Platform.PC:
+                // The mouse scheme alone cannot move; so that a player who picks it can play, the desktop's
+                // keys and drag steer and dash as on the touch scheme, and the right button adds an attack.
+                SwipeInputLandscape();
                 MouseInput();
+                if (Input.GetKeyDown(Key.Escape)) gm.SetGameState(GameState.InMenus);
                 break;
             case Platform.IOS:
                 if (gm.CurrentGameState == GameState.InGame) SwipeInput();

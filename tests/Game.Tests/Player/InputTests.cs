@@ -231,18 +231,25 @@ public class InputTests
     }
 
     [Fact]
-    public void On_PC_the_player_never_moves_and_the_right_button_attacks()
+    public void On_PC_the_joystick_and_swipes_still_move_the_right_button_attacks_and_Back_returns()
     {
         using var g = GameHarness.Empty(scheme: "pc");
         var start = PlayerControl.Instance.Transform.Position2;
-        g.Touch(1, TouchPhase.Began, 200, 200).Step();
-        g.Hold(1, 400, 200, 20);
-        Assert.Equal(start, PlayerControl.Instance.Transform.Position2);
-        Assert.False(PlayerControl.Instance.PlayerMoving);
+        g.Touch(1, TouchPhase.Began, Centre.X, Centre.Y).Step();
+        g.Hold(1, Centre.X + 100, Centre.Y, 20);
+        Assert.True(PlayerControl.Instance.PlayerMoving);
+        Assert.True(PlayerControl.Instance.Transform.Position2.X > start.X + 0.5f, "the joystick did not move the player");
+        g.Touch(1, TouchPhase.Ended, Centre.X + 100, Centre.Y).Step(30);
+
+        g.Touch(2, TouchPhase.Began, 900, 400).Step();
+        g.Touch(2, TouchPhase.Ended, 900, 200).Step();
+        Assert.True(PlayerControl.Instance.Boosting, "the swipe did not dash");
+        g.Step(30);
+
         g.ClickRight().Step();
         Assert.Equal(PlayerAttackState.NormalAttack, PlayerCombat.Instance._playerAttackState);
         g.Press(Key.Escape).Step();
-        Assert.Equal(GameState.InGame, GameManager.Instance.CurrentGameState);
+        Assert.Equal(GameState.InMenus, GameManager.Instance.CurrentGameState);
     }
 
     [Fact]
