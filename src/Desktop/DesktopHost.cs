@@ -25,6 +25,14 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly Action<EngineSnapshot> _readDevice;
     private DeviceInput? _input;
+    private WindowGeometry? _geometry;
+    private bool _windowMatches;
+    private bool _blankNext = true;
+    private (int W, int H) _realSize;
+    private int _mismatchedUpdates;
+    // Updates to wait for the window system to carry out a size change before placing the window ourselves
+    // (fullscreen) and, later, before taking the size the window really has.
+    private const int PlaceAfterUpdates = 10, AdoptAfterUpdates = 40;
     private Renderer? _renderer;
     private Rectangle _viewport;
     private Point _windowedSize;
@@ -71,12 +79,11 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Runs the game in a window until it finishes or the window is closed; returns the exit code.</summary>
     public static int Run(IGameDefinition game, RunOptions options)
     {
-        // The audio output before the runner: a game started at once (--play) starts its song while the runner
-        // is built, and a song sent to a stand-in sink is never heard.
-        var audio = AudioStartup.Create(options.Mute);
-        AudioOutput.Sink = audio;
-        // Then the runner: a bad replay file stops the run before any window opens.
-        using var runner = new GameRunner(game, options);
+        // A bad replay file stops the run before any window or device opens. The audio output comes before the
+        // scene: a game started at once (--play) starts its song while the runner is built, and a song sent to
+        // a stand-in sink is never heard.
+        IAudioSink? audio = null;
+        using var runner = new GameRunner(game, options, () => AudioOutput.Sink = audio = AudioStartup.Create(options.Mute));
         // Ctrl+C or a kill ends the run like closing the window does: last frame drawn, state written.
         // Listening starts before the window exists, so there is no moment when a signal still kills outright.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
@@ -99,6 +106,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Myra.MyraEnvironment.Game = this;
         _renderer = new Renderer(GraphicsDevice, new Fonts());
         _input = new DeviceInput(Window);
+        _geometry = new WindowGeometry(Window.Handle);
         UpdateViewport();
     }
 
@@ -111,6 +119,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         HandleHostKeys();
+        _windowMatches = SyncWithWindow();
         if (s_quitSignalled) _finishing = true;
         if (_finishing)
         {
@@ -134,8 +143,19 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
+    protected override bool BeginDraw() => _windowMatches && base.BeginDraw();
+
     protected override void Draw(GameTime gameTime)
     {
+        if (_blankNext)
+        {
+            // The first frame at a new size may still go to buffers of the old size (Mesa on X11 looks again
+            // only after a present): present one black frame, then draw.
+            _blankNext = false;
+            GraphicsDevice.Clear(Color.Black);
+            base.Draw(gameTime);
+            return;
+        }
         _renderer!.Draw(SceneManager.Loaded, _viewport);
         _draws++;
         _updatesWithoutDraw = 0;
@@ -174,6 +194,43 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (!_toggleFullscreen) return;
         _toggleFullscreen = false;
         ToggleFullscreen();
+    }
+
+    /// <summary>
+    /// True when the window on screen has the back buffer's size, so a frame drawn now is shown whole. A
+    /// fullscreen window that the window system left at its old size (no window manager) is placed directly;
+    /// a size the window keeps refusing is taken as the back buffer's.
+    /// </summary>
+    private bool SyncWithWindow()
+    {
+        var real = _geometry!.Size();
+        if (real != _realSize)
+        {
+            _realSize = real;
+            _blankNext = true;
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        if (real.Width == pp.BackBufferWidth && real.Height == pp.BackBufferHeight)
+        {
+            _mismatchedUpdates = 0;
+            return true;
+        }
+        if (real.Width <= 0 || real.Height <= 0) return false; // minimised
+        _mismatchedUpdates++;
+        if (_graphics.IsFullScreen && _mismatchedUpdates == PlaceAfterUpdates)
+            _geometry.Place(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (_mismatchedUpdates >= AdoptAfterUpdates)
+        {
+            Log.Warning($"the window stays {real.Width}x{real.Height} instead of {pp.BackBufferWidth}x{pp.BackBufferHeight}; drawing at its size");
+            _mismatchedUpdates = 0;
+            _resizing = true;
+            _graphics.PreferredBackBufferWidth = real.Width;
+            _graphics.PreferredBackBufferHeight = real.Height;
+            _graphics.ApplyChanges();
+            _resizing = false;
+            UpdateViewport();
+        }
+        return false;
     }
 
     private void UpdateViewport()

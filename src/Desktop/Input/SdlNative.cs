@@ -74,6 +74,16 @@ internal static class SdlNative
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
     public static extern void SDL_DelEventWatch(EventFilter filter, IntPtr userData);
 
+    /// <summary>Writes SDL's version (three bytes) at <paramref name="version"/>.</summary>
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SDL_GetVersion(IntPtr version);
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    public static extern int SDL_GetWindowWMInfo(IntPtr window, IntPtr info);
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SDL_GetWindowSize(IntPtr window, out int width, out int height);
+
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
     public static extern int SDL_SetHint([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value);
 }

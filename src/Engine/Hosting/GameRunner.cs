@@ -24,12 +24,14 @@ public sealed class GameRunner : IDisposable
     private readonly InputRecorder? _recorder;
     private bool _stateWritten;
 
-    public GameRunner(IGameDefinition game, RunOptions options)
+    /// <param name="beforeScene">Runs once the input files are read and before the scene is built (a host puts its audio output in place here).</param>
+    public GameRunner(IGameDefinition game, RunOptions options, Action? beforeScene = null)
     {
         _game = game;
         _options = options;
         if (options.ReplayFile != null) _replay = InputScript.Load(options.ReplayFile, options.Width, options.Height);
         if (options.RecordFile != null) _recorder = new InputRecorder(options.RecordFile);
+        beforeScene?.Invoke();
         Time.Reset();
         GameRandom.Reseed(options.Seed);
         SceneManager.Reset();

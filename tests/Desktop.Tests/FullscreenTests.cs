@@ -1,0 +1,72 @@
+using Cinderhall.Desktop.Tests.Support;
+
+namespace Cinderhall.Desktop.Tests;
+
+/// <summary>The test display has no window manager: the game itself must see that the window really got the size it asked for.</summary>
+[Collection("window")]
+public sealed class FullscreenTests
+{
+    [WindowTheory]
+    [InlineData("1280x720")]
+    [InlineData("960x540")]
+    public void Started_fullscreen_the_game_fills_the_display_whole(string size)
+    {
+        using var dir = new TempDir();
+        var r = GameProcess.Window(dir.Path, null, "--fullscreen", "--size", size, "--play", "--frames", "90", "--mute", "--screenshot", "x.png", "--state", "s.json");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var s = Replays.State(dir.File("s.json")).GetProperty("screen");
+        Assert.Equal((1280, 720), (s.GetProperty("w").GetInt32(), s.GetProperty("h").GetInt32()));
+        AssertWhole(Png.Read(dir.File("x.png")), 1280, 720);
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void F11_goes_fullscreen_and_back_with_the_window_at_the_size_drawn()
+    {
+        using var dir = new TempDir();
+        const string script = """
+            "$1" "$2" --size 960x540 --play --frames 1200 --mute --state s.json --screenshot x.png &
+            game=$!
+            win=$(xdotool search --sync --name "Cinderhall" | head -1)
+            sleep 1.5
+            xdotool key F11; sleep 1.2
+            xdotool getwindowgeometry --shell "$win" > full.txt
+            xdotool key F11; sleep 1.2
+            xdotool getwindowgeometry --shell "$win" > back.txt
+            xdotool key F11; sleep 1.2
+            kill -TERM $game
+            wait $game
+            """;
+        var r = GameProcess.ScriptInWindow(dir.Path, null, script);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Equal((0, 0, 1280, 720), Geometry(dir.File("full.txt")));
+        Assert.Equal((960, 540), (Geometry(dir.File("back.txt")).W, Geometry(dir.File("back.txt")).H));
+        // Ended in fullscreen again: the game drew at the display's size, all of it.
+        var s = Replays.State(dir.File("s.json")).GetProperty("screen");
+        Assert.Equal((1280, 720), (s.GetProperty("w").GetInt32(), s.GetProperty("h").GetInt32()));
+        AssertWhole(Png.Read(dir.File("x.png")), 1280, 720);
+    }
+
+    private static (int X, int Y, int W, int H) Geometry(string file)
+    {
+        var v = File.ReadAllLines(file).Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1]));
+        return (v["X"], v["Y"], v["WIDTH"], v["HEIGHT"]);
+    }
+
+    /// <summary>The picture covers the whole image: no quarter of it is mostly bar-black (the room's floor never is).</summary>
+    private static void AssertWhole(Png png, int w, int h)
+    {
+        Assert.Equal((w, h), (png.Width, png.Height));
+        for (int qy = 0; qy < 2; qy++)
+            for (int qx = 0; qx < 2; qx++)
+            {
+                int black = 0, all = 0;
+                for (int y = qy * h / 2; y < (qy + 1) * h / 2; y += 4)
+                    for (int x = qx * w / 2; x < (qx + 1) * w / 2; x += 4)
+                    {
+                        all++;
+                        if (png[x, y] == (0, 0, 0)) black++;
+                    }
+                Assert.True(black < all / 20, $"quarter {qx},{qy} is {100 * black / all}% black");
+            }
+    }
+}
