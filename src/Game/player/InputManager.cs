@@ -62,7 +62,7 @@ public sealed class InputManager : Singleton<InputManager>
                 // keys and drag steer and dash as on the touch scheme, and the right button adds an attack.
                 SwipeInputLandscape();
                 MouseInput();
-                if (Input.GetKeyDown(Key.Escape)) gm.SetGameState(GameState.InMenus);
+                if (FrameInput.GetKeyDown(Key.Escape)) gm.SetGameState(GameState.InMenus);
                 break;
             case Platform.IOS:
                 if (gm.CurrentGameState == GameState.InGame) SwipeInput();
