@@ -14,7 +14,8 @@ public sealed class InputManager : Singleton<InputManager>
     public SceneObject? crosshair;
     public Platform _currentPlatform = Platform.Android;
     public float _deadZone;
-    public float result;
+    // Starts pointing up, as the facing does: 0 would now read as a thumb to the right.
+    public float result = 90f;
     public Vector2 _touchDistance;
     public float _swipeDist;
     public float _playerDirAngle;
@@ -163,15 +164,16 @@ public sealed class InputManager : Singleton<InputManager>
     public static float AngleInDeg(Vector2 vec1, Vector2 vec2) =>
         MathF.Atan2(vec2.Y - vec1.Y, vec2.X - vec1.X) * 180f / 3.1415927f;
 
-    /// <summary>Picks one of the eight facings from the joystick angle; boundaries keep the previous facing.</summary>
+    /// <summary>Picks one of the eight facings from the joystick angle; boundaries between facings keep the previous one.</summary>
     public void CheckAngle()
     {
         float r = result;
         var control = PlayerControl.Instance;
         if (r > 67.5f && r < 112.5f) Face(control, PlayerDirection.Up, r - 90);
-        else if ((r > 157.5f && r < 180f) || (r > -180f && r < -157.5f)) Face(control, PlayerDirection.Left, r - 90);
+        // A thumb exactly level with the centre (0° or ±180°) faces the way it walks.
+        else if ((r > 157.5f && r <= 180f) || (r >= -180f && r < -157.5f)) Face(control, PlayerDirection.Left, r - 90);
         else if (r > -112.5f && r < -67.5f) Face(control, PlayerDirection.Down, r - 90);
-        else if ((r > 0f && r < 22.5f) || (r > -22.5f && r < -0.01f)) Face(control, PlayerDirection.Right, r - 90);
+        else if ((r >= 0f && r < 22.5f) || (r > -22.5f && r < -0.01f)) Face(control, PlayerDirection.Right, r - 90);
         else if (r > 22.5f && r < 67.5f) Face(control, PlayerDirection.TopRight, r - 90);
         else if (r > 112.5f && r < 157.5f) Face(control, PlayerDirection.TopLeft, r - 90);
         else if (r > -67.5f && r < -22.5f) Face(control, PlayerDirection.BottomRight, r - 90);

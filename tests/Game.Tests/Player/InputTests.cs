@@ -23,6 +23,9 @@ public class InputTests
     [InlineData(45f, PlayerDirection.TopRight, -45f)]
     [InlineData(135f, PlayerDirection.TopLeft, 45f)]
     [InlineData(-45f, PlayerDirection.BottomRight, -135f)]
+    [InlineData(0f, PlayerDirection.Right, -90f)]
+    [InlineData(180f, PlayerDirection.Left, 90f)]
+    [InlineData(-180f, PlayerDirection.Left, -270f)]
     public void Joystick_angle_picks_the_facing_and_indicator_angle(float r, PlayerDirection facing, float indicator)
     {
         using var g = GameHarness.Empty();
@@ -36,7 +39,6 @@ public class InputTests
     }
 
     [Theory]
-    [InlineData(0f)]
     [InlineData(-0.01f)]
     [InlineData(-0.005f)]
     [InlineData(22.5f)]
@@ -45,8 +47,6 @@ public class InputTests
     [InlineData(112.5f)]
     [InlineData(157.5f)]
     [InlineData(-157.5f)]
-    [InlineData(180f)]
-    [InlineData(-180f)]
     public void Boundary_angles_keep_the_previous_facing(float r)
     {
         using var g = GameHarness.Empty();
@@ -65,7 +65,6 @@ public class InputTests
         using var g = GameHarness.Empty();
         var c = Centre;
         var start = PlayerControl.Instance.Transform.Position2;
-        // A little above the centre line: exactly 0° is a boundary that keeps the old facing.
         g.Touch(1, TouchPhase.Began, c.X + 100, c.Y + 5).Step();
         g.Hold(1, c.X + 100, c.Y + 5, 60);
         var p = PlayerControl.Instance.Transform.Position2;
@@ -75,6 +74,20 @@ public class InputTests
         Assert.True(PlayerControl.Instance.PlayerMoving);
         Assert.Equal(PlayerAttackState.Charging, PlayerCombat.Instance._playerAttackState);
         Assert.Contains("\"facing\": \"Right\"", g.StateJson());
+    }
+
+    [Theory]
+    [InlineData(100f, PlayerDirection.Right)]
+    [InlineData(-100f, PlayerDirection.Left)]
+    public void A_thumb_level_with_the_centre_faces_the_way_it_walks(float dx, PlayerDirection facing)
+    {
+        using var g = GameHarness.Empty();
+        var c = Centre;
+        var start = PlayerControl.Instance.Transform.Position2;
+        g.Touch(1, TouchPhase.Began, c.X + dx, c.Y).Step();
+        g.Hold(1, c.X + dx, c.Y, 30);
+        Assert.Equal(facing, PlayerControl.Instance.Direction);
+        Assert.True(Math.Sign(PlayerControl.Instance.Transform.Position.X - start.X) == Math.Sign(dx));
     }
 
     [Fact]
