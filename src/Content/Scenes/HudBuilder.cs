@@ -32,6 +32,7 @@ public static class HudBuilder
         BuildPoints(scene, canvas, ui);
         BuildMenuButton(scene, canvas, ui);
         BuildSkills(scene, canvas, ui, tuning.Apply("Hud.SkillArc", new SkillArcLayout()));
+        BuildDeathOverlay(scene, canvas);
         return new Hud(canvas, indicator, crosshair);
     }
 
@@ -201,6 +202,23 @@ public static class HudBuilder
         look._dimmed = dimmed.ToArray();
         look._veil = veil;
         return b;
+    }
+
+    // ---- over everything: the death ----------------------------------------------------------------
+
+    private static void BuildDeathOverlay(Scene scene, SceneObject canvas)
+    {
+        var holder = scene.CreateObject("DeathOverlay", canvas);
+        var overlay = holder.AddBehaviour<DeathOverlay>();
+        // A dark band across the middle: the fight stays visible above and below it.
+        var band = UiKit.Widget<Panel>(scene, "DeathBand", holder, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(GameScene.ReferenceWidth * 3, 150));
+        band.Color = new Color(0.12f, 0.02f, 0.02f, 0.62f);
+        band.CornerRadius = 0;
+        band.BlocksPointer = false;
+        var text = UiKit.Label(scene, "DeathText", band.SceneObject, DeathOverlay.Message, 72, new Vector2(0.5f, 0.5f), new Vector2(0, 2),
+            HealthRed, TextAlign.Center, new Vector2(900, 100));
+        text.Style = TextStyle.Outline;
+        overlay._panel = band.SceneObject;
     }
 
     // ---- pieces ------------------------------------------------------------------------------------

@@ -71,6 +71,32 @@ public sealed class InputManager : Singleton<InputManager>
         }
     }
 
+    /// <summary>
+    /// Control returns after a death: the thumbs may have been lifted or put down meanwhile, unseen, so the moving
+    /// flag and the attack state are taken from the touches held now rather than from the ones held at the death.
+    /// Runs in the revival step, after this frame's input was passed over, before the next physics step pushes.
+    /// </summary>
+    private void CatchUpAfterDeath(PlayerControl control)
+    {
+        if (_currentPlatform == Platform.PC) return;
+        float half = 0.5f * Screen.Width;
+        bool held = false;
+        int count = FrameInput.TouchCount;
+        for (int i = 0; i < count; i++)
+        {
+            var touch = FrameInput.GetTouch(i);
+            if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            if (_currentPlatform != Platform.IOS && touch.Position.X >= half) continue;
+            held = true;
+            _touchEnd = touch.Position;
+        }
+        if (control.Boosting) return;
+        control.PlayerMoving = held;
+        // The first push after the revival goes where the thumb is now.
+        if (held) _direction = Unit(_touchEnd - IndicatorPosition());
+        PlayerCombat.Instance.ChangePlayerAttackState(held ? PlayerAttackState.Charging : PlayerAttackState.Idle);
+    }
+
     private static Vector2 Unit(Vector2 v) => v == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(v);
 
     private void SwipeInputLandscape()
@@ -221,6 +247,8 @@ public sealed class InputManager : Singleton<InputManager>
         _player.SetActive(true);
         if (combat.PlayerCollider != null) combat.PlayerCollider.Enabled = true;
         control.Killed = false;
+        CatchUpAfterDeath(control);
+        combat.StartReviveGrace();
     }
 
     private static void SetAnim(int a) => PlayerAnimations.Instance?._pAnimator?.SetInteger("a", a);

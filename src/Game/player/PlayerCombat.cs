@@ -40,6 +40,16 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor
     public SceneObject? _rightHand;
     public int _pwrAttackAngle;
 
+    /// <summary>Seconds after a revival in which nothing hurts or pushes the player, shown by blinking.</summary>
+    public float _reviveGrace = 1f;
+
+    /// <summary>Seconds between blinks of the body during the grace.</summary>
+    public float _blinkInterval = 0.08f;
+
+    private bool _invulnerable;
+    private SpriteRenderer? _body;
+    private Color _bodyColour = Color.White;
+
     // Experience and currency copies.
     public int _exp;
     public ExperienceScript? _experience;
@@ -47,6 +57,9 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor
     public SoftwareCurrency? _currency;
 
     public bool CanAttack => _attack;
+
+    /// <summary>True during the grace after a revival.</summary>
+    public bool Invulnerable => _invulnerable;
     public float ChargeAmount => _chargeAmount;
     public float ChargeLimit => _chargeLimit;
     public int PlayerHealth => _skillSetup?._hp ?? 0;
@@ -115,6 +128,7 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor
         _playerAttackState = PlayerAttackState.Idle;
         _startLoc = Transform.Position2;
         _playerState = PlayerState.Normal;
+        _body = Get<SpriteRenderer>();
         _currency = Get<SoftwareCurrency>();
         _experience = Get<ExperienceScript>();
         if (_skillSetup != null) _skillSetup._mana = 0;
@@ -186,6 +200,8 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor
     public void ReduceHp(int _reduceAmount)
     {
         if (_playerState == PlayerState.GasCloud || _skillSetup == null) return;
+        // A body already dying, or just risen, takes no hits: a second death would run over the first.
+        if (_invulnerable || PlayerControl.Instance.Killed) return;
         if (_skillSetup._hp <= 0)
         {
             StartSequence(InputManager.Instance.Kill(SceneObject));
@@ -204,6 +220,7 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor
 
     public void KnockBack(Vector2 _vec1)
     {
+        if (_invulnerable || PlayerControl.Instance.Killed) return;
         var d = Transform.Position2 - _vec1;
         _kbDir = d == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(d);
         var control = PlayerControl.Instance;
@@ -213,6 +230,39 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor
     }
 
     public void ChangePlayerState(PlayerState _state) => _playerState = _state;
+
+    /// <summary>Starts the grace after a revival: the body blinks and takes no hits for <see cref="_reviveGrace"/> seconds.</summary>
+    public void StartReviveGrace()
+    {
+        if (_reviveGrace > 0) StartSequence(IEReviveGrace());
+    }
+
+    private IEnumerator<Wait> IEReviveGrace()
+    {
+        _invulnerable = true;
+        _bodyColour = _body?.Color ?? Color.White;
+        float left = _reviveGrace;
+        bool dim = true;
+        while (left > 0)
+        {
+            if (_body != null) _body.Color = dim ? _bodyColour.WithAlpha(_bodyColour.A * 0.25f) : _bodyColour;
+            dim = !dim;
+            float step = MathF.Min(_blinkInterval, left);
+            left -= step;
+            yield return Wait.Seconds(step);
+        }
+        EndReviveGrace();
+    }
+
+    private void EndReviveGrace()
+    {
+        if (!_invulnerable) return;
+        if (_body != null) _body.Color = _bodyColour;
+        _invulnerable = false;
+    }
+
+    // Deactivation stops the grace's sequence: never leave the body dimmed and untouchable.
+    protected override void OnDeactivate() => EndReviveGrace();
 
     public void DisablePlayerCollider(Collider _col)
     {
