@@ -70,7 +70,7 @@ public class FightTests
         var e = Only("SwordMaster 1");
         At(e, 3f, 0f);
         g.Step();
-        At(e, 0.9f, 0f);
+        At(e, 0.72f, 0f);
         g.Step(31);
         var skill = PoolManager.Instance.Pool("BasicMelee")!.Single(o => o.ActiveSelf);
         Assert.Same(e.SceneObject, skill.Parent);
@@ -89,7 +89,7 @@ public class FightTests
         // A chasing enemy keeps its velocity between ticks; an idle one would be stopped at once.
         At(e, 3f, 0f);
         g.Step();
-        At(e, 0.9f, 0f);
+        At(e, 0.72f, 0f);
         g.Step();
         Assert.Equal((EnemyState.MeleeAttack, EnemyAttackPhase.Melee), (e._state, e._phase));
         var start = e.Transform.Position2;
