@@ -84,7 +84,7 @@ public static class TuningSchema
         E("Player.Collider", Num("Radius", 0.05, 10), Vec2("Offset", -10, 10)),
         E("Player.SkillSetup", Stats(1000)),
         E("Player.BasicSkills", Choices<Skills>("_characterSkills", 1, 3)),
-        E("PlayerCombat", Num("_chargeLimit", 0.01, 1000), Num("_chargeAddAmount", 0, 1000)),
+        E("PlayerCombat", Num("_chargeLimit", 0.01, 1000), Num("_chargeAddAmount", 0, 1000), Num("_reviveGrace", 0, 10)),
         E("PlayerAnimations", Num("_playerScaleFloat", 0.01, 10)),
         E("PoolManager.Combat", Pool("_basicMeleePreloadAmount"), Pool("_rangedAttackPreloadAmount"), Pool("_pAxePreloadAmount"),
             Pool("_swordEnemyImpactPreloadAmount"), Pool("_bowEnemyImpactPreloadAmount"), Pool("_wallImpactPreloadAmount"),
