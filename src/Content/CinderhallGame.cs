@@ -52,4 +52,6 @@ public sealed class CinderhallGame : IGameDefinition
     }
 
     public void WriteState(Utf8JsonWriter writer) => StateReport.Write(writer);
+
+    public IInputDriver? CreateBot(RunOptions options) => new Cinderhall.Game.Bot.GameBot(options.Seed);
 }

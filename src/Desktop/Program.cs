@@ -55,6 +55,12 @@ public static class Program
             }
             return options.Headless ? GameRunner.RunHeadless(game, options) : RunWindow(game, options);
         }
+        catch (UsageException e)
+        {
+            // Found once the game is loaded (e.g. --bot for a game without one).
+            Console.Error.WriteLine(e.Message);
+            return UsageExitCode;
+        }
         catch (InputScriptException e)
         {
             // A bad replay is the user's mistake, not a crash: the message already names file and line.

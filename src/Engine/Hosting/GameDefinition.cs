@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Cinderhall.Engine.Input;
 
 namespace Cinderhall.Engine.Hosting;
 
@@ -24,6 +25,16 @@ public interface IGameDefinition
 
     /// <summary>Writes the game's own fields of the state report into an open JSON object.</summary>
     void WriteState(Utf8JsonWriter writer);
+
+    /// <summary>The game's bot for --bot (null when the game has none), made once the scene is loaded.</summary>
+    IInputDriver? CreateBot(RunOptions options) => null;
+}
+
+/// <summary>Something that plays through the same input a player gives: it adds its touches to each frame's snapshot.</summary>
+public interface IInputDriver
+{
+    /// <summary>Called every frame after the device or replay input is in <paramref name="snapshot"/> and before the frame runs.</summary>
+    void Drive(InputSnapshot snapshot);
 }
 
 /// <summary>

@@ -22,6 +22,7 @@ public sealed class GameRunner : IDisposable
     private readonly VirtualTouchesSettings _virtualSettings = new();
     private readonly InputScript? _replay;
     private readonly InputRecorder? _recorder;
+    private readonly IInputDriver? _bot;
     private bool _stateWritten;
 
     /// <param name="beforeScene">Runs once the input files are read and before the scene is built (a host puts its audio output in place here).</param>
@@ -37,6 +38,7 @@ public sealed class GameRunner : IDisposable
         SceneManager.Reset();
         SceneManager.Load(game.BuildScene, game.Title);
         game.Configure(options);
+        if (options.Bot) _bot = game.CreateBot(options) ?? throw new UsageException($"--bot: {game.Title} has no bot");
         _virtual.IsOverInterface = p => SceneManager.Loaded?.Ui.HitTest(p) != null;
     }
 
@@ -59,6 +61,8 @@ public sealed class GameRunner : IDisposable
         else _snapshot.BeginFrame();
         _snapshot.ScreenWidth = screenWidth;
         _snapshot.ScreenHeight = screenHeight;
+        // Before the recorder: a recording of a bot's run replays without the bot.
+        _bot?.Drive(_snapshot);
         _recorder?.Record(frame, _snapshot);
 
         // The game places its joystick from the screen size, so it must see this frame's snapshot already.

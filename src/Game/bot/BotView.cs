@@ -1,0 +1,122 @@
+namespace Cinderhall.Game.Bot;
+
+/// <summary>What the bot sees of the game each frame, read the way the screen shows it.</summary>
+public sealed class BotView
+{
+    private readonly List<Vector2> _enemies = new();
+    private readonly List<Button> _buttons = new();
+
+    public BotView(int seed) => Random = new Random(seed);
+
+    /// <summary>The bot's own random source: its choices never draw from the game's, so a recording of its run replays the same.</summary>
+    public Random Random { get; }
+
+    public long Frame { get; private set; }
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+    public GameState State { get; private set; }
+    public bool InGame => State == GameState.InGame;
+
+    public bool HasPlayer { get; private set; }
+    public bool PlayerDown { get; private set; }
+    public Vector2 Player { get; private set; }
+    public float Health { get; private set; }
+    public float MaxHealth { get; private set; }
+    public float Mana { get; private set; }
+    public bool CanAttack { get; private set; }
+
+    /// <summary>Living enemies, in world units.</summary>
+    public IReadOnlyList<Vector2> Enemies => _enemies;
+
+    /// <summary>Buttons on screen now, that a touch would press.</summary>
+    public IReadOnlyList<Button> Buttons => _buttons;
+
+    /// <summary>The joystick's centre in screen pixels, where a thumb steers from.</summary>
+    public Vector2 JoystickCentre { get; private set; }
+
+    public float HealthFraction => MaxHealth > 0 ? Health / MaxHealth : 1;
+
+    /// <summary>The nearest living enemy and its distance, or null.</summary>
+    public (Vector2 At, float Distance)? NearestEnemy
+    {
+        get
+        {
+            (Vector2, float)? best = null;
+            foreach (var e in _enemies)
+            {
+                float d = Vector2.Distance(Player, e);
+                if (best == null || d < best.Value.Item2) best = (e, d);
+            }
+            return best;
+        }
+    }
+
+    /// <summary>The visible, usable button of that name, or null.</summary>
+    public Button? ButtonNamed(string name)
+    {
+        foreach (var b in _buttons)
+            if (b.SceneObject.Name == name) return b;
+        return null;
+    }
+
+    /// <summary>True when a touch at <paramref name="screen"/> would land on a button or panel rather than the game.</summary>
+    public bool OverInterface(Vector2 screen) => SceneManager.Loaded?.Ui.HitTest(screen) != null;
+
+    internal void Read(InputSnapshot snap)
+    {
+        Frame = Time.FrameCount;
+        ScreenWidth = snap.ScreenWidth;
+        ScreenHeight = snap.ScreenHeight;
+        State = GameManager.Exists ? GameManager.Instance.CurrentGameState : GameState.InMenus;
+
+        HasPlayer = PlayerControl.Exists && PlayerCombat.Exists;
+        if (HasPlayer)
+        {
+            var control = PlayerControl.Instance;
+            var combat = PlayerCombat.Instance;
+            Player = control.Transform.Position2;
+            PlayerDown = control.Killed;
+            Health = combat.PlayerHealth;
+            MaxHealth = combat.PlayerMaxHealth;
+            Mana = combat.PlayerMana;
+            CanAttack = combat.CanAttack;
+        }
+        JoystickCentre = InputManager.Exists ? InputManager.Instance.IndicatorPosition() : new Vector2(200, 190);
+
+        _enemies.Clear();
+        if (ListOfEnemies.Exists)
+        {
+            var roster = ListOfEnemies.Instance._listOfEnemies;
+            for (int i = 0; i < roster.Count; i++) AddEnemy(roster[i]);
+        }
+        if (PoolManager.Exists)
+        {
+            var pools = PoolManager.Instance;
+            AddPool(pools.Pool("MeleeEnemy"));
+            AddPool(pools.Pool("RangedEnemy"));
+        }
+
+        _buttons.Clear();
+        if (SceneManager.Loaded is { } scene)
+        {
+            var widgets = scene.Ui.Widgets;
+            for (int i = 0; i < widgets.Count; i++)
+                if (widgets[i] is Button b && b.Interactable && b.EffectiveOpacity > 0.01f && b.ScreenRect.Width > 0
+                    && scene.Ui.HitTest(b.ScreenRect.Center) == b)
+                    _buttons.Add(b);
+        }
+    }
+
+    private void AddPool(IReadOnlyList<SceneObject>? pool)
+    {
+        if (pool == null) return;
+        for (int i = 0; i < pool.Count; i++) AddEnemy(pool[i]);
+    }
+
+    private void AddEnemy(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || o.Get<EnemyStateMachine>() is not { _isAlive: true }) return;
+        var p = o.Transform.Position2;
+        if (!_enemies.Contains(p)) _enemies.Add(p);
+    }
+}

@@ -1,0 +1,123 @@
+using Cinderhall.Content;
+using Cinderhall.Engine;
+using Cinderhall.Engine.Audio;
+using Cinderhall.Engine.Hosting;
+using Xunit.Abstractions;
+
+namespace Cinderhall.Game.Tests.Robustness;
+
+/// <summary>An hour of game time: the bot plays, random touches get in its way, and the game must stay healthy.</summary>
+public sealed class SoakTests(ITestOutputHelper output)
+{
+    private const int W = 1280, H = 720;
+    private const int Minute = 3600;
+    private const int Hour = 60 * Minute;
+
+    /// <summary>The last ten seconds of every minute no random finger touches the screen.</summary>
+    private const int QuietFrames = 600;
+
+    /// <summary>Warnings a long, messy run may give; anything else fails the soak.</summary>
+    private static readonly string[] AllowedWarnings = [];
+
+    private const float WallSlack = 0.5f;
+
+    [Fact]
+    public void An_hour_of_the_bot_and_random_touches_leaves_no_error_no_leak_and_the_player_inside_the_walls()
+    {
+        Log.ToConsole = false;
+        Log.Clear();
+        // The test sink's own record is not the game's memory: keep it small so the heap reading is the game's.
+        AudioOutput.Sink = new RecordingAudioSink { Capacity = 256 };
+        ExperienceScript._currentExp = 0;
+        SoftwareCurrency._currentCurrency = 0;
+        var options = RunOptions.Parse(["--headless", "--frames", Hour.ToString(), "--play", "--bot", "--seed", "11"]);
+        var noise = new RandomTouches(seed: 5);
+        // The floor's edges are the walls' inner faces. Contacts are soft, so a hard push sinks the player a little
+        // into a wall; past half a wall tile he would be on his way through it.
+        float halfW = Tuning.Shared.Number("Room", "width") / 2 + WallSlack, halfH = Tuning.Shared.Number("Room", "height") / 2 + WallSlack;
+        float deepest = 0;
+
+        var heap = new List<(int Minute, long Bytes)>();
+        var poolFailures = new List<string>();
+        int poolChecks = 0, menuVisits = 0;
+        int? clearedAtMinute = null;
+        bool wasInGame = true;
+        var outside = new List<string>();
+        int kills = 0;
+
+        using (var runner = new GameRunner(new CinderhallGame(), options))
+        {
+            try
+            {
+                while (!runner.Finished)
+                {
+                    long frame = runner.Frame;
+                    bool quiet = frame % Minute >= Minute - QuietFrames;
+                    bool inGame = GameManager.Instance.CurrentGameState == GameState.InGame;
+                    if (wasInGame && !inGame) menuVisits++;
+                    wasInGame = inGame;
+                    runner.Step(snap =>
+                    {
+                        snap.BeginFrame();
+                        // Random fingers only in play: in the menus they would find Quit and Reset.
+                        noise.Add(snap, W, H, lift: quiet || !inGame);
+                    }, W, H);
+
+                    var p = PlayerControl.Instance.Transform.Position2;
+                    deepest = Math.Max(deepest, Math.Max(Math.Abs(p.X) - (halfW - WallSlack), Math.Abs(p.Y) - (halfH - WallSlack)));
+                    if (outside.Count < 5 && (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || Math.Abs(p.X) > halfW || Math.Abs(p.Y) > halfH))
+                        outside.Add($"frame {runner.Frame}: player at {p}");
+
+                    if (runner.Frame % Minute != 0) continue;
+                    int minute = (int)(runner.Frame / Minute);
+                    bool cleared = !AnyEnemyAlive();
+                    if (cleared) clearedAtMinute ??= minute;
+                    // The room is quiet once its enemies are dead and nobody has touched it for ten seconds.
+                    if (cleared && GameManager.Instance.CurrentGameState == GameState.InGame)
+                    {
+                        poolChecks++;
+                        var pools = PoolManager.Instance;
+                        foreach (var name in PoolManager.PoolNames)
+                            if (pools.InUse(name) != 0) poolFailures.Add($"minute {minute}: {name} has {pools.InUse(name)} in use");
+                    }
+                    if (minute >= 5) heap.Add((minute, GC.GetTotalMemory(forceFullCollection: true)));
+                }
+                kills = EnemyKillTracker.Instance.Raised;
+            }
+            finally
+            {
+                SceneManager.Reset();
+            }
+        }
+
+        output.WriteLine($"cleared at minute {clearedAtMinute}, {poolChecks} quiet pool checks, {menuVisits} visits to the menus, "
+            + $"deepest into a wall {deepest:0.###}, heap {string.Join(" ", heap.Where(h => h.Minute % 5 == 0).Select(h => $"{h.Minute}:{h.Bytes / 1024}K"))}, "
+            + $"kills {kills}");
+        Assert.True(outside.Count == 0, $"deepest into a wall: {deepest}\n" + string.Join("\n", outside));
+        var errors = Log.Counts(LogLevel.Error);
+        Assert.True(errors.Length == 0, string.Join("\n", errors.Select(e => $"{e.Value}× {e.Key}")));
+        var warnings = Log.Counts(LogLevel.Warning).Where(w => !AllowedWarnings.Contains(w.Key)).ToArray();
+        Assert.True(warnings.Length == 0, string.Join("\n", warnings.Select(w => $"{w.Value}× {w.Key}")));
+
+        // The bot clears the first room early; from then on every quiet minute must find the pools idle.
+        Assert.True(clearedAtMinute is <= 10, $"the room was cleared at minute {clearedAtMinute?.ToString() ?? "never"}");
+        Assert.True(poolChecks >= 45, $"only {poolChecks} quiet minutes were checked");
+        Assert.Empty(poolFailures);
+        Assert.True(menuVisits > 0, "random touches never reached the menus, so the return to play went untested");
+
+        long baseline = heap[0].Bytes;
+        var drift = heap.Where(h => Math.Abs(h.Bytes - baseline) > baseline * 0.05).Select(h => $"minute {h.Minute}: {h.Bytes} bytes against {baseline}").ToArray();
+        Assert.True(drift.Length == 0, string.Join("\n", drift));
+        Assert.Equal(56, heap.Count);
+    }
+
+    private static bool AnyEnemyAlive()
+    {
+        foreach (var o in ListOfEnemies.Instance._listOfEnemies)
+            if (o.ActiveInHierarchy && o.Get<EnemyStateMachine>() is { _isAlive: true }) return true;
+        foreach (var name in new[] { "MeleeEnemy", "RangedEnemy" })
+            foreach (var o in PoolManager.Instance.Pool(name) ?? [])
+                if (o.ActiveInHierarchy && o.Get<EnemyStateMachine>() is { _isAlive: true }) return true;
+        return false;
+    }
+}
