@@ -17,11 +17,6 @@ public class TripToMenusTests
         g.Step();
     }
 
-    private static void NoEnemies()
-    {
-        foreach (var o in ListOfEnemies.Instance.EnemyList) o.SetActive(false);
-    }
-
     private static void Tap(GameHarness g)
     {
         g.Touch(5, TouchPhase.Began, 1000, 300).Step();
@@ -31,8 +26,7 @@ public class TripToMenusTests
     [Fact]
     public void A_trip_just_after_a_hit_leaves_walk_and_dash_working()
     {
-        using var g = GameHarness.Start();
-        NoEnemies();
+        using var g = GameHarness.Empty();
         g.Step();
         var combat = PlayerCombat.Instance;
         combat.KnockBack(PlayerAt + new Vector2(0, 1));
@@ -51,8 +45,7 @@ public class TripToMenusTests
     [Fact]
     public void A_trip_during_a_power_swing_closes_the_swing_when_it_ends()
     {
-        using var g = GameHarness.Start();
-        NoEnemies();
+        using var g = GameHarness.Empty();
         g.Step();
         var combat = PlayerCombat.Instance;
         var axe = combat._weapons!.Get<AxeScript>()!;
@@ -75,8 +68,7 @@ public class TripToMenusTests
     [Fact]
     public void Arrows_in_flight_stand_still_in_the_menus_and_return_to_their_pool()
     {
-        using var g = GameHarness.Start();
-        NoEnemies();
+        using var g = GameHarness.Empty();
         var bow = CombatBuilder.Presets(SceneManager.Loaded!).First(w => w.Get<IWeapon<float>>()!.ReturnWeaponType() == WeaponType.Bow);
         InvSystem.Instance.DefaultWeapon = bow;
         GameManager.Instance.SetGameState(GameState.InMenus);
@@ -101,8 +93,7 @@ public class TripToMenusTests
     [Fact]
     public void A_trip_early_in_a_swing_starts_no_second_swing()
     {
-        using var g = GameHarness.Start();
-        NoEnemies();
+        using var g = GameHarness.Empty();
         g.Step();
         int swings = 0;
         bool was = false;
@@ -128,8 +119,7 @@ public class TripToMenusTests
     [Fact]
     public void A_trip_during_the_death_lets_the_revival_finish()
     {
-        using var g = GameHarness.Start();
-        NoEnemies();
+        using var g = GameHarness.Empty();
         g.Step();
         var combat = PlayerCombat.Instance;
         combat.ReduceHp(combat.PlayerHealth);

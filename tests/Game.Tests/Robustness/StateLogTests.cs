@@ -8,7 +8,7 @@ public sealed class StateLogTests
     [Fact]
     public void The_state_report_counts_warnings_and_errors_by_message_for_the_whole_run()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         int before = Log.Capacity;
         Log.Capacity = 4;
         try

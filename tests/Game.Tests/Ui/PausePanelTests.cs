@@ -28,7 +28,7 @@ public class PausePanelTests
     [Fact]
     public void P_pauses_the_world_under_the_panel_and_P_again_resumes_it()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         var centre = InputManager.Instance.IndicatorPosition();
         g.Touch(1, TouchPhase.Began, centre.X + 120, centre.Y).Step();
         g.Hold(1, centre.X + 120, centre.Y, 10);
@@ -53,7 +53,7 @@ public class PausePanelTests
     [Fact]
     public void The_panel_takes_every_touch_and_the_skill_keys_do_nothing_while_paused()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         var combat = PlayerCombat.Instance;
         combat._skillSetup!.Mana = 100;
@@ -70,7 +70,7 @@ public class PausePanelTests
     [Fact]
     public void Resume_and_main_menu_buttons_and_back_from_the_panel()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         g.Press(Key.P).Step();
         Click(g, FindButton("Resume"));
@@ -96,7 +96,7 @@ public class PausePanelTests
     [Fact]
     public void The_settings_button_hands_over_to_whoever_listens_and_gets_the_panel_back()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Empty();
         g.Step();
         g.Press(Key.P).Step();
         var pause = PauseMenu.Instance;
@@ -120,7 +120,7 @@ public class PausePanelTests
     [Fact]
     public void Start_reads_resume_while_a_game_is_kept_and_start_again_after_reset()
     {
-        using var g = GameHarness.Start(play: false);
+        using var g = GameHarness.Empty(play: false);
         g.Step();
         var caption = Menus.Instance._startCaption!;
         Assert.Equal("Start", caption.Text);
@@ -136,7 +136,7 @@ public class PausePanelTests
     [Fact]
     public void The_menu_song_cross_fades_into_the_game_song_on_start_and_back_on_a_trip()
     {
-        using var g = GameHarness.Start(play: false);
+        using var g = GameHarness.Empty(play: false);
         g.Step();
         var mm = MusicManager.Instance;
         // Both sides share the authored music volume.
