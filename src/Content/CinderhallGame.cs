@@ -14,13 +14,16 @@ public sealed class CinderhallGame : IGameDefinition
     /// <summary>When set, the scene is built with this plain room in place of the authored first room.</summary>
     public GameScene.BareRoom? BareRoom { get; init; }
 
+    /// <summary>When set, the scene is built from these numbers in place of the shipped tuning file.</summary>
+    public Tuning? TuningFile { get; init; }
+
     public (int Width, int Height) ReferenceSize => (GameScene.ReferenceWidth, GameScene.ReferenceHeight);
 
     public void BuildScene(Scene scene)
     {
         // Every name the game can ask for is checked now, so missing art stops the start instead of a later frame.
         ArtLibrary.Shared.RequireAllNames();
-        GameScene.Build(scene, Tuning.Shared, BareRoom);
+        GameScene.Build(scene, TuningFile ?? Tuning.Shared, BareRoom);
         ApplyScheme();
     }
 

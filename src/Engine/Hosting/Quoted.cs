@@ -12,11 +12,14 @@ public static class Quoted
     /// <paramref name="text"/> with control and other invisible characters written as escapes, cut to about
     /// <see cref="MaxLength"/> characters with the full length said, so a message stays one readable line.
     /// </summary>
-    public static string Text(string text)
+    public static string Text(string text) => Text(text, MaxLength);
+
+    /// <summary>As <see cref="Text(string)"/>, cut at <paramref name="maxLength"/> characters.</summary>
+    public static string Text(string text, int maxLength)
     {
-        var sb = new StringBuilder(Math.Min(text.Length, MaxLength) + 24);
+        var sb = new StringBuilder(Math.Min(text.Length, maxLength) + 24);
         int i = 0;
-        for (; i < text.Length && sb.Length < MaxLength; i++)
+        for (; i < text.Length && sb.Length < maxLength; i++)
         {
             char c = text[i];
             switch (c)

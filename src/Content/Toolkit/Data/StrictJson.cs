@@ -56,6 +56,11 @@ internal sealed class JsonObj
         {
             throw error($"{file}: line {(e.LineNumber ?? 0) + 1}: not valid JSON: {Reason(e)}", e);
         }
+        catch (ArgumentException e)
+        {
+            // Text that is not even valid Unicode (a lone surrogate); a file read from disk never has one.
+            throw error($"{file}: not valid text: {e.Message}", e);
+        }
         if (root.ValueKind != JsonValueKind.Object)
             throw error($"{file}: the top level must be an object, not {KindName(root.ValueKind)}", null);
         return new JsonObj(file, "", "", root, error);
@@ -67,7 +72,8 @@ internal sealed class JsonObj
         var m = e.Message;
         int at = m.IndexOf(" LineNumber:", StringComparison.Ordinal);
         if (at < 0) at = m.IndexOf(" Path:", StringComparison.Ordinal);
-        return (at >= 0 ? m[..at] : m).TrimEnd();
+        // The reader quotes the offending input, which can be a whole line or more of it.
+        return Quoted.Text((at >= 0 ? m[..at] : m).TrimEnd(), 200);
     }
 
     public ContentException Error(string message) =>

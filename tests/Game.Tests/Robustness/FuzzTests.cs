@@ -1,0 +1,152 @@
+using Cinderhall.Content;
+using Cinderhall.Content.Audio;
+using Cinderhall.Engine;
+using Cinderhall.Engine.Audio;
+using Cinderhall.Engine.Hosting;
+using Xunit.Abstractions;
+
+namespace Cinderhall.Game.Tests.Robustness;
+
+/// <summary>
+/// Random mutations of the shipped content files and of a recorded replay, with fixed seeds. Every case must
+/// end in a loaded file (and, for a sample, a short run) or in one named error of the kind the host turns into
+/// exit 2 (input) or 3 (content): never another exception, a hang or a memory blow-up.
+/// </summary>
+public sealed class FuzzTests(ITestOutputHelper output)
+{
+    /// <summary>Longest a case may take before it counts as a hang.</summary>
+    private static readonly TimeSpan HangAfter = TimeSpan.FromSeconds(20);
+
+    /// <summary>Most a case may allocate.</summary>
+    private const long MemoryCeiling = 512L * 1024 * 1024;
+
+    private static string Shipped(params string[] path) => File.ReadAllText(Path.Combine([AppContext.BaseDirectory, "content", .. path]));
+
+    private enum Outcome { Loaded, Refused }
+
+    /// <summary>Runs <paramref name="count"/> mutations of <paramref name="seedText"/> through <paramref name="load"/>, which throws the file's own error when it refuses.</summary>
+    private (int Loaded, int Refused) Fuzz<TRefusal>(string name, string seedText, int count, int seed, Action<string, int> load) where TRefusal : Exception
+    {
+        var random = new Random(seed);
+        int loaded = 0, refused = 0;
+        var failures = new List<string>();
+        for (int i = 0; i < count && failures.Count < 5; i++)
+        {
+            var text = Mutator.Mutate(seedText, random, out var what);
+            Outcome outcome = Outcome.Loaded;
+            Exception? wrong = null;
+            long allocated = 0;
+            var task = Task.Run(() =>
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                try
+                {
+                    load(text, i);
+                }
+                catch (TRefusal e)
+                {
+                    outcome = Outcome.Refused;
+                    if (!OneNamedLine(e.Message, name)) wrong = e;
+                }
+                catch (Exception e)
+                {
+                    wrong = e;
+                }
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            });
+            if (!task.Wait(HangAfter))
+            {
+                failures.Add($"case {i} ({what}): still running after {HangAfter.TotalSeconds} s");
+                break;
+            }
+            if (wrong != null) failures.Add($"case {i} ({what}): {wrong.GetType().Name}: {wrong.Message}");
+            else if (allocated > MemoryCeiling) failures.Add($"case {i} ({what}): allocated {allocated / (1024 * 1024)} MiB");
+            if (outcome == Outcome.Loaded) loaded++;
+            else refused++;
+        }
+        output.WriteLine($"{name}: {count} cases, {loaded} loaded, {refused} refused");
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+        return (loaded, refused);
+    }
+
+    // One line that names the file; the user sees it as it is, so no stack trace and no raw control characters.
+    private static bool OneNamedLine(string message, string file) =>
+        message.StartsWith(file, StringComparison.Ordinal) && !message.Contains('\n') && !message.Contains("   at ")
+        && !message.Any(c => char.IsControl(c)) && message.Length < 600;
+
+    [Fact]
+    public void Mutated_tuning_files_load_or_stop_with_one_named_line_and_the_loaded_ones_run()
+    {
+        var (loaded, refused) = Fuzz<TuningException>("tuning.json", Shipped("tuning.json"), 1500, seed: 1, (text, i) =>
+        {
+            var tuning = Tuning.Parse("tuning.json", text, TuningSchema.Game);
+            // Whatever passes the schema must build and play: every loaded file here is run for a second.
+            RunGame(new CinderhallGame { TuningFile = tuning }, 60);
+        });
+        Assert.True(loaded > 50 && refused > 500, $"{loaded} loaded, {refused} refused: the mutations do not reach both sides");
+    }
+
+    [Fact]
+    public void Mutated_sound_files_load_or_stop_with_one_named_line()
+    {
+        var sfx = Fuzz<AudioContentException>("sfx.json", Shipped("audio", "sfx.json"), 1200, seed: 2, (text, i) =>
+        {
+            var file = SfxFile.Parse(text);
+            // Rendering is where a bad number turns into memory or time: every loaded file is rendered whole.
+            foreach (var def in file.Effects.Values) EffectRenderer.Render(def, 22050);
+        });
+        var songs = Fuzz<AudioContentException>("songs.json", Shipped("audio", "songs.json"), 1200, seed: 3, (text, i) => SongFile.Parse(text));
+        Assert.True(sfx.Loaded > 10 && sfx.Refused > 300 && songs.Loaded > 10 && songs.Refused > 300, $"sfx {sfx}, songs {songs}");
+    }
+
+    [Fact]
+    public void Mutated_replays_load_or_stop_with_file_and_line_and_a_sample_of_the_loaded_ones_runs()
+    {
+        var replay = Path.Combine(Path.GetTempPath(), $"cinderhall-fuzz-{Guid.NewGuid():N}.txt");
+        try
+        {
+            // A real recording to mutate: the bot playing ten seconds.
+            RunGame(new CinderhallGame(), 600, "--bot", "--record", replay);
+            var recorded = File.ReadAllText(replay);
+            Assert.True(recorded.Split('\n').Length > 100);
+            var (loaded, refused) = Fuzz<InputScriptException>("r.txt", recorded, 2000, seed: 4, (text, i) =>
+            {
+                var script = InputScript.Parse("r.txt", text.Split('\n'), 1280, 720);
+                if (i % 40 != 0) return;
+                var file = Path.Combine(Path.GetTempPath(), $"cinderhall-fuzz-{Guid.NewGuid():N}.txt");
+                File.WriteAllText(file, text);
+                try
+                {
+                    RunGame(new CinderhallGame(), (int)Math.Clamp(script.LastFrame + 2, 1, 900), "--replay", file);
+                }
+                finally
+                {
+                    File.Delete(file);
+                }
+            });
+            Assert.True(loaded > 200 && refused > 200, $"{loaded} loaded, {refused} refused");
+        }
+        finally
+        {
+            File.Delete(replay);
+        }
+    }
+
+    private static void RunGame(CinderhallGame game, int frames, params string[] extra)
+    {
+        GameHarness.FreshProgram();
+        Log.Clear();
+        AudioOutput.Sink = new RecordingAudioSink { Capacity = 256 };
+        try
+        {
+            var options = RunOptions.Parse(["--headless", "--frames", frames.ToString(), "--play", .. extra]);
+            Assert.Equal(0, GameRunner.RunHeadless(game, options));
+            var errors = Log.Counts(LogLevel.Error);
+            if (errors.Length > 0) throw new InvalidOperationException($"the run logged an error: {errors[0].Key}");
+        }
+        finally
+        {
+            SceneManager.Reset();
+        }
+    }
+}
