@@ -3,8 +3,9 @@ using Cinderhall.Desktop.Tests.Support;
 
 namespace Cinderhall.Desktop.Tests;
 
-[Collection("window")]
-public sealed class WindowTests
+// Every window run gets its own display, so these classes run side by side; the tests inside one class run in turn.
+
+public sealed class ReplayedWindowTests
 {
     [WindowFact]
     public void A_replayed_window_run_draws_the_room_and_ends_where_the_headless_run_ends()
@@ -39,7 +40,10 @@ public sealed class WindowTests
         Assert.Equal(headless.GetProperty("zone").GetRawText(), window.GetProperty("zone").GetRawText());
         Assert.Equal(120, window.GetProperty("frame").GetInt64());
     }
+}
 
+public sealed class CatalogWindowTests
+{
     [WindowFact]
     public void The_catalogs_game_opens_and_draws()
     {
@@ -53,7 +57,10 @@ public sealed class WindowTests
         Assert.True(colours.Count >= 200, $"only {colours.Count} colours");
         Assert.Equal(60, Replays.State(dir.File("s.json")).GetProperty("frame").GetInt64());
     }
+}
 
+public sealed class LetterboxWindowTests
+{
     [WindowTheory]
     [InlineData(700, 600, 700, 394)] // bars above and below
     [InlineData(1000, 400, 711, 400)] // bars left and right
@@ -80,14 +87,17 @@ public sealed class WindowTests
         Assert.True(png[x0, y0 + vh / 2] != (0, 0, 0) && png[x0 + vw - 1, y0 + vh / 2] != (0, 0, 0), "viewport's left or right edge is black");
         Assert.True(png[x0 + vw / 2, y0] != (0, 0, 0) && png[x0 + vw / 2, y0 + vh - 1] != (0, 0, 0), "viewport's top or bottom edge is black");
     }
+}
 
+public sealed class RealInputWindowTests
+{
     [WindowFact(NeedsXdotool = true)]
     public void Real_keyboard_and_mouse_drive_the_ember_through_the_letterbox_and_F11_goes_fullscreen()
     {
         using var dir = new TempDir();
         // 1280x700 is a little too low for 16:9: the game gets 1244x700 with 18-pixel bars left and right.
         const string script = """
-            "$1" "$2" --frames 600 --mute --size 1280x700 --record in.rec --state s.json --screenshot x.png &
+            "$1" "$2" --mute --size 1280x700 --record in.rec --state s.json --screenshot x.png &
             game=$!
             win=$(xdotool search --sync --name "Cinderhall" | head -1)
             sleep 1.5
@@ -99,6 +109,8 @@ public sealed class WindowTests
             for y in 505 485 465 445 425; do xdotool mousemove --window "$win" 210 $y; sleep 0.08; done
             sleep 0.6; xdotool mouseup 1
             sleep 0.3; xdotool key F11
+            # Told to quit, the game draws a last frame, saves the screenshot and the state, and exits.
+            sleep 0.5; kill -TERM $game
             wait $game
             """;
         var r = GameProcess.ScriptInWindow(dir.Path, GameProcess.Demo, script);
@@ -117,7 +129,10 @@ public sealed class WindowTests
         var png = Png.Read(dir.File("x.png"));
         Assert.Equal((1280, 720), (png.Width, png.Height));
     }
+}
 
+public sealed class QuitSignalWindowTests
+{
     [WindowFact(NeedsXdotool = true)]
     public void Being_told_to_quit_ends_the_run_cleanly_and_writes_the_state()
     {

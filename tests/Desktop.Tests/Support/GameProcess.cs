@@ -10,7 +10,6 @@ internal sealed record RunResult(int ExitCode, string Stdout, string Stderr)
 /// <summary>Runs the built game as its own process, headless or in a window on a virtual display.</summary>
 internal static class GameProcess
 {
-    public const string Screen = "-screen 0 1280x720x24";
     private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(2);
 
     /// <summary>The game's entry assembly, copied next to this test assembly by the project reference.</summary>
@@ -25,7 +24,6 @@ internal static class GameProcess
         }
     }
 
-    public static string? XvfbRun { get; } = OnPath("xvfb-run");
     public static string? Xdotool { get; } = OnPath("xdotool");
 
     /// <summary>Runs the demo room instead of the catalog's game: the platform's own test scene.</summary>
@@ -37,15 +35,28 @@ internal static class GameProcess
     public static RunResult HeadlessCopy(string gameDir, params string[] args) =>
         Start(Dotnet, Prepend(Path.Combine(gameDir, "Cinderhall.dll"), args), gameDir, null);
 
-    /// <summary>The game in a window under Xvfb.</summary>
-    public static RunResult Window(string workDir, IReadOnlyDictionary<string, string>? env, params string[] args) =>
-        Start(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed"),
-            Prepend(["-a", "-s", Screen, Dotnet, GameDll], args), workDir, env);
+    /// <summary>The game in a window on a display of its own.</summary>
+    public static RunResult Window(string workDir, IReadOnlyDictionary<string, string>? env, params string[] args)
+    {
+        using var display = VirtualDisplay.Start();
+        return Start(Dotnet, Prepend(GameDll, args), workDir, OnDisplay(env, display));
+    }
 
-    /// <summary>A shell script under Xvfb; it gets the dotnet path and the game's path as $1 and $2.</summary>
-    public static RunResult ScriptInWindow(string workDir, IReadOnlyDictionary<string, string>? env, string script) =>
-        Start(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed"),
-            ["-a", "-s", Screen, "bash", "-c", script, "script", Dotnet, GameDll], workDir, env);
+    /// <summary>A shell script on a display of its own; it gets the dotnet path and the game's path as $1 and $2.</summary>
+    public static RunResult ScriptInWindow(string workDir, IReadOnlyDictionary<string, string>? env, string script)
+    {
+        using var display = VirtualDisplay.Start();
+        return Start("bash", ["-c", script, "script", Dotnet, GameDll], workDir, OnDisplay(env, display));
+    }
+
+    private static Dictionary<string, string> OnDisplay(IReadOnlyDictionary<string, string>? env, VirtualDisplay display)
+    {
+        var all = env == null ? new Dictionary<string, string>() : new Dictionary<string, string>(env);
+        all["DISPLAY"] = display.Name;
+        // The display has no access control; a cookie for some other display must not be offered to it.
+        all["XAUTHORITY"] = "/dev/null";
+        return all;
+    }
 
     private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p ? p : "dotnet";
 
@@ -82,7 +93,7 @@ internal static class GameProcess
         return new RunResult(p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static string? OnPath(string name)
+    public static string? OnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

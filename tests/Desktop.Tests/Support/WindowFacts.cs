@@ -1,6 +1,6 @@
 namespace Cinderhall.Desktop.Tests.Support;
 
-/// <summary>A test that needs a real window: skipped, with the reason, where xvfb-run (or xdotool, when asked for) is missing.</summary>
+/// <summary>A test that needs a real window: skipped, with the reason, where Xvfb (or xdotool, when asked for) is missing.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute() => Skip = WindowSkip.Reason(false);
@@ -21,11 +21,7 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 internal static class WindowSkip
 {
     public static string? Reason(bool xdotool) =>
-        GameProcess.XvfbRun == null ? "xvfb-run is not installed (apt-get install xvfb xauth), so no window can be opened"
+        VirtualDisplay.Xvfb == null ? "Xvfb is not installed (apt-get install xvfb), so no window can be opened"
         : xdotool && GameProcess.Xdotool == null ? "xdotool is not installed (apt-get install xdotool), so no keys can be pressed on the virtual display"
         : null;
 }
-
-/// <summary>Window tests share one virtual display at a time: xvfb-run -a picks display numbers racily.</summary>
-[CollectionDefinition("window", DisableParallelization = true)]
-public sealed class WindowCollection;
