@@ -40,15 +40,15 @@ public static class CombatBench
     {
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine("Cinderhall combat benchmark: the game scene headless at 1280x720, 60 fps, seed 1");
-        Console.WriteLine($"(warm-up {WarmupFrames} frames and at least {WarmupSeconds} s, then {TimedFrames} timed frames and {AllocationFrames} counted frame by frame for allocation; times in ms per frame)");
+        Console.WriteLine($"(JIT warm-up {WarmupSeconds} s on a session of its own; a fresh session runs {WarmupFrames} frames, then {TimedFrames} timed frames and {AllocationFrames} counted frame by frame for allocation; times in ms per frame)");
         Console.WriteLine();
         Console.WriteLine("| load | frame mean | median | p95 | bytes/frame | sequences started | bytes/sequence | frames starting none | bytes in those | most bytes in a frame | load detail |");
         Console.WriteLine("|:-----|-----------:|-------:|----:|------------:|------------------:|---------------:|---------------------:|---------------:|----------------------:|:------------|");
 
         bool ok = true;
-        foreach (var load in new Load[] { new Idle(), new Attacking(), new Arrows() })
+        foreach (var make in new Func<Load>[] { () => new Idle(), () => new Attacking(), () => new Arrows() })
         {
-            var f = Measure(load);
+            var (load, f) = Measure(make);
             Console.WriteLine(string.Create(inv,
                 $"| {load.Name} | {f.Mean:F4} | {f.Median:F4} | {f.P95:F4} | {f.BytesPerFrame:F1} | {f.Started} | {f.BytesPerStart:F1} | {f.QuietFrames} | {f.QuietBytes} | {f.MaxFrameBytes} | {f.Note} |"));
             bool quiet = f.QuietBytes == 0;
@@ -82,13 +82,23 @@ public static class CombatBench
         }
     }
 
-    private static Figures Measure(Load load)
+    /// <summary>
+    /// The JIT warms up on a session of its own; the measured one is fresh and runs a fixed number of frames
+    /// first, so every run counts the same frames.
+    /// </summary>
+    private static (Load, Figures) Measure(Func<Load> make)
     {
-        using var session = new Session(load);
-        load.Prepare(session);
+        using (var jit = new Session(make()))
+        {
+            jit.Prepare();
+            var warm = Stopwatch.StartNew();
+            while (warm.Elapsed.TotalSeconds < WarmupSeconds) jit.Step();
+        }
 
-        var warm = Stopwatch.StartNew();
-        for (int i = 0; i < WarmupFrames || warm.Elapsed.TotalSeconds < WarmupSeconds; i++) session.Step();
+        var load = make();
+        using var session = new Session(load);
+        session.Prepare();
+        for (int i = 0; i < WarmupFrames; i++) session.Step();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -127,8 +137,8 @@ public static class CombatBench
         double ms = 1000.0 / Stopwatch.Frequency;
         double sum = 0;
         foreach (var t in ticks) sum += t;
-        return new Figures(sum / ticks.Length * ms, ticks[ticks.Length / 2] * ms, ticks[(int)(ticks.Length * 0.95)] * ms,
-            (double)(quietBytes + busyBytes) / AllocationFrames, started, quietFrames, quietBytes, busyBytes, maxFrame, load.Note());
+        return (load, new Figures(sum / ticks.Length * ms, ticks[ticks.Length / 2] * ms, ticks[(int)(ticks.Length * 0.95)] * ms,
+            (double)(quietBytes + busyBytes) / AllocationFrames, started, quietFrames, quietBytes, busyBytes, maxFrame, load.Note()));
     }
 
     /// <summary>One run of the game as the headless host makes it, stepped with the load's touches.</summary>
@@ -150,6 +160,9 @@ public static class CombatBench
             _runner = new GameRunner(new CinderhallGame(), RunOptions.Parse(new[] { "--headless", "--frames", "100000000", "--play", "--seed", "1" }));
             _fill = Fill; // one delegate for the whole run
         }
+
+        /// <summary>Lets the load set the run up (menus, weapon) before it is warmed up and measured.</summary>
+        public void Prepare() => _load.Prepare(this);
 
         /// <summary>Frames stepped since the load took over.</summary>
         public int Frame { get; private set; }

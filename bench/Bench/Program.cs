@@ -12,14 +12,17 @@ namespace Cinderhall.Bench;
 /// </summary>
 public static class Program
 {
-    private const int WarmupFrames = 5000; // crowded rooms keep finding new contacts, and Aether pools them, for a while
+    private const int WarmupFrames = 10000; // past the contact records of the first frames (100 bodies set theirs until frame ~9000)
     private const double WarmupSeconds = 2.0; // long enough for the JIT to finish optimising the hot paths
     private const int TimedFrames = 3000;
     private const int AllocationFrames = 3000;
 
     private readonly record struct Figures(double Mean, double Median, double P95, double BytesPerFrame);
 
-    /// <summary>Arguments: body counts for the engine section; --engine or --combat runs that section alone; --allocations samples what the combat loads allocate.</summary>
+    /// <summary>
+    /// Arguments: body counts for the engine section; --engine or --combat runs that section alone; --allocations
+    /// samples what the combat loads allocate. Exits with 1 when a goal is missed, so a regression fails a script.
+    /// </summary>
     public static int Main(string[] args)
     {
         Log.ToConsole = false;
@@ -42,7 +45,7 @@ public static class Program
         Console.WriteLine();
         foreach (var g in goals) Console.WriteLine("goal, " + g);
         Console.WriteLine(ok ? "all goals met" : "some goal MISSED");
-        return 0;
+        return ok ? 0 : 1;
     }
 
     private static bool RunEngine(int[] counts, List<string> goals)
@@ -51,7 +54,7 @@ public static class Program
 
         Console.WriteLine("Cinderhall engine benchmark: walled room, N dynamic bodies pushed every physics step, 60 fps");
         Console.WriteLine($".NET {Environment.Version}, {Environment.ProcessorCount} logical processors, {(Stopwatch.IsHighResolution ? "high-resolution" : "low-resolution")} timer");
-        Console.WriteLine($"(warm-up {WarmupFrames} frames and at least {WarmupSeconds} s, then {TimedFrames} timed frames and {AllocationFrames} for allocation; times in ms per frame)");
+        Console.WriteLine($"(JIT warm-up {WarmupSeconds} s on a room of its own; a fresh room runs {WarmupFrames} frames, then {TimedFrames} timed frames and {AllocationFrames} for allocation; times in ms per frame)");
         Console.WriteLine();
         Console.WriteLine("| bodies | engine frame mean | median | p95 | bare World.Step mean | median | engine / bare | engine bytes/frame | bare bytes/frame | zone entries (measured frames) | sequences |");
         Console.WriteLine("|-------:|------------------:|-------:|----:|---------------------:|-------:|--------------:|-------------------:|-----------------:|-------------------------------:|----------:|");
@@ -80,34 +83,43 @@ public static class Program
 
     private static (Figures, long Entries, int Sequences) MeasureEngine(int bodies)
     {
-        Time.Reset();
-        GameRandom.Reseed(1);
-        SceneManager.Reset();
-        SceneManager.Load(s => EngineRoom.Build(s, bodies), "bench");
-        var loop = new GameLoop();
-        var input = new InputSnapshot();
-        void Frame()
+        static Action Start(int bodies)
         {
-            input.BeginFrame();
-            loop.Frame(input, 1f / 60f);
+            Time.Reset();
+            GameRandom.Reseed(1);
+            SceneManager.Reset();
+            SceneManager.Load(s => EngineRoom.Build(s, bodies), "bench");
+            var loop = new GameLoop();
+            var input = new InputSnapshot();
+            return () =>
+            {
+                input.BeginFrame();
+                loop.Frame(input, 1f / 60f);
+            };
         }
-        var figures = Measure(Frame, () => Zone.Entered = 0);
+        var figures = Measure(() => Start(bodies), () => Zone.Entered = 0);
         long entries = Zone.Entered;
         int sequences = SceneManager.Loaded!.Sequences.RunningCount;
         SceneManager.Reset();
         return (figures, entries, sequences);
     }
 
-    private static Figures MeasureBare(int bodies)
-    {
-        var room = new BareRoom(bodies);
-        return Measure(room.Step);
-    }
+    private static Figures MeasureBare(int bodies) => Measure(() => new BareRoom(bodies).Step);
 
-    private static Figures Measure(Action frame, Action? afterWarmup = null)
+    /// <summary>
+    /// Warms the JIT on a room of its own for a while, then measures a fresh room after a fixed number of frames,
+    /// so every run times and counts the same frames. Whenever a room has more contacts at once than ever before,
+    /// Aether adds one to its pool (264 B); a warm-up bounded by time let such a record now and then fall in the
+    /// counted frames.
+    /// </summary>
+    private static Figures Measure(Func<Action> start, Action? afterWarmup = null)
     {
+        var jit = start();
         var warm = Stopwatch.StartNew();
-        for (int i = 0; i < WarmupFrames || warm.Elapsed.TotalSeconds < WarmupSeconds; i++) frame();
+        while (warm.Elapsed.TotalSeconds < WarmupSeconds) jit();
+
+        var frame = start();
+        for (int i = 0; i < WarmupFrames; i++) frame();
         afterWarmup?.Invoke();
         GC.Collect();
         GC.WaitForPendingFinalizers();
