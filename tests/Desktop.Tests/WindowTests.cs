@@ -141,7 +141,8 @@ public sealed class QuitSignalWindowTests
             "$1" "$2" --mute --state s.json &
             game=$!
             xdotool search --sync --name "Cinderhall" >/dev/null
-            sleep 0.5
+            # The window shows before the content is loaded; on a busy machine the first frame can take a while.
+            sleep 1.5
             kill -TERM $game
             wait $game
             """;

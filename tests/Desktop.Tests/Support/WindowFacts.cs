@@ -1,3 +1,7 @@
+// Each window test has a display of its own, so test classes run side by side; a few games at a time keep
+// software GL from starving them on a busy machine (their scripts sleep in real time).
+[assembly: CollectionBehavior(MaxParallelThreads = 4)]
+
 namespace Cinderhall.Desktop.Tests.Support;
 
 /// <summary>A test that needs a real window: skipped, with the reason, where Xvfb (or xdotool, when asked for) is missing.</summary>
