@@ -1,8 +1,8 @@
+using System.Globalization;
 using Cinderhall.Desktop.Tests.Support;
 
 namespace Cinderhall.Desktop.Tests;
 
-[Collection("window")]
 public sealed class ClickTests
 {
     [WindowFact(NeedsXdotool = true)]
@@ -11,12 +11,14 @@ public sealed class ClickTests
         using var dir = new TempDir();
         // xdotool's click presses and releases at once: both land between two frames.
         const string script = """
-            "$1" "$2" --frames 420 --mute --record in.rec --state s.json &
+            "$1" "$2" --mute --record in.rec --state s.json &
             game=$!
             win=$(xdotool search --sync --name "Cinderhall" | head -1)
             sleep 1.5
             for i in 1 2 3 4 5; do xdotool mousemove --window "$win" 120 120 click 1; sleep 0.25; done
             xdotool mousemove --window "$win" 640 370 click 1
+            # Told to quit, the game finishes the frame and writes the recording and the state.
+            sleep 0.5; kill -TERM $game
             wait $game
             """;
         var r = GameProcess.ScriptInWindow(dir.Path, null, script);
@@ -27,8 +29,9 @@ public sealed class ClickTests
         Assert.Equal((6, 6), (downs, ups));
         Assert.Equal("InGame", Replays.State(dir.File("s.json")).GetProperty("gameState").GetString());
 
-        // The recording replays the same clicks: the game starts again.
-        var again = GameProcess.Window(dir.Path, null, "--frames", "420", "--mute", "--replay", "in.rec", "--state", "r.json");
+        // The recording replays the same clicks: the game starts again, in as many frames as the first run took.
+        long frames = Replays.State(dir.File("s.json")).GetProperty("frame").GetInt64();
+        var again = GameProcess.Window(dir.Path, null, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--mute", "--replay", "in.rec", "--state", "r.json");
         Assert.True(again.ExitCode == 0, again.ToString());
         Assert.Equal("InGame", Replays.State(dir.File("r.json")).GetProperty("gameState").GetString());
     }

@@ -3,7 +3,6 @@ using Cinderhall.Desktop.Tests.Support;
 namespace Cinderhall.Desktop.Tests;
 
 /// <summary>The test display has no window manager: the game itself must see that the window really got the size it asked for.</summary>
-[Collection("window")]
 public sealed class FullscreenTests
 {
     [WindowTheory]
@@ -16,9 +15,13 @@ public sealed class FullscreenTests
         Assert.True(r.ExitCode == 0, r.ToString());
         var s = Replays.State(dir.File("s.json")).GetProperty("screen");
         Assert.Equal((1280, 720), (s.GetProperty("w").GetInt32(), s.GetProperty("h").GetInt32()));
-        AssertWhole(Png.Read(dir.File("x.png")), 1280, 720);
+        FullscreenToggleTests.AssertWhole(Png.Read(dir.File("x.png")), 1280, 720);
     }
+}
 
+/// <summary>F11 from a real keyboard; a class of its own, so it runs beside the fullscreen starts.</summary>
+public sealed class FullscreenToggleTests
+{
     [WindowFact(NeedsXdotool = true)]
     public void F11_goes_fullscreen_and_back_with_the_window_at_the_size_drawn()
     {
@@ -53,7 +56,7 @@ public sealed class FullscreenTests
     }
 
     /// <summary>The picture covers the whole image: no quarter of it is mostly bar-black (the room's floor never is).</summary>
-    private static void AssertWhole(Png png, int w, int h)
+    internal static void AssertWhole(Png png, int w, int h)
     {
         Assert.Equal((w, h), (png.Width, png.Height));
         for (int qy = 0; qy < 2; qy++)

@@ -2,7 +2,6 @@ using Cinderhall.Desktop.Tests.Support;
 
 namespace Cinderhall.Desktop.Tests;
 
-[Collection("window")]
 public sealed class MusicTests
 {
     [WindowFact]

@@ -1,6 +1,6 @@
 // Each window test has a display of its own, so test classes run side by side; a few games at a time keep
 // software GL from starving them on a busy machine (their scripts sleep in real time).
-[assembly: CollectionBehavior(MaxParallelThreads = 4)]
+[assembly: CollectionBehavior(MaxParallelThreads = 6)]
 
 namespace Cinderhall.Desktop.Tests.Support;
 
