@@ -44,6 +44,9 @@ public sealed class CinderhallGame : IGameDefinition
     public void BeforeFrame(VirtualTouchesSettings settings)
     {
         float w = Screen.Width, h = Screen.Height;
+        // Keys make touches only in play: on the menus and the pause panel a key's touch would press whatever
+        // button lies under the joystick or the tap point.
+        settings.Enabled = GameManager.Exists && GameManager.Instance.CurrentGameState == GameState.InGame;
         if (InputManager.Exists) settings.JoystickCenter = InputManager.Instance.IndicatorPosition();
         settings.ThumbReach = 0.1f * h;
         // The tap lands in open floor clear of the skill buttons. The dash starts in the middle of the right

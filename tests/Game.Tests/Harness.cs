@@ -103,6 +103,13 @@ public sealed class GameHarness : IDisposable
 
     private bool _rightClick;
 
+    /// <summary>The mouse pointer stands at a screen point (origin bottom-left) from the next frame on.</summary>
+    public GameHarness MouseAt(Vector2 at)
+    {
+        _runner.Snapshot.MousePosition = at;
+        return this;
+    }
+
     /// <summary>Runs one frame with the queued input, then <paramref name="more"/> empty frames.</summary>
     public GameHarness Step(int more = 0)
     {

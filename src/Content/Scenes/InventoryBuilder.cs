@@ -38,13 +38,15 @@ public static class InventoryBuilder
 
         // The collection list: one card per container of the chosen type.
         var list = Inset(scene, "WeaponList", p, new Vector2(-410, -112), new Vector2(340, 230), "Collection");
+        var emptyCard = ArtLibrary.Shared.Sprite(ArtNames.Icons.Frame(ItemRarity.Common));
         var listButton = IconButton(scene, "Collection0", list, new Vector2(0, -14), new Vector2(150, 150),
-            ArtLibrary.Shared.Sprite(ArtNames.Icons.Frame(ItemRarity.Common)), () => inv?.ActivateWeaponView());
+            emptyCard, () => inv?.ActivateWeaponView(), Key.Enter);
 
         // The open collection: five rarity slots, Epic before Exotic.
         var view = Inset(scene, "WeaponView", p, new Vector2(190, 5), new Vector2(760, 460), "Rarity slots");
         var slots = new Widget?[WpnCnt.SlotCount];
         var slotButtons = new Button?[WpnCnt.SlotCount];
+        var emptySlots = new Sprite?[WpnCnt.SlotCount];
         const float slotY = 80, spacing = 144;
         for (int i = 0; i < WpnCnt.SlotCount; i++)
         {
@@ -56,6 +58,7 @@ public static class InventoryBuilder
             var b = IconButton(scene, "Slot" + i, view, new Vector2(x, slotY), new Vector2(108, 108), ArtLibrary.Shared.Sprite(ArtNames.Icons.Frame(rarity)), () => inv?.ActivateWeapon(slot));
             slots[i] = b;
             slotButtons[i] = b;
+            emptySlots[i] = b.Sprite;
             UiKit.Label(scene, "SlotRarity" + i, view, rarity.ToString(), 22, Centre, new Vector2(x, slotY - 86), UiKit.RarityColor(rarity), box: new Vector2(140, 30)).Style = TextStyle.Outline;
         }
         // The selection ring is drawn over the slots and lets taps through to them.
@@ -77,7 +80,12 @@ public static class InventoryBuilder
 
         // The preset pair and the way out.
         UiKit.Button(scene, "SwapPreset", p, "Swap preset", Centre, new Vector2(-410, -276), new Vector2(300, 70), () => inv?.ChangeTestWeapons(), 28, Key.Tab);
-        var carrying = UiKit.Label(scene, "Carrying", p, "", 24, Centre, new Vector2(40, -276), UiKit.Smoke, box: new Vector2(380, 34));
+        // The weapon a swap would give, beside the button; then what the player carries, always in view.
+        var swapIcon = UiKit.Widget<Image>(scene, "SwapIcon", p, Centre, new Vector2(-226, -276), new Vector2(52, 52));
+        swapIcon.PreserveAspect = true;
+        var carriedIcon = UiKit.Widget<Image>(scene, "CarriedIcon", p, Centre, new Vector2(-140, -276), new Vector2(60, 60));
+        carriedIcon.PreserveAspect = true;
+        var carrying = UiKit.Label(scene, "Carrying", p, "", 26, Centre, new Vector2(80, -276), UiKit.Parchment, TextAlign.Left, new Vector2(380, 34));
         UiKit.Button(scene, "Back", p, "Back", Centre, new Vector2(420, -276), new Vector2(260, 70), () => Menus.Instance.CloseInventory(), 30, Key.Escape);
 
         if (inv != null)
@@ -87,6 +95,9 @@ public static class InventoryBuilder
             inv._weaponListButtons = new Button?[] { listButton };
             inv._weaponViewButtons = slotButtons;
             inv._weaponTypeBtn = typeButton;
+            inv._emptySlotImages = emptySlots;
+            inv._emptyListImage = emptyCard;
+            inv._swapIcon = swapIcon;
             inv._weaponIcons = new Sprite?[]
             {
                 ArtLibrary.Shared.Sprite(ArtNames.Ui.IconAxe),
@@ -109,6 +120,12 @@ public static class InventoryBuilder
         shown._weaponName = name;
         shown._weaponStats = stats;
         shown._carrying = carrying;
+        shown._carriedIcon = carriedIcon;
+        var clickable = new List<Button>();
+        foreach (var name0 in new[] { "ScrollLeft", "WeaponType", "ScrollRight", "Collection0", "Slot0", "Slot1", "Slot2", "Slot3", "Slot4" })
+            if (screen.Find(name0)?.Get<Button>() is Button icon) clickable.Add(icon);
+        shown._iconButtons = clickable.ToArray();
+        shown._hoverRings = clickable.ConvertAll(b => HoverRing(scene, b)).ToArray();
         shown._noSelection = "Open a collection to see its slots";
         shown._carryingPrefix = "Carrying: ";
         return screen;
@@ -123,6 +140,19 @@ public static class InventoryBuilder
         box.CornerRadius = 10;
         UiKit.Label(scene, name + "Header", box.SceneObject, header, 24, Top, new Vector2(0, -22), UiKit.Ember, box: new Vector2(size.X - 20, 32));
         return box.SceneObject;
+    }
+
+    // Icon buttons have no frame of their own: a ring shows they answer the pointer, as the menu's buttons light up.
+    private static Panel HoverRing(Scene scene, Button b)
+    {
+        var ring = UiKit.Widget<Panel>(scene, b.SceneObject.Name + "Hover", b.SceneObject, Centre, Vector2.Zero, b.Size + new Vector2(14, 14));
+        ring.Color = Color.Clear;
+        ring.BorderColor = UiKit.Ember;
+        ring.BorderWidth = 3;
+        ring.CornerRadius = 12;
+        ring.BlocksPointer = false;
+        ring.SceneObject.SetActive(false);
+        return ring;
     }
 
     private static Button IconButton(Scene scene, string name, SceneObject parent, Vector2 offset, Vector2 size, Sprite sprite, Action onClick, Key shortcut = Key.None)

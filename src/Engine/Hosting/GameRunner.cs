@@ -69,6 +69,7 @@ public sealed class GameRunner : IDisposable
         Input.FrameInput.Set(_snapshot);
         _game.BeforeFrame(_virtualSettings);
         if (_virtualSettings.Enabled) _virtual.Apply(_snapshot, _virtualSettings);
+        else _virtual.LiftAll(_snapshot);
 
         _loop.Frame(_snapshot, FrameTime);
 

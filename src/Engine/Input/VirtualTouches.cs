@@ -67,6 +67,18 @@ public sealed class VirtualTouches
         Pulse(snap, ref _dash, DashKeyId, dash, dashFrom, Round(dashFrom + _lastDirection * at.DashLength));
     }
 
+    /// <summary>Lifts every virtual finger that is down (an Ended touch each), for frames in which the game wants none.</summary>
+    public void LiftAll(InputSnapshot snap)
+    {
+        Release(snap, ref _thumb, KeyboardThumbId);
+        Release(snap, ref _mouse, MouseId);
+        Release(snap, ref _tap, TapKeyId);
+        _tap.EndNextFrame = false;
+        if (_dash.Down) snap.Touches.Add(new Touch(DashKeyId, _dash.EndPosition, TouchPhase.Ended));
+        _dash.Down = false;
+        _dash.EndNextFrame = false;
+    }
+
     private static Vector2 KeyDirection(InputSnapshot s)
     {
         float x = 0, y = 0;

@@ -21,6 +21,15 @@ public sealed class InvSystem : Singleton<InvSystem>
     public int _testWeaponNum;
     public IWeapon<float>?[]? _currentItemList;
 
+    /// <summary>What an empty rarity slot shows, by slot: its bare frame, never a weapon left from another collection.</summary>
+    public Sprite?[] _emptySlotImages = Array.Empty<Sprite?>();
+
+    /// <summary>What a list button with no collection behind it shows.</summary>
+    public Sprite? _emptyListImage;
+
+    /// <summary>The preset swap's own icon: the weapon a swap would give. Without one, list button 0 serves.</summary>
+    public Image? _swapIcon;
+
     /// <summary>The weapon the player mounts each time play resumes.</summary>
     public SceneObject? DefaultWeapon { get => _defaultWeapon; set => _defaultWeapon = value; }
 
@@ -41,6 +50,7 @@ public sealed class InvSystem : Singleton<InvSystem>
         if (_weaponListNum > 0) return;
         _weaponListNum++;
         ShowTypeIcon();
+        RefreshOpenPanels();
     }
 
     public void ScrollLeft()
@@ -48,6 +58,32 @@ public sealed class InvSystem : Singleton<InvSystem>
         if (_weaponListNum <= 0) return;
         _weaponListNum--;
         ShowTypeIcon();
+        RefreshOpenPanels();
+    }
+
+    // Panels left open would go on showing the other type's weapons while the type button names this one.
+    private void RefreshOpenPanels()
+    {
+        bool viewOpen = _weaponView != null && _weaponView.ActiveSelf;
+        if (_weaponList != null && _weaponList.ActiveSelf) ActivateWeaponListButtons();
+        if (viewOpen) ActivateWeaponView();
+    }
+
+    /// <summary>Moves the selection to the next slot of the open collection that holds a weapon (-1: the previous one).</summary>
+    public void SelectNextSlot(int step)
+    {
+        var list = _currentItemList;
+        if (list == null || list.Length == 0 || step == 0) return;
+        int n = list.Length;
+        for (int k = 1; k <= n; k++)
+        {
+            int i = ((_weaponNum + k * Math.Sign(step)) % n + n) % n;
+            if (list[i] != null)
+            {
+                _weaponNum = i;
+                return;
+            }
+        }
     }
 
     private void ShowTypeIcon()
@@ -72,11 +108,14 @@ public sealed class InvSystem : Singleton<InvSystem>
 
     public void ActivateListButtons(List<WpnCnt> _weaponList)
     {
-        for (int i = 0; i < _weaponList.Count && i < _weaponListButtons.Length; i++)
+        for (int i = 0; i < _weaponListButtons.Length; i++)
         {
-            var sprite = _weaponList[i].ItemList[0]?.ReturnButtonImage();
+            var sprite = i < _weaponList.Count ? _weaponList[i].ItemList[0]?.ReturnButtonImage() : null;
             var button = _weaponListButtons[i];
-            if (button != null && sprite != null) button.Sprite = sprite;
+            if (button == null) continue;
+            // A button with nothing behind it shows the empty card, not what another type left on it.
+            if (sprite != null) button.Sprite = sprite;
+            else if (_emptyListImage != null) button.Sprite = _emptyListImage;
         }
     }
 
@@ -92,7 +131,7 @@ public sealed class InvSystem : Singleton<InvSystem>
         _currentItemList = _itemList;
         for (int i = 0; i < _itemList.Length && i < _weaponViewButtons.Length; i++)
         {
-            var sprite = _itemList[i]?.ReturnButtonImage();
+            var sprite = _itemList[i]?.ReturnButtonImage() ?? (i < _emptySlotImages.Length ? _emptySlotImages[i] : null);
             var button = _weaponViewButtons[i];
             if (button != null && sprite != null) button.Sprite = sprite;
         }
@@ -145,6 +184,15 @@ public sealed class InvSystem : Singleton<InvSystem>
 
     public void SetTestChangeIcon()
     {
+        if (_swapIcon != null)
+        {
+            // The swap's own icon shows the preset a swap would give; the collection cards are left alone.
+            int next = _testWeaponNum == 1 ? 0 : 1;
+            var target = next < _testWeapons.Length && _testWeapons[next] != null ? Weapons.FetchIWeapon(_testWeapons[next]) : null;
+            var icon = target?.ReturnButtonImage();
+            if (icon != null) _swapIcon.Sprite = icon;
+            return;
+        }
         if (_weaponListButtons.Length == 0 || _weaponListButtons[0] == null) return;
         var container = _testWeaponNum == 1 ? Weapons.AxeContainer : Weapons.BowContainer;
         var sprite = container.ItemList[0]?.ReturnButtonImage();

@@ -17,6 +17,11 @@ public sealed class InventoryView : Behaviour
     public TextLabel? _weaponName;
     public TextLabel? _weaponStats;
     public TextLabel? _carrying;
+    public Image? _carriedIcon;
+
+    /// <summary>Buttons drawn as bare icons, and the ring that shows each one hovered or pressed.</summary>
+    public Button?[] _iconButtons = Array.Empty<Button?>();
+    public Panel?[] _hoverRings = Array.Empty<Panel?>();
     public string _noSelection = "";
     public string _carryingPrefix = "";
 
@@ -37,7 +42,31 @@ public sealed class InventoryView : Behaviour
         Refresh();
     }
 
-    protected override void OnTick() => Refresh();
+    protected override void OnTick()
+    {
+        // Up and Down walk the open collection's filled slots, so the keyboard (and the pad) can pick one.
+        var inv = _inv;
+        if (inv != null && inv._weaponView != null && inv._weaponView.ActiveSelf)
+        {
+            if (FrameInput.GetKeyDown(Key.Down)) inv.SelectNextSlot(1);
+            else if (FrameInput.GetKeyDown(Key.Up)) inv.SelectNextSlot(-1);
+        }
+        ShowHover();
+        Refresh();
+    }
+
+    private void ShowHover()
+    {
+        for (int i = 0; i < _iconButtons.Length && i < _hoverRings.Length; i++)
+        {
+            var b = _iconButtons[i];
+            var ring = _hoverRings[i];
+            if (b == null || ring == null) continue;
+            bool lit = b.Interactable && b.State is ButtonState.Hover or ButtonState.Pressed;
+            if (ring.SceneObject.ActiveSelf != lit) ring.SceneObject.SetActive(lit);
+            if (lit) ring.BorderColor = b.State == ButtonState.Pressed ? new Color(0.72f, 0.27f, 0.12f) : new Color(0.94f, 0.54f, 0.24f);
+        }
+    }
 
     private void Refresh()
     {
@@ -70,6 +99,12 @@ public sealed class InventoryView : Behaviour
             _carriedShown = true;
             _shownCarried = carried;
             _carrying.Text = _carryingPrefix + (carried?.Name ?? "");
+            var icon = carried != null ? Weapons.FetchIWeapon(carried)?.ReturnButtonImage() : null;
+            if (_carriedIcon != null)
+            {
+                _carriedIcon.Sprite = icon;
+                _carriedIcon.SceneObject.SetActive(icon != null);
+            }
         }
     }
 

@@ -129,7 +129,7 @@ public class InventoryTests
     }
 
     [Fact]
-    public void The_preset_swap_alternates_the_pair_raising_the_change_each_time()
+    public void The_preset_swap_alternates_the_pair_raising_the_change_each_time_and_the_screen_shows_the_weapon_carried()
     {
         using var g = GameHarness.Empty(play: false);
         var inv = Open(g);
@@ -138,13 +138,29 @@ public class InventoryTests
         try
         {
             var listButton = Btn("Collection0");
-            Assert.Same(Collection.BowContainer.ItemList[0]!.ReturnButtonImage(), listButton.Sprite);
+            var card = listButton.Sprite;
+            var swapIcon = Screen.Find("SwapIcon")!.Get<Image>()!;
+            var carriedIcon = Screen.Find("CarriedIcon")!.Get<Image>()!;
+            var carrying = Screen.Find("Carrying")!.Get<TextLabel>()!;
+            var axe = Collection.FetchIWeapon(inv._testWeapons[0])!;
+            var bow = Collection.FetchIWeapon(inv._testWeapons[1])!;
+            g.Step();
+            Assert.Same(bow.ReturnButtonImage(), swapIcon.Sprite);
+            Assert.Same(axe.ReturnButtonImage(), carriedIcon.Sprite);
+
             Btn("SwapPreset").Click();
+            g.Step();
             Assert.Same(inv._testWeapons[1], inv.DefaultWeapon);
-            Assert.Same(Collection.AxeContainer.ItemList[0]!.ReturnButtonImage(), listButton.Sprite);
+            Assert.Equal("Carrying: " + inv._testWeapons[1].Name, carrying.Text);
+            Assert.Same(bow.ReturnButtonImage(), carriedIcon.Sprite);
+            Assert.Same(axe.ReturnButtonImage(), swapIcon.Sprite);
+            Assert.Same(card, listButton.Sprite); // the collection card is not the swap's icon
+
             Btn("SwapPreset").Click();
+            g.Step();
             Assert.Same(inv._testWeapons[0], inv.DefaultWeapon);
-            Assert.Same(Collection.BowContainer.ItemList[0]!.ReturnButtonImage(), listButton.Sprite);
+            Assert.Equal("Carrying: " + inv._testWeapons[0].Name, carrying.Text);
+            Assert.Same(bow.ReturnButtonImage(), swapIcon.Sprite);
             Assert.Equal(2, counter.Raised);
         }
         finally
