@@ -14,6 +14,7 @@ public static class StateReport
         WriteAudio(w);
         WritePools(w);
         WriteEnemies(w);
+        WriteUi(w);
         WriteLog(w);
     }
 
@@ -27,6 +28,16 @@ public static class StateReport
             foreach (var (message, count) in Log.Counts(level)) w.WriteNumber(message, count);
             w.WriteEndObject();
         }
+        w.WriteEndObject();
+    }
+
+    private static void WriteUi(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("ui");
+        w.WriteNumber("combatTexts", CombatTextPool.Exists ? CombatTextPool.Instance.VisibleCount : 0);
+        w.WriteBoolean("consoleOpen", CustomConsole.Exists && CustomConsole.Instance.Open);
+        var meter = SceneManager.Loaded?.FindObjectOfType<FPSMeter>(includeInactive: true);
+        w.WriteBoolean("frameMeter", meter != null && meter.Shown);
         w.WriteEndObject();
     }
 

@@ -37,6 +37,9 @@ public static class GameScene
         var room = bare == null
             ? RoomBuilder.BuildFirstRoom(scene, inGame, tuning)
             : RoomBuilder.Build(scene, inGame, "Room0", Vector2.Zero, bare.Width, bare.Height, torches: false);
+        // The magic floor lies a few steps above the start, where the player sees it at once.
+        AmbienceBuilder.Decorate(scene, room.Root, bare == null ? new Vector2(0, 3) : null);
+        AmbienceBuilder.BuildBackdrop(scene, inGame);
         var player = PlayerBuilder.Build(scene, inGame, tuning, room.PlayerStart);
         EnemyBuilder.Build(scene, managers, inGame, pools, tuning, room, bare?.Enemies);
         BuildCamera(scene, tuning, player);
@@ -51,6 +54,7 @@ public static class GameScene
         menus._inventory = menuScreens.Inventory;
         menus._startCaption = menuScreens.StartCaption;
         MenuBuilder.BuildPause(scene);
+        DevOverlayBuilder.Build(scene);
 
         // The game manager goes last: at creation it hides the world, so everything else exists by then.
         var gm = managers.AddBehaviour<GameManager>();

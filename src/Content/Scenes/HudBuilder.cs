@@ -25,6 +25,8 @@ public static class HudBuilder
     {
         var canvas = UiKit.Canvas(scene, "HudCanvas", parent, sortOrder: 5);
         var ui = canvas.AddBehaviour<IngameUI>();
+        // First under the canvas, so numbers pass under the HUD's panels and buttons.
+        CombatTextBuilder.Build(scene, canvas);
         var (indicator, crosshair) = BuildJoystick(scene, canvas, tuning.Apply("Joystick", new JoystickLayout()));
 
         BuildStatus(scene, canvas, ui);

@@ -67,7 +67,9 @@ internal static class KeyMap
         Set(Key.D4, Keys.D4, Keys.NumPad4);
         Set(Key.LeftShift, Keys.LeftShift);
         Set(Key.RightShift, Keys.RightShift);
+        Set(Key.Backquote, Keys.OemTilde);
         Set(Key.F1, Keys.F1);
+        Set(Key.F3, Keys.F3);
         Set(Key.F11, Keys.F11);
         Set(Key.F12, Keys.F12);
         return map;

@@ -28,6 +28,9 @@ public static class Log
 
     public const string OtherMessages = "(other messages)";
 
+    /// <summary>Raised after every entry is written (on the writing thread), for in-game views of the log.</summary>
+    public static event Action<LogLevel, string>? Written;
+
     public static void Write(LogLevel level, string message)
     {
         lock (s_gate)
@@ -47,6 +50,7 @@ public static class Log
             var w = level == LogLevel.Info ? Console.Out : Console.Error;
             w.WriteLine(level == LogLevel.Info ? message : $"{level.ToString().ToLowerInvariant()}: {message}");
         }
+        Written?.Invoke(level, message);
     }
 
     /// <summary>A copy of the entries written so far.</summary>

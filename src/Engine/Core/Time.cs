@@ -31,8 +31,16 @@ public static class Time
     /// <summary>The frame rate the game asks the host for.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Wall-clock seconds between the starts of this frame and the last; the frame's delta on the first frame.</summary>
+    public static float RealDeltaTime { get; private set; }
+
+    private static long s_lastFrameStamp;
+
     internal static void BeginFrame(float unscaledDelta)
     {
+        long stamp = System.Diagnostics.Stopwatch.GetTimestamp();
+        RealDeltaTime = s_lastFrameStamp == 0 ? unscaledDelta : (float)((stamp - s_lastFrameStamp) / (double)System.Diagnostics.Stopwatch.Frequency);
+        s_lastFrameStamp = stamp;
         UnscaledDeltaTime = unscaledDelta;
         UnscaledNow += unscaledDelta;
         DeltaTime = unscaledDelta * TimeScale;
@@ -48,6 +56,8 @@ public static class Time
         DeltaTime = 0;
         UnscaledNow = 0;
         UnscaledDeltaTime = 0;
+        RealDeltaTime = 0;
+        s_lastFrameStamp = 0;
         FrameCount = 0;
         TimeScale = 1f;
         FixedDeltaTime = 1f / 60f;

@@ -30,7 +30,7 @@ public enum Key
     Up, Down, Left, Right,
     W, A, S, D, J, K, L, Q, E, R, F, I, M, P,
     D1, D2, D3, D4,
-    LeftShift, RightShift, F1, F11, F12,
+    LeftShift, RightShift, Backquote, F1, F3, F11, F12,
 }
 
 public enum MouseButton { Left = 0, Right = 1, Middle = 2 }

@@ -5,6 +5,8 @@ namespace Cinderhall.Engine.Rendering;
 /// <summary>Triangles in the object's local space with texture coordinates (0..1, origin top-left) and optional vertex colours.</summary>
 public sealed class Mesh
 {
+    public string Name { get; set; } = "";
+
     public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
     public Vector2[] Uvs { get; set; } = Array.Empty<Vector2>();
     public Color[]? Colors { get; set; }

@@ -102,7 +102,7 @@ public class PlayerTracker
     }
 }
 
-/// <summary>Player direction notices (nothing in the game raises it).</summary>
+/// <summary>Player direction notices: raised on every frame the player's body moves (see PlayerMotionNotice).</summary>
 public class PlayerDirTracker
 {
     private static PlayerDirTracker? instance;

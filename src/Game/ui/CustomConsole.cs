@@ -1,0 +1,99 @@
+namespace Cinderhall.Game;
+
+/// <summary>
+/// A short in-game log on a label: the game's log lines as they are written, warnings and errors marked. It
+/// holds at most eleven lines; the line after the eleventh empties it and is itself dropped. Backquote shows
+/// and hides it.
+/// </summary>
+public sealed class CustomConsole : Singleton<CustomConsole>
+{
+    public const Key ToggleKey = Key.Backquote;
+    public const int MaxEntries = 11;
+
+    /// <summary>The longest line shown; longer log lines are cut so the panel keeps its width.</summary>
+    public const int MaxLineLength = 96;
+
+    public TextLabel? _consoleLog;
+    public string _logMsg = "";
+    public List<string> _consoleLogHistory = new();
+
+    /// <summary>What shows and hides with the key: the panel the label sits on.</summary>
+    public SceneObject? _panel;
+
+    /// <summary>Shown instead of the log while the history is empty, so an empty console does not look broken.</summary>
+    public SceneObject? _emptyHint;
+
+    // Log lines may come from any thread; they wait here for the next tick.
+    private readonly List<string> _incoming = new();
+    private readonly object _gate = new();
+    private readonly Action<LogLevel, string> _onLog;
+    private bool _changed = true;
+
+    public CustomConsole() => _onLog = OnLogWritten;
+
+    public bool Open => _panel != null && _panel.ActiveSelf;
+
+    protected override void OnCreate()
+    {
+        _consoleLogHistory = new List<string>();
+        _logMsg = "";
+        Log.Written += _onLog;
+    }
+
+    protected override void OnDestroyed() => Log.Written -= _onLog;
+
+    public void AddLog(string _msg)
+    {
+        if (_consoleLogHistory.Count <= MaxEntries - 1) _consoleLogHistory.Add(_msg);
+        else _consoleLogHistory.Clear();
+        _changed = true;
+    }
+
+    public void ResetLog()
+    {
+        _consoleLogHistory.Clear();
+        _changed = true;
+    }
+
+    /// <summary>Writes the history on the label, each entry followed by a line break. The text is remade only when the history changed.</summary>
+    public void ShowLog()
+    {
+        if (!_changed || _consoleLog == null) return;
+        _changed = false;
+        _consoleLog.Text = _consoleLogHistory.Count == 0 ? "" : string.Join("\n", _consoleLogHistory) + "\n";
+        _emptyHint?.SetActive(_consoleLogHistory.Count == 0);
+    }
+
+    public void SetOpen(bool open) => _panel?.SetActive(open);
+
+    protected override void OnTick()
+    {
+        if (FrameInput.GetKeyDown(ToggleKey)) SetOpen(!Open);
+        lock (_gate)
+        {
+            for (int i = 0; i < _incoming.Count; i++) AddLog(_incoming[i]);
+            _incoming.Clear();
+        }
+        ShowLog();
+    }
+
+    /// <summary>A log entry as the console shows it: marked by level and cut to <see cref="MaxLineLength"/>.</summary>
+    public static string Line(LogLevel level, string message)
+    {
+        string line = level switch
+        {
+            LogLevel.Warning => "warning: " + message,
+            LogLevel.Error => "error: " + message,
+            _ => message,
+        };
+        int cut = line.IndexOf('\n');
+        if (cut >= 0) line = line[..cut];
+        return line.Length <= MaxLineLength ? line : line[..(MaxLineLength - 1)] + "…";
+    }
+
+    private void OnLogWritten(LogLevel level, string message)
+    {
+        var line = Line(level, message);
+        lock (_gate) _incoming.Add(line);
+    }
+}
