@@ -23,7 +23,7 @@ public sealed class CustomConsole : Singleton<CustomConsole>
     /// <summary>Shown instead of the log while the history is empty, so an empty console does not look broken.</summary>
     public SceneObject? _emptyHint;
 
-    // Log lines may come from any thread; they wait here for the next tick.
+    // Log lines from another thread wait here for the next tick; the game's own go in at once.
     private readonly List<string> _incoming = new();
     private readonly object _gate = new();
     private readonly Action<LogLevel, string> _onLog;
@@ -35,8 +35,9 @@ public sealed class CustomConsole : Singleton<CustomConsole>
 
     protected override void OnCreate()
     {
-        _consoleLogHistory = new List<string>();
+        _consoleLogHistory = new List<string>(MaxEntries);
         _logMsg = "";
+        _mainThread = Environment.CurrentManagedThreadId;
         Log.Written += _onLog;
     }
 
@@ -93,7 +94,22 @@ public sealed class CustomConsole : Singleton<CustomConsole>
 
     private void OnLogWritten(LogLevel level, string message)
     {
-        var line = Line(level, message);
-        lock (_gate) _incoming.Add(line);
+        lock (_gate)
+        {
+            // A message written again and again (a pool refusing under load) is marked once, not every time.
+            if (!ReferenceEquals(message, _lastMessage) || level != _lastLevel)
+            {
+                _lastLine = Line(level, message);
+                _lastMessage = message;
+                _lastLevel = level;
+            }
+            if (Environment.CurrentManagedThreadId == _mainThread) AddLog(_lastLine);
+            else _incoming.Add(_lastLine);
+        }
     }
+
+    private int _mainThread;
+    private string? _lastMessage;
+    private string _lastLine = "";
+    private LogLevel _lastLevel;
 }
