@@ -164,6 +164,8 @@ public static class ArtNames
         public const string Torch = "env/torch";
         public const string Crate = "env/crate";
         public const string Rubble = "env/rubble";
+        /// <summary>The rock around the rooms: dark, tiles seamlessly, 16 units square.</summary>
+        public const string Bedrock = "env/bedrock";
     }
 
     public static class Particles

@@ -56,6 +56,8 @@ internal static class EnvironmentArt
         b.Image(ArtNames.Environment.Door, Door(), 0.5f, 0f, Ppu);
         b.Image(ArtNames.Environment.Crate, Crate(), 0.5f, 0.2f, Ppu);
         b.Image(ArtNames.Environment.Rubble, Rubble(), 0.5f, 0.3f, Ppu);
+        // Coarser than the floor on purpose: it lies in the dark beyond the walls, 16 px to a unit.
+        b.Image(ArtNames.Environment.Bedrock, Bedrock(), 0.5f, 0.5f, BedrockPixelsPerUnit);
 
         var torch = new string[6];
         for (int i = 0; i < torch.Length; i++)
@@ -74,6 +76,32 @@ internal static class EnvironmentArt
         }
         b.Clip("env/portal_swirl", portal, 10, true);
         b.Controller(ArtNames.Controllers.Portal).Add((0, "env/portal_swirl"));
+    }
+
+    public const int BedrockSize = 256;
+    public const float BedrockPixelsPerUnit = 16f;
+
+    /// <summary>Rough rock in near darkness, seamless at its edges so copies can lie side by side.</summary>
+    private static Raster Bedrock()
+    {
+        var stone = Pal["stone"];
+        var deep = Pal["mortar", 0];
+        var c = new Raster(BedrockSize, BedrockSize);
+        for (int y = 0; y < BedrockSize; y++)
+            for (int x = 0; x < BedrockSize; x++)
+            {
+                // Periodic noise: large blocks, their seams, and grit.
+                float blocks = Noise.Fractal(x / 32f, y / 32f, 401, 4, BedrockSize / 32);
+                float seams = Noise.Fractal(x / 32f, y / 32f, 433, 3, BedrockSize / 32);
+                float grit = Noise.Value(x, y, 457);
+                var rock = Color.Lerp(deep, stone[2], 0.12f + 0.55f * blocks * blocks);
+                float crack = MathF.Abs(seams - 0.5f);
+                if (crack < 0.012f) rock = Color.Lerp(rock, deep, 0.85f);
+                else if (crack < 0.03f) rock = Color.Lerp(rock, stone[3], 0.18f);
+                float shade = 0.7f + 0.3f * grit;
+                c.SetPixel(x, y, new Color(rock.R * shade, rock.G * shade, rock.B * shade, 1f));
+            }
+        return c;
     }
 
     private static Raster WallTop()

@@ -35,6 +35,7 @@ public static class HudBuilder
         BuildMenuButton(scene, canvas, ui);
         BuildSkills(scene, canvas, ui, tuning.Apply("Hud.SkillArc", new SkillArcLayout()));
         BuildDeathOverlay(scene, canvas);
+        FadeIdleControls(canvas, ui, indicator, crosshair);
         return new Hud(canvas, indicator, crosshair);
     }
 
@@ -63,16 +64,23 @@ public static class HudBuilder
     {
         var panel = DecorPanel(scene, "StatusPanel", canvas, new Vector2(0, 1), new Vector2(16, -16), new Vector2(404, 156));
         var p = panel.SceneObject;
-        ui._hpBar = StatusRow(scene, p, "Health", ArtNames.Ui.IconHealth, HealthRed, -32, 48, new Vector2(312, 32), "HP");
-        ui._manaBar = StatusRow(scene, p, "Mana", ArtNames.Ui.IconMana, ManaBlue, -74, 40, new Vector2(312, 24), "MP");
-        ui._powerUpBar = StatusRow(scene, p, "Charge", ArtNames.Ui.IconCharge, UiKit.Ember, -108, 32, new Vector2(312, 16), null);
-        ui._experienceBar = StatusRow(scene, p, "Experience", ArtNames.Ui.IconExperience, ExperienceGold, -137, 26, new Vector2(312, 10), null);
+        ui._hpBar = StatusRow(scene, p, "Health", ArtNames.Ui.IconHealth, HealthRed, -32, 48, new Vector2(312, 32), "HP", out ui._hpText);
+        ui._manaBar = StatusRow(scene, p, "Mana", ArtNames.Ui.IconMana, ManaBlue, -74, 40, new Vector2(312, 24), "MP", out ui._manaText);
+        ui._powerUpBar = StatusRow(scene, p, "Charge", ArtNames.Ui.IconCharge, UiKit.Ember, -108, 32, new Vector2(312, 16), null, out _);
+        ui._experienceBar = StatusRow(scene, p, "Experience", ArtNames.Ui.IconExperience, ExperienceGold, -137, 26, new Vector2(312, 10), null, out _);
+        // The level and the experience in numbers, just under the panel.
+        var level = UiKit.Label(scene, "LevelLine", p, IngameUI.LevelLine(0, 0, 100), 20, new Vector2(0, 0), new Vector2(74, -16),
+            ExperienceGold, TextAlign.Left, new Vector2(320, 26));
+        level.Style = TextStyle.Outline;
+        ui._levelText = level;
         ui._powerUpBar.SceneObject.AddBehaviour<ChargeReadyLook>()._bar = ui._powerUpBar;
     }
 
     /// <summary>One row of the status panel: an icon, then its bar, centred on the row's line.</summary>
-    private static Bar StatusRow(Scene scene, SceneObject panel, string name, string icon, Color fill, float y, float iconSize, Vector2 barSize, string? caption)
+    private static Bar StatusRow(Scene scene, SceneObject panel, string name, string icon, Color fill, float y, float iconSize, Vector2 barSize, string? caption,
+        out TextLabel? captionLabel)
     {
+        captionLabel = null;
         var top = new Vector2(0, 1);
         var centreLeft = new Vector2(0, 0.5f);
         var img = UiKit.Widget<Image>(scene, name + "Icon", panel, top, new Vector2(40 - iconSize / 2, y), new Vector2(iconSize, iconSize), centreLeft);
@@ -84,8 +92,9 @@ public static class HudBuilder
         if (caption != null)
         {
             var l = UiKit.Label(scene, name + "Caption", bar.SceneObject, caption, barSize.Y * 0.62f, centreLeft, new Vector2(10, 1),
-                UiKit.Parchment, TextAlign.Left, new Vector2(80, barSize.Y));
+                UiKit.Parchment, TextAlign.Left, new Vector2(barSize.X - 20, barSize.Y));
             l.Style = TextStyle.Outline;
+            captionLabel = l;
         }
         return bar;
     }
@@ -204,6 +213,14 @@ public static class HudBuilder
         look._dimmed = dimmed.ToArray();
         look._veil = veil;
         return b;
+    }
+
+    // The controls sit over the play area: see-through while idle, so enemies behind them stay in view.
+    private static void FadeIdleControls(SceneObject canvas, IngameUI ui, SceneObject indicator, SceneObject crosshair)
+    {
+        var fade = canvas.AddBehaviour<ControlFade>();
+        fade._joystick = [canvas.Find("JoystickBase")!.Get<Widget>()!, crosshair.Get<Widget>()!, indicator.Get<Widget>()!];
+        fade._skills = [ui._skill1!, ui._skill2!, ui._skill3!, ui._skillSelection!, canvas.Find("HideSkills")!.Get<Button>()!];
     }
 
     // ---- over everything: the death ----------------------------------------------------------------

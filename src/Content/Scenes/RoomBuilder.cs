@@ -6,6 +6,12 @@ public static class RoomBuilder
     public readonly record struct RoomInfo(SceneObject Root, Vector2 PlayerStart, Vector2 Min, Vector2 Max);
 
     public const int FloorLayer = -10;
+
+    /// <summary>The rock beyond the walls, under everything else.</summary>
+    public const int BedrockLayer = -20;
+
+    /// <summary>How far the rock reaches past the walls: more than the camera shows beyond a wall.</summary>
+    public const float BedrockMargin = 16f;
     public const int WallLayer = 0;
 
     public static RoomInfo BuildFirstRoom(Scene scene, SceneObject parent, Tuning tuning)
@@ -33,6 +39,8 @@ public static class RoomBuilder
                 r.SortingLayer = FloorLayer;
             }
 
+        BuildBedrock(scene, root, w, h);
+
         var walls = scene.CreateObject("Walls", root);
         // Top and bottom rows, then the two sides; each wall piece is one tile with a solid box.
         for (int x = -1; x <= w; x++)
@@ -58,6 +66,23 @@ public static class RoomBuilder
         var min = centre + new Vector2(x0 - 0.5f, y0 - 0.5f);
         var max = centre + new Vector2(x0 + w - 0.5f, y0 + h - 0.5f);
         return new RoomInfo(root, centre, min, max);
+    }
+
+    /// <summary>Rock all round the room, so the walls stand in a place rather than in a void; a few large tiles.</summary>
+    private static void BuildBedrock(Scene scene, SceneObject root, int w, int h)
+    {
+        var rock = scene.CreateObject("Bedrock", root);
+        float tile = Art.EnvironmentArt.BedrockSize / Art.EnvironmentArt.BedrockPixelsPerUnit;
+        int nx = (int)MathF.Ceiling((w + 2 * BedrockMargin) / tile), ny = (int)MathF.Ceiling((h + 2 * BedrockMargin) / tile);
+        for (int j = 0; j < ny; j++)
+            for (int i = 0; i < nx; i++)
+            {
+                var o = scene.CreateObject("Rock", rock);
+                o.Transform.LocalPosition = new Vector3((i - (nx - 1) / 2f) * tile, (j - (ny - 1) / 2f) * tile, 0);
+                var r = o.AddBehaviour<SpriteRenderer>();
+                r.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Environment.Bedrock);
+                r.SortingLayer = BedrockLayer;
+            }
     }
 
     private static void Wall(Scene scene, SceneObject parent, Vector2 local, bool top)

@@ -24,6 +24,13 @@ public sealed class IngameUI : Singleton<IngameUI>
     public int _bossCurrentHealth;
     public int _bossMaxHealth;
 
+    // The numbers beside the bars ("HP 70/100") and the level line; written only when a value changes.
+    public TextLabel? _hpText;
+    public TextLabel? _manaText;
+    public TextLabel? _levelText;
+    private int _shownHp = int.MinValue, _shownMaxHp, _shownMana = int.MinValue, _shownMaxMana;
+    private int _shownLevel = int.MinValue, _shownExp, _shownReqExp;
+
     protected override void OnFirstFrame()
     {
         SetupResourceBars();
@@ -37,6 +44,12 @@ public sealed class IngameUI : Singleton<IngameUI>
 
     protected override void OnTick()
     {
+        LevelUpReset();
+        ShowState();
+    }
+
+    private void LevelUpReset()
+    {
         var bar = _experienceBar;
         if (bar == null || bar.Value < bar.Max) return;
         if (ExperienceScript.Exists)
@@ -48,6 +61,52 @@ public sealed class IngameUI : Singleton<IngameUI>
         }
         bar.Value = 0;
     }
+
+    /// <summary>
+    /// The bars and numbers follow the state itself every frame, not only its events: some writes raise none
+    /// (the revival's health, the first frame's mana), and the experience total outlives a reload while the
+    /// player's copy of it does not.
+    /// </summary>
+    private void ShowState()
+    {
+        if (!PlayerCombat.Exists) return;
+        var combat = PlayerCombat.Instance;
+        if (_hpBar != null) { _hpBar.Max = combat.PlayerMaxHealth; _hpBar.Value = combat.PlayerHealth; }
+        if (_manaBar != null) { _manaBar.Max = combat.PlayerMaxMana; _manaBar.Value = combat.PlayerMana; }
+        if (_powerUpBar != null) _powerUpBar.Value = combat.ChargeAmount;
+        int hp = combat.PlayerHealth, maxHp = combat.PlayerMaxHealth;
+        if (_hpText != null && (hp != _shownHp || maxHp != _shownMaxHp))
+        {
+            (_shownHp, _shownMaxHp) = (hp, maxHp);
+            _hpText.Text = Numbers("HP ", hp, maxHp);
+        }
+        int mana = (int)MathF.Floor(combat.PlayerMana), maxMana = (int)combat.PlayerMaxMana;
+        if (_manaText != null && (mana != _shownMana || maxMana != _shownMaxMana))
+        {
+            (_shownMana, _shownMaxMana) = (mana, maxMana);
+            _manaText.Text = Numbers("MP ", mana, maxMana);
+        }
+        if (!ExperienceScript.Exists) return;
+        var xp = ExperienceScript.Instance;
+        // Until the level-up has run this frame the bar shows the full requirement; the reset above then empties it.
+        if (_experienceBar != null && xp.CurrentExp < xp.LevelRequiredExp)
+        {
+            _experienceBar.Max = xp.LevelRequiredExp;
+            _experienceBar.Value = xp.CurrentExp;
+        }
+        if (_levelText != null && (xp.Level != _shownLevel || xp.CurrentExp != _shownExp || xp.LevelRequiredExp != _shownReqExp))
+        {
+            (_shownLevel, _shownExp, _shownReqExp) = (xp.Level, xp.CurrentExp, xp.LevelRequiredExp);
+            _levelText.Text = LevelLine(xp.Level, xp.CurrentExp, xp.LevelRequiredExp);
+        }
+    }
+
+    private static string Numbers(string prefix, int value, int max) =>
+        prefix + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + max.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The level line: levels count from 1 on screen (the state's level 0 is the first).</summary>
+    public static string LevelLine(int level, int exp, int required) =>
+        "Lv " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "   " + Numbers("XP ", exp, required);
 
     public void SkillSelection() => ChangeButtonsActivationState(true);
 
@@ -99,7 +158,9 @@ public sealed class IngameUI : Singleton<IngameUI>
         Setup(_hpBar, combat.PlayerMaxHealth, combat.PlayerHealth);
         Setup(_manaBar, combat.PlayerMaxMana, combat.PlayerMana);
         Setup(_powerUpBar, combat.ChargeLimit, combat.ChargeAmount);
-        Setup(_experienceBar, ExperienceScript.Exists ? ExperienceScript.Instance.LevelRequiredExp : 0, combat.ExperienceAmount);
+        // The class-level total, not the player's copy: the copy starts at 0 after a reload, the total does not.
+        Setup(_experienceBar, ExperienceScript.Exists ? ExperienceScript.Instance.LevelRequiredExp : 0,
+            ExperienceScript.Exists ? ExperienceScript.Instance.CurrentExp : combat.ExperienceAmount);
     }
 
     private static void Setup(Bar? bar, float max, float value)
