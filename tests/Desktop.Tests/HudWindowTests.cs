@@ -25,11 +25,12 @@ public sealed class HudWindowTests
         var png = Png.Read(dir.File("x.png"));
         Assert.Equal((W, H), (png.Width, png.Height));
 
-        // Top-left status panel (a fixed layout): the health bar is red end to end, the mana bar empty.
+        // Top-left status panel (a fixed layout): the health bar is red end to end, the mana bar empty. Read along
+        // each bar's upper part: its numbers ("HP 100/100") run along the middle.
         for (int x = 140; x <= 390; x += 10)
         {
-            Assert.True(IsRed(png[x, 48]), $"health bar at {x},48 is {png[x, 48]}, not red");
-            Assert.True(IsDark(png[x, 90]), $"mana bar at {x},90 is {png[x, 90]}, not empty");
+            Assert.True(IsRed(png[x, 38]), $"health bar at {x},38 is {png[x, 38]}, not red");
+            Assert.True(IsDark(png[x, 82]), $"mana bar at {x},82 is {png[x, 82]}, not empty");
         }
         Assert.True(IsRed(png[56, 48]), $"heart icon is {png[56, 48]}");
         Assert.True(IsBlue(png[56, 90]), $"mana drop icon is {png[56, 90]}");

@@ -21,6 +21,9 @@ public sealed class ControlFade : Behaviour
     /// <summary>Seconds a control stays at full strength after its last use.</summary>
     public float _hold = 1.2f;
 
+    /// <summary>Seconds the controls show at full strength when play first starts, so a new player finds them.</summary>
+    public float _intro = 3f;
+
     private float _joystickOpacity = -1, _skillsOpacity = -1;
     private float _joystickUsed = float.NegativeInfinity, _skillsUsed = float.NegativeInfinity;
 
@@ -30,7 +33,8 @@ public sealed class ControlFade : Behaviour
     protected override void OnFirstFrame()
     {
         for (int i = 0; i < _skills.Length; i++) _skills[i].Clicked += NoteSkillUse;
-        _joystickOpacity = _skillsOpacity = _idleOpacity;
+        _joystickUsed = _skillsUsed = Time.Now + _intro - _hold;
+        _joystickOpacity = _skillsOpacity = _intro > 0 ? _activeOpacity : _idleOpacity;
         Apply();
     }
 

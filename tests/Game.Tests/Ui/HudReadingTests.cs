@@ -69,6 +69,10 @@ public class HudReadingTests
         using var g = GameHarness.Empty();
         g.Step(30);
         var fade = Fade;
+        // At first the controls show in full, so a new player finds them; then they step back.
+        Assert.Equal(1f, fade.JoystickOpacity);
+        Assert.Equal(1f, fade.SkillsOpacity);
+        g.Step((int)(fade._intro * 60) + 30);
         Assert.True(fade._idleOpacity < 0.5f);
         Assert.Equal(fade._idleOpacity, fade.JoystickOpacity);
         Assert.Equal(fade._idleOpacity, fade.SkillsOpacity);
