@@ -1,0 +1,86 @@
+using System.Text.Json;
+using Cinderhall.Content;
+using Cinderhall.Engine;
+using Cinderhall.Engine.Audio;
+using Cinderhall.Engine.Hosting;
+using Cinderhall.Game.Bot;
+
+namespace Cinderhall.Game.Tests.Robustness;
+
+/// <summary>The bot plays through touches only, the same way every time for one seed.</summary>
+public sealed class BotTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("cinderhall-bot-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static JsonElement Run(int frames, params string[] extra)
+    {
+        GameHarness.FreshProgram();
+        Log.Clear();
+        AudioOutput.Sink = new RecordingAudioSink();
+        try
+        {
+            using var runner = new GameRunner(new CinderhallGame(), RunOptions.Parse(["--headless", "--frames", frames.ToString(), .. extra]));
+            while (!runner.Finished) runner.Step(null, 1280, 720);
+            runner.Finish();
+            return JsonDocument.Parse(runner.StateJson()).RootElement.Clone();
+        }
+        finally
+        {
+            SceneManager.Reset();
+        }
+    }
+
+    private static string Without(JsonElement state, string field)
+    {
+        var copy = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(state.GetRawText())!;
+        copy.Remove(field);
+        return JsonSerializer.Serialize(copy);
+    }
+
+    [Fact]
+    public void From_the_menu_the_bot_starts_the_game_and_clears_the_first_room()
+    {
+        var s = Run(2400, "--bot", "--seed", "3");
+        Assert.Equal("InGame", s.GetProperty("gameState").GetString());
+        Assert.Equal(5, s.GetProperty("kills").GetInt32());
+        Assert.True(s.GetProperty("audio").GetProperty("played").GetProperty("attack").GetInt32() > 5);
+        Assert.Empty(s.GetProperty("log").GetProperty("errors").EnumerateObject());
+    }
+
+    [Fact]
+    public void One_seed_gives_one_run_and_its_recording_replays_it_without_the_bot()
+    {
+        var record = Path.Combine(_dir, "bot.txt");
+        var first = Run(900, "--bot", "--seed", "9", "--play", "--record", record);
+        var again = Run(900, "--bot", "--seed", "9", "--play");
+        Assert.Equal(first.GetRawText(), again.GetRawText());
+        Assert.Contains(" touch 900 began ", File.ReadAllText(record));
+
+        // Only touches reach the game: played back from the file, the same run comes out.
+        var replayed = Run(900, "--seed", "9", "--play", "--replay", record);
+        Assert.Equal(Without(first, "frame"), Without(replayed, "frame"));
+        Assert.True(first.GetProperty("kills").GetInt32() > 0);
+    }
+
+    [Fact]
+    public void An_added_goal_takes_over_when_it_wants_to_act_most()
+    {
+        var bot = new GameBot(1);
+        var standStill = new StandStill();
+        bot.Goals.Add(standStill);
+        using var g = GameHarness.Start();
+        var snap = new Cinderhall.Engine.Input.InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720 };
+        bot.Drive(snap);
+        Assert.Same(standStill, bot.Current);
+        Assert.Empty(snap.Touches);
+    }
+
+    private sealed class StandStill : IBotGoal
+    {
+        public string Name => "StandStill";
+        public float Priority(BotView view) => BotPriority.Menus + 1;
+        public void Act(BotView view, BotHands hands) { }
+    }
+}
