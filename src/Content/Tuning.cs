@@ -42,22 +42,8 @@ public sealed class Tuning
     public static Tuning Shared => s_shared.Value;
 
     /// <summary>Loads a tuning file and checks it against the game's schema.</summary>
-    public static Tuning Load(string path)
-    {
-        string text;
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > JsonObj.MaxFileChars * 4L)
-                throw new TuningException($"{Path.GetFileName(path)}: is {info.Length} bytes, far more than a tuning file has");
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new TuningException($"{Path.GetFileName(path)}: cannot read: {ex.Message}");
-        }
-        return Parse(Path.GetFileName(path), text, TuningSchema.Game);
-    }
+    public static Tuning Load(string path) =>
+        Parse(Path.GetFileName(path), JsonObj.ReadFile(path, Path.GetFileName(path), TuningException.Make), TuningSchema.Game);
 
     /// <summary>
     /// Reads tuning text. Without <paramref name="schema"/> only the shape is checked here and each value's type

@@ -83,4 +83,22 @@ public sealed class BadInputExitTests
         Assert.Contains("swipe.txt:1: position 900 -3.4E+38 is off the 1280x720 screen", r.Stderr);
         NoStackTrace(r);
     }
+
+    [Fact]
+    public void The_bot_plays_headless_and_a_game_without_one_says_so()
+    {
+        using var dir = new TempDir();
+        var r = GameProcess.Headless(dir.Path, null, "--headless", "--frames", "900", "--bot", "--state", "s.json");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var s = Replays.State(dir.File("s.json"));
+        Assert.Equal("InGame", s.GetProperty("gameState").GetString());
+        Assert.True(s.GetProperty("kills").GetInt32() > 0, s.ToString());
+        Assert.Empty(s.GetProperty("log").GetProperty("errors").EnumerateObject());
+
+        var demo = GameProcess.Headless(dir.Path, GameProcess.Demo, "--headless", "--frames", "5", "--bot");
+        Assert.True(demo.ExitCode == 2, demo.ToString());
+        Assert.Contains("--bot: ", demo.Stderr);
+        Assert.Contains("has no bot", demo.Stderr);
+        NoStackTrace(demo);
+    }
 }

@@ -72,18 +72,8 @@ public sealed class SoundLibrary
         return Render(sfx, songs);
     }
 
-    private static string Read(string dir, string file)
-    {
-        string path = Path.Combine(dir, file);
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new AudioContentException($"{file}: cannot read {path}: {e.Message}", e);
-        }
-    }
+    private static string Read(string dir, string file) =>
+        Toolkit.Data.JsonObj.ReadFile(Path.Combine(dir, file), file, AudioContentException.Make);
 
     internal static SoundLibrary Render(SfxFile sfx, SongFile songFile)
     {

@@ -43,6 +43,22 @@ internal sealed class JsonObj
     /// <summary>Dotted path of this object inside the entry; empty for the entry itself.</summary>
     public string Path { get; }
 
+    /// <summary>Reads a content file's text, refusing one far larger than any content file is before reading it.</summary>
+    public static string ReadFile(string path, string file, ContentError error)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxFileChars * 4L)
+                throw error($"{file}: is {info.Length} bytes, more than a content file may have", null);
+            return System.IO.File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw error($"{file}: cannot read {path}: {e.Message}", e);
+        }
+    }
+
     public static JsonObj Parse(string json, string file, ContentError error)
     {
         if (json.Length > MaxFileChars) throw error($"{file}: is {json.Length} characters, more than the {MaxFileChars} a content file may have", null);
