@@ -28,8 +28,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         Log.Clear();
         // The test sink's own record is not the game's memory: keep it small so the heap reading is the game's.
         AudioOutput.Sink = new RecordingAudioSink { Capacity = 256 };
-        ExperienceScript._currentExp = 0;
-        SoftwareCurrency._currentCurrency = 0;
+        GameHarness.FreshProgram();
         var options = RunOptions.Parse(["--headless", "--frames", Hour.ToString(), "--play", "--bot", "--seed", "11"]);
         var noise = new RandomTouches(seed: 5);
         // The floor's edges are the walls' inner faces. Contacts are soft, so a hard push sinks the player a little
@@ -105,9 +104,16 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Empty(poolFailures);
         Assert.True(menuVisits > 0, "random touches never reached the menus, so the return to play went untested");
 
-        long baseline = heap[0].Bytes;
-        var drift = heap.Where(h => Math.Abs(h.Bytes - baseline) > baseline * 0.05).Select(h => $"minute {h.Minute}: {h.Bytes} bytes against {baseline}").ToArray();
-        Assert.True(drift.Length == 0, string.Join("\n", drift));
+        // Flat means no growth: no reading more than 5 % above the lowest one before it. The process may hand back
+        // memory that earlier tests left in shared pools, so a fall is not a fault; a rise is the game keeping things.
+        long baseline = heap[0].Bytes, lowest = baseline;
+        var growth = new List<string>();
+        foreach (var (minute, bytes) in heap)
+        {
+            if (bytes - lowest > baseline * 0.05) growth.Add($"minute {minute}: {bytes} bytes, up from {lowest}");
+            lowest = Math.Min(lowest, bytes);
+        }
+        Assert.True(growth.Count == 0, string.Join("\n", growth));
         Assert.Equal(56, heap.Count);
     }
 
