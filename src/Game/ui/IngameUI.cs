@@ -74,7 +74,8 @@ public sealed class IngameUI : Singleton<IngameUI>
         if (_hpBar != null) { _hpBar.Max = combat.PlayerMaxHealth; _hpBar.Value = combat.PlayerHealth; }
         if (_manaBar != null) { _manaBar.Max = combat.PlayerMaxMana; _manaBar.Value = combat.PlayerMana; }
         if (_powerUpBar != null) _powerUpBar.Value = combat.ChargeAmount;
-        int hp = combat.PlayerHealth, maxHp = combat.PlayerMaxHealth;
+        // Health may fall below 0 on the last hit; the line says 0.
+        int hp = Math.Max(0, combat.PlayerHealth), maxHp = combat.PlayerMaxHealth;
         if (_hpText != null && (hp != _shownHp || maxHp != _shownMaxHp))
         {
             (_shownHp, _shownMaxHp) = (hp, maxHp);

@@ -61,6 +61,10 @@ public class HudReadingTests
         g.Step();
         Assert.Equal(90f, IngameUI.Instance._hpBar!.Value);
         Assert.Equal("HP 90/100", IngameUI.Instance._hpText!.Text);
+        combat.ReduceHp(95); // past zero: the last hit may overshoot
+        g.Step();
+        Assert.Equal(-5, combat.PlayerHealth);
+        Assert.Equal("HP 0/100", IngameUI.Instance._hpText.Text);
     }
 
     [Fact]
