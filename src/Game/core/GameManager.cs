@@ -37,6 +37,8 @@ public sealed class GameManager : Singleton<GameManager>
             if (PauseMenu.Exists) PauseMenu.Instance.Show(false);
             // The inventory may have changed the weapon while the world stood still.
             if (GameKept && PlayerCombat.Exists) PlayerCombat.Instance.MountChosenWeapon();
+            // Thumbs lifted or put down while the world stood still count from now.
+            if (GameKept) InputManager.Instance?.CatchUpWithTouches();
             GameKept = true;
             InputManager.Instance?.SetAnalogPoint();
         }

@@ -72,12 +72,14 @@ public sealed class InputManager : Singleton<InputManager>
     }
 
     /// <summary>
-    /// Control returns after a death: the thumbs may have been lifted or put down meanwhile, unseen, so the moving
-    /// flag and the attack state are taken from the touches held now rather than from the ones held at the death.
-    /// Runs in the revival step, after this frame's input was passed over, before the next physics step pushes.
+    /// Control returns after touches went unread (a death, the pause panel, the menus): the thumbs may have been
+    /// lifted or put down meanwhile, so the moving flag and the attack state are taken from the touches held now
+    /// rather than from the ones held when reading stopped. Runs before the next physics step pushes.
     /// </summary>
-    private void CatchUpAfterDeath(PlayerControl control)
+    public void CatchUpWithTouches()
     {
+        var control = PlayerControl.Instance;
+        if (control == null || control.Killed) return;
         if (_currentPlatform == Platform.PC) return;
         float half = 0.5f * Screen.Width;
         bool held = false;
@@ -247,7 +249,7 @@ public sealed class InputManager : Singleton<InputManager>
         _player.SetActive(true);
         if (combat.PlayerCollider != null) combat.PlayerCollider.Enabled = true;
         control.Killed = false;
-        CatchUpAfterDeath(control);
+        CatchUpWithTouches();
         combat.StartReviveGrace();
     }
 

@@ -116,6 +116,30 @@ public class TripToMenusTests
         Assert.True(PlayerCombat.Instance.CanAttack);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_thumb_lifted_away_from_play_leaves_the_player_standing_on_return(bool viaPausePanel)
+    {
+        using var g = GameHarness.Empty();
+        var c = InputManager.Instance.IndicatorPosition();
+        g.Touch(1, TouchPhase.Began, c.X + 120, c.Y).Step();
+        g.Hold(1, c.X + 120, c.Y, 10);
+        g.Press(viaPausePanel ? Key.P : Key.Escape).Touch(1, TouchPhase.Stationary, c.X + 120, c.Y).Step();
+        Assert.NotEqual(GameState.InGame, GameManager.Instance.CurrentGameState);
+        g.Hold(1, c.X + 120, c.Y, 10);
+        g.Touch(1, TouchPhase.Ended, c.X + 120, c.Y).Step(10);
+        if (viaPausePanel) g.Press(Key.P).Step();
+        else { Menus.Instance.StartGame(); g.Step(); }
+        var at = PlayerAt;
+        g.Step(60);
+        Assert.False(PlayerControl.Instance.PlayerMoving);
+        // The speed it had when play stopped carries it on a little, as any lifted thumb does; walking on, a
+        // second would take it about four units.
+        Assert.True(Vector2.Distance(at, PlayerAt) < 1f, $"walked {Vector2.Distance(at, PlayerAt)} units alone");
+        Assert.True(PlayerControl.Instance.PlayerVelocity.Length() < 0.05f);
+    }
+
     [Fact]
     public void A_trip_during_the_death_lets_the_revival_finish()
     {
