@@ -53,7 +53,7 @@ public static class GameScene
         menus._menu = menuScreens.Menu;
         menus._inventory = menuScreens.Inventory;
         menus._startCaption = menuScreens.StartCaption;
-        MenuBuilder.BuildPause(scene);
+        MenuBuilder.BuildPause(scene, PopupBuilder.Build(scene, managers));
         DevOverlayBuilder.Build(scene);
 
         // The game manager goes last: at creation it hides the world, so everything else exists by then.

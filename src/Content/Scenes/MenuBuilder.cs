@@ -41,7 +41,7 @@ public static class MenuBuilder
     /// The pause panel: its own root, which runs while the world is paused, over the HUD and under the menus.
     /// A dim veil over the frozen world takes every touch, so nothing behind it reacts.
     /// </summary>
-    public static PauseMenu BuildPause(Scene scene)
+    public static PauseMenu BuildPause(Scene scene, PopupManager popups)
     {
         var root = scene.CreateObject("PauseUI");
         root.RunsWhilePaused = true;
@@ -52,21 +52,14 @@ public static class MenuBuilder
         veil.CornerRadius = 0;
         veil.BlocksPointer = true;
 
-        var panel = UiKit.Widget<Panel>(scene, "PausePanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 400));
-        panel.Color = UiKit.Ash.WithAlpha(0.92f);
-        panel.CornerRadius = 18;
-        panel.BorderColor = UiKit.EmberDeep.WithAlpha(0.8f);
-        panel.BorderWidth = 2;
-        panel.BlocksPointer = true;
-        var p = panel.SceneObject;
-        var title = UiKit.Label(scene, "PauseTitle", p, "Paused", 56, new Vector2(0.5f, 1), new Vector2(0, -58), UiKit.Ember, box: new Vector2(400, 70));
-        title.Style = TextStyle.Outline;
+        // The panel and its pieces come from the popup kit; places are from the panel's centre.
+        var popup = popups.CreatePopup("PausePanel", canvas, new Vector2(440, 400));
+        PopupBuilder.Text(popups, popup, "PauseTitle", "Paused", 56, UiKit.Ember, new Vector3(0, 107, 0), new Vector2(400, 70), outline: true);
         var size = new Vector2(320, 60);
-        var anchor = new Vector2(0.5f, 1);
-        UiKit.Button(scene, "Resume", p, "Resume", anchor, new Vector2(0, -148), size, () => PauseMenu.Instance.Resume(), fontSize: 28);
-        UiKit.Button(scene, "Settings", p, "Settings", anchor, new Vector2(0, -220), size, () => PauseMenu.Instance.OpenSettings(), fontSize: 28);
-        UiKit.Button(scene, "PauseMainMenu", p, "Main menu", anchor, new Vector2(0, -292), size, () => PauseMenu.Instance.MainMenu(), fontSize: 28);
-        UiKit.Label(scene, "PauseHint", p, "P: resume   Esc: main menu", 18, new Vector2(0.5f, 0), new Vector2(0, 26), UiKit.Smoke, box: new Vector2(400, 28));
+        popups.AddButton(popup, "Resume", "Resume", new Vector3(0, 22, 0), size, () => PauseMenu.Instance.Resume());
+        popups.AddButton(popup, "Settings", "Settings", new Vector3(0, -50, 0), size, () => PauseMenu.Instance.OpenSettings());
+        popups.AddButton(popup, "PauseMainMenu", "Main menu", new Vector3(0, -122, 0), size, () => PauseMenu.Instance.MainMenu());
+        PopupBuilder.Text(popups, popup, "PauseHint", "P: resume   Esc: main menu", 18, UiKit.Smoke, new Vector3(0, -160, 0), new Vector2(400, 28));
 
         canvas.SetActive(false);
         pause._panel = canvas;
