@@ -17,12 +17,20 @@ public sealed class CinderhallGame : IGameDefinition
     /// <summary>When set, the scene is built from these numbers in place of the shipped tuning file.</summary>
     public Tuning? TuningFile { get; init; }
 
+    /// <summary>When set (player, enemies or boss), the scene is the animation preview sheet of that kind instead of the game.</summary>
+    public string? Preview { get; init; }
+
     public (int Width, int Height) ReferenceSize => (GameScene.ReferenceWidth, GameScene.ReferenceHeight);
 
     public void BuildScene(Scene scene)
     {
         // Every name the game can ask for is checked now, so missing art stops the start instead of a later frame.
         ArtLibrary.Shared.RequireAllNames();
+        if (Preview != null)
+        {
+            PreviewBuilder.Build(scene, Preview, TuningFile ?? Tuning.Shared);
+            return;
+        }
         GameScene.Build(scene, TuningFile ?? Tuning.Shared, BareRoom);
         ApplyScheme();
     }
@@ -31,7 +39,7 @@ public sealed class CinderhallGame : IGameDefinition
     {
         _scheme = options.Scheme;
         ApplyScheme();
-        if (options.Play) Menus.Instance.StartGame();
+        if (options.Play && Preview == null) Menus.Instance.StartGame();
     }
 
     private void ApplyScheme()

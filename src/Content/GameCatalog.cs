@@ -6,4 +6,7 @@ namespace Cinderhall.Content;
 public static class GameCatalog
 {
     public static IGameDefinition Create() => new CinderhallGame();
+
+    /// <summary>The game as the command line asks for it: the preview sheet with --preview.</summary>
+    public static IGameDefinition Create(RunOptions options) => new CinderhallGame { Preview = options.Preview };
 }

@@ -33,7 +33,7 @@ public static class Program
         switch (Environment.GetEnvironmentVariable(GameVariable))
         {
             case null or "":
-                game = GameCatalog.Create();
+                game = GameCatalog.Create(options);
                 break;
             case "demo":
                 // The platform's own test room: what the host tests run, and a quick look at the platform alone.

@@ -14,7 +14,8 @@ public sealed class RunOptions
     public const string Usage =
         "usage: Cinderhall [--headless] [--frames N] [--seed S] [--size WxH] [--scheme android|ios|pc]\n" +
         "                  [--play] [--record FILE] [--replay FILE] [--screenshot FILE]\n" +
-        "                  [--state FILE] [--state-at N] [--mute] [--fullscreen] [--bot] [--force]";
+        "                  [--state FILE] [--state-at N] [--mute] [--fullscreen] [--bot] [--force]\n" +
+        "                  [--preview player|enemies|boss]";
 
     /// <summary>Most frames a run may ask for (about nineteen days of game time).</summary>
     public const long MaxFrames = 100_000_000;
@@ -36,6 +37,11 @@ public sealed class RunOptions
     public bool Fullscreen { get; private set; }
     public bool Bot { get; private set; }
     public bool Force { get; private set; }
+
+    /// <summary>The animation preview sheet to show instead of the game: player, enemies or boss.</summary>
+    public string? Preview { get; private set; }
+
+    public static readonly string[] PreviewKinds = { "player", "enemies", "boss" };
 
     public static RunOptions Parse(IReadOnlyList<string> args)
     {
@@ -91,6 +97,13 @@ public sealed class RunOptions
                         };
                         break;
                     }
+                case "--preview":
+                    {
+                        var v = Value().ToLowerInvariant();
+                        if (Array.IndexOf(PreviewKinds, v) < 0) throw new UsageException($"--preview: '{Quoted.Text(v)}' is not player, enemies or boss");
+                        o.Preview = v;
+                        break;
+                    }
                 case "--record": o.RecordFile = Value(); break;
                 case "--replay": o.ReplayFile = Value(); break;
                 case "--screenshot": o.ScreenshotFile = Value(); break;
@@ -98,6 +111,7 @@ public sealed class RunOptions
                 default: throw new UsageException($"unknown option '{Quoted.Text(a)}'");
             }
         }
+        if (o.Preview != null && (o.Play || o.Bot)) throw new UsageException("--preview shows the animation sheet, not a game: drop --play and --bot");
         if (o.StateAt != null && o.StateFile == null) throw new UsageException("--state-at needs --state FILE");
         if (o.Headless && o.ScreenshotFile != null) throw new UsageException("--screenshot needs a window (drop --headless)");
         if (o.Headless && o.Frames == null) throw new UsageException("--headless needs --frames N");
