@@ -7,6 +7,8 @@ public static class MenuBuilder
 
     public static Screens Build(Scene scene, SceneObject parent)
     {
+        // The menus work while a game waits, paused, behind them.
+        parent.RunsWhilePaused = true;
         var canvas = UiKit.Canvas(scene, "MenuCanvas", parent, sortOrder: 10);
         var back = UiKit.Widget<Panel>(scene, "Backdrop", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GameScene.ReferenceWidth, GameScene.ReferenceHeight));
         back.Color = UiKit.Ash;

@@ -48,10 +48,18 @@ public class InventoryKeysTests
         Assert.Same(Collection.AxeContainer.ItemList[2]!.ReturnButtonImage(), Btn("Slot2").Sprite);
     }
 
-    [Fact]
-    public void The_keyboard_opens_the_list_and_the_collection_walks_the_filled_slots_and_equips()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the menus over a game kept paused behind them
+    public void The_keyboard_opens_the_list_and_the_collection_walks_the_filled_slots_and_equips(bool fromPlay)
     {
-        using var g = GameHarness.Empty(play: false);
+        using var g = GameHarness.Empty(play: fromPlay);
+        if (fromPlay)
+        {
+            g.Step();
+            g.Press(Key.Escape).Step(1);
+            Assert.True(SceneManager.Loaded!.Paused);
+        }
         var inv = Open(g);
         var carried = inv.DefaultWeapon;
         g.Press(Key.Right).Step(1);
