@@ -8,6 +8,7 @@ namespace Cinderhall.Content;
 public sealed class CinderhallGame : IGameDefinition
 {
     private ControlScheme _scheme = ControlScheme.Android;
+    private GameSettings _settings = GameSettings.Defaults();
 
     public string Title => "Cinderhall";
 
@@ -33,11 +34,26 @@ public sealed class CinderhallGame : IGameDefinition
         }
         GameScene.Build(scene, TuningFile ?? Tuning.Shared, BareRoom);
         ApplyScheme();
+        var settings = scene.FindObjectOfType<SettingsMenu>(includeInactive: true);
+        if (settings != null) settings._settings = _settings;
+    }
+
+    public void UseSettings(GameSettings settings)
+    {
+        _settings = settings;
+        _scheme = settings.Scheme;
+        // The screen's scheme takes effect at once; the volumes and fullscreen are the host's.
+        settings.Changed += () =>
+        {
+            _scheme = settings.Scheme;
+            ApplyScheme();
+        };
     }
 
     public void Configure(RunOptions options)
     {
-        _scheme = options.Scheme;
+        // A scheme on the command line is for this run; the saved one is used otherwise.
+        if (options.SchemeGiven) _scheme = options.Scheme;
         ApplyScheme();
         if (options.Play && Preview == null) Menus.Instance.StartGame();
     }

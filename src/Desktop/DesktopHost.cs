@@ -61,7 +61,8 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        if (options.Fullscreen) EnterFullscreen();
+        if (options.Fullscreen || runner.Settings.Fullscreen) EnterFullscreen();
+        runner.Settings.Changed += OnSettingsChanged;
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         // Unfocused windows (a test display has no window manager to focus them) must not slow down.
@@ -83,7 +84,11 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // scene: a game started at once (--play) starts its song while the runner is built, and a song sent to
         // a stand-in sink is never heard.
         IAudioSink? audio = null;
-        using var runner = new GameRunner(game, options, () => AudioOutput.Sink = audio = AudioStartup.Create(options.Mute));
+        using var runner = new GameRunner(game, options, settings =>
+        {
+            AudioOutput.Sink = audio = AudioStartup.Create(options.Mute);
+            (audio as MonoGameAudioSink)?.SetMix(settings.MusicVolume, settings.EffectsVolume);
+        });
         // Ctrl+C or a kill ends the run like closing the window does: last frame drawn, state written.
         // Listening starts before the window exists, so there is no moment when a signal still kills outright.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
@@ -188,6 +193,13 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (e.Key == Keys.F11) _f11Held = false;
     }
 
+    private void OnSettingsChanged()
+    {
+        var s = _runner.Settings;
+        (AudioOutput.Sink as MonoGameAudioSink)?.SetMix(s.MusicVolume, s.EffectsVolume);
+        if (s.Fullscreen != _graphics.IsFullScreen) _toggleFullscreen = true;
+    }
+
     private void HandleHostKeys()
     {
         // From the real keyboard even during a replay: the window is the player's, not the recording's.
@@ -258,6 +270,13 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _graphics.ApplyChanges();
         _resizing = false;
         UpdateViewport();
+        // F11 and the settings screen are one setting: the next start opens the way this run ends.
+        var settings = _runner.Settings;
+        if (settings.Fullscreen != _graphics.IsFullScreen)
+        {
+            settings.Fullscreen = _graphics.IsFullScreen;
+            settings.Save();
+        }
     }
 
     private void EnterFullscreen()

@@ -26,6 +26,8 @@ public static class GameScene
         var inGame = scene.CreateObject("InGame");
         var inGameUI = scene.CreateObject("InGameUI");
         var inMenus = scene.CreateObject("Menus");
+        // The menus are used while the kept world stands paused behind them.
+        inMenus.RunsWhilePaused = true;
 
         BuildAudio(scene, managers, tuning);
         managers.AddBehaviour<ActorFinder>();
@@ -55,6 +57,7 @@ public static class GameScene
         menus._startCaption = menuScreens.StartCaption;
         MenuBuilder.BuildPause(scene, PopupBuilder.Build(scene, managers));
         DevOverlayBuilder.Build(scene);
+        SettingsBuilder.Build(scene);
 
         // The game manager goes last: at creation it hides the world, so everything else exists by then.
         var gm = managers.AddBehaviour<GameManager>();
@@ -80,10 +83,10 @@ public static class GameScene
         var sounds = SoundLibrary.Shared;
         var musicObj = scene.CreateObject("Music", managers);
         var music = musicObj.AddBehaviour<MusicManager>();
-        music._musicSource = Source(scene, musicObj, "MusicSourceA", tuning.Number("Audio", "musicVolume"), loop: true);
-        music._musicSource2 = Source(scene, musicObj, "MusicSourceB", tuning.Number("Audio", "musicVolume"), loop: true);
+        music._musicSource = Source(scene, musicObj, "MusicSourceA", tuning.Number("Audio", "musicVolume"), music: true);
+        music._musicSource2 = Source(scene, musicObj, "MusicSourceB", tuning.Number("Audio", "musicVolume"), music: true);
         music._musicFiles = sounds.Songs;
-        music._menuSource = Source(scene, musicObj, "MusicSourceMenu", tuning.Number("Audio", "musicVolume"), loop: true);
+        music._menuSource = Source(scene, musicObj, "MusicSourceMenu", tuning.Number("Audio", "musicVolume"), music: true);
 
         var sfxObj = scene.CreateObject("Sounds", managers);
         var sfx = sfxObj.AddBehaviour<SoundManager>();
@@ -103,11 +106,12 @@ public static class GameScene
         sfx._uiClick = sounds.UiClick;
     }
 
-    private static AudioSource Source(Scene scene, SceneObject parent, string name, float volume, bool loop = false)
+    private static AudioSource Source(Scene scene, SceneObject parent, string name, float volume, bool music = false)
     {
         var s = scene.CreateObject(name, parent).AddBehaviour<AudioSource>();
         s.Volume = volume;
-        s.Loop = loop;
+        s.Loop = music;
+        s.IsMusic = music;
         return s;
     }
 }

@@ -32,7 +32,7 @@ public static class InventoryBuilder
         var typeBox = Inset(scene, "TypeBox", p, new Vector2(-410, 125), new Vector2(340, 230), "Weapon type");
         IconButton(scene, "ScrollLeft", typeBox, new Vector2(-120, -4), new Vector2(70, 100), ArtLibrary.Shared.Sprite(ArtNames.Ui.ArrowLeft), () => inv?.ScrollLeft(), Key.Left);
         var typeButton = IconButton(scene, "WeaponType", typeBox, new Vector2(0, -4), new Vector2(130, 130),
-            ArtLibrary.Shared.Sprite(ArtNames.Ui.IconAxe), () => inv?.ActivateWeaponListButtons(), Key.Space);
+            ArtLibrary.Shared.Sprite(ArtNames.Ui.IconAxe), () => inv?.ActivateWeaponListButtons());
         IconButton(scene, "ScrollRight", typeBox, new Vector2(120, -4), new Vector2(70, 100), ArtLibrary.Shared.Sprite(ArtNames.Ui.ArrowRight), () => inv?.ScrollRight(), Key.Right);
         var typeCaption = UiKit.Label(scene, "TypeCaption", typeBox, "Axes", 30, Centre, new Vector2(0, -88), UiKit.Parchment, box: new Vector2(300, 40));
 

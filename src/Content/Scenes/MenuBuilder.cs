@@ -26,14 +26,21 @@ public static class MenuBuilder
         title.Style = TextStyle.Outline;
         UiKit.Label(scene, "Subtitle", menu, "Descend. Burn bright. Return.", 26, new Vector2(0.5f, 1), new Vector2(0, -292), UiKit.Smoke, box: new Vector2(800, 40));
 
-        var size = new Vector2(340, 64);
+        var size = new Vector2(340, 62);
         var anchor = new Vector2(0.5f, 0.5f);
-        var start = UiKit.Button(scene, "Start", menu, Menus.StartText, anchor, new Vector2(0, -10), size, () => Menus.Instance.StartGame(), shortcut: Key.Enter);
-        UiKit.Button(scene, "Inventory", menu, "Inventory", anchor, new Vector2(0, -86), size, () => Menus.Instance.OpenInventory(), shortcut: Key.I);
-        UiKit.Button(scene, "Reset", menu, "Reset", anchor, new Vector2(0, -162), size, () => Menus.Instance.ResetLevel(), shortcut: Key.R);
-        UiKit.Button(scene, "Quit", menu, "Quit", anchor, new Vector2(0, -238), size, () => Menus.Instance.QuitGame(), shortcut: Key.Q);
-        UiKit.Label(scene, "Hint", menu, "Enter: start   I: inventory   WASD: move   J: attack   K: dash", 18,
+        var start = UiKit.Button(scene, "Start", menu, Menus.StartText, anchor, new Vector2(0, 10), size, () => Menus.Instance.StartGame(), shortcut: Key.Enter);
+        var inventoryButton = UiKit.Button(scene, "Inventory", menu, "Inventory", anchor, new Vector2(0, -60), size, () => Menus.Instance.OpenInventory(), shortcut: Key.I);
+        // The settings screen covers the menu; the menu hides meanwhile so its shortcuts stay quiet.
+        var settings = UiKit.Button(scene, "Settings", menu, "Settings", anchor, new Vector2(0, -130), size, () =>
+        {
+            menu.SetActive(false);
+            SettingsMenu.Instance.Open(() => menu.SetActive(true));
+        }, shortcut: Key.S);
+        var reset = UiKit.Button(scene, "Reset", menu, "Reset", anchor, new Vector2(0, -200), size, () => Menus.Instance.ResetLevel(), shortcut: Key.R);
+        var quit = UiKit.Button(scene, "Quit", menu, "Quit", anchor, new Vector2(0, -270), size, () => Menus.Instance.QuitGame(), shortcut: Key.Q);
+        UiKit.Label(scene, "Hint", menu, "Enter: start   I: inventory   S: settings   WASD: move   J: attack   K: dash", 18,
             new Vector2(0.5f, 0), new Vector2(0, 22), UiKit.Smoke, box: new Vector2(1000, 30));
+        AddFocus(scene, menu, start, inventoryButton, settings, reset, quit);
 
         var inventory = BuildInventory(scene, canvas);
         return new Screens(menu, inventory, start.SceneObject.Get<TextLabel>() ?? start.SceneObject.GetInChildren<TextLabel>()!);
@@ -58,14 +65,30 @@ public static class MenuBuilder
         var popup = popups.CreatePopup("PausePanel", canvas, new Vector2(440, 400));
         PopupBuilder.Text(popups, popup, "PauseTitle", "Paused", 56, UiKit.Ember, new Vector3(0, 107, 0), new Vector2(400, 70), outline: true);
         var size = new Vector2(320, 60);
-        popups.AddButton(popup, "Resume", "Resume", new Vector3(0, 22, 0), size, () => PauseMenu.Instance.Resume());
-        popups.AddButton(popup, "Settings", "Settings", new Vector3(0, -50, 0), size, () => PauseMenu.Instance.OpenSettings());
-        popups.AddButton(popup, "PauseMainMenu", "Main menu", new Vector3(0, -122, 0), size, () => PauseMenu.Instance.MainMenu());
+        var resume = popups.AddButton(popup, "Resume", "Resume", new Vector3(0, 22, 0), size, () => PauseMenu.Instance.Resume()).ReturnElement()!;
+        var settings = popups.AddButton(popup, "Settings", "Settings", new Vector3(0, -50, 0), size, () => PauseMenu.Instance.OpenSettings()).ReturnElement()!;
+        var mainMenu = popups.AddButton(popup, "PauseMainMenu", "Main menu", new Vector3(0, -122, 0), size, () => PauseMenu.Instance.MainMenu()).ReturnElement()!;
+        AddFocus(scene, popup.Root, resume, settings, mainMenu);
         PopupBuilder.Text(popups, popup, "PauseHint", "P: resume   Esc: main menu", 18, UiKit.Smoke, new Vector3(0, -160, 0), new Vector2(400, 28));
 
         canvas.SetActive(false);
         pause._panel = canvas;
         return pause;
+    }
+
+    /// <summary>Up/Down and Space work the buttons (the pad's d-pad and A), with a ring on the focused one.</summary>
+    internal static MenuFocus AddFocus(Scene scene, SceneObject parent, params Button[] buttons)
+    {
+        var ring = UiKit.Widget<Panel>(scene, parent.Name + "Focus", parent, buttons[0].Anchor, buttons[0].Offset, buttons[0].Size + new Vector2(14, 14));
+        ring.Color = Color.Clear;
+        ring.BorderColor = UiKit.Ember;
+        ring.BorderWidth = 3;
+        ring.CornerRadius = 14;
+        ring.BlocksPointer = false;
+        var focus = parent.AddBehaviour<MenuFocus>();
+        focus._buttons = buttons;
+        focus._ring = ring;
+        return focus;
     }
 
     private static SceneObject BuildInventory(Scene scene, SceneObject canvas) => InventoryBuilder.Build(scene, canvas);

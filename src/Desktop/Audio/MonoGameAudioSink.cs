@@ -41,6 +41,7 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
     private readonly List<AudioSource> _gone = new();
     private readonly Func<AudioSource, bool> _isDestroyed = static s => s.IsDestroyed;
     private bool _failed;
+    private float _musicMix = 1f, _effectsMix = 1f;
 
     public MonoGameAudioSink()
     {
@@ -68,8 +69,20 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
         return c;
     }
 
+    /// <summary>The player's two volumes, over every source's own; playing songs follow at once.</summary>
+    public void SetMix(float music, float effects)
+    {
+        _musicMix = Math.Clamp(music, 0f, 1f);
+        _effectsMix = Math.Clamp(effects, 0f, 1f);
+        foreach (var kv in _sources)
+            if (kv.Value.Instance != null) kv.Value.Instance.Volume = Mixed(kv.Key, kv.Key.Volume);
+    }
+
+    private float Mixed(AudioSource source, float volume) => Math.Clamp(volume * (source.IsMusic ? _musicMix : _effectsMix), 0f, 1f);
+
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
+        volume = Mixed(source, volume);
         var c = TryConvert(clip);
         if (c == null || volume <= 0f) return;
         _oneShots.MakeRoom();
@@ -96,7 +109,7 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
         if (c == null) return;
         var instance = c.Take();
         instance.IsLooped = loop;
-        instance.Volume = Math.Clamp(volume, 0f, 1f);
+        instance.Volume = Mixed(source, volume);
         if (!TryPlay(instance))
         {
             c.Return(instance);
@@ -114,7 +127,7 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
 
     public void SetVolume(AudioSource source, float volume)
     {
-        if (_sources.TryGetValue(source, out var sv) && sv.Instance != null) sv.Instance.Volume = Math.Clamp(volume, 0f, 1f);
+        if (_sources.TryGetValue(source, out var sv) && sv.Instance != null) sv.Instance.Volume = Mixed(source, volume);
     }
 
     public bool IsPlaying(AudioSource source) =>

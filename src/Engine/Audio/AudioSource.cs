@@ -79,6 +79,9 @@ public sealed class AudioSource : Behaviour
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
 
+    /// <summary>Music rather than an effect: hosts mix the two at the player's two volumes.</summary>
+    public bool IsMusic { get; set; }
+
     /// <summary>Start the assigned clip when the object becomes active.</summary>
     public bool PlayOnActivate { get; set; }
 

@@ -17,6 +17,9 @@ public interface IGameDefinition
     /// <summary>Builds the scene; called again on every reload.</summary>
     void BuildScene(Scene scene);
 
+    /// <summary>Called once, before the first build, with the player's settings; the game keeps them and listens for changes.</summary>
+    void UseSettings(GameSettings settings) { }
+
     /// <summary>Called once after the first build with the run's options (scheme, --play, ...).</summary>
     void Configure(RunOptions options);
 

@@ -25,14 +25,19 @@ public sealed class GameRunner : IDisposable
     private readonly IInputDriver? _bot;
     private bool _stateWritten;
 
-    /// <param name="beforeScene">Runs once the input files are read and before the scene is built (a host puts its audio output in place here).</param>
-    public GameRunner(IGameDefinition game, RunOptions options, Action? beforeScene = null)
+    /// <param name="beforeScene">Runs once the input and settings files are read and before the scene is built (a host puts its audio output in place here).</param>
+    public GameRunner(IGameDefinition game, RunOptions options, Action<GameSettings>? beforeScene = null)
     {
         _game = game;
         _options = options;
         if (options.ReplayFile != null) _replay = InputScript.Load(options.ReplayFile, options.Width, options.Height);
         if (options.RecordFile != null) _recorder = new InputRecorder(options.RecordFile);
-        beforeScene?.Invoke();
+        // Tests and bots run headless: they get the defaults unless they name a file, never the player's own.
+        Settings = options.SettingsFile != null ? GameSettings.Load(options.SettingsFile)
+            : options.Headless ? GameSettings.Defaults()
+            : GameSettings.Load(GameSettings.DefaultPath);
+        beforeScene?.Invoke(Settings);
+        game.UseSettings(Settings);
         Time.Reset();
         GameRandom.Reseed(options.Seed);
         SceneManager.Reset();
@@ -41,6 +46,9 @@ public sealed class GameRunner : IDisposable
         if (options.Bot) _bot = game.CreateBot(options) ?? throw new UsageException($"--bot: {game.Title} has no bot");
         _virtual.IsOverInterface = p => SceneManager.Loaded?.Ui.HitTest(p) != null;
     }
+
+    /// <summary>The player's settings for this run (saved where they were read from).</summary>
+    public GameSettings Settings { get; }
 
     /// <summary>Frames completed.</summary>
     public long Frame => Time.FrameCount;
@@ -97,6 +105,7 @@ public sealed class GameRunner : IDisposable
             w.WriteNumber("w", _snapshot.ScreenWidth);
             w.WriteNumber("h", _snapshot.ScreenHeight);
             w.WriteEndObject();
+            Settings.WriteState(w);
             _game.WriteState(w);
             w.WriteEndObject();
         }

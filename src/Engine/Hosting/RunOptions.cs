@@ -15,7 +15,7 @@ public sealed class RunOptions
         "usage: Cinderhall [--headless] [--frames N] [--seed S] [--size WxH] [--scheme android|ios|pc]\n" +
         "                  [--play] [--record FILE] [--replay FILE] [--screenshot FILE]\n" +
         "                  [--state FILE] [--state-at N] [--mute] [--fullscreen] [--bot] [--force]\n" +
-        "                  [--preview player|enemies|boss]";
+        "                  [--preview player|enemies|boss] [--settings FILE]";
 
     /// <summary>Most frames a run may ask for (about nineteen days of game time).</summary>
     public const long MaxFrames = 100_000_000;
@@ -27,6 +27,10 @@ public sealed class RunOptions
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public ControlScheme Scheme { get; private set; } = ControlScheme.Android;
+    public bool SchemeGiven { get; private set; }
+
+    /// <summary>The settings file to read and write instead of the one in the user's configuration folder.</summary>
+    public string? SettingsFile { get; private set; }
     public bool Play { get; private set; }
     public string? RecordFile { get; private set; }
     public string? ReplayFile { get; private set; }
@@ -95,6 +99,7 @@ public sealed class RunOptions
                             "pc" => ControlScheme.PC,
                             _ => throw new UsageException($"--scheme: '{Quoted.Text(v)}' is not android, ios or pc"),
                         };
+                        o.SchemeGiven = true;
                         break;
                     }
                 case "--preview":
@@ -108,6 +113,13 @@ public sealed class RunOptions
                 case "--replay": o.ReplayFile = Value(); break;
                 case "--screenshot": o.ScreenshotFile = Value(); break;
                 case "--state": o.StateFile = Value(); break;
+                case "--settings":
+                    {
+                        var v = Value();
+                        if (v.Length == 0 || v.IndexOf('\0') >= 0 || Directory.Exists(v)) throw new UsageException($"--settings '{Quoted.Text(v)}': not a file name");
+                        o.SettingsFile = v;
+                        break;
+                    }
                 default: throw new UsageException($"unknown option '{Quoted.Text(a)}'");
             }
         }

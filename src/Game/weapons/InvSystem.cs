@@ -69,6 +69,14 @@ public sealed class InvSystem : Singleton<InvSystem>
         if (viewOpen) ActivateWeaponView();
     }
 
+    /// <summary>One key for the whole way (Space, the pad's A): open the list, then the collection, then equip.</summary>
+    public void Advance()
+    {
+        if (_weaponList == null || !_weaponList.ActiveSelf) ActivateWeaponListButtons();
+        else if (_weaponView == null || !_weaponView.ActiveSelf) ActivateWeaponView();
+        else Equip();
+    }
+
     /// <summary>Moves the selection to the next slot of the open collection that holds a weapon (-1: the previous one).</summary>
     public void SelectNextSlot(int step)
     {

@@ -46,6 +46,12 @@ public sealed class InventoryView : Behaviour
     {
         // Up and Down walk the open collection's filled slots, so the keyboard (and the pad) can pick one.
         var inv = _inv;
+        if (inv != null && FrameInput.GetKeyDown(Key.Space))
+        {
+            inv.Advance();
+            Refresh();
+            return;
+        }
         if (inv != null && inv._weaponView != null && inv._weaponView.ActiveSelf)
         {
             if (FrameInput.GetKeyDown(Key.Down)) inv.SelectNextSlot(1);

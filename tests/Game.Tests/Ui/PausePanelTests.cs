@@ -94,26 +94,22 @@ public class PausePanelTests
     }
 
     [Fact]
-    public void The_settings_button_hands_over_to_whoever_listens_and_gets_the_panel_back()
+    public void The_settings_button_opens_the_settings_screen_and_Esc_there_gives_the_panel_back()
     {
         using var g = GameHarness.Empty();
         g.Step();
         g.Press(Key.P).Step();
         var pause = PauseMenu.Instance;
         Click(g, FindButton("Settings"));
-        Assert.True(pause.Shown); // nobody listens: the panel stays
-        Assert.Contains(Log.Entries(), e => e.Message.Contains("no settings screen", StringComparison.Ordinal));
-
-        int opened = 0;
-        pause.SettingsRequested += () => opened++;
-        Click(g, FindButton("Settings"));
-        Assert.Equal(1, opened);
         Assert.True(pause.SettingsOpen);
         Assert.False(pause.Shown);
+        Assert.True(SettingsMenu.Instance.IsOpen);
         g.Press(Key.P).Step(); // the settings screen has the keys
         Assert.Equal(GameState.Paused, GameManager.Instance.CurrentGameState);
-        pause.ReturnFromSettings();
+        g.Press(Key.Escape).Step(); // Esc leaves the settings, not the game
+        Assert.False(SettingsMenu.Instance.IsOpen);
         Assert.True(pause.Shown);
+        Assert.Equal(GameState.Paused, GameManager.Instance.CurrentGameState);
         Assert.True(SceneManager.Loaded!.Paused);
     }
 
