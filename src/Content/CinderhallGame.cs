@@ -36,6 +36,7 @@ public sealed class CinderhallGame : IGameDefinition
         ApplyScheme();
         var settings = scene.FindObjectOfType<SettingsMenu>(includeInactive: true);
         if (settings != null) settings._settings = _settings;
+        ApplyFrameMeter();
     }
 
     public void UseSettings(GameSettings settings)
@@ -43,10 +44,14 @@ public sealed class CinderhallGame : IGameDefinition
         _settings = settings;
         _scheme = settings.Scheme;
         // The screen's scheme takes effect at once; the volumes and fullscreen are the host's.
+        bool meter = settings.ShowFrameMeter;
         settings.Changed += () =>
         {
             _scheme = settings.Scheme;
             ApplyScheme();
+            // F3 still toggles the meter for the moment; the setting is what each start shows.
+            if (settings.ShowFrameMeter != meter) ApplyFrameMeter();
+            meter = settings.ShowFrameMeter;
         };
     }
 
@@ -56,6 +61,12 @@ public sealed class CinderhallGame : IGameDefinition
         if (options.SchemeGiven) _scheme = options.Scheme;
         ApplyScheme();
         if (options.Play && Preview == null) Menus.Instance.StartGame();
+    }
+
+    private void ApplyFrameMeter()
+    {
+        var meter = SceneManager.Loaded?.FindObjectOfType<FPSMeter>(includeInactive: true);
+        if (meter != null) meter.Shown = _settings.ShowFrameMeter;
     }
 
     private void ApplyScheme()

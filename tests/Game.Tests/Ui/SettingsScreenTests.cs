@@ -80,7 +80,10 @@ public sealed class SettingsScreenTests : IDisposable
         Step(Key.Right);
         Assert.True(Saved().GetProperty("showFrameMeter").GetBoolean());
         using (var state = JsonDocument.Parse(runner.StateJson()))
+        {
             Assert.True(state.RootElement.GetProperty("settings").GetProperty("showFrameMeter").GetBoolean());
+            Assert.True(state.RootElement.GetProperty("ui").GetProperty("frameMeter").GetBoolean());
+        }
 
         Step(Key.Escape);
         Assert.False(screen.IsOpen);
