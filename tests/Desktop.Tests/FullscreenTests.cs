@@ -47,6 +47,9 @@ public sealed class FullscreenToggleTests
         var s = Replays.State(dir.File("s.json")).GetProperty("screen");
         Assert.Equal((1280, 720), (s.GetProperty("w").GetInt32(), s.GetProperty("h").GetInt32()));
         AssertWhole(Png.Read(dir.File("x.png")), 1280, 720);
+        // F11 is the fullscreen setting too: saved in the user's configuration folder for the next start.
+        var saved = File.ReadAllText(Path.Combine(dir.Path, ".config", "Cinderhall", "settings.json"));
+        Assert.Contains("\"fullscreen\": true", saved);
     }
 
     private static (int X, int Y, int W, int H) Geometry(string file)

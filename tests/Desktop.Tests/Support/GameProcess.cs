@@ -76,6 +76,10 @@ internal static class GameProcess
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        // The game keeps its settings in the user's configuration folder: each run gets one of its own, so a
+        // test that goes fullscreen never leaves the next one (or the developer) starting fullscreen.
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, ".config");
+        psi.Environment["APPDATA"] = Path.Combine(workDir, ".config");
         if (env != null)
             foreach (var kv in env) psi.Environment[kv.Key] = kv.Value;
 
