@@ -13,19 +13,19 @@ public static class AmbienceBuilder
 
     private static readonly Color[] MagicPalette =
     {
-        new(0.95f, 0.35f, 0.85f, 0.55f),
-        new(0.55f, 0.35f, 1f, 0.55f),
-        new(0.3f, 0.8f, 1f, 0.55f),
-        new(1f, 0.55f, 0.2f, 0.55f),
+        new(1f, 0.5f, 0.95f),
+        new(0.6f, 0.55f, 1f),
+        new(0.45f, 0.95f, 1f),
+        new(1f, 0.72f, 0.4f),
     };
 
     /// <summary>Each far-to-near layer of embers: pattern period (world units), motes per period, size and colour.</summary>
     private static readonly (float Period, int Motes, float Size, Color Color)[] BackdropLayers =
     {
-        (6f, 3, 0.10f, new Color(0.45f, 0.40f, 0.50f, 0.35f)),
-        (7f, 3, 0.14f, new Color(0.70f, 0.45f, 0.35f, 0.45f)),
-        (8f, 3, 0.18f, new Color(0.95f, 0.50f, 0.22f, 0.55f)),
-        (9f, 2, 0.24f, new Color(1f, 0.65f, 0.30f, 0.65f)),
+        (6f, 4, 0.14f, new Color(0.55f, 0.45f, 0.55f, 0.45f)),
+        (7f, 3, 0.20f, new Color(0.80f, 0.50f, 0.35f, 0.55f)),
+        (8f, 3, 0.26f, new Color(0.95f, 0.55f, 0.22f, 0.65f)),
+        (9f, 2, 0.34f, new Color(1f, 0.70f, 0.30f, 0.75f)),
     };
 
     /// <summary>Lights the room's torches and lays a magic floor centred on <paramref name="magicFloorAt"/> (room-local), if given.</summary>
@@ -64,19 +64,30 @@ public static class AmbienceBuilder
         breathe._changeInterwall = 1.3f + 0.31f * (index % 4);
     }
 
-    /// <summary>Three by three tiles of shimmering glow, each cycling the palette from its own start.</summary>
+    /// <summary>Three by three floor tiles laid over the floor, each cycling the palette from its own start.</summary>
     private static void MagicFloor(Scene scene, SceneObject room, Vector2 centre)
     {
         var floor = scene.CreateObject("MagicFloor", room);
         floor.Transform.LocalPosition = new Vector3(centre, 0);
+        // A breathing glow over the tiles, so the patch reads as lit from within.
+        var aura = scene.CreateObject("MagicGlow", floor);
+        aura.Transform.LocalScale = new Vector3(4.5f, 4.5f, 1);
+        var glow = aura.AddBehaviour<SpriteRenderer>();
+        glow.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Particles.Dot);
+        glow.Color = new Color(0.75f, 0.55f, 1f, 0.3f);
+        glow.SortingLayer = RoomBuilder.FloorLayer + 2;
+        var pulse = aura.AddBehaviour<AlphaFlick>();
+        pulse._current = 0.32f;
+        pulse._next = 0.12f;
+        pulse._smoothness = 0.05f;
+        pulse._changeInterwall = 2f;
         for (int y = -1; y <= 1; y++)
             for (int x = -1; x <= 1; x++)
             {
                 var tile = scene.CreateObject("MagicTile", floor);
                 tile.Transform.LocalPosition = new Vector3(x, y, 0);
-                tile.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
                 var r = tile.AddBehaviour<SpriteRenderer>();
-                r.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Particles.Dot);
+                r.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Environment.Floor0);
                 r.Color = MagicPalette[0];
                 r.SortingLayer = RoomBuilder.FloorLayer + 1;
                 var disco = tile.AddBehaviour<DiscoScript>();

@@ -16,8 +16,8 @@ public static class DevOverlayBuilder
         root.RunsWhilePaused = true;
         var canvas = UiKit.Canvas(scene, "DevCanvas", root, sortOrder: 20);
 
-        var panel = UiKit.Widget<Panel>(scene, "ConsolePanel", canvas, new Vector2(0, 1), new Vector2(16, -184), new Vector2(640, 244), new Vector2(0, 1));
-        panel.Color = UiKit.Ash.WithAlpha(0.86f);
+        var panel = UiKit.Widget<Panel>(scene, "ConsolePanel", canvas, new Vector2(0, 1), new Vector2(16, -196), new Vector2(640, 244), new Vector2(0, 1));
+        panel.Color = UiKit.Ash.WithAlpha(0.72f);
         panel.CornerRadius = 10;
         panel.BorderColor = UiKit.Smoke.WithAlpha(0.8f);
         panel.BorderWidth = 2;

@@ -13,7 +13,7 @@ public sealed class CombatTextFeed : Behaviour
     public CombatTextStyle _heal = new(Color.FromHex(0x5CE06A), 2f);
 
     /// <summary>How far above an actor's position its number appears, in world units.</summary>
-    public float _playerHeight = 1.7f;
+    public float _playerHeight = 1.3f;
     public float _enemyHeight = 1.6f;
     public float _bossHeight = 3f;
 
