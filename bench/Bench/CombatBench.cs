@@ -86,7 +86,7 @@ public static class CombatBench
     /// The JIT warms up on a session of its own; the measured one is fresh and runs a fixed number of frames
     /// first, so every run counts the same frames.
     /// </summary>
-    private static (Load, Figures) Measure(Func<Load> make)
+    internal static (Load, Figures) Measure(Func<Load> make)
     {
         using (var jit = new Session(make()))
         {

@@ -20,13 +20,13 @@ public static class Program
     private readonly record struct Figures(double Mean, double Median, double P95, double BytesPerFrame);
 
     /// <summary>
-    /// Arguments: body counts for the engine section; --engine, --combat or --text runs that section alone; --allocations
+    /// Arguments: body counts for the engine section; --engine, --combat, --text or --boss runs that section alone; --allocations
     /// samples what the combat loads allocate. Exits with 1 when a goal is missed, so a regression fails a script.
     /// </summary>
     public static int Main(string[] args)
     {
         Log.ToConsole = false;
-        bool engineOnly = args.Contains("--engine"), combatOnly = args.Contains("--combat"), textOnly = args.Contains("--text");
+        bool engineOnly = args.Contains("--engine"), combatOnly = args.Contains("--combat"), textOnly = args.Contains("--text"), bossOnly = args.Contains("--boss");
         var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         var counts = numbers.Length > 0 ? Array.ConvertAll(numbers, a => int.Parse(a, CultureInfo.InvariantCulture)) : new[] { 10, 100, 1000 };
         if (args.Contains("--allocations"))
@@ -37,13 +37,18 @@ public static class Program
         var goals = new List<string>();
         bool ok = true;
         if (textOnly) ok &= CombatTextBench.Run(goals);
-        if (!combatOnly && !textOnly) ok &= RunEngine(counts, goals);
-        if (!engineOnly && !textOnly)
+        if (!combatOnly && !textOnly && !bossOnly) ok &= RunEngine(counts, goals);
+        if (!engineOnly && !textOnly && !bossOnly)
         {
             if (!combatOnly) Console.WriteLine();
             ok &= CombatBench.Run(goals);
             Console.WriteLine();
             ok &= CombatTextBench.Run(goals);
+        }
+        if (!engineOnly && !combatOnly && !textOnly)
+        {
+            if (!bossOnly) Console.WriteLine();
+            ok &= BossBench.Run(goals);
         }
         Console.WriteLine();
         foreach (var g in goals) Console.WriteLine("goal, " + g);

@@ -14,8 +14,43 @@ public static class StateReport
         WriteAudio(w);
         WritePools(w);
         WriteEnemies(w);
+        WriteBoss(w);
+        WriteLevel(w);
         WriteUi(w);
         WriteLog(w);
+    }
+
+    private static BossStateMachine? FindBoss()
+    {
+        if (!ListOfEnemies.Exists) return null;
+        var bosses = ListOfEnemies.Instance._listOfBosses;
+        return bosses.Count > 0 ? bosses[0].Get<BossStateMachine>() : null;
+    }
+
+    private static void WriteBoss(Utf8JsonWriter w)
+    {
+        var boss = FindBoss();
+        if (boss == null) return;
+        var pos = boss.Transform.Position;
+        w.WriteStartObject("boss");
+        w.WriteBoolean("active", boss.SceneObject.ActiveInHierarchy);
+        w.WriteBoolean("alive", !boss.Defeated);
+        w.WriteNumber("health", boss.BossHealth);
+        w.WriteNumber("maxHealth", boss.BossMaxHealth);
+        w.WriteString("state", boss.State.ToString());
+        w.WriteString("phase", boss.CombatPhase.ToString());
+        w.WriteNumber("a", boss.AnimationValue);
+        w.WriteNumber("x", Round(pos.X));
+        w.WriteNumber("y", Round(pos.Y));
+        w.WriteEndObject();
+    }
+
+    private static void WriteLevel(Utf8JsonWriter w)
+    {
+        var bossLock = SceneManager.Loaded?.FindObjectOfType<BossLock>(includeInactive: true);
+        w.WriteStartObject("level");
+        w.WriteBoolean("bossLocked", bossLock?.Closed ?? false);
+        w.WriteEndObject();
     }
 
     // A run's health, readable from outside: every warning and error message with how often it came.
@@ -90,7 +125,9 @@ public static class StateReport
         w.WriteStartObject("audio");
         var music = MusicManager.Exists ? MusicManager.Instance : null;
         bool playing = music?._activeSource?.IsPlaying ?? false;
-        w.WriteNumber("song", playing ? music!.ActiveSong : -1);
+        bool reserve = music?._reserveSource?.IsPlaying ?? false;
+        // The song that sounds: the boss song plays on the reserve source once the game song has stopped.
+        w.WriteNumber("song", playing ? music!.ActiveSong : reserve ? music!.ReserveSong : -1);
         w.WriteBoolean("bossSongPlaying", music?._reserveSource?.IsPlaying ?? false);
         w.WriteStartObject("played");
         var sfx = SoundManager.Exists ? SoundManager.Instance : null;

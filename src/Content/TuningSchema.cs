@@ -115,5 +115,19 @@ public static class TuningSchema
         E("BirdDragon.Hand", Vec2("Position", -World, World)),
         E("BirdDragon.Weapon", Weapon),
         E("Room0.Enemies", Points("SwordMasters", -World, World, 64), Points("BirdDragons", -World, World, 64)),
+        E("PoolManager.Boss", Pool("_lifeDrainPreloadAmount"), Pool("_teleportPreloadAmount"), Pool("_weaponThrowPreloadAmount"), Pool("_gormRipPreloadAmount")),
+        E("BossRoom", Int("Width", 6, 200), Int("Height", 6, 200), Int("CorridorLength", 2, 200), Int("CorridorWidth", 1, 15), Vec2("BossStart", -World, World)),
+        // The teleport strike uses slot 1 by index: the boss needs at least two slots.
+        E("Gorm", Num("_localScaleFloat", 0.01, 10), Num("_phaseChangeTime", 0, 10_000), Num("_summonsInterwall", 0.5, 10_000), Int("_throwsBetweenStrikes", 0, 1000)),
+        E("Gorm.SkillSetup", Int("_hp", 1, 1_000_000), Int("_maxHp", 1, 1_000_000), Num("_speed", 0, 10), Text("_characterName"), Choices<Skills>("_characterSkills", 2, 8)),
+        E("Gorm.Body", Body),
+        E("Gorm.Hitbox", Hitbox),
+        E("Gorm.Hand", Vec2("Position", -World, World)),
+        E("Gorm.Weapon", Weapon),
+        E("Gorm.WeaponSwing", Swing),
+        E("LifeDrain", Int("_ldDmg", 0, 100_000), Num("Radius", 0.05, 20)),
+        E("Weaponthrow", Num("_speed", 0.1, 200), Int("_damage", 0, 100_000), Int("_maxWallHits", 0, 1000), Num("_maxFlightTime", 0.1, 600),
+            Num("Spin", -10_000, 10_000), Num("Radius", 0.05, 10)),
+        E("GormRip", Num("_killTime", 0.01, 6000), Num("_fadeTime", 0, 6000)),
     ];
 }

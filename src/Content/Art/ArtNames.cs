@@ -27,6 +27,8 @@ public static class ArtNames
         public const string SwordMaster = "SwordMaster";
         /// <summary>0 idle, 1-5 walk, 6-10 draw, 11-14 hold, 15 death, 16-20 release, 22 hurt, 23 death.</summary>
         public const string BirdDragon = "BirdDragon";
+        /// <summary>The boss: 0 idle, 1-5 walk, 6-10 swing, 11 blink, 12 drain, 13 hurt, 14 throw, 15 death (played by his remains).</summary>
+        public const string Gorm = "Gorm";
         /// <summary>0 a red-orange spray, once: a hit on a living enemy.</summary>
         public const string ImpactFlesh = "ImpactFlesh";
         /// <summary>0 white-grey shards, once: a hit on the skeleton knight.</summary>
@@ -66,6 +68,8 @@ public static class ArtNames
         public const string Arrow = "projectile/arrow";
         /// <summary>The lizard archers' arrow: darker shaft, green fletching; same size and pivot as <see cref="Arrow"/>.</summary>
         public const string EnemyArrow = "projectile/arrow_enemy";
+        /// <summary>The boss's cleaver lying flat, blade pointing +x, pivot at its centre; drawn at the characters' 20 px per unit.</summary>
+        public const string GormCleaver = "projectile/gorm_cleaver";
     }
 
     /// <summary>What a fallen enemy leaves on the floor: 20 px per unit like the characters (drawn at 0.25), pivot at the centre.</summary>
@@ -75,6 +79,8 @@ public static class ArtNames
         public const string Skeleton = "fx/corpse_skeleton";
         /// <summary>The slumped winged lizard.</summary>
         public const string Lizard = "fx/corpse_lizard";
+        /// <summary>The fallen boss in his armour.</summary>
+        public const string Gorm = "fx/corpse_gorm";
     }
 
     /// <summary>Inventory pictures, one per weapon kind the game draws and rarity.</summary>
@@ -174,6 +180,8 @@ public static class ArtNames
         public const string Spark = "fx/spark";
         public const string Smoke = "fx/smoke";
         public const string Streak = "fx/streak";
+        /// <summary>The violet rune ring of the boss's drain patch, seen from above; 20 px per unit, pivot at the centre.</summary>
+        public const string DrainSigil = "fx/drain_sigil";
     }
 
     /// <summary>Every sprite name the game can ask for.</summary>

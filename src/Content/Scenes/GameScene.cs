@@ -49,6 +49,7 @@ public static class GameScene
         var hud = HudBuilder.Build(scene, inGameUI, tuning);
         input.DebugLocation = hud.Indicator;
         input.crosshair = hud.Crosshair;
+        BossBuilder.Build(scene, inGame, hud.Root, pools, tuning, room, hud.Root.Get<IngameUI>()!);
 
         var menuScreens = MenuBuilder.Build(scene, inMenus);
         var menus = managers.AddBehaviour<Menus>();

@@ -85,7 +85,7 @@ public static class RoomBuilder
             }
     }
 
-    private static void Wall(Scene scene, SceneObject parent, Vector2 local, bool top)
+    internal static void Wall(Scene scene, SceneObject parent, Vector2 local, bool top)
     {
         var o = scene.CreateObject("Wall", parent);
         o.Tag = Tags.Wall;

@@ -28,6 +28,18 @@ public sealed class BotView
     /// <summary>Living enemies, in world units.</summary>
     public IReadOnlyList<Vector2> Enemies => _enemies;
 
+    /// <summary>The boss while he is awake and alive, in world units; null before the arena closes and after his death.</summary>
+    public Vector2? Boss { get; private set; }
+
+    /// <summary>Whether the boss has fallen.</summary>
+    public bool BossDefeated { get; private set; }
+
+    /// <summary>The arena's lock zone while it is open (the way in to the boss), or null.</summary>
+    public Vector2? ArenaEntrance { get; private set; }
+
+    private Scene? _lockScene;
+    private BossLock? _lock;
+
     /// <summary>Buttons on screen now, that a touch would press.</summary>
     public IReadOnlyList<Button> Buttons => _buttons;
 
@@ -96,6 +108,8 @@ public sealed class BotView
             AddPool(pools.Pool("RangedEnemy"));
         }
 
+        ReadBoss();
+
         _buttons.Clear();
         if (SceneManager.Loaded is { } scene)
         {
@@ -105,6 +119,26 @@ public sealed class BotView
                     && scene.Ui.HitTest(b.ScreenRect.Center) == b)
                     _buttons.Add(b);
         }
+    }
+
+    private void ReadBoss()
+    {
+        Boss = null;
+        BossDefeated = false;
+        ArenaEntrance = null;
+        if (ListOfEnemies.Exists && ListOfEnemies.Instance._listOfBosses is { Count: > 0 } bosses && bosses[0].Get<BossStateMachine>() is { } boss)
+        {
+            BossDefeated = boss.Defeated;
+            if (boss.IsAlive && boss.SceneObject.ActiveInHierarchy) Boss = boss.Transform.Position2;
+        }
+        // The lock is looked up once per scene: a reload brings a new one.
+        var scene = SceneManager.Loaded;
+        if (scene != _lockScene)
+        {
+            _lockScene = scene;
+            _lock = scene?.FindObjectOfType<BossLock>(includeInactive: true);
+        }
+        if (_lock != null && !_lock.IsDestroyed && !_lock.Closed) ArenaEntrance = _lock.Transform.Position2;
     }
 
     private void AddPool(IReadOnlyList<SceneObject>? pool)

@@ -4,7 +4,8 @@ namespace Cinderhall.Game.Bot;
 
 /// <summary>
 /// Plays the game through the same touches a player makes: walks to the nearest enemy and attacks, dashes
-/// away at low health, casts skills when mana allows, returns to play from the menus. Seeded: the same seed
+/// away at low health, casts skills when mana allows, goes on to the boss once the room is clear, returns to
+/// play from the menus. Seeded: the same seed
 /// and the same game give the same run. New abilities are new goals (see <see cref="IBotGoal"/>).
 /// </summary>
 public sealed class GameBot : IInputDriver
@@ -15,7 +16,7 @@ public sealed class GameBot : IInputDriver
     public GameBot(int seed)
     {
         _view = new BotView(seed);
-        Goals = [new ReturnToPlayGoal(), new FleeGoal(), new SkillGoal(), new FightGoal(), new WanderGoal()];
+        Goals = [new ReturnToPlayGoal(), new FleeGoal(), new SkillGoal(), new FightGoal(), new BossGoal(), new WanderGoal()];
     }
 
     /// <summary>What the bot can want; the one with the highest priority acts each frame. Add to it to teach the bot.</summary>

@@ -25,5 +25,6 @@ public static class BotPriority
     public const float Flee = 80;
     public const float Skill = 60;
     public const float Fight = 50;
+    public const float Boss = 40;
     public const float Wander = 10;
 }

@@ -21,8 +21,11 @@ public sealed class Menus : Singleton<Menus>
 
     public void StartGame()
     {
+        bool resuming = GameManager.Instance.GameKept;
         GameManager.Instance.SetGameState(GameState.InGame);
         MusicManager.Instance.FadeToGame();
+        // A resumed game keeps the music it had: the boss song in the arena, silence once the boss is dead.
+        if (resuming) return;
         MusicManager.Instance.SetSong(0);
         MusicManager.Instance.PlaySong();
     }

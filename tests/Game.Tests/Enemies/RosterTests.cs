@@ -46,26 +46,28 @@ public class RosterTests
         Assert.Null(roster._targetESM);
         Assert.Null(roster.FindEnemyFromList("Nobody"));
 
-        var bossObj = SceneManager.Loaded!.CreateObject("Gorm");
+        var bossObj = SceneManager.Loaded!.CreateObject("Stand-in Boss");
         var boss = bossObj.AddBehaviour<TestBoss>();
         roster._listOfBosses.Add(bossObj);
         roster._listOfBsm.Add(boss);
         roster.ClearEnemyList();
         Assert.Empty(roster.EnemyList);
         Assert.Empty(roster.ESMList);
-        Assert.Same(boss, roster.FindBSMFromList("Gorm"));
+        Assert.Same(boss, roster.FindBSMFromList("Stand-in Boss"));
     }
 
     [Fact]
-    public void Three_summons_place_three_melee_enemies_on_the_summoner_and_a_fourth_is_refused()
+    public void Summons_fill_the_melee_pool_on_the_summoner_and_one_more_is_refused()
     {
         using var g = Fight();
         g.Step();
         var summoner = SceneManager.Loaded!.CreateObject("Summoner");
         summoner.Transform.Position = new Vector3(-4, 3, 0);
-        for (int i = 0; i < 3; i++) SpawnMinions.SpawnEnemy(summoner);
         var pool = PoolManager.Instance.Pool("MeleeEnemy")!;
-        Assert.Equal(3, PoolManager.Instance.InUse("MeleeEnemy"));
+        int n = pool.Count;
+        Assert.True(n > 0);
+        for (int i = 0; i < n; i++) SpawnMinions.SpawnEnemy(summoner);
+        Assert.Equal(n, PoolManager.Instance.InUse("MeleeEnemy"));
         foreach (var m in pool)
         {
             Assert.Equal(new Vector3(-4, 3, 0), m.Transform.Position);
@@ -75,7 +77,7 @@ public class RosterTests
         Assert.Equal(0, PoolManager.Instance.InUse("RangedEnemy"));
 
         SpawnMinions.SpawnEnemy(summoner);
-        Assert.Equal(3, PoolManager.Instance.InUse("MeleeEnemy"));
+        Assert.Equal(n, PoolManager.Instance.InUse("MeleeEnemy"));
         Assert.True(Log.Contains("Pool \"MeleeEnemy\" has no free object"));
 
         SpawnMinions.SpawnRangedEnemy(summoner);

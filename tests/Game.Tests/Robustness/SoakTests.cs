@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cinderhall.Content;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Audio;
@@ -32,9 +33,10 @@ public sealed class SoakTests(ITestOutputHelper output)
         var options = RunOptions.Parse(["--headless", "--frames", Hour.ToString(), "--play", "--bot", "--seed", "11"]);
         var noise = new RandomTouches(seed: 5);
         // The floor's edges are the walls' inner faces. Contacts are soft, so a hard push sinks the player a little
-        // into a wall; past half a wall tile he would be on his way through it.
-        float halfW = Tuning.Shared.Number("Room", "width") / 2 + WallSlack, halfH = Tuning.Shared.Number("Room", "height") / 2 + WallSlack;
+        // into a wall; past half a wall tile he would be on his way through it. The floor is every room's tiles
+        // (the first room, the corridor and the boss's arena), read from the scene once it is built.
         float deepest = 0;
+        FloorTiles? floor = null;
 
         var heap = new List<(int Minute, long Bytes)>();
         var poolFailures = new List<string>();
@@ -62,17 +64,20 @@ public sealed class SoakTests(ITestOutputHelper output)
                         noise.Add(snap, W, H, lift: quiet || !inGame);
                     }, W, H);
 
+                    floor ??= new FloorTiles(SceneManager.Loaded!);
                     var p = PlayerControl.Instance.Transform.Position2;
-                    deepest = Math.Max(deepest, Math.Max(Math.Abs(p.X) - (halfW - WallSlack), Math.Abs(p.Y) - (halfH - WallSlack)));
-                    if (outside.Count < 5 && (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || Math.Abs(p.X) > halfW || Math.Abs(p.Y) > halfH))
+                    float beyond = floor.Beyond(p);
+                    deepest = Math.Max(deepest, beyond);
+                    if (outside.Count < 5 && (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || beyond > WallSlack))
                         outside.Add($"frame {runner.Frame}: player at {p}");
 
                     if (runner.Frame % Minute != 0) continue;
                     int minute = (int)(runner.Frame / Minute);
                     bool cleared = !AnyEnemyAlive();
                     if (cleared) clearedAtMinute ??= minute;
-                    // The room is quiet once its enemies are dead and nobody has touched it for ten seconds.
-                    if (cleared && GameManager.Instance.CurrentGameState == GameState.InGame)
+                    // The room is quiet once its enemies are dead and nobody has touched it for ten seconds; the
+                    // boss's fight is over once he sleeps or has fallen and his remains have gone.
+                    if (cleared && !BossFightGoing() && GameManager.Instance.CurrentGameState == GameState.InGame)
                     {
                         poolChecks++;
                         var pools = PoolManager.Instance;
@@ -115,6 +120,48 @@ public sealed class SoakTests(ITestOutputHelper output)
         }
         Assert.True(growth.Count == 0, string.Join("\n", growth));
         Assert.Equal(56, heap.Count);
+    }
+
+    private static bool BossFightGoing()
+    {
+        var bosses = ListOfEnemies.Instance._listOfBosses;
+        bool awake = bosses.Count > 0 && bosses[0].Get<BossStateMachine>() is { IsAlive: true } b && b.SceneObject.ActiveInHierarchy;
+        return awake || PoolManager.Instance.InUse("GormRip") > 0;
+    }
+
+    /// <summary>The floor tiles of the built scene, on their one-unit grid, to say how far a point lies off the floor.</summary>
+    private sealed class FloorTiles
+    {
+        private readonly HashSet<(int, int)> _cells = new();
+
+        public FloorTiles(Scene scene)
+        {
+            var tiles = new List<Cinderhall.Engine.Rendering.SpriteRenderer>();
+            foreach (var root in scene.Roots) root.GetAllInChildren(tiles);
+            foreach (var r in tiles)
+                if (r.SceneObject.Parent?.Name == "Floor") _cells.Add(Cell(r.Transform.Position2));
+            Assert.NotEmpty(_cells);
+        }
+
+        // Tile centres sit on half units in x and whole units in y.
+        private static (int, int) Cell(Vector2 centre) => ((int)MathF.Round(centre.X - 0.5f), (int)MathF.Round(centre.Y));
+
+        /// <summary>How far <paramref name="p"/> lies outside the nearest floor tile (0 on the floor).</summary>
+        public float Beyond(Vector2 p)
+        {
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) return float.PositiveInfinity;
+            var (cx, cy) = Cell(p);
+            float best = float.PositiveInfinity;
+            for (int dx = -1; dx <= 1; dx++)
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    if (!_cells.Contains((cx + dx, cy + dy))) continue;
+                    var centre = new Vector2(cx + dx + 0.5f, cy + dy);
+                    float off = MathF.Max(MathF.Abs(p.X - centre.X), MathF.Abs(p.Y - centre.Y)) - 0.5f;
+                    best = MathF.Min(best, MathF.Max(0, off));
+                }
+            return best;
+        }
     }
 
     private static bool AnyEnemyAlive()

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Cinderhall.Engine;
+
+namespace Cinderhall.Game.Tests.Bosses;
+
+/// <summary>Wakes the real boss of the game scene the way play does: the player leaves the lock zone.</summary>
+internal static class BossKit
+{
+    public static Boss Gorm => ListOfEnemies.Instance._listOfBosses[0].Get<Boss>()!;
+
+    public static BossLock ArenaLock => SceneManager.Loaded!.FindObjectOfType<BossLock>(includeInactive: true)!;
+
+    public static Vector2 PlayerAt => PlayerControl.Instance.Transform.Position2;
+
+    public static void PutPlayer(Vector2 at) => PlayerControl.Instance.Transform.Position = new Vector3(at, 0);
+
+    /// <summary>
+    /// A game in play with the first room's enemies gone and the boss awake with <paramref name="hp"/> health.
+    /// With <paramref name="quiet"/> the blink and the summons are put off, so only the distance and health
+    /// checks decide.
+    /// </summary>
+    public static GameHarness Arena(int hp = 100, bool quiet = true)
+    {
+        var g = GameHarness.Start();
+        foreach (var o in ListOfEnemies.Instance.EnemyList) o.SetActive(false);
+        var stats = Gorm._skillSetup!;
+        stats._hp = hp;
+        stats._maxHp = hp;
+        g.Step();
+        var zone = ArenaLock.Transform.Position2;
+        PutPlayer(zone);
+        g.Step(3);
+        PutPlayer(zone + new Vector2(4, 0));
+        g.Step(3);
+        Assert.True(ArenaLock.Closed);
+        if (quiet)
+        {
+            Gorm._phaseTimer = 1e6f;
+            Gorm._summonsTimer = 1e6f;
+        }
+        return g;
+    }
+
+    /// <summary>Places the boss <paramref name="distance"/> units east of the player, in the open arena.</summary>
+    public static void BossAt(float distance)
+    {
+        PutPlayer(ArenaLock.Transform.Position2 + new Vector2(8, 0));
+        Gorm.Transform.Position = new Vector3(PlayerAt + new Vector2(distance, 0), 0);
+    }
+
+    public static int Seconds(float s) => (int)MathF.Round(s * 60);
+}
