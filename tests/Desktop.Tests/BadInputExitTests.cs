@@ -101,4 +101,21 @@ public sealed class BadInputExitTests
         Assert.Contains("has no bot", demo.Stderr);
         NoStackTrace(demo);
     }
+
+    [Fact]
+    public void One_seed_gives_one_bot_run_and_its_recording_replays_it_without_the_bot()
+    {
+        using var dir = new TempDir();
+        string[] bot = ["--headless", "--frames", "900", "--play", "--seed", "9", "--bot"];
+        var first = GameProcess.Headless(dir.Path, null, [.. bot, "--record", "bot.txt", "--state", "a.json"]);
+        var again = GameProcess.Headless(dir.Path, null, [.. bot, "--state", "b.json"]);
+        var replay = GameProcess.Headless(dir.Path, null, "--headless", "--frames", "900", "--play", "--seed", "9", "--replay", "bot.txt", "--state", "c.json");
+        Assert.True(first.ExitCode == 0 && again.ExitCode == 0 && replay.ExitCode == 0, $"{first}\n{again}\n{replay}");
+        var a = File.ReadAllText(dir.File("a.json"));
+        Assert.Equal(a, File.ReadAllText(dir.File("b.json")));
+        // Only touches reach the game: played back from the file, the same run comes out.
+        Assert.Equal(a, File.ReadAllText(dir.File("c.json")));
+        Assert.Contains(" touch 900 began ", File.ReadAllText(dir.File("bot.txt")));
+        Assert.True(Replays.State(dir.File("a.json")).GetProperty("kills").GetInt32() > 0);
+    }
 }

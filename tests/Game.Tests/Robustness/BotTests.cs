@@ -8,12 +8,8 @@ using Cinderhall.Game.Bot;
 namespace Cinderhall.Game.Tests.Robustness;
 
 /// <summary>The bot plays through touches only, the same way every time for one seed.</summary>
-public sealed class BotTests : IDisposable
+public sealed class BotTests
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("cinderhall-bot-").FullName;
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
     private static JsonElement Run(int frames, params string[] extra)
     {
         GameHarness.FreshProgram();
@@ -32,13 +28,6 @@ public sealed class BotTests : IDisposable
         }
     }
 
-    private static string Without(JsonElement state, string field)
-    {
-        var copy = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(state.GetRawText())!;
-        copy.Remove(field);
-        return JsonSerializer.Serialize(copy);
-    }
-
     [Fact]
     public void From_the_menu_the_bot_starts_the_game_and_clears_the_first_room()
     {
@@ -47,21 +36,6 @@ public sealed class BotTests : IDisposable
         Assert.Equal(5, s.GetProperty("kills").GetInt32());
         Assert.True(s.GetProperty("audio").GetProperty("played").GetProperty("attack").GetInt32() > 5);
         Assert.Empty(s.GetProperty("log").GetProperty("errors").EnumerateObject());
-    }
-
-    [Fact]
-    public void One_seed_gives_one_run_and_its_recording_replays_it_without_the_bot()
-    {
-        var record = Path.Combine(_dir, "bot.txt");
-        var first = Run(900, "--bot", "--seed", "9", "--play", "--record", record);
-        var again = Run(900, "--bot", "--seed", "9", "--play");
-        Assert.Equal(first.GetRawText(), again.GetRawText());
-        Assert.Contains(" touch 900 began ", File.ReadAllText(record));
-
-        // Only touches reach the game: played back from the file, the same run comes out.
-        var replayed = Run(900, "--seed", "9", "--play", "--replay", record);
-        Assert.Equal(Without(first, "frame"), Without(replayed, "frame"));
-        Assert.True(first.GetProperty("kills").GetInt32() > 0);
     }
 
     [Fact]
