@@ -39,28 +39,38 @@ public class ArrowTests
         Assert.Equal(start.Y + dy * 3, p.Y, 3);
     }
 
-    [Fact]
-    public void The_players_arrow_knocks_back_then_deals_a_quarter_of_the_weapon_damage_times_its_base()
+    [Theory]
+    [InlineData(ActorTypes.SwordMaster, 0, 2, "SwordEnemyImpact")]
+    [InlineData(ActorTypes.BirdDragon, 0, 2, "BowEnemyImpact")]
+    [InlineData(ActorTypes.Boss, 11, 12, null)]
+    public void The_players_arrow_knocks_back_and_deals_a_quarter_of_the_weapon_damage_times_its_base_with_the_sound_and_effect_of_the_kind(
+        string kind, int soundMin, int soundMax, string? impact)
     {
         using var g = GameHarness.Empty();
         g.Step();
         PlayerCombat.Instance.Weapon!.ModifyDamage(0.6f);
-        var enemy = CombatRig.Enemy(new Vector2(-5, -3));
+        bool boss = kind == ActorTypes.Boss;
+        TestBoss? gorm = boss ? CombatRig.Boss(new Vector2(-5, -3)) : null;
+        EnemyStateMachine? enemy = boss ? null : CombatRig.Enemy(new Vector2(-5, -3), kind);
+        // The knock-back is the player's facing when the arrow was loosed.
+        PlayerControl.Instance._dirHelper = new Vector2(0, 1);
         var arrow = Shoot(new Vector2(-8, -3), 180f, PlayerCombat.Instance, baseDamage: 10);
-        Vector2? impact = null;
+        Vector2? effectAt = null;
         for (int i = 0; i < 30 && arrow.SceneObject.ActiveSelf; i++)
         {
             g.Step();
-            var fx = CombatRig.Active("SwordEnemyImpact");
-            if (fx.Count == 1) impact = fx[0].Transform.Position2;
+            if (impact != null && effectAt == null && CombatRig.Active(impact).Count == 1) effectAt = CombatRig.Active(impact)[0].Transform.Position2;
         }
         Assert.False(arrow.SceneObject.ActiveSelf);
-        Assert.Equal(85, enemy._skillSetup!.Health);
-        // No stick direction yet: the knock-back has none either.
-        Assert.Equal(Vector2.Zero, enemy._kbDir);
-        Assert.InRange(Assert.Single(g.Played(SoundChannel.Hit)), 0, 2);
-        Assert.NotNull(impact);
-        Assert.Equal(arrow.Transform.Position2 + new Vector2(0.3f, 0), impact!.Value);
+        // 10 × 0.6 = 6 weapon damage; a quarter of it times a base of 10 is 15.
+        Assert.Equal(85, boss ? gorm!.Health : enemy!._skillSetup!.Health);
+        Assert.Equal(new Vector2(0, 1), boss ? gorm!.LastKnockBack : enemy!._kbDir);
+        Assert.InRange(Assert.Single(g.Played(SoundChannel.Hit)), soundMin, soundMax);
+        foreach (var pool in new[] { "SwordEnemyImpact", "BowEnemyImpact", "BossImpact" })
+            Assert.Equal(pool == impact ? 1 : 0, CombatRig.InUse(pool));
+        if (impact == null) return;
+        Assert.NotNull(effectAt);
+        Assert.Equal(arrow.Transform.Position2 + new Vector2(0.3f, 0), effectAt!.Value);
     }
 
     [Theory]
@@ -111,22 +121,6 @@ public class ArrowTests
             Assert.True(arrow.Transform.Position.X > centre.X + 1, "flew on past the player");
             Assert.Empty(g.Played(SoundChannel.Hit));
         }
-    }
-
-    [Fact]
-    public void The_players_arrow_hits_the_boss_with_a_boss_sound_and_no_effect()
-    {
-        using var g = GameHarness.Empty();
-        g.Step();
-        var boss = CombatRig.Boss(new Vector2(-5, -3));
-        PlayerControl.Instance._dirHelper = new Vector2(0, 1);
-        var arrow = Shoot(new Vector2(-8, -3), 180f, PlayerCombat.Instance, baseDamage: 4);
-        g.Step(20);
-        Assert.False(arrow.SceneObject.ActiveSelf);
-        Assert.Equal(90, boss.Health);
-        Assert.Equal(new Vector2(0, 1), boss.LastKnockBack);
-        Assert.InRange(Assert.Single(g.Played(SoundChannel.Hit)), 11, 12);
-        Assert.Equal(0, CombatRig.InUse("BossImpact"));
     }
 
     [Fact]
