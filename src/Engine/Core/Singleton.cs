@@ -8,6 +8,9 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
     private static T? instance;
 
+    // A cached instance of an unloaded scene would keep that whole scene alive until T is next asked for.
+    static Singleton() => SceneManager.SceneUnloaded += () => instance = null;
+
     /// <summary>The single instance of T in the loaded scene; null, with an error logged, when there is none.</summary>
     public static T Instance
     {

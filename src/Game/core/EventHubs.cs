@@ -25,8 +25,14 @@ public sealed class HandlerList<T> where T : Delegate
 
     public void Add(T? handler)
     {
-        if (handler != null) _handlers.Add(handler);
+        if (handler == null) return;
+        // Handlers of a scene that was reloaded away would keep it in memory until their event is next raised, and
+        // some events seldom are: the new scene's subscriptions let them go.
+        _handlers.RemoveAll(IsDead);
+        _handlers.Add(handler);
     }
+
+    private static readonly Predicate<T> IsDead = h => h.Target is Behaviour b && b.IsDestroyed;
 
     public void Remove(T? handler)
     {
@@ -69,7 +75,7 @@ public sealed class HandlerList<T> where T : Delegate
         while (index < _handlers.Count)
         {
             var h = _handlers[index];
-            if (h.Target is Behaviour b && b.IsDestroyed)
+            if (IsDead(h))
             {
                 _handlers.RemoveAt(index);
                 continue;

@@ -128,6 +128,55 @@ public class FrameAndHubTests
     }
 
     [Fact]
+    public void Subscribing_lets_go_of_the_handlers_of_destroyed_behaviours()
+    {
+        using var g = GameHarness.Empty();
+        var scene = SceneManager.Loaded!;
+        var dead = scene.Build(() => scene.CreateObject("Dead").AddBehaviour<Listener>());
+        var live = scene.Build(() => scene.CreateObject("Live").AddBehaviour<Listener>());
+        var list = new HandlerList<EnemyKilled>();
+        list.Add(dead.Hear);
+        list.Add(live.Hear);
+        scene.Destroy(dead.SceneObject);
+        g.Step();
+        // Never raised since: only a new subscription can drop it.
+        list.Add(live.Hear);
+        Assert.Equal(2, list.Count);
+    }
+
+    private sealed class OldSceneOnly : Singleton<OldSceneOnly> { }
+
+    // Reloads in a frame of its own, so no local of the test still points into the old scene.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference ReloadAway(GameHarness g)
+    {
+        g.Step(3);
+        var scene = SceneManager.Loaded!;
+        // A manager the rebuilt scene has no more and nobody asks for again.
+        scene.Build(() => scene.CreateObject("OldSceneOnly").AddBehaviour<OldSceneOnly>());
+        Assert.NotNull(OldSceneOnly.Instance);
+        var old = new WeakReference(scene);
+        Menus.Instance.ResetLevel();
+        g.Step(3);
+        Menus.Instance.StartGame();
+        g.Step(3);
+        Assert.NotSame(old.Target, SceneManager.Loaded);
+        return old;
+    }
+
+    [Fact]
+    public void A_scene_reloaded_away_is_let_go_once_the_new_one_runs()
+    {
+        // Hubs and manager lookups outlive the reload; holding the old scene's behaviours would keep it all alive.
+        using var g = GameHarness.Empty();
+        var old = ReloadAway(g);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(old.IsAlive, "something still holds the old scene");
+    }
+
+    [Fact]
     public void After_a_reload_the_hub_never_calls_into_the_old_scene()
     {
         using var g = GameHarness.Empty();
