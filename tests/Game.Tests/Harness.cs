@@ -5,7 +5,10 @@
 //                        Use it for every test that is about behaviour rather than the authored room.
 //   GameHarness.Start()  the game as it ships, authored first room and all; only for tests about that content.
 // Both step frames with scripted input (Touch, Press, ClickRight, then Step) and read the state as the
-// `--state` JSON (StateJson). The run is seeded (seed: 1 unless given) like `--seed`.
+// `--state` JSON (StateJson). The run is seeded (seed: 1 unless given) like `--seed`. Played(channel) lists the
+// clips a sound channel really played. Tests that build their own GameRunner (whole runs with a replay) call
+// FreshProgram first, pass GameHarness.Room(...) as CinderhallGame.BareRoom, and may derive from HeadlessRunTests
+// for a scratch folder.
 using System.Numerics;
 using Cinderhall.Content;
 using Cinderhall.Content.Scenes;

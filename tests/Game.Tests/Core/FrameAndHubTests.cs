@@ -105,20 +105,30 @@ public class FrameAndHubTests
         public void Hear(object sender, EventArgs e) => Heard++;
     }
 
+    private static Listener NewListener(string name)
+    {
+        var scene = SceneManager.Loaded!;
+        return scene.Build(() => scene.CreateObject(name).AddBehaviour<Listener>());
+    }
+
+    // Destroyed objects leave the scene when the frame ends.
+    private static void DestroyListener(GameHarness g, Listener l)
+    {
+        SceneManager.Loaded!.Destroy(l.SceneObject);
+        g.Step();
+    }
+
     [Fact]
     public void A_raise_skips_and_drops_handlers_of_destroyed_behaviours_and_calls_one_added_while_raising()
     {
         using var g = GameHarness.Empty();
-        var scene = SceneManager.Loaded!;
-        var dead = scene.Build(() => scene.CreateObject("Dead").AddBehaviour<Listener>());
-        var live = scene.Build(() => scene.CreateObject("Live").AddBehaviour<Listener>());
+        Listener dead = NewListener("Dead"), live = NewListener("Live");
         var list = new HandlerList<EnemyKilled>();
         var late = new List<string>();
         list.Add(dead.Hear);
         list.Add((s, e) => list.Add((s2, e2) => late.Add("added while raising")));
         list.Add(live.Hear);
-        scene.Destroy(dead.SceneObject);
-        g.Step();
+        DestroyListener(g, dead);
 
         foreach (var h in list) h(this, EventArgs.Empty);
         Assert.Equal(0, dead.Heard);
@@ -131,14 +141,11 @@ public class FrameAndHubTests
     public void Subscribing_lets_go_of_the_handlers_of_destroyed_behaviours()
     {
         using var g = GameHarness.Empty();
-        var scene = SceneManager.Loaded!;
-        var dead = scene.Build(() => scene.CreateObject("Dead").AddBehaviour<Listener>());
-        var live = scene.Build(() => scene.CreateObject("Live").AddBehaviour<Listener>());
+        Listener dead = NewListener("Dead"), live = NewListener("Live");
         var list = new HandlerList<EnemyKilled>();
         list.Add(dead.Hear);
         list.Add(live.Hear);
-        scene.Destroy(dead.SceneObject);
-        g.Step();
+        DestroyListener(g, dead);
         // Never raised since: only a new subscription can drop it.
         list.Add(live.Hear);
         Assert.Equal(2, list.Count);
