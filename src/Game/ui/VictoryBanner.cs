@@ -49,7 +49,8 @@ public sealed class VictoryBanner : Behaviour
     {
         int seconds = (int)_playTime;
         int kills = EnemyKillTracker.Instance.Raised - _killsAtStart;
-        int level = ExperienceScript.Exists ? ExperienceScript.Instance.Level : 0;
+        // Shown counting from 1, as the HUD's level line does.
+        int level = (ExperienceScript.Exists ? ExperienceScript.Instance.Level : 0) + 1;
         var ci = CultureInfo.InvariantCulture;
         return string.Format(ci, "Time {0}:{1:00}    Kills {2}    Points {3}    Level {4}",
             seconds / 60, seconds % 60, kills, SoftwareCurrency._currentCurrency, level);

@@ -56,7 +56,10 @@ public class BossFightTests
         Assert.False(bar.ActiveSelf);
         Assert.True(banner.Shown);
         Assert.True(banner._panel!.ActiveInHierarchy);
-        Assert.Contains("Points", banner._figures!.Text);
+        var figures = banner._figures!.Text;
+        Assert.Contains($"Kills {EnemyKillTracker.Instance.Raised - kills}", figures);
+        Assert.Contains($"Points {SoftwareCurrency._currentCurrency}", figures);
+        Assert.Contains($"Level {ExperienceScript.Instance.Level + 1}", figures);
         // The boss pays 5; each minion the player cut down paid 10.
         int minions = EnemyKillTracker.Instance.Raised - kills;
         Assert.Equal(currency + 5 + 10 * minions, SoftwareCurrency._currentCurrency);
