@@ -40,8 +40,17 @@ public sealed class BotView
     private Scene? _lockScene;
     private BossLock? _lock;
 
-    /// <summary>Buttons on screen now, that a touch would press.</summary>
-    public IReadOnlyList<Button> Buttons => _buttons;
+    /// <summary>Buttons on screen now, that a touch would press (worked out on first use in a frame: hit tests are not free).</summary>
+    public IReadOnlyList<Button> Buttons
+    {
+        get
+        {
+            if (_buttonsFrame != Frame) CollectButtons();
+            return _buttons;
+        }
+    }
+
+    private long _buttonsFrame = -1;
 
     /// <summary>The joystick's centre in screen pixels, where a thumb steers from.</summary>
     public Vector2 JoystickCentre { get; private set; }
@@ -66,9 +75,24 @@ public sealed class BotView
     /// <summary>The visible, usable button of that name, or null.</summary>
     public Button? ButtonNamed(string name)
     {
-        foreach (var b in _buttons)
-            if (b.SceneObject.Name == name) return b;
+        if (SceneManager.Loaded is not { } scene) return null;
+        var widgets = scene.Ui.Widgets;
+        for (int i = 0; i < widgets.Count; i++)
+            if (widgets[i] is Button b && b.SceneObject.Name == name && Pressable(scene, b)) return b;
         return null;
+    }
+
+    private static bool Pressable(Scene scene, Button b) =>
+        b.Interactable && b.EffectiveOpacity > 0.01f && b.ScreenRect.Width > 0 && scene.Ui.HitTest(b.ScreenRect.Center) == b;
+
+    private void CollectButtons()
+    {
+        _buttonsFrame = Frame;
+        _buttons.Clear();
+        if (SceneManager.Loaded is not { } scene) return;
+        var widgets = scene.Ui.Widgets;
+        for (int i = 0; i < widgets.Count; i++)
+            if (widgets[i] is Button b && Pressable(scene, b)) _buttons.Add(b);
     }
 
     /// <summary>True when a touch at <paramref name="screen"/> would land on a button or panel rather than the game.</summary>
@@ -109,16 +133,6 @@ public sealed class BotView
         }
 
         ReadBoss();
-
-        _buttons.Clear();
-        if (SceneManager.Loaded is { } scene)
-        {
-            var widgets = scene.Ui.Widgets;
-            for (int i = 0; i < widgets.Count; i++)
-                if (widgets[i] is Button b && b.Interactable && b.EffectiveOpacity > 0.01f && b.ScreenRect.Width > 0
-                    && scene.Ui.HitTest(b.ScreenRect.Center) == b)
-                    _buttons.Add(b);
-        }
     }
 
     private void ReadBoss()
