@@ -162,3 +162,18 @@ public sealed class InputScriptBoundsTests
         Assert.Contains("\\u001b", bin.Message);
     }
 }
+
+public sealed class InputScriptTouchCountTests
+{
+    [Fact]
+    public void More_fingers_down_at_once_than_a_screen_reads_names_file_and_line()
+    {
+        var lines = Enumerable.Range(0, InputScript.MaxTouches + 1).Select(i => $"3 touch {i} began 10 10").ToList();
+        var ex = Assert.Throws<InputScriptException>(() => InputScript.Parse("crowd.txt", lines));
+        Assert.StartsWith($"crowd.txt:{InputScript.MaxTouches + 1}: touch {InputScript.MaxTouches} would be the {InputScript.MaxTouches + 1}th finger", ex.Message);
+
+        // Lifted fingers make room: the same number over time is fine.
+        var taps = Enumerable.Range(0, 100).SelectMany(i => new[] { $"{i} touch {i} began 10 10", $"{i + 1} touch {i} ended 10 10" });
+        Assert.Equal(100, InputScript.Parse("taps.txt", taps).LastFrame);
+    }
+}

@@ -15,9 +15,21 @@ internal static class Screenshot
         for (int i = 0; i < pixels.Length; i++) pixels[i] |= 0xFF000000u;
         using var texture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
         texture.SetData(pixels);
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var file = File.Create(path);
-        texture.SaveAsPng(file, w, h);
+        // Like every output: written beside the target, moved into place whole.
+        string temporary;
+        using (var file = Cinderhall.Engine.Hosting.OutputFile.Begin(path, out temporary))
+        {
+            try
+            {
+                texture.SaveAsPng(file, w, h);
+            }
+            catch
+            {
+                file.Dispose();
+                Cinderhall.Engine.Hosting.OutputFile.Abandon(temporary);
+                throw;
+            }
+        }
+        Cinderhall.Engine.Hosting.OutputFile.Commit(temporary, path);
     }
 }

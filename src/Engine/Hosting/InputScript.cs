@@ -28,7 +28,13 @@ public sealed class InputScript
 {
     private enum Kind { Touch, KeyPress, KeyDown, KeyUp, MouseDown, MouseUp, MouseMove }
 
-    private readonly record struct Event(long Frame, Kind Kind, int Id, TouchPhase Phase, Key Key, MouseButton Button, Vector2 Pos);
+    private readonly record struct Event(long Frame, Kind Kind, int Id, TouchPhase Phase, Key Key, MouseButton Button, Vector2 Pos)
+    {
+        public int Line { get; init; }
+    }
+
+    /// <summary>Most fingers down at once: more than any screen reads, and each one is handled every frame.</summary>
+    public const int MaxTouches = 20;
 
     private readonly List<Event> _events = new();
     private int _cursor;
@@ -81,12 +87,20 @@ public sealed class InputScript
             n++;
             var line = raw.Trim();
             if (line.Length == 0 || line[0] == '#') continue;
-            s._events.Add(ParseLine(name, n, line, screen));
+            s._events.Add(ParseLine(name, n, line, screen) with { Line = n });
         }
         // Stable order by frame, keeping the file order within a frame.
         var ordered = s._events.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToList();
         s._events.Clear();
         s._events.AddRange(ordered);
+        var down = new HashSet<int>();
+        foreach (var e in s._events)
+        {
+            if (e.Kind != Kind.Touch) continue;
+            if (e.Phase is TouchPhase.Ended or TouchPhase.Canceled) down.Remove(e.Id);
+            else if (down.Add(e.Id) && down.Count > MaxTouches)
+                throw new InputScriptException(name, e.Line, $"touch {e.Id} would be the {down.Count}th finger down at frame {e.Frame}; at most {MaxTouches} may be down at once");
+        }
         s.LastFrame = s._events.Count == 0 ? -1 : s._events[^1].Frame;
         return s;
     }
