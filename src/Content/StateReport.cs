@@ -102,6 +102,11 @@ public static class StateReport
         w.WriteNumber("experience", ExperienceScript._currentExp);
         w.WriteNumber("currency", SoftwareCurrency._currentCurrency);
         w.WriteNumber("anim", combat._anim?.GetInteger("a") ?? 0);
+        w.WriteString("skillFamily", PlayerSkillFamily.s_family.ToString());
+        var stealth = PlayerSkillFamily.Exists ? PlayerSkillFamily.Instance._stealth : null;
+        w.WriteBoolean("stealthed", stealth != null && stealth.Stealthed);
+        w.WriteNumber("speed", Round(control._skillSetup?._speed ?? 0));
+        w.WriteBoolean("slowed", PlayerControl.Exists && PlayerControl.Instance._playerState == PlayerState.Slowed);
         w.WriteNumber("scaleX", Round(control.Transform.LocalScale.X));
         w.WriteEndObject();
     }

@@ -79,6 +79,7 @@ public sealed class GameHarness : IDisposable
         ExperienceScript._currentExp = 0;
         SoftwareCurrency._currentCurrency = 0;
         EnemyKillTracker.Instance.Raised = 0;
+        PlayerSkillFamily.s_family = SkillFamily.Gas;
     }
 
     public long Frame => _runner.Frame;

@@ -40,6 +40,7 @@ public sealed class ArtLibrary
         InterfaceArt.Add(b);
         ParticleArt.Add(b);
         ImpactArt.Add(b);
+        SkillArt.Add(b);
         return b.Finish();
     }
 

@@ -152,6 +152,27 @@ public static class ArtNames
         /// <summary>Title flame for the main menu.</summary>
         public const string TitleEmblem = "ui/title_emblem";
         public const string Vignette = "ui/vignette";
+        /// <summary>The skill buttons' faces of each family, tiers I to III.</summary>
+        public static readonly IReadOnlyList<string> GasSkills = ["ui/skill_gas_1", "ui/skill_gas_2", "ui/skill_gas_3"];
+        public static readonly IReadOnlyList<string> StealthSkills = ["ui/skill_stealth_1", "ui/skill_stealth_2", "ui/skill_stealth_3"];
+        public static readonly IReadOnlyList<string> FlameSkills = ["ui/skill_flame_1", "ui/skill_flame_2", "ui/skill_flame_3"];
+    }
+
+    /// <summary>Skill effects and the pickup: 32 px per unit, pivot at the centre.</summary>
+    public static class SkillFx
+    {
+        public const string FirePatch = "fx/fire_patch";
+        /// <summary>Grows with the cloud's scale at the third gas tier.</summary>
+        public const string GasCloud = "fx/gas_cloud";
+        public const string Poison = "fx/poison";
+        /// <summary>Flies along +y.</summary>
+        public const string SlimeShot = "fx/slime_shot";
+        public const string SlimePatch = "fx/slime_patch";
+        public const string PushWave = "fx/push_wave";
+        public const string PowerSwing = "fx/power_swing";
+        public const string Note = "fx/note";
+        public const string Pickup = "fx/pickup";
+        public const string Bubble = "fx/bubble";
     }
 
     public static class Environment

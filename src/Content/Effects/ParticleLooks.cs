@@ -89,4 +89,40 @@ public static class ParticleLooks
         EndColor = look.End,
         Additive = look.Additive,
     };
+
+    /// <summary>Flames rising from a fire patch.</summary>
+    public static readonly ParticleLook FirePatch = new()
+    {
+        Sprite = ArtNames.Particles.Dot,
+        Rate = 36,
+        LifetimeMin = 0.3f,
+        LifetimeMax = 0.7f,
+        SpeedMin = 0.6f,
+        SpeedMax = 1.6f,
+        Spread = 50,
+        ShapeRadius = 1.2f,
+        StartSize = 0.4f,
+        EndSize = 0.05f,
+        StartColor = new Color(1f, 0.75f, 0.3f, 0.95f),
+        EndColor = new Color(0.9f, 0.15f, 0.02f, 0f),
+        Additive = true,
+        MaxParticles = 48,
+    };
+
+    /// <summary>Sickly wisps curling off a gas cloud.</summary>
+    public static readonly ParticleLook GasWisps = new()
+    {
+        Sprite = ArtNames.Particles.Smoke,
+        Rate = 10,
+        LifetimeMin = 0.8f,
+        LifetimeMax = 1.4f,
+        SpeedMin = 0.1f,
+        SpeedMax = 0.5f,
+        ShapeRadius = 1.1f,
+        StartSize = 0.6f,
+        EndSize = 1.1f,
+        StartColor = new Color(0.6f, 0.85f, 0.3f, 0.45f),
+        EndColor = new Color(0.35f, 0.55f, 0.15f, 0f),
+        MaxParticles = 24,
+    };
 }

@@ -33,6 +33,7 @@ public static class GameScene
         managers.AddBehaviour<ActorFinder>();
         var pools = managers.AddBehaviour<PoolManager>();
         CombatBuilder.Build(scene, managers, pools, tuning);
+        SkillsBuilder.Build(scene, managers, pools, tuning);
         var input = tuning.Apply("InputManager", managers.AddBehaviour<InputManager>());
         managers.AddBehaviour<InvSystem>();
 
@@ -43,6 +44,7 @@ public static class GameScene
         AmbienceBuilder.Decorate(scene, room.Root, bare == null ? new Vector2(0, 3) : null);
         AmbienceBuilder.BuildBackdrop(scene, inGame);
         var player = PlayerBuilder.Build(scene, inGame, tuning, room.PlayerStart);
+        SkillsBuilder.BuildPlayer(scene, player, tuning);
         EnemyBuilder.Build(scene, managers, inGame, pools, tuning, room, bare?.Enemies);
         BuildCamera(scene, tuning, player);
 

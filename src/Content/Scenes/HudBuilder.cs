@@ -162,13 +162,14 @@ public static class HudBuilder
         ui._skill3 = skills[2];
 
         var choice = RoundButton(scene, "SkillChoice", canvas, corner, hub, arc.HubSize, UiKit.EmberDeep, centre);
-        choice.Clicked += ui.SkillSelection;
         var icon = Icon(scene, choice, "SkillChoiceIcon", ArtNames.Ui.SkillChoice, 0.5f, UiKit.Ember, new Vector2(0, 12));
         icon.Opacity = 0.9f;
         Caption(scene, choice, "Skills", 20, new Vector2(0, -24));
         // The skills start open, so the 1/2/3 keys work from the first frame.
         choice.SceneObject.SetActive(false);
         ui._skillSelection = choice;
+        // The choice opens the skill buttons with the family panel beside them.
+        SkillFamilyHud.Build(scene, canvas, ui, choice, hub, arc.HubSize);
     }
 
     private static Button SkillButton(Scene scene, SceneObject canvas, IngameUI ui, int slot, Vector2 anchor, Vector2 at, float size)

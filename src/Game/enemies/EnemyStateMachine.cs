@@ -229,6 +229,7 @@ public partial class EnemyStateMachine : Behaviour, IActor
             PoolManager.Instance.Spawn(melee ? "MeleeRip" : "RangedRip", new Vector3(Transform.Position2, 0), 0f, null, null, Vector3.Zero, SkillTier.Tier1);
             var sm = SoundManager.Instance;
             sm.PlayCharacterEffect(melee ? sm.RandomSound(3, 8) : sm.RandomSound(1, 3));
+            if (PickupDrops.Exists) PickupDrops.Instance.MaybeDrop(Transform.Position2);
         }
         _isAlive = false;
         ReleaseAttachedSkills();

@@ -6,6 +6,13 @@ public sealed partial class PlayerCombat
     private void SpawnFromSlot(SkillSetup? slots, int slot, float rotation, bool attached, SkillTier tier) =>
         slots?.UseSkill(slot, Transform.Position2, rotation, attached, this, Vector2.Zero, tier);
 
+    // The skill buttons cast the family chosen on the HUD; without one, the player's own skill slots.
+    private void CastSkill(int slot, SkillTier tier)
+    {
+        if (PlayerSkillFamily.Exists) PlayerSkillFamily.Instance.Cast(this, slot, tier);
+        else SpawnFromSlot(_skillSetup, slot, 0f, true, tier);
+    }
+
     private void ResetCharge()
     {
         _chargeAmount = 0;
@@ -110,7 +117,7 @@ public sealed partial class PlayerCombat
         ReduceMana(20);
         yield return Wait.Seconds(_beginningLatency);
         _anim?.SetInteger("a", 12);
-        SpawnFromSlot(_skillSetup, _skillIndex, 0f, true, _skilltier);
+        CastSkill(_skillIndex, _skilltier);
         SoundManager.Instance.PlayHitEffect(2);
         SetPlayerStateDuringCombatAnimation();
         yield return Wait.Seconds(_animationLength);

@@ -1,0 +1,244 @@
+using Cinderhall.Content.Scenes.Templates;
+
+namespace Cinderhall.Content.Scenes;
+
+/// <summary>
+/// The skill objects of the player's families and of the enemies (fire, gas, push, slime, notes), the pickups
+/// and their bubble burst, and the player's family choice with its stealth object.
+/// </summary>
+public static class SkillsBuilder
+{
+    public sealed class FireSettings
+    {
+        public int _fireDamage = 4;
+        public int _manacost = 20;
+        public float Radius = 1.5f;
+    }
+
+    public sealed class GasSpawnSettings
+    {
+        public float _gasSpawnInterwall = 0.4f;
+        public int _gasSpawnRepeatTime = 6;
+        public float _gasSkillDuration = 4f;
+        public int _manacost = 20;
+    }
+
+    public sealed class GasSettings
+    {
+        public float _voidDamage = 4f;
+        public float _voidDuration = 4f;
+        public float _sizeXaxis = 0.6f;
+        public float _sizeYaxis = 0.6f;
+        public float Radius = 1.5f;
+    }
+
+    public sealed class StealthSettings
+    {
+        public float _stealthDuration = 5f;
+        public float Radius = 0.6f;
+    }
+
+    public sealed class PushSettings
+    {
+        public float Radius = 2.5f;
+        public float _lifetime = 0.6f;
+    }
+
+    public sealed class SlimeShotSettings
+    {
+        public float _skillSpeed = 7f;
+        public int _damage = 3;
+        public float _slowTime = 2f;
+        public float Radius = 0.3f;
+    }
+
+    public sealed class SlimeDownSettings
+    {
+        public float Radius = 1.4f;
+    }
+
+    public sealed class BoltSettings
+    {
+        public float _skillSpeed = 9f;
+        public int _damage = 5;
+        public float Radius = 0.2f;
+    }
+
+    public sealed class PickupSettings
+    {
+        public float _dropChance = 0.25f;
+        public int _preloadAmount = 6;
+        public float Radius = 0.5f;
+    }
+
+    public sealed class PoolSettings
+    {
+        public int _fireAOEPreloadAmount, _gasSpawnPreloadAmount, _gasEffectPreloadAmount, _strongPushPreloadAmount, _slimeShotPreloadAmount,
+            _slimeDownPreloadAmount, _noteShotPreloadAmount, _bubbleImpactPreloadAmount, _playerRipPreloadAmount;
+    }
+
+    public static void Build(Scene scene, SceneObject managers, PoolManager pools, Tuning tuning)
+    {
+        var counts = tuning.Apply("PoolManager.Skills", new PoolSettings());
+        pools._fireAOEPreloadAmount = counts._fireAOEPreloadAmount;
+        pools._gasSpawnPreloadAmount = counts._gasSpawnPreloadAmount;
+        pools._gasEffectPreloadAmount = counts._gasEffectPreloadAmount;
+        pools._strongPushPreloadAmount = counts._strongPushPreloadAmount;
+        pools._slimeShotPreloadAmount = counts._slimeShotPreloadAmount;
+        pools._slimeDownPreloadAmount = counts._slimeDownPreloadAmount;
+        pools._noteShotPreloadAmount = counts._noteShotPreloadAmount;
+        pools._bubbleImpactPreloadAmount = counts._bubbleImpactPreloadAmount;
+        pools._playerRipPreloadAmount = counts._playerRipPreloadAmount;
+
+        pools._fireAOETemplate = Fire(tuning.Apply("FireAOE", new FireSettings()));
+        pools._gasSpawnTemplate = GasSpawn(tuning.Apply("GasSpawn", new GasSpawnSettings()));
+        pools._gasEffectTemplate = GasCloud(tuning.Apply("GasEffect", new GasSettings()));
+        pools._strongPushTemplate = Push(tuning.Apply("StrongPush", new PushSettings()));
+        pools._slimeShotTemplate = SlimeShot(tuning.Apply("SlimeShot", new SlimeShotSettings()));
+        pools._slimeDownTemplate = SlimeDown(tuning.Apply("SlimeDown", new SlimeDownSettings()));
+        pools._noteShotTemplate = Note();
+        var impact = tuning.Apply("Impact", new ImpactSettings());
+        pools._bubbleImpactTemplate = SkillTemplates.Impact("BubbleImpact", ImpactLooks.Bubble, impact);
+        pools._playerRipTemplate = SkillTemplates.Impact("PlayerRip", ImpactLooks.Player, impact);
+
+        var pickups = tuning.Apply("Pickups", new PickupSettings());
+        var drops = scene.CreateObject("PickupDrops", managers).AddBehaviour<PickupDrops>();
+        drops._dropChance = pickups._dropChance;
+        drops._preloadAmount = pickups._preloadAmount;
+        drops._pickupTemplate = Pickup(pickups);
+        s_pickups = pickups;
+    }
+
+    private static PickupSettings s_pickups = new();
+
+    /// <summary>A pickup lying in a room from the start.</summary>
+    public static SceneObject PlacePickup(Scene scene, SceneObject room, Vector2 at)
+    {
+        var o = Pickup(s_pickups).Instantiate(scene);
+        o.SetParent(room, keepWorld: false);
+        o.Transform.Position = new Vector3(at, 0);
+        return o;
+    }
+
+    /// <summary>The player's skill families: their skill slots and the stealth object, with the see-through look on the body.</summary>
+    public static void BuildPlayer(Scene scene, SceneObject player, Tuning tuning)
+    {
+        var families = player.AddBehaviour<PlayerSkillFamily>();
+        families._gasSkills = tuning.Apply("Player.GasSkills", scene.CreateObject("GasSkills", player).AddBehaviour<SkillSetup>());
+        families._flameSkills = tuning.Apply("Player.FlameSkills", scene.CreateObject("FlameSkills", player).AddBehaviour<SkillSetup>());
+        var stealthSettings = tuning.Apply("Stealth", new StealthSettings());
+        var stealthObj = scene.CreateObject("Stealth", player);
+        stealthObj.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+        var touch = stealthObj.AddBehaviour<CircleCollider>();
+        touch.IsTrigger = true;
+        touch.Radius = stealthSettings.Radius / player.Transform.LocalScale.X;
+        var stealth = stealthObj.AddBehaviour<StealthScript>();
+        stealth._stealthDuration = stealthSettings._stealthDuration;
+        stealth._body = player.Get<SpriteRenderer>();
+        stealth.SetCaster(player.Get<PlayerCombat>()!);
+        families._stealth = stealth;
+    }
+
+    private static SceneObject Look(SceneObject o, string sprite, int order, float size, Color? colour = null)
+    {
+        var look = o.Scene.CreateObject("Look", o);
+        var r = look.AddBehaviour<SpriteRenderer>();
+        r.Sprite = ArtLibrary.Shared.Sprite(sprite);
+        r.SortingLayer = RoomBuilder.FloorLayer + 2;
+        r.SortingOrder = order;
+        if (colour is { } c) r.Color = c;
+        // Sprites are three units across at scale 1.
+        look.Transform.LocalScale = new Vector3(size / 3f, size / 3f, 1);
+        return look;
+    }
+
+    private static CircleCollider Trigger(SceneObject o, float radius)
+    {
+        var c = o.AddBehaviour<CircleCollider>();
+        c.Radius = radius;
+        c.IsTrigger = true;
+        return c;
+    }
+
+    private static PhysicsBody FreeBody(SceneObject o)
+    {
+        var body = o.AddBehaviour<PhysicsBody>();
+        body.Mass = 0.05f;
+        body.LinearDamping = 0;
+        body.Continuous = false;
+        return body;
+    }
+
+    public static ObjectTemplate Fire(FireSettings s) => new("FireAOE", o =>
+    {
+        Trigger(o, s.Radius);
+        var fire = o.AddBehaviour<FireAOE>();
+        fire._fireDamage = s._fireDamage;
+        fire._manacost = s._manacost;
+        Look(o, ArtNames.SkillFx.FirePatch, 1, s.Radius * 2);
+        ParticleLooks.FirePatch.AddTo(o, sortingOrder: 3);
+    });
+
+    public static ObjectTemplate GasSpawn(GasSpawnSettings s) => new("GasSpawn", o =>
+    {
+        var spawn = o.AddBehaviour<GasSpawnScript>();
+        spawn._gasSpawnInterwall = s._gasSpawnInterwall;
+        spawn._gasSpawnRepeatTime = s._gasSpawnRepeatTime;
+        spawn._gasSkillDuration = s._gasSkillDuration;
+        spawn._manacost = s._manacost;
+    });
+
+    public static ObjectTemplate GasCloud(GasSettings s) => new("GasEffect", o =>
+    {
+        Trigger(o, s.Radius);
+        var gas = o.AddBehaviour<GasScript>();
+        gas._voidDamage = s._voidDamage;
+        gas._voidDuration = s._voidDuration;
+        gas._sizeXaxis = s._sizeXaxis;
+        gas._sizeYaxis = s._sizeYaxis;
+        Look(o, ArtNames.SkillFx.GasCloud, 6, s.Radius * 2, new Color(1, 1, 1, 0.85f));
+        ParticleLooks.GasWisps.AddTo(o, sortingOrder: 7);
+    });
+
+    public static ObjectTemplate Push(PushSettings s) => new("StrongPush", o =>
+    {
+        Trigger(o, s.Radius);
+        o.AddBehaviour<StrongPush>()._lifetime = s._lifetime;
+        var look = Look(o, ArtNames.SkillFx.PushWave, 5, s.Radius * 2);
+        look.AddBehaviour<Widen>()._time = s._lifetime;
+    });
+
+    public static ObjectTemplate SlimeShot(SlimeShotSettings s) => new("SlimeShot", o =>
+    {
+        FreeBody(o);
+        Trigger(o, s.Radius);
+        var shot = o.AddBehaviour<SlimeShot>();
+        shot._skillSpeed = s._skillSpeed;
+        shot._damage = s._damage;
+        shot._slowTime = s._slowTime;
+        Look(o, ArtNames.SkillFx.SlimeShot, 6, 1f);
+    });
+
+    public static ObjectTemplate SlimeDown(SlimeDownSettings s) => new("SlimeDown", o =>
+    {
+        o.Tag = Tags.SlimeDown;
+        Trigger(o, s.Radius);
+        o.AddBehaviour<SlimeDown>().range = s.Radius;
+        Look(o, ArtNames.SkillFx.SlimePatch, 0, s.Radius * 2);
+    });
+
+    public static ObjectTemplate Note() => new("NoteShot", o =>
+    {
+        o.AddBehaviour<NoteShot>();
+        Look(o, ArtNames.SkillFx.Note, 6, 1f);
+        o.AddBehaviour<ParticleScript>()._killTime = 1f;
+    });
+
+    public static ObjectTemplate Pickup(PickupSettings s) => new("Pickup", o =>
+    {
+        Trigger(o, s.Radius);
+        o.AddBehaviour<CollectibleScript>();
+        var look = Look(o, ArtNames.SkillFx.Pickup, 2, 1.1f);
+        look.AddBehaviour<Bob>();
+    });
+}

@@ -1,0 +1,36 @@
+namespace Cinderhall.Game;
+
+/// <summary>One poisoned contact: five ticks a second apart on the enemy or the boss it was made for.</summary>
+public sealed class PoisonedEnemy
+{
+    public EnemyStateMachine? _targetESM;
+    public BossStateMachine? _targetBSM;
+
+    public PoisonedEnemy(EnemyStateMachine? _ES, BossStateMachine? _BS)
+    {
+        _targetESM = _ES;
+        _targetBSM = _BS;
+    }
+
+    /// <summary>The damage is fixed when the poison starts.</summary>
+    public IEnumerator<Wait> PoisonDamage(string _tag, float _voidDamage)
+    {
+        int damage = WeaponTargets.Truncate(_voidDamage);
+        if (_tag == Tags.Enemy)
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                if (_targetESM != null && !_targetESM.IsDestroyed && _targetESM.SceneObject.ActiveInHierarchy) _targetESM.ReduceHP(damage);
+                yield return Wait.Seconds(1f);
+            }
+        }
+        else if (_tag == Tags.Boss)
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                _targetBSM?.ReduceHP(damage);
+                yield return Wait.Seconds(1f);
+            }
+        }
+    }
+}
