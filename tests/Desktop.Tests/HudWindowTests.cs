@@ -54,7 +54,7 @@ public sealed class HudWindowTests
         Assert.True(IsPale(png[cx, cy - (int)(jr * 0.2f)]), $"no arrow in the joystick: {png[cx, cy - (int)(jr * 0.2f)]}");
 
         // Skill buttons on an arc round a hub, placed from the bottom-right: each a dark face (darker than any floor)
-        // inside a ring of its tier's colour, the second blue, the others ember and gold.
+        // inside a ring of the chosen family's colour: the game starts on gas, green.
         var arc = tuning.GetProperty("Hud.SkillArc");
         var (hx, hy) = Pair(arc.GetProperty("Hub"));
         float radius = arc.GetProperty("Radius").GetSingle(), button = arc.GetProperty("ButtonSize").GetSingle();
@@ -66,8 +66,7 @@ public sealed class HudWindowTests
             var ring = Mean(png, bx, by, button * 0.42f, button * 0.45f);
             var face = Mean(png, bx, by, button * 0.32f, button * 0.38f);
             string at = $"skill {i + 1} at {bx:0},{by:0}";
-            if (i == 1) Assert.True(ring.B > ring.R * 1.5, $"{at}: ring {ring} is not blue");
-            else Assert.True(ring.R > ring.B * 2, $"{at}: ring {ring} is not ember or gold");
+            Assert.True(ring.G > ring.R && ring.G > ring.B * 1.5, $"{at}: ring {ring} is not gas green");
             Assert.True(Math.Max(face.R, Math.Max(face.G, face.B)) < 30, $"{at}: face {face} is not dark");
         }
     }

@@ -20,7 +20,17 @@ public sealed class PickupDrops : Singleton<PickupDrops>
         if (_dropChance <= 0 || GameRandom.Value > _dropChance) return;
         int i = PoolManager.FirstFree(_pickups);
         if (i < 0) return;
-        _pickups[i].Transform.Position = new Vector3(at, 0);
+        _pickups[i].Transform.Position = new Vector3(Aside(at), 0);
         _pickups[i].SetActive(true);
+    }
+
+    /// <summary>How far beyond the fallen enemy, away from the player, a drop lands: seen first, then walked to.</summary>
+    public float _aside = 1.2f;
+
+    private Vector2 Aside(Vector2 at)
+    {
+        if (!PlayerCombat.Exists) return at;
+        var away = at - PlayerCombat.Instance.Transform.Position2;
+        return away.LengthSquared() < 1e-6f ? at + new Vector2(_aside, 0) : at + Vector2.Normalize(away) * _aside;
     }
 }

@@ -254,10 +254,14 @@ public class FamilySkillTests
         drops._dropChance = 1f;
         var enemy = CombatRig.Enemy(new Vector2(-6, 3), body: true);
         drops.MaybeDrop(new Vector2(-6, 3));
+        // A drop lands a step beyond the fallen enemy, away from the player.
+        Assert.True(Vector2.Distance(drops.Pickups[0].Transform.Position2, new Vector2(-6, 3)) > 1f);
+        CombatRig.MoveTo(drops.Pickups[0], new Vector2(-6, 3));
         g.Step(3);
         Assert.True(drops.Pickups[0].ActiveSelf);
         int before = SoftwareCurrency._currentCurrency;
-        drops.MaybeDrop(PlayerCombat.Instance.Transform.Position2);
+        drops.MaybeDrop(new Vector2(3, 3));
+        CombatRig.MoveTo(drops.Pickups[1], PlayerCombat.Instance.Transform.Position2 + new Vector2(0, 0.3f));
         g.Step(3);
         Assert.False(drops.Pickups[1].ActiveSelf);
         Assert.True(drops.Pickups[0].ActiveSelf);
