@@ -74,7 +74,7 @@ public static class SkillsBuilder
     public sealed class PoolSettings
     {
         public int _fireAOEPreloadAmount, _gasSpawnPreloadAmount, _gasEffectPreloadAmount, _strongPushPreloadAmount, _slimeShotPreloadAmount,
-            _slimeDownPreloadAmount, _noteShotPreloadAmount, _bubbleImpactPreloadAmount, _playerRipPreloadAmount;
+            _slimeDownPreloadAmount, _noteShotPreloadAmount, _bubbleImpactPreloadAmount, _playerRipPreloadAmount, _powerMeleePreloadAmount;
     }
 
     public static void Build(Scene scene, SceneObject managers, PoolManager pools, Tuning tuning)
@@ -89,6 +89,8 @@ public static class SkillsBuilder
         pools._noteShotPreloadAmount = counts._noteShotPreloadAmount;
         pools._bubbleImpactPreloadAmount = counts._bubbleImpactPreloadAmount;
         pools._playerRipPreloadAmount = counts._playerRipPreloadAmount;
+        pools._powerMeleePreloadAmount = counts._powerMeleePreloadAmount;
+        pools._powerMeleeTemplate = PowerSwing(tuning.Apply("PowerMelee", new MeleeSettings()));
 
         pools._fireAOETemplate = Fire(tuning.Apply("FireAOE", new FireSettings()));
         pools._gasSpawnTemplate = GasSpawn(tuning.Apply("GasSpawn", new GasSpawnSettings()));
@@ -168,6 +170,17 @@ public static class SkillsBuilder
         body.Continuous = false;
         return body;
     }
+
+    /// <summary>The power swing: sets its multiplier on the swinging weapon; a crescent of light flares round the swinger.</summary>
+    public static ObjectTemplate PowerSwing(MeleeSettings s) => new("PowerMelee", o =>
+    {
+        o.AddBehaviour<PowerMelee>()._damageModifier = s._damageModifier;
+        var look = Look(o, ArtNames.SkillFx.PowerSwing, 8, 3.2f);
+        look.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        var flare = look.AddBehaviour<Widen>();
+        flare._time = 0.35f;
+        flare._endAlpha = 0f;
+    });
 
     public static ObjectTemplate Fire(FireSettings s) => new("FireAOE", o =>
     {

@@ -5,6 +5,9 @@ public sealed class Widen : Behaviour
 {
     public float _time = 0.5f;
 
+    /// <summary>How opaque the wave is once fully wide.</summary>
+    public float _endAlpha = 0.3f;
+
     private Vector3 _full;
     private float _age;
     private SpriteRenderer? _renderer;
@@ -22,6 +25,6 @@ public sealed class Widen : Behaviour
         _age += Time.DeltaTime;
         float t = _time > 0 ? MathF.Min(1f, _age / _time) : 1f;
         Transform.LocalScale = _full * (0.5f + 0.5f * t);
-        if (_renderer != null) _renderer.Color = _renderer.Color.WithAlpha(1f - 0.7f * t);
+        if (_renderer != null) _renderer.Color = _renderer.Color.WithAlpha(1f - (1f - _endAlpha) * t);
     }
 }

@@ -30,25 +30,25 @@ public sealed class PoolManager : Singleton<PoolManager>
         _basicMelee = new(), _lifeDrain = new(), _teleport = new(), _meleeRip = new(), _rangedRip = new(), _gormRip = new(),
         _fireAOE = new(), _playerRip = new(), _playerAxes = new(), _gasEffect = new(), _throwableWeapon = new(), _meleeEnemy = new(),
         _rangedEnemy = new(), _gasSpawn = new(), _swordEnemyImpact = new(), _bowEnemyImpact = new(), _wallImpact = new(),
-        _playerImpact = new(), _bubbleImpact = new(), _bossImpact = new();
+        _playerImpact = new(), _bubbleImpact = new(), _bossImpact = new(), _powerMelee = new();
 
     // Behaviour lists, parallel to their object lists. Typed by contract: the template decides the concrete skill.
     public List<ISkill<IActor>> _rangedAttackScript = new(), _basicMeleeScript = new(), _lifeDrainScript = new(),
-        _gasScript = new(), _throwableWeaponScript = new(), _gasSpawnScript = new();
+        _gasScript = new(), _throwableWeaponScript = new(), _gasSpawnScript = new(), _powerMeleeScript = new();
     public List<ITeleport<Vector2>> _teleportScript = new();
 
     public ObjectTemplate? _noteShotTemplate, _strongPushTemplate, _slimeDownTemplate, _rangedAttackTemplate, _slimeShotTemplate,
         _basicMeleeTemplate, _lifeDrainTemplate, _teleportTemplate, _meleeRipTemplate, _rangedRipTemplate, _gormRipTemplate,
         _fireAOETemplate, _playerRipTemplate, _pAxeTemplate, _gasEffectTemplate, _weaponThrowTemplate, _meleeEnemyTemplate,
         _rangedEnemyTemplate, _gasSpawnTemplate, _swordEnemyImpactTemplate, _bowEnemyImpactTemplate, _wallImpactTemplate,
-        _playerImpactTemplate, _bubbleImpactTemplate, _bossImpactTemplate;
+        _playerImpactTemplate, _bubbleImpactTemplate, _bossImpactTemplate, _powerMeleeTemplate;
 
     public int _noteShotPreloadAmount, _strongPushPreloadAmount, _slimeDownPreloadAmount, _rangedAttackPreloadAmount, _slimeShotPreloadAmount,
         _basicMeleePreloadAmount, _lifeDrainPreloadAmount, _teleportPreloadAmount, _meleeRipPreloadAmount, _rangedRipPreloadAmount,
         _gormRipPreloadAmount, _fireAOEPreloadAmount, _playerRipPreloadAmount, _pAxePreloadAmount, _gasEffectPreloadAmount,
         _weaponThrowPreloadAmount, _meleeEnemyPreloadAmount, _rangedEnemyPreloadAmount, _gasSpawnPreloadAmount,
         _swordEnemyImpactPreloadAmount, _bowEnemyImpactPreloadAmount, _wallImpactPreloadAmount, _playerImpactPreloadAmount,
-        _bubbleImpactPreloadAmount, _bossImpactPreloadAmount;
+        _bubbleImpactPreloadAmount, _bossImpactPreloadAmount, _powerMeleePreloadAmount;
 
     // Built on the first Spawn and shared for the rest of the run.
     private static Dictionary<string, Row>? s_table;
@@ -86,6 +86,8 @@ public sealed class PoolManager : Singleton<PoolManager>
         new("PlayerImpact", Handling.Plain, p => p._playerImpact, _ => null, p => p._playerImpactTemplate, p => p._playerImpactPreloadAmount),
         new("BubbleImpact", Handling.Plain, p => p._bubbleImpact, _ => null, p => p._bubbleImpactTemplate, p => p._bubbleImpactPreloadAmount),
         new("BossImpact", Handling.Plain, p => p._bossImpact, _ => null, p => p._bossImpactTemplate, p => p._bossImpactPreloadAmount),
+        // The power swing's own pool, attached to the swinging combatant like the basic swing.
+        new("PowerMelee", Handling.Attached, p => p._powerMelee, p => p._powerMeleeScript, p => p._powerMeleeTemplate, p => p._powerMeleePreloadAmount),
     };
 
     protected override void OnCreate() => InitLists();

@@ -39,7 +39,7 @@ public static class SkillPools
         var values = Enum.GetValues<Skills>();
         var names = new string?[values.Length];
         foreach (var v in values)
-            names[(int)v] = v is Skills.PowerRangedAttack or Skills.PowerMelee or Skills.BasicPlayer or Skills.SpawnMinions ? null : v.ToString();
+            names[(int)v] = v is Skills.PowerRangedAttack or Skills.BasicPlayer or Skills.SpawnMinions ? null : v.ToString();
         return names;
     }
 }

@@ -81,7 +81,7 @@ public sealed class StealthScript : Behaviour, ISkill<IActor>
         {
             for (int i = 0; i < _stealthDuration; i++)
             {
-                DetectEnemy(Transform.Position2, 30f, EnemyAttackPhase.IgnoresPlayer);
+                DetectEnemy(Transform.Position2, 30f, EnemyAttackPhase.IgnoresPlayer, BossCombatPhase.IgnoresPlayer);
                 yield return Wait.Seconds(0.5f);
             }
             _checkState = false;
@@ -91,7 +91,7 @@ public sealed class StealthScript : Behaviour, ISkill<IActor>
         CollisionDetection.Instance.OnCollisionStatusChange(EventArgs.Empty);
         for (int i = 0; i < 3; i++)
         {
-            DetectEnemy(Transform.Position2, 500f, EnemyAttackPhase.Idle);
+            DetectEnemy(Transform.Position2, 500f, EnemyAttackPhase.Idle, BossCombatPhase.Idle);
             yield return Wait.Seconds(0.5f);
         }
     }
@@ -100,7 +100,7 @@ public sealed class StealthScript : Behaviour, ISkill<IActor>
     /// Every enemy and the boss around <paramref name="_center"/> is given the phases. The rooms are far smaller
     /// than the sweep's radius, so the circle alone finds them all.
     /// </summary>
-    public void DetectEnemy(Vector2 _center, float _radius, EnemyAttackPhase _eap)
+    public void DetectEnemy(Vector2 _center, float _radius, EnemyAttackPhase _eap, BossCombatPhase _bcp)
     {
         _found.Clear();
         Scene.Physics.OverlapCircle(_center, _radius, _found);
@@ -112,13 +112,10 @@ public sealed class StealthScript : Behaviour, ISkill<IActor>
             if (actor == null) continue;
             SetTarget(actor);
             if (o.Tag == Tags.Enemy) _targetESM?.ChangeAttackPhase(_eap);
-            else if (_targetBSM != null) BossPhase(_targetBSM, _eap == EnemyAttackPhase.IgnoresPlayer);
+            else _targetBSM?.ChangeCombatPhase(_bcp);
         }
         _found.Clear();
     }
-
-    // The boss's answer to the sweeps comes with its combat phases.
-    private static void BossPhase(BossStateMachine boss, bool ignore) { }
 
     protected override void OnTriggerBegin(Collider other)
     {
