@@ -91,7 +91,7 @@ public class ReplayTests : HeadlessRunTests
         var tapped = At(82);
         Assert.Equal("PowerAttack", tapped.GetProperty("player").GetProperty("attackState").GetString());
         var swung = At(84);
-        Assert.Equal(1, swung.GetProperty("pools").GetProperty("BasicMelee").GetProperty("inUse").GetInt32());
+        Assert.Equal(1, swung.GetProperty("pools").GetProperty("PowerMelee").GetProperty("inUse").GetInt32());
         Assert.True(Charge(At(83)) == 0, "the charge resets when the power attack starts");
     }
 
