@@ -70,7 +70,7 @@ public sealed class HandlerList<T> where T : Delegate
     }
 
     /// <summary>The first live handler at or after <paramref name="index"/> and its index (-1 when none); dead ones are removed on the way.</summary>
-    public int Live(int index, out T? handler)
+    private int Live(int index, out T? handler)
     {
         while (index < _handlers.Count)
         {

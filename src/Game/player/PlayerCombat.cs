@@ -300,26 +300,26 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor
 
     public void OnHealthChanged(EventArgs e)
     {
-        for (int i = _playerHealthChangedList.Live(0, out var h); i >= 0; i = _playerHealthChangedList.Live(i + 1, out h)) h!(this, e);
+        foreach (var h in _playerHealthChangedList) h(this, e);
     }
 
     public void OnManaChanged(EventArgs e)
     {
-        for (int i = _playerManaChangedList.Live(0, out var h); i >= 0; i = _playerManaChangedList.Live(i + 1, out h)) h!(this, e);
+        foreach (var h in _playerManaChangedList) h(this, e);
     }
 
     public void OnChargeChanged(EventArgs e)
     {
-        for (int i = _playerChargeChangedList.Live(0, out var h); i >= 0; i = _playerChargeChangedList.Live(i + 1, out h)) h!(this, e);
+        foreach (var h in _playerChargeChangedList) h(this, e);
     }
 
     public void OnCurrencyChanged(EventArgs e)
     {
-        for (int i = _softwareCurrencyChangedList.Live(0, out var h); i >= 0; i = _softwareCurrencyChangedList.Live(i + 1, out h)) h!(this, e);
+        foreach (var h in _softwareCurrencyChangedList) h(this, e);
     }
 
     public void OnExperienceChanged(EventArgs e)
     {
-        for (int i = _experienceChangedList.Live(0, out var h); i >= 0; i = _experienceChangedList.Live(i + 1, out h)) h!(this, e);
+        foreach (var h in _experienceChangedList) h(this, e);
     }
 }
