@@ -1,0 +1,33 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using Cinderhall.Content;
+using Cinderhall.Engine.Hosting;
+
+namespace Cinderhall.Game.Tests.Bosses;
+
+/// <summary>A whole headless run, `--headless --play --replay`, that walks into the boss's arena.</summary>
+public class BossReplayTests : HeadlessRunTests
+{
+    private static string ReplayFile(string name, [CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(here)!, "Replays", name);
+
+    [Fact]
+    public void Walking_east_into_the_arena_closes_the_lock_wakes_the_boss_and_plays_his_song()
+    {
+        GameHarness.FreshProgram();
+        var state = Path.Combine(Dir, "s.json");
+        var args = new[] { "--headless", "--play", "--frames", "480", "--seed", "1", "--replay", ReplayFile("walk-into-arena.txt"), "--state", state };
+        Assert.Equal(0, GameRunner.RunHeadless(new CinderhallGame(), RunOptions.Parse(args)));
+
+        var s = JsonDocument.Parse(File.ReadAllText(state)).RootElement;
+        Assert.True(s.GetProperty("level").GetProperty("bossLocked").GetBoolean());
+        var boss = s.GetProperty("boss");
+        Assert.True(boss.GetProperty("active").GetBoolean());
+        Assert.True(boss.GetProperty("alive").GetBoolean());
+        Assert.Equal("MeleeCombat", boss.GetProperty("state").GetString());
+        Assert.Equal(boss.GetProperty("maxHealth").GetInt32(), boss.GetProperty("health").GetInt32());
+        var audio = s.GetProperty("audio");
+        Assert.Equal(2, audio.GetProperty("song").GetInt32());
+        Assert.True(audio.GetProperty("bossSongPlaying").GetBoolean());
+    }
+}
