@@ -109,7 +109,9 @@ internal sealed class GormFigure : Figure
         {
             var root = v.Screen(side * r * 0.8f, 0, r * 0.3f);
             float sx = root.X;
-            c.Fill(new Polygon(sx - side * 2, -4, sx + side * 12, -14, sx + side * 16, -30, sx + side * 9, -16, sx + side * 3, -9), Shade.FromRamp(_gold, 2));
+            // Outward on screen, whichever way the view turned the root.
+            float o = sx == 0 ? side : MathF.Sign(sx);
+            c.Fill(new Polygon(sx - o * 3, -3, sx + o * 10, -12, sx + o * 15, -28, sx + o * 8, -17, sx + o * 2, -11), Shade.FromRamp(_gold, 2));
         }
         c.Fill(helm, Shade.FromRamp(_iron, 3));
         c.Fill(Shape.Clip(new RoundRect(0, -5, r + 1, 2f), helm), _gold[3]);
