@@ -26,6 +26,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Log.ToConsole = false;
+        bool startupOnly = args.Contains("--startup");
         bool engineOnly = args.Contains("--engine"), combatOnly = args.Contains("--combat"), textOnly = args.Contains("--text"), bossOnly = args.Contains("--boss");
         var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         var counts = numbers.Length > 0 ? Array.ConvertAll(numbers, a => int.Parse(a, CultureInfo.InvariantCulture)) : new[] { 10, 100, 1000 };
@@ -36,6 +37,10 @@ public static class Program
         }
         var goals = new List<string>();
         bool ok = true;
+        // First, while nothing in the process has touched the content yet.
+        ok &= StartupBench.Run(goals);
+        Console.WriteLine();
+        if (startupOnly) return Finish(goals, ok);
         if (textOnly) ok &= CombatTextBench.Run(goals);
         if (!combatOnly && !textOnly && !bossOnly) ok &= RunEngine(counts, goals);
         if (!engineOnly && !textOnly && !bossOnly)
@@ -51,6 +56,11 @@ public static class Program
             ok &= BossBench.Run(goals);
         }
         Console.WriteLine();
+        return Finish(goals, ok);
+    }
+
+    private static int Finish(List<string> goals, bool ok)
+    {
         foreach (var g in goals) Console.WriteLine("goal, " + g);
         Console.WriteLine(ok ? "all goals met" : "some goal MISSED");
         return ok ? 0 : 1;
