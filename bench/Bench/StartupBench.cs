@@ -36,6 +36,7 @@ public static class StartupBench
         Measure("first frame", () => runner!.Step(static s => s.BeginFrame(), CombatBench.W, CombatBench.H));
         var all = total.End();
         Console.WriteLine(all.Row(inv));
+        Console.WriteLine(Held());
         runner!.Dispose();
         SceneManager.Reset();
 
@@ -50,6 +51,22 @@ public static class StartupBench
             step();
             Console.WriteLine(s.End().Row(CultureInfo.InvariantCulture));
         }
+    }
+
+    /// <summary>What the built content keeps: the atlas pages and every clip's samples.</summary>
+    private static string Held()
+    {
+        long pixels = 0;
+        var pages = ArtLibrary.Shared.Textures;
+        foreach (var t in pages) pixels += (long)t.Width * t.Height;
+        long songs = 0, effects = 0;
+        var sounds = SoundLibrary.Shared;
+        foreach (var c in sounds.Songs) songs += c.Samples.Length;
+        foreach (var c in sounds.All) effects += c.Samples.Length;
+        effects -= songs;
+        const double MiB = 1024.0 * 1024.0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"(kept: {pages.Count} atlas pages, {pixels * 4 / MiB:F1} MiB; songs {songs * 4 / MiB:F1} MiB; effects {effects * 4 / MiB:F1} MiB)");
     }
 
     private readonly struct Step(string name)

@@ -8,7 +8,7 @@ namespace Cinderhall.Content.Art;
 /// </summary>
 public sealed class ArtLibrary
 {
-    private static readonly Lazy<ArtLibrary> s_shared = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<ArtLibrary> s_shared = new(() => ArtCache.LoadOrBuild(Toolkit.Cache.CacheFile.Folder, Build), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly Atlas _atlas;
     private readonly IReadOnlyDictionary<string, AnimationClip> _clips;
@@ -24,7 +24,7 @@ public sealed class ArtLibrary
         _sheet = sheet;
     }
 
-    /// <summary>The one library the game uses, built on first access.</summary>
+    /// <summary>The one library the game uses: on first access read from the user's cache, or drawn and stored there.</summary>
     public static ArtLibrary Shared => s_shared.Value;
 
     /// <summary>Draws and packs everything from scratch, using spare cores for the characters.</summary>
@@ -45,6 +45,14 @@ public sealed class ArtLibrary
     }
 
     public IReadOnlyList<Texture> Textures => _atlas.Textures;
+
+    internal IReadOnlyDictionary<string, Sprite> Sprites => _atlas.Sprites;
+
+    internal IReadOnlyDictionary<string, AnimationClip> Clips => _clips;
+
+    internal IReadOnlyDictionary<string, AnimationController> Controllers => _controllers;
+
+    internal (string Controller, string Title, string Clip)[] Sheet => _sheet;
 
     public IEnumerable<string> SpriteNames => _atlas.Sprites.Keys;
 

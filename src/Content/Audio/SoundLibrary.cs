@@ -11,7 +11,7 @@ public sealed class SoundLibrary
     public const int SampleRate = AudioClip.DefaultSampleRate;
 
     private static readonly Lazy<SoundLibrary> SharedLazy =
-        new(() => Load(), LazyThreadSafetyMode.ExecutionAndPublication);
+        new(() => Load(cacheFolder: Toolkit.Cache.CacheFile.Folder), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private SoundLibrary(AudioClip[] songs, Dictionary<string, AudioClip[]> banks, AudioClip click, AudioClip hover)
     {
@@ -25,7 +25,10 @@ public sealed class SoundLibrary
         UiHover = hover;
     }
 
-    /// <summary>Built on first use from the content folder next to the game; later calls return the same library.</summary>
+    /// <summary>
+    /// Built on first use from the content folder next to the game (the rendered sounds come from the user's cache
+    /// when it holds them for these files and this code); later calls return the same library.
+    /// </summary>
     public static SoundLibrary Shared => SharedLazy.Value;
 
     /// <summary>0 = dungeon theme, 1 = calm variation, 2 = boss fight. Each loops seamlessly.</summary>
@@ -64,18 +67,28 @@ public sealed class SoundLibrary
         Songs.Concat(Attack).Concat(Hit).Concat(Character).Concat(SkillCast).Concat(SkillHit).Append(UiClick).Append(UiHover);
 
     /// <exception cref="AudioContentException">A file is missing or malformed; the message says where.</exception>
-    public static SoundLibrary Load(string? contentDir = null)
+    public static SoundLibrary Load(string? contentDir = null, string? cacheFolder = null)
     {
         contentDir ??= Path.Combine(AppContext.BaseDirectory, "content", "audio");
-        var sfx = SfxFile.Parse(Read(contentDir, "sfx.json"));
-        var songs = SongFile.Parse(Read(contentDir, "songs.json"));
-        return Render(sfx, songs);
+        string sfxText = Read(contentDir, "sfx.json"), songsText = Read(contentDir, "songs.json");
+        // Parsed every time: a broken file is reported the same with or without a cache.
+        var sfx = SfxFile.Parse(sfxText);
+        var songs = SongFile.Parse(songsText);
+        if (cacheFolder == null) return Render(sfx, songs);
+        return SoundCache.LoadOrRender(cacheFolder, SoundCache.Key(sfxText, songsText), sfx, songs);
     }
 
     private static string Read(string dir, string file) =>
         Toolkit.Data.JsonObj.ReadFile(Path.Combine(dir, file), file, AudioContentException.Make);
 
     internal static SoundLibrary Render(SfxFile sfx, SongFile songFile)
+    {
+        var (songs, effects) = RenderSamples(sfx, songFile);
+        return Assemble(sfx, songFile, songs, effects);
+    }
+
+    /// <summary>The samples of every song (playlist order) and effect (file order).</summary>
+    internal static (float[][] Songs, float[][] Effects) RenderSamples(SfxFile sfx, SongFile songFile)
     {
         // One flat job list so song parts and effects share the cores. Each job writes only its own
         // slot and songs are joined afterwards in a fixed order: the result never depends on threads.
@@ -121,15 +134,24 @@ public sealed class SoundLibrary
             }
         });
 
-        var songs = new AudioClip[playlist.Length];
+        var songs = new float[playlist.Length][];
         Parallel.For(0, songs.Length, s =>
         {
             var parts = partOut.Where((_, j) => partJobs[j].Song == s).ToList();
-            songs[s] = new AudioClip(playlist[s].Name, SongRenderer.Mix(playlist[s], parts, SampleRate), SampleRate);
+            songs[s] = SongRenderer.Mix(playlist[s], parts, SampleRate);
         });
+        return (songs, effectOut);
+    }
 
+    /// <summary>The library from rendered samples, in the order <see cref="RenderSamples"/> gives them.</summary>
+    internal static SoundLibrary Assemble(SfxFile sfx, SongFile songFile, float[][] songSamples, float[][] effectSamples)
+    {
+        var playlist = songFile.Playlist;
+        var effects = sfx.Effects.Values.ToArray();
+        var songs = new AudioClip[playlist.Length];
+        for (int s = 0; s < songs.Length; s++) songs[s] = new AudioClip(playlist[s].Name, songSamples[s], SampleRate);
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        for (int i = 0; i < effects.Length; i++) clips[effects[i].Name] = new AudioClip(effects[i].Name, effectOut[i], SampleRate);
+        for (int i = 0; i < effects.Length; i++) clips[effects[i].Name] = new AudioClip(effects[i].Name, effectSamples[i], SampleRate);
 
         var banks = sfx.BankEntries.ToDictionary(b => b.Key, b => b.Value.Select(n => clips[n]).ToArray());
         return new SoundLibrary(songs, banks, clips[sfx.UiClick], clips[sfx.UiHover]);

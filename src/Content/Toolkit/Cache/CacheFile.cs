@@ -1,0 +1,245 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Cinderhall.Content.Toolkit.Cache;
+
+/// <summary>
+/// Generated content kept on disk between runs. A file holds the key of the inputs it was made from and a
+/// checksum of everything after the header; a file whose key, size or checksum does not match is ignored and
+/// made again, so a stale, cut-off or foreign file is never used.
+/// </summary>
+public static class CacheFile
+{
+    private const ulong Magic = 0x3148434E49444E43; // "CNDINCH1"
+    private const int HeaderBytes = 8 + 32 + 8 + 8;
+
+    /// <summary>
+    /// The folder the cache lives in: CINDERHALL_CACHE when set (an empty value or "off" turns the cache off),
+    /// else the platform's user cache folder (XDG_CACHE_HOME or ~/.cache on Linux, ~/Library/Caches on macOS,
+    /// %LOCALAPPDATA% on Windows). Null when there is none.
+    /// </summary>
+    public static string? Folder
+    {
+        get
+        {
+            var env = Environment.GetEnvironmentVariable("CINDERHALL_CACHE");
+            if (env != null) return env.Length == 0 || env == "off" ? null : Path.GetFullPath(env);
+            string? root;
+            if (OperatingSystem.IsWindows()) root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            else if (OperatingSystem.IsMacOS()) root = Path.Combine(Home(), "Library", "Caches");
+            else root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } x && Path.IsPathRooted(x) ? x : Path.Combine(Home(), ".cache");
+            return string.IsNullOrEmpty(root) || !Path.IsPathRooted(root) ? null : Path.Combine(root, "Cinderhall");
+        }
+    }
+
+    private static string Home() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+
+    /// <summary>A key naming the generator (the assemblies that hold its code) and the given input texts.</summary>
+    public static byte[] Key(string kind, IEnumerable<Type> code, params string[] inputs)
+    {
+        using var h = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        h.AppendData(Encoding.UTF8.GetBytes(kind));
+        foreach (var t in code) h.AppendData(t.Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        Span<byte> len = stackalloc byte[8];
+        foreach (var s in inputs)
+        {
+            var bytes = Encoding.UTF8.GetBytes(s);
+            BinaryPrimitives.WriteInt64LittleEndian(len, bytes.Length);
+            h.AppendData(len);
+            h.AppendData(bytes);
+        }
+        return h.GetHashAndReset();
+    }
+
+    /// <summary>
+    /// Reads the file with <paramref name="read"/> when its key and checksum match; null when there is no such
+    /// file or it does not hold what it should (a reader that finds nonsense throws <see cref="InvalidDataException"/>).
+    /// </summary>
+    public static T? TryRead<T>(string path, byte[] key, Func<CacheReader, T> read) where T : class
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1 << 16);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            stream.ReadExactly(header);
+            if (BinaryPrimitives.ReadUInt64LittleEndian(header) != Magic || !header.Slice(8, 32).SequenceEqual(key)) return null;
+            long length = BinaryPrimitives.ReadInt64LittleEndian(header[40..]);
+            ulong checksum = BinaryPrimitives.ReadUInt64LittleEndian(header[48..]);
+            if (length != stream.Length - HeaderBytes) return null;
+            var reader = new CacheReader(stream);
+            var value = read(reader);
+            if (stream.Position != stream.Length || reader.Checksum != checksum) return null;
+            return value;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or OverflowException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Writes the file beside its place and moves it in when whole, so a reader never sees half of it; false
+    /// (and nothing left behind) when the folder cannot be written.
+    /// </summary>
+    public static bool Write(string path, byte[] key, Action<CacheWriter> write)
+    {
+        string temp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
+            {
+                stream.Write(new byte[HeaderBytes]);
+                var writer = new CacheWriter(stream);
+                write(writer);
+                Span<byte> header = stackalloc byte[HeaderBytes];
+                BinaryPrimitives.WriteUInt64LittleEndian(header, Magic);
+                key.CopyTo(header.Slice(8, 32));
+                BinaryPrimitives.WriteInt64LittleEndian(header[40..], stream.Length - HeaderBytes);
+                BinaryPrimitives.WriteUInt64LittleEndian(header[48..], writer.Checksum);
+                stream.Position = 0;
+                stream.Write(header);
+            }
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+
+    /// <summary>A fast 64-bit checksum of the bytes, chained onto <paramref name="h"/>: four lanes over 32-byte blocks.</summary>
+    internal static ulong Chain(ulong h, ReadOnlySpan<byte> bytes)
+    {
+        const ulong P1 = 0x9E3779B185EBCA87, P2 = 0xC2B2AE3D27D4EB4F;
+        ulong a = h ^ P1, b = h ^ P2, c = ~h, d = h + (ulong)bytes.Length;
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        int i = 0;
+        for (; i + 4 <= words.Length; i += 4)
+        {
+            a = ulong.RotateLeft(a + words[i] * P2, 31) * P1;
+            b = ulong.RotateLeft(b + words[i + 1] * P2, 31) * P1;
+            c = ulong.RotateLeft(c + words[i + 2] * P2, 31) * P1;
+            d = ulong.RotateLeft(d + words[i + 3] * P2, 31) * P1;
+        }
+        for (; i < words.Length; i++) a = ulong.RotateLeft(a ^ words[i] * P2, 27) * P1;
+        for (int k = words.Length * 8; k < bytes.Length; k++) b = ulong.RotateLeft(b ^ bytes[k] * P1, 11) * P2;
+        ulong r = ulong.RotateLeft(a, 1) + ulong.RotateLeft(b, 7) + ulong.RotateLeft(c, 12) + ulong.RotateLeft(d, 18);
+        r ^= r >> 33;
+        r *= P2;
+        return r ^ (r >> 29);
+    }
+}
+
+/// <summary>Writes values to a cache file, each summed into the checksum.</summary>
+public sealed class CacheWriter
+{
+    private readonly Stream _stream;
+    private readonly byte[] _small = new byte[8];
+
+    internal CacheWriter(Stream stream) => _stream = stream;
+
+    internal ulong Checksum { get; private set; }
+
+    private void Put(ReadOnlySpan<byte> bytes)
+    {
+        _stream.Write(bytes);
+        Checksum = CacheFile.Chain(Checksum, bytes);
+    }
+
+    public void Int(int v)
+    {
+        BinaryPrimitives.WriteInt32LittleEndian(_small, v);
+        Put(_small.AsSpan(0, 4));
+    }
+
+    public void Float(float v) => Int(BitConverter.SingleToInt32Bits(v));
+
+    public void Bool(bool v) => Int(v ? 1 : 0);
+
+    public void String(string s)
+    {
+        var bytes = Encoding.UTF8.GetBytes(s);
+        Int(bytes.Length);
+        Put(bytes);
+    }
+
+    public void UInts(uint[] values)
+    {
+        Int(values.Length);
+        Put(MemoryMarshal.AsBytes(values.AsSpan()));
+    }
+
+    public void Floats(float[] values)
+    {
+        Int(values.Length);
+        Put(MemoryMarshal.AsBytes(values.AsSpan()));
+    }
+}
+
+/// <summary>Reads what a <see cref="CacheWriter"/> wrote, refusing lengths the file cannot hold.</summary>
+public sealed class CacheReader
+{
+    private readonly Stream _stream;
+    private readonly byte[] _small = new byte[8];
+
+    internal CacheReader(Stream stream) => _stream = stream;
+
+    internal ulong Checksum { get; private set; }
+
+    private void Get(Span<byte> bytes)
+    {
+        try
+        {
+            _stream.ReadExactly(bytes);
+        }
+        catch (EndOfStreamException e)
+        {
+            throw new InvalidDataException("the file ends early", e);
+        }
+        Checksum = CacheFile.Chain(Checksum, bytes);
+    }
+
+    public int Int()
+    {
+        Get(_small.AsSpan(0, 4));
+        return BinaryPrimitives.ReadInt32LittleEndian(_small);
+    }
+
+    /// <summary>A count of items of <paramref name="itemBytes"/> bytes each that the rest of the file can hold.</summary>
+    public int Count(int itemBytes = 1)
+    {
+        int n = Int();
+        if (n < 0 || (long)n * itemBytes > _stream.Length - _stream.Position) throw new InvalidDataException("a count past the end of the file");
+        return n;
+    }
+
+    public float Float() => BitConverter.Int32BitsToSingle(Int());
+
+    public bool Bool() => Int() switch { 0 => false, 1 => true, _ => throw new InvalidDataException("not a flag") };
+
+    public string String()
+    {
+        var bytes = new byte[Count()];
+        Get(bytes);
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    public uint[] UInts()
+    {
+        var values = new uint[Count(4)];
+        Get(MemoryMarshal.AsBytes(values.AsSpan()));
+        return values;
+    }
+
+    public float[] Floats()
+    {
+        var values = new float[Count(4)];
+        Get(MemoryMarshal.AsBytes(values.AsSpan()));
+        return values;
+    }
+}

@@ -1,0 +1,115 @@
+using Cinderhall.Content.Art;
+using Cinderhall.Content.Toolkit.Cache;
+using Cinderhall.Engine.Rendering;
+
+namespace Cinderhall.Game.Tests.Art;
+
+/// <summary>The art read back from its cache file is the art drawn fresh; a damaged or foreign file is drawn again.</summary>
+public sealed class ArtCacheTests : IDisposable
+{
+    private static readonly Lazy<ArtLibrary> Fresh = new(() => ArtLibrary.Build(parallel: true));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cinderhall-art-cache-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private string CachePath => Path.Combine(_dir, ArtCache.FileName);
+
+    private static ArtLibrary MustNotDraw() => throw new InvalidOperationException("drew the art although the cache holds it");
+
+    [Fact]
+    public void CachedArtIsTheFreshArt()
+    {
+        var fresh = Fresh.Value;
+        Assert.Same(fresh, ArtCache.LoadOrBuild(_dir, () => fresh));
+        Assert.True(File.Exists(CachePath));
+
+        var cached = ArtCache.LoadOrBuild(_dir, MustNotDraw);
+
+        Assert.NotSame(fresh, cached);
+        Assert.Equal(fresh.Textures.Count, cached.Textures.Count);
+        for (int i = 0; i < fresh.Textures.Count; i++)
+        {
+            Assert.Equal((fresh.Textures[i].Name, fresh.Textures[i].Width, fresh.Textures[i].Height), (cached.Textures[i].Name, cached.Textures[i].Width, cached.Textures[i].Height));
+            Assert.True(fresh.Textures[i].Pixels.AsSpan().SequenceEqual(cached.Textures[i].Pixels), $"page {i} pixels differ");
+        }
+        Assert.Equal(fresh.SpriteNames, cached.SpriteNames);
+        foreach (var name in fresh.SpriteNames)
+        {
+            Sprite a = fresh.Sprite(name), b = cached.Sprite(name);
+            Assert.Equal((a.Name, a.Rect, a.PivotX, a.PivotY, a.PixelsPerUnit, Page(fresh, a)), (b.Name, b.Rect, b.PivotX, b.PivotY, b.PixelsPerUnit, Page(cached, b)));
+        }
+        Assert.Equal(fresh.ClipNames, cached.ClipNames);
+        foreach (var name in fresh.ClipNames)
+        {
+            AnimationClip a = fresh.Clip(name), b = cached.Clip(name);
+            Assert.Equal((a.FramesPerSecond, a.Loop), (b.FramesPerSecond, b.Loop));
+            Assert.Equal(Array.ConvertAll(a.Frames, f => f.Name), Array.ConvertAll(b.Frames, f => f.Name));
+            // Frames are the library's own sprites, not copies.
+            Assert.All(b.Frames, f => Assert.Same(cached.Sprite(f.Name), f));
+        }
+        Assert.Equal(fresh.ControllerNames, cached.ControllerNames);
+        foreach (var name in fresh.ControllerNames)
+        {
+            AnimationController a = fresh.Controller(name), b = cached.Controller(name);
+            Assert.Equal(a.Parameter, b.Parameter);
+            Assert.Equal(a.Clips.Select(kv => (kv.Key, kv.Value.Name)), b.Clips.Select(kv => (kv.Key, kv.Value.Name)));
+            Assert.All(b.Clips.Values, c => Assert.Same(cached.Clip(c.Name), c));
+        }
+        Assert.Equal(fresh.Sheet, cached.Sheet);
+        cached.RequireAllNames();
+    }
+
+    private static int Page(ArtLibrary lib, Sprite s)
+    {
+        for (int i = 0; i < lib.Textures.Count; i++) if (ReferenceEquals(lib.Textures[i], s.Texture)) return i;
+        return -1;
+    }
+
+    public static TheoryData<string> Damage => new() { "one bit flipped in the pixels", "cut short", "grown by a byte", "empty", "another key", "not a cache file" };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void ADamagedOrForeignFileIsDrawnAgainAndReplaced(string damage)
+    {
+        var fresh = Fresh.Value;
+        ArtCache.LoadOrBuild(_dir, () => fresh);
+        var bytes = File.ReadAllBytes(CachePath);
+        switch (damage)
+        {
+            case "one bit flipped in the pixels": bytes[bytes.Length / 2] ^= 0x10; break;
+            case "cut short": bytes = bytes[..(bytes.Length - 1)]; break;
+            case "grown by a byte": bytes = [.. bytes, 0]; break;
+            case "empty": bytes = []; break;
+            case "another key": bytes[20] ^= 0xFF; break;
+            case "not a cache file": bytes = "PNG? no, just text"u8.ToArray(); break;
+        }
+        File.WriteAllBytes(CachePath, bytes);
+
+        int drawn = 0;
+        var again = ArtCache.LoadOrBuild(_dir, () => { drawn++; return fresh; });
+
+        Assert.Equal(1, drawn);
+        Assert.Same(fresh, again);
+        // The file was made whole again: the next start reads it.
+        Assert.NotNull(CacheFile.TryRead(CachePath, ArtCache.Key(), ArtCache.Read));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWrittenStillGivesTheArt()
+    {
+        File.WriteAllText(_dir, "a file where the folder should be");
+        try
+        {
+            var art = ArtCache.LoadOrBuild(_dir, () => Fresh.Value);
+            Assert.Same(Fresh.Value, art);
+            Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(_dir)!, Path.GetFileName(_dir) + "*.tmp"));
+        }
+        finally
+        {
+            File.Delete(_dir);
+        }
+    }
+}

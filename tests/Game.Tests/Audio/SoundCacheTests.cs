@@ -1,0 +1,95 @@
+using Cinderhall.Content.Audio;
+
+namespace Cinderhall.Game.Tests.Audio;
+
+/// <summary>Sounds from the cache are the sounds rendered fresh; other content or a damaged file renders again.</summary>
+public sealed class SoundCacheTests : IDisposable
+{
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "cinderhall-sound-cache-" + Guid.NewGuid().ToString("N"));
+    private string Cache => Path.Combine(_content, "cache");
+    private string CacheFilePath => Path.Combine(Cache, SoundCache.FileName);
+
+    public SoundCacheTests()
+    {
+        Directory.CreateDirectory(_content);
+        Write(AudioJson.Sfx(), AudioJson.Songs());
+    }
+
+    public void Dispose() => Directory.Delete(_content, recursive: true);
+
+    private void Write(string sfx, string songs)
+    {
+        File.WriteAllText(Path.Combine(_content, "sfx.json"), sfx);
+        File.WriteAllText(Path.Combine(_content, "songs.json"), songs);
+    }
+
+    private static void AssertSame(SoundLibrary expected, SoundLibrary actual)
+    {
+        var a = expected.All.ToArray();
+        var b = actual.All.ToArray();
+        Assert.Equal(a.Select(c => (c.Name, c.SampleRate)), b.Select(c => (c.Name, c.SampleRate)));
+        for (int i = 0; i < a.Length; i++)
+            Assert.True(a[i].Samples.AsSpan().SequenceEqual(b[i].Samples), $"{a[i].Name} sounds different from the cache");
+    }
+
+    [Fact]
+    public void CachedSoundsAreTheFreshSounds()
+    {
+        var fresh = SoundLibrary.Load(_content);
+        var first = SoundLibrary.Load(_content, Cache);
+        var stamp = File.GetLastWriteTimeUtc(CacheFilePath);
+        var second = SoundLibrary.Load(_content, Cache);
+
+        AssertSame(fresh, first);
+        AssertSame(fresh, second);
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(CacheFilePath));
+    }
+
+    [Fact]
+    public void ChangedContentIsRenderedAgain()
+    {
+        SoundLibrary.Load(_content, Cache);
+        var songs = AudioJson.Songs().Replace("\"tempo\": 100", "\"tempo\": 120", StringComparison.Ordinal);
+        Assert.NotEqual(AudioJson.Songs(), songs);
+        Write(AudioJson.Sfx(), songs);
+
+        var changed = SoundLibrary.Load(_content, Cache);
+
+        AssertSame(SoundLibrary.Load(_content), changed);
+        Assert.Equal((int)(2.0 * 44100), changed.Songs[0].Samples.Length);
+    }
+
+    [Theory]
+    [InlineData("flipped")]
+    [InlineData("cut")]
+    [InlineData("empty")]
+    public void ADamagedFileIsRenderedAgain(string damage)
+    {
+        SoundLibrary.Load(_content, Cache);
+        var bytes = File.ReadAllBytes(CacheFilePath);
+        bytes = damage switch
+        {
+            "flipped" => Flip(bytes),
+            "cut" => bytes[..(bytes.Length * 2 / 3)],
+            _ => [],
+        };
+        File.WriteAllBytes(CacheFilePath, bytes);
+
+        AssertSame(SoundLibrary.Load(_content), SoundLibrary.Load(_content, Cache));
+        Assert.True(new FileInfo(CacheFilePath).Length > 1000);
+
+        static byte[] Flip(byte[] b)
+        {
+            b[b.Length - 5] ^= 0x01;
+            return b;
+        }
+    }
+
+    [Fact]
+    public void BrokenContentIsReportedWithACacheToo()
+    {
+        SoundLibrary.Load(_content, Cache);
+        Write("{ \"effects\": ", AudioJson.Songs());
+        Assert.Throws<AudioContentException>(() => SoundLibrary.Load(_content, Cache));
+    }
+}
