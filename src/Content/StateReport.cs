@@ -73,6 +73,8 @@ public static class StateReport
         w.WriteBoolean("consoleOpen", CustomConsole.Exists && CustomConsole.Instance.Open);
         var meter = SceneManager.Loaded?.FindObjectOfType<FPSMeter>(includeInactive: true);
         w.WriteBoolean("frameMeter", meter != null && meter.Shown);
+        // The window's last drawn frame; 0 headless.
+        w.WriteNumber("drawCalls", Cinderhall.Engine.Rendering.RenderStats.DrawCalls);
         w.WriteEndObject();
     }
 

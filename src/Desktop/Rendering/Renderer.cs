@@ -43,6 +43,8 @@ internal sealed class Renderer : IDisposable
             GameLoop.EndRender(scene);
             _device.Viewport = full;
         }
+        // Counted since the last present, so this is the whole frame.
+        Engine.Rendering.RenderStats.DrawCalls = (int)_device.Metrics.DrawCount;
     }
 
     public void Dispose()

@@ -12,7 +12,8 @@ using XColor = Microsoft.Xna.Framework.Color;
 namespace Cinderhall.Desktop.Rendering;
 
 /// <summary>
-/// Draws the active canvases' widgets in order, then this frame's immediate labels. Engine rectangles have
+/// Draws the active canvases' widgets in order, then this frame's immediate labels (grouped by texture where
+/// nothing that overlaps changes order). Engine rectangles have
 /// their origin at the bottom-left; every piece is rotated about its widget's pivot.
 /// </summary>
 internal sealed class UiPass
@@ -23,6 +24,7 @@ internal sealed class UiPass
     private readonly GpuTextures _textures;
     private readonly Fonts _fonts;
     private readonly Dictionary<(int Radius, int Width), Texture2D> _rings = new();
+    private readonly QuadBatch _quads;
     private int _height;
 
     public UiPass(GraphicsDevice device, GpuTextures textures, Fonts fonts)
@@ -30,6 +32,8 @@ internal sealed class UiPass
         _device = device;
         _textures = textures;
         _fonts = fonts;
+        // CINDERHALL_UI_IN_ORDER=1 draws the interface strictly in order, for comparing pictures.
+        _quads = new QuadBatch(device, grouped: Environment.GetEnvironmentVariable("CINDERHALL_UI_IN_ORDER") != "1");
     }
 
     public void Draw(SpriteBatch batch, Scene scene, int height)
@@ -44,42 +48,46 @@ internal sealed class UiPass
             if (opacity <= 0.001f) continue;
             switch (w)
             {
-                case Button b: DrawButton(batch, b, opacity); break;
-                case Panel p: DrawPanel(batch, p, opacity); break;
-                case Image img: DrawImage(batch, img, img.ScreenRect, img.ScreenPosition, XnaColors.Premultiplied(img.Color, opacity)); break;
-                case Bar bar: DrawBar(batch, bar, opacity); break;
-                case TextLabel t: DrawLabel(batch, t, opacity); break;
+                case Button b: DrawButton(b, opacity); break;
+                case Panel p: DrawPanel(p, opacity); break;
+                case Image img: DrawImage(img, img.ScreenRect, img.ScreenPosition, XnaColors.Premultiplied(img.Color, opacity)); break;
+                case Bar bar: DrawBar(bar, opacity); break;
+                case TextLabel t: DrawLabel(t, opacity); break;
             }
         }
         var labels = ImmediateGui.Labels;
         for (int i = 0; i < labels.Count; i++)
         {
             var l = labels[i];
-            DrawText(batch, l.Text, _fonts.At(l.FontSize), l.Rect, l.Rect.Center, 0f, l.Align, top: true, XnaColors.Premultiplied(l.Color), TextStyle.Shadow, l.Color.A);
+            DrawText(l.Text, _fonts.At(l.FontSize), l.Rect, l.Rect.Center, 0f, l.Align, top: true, XnaColors.Premultiplied(l.Color), TextStyle.Shadow, l.Color.A);
         }
+        _quads.Flush(batch);
         batch.End();
     }
+
+    /// <summary>Texture groups the last frame's interface was drawn in.</summary>
+    public int LastGroups => _quads.LastGroups;
 
     // ---- pieces ------------------------------------------------------------------------------------
 
     /// <summary>Draws <paramref name="src"/> of <paramref name="texture"/> over <paramref name="rect"/>, rotated about <paramref name="pivot"/>.</summary>
-    private void Quad(SpriteBatch batch, Texture2D texture, Rectangle src, RectF rect, NVector2 pivot, float rotation, XColor colour)
+    private void Quad(Texture2D texture, Rectangle src, RectF rect, NVector2 pivot, float rotation, XColor colour)
     {
         if (rect.Width <= 0 || rect.Height <= 0 || src.Width <= 0 || src.Height <= 0) return;
         float sx = rect.Width / src.Width, sy = rect.Height / src.Height;
         var origin = new Vector2((pivot.X - rect.X) / sx, (rect.Top - pivot.Y) / sy);
-        batch.Draw(texture, new Vector2(pivot.X, _height - pivot.Y), src, colour, -rotation * DegToRad, origin, new Vector2(sx, sy), SpriteEffects.None, 0f);
+        _quads.Draw(texture, new Vector2(pivot.X, _height - pivot.Y), src, colour, -rotation * DegToRad, origin, new Vector2(sx, sy));
     }
 
-    private void Flat(SpriteBatch batch, RectF rect, NVector2 pivot, float rotation, XColor colour) =>
-        Quad(batch, _textures.White, _textures.White.Bounds, rect, pivot, rotation, colour);
+    private void Flat(RectF rect, NVector2 pivot, float rotation, XColor colour) =>
+        Quad(_textures.White, _textures.White.Bounds, rect, pivot, rotation, colour);
 
-    private void DrawImage(SpriteBatch batch, Image img, RectF rect, NVector2 pivot, XColor colour)
+    private void DrawImage(Image img, RectF rect, NVector2 pivot, XColor colour)
     {
         float rotation = img.Transform.Rotation;
         if (img.Sprite is not Sprite sprite)
         {
-            Flat(batch, rect, pivot, rotation, colour);
+            Flat(rect, pivot, rotation, colour);
             return;
         }
         var src = new Rectangle(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.Width, sprite.Rect.Height);
@@ -92,10 +100,10 @@ internal sealed class UiPass
             else h = w / aspect;
             rect = new RectF(c.X - w / 2, c.Y - h / 2, w, h);
         }
-        Quad(batch, _textures.Get(sprite.Texture), src, rect, pivot, rotation, colour);
+        Quad(_textures.Get(sprite.Texture), src, rect, pivot, rotation, colour);
     }
 
-    private void DrawButton(SpriteBatch batch, Button b, float opacity)
+    private void DrawButton(Button b, float opacity)
     {
         var rect = b.ScreenRect;
         var pivot = b.ScreenPosition;
@@ -107,64 +115,64 @@ internal sealed class UiPass
             rect = new RectF(c.X - rect.Width * k / 2, c.Y - rect.Height * k / 2, rect.Width * k, rect.Height * k);
             pivot = c + (pivot - c) * k;
         }
-        DrawImage(batch, b, rect, pivot, XnaColors.Premultiplied(b.StateColor, opacity));
+        DrawImage(b, rect, pivot, XnaColors.Premultiplied(b.StateColor, opacity));
     }
 
-    private void DrawPanel(SpriteBatch batch, Panel p, float opacity)
+    private void DrawPanel(Panel p, float opacity)
     {
         var rect = p.ScreenRect;
         var pivot = p.ScreenPosition;
         float rotation = p.Transform.Rotation;
-        if (p.Sprite != null) DrawImage(batch, p, rect, pivot, XnaColors.Premultiplied(p.Color, opacity));
-        else RoundedFill(batch, rect, pivot, rotation, p.CornerRadius * p.Scale, XnaColors.Premultiplied(p.Color, opacity));
+        if (p.Sprite != null) DrawImage(p, rect, pivot, XnaColors.Premultiplied(p.Color, opacity));
+        else RoundedFill(rect, pivot, rotation, p.CornerRadius * p.Scale, XnaColors.Premultiplied(p.Color, opacity));
         if (p.BorderWidth > 0 && p.BorderColor.A > 0)
-            RoundedBorder(batch, rect, pivot, rotation, p.CornerRadius * p.Scale, MathF.Max(1f, p.BorderWidth * p.Scale), XnaColors.Premultiplied(p.BorderColor, opacity));
+            RoundedBorder(rect, pivot, rotation, p.CornerRadius * p.Scale, MathF.Max(1f, p.BorderWidth * p.Scale), XnaColors.Premultiplied(p.BorderColor, opacity));
     }
 
     /// <summary>A rectangle with quarter-disc corners, in pieces that never overlap (so translucent fills stay even).</summary>
-    private void RoundedFill(SpriteBatch batch, RectF r, NVector2 pivot, float rotation, float radius, XColor colour)
+    private void RoundedFill(RectF r, NVector2 pivot, float rotation, float radius, XColor colour)
     {
         float rad = MathF.Min(MathF.Round(radius), MathF.Min(r.Width, r.Height) / 2);
         if (rad < 1)
         {
-            Flat(batch, r, pivot, rotation, colour);
+            Flat(r, pivot, rotation, colour);
             return;
         }
-        Flat(batch, new RectF(r.X + rad, r.Y, r.Width - 2 * rad, r.Height), pivot, rotation, colour);
-        Flat(batch, new RectF(r.X, r.Y + rad, rad, r.Height - 2 * rad), pivot, rotation, colour);
-        Flat(batch, new RectF(r.Right - rad, r.Y + rad, rad, r.Height - 2 * rad), pivot, rotation, colour);
-        Corners(batch, _textures.Disc, r, rad, pivot, rotation, colour);
+        Flat(new RectF(r.X + rad, r.Y, r.Width - 2 * rad, r.Height), pivot, rotation, colour);
+        Flat(new RectF(r.X, r.Y + rad, rad, r.Height - 2 * rad), pivot, rotation, colour);
+        Flat(new RectF(r.Right - rad, r.Y + rad, rad, r.Height - 2 * rad), pivot, rotation, colour);
+        Corners(_textures.Disc, r, rad, pivot, rotation, colour);
     }
 
-    private void RoundedBorder(SpriteBatch batch, RectF r, NVector2 pivot, float rotation, float radius, float width, XColor colour)
+    private void RoundedBorder(RectF r, NVector2 pivot, float rotation, float radius, float width, XColor colour)
     {
         float rad = MathF.Min(MathF.Round(radius), MathF.Min(r.Width, r.Height) / 2);
         float bw = MathF.Min(MathF.Round(width), MathF.Min(r.Width, r.Height) / 2);
         if (rad < bw) rad = 0;
         float inset = MathF.Max(rad, bw);
-        Flat(batch, new RectF(r.X + inset, r.Top - bw, r.Width - 2 * inset, bw), pivot, rotation, colour);
-        Flat(batch, new RectF(r.X + inset, r.Y, r.Width - 2 * inset, bw), pivot, rotation, colour);
-        Flat(batch, new RectF(r.X, r.Y + inset, bw, r.Height - 2 * inset), pivot, rotation, colour);
-        Flat(batch, new RectF(r.Right - bw, r.Y + inset, bw, r.Height - 2 * inset), pivot, rotation, colour);
+        Flat(new RectF(r.X + inset, r.Top - bw, r.Width - 2 * inset, bw), pivot, rotation, colour);
+        Flat(new RectF(r.X + inset, r.Y, r.Width - 2 * inset, bw), pivot, rotation, colour);
+        Flat(new RectF(r.X, r.Y + inset, bw, r.Height - 2 * inset), pivot, rotation, colour);
+        Flat(new RectF(r.Right - bw, r.Y + inset, bw, r.Height - 2 * inset), pivot, rotation, colour);
         if (rad == 0)
         {
             // Square corners: the four corner blocks.
-            Flat(batch, new RectF(r.X, r.Y, bw, bw), pivot, rotation, colour);
-            Flat(batch, new RectF(r.Right - bw, r.Y, bw, bw), pivot, rotation, colour);
-            Flat(batch, new RectF(r.X, r.Top - bw, bw, bw), pivot, rotation, colour);
-            Flat(batch, new RectF(r.Right - bw, r.Top - bw, bw, bw), pivot, rotation, colour);
+            Flat(new RectF(r.X, r.Y, bw, bw), pivot, rotation, colour);
+            Flat(new RectF(r.Right - bw, r.Y, bw, bw), pivot, rotation, colour);
+            Flat(new RectF(r.X, r.Top - bw, bw, bw), pivot, rotation, colour);
+            Flat(new RectF(r.Right - bw, r.Top - bw, bw, bw), pivot, rotation, colour);
             return;
         }
-        Corners(batch, Ring((int)rad, (int)bw), r, rad, pivot, rotation, colour);
+        Corners(Ring((int)rad, (int)bw), r, rad, pivot, rotation, colour);
     }
 
-    private void Corners(SpriteBatch batch, Texture2D round, RectF r, float rad, NVector2 pivot, float rotation, XColor colour)
+    private void Corners(Texture2D round, RectF r, float rad, NVector2 pivot, float rotation, XColor colour)
     {
         int h = round.Width / 2;
-        Quad(batch, round, new Rectangle(0, 0, h, h), new RectF(r.X, r.Top - rad, rad, rad), pivot, rotation, colour);
-        Quad(batch, round, new Rectangle(h, 0, h, h), new RectF(r.Right - rad, r.Top - rad, rad, rad), pivot, rotation, colour);
-        Quad(batch, round, new Rectangle(0, h, h, h), new RectF(r.X, r.Y, rad, rad), pivot, rotation, colour);
-        Quad(batch, round, new Rectangle(h, h, h, h), new RectF(r.Right - rad, r.Y, rad, rad), pivot, rotation, colour);
+        Quad(round, new Rectangle(0, 0, h, h), new RectF(r.X, r.Top - rad, rad, rad), pivot, rotation, colour);
+        Quad(round, new Rectangle(h, 0, h, h), new RectF(r.Right - rad, r.Top - rad, rad, rad), pivot, rotation, colour);
+        Quad(round, new Rectangle(0, h, h, h), new RectF(r.X, r.Y, rad, rad), pivot, rotation, colour);
+        Quad(round, new Rectangle(h, h, h, h), new RectF(r.Right - rad, r.Y, rad, rad), pivot, rotation, colour);
     }
 
     /// <summary>A ring at exactly the border's pixel size (made once per size, so its edge stays one pixel soft).</summary>
@@ -188,7 +196,7 @@ internal sealed class UiPass
         return t;
     }
 
-    private void DrawBar(SpriteBatch batch, Bar bar, float opacity)
+    private void DrawBar(Bar bar, float opacity)
     {
         var r = bar.ScreenRect;
         var pivot = bar.ScreenPosition;
@@ -196,8 +204,8 @@ internal sealed class UiPass
         float bw = MathF.Max(1f, MathF.Round(2f * bar.Scale));
 
         if (bar.BackgroundSprite is Sprite bg)
-            Quad(batch, _textures.Get(bg.Texture), new Rectangle(bg.Rect.X, bg.Rect.Y, bg.Rect.Width, bg.Rect.Height), r, pivot, rotation, XnaColors.Premultiplied(bar.Color, opacity));
-        else Flat(batch, r, pivot, rotation, XnaColors.Premultiplied(bar.BackgroundColor, opacity));
+            Quad(_textures.Get(bg.Texture), new Rectangle(bg.Rect.X, bg.Rect.Y, bg.Rect.Width, bg.Rect.Height), r, pivot, rotation, XnaColors.Premultiplied(bar.Color, opacity));
+        else Flat(r, pivot, rotation, XnaColors.Premultiplied(bar.BackgroundColor, opacity));
 
         var inner = new RectF(r.X + bw, r.Y + bw, MathF.Max(0, r.Width - 2 * bw), MathF.Max(0, r.Height - 2 * bw));
         float f = bar.Fraction;
@@ -208,30 +216,30 @@ internal sealed class UiPass
             {
                 // The fill sprite is cut, not squeezed, as the value drops.
                 var src = new Rectangle(fs.Rect.X, fs.Rect.Y, Math.Max(1, (int)MathF.Round(fs.Rect.Width * f)), fs.Rect.Height);
-                Quad(batch, _textures.Get(fs.Texture), src, fill, pivot, rotation, XnaColors.Premultiplied(bar.FillColor, opacity));
+                Quad(_textures.Get(fs.Texture), src, fill, pivot, rotation, XnaColors.Premultiplied(bar.FillColor, opacity));
             }
-            else Flat(batch, fill, pivot, rotation, XnaColors.Premultiplied(bar.FillColor, opacity));
+            else Flat(fill, pivot, rotation, XnaColors.Premultiplied(bar.FillColor, opacity));
         }
 
         if (bar.BorderColor.A > 0)
         {
             var c = XnaColors.Premultiplied(bar.BorderColor, opacity);
-            Flat(batch, new RectF(r.X, r.Top - bw, r.Width, bw), pivot, rotation, c);
-            Flat(batch, new RectF(r.X, r.Y, r.Width, bw), pivot, rotation, c);
-            Flat(batch, new RectF(r.X, r.Y + bw, bw, r.Height - 2 * bw), pivot, rotation, c);
-            Flat(batch, new RectF(r.Right - bw, r.Y + bw, bw, r.Height - 2 * bw), pivot, rotation, c);
+            Flat(new RectF(r.X, r.Top - bw, r.Width, bw), pivot, rotation, c);
+            Flat(new RectF(r.X, r.Y, r.Width, bw), pivot, rotation, c);
+            Flat(new RectF(r.X, r.Y + bw, bw, r.Height - 2 * bw), pivot, rotation, c);
+            Flat(new RectF(r.Right - bw, r.Y + bw, bw, r.Height - 2 * bw), pivot, rotation, c);
         }
     }
 
-    private void DrawLabel(SpriteBatch batch, TextLabel t, float opacity)
+    private void DrawLabel(TextLabel t, float opacity)
     {
         if (string.IsNullOrEmpty(t.Text)) return;
         var font = _fonts.At(t.FontSize * t.Scale);
-        DrawText(batch, t.Text, font, t.ScreenRect, t.ScreenPosition, t.Transform.Rotation, t.Align, top: false,
+        DrawText(t.Text, font, t.ScreenRect, t.ScreenPosition, t.Transform.Rotation, t.Align, top: false,
             XnaColors.Premultiplied(t.Color, opacity), t.Style, t.Color.A * opacity);
     }
 
-    private void DrawText(SpriteBatch batch, string text, DynamicSpriteFont font, RectF rect, NVector2 pivot, float rotation,
+    private void DrawText(string text, DynamicSpriteFont font, RectF rect, NVector2 pivot, float rotation,
         TextAlign align, bool top, XColor colour, TextStyle style, float alpha)
     {
         if (string.IsNullOrEmpty(text) || alpha <= 0.001f) return;
@@ -267,15 +275,15 @@ internal sealed class UiPass
         switch (style)
         {
             case TextStyle.Shadow:
-                font.DrawText(batch, text, at + Offset(d, d, rad), shade, rad, origin);
+                font.DrawText(_quads, text, at + Offset(d, d, rad), shade, rad, origin);
                 break;
             case TextStyle.Outline:
                 for (int oy = -1; oy <= 1; oy++)
                     for (int ox = -1; ox <= 1; ox++)
-                        if (ox != 0 || oy != 0) font.DrawText(batch, text, at + Offset(ox * d, oy * d, rad), shade, rad, origin);
+                        if (ox != 0 || oy != 0) font.DrawText(_quads, text, at + Offset(ox * d, oy * d, rad), shade, rad, origin);
                 break;
         }
-        font.DrawText(batch, text, at, colour, rad, origin);
+        font.DrawText(_quads, text, at, colour, rad, origin);
     }
 
     /// <summary>A screen-space offset that turns with the text, so a shadow stays below-right of the letters.</summary>

@@ -22,7 +22,7 @@ public sealed class FPSMeter : Behaviour
     public Image? _backing;
 
     private string _text = "";
-    private int _textMs = int.MinValue, _textFps = int.MinValue;
+    private int _textMs = int.MinValue, _textFps = int.MinValue, _textDraws = int.MinValue;
 
     public bool Shown
     {
@@ -36,7 +36,10 @@ public sealed class FPSMeter : Behaviour
     /// <summary>Moves the smoothed frame time a tenth of the way towards <paramref name="elapsed"/>.</summary>
     public void Sample(float elapsed) => deltaTime += (elapsed - deltaTime) * Smoothing;
 
-    /// <summary>The meter's text: "{0:0.0} ms ({1:0.} fps)". Made again only when what it shows changes.</summary>
+    /// <summary>
+    /// The meter's text: "{0:0.0} ms ({1:0.} fps)", and the last drawn frame's draw calls when a window draws.
+    /// Made again only when what it shows changes.
+    /// </summary>
     public string Text
     {
         get
@@ -44,11 +47,15 @@ public sealed class FPSMeter : Behaviour
             float ms = deltaTime * 1000f, fps = 1f / deltaTime;
             int msKey = (int)MathF.Round(ms * 10f);
             int fpsKey = float.IsFinite(fps) ? (int)MathF.Round(Math.Clamp(fps, -1e9f, 1e9f)) : int.MaxValue;
-            if (msKey != _textMs || fpsKey != _textFps)
+            int draws = Cinderhall.Engine.Rendering.RenderStats.DrawCalls;
+            if (msKey != _textMs || fpsKey != _textFps || draws != _textDraws)
             {
                 _textMs = msKey;
                 _textFps = fpsKey;
-                _text = string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", ms, fps);
+                _textDraws = draws;
+                _text = draws > 0
+                    ? string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps), {2} draws", ms, fps, draws)
+                    : string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", ms, fps);
             }
             return _text;
         }
@@ -71,7 +78,7 @@ public sealed class FPSMeter : Behaviour
         if (_backing != null)
         {
             float scale = _backing.Scale <= 0 ? 1 : _backing.Scale;
-            _backing.Size = new Vector2(s * 10.5f, s + 2) / scale;
+            _backing.Size = new Vector2(s * (_textDraws > 0 ? 15f : 10.5f), s + 2) / scale;
         }
     }
 }

@@ -1,0 +1,167 @@
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Cinderhall.Desktop.Rendering;
+
+/// <summary>
+/// Collects a pass's quads (sprites, flat shapes and glyphs) and hands them to the sprite batch grouped by
+/// texture, so the batch switches texture, and so draws, as seldom as it can. A quad only moves ahead of
+/// quads of other textures that it does not touch on screen, so whatever overlaps is still drawn in the
+/// order it was asked for and the picture is the same.
+/// </summary>
+internal sealed class QuadBatch : IFontStashRenderer
+{
+    private struct Quad
+    {
+        public Texture2D Texture;
+        public Vector2 Position, Origin, Scale;
+        public Rectangle? Source;
+        public Color Colour;
+        public float Rotation;
+        public float MinX, MinY, MaxX, MaxY;
+        public int Next;
+    }
+
+    private struct Group
+    {
+        public Texture2D Texture;
+        public int First, Last;
+        public float MinX, MinY, MaxX, MaxY;
+    }
+
+    // How far back a quad looks for a group of its texture; bounds the sorting work on a crowded screen.
+    private const int LookBack = 48;
+
+    private Quad[] _quads = new Quad[512];
+    private Group[] _groups = new Group[64];
+    private int _count, _groupCount;
+
+    public QuadBatch(GraphicsDevice device, bool grouped = true)
+    {
+        GraphicsDevice = device;
+        Grouped = grouped;
+    }
+
+    /// <summary>False draws every quad in the order it came, one group after another (to check grouping against).</summary>
+    public bool Grouped { get; }
+
+    public GraphicsDevice GraphicsDevice { get; }
+
+    /// <summary>Quads taken since the last flush.</summary>
+    public int Count => _count;
+
+    /// <summary>Texture groups the last flush drew (each at least one draw call).</summary>
+    public int LastGroups { get; private set; }
+
+    /// <summary>As <see cref="SpriteBatch"/>'s Draw with an origin and a scale and no effects.</summary>
+    public void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color colour, float rotation, Vector2 origin, Vector2 scale)
+    {
+        if (_count == _quads.Length) Array.Resize(ref _quads, _count * 2);
+        ref var q = ref _quads[_count];
+        q.Texture = texture;
+        q.Position = position;
+        q.Source = source;
+        q.Colour = colour;
+        q.Rotation = rotation;
+        q.Origin = origin;
+        q.Scale = scale;
+        q.Next = -1;
+        Bounds(ref q);
+        Place(_count);
+        _count++;
+    }
+
+    /// <summary>A glyph from the font system: its position is already the glyph's top-left corner.</summary>
+    public void Draw(Texture2D texture, Vector2 pos, Rectangle? src, Color color, float rotation, Vector2 scale, float depth) =>
+        Draw(texture, pos, src, color, rotation, Vector2.Zero, scale);
+
+    /// <summary>Draws everything taken, group by group, and starts over.</summary>
+    public void Flush(SpriteBatch batch)
+    {
+        for (int g = 0; g < _groupCount; g++)
+        {
+            for (int i = _groups[g].First; i >= 0; i = _quads[i].Next)
+            {
+                ref var q = ref _quads[i];
+                batch.Draw(q.Texture, q.Position, q.Source, q.Colour, q.Rotation, q.Origin, q.Scale, SpriteEffects.None, 0f);
+                q.Texture = null!; // the next frame's textures may be others; hold none of these
+            }
+            _groups[g].Texture = null!;
+        }
+        LastGroups = _groupCount;
+        _count = 0;
+        _groupCount = 0;
+    }
+
+    /// <summary>
+    /// The screen box the quad covers. A pixel is drawn by a quad only when its centre lies inside, so quads
+    /// that merely share an edge draw no pixel twice and may change order.
+    /// </summary>
+    private static void Bounds(ref Quad q)
+    {
+        float w = q.Source?.Width ?? q.Texture.Width, h = q.Source?.Height ?? q.Texture.Height;
+        float x0 = -q.Origin.X * q.Scale.X, y0 = -q.Origin.Y * q.Scale.Y;
+        float x1 = (w - q.Origin.X) * q.Scale.X, y1 = (h - q.Origin.Y) * q.Scale.Y;
+        if (q.Rotation == 0f)
+        {
+            q.MinX = MathF.Min(x0, x1) + q.Position.X;
+            q.MaxX = MathF.Max(x0, x1) + q.Position.X;
+            q.MinY = MathF.Min(y0, y1) + q.Position.Y;
+            q.MaxY = MathF.Max(y0, y1) + q.Position.Y;
+            return;
+        }
+        float c = MathF.Cos(q.Rotation), s = MathF.Sin(q.Rotation);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int k = 0; k < 4; k++)
+        {
+            float x = (k & 1) == 0 ? x0 : x1, y = (k & 2) == 0 ? y0 : y1;
+            float rx = x * c - y * s, ry = x * s + y * c;
+            minX = MathF.Min(minX, rx);
+            maxX = MathF.Max(maxX, rx);
+            minY = MathF.Min(minY, ry);
+            maxY = MathF.Max(maxY, ry);
+        }
+        q.MinX = minX + q.Position.X;
+        q.MaxX = maxX + q.Position.X;
+        q.MinY = minY + q.Position.Y;
+        q.MaxY = maxY + q.Position.Y;
+    }
+
+    /// <summary>Joins the quad to the latest group of its texture it can reach without passing over a quad it touches.</summary>
+    private void Place(int index)
+    {
+        ref var q = ref _quads[index];
+        int stop = Grouped ? Math.Max(0, _groupCount - LookBack) : Math.Max(0, _groupCount - 1);
+        for (int g = _groupCount - 1; g >= stop; g--)
+        {
+            ref var group = ref _groups[g];
+            if (ReferenceEquals(group.Texture, q.Texture))
+            {
+                _quads[group.Last].Next = index;
+                group.Last = index;
+                group.MinX = MathF.Min(group.MinX, q.MinX);
+                group.MinY = MathF.Min(group.MinY, q.MinY);
+                group.MaxX = MathF.Max(group.MaxX, q.MaxX);
+                group.MaxY = MathF.Max(group.MaxY, q.MaxY);
+                return;
+            }
+            if (Touches(group.MinX, group.MinY, group.MaxX, group.MaxY, ref q) && TouchesAny(group.First, ref q)) break;
+        }
+        if (_groupCount == _groups.Length) Array.Resize(ref _groups, _groupCount * 2);
+        _groups[_groupCount++] = new Group { Texture = q.Texture, First = index, Last = index, MinX = q.MinX, MinY = q.MinY, MaxX = q.MaxX, MaxY = q.MaxY };
+    }
+
+    private bool TouchesAny(int first, ref Quad q)
+    {
+        for (int i = first; i >= 0; i = _quads[i].Next)
+        {
+            ref var o = ref _quads[i];
+            if (Touches(o.MinX, o.MinY, o.MaxX, o.MaxY, ref q)) return true;
+        }
+        return false;
+    }
+
+    private static bool Touches(float minX, float minY, float maxX, float maxY, ref Quad q) =>
+        q.MinX < maxX && minX < q.MaxX && q.MinY < maxY && minY < q.MaxY;
+}
