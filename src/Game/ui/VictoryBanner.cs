@@ -56,8 +56,10 @@ public sealed class VictoryBanner : Behaviour
             seconds / 60, seconds % 60, kills, SoftwareCurrency._currentCurrency, level);
     }
 
+    // Once read, the banner has done its work: a resumed game goes on without it.
     private void ToMenus()
     {
+        _panel?.SetActive(false);
         if (GameManager.Exists) GameManager.Instance.SetGameState(GameState.InMenus);
     }
 }

@@ -67,6 +67,10 @@ public class BossFightTests
         // The way back to the menus.
         banner._toMenus!.Click();
         Assert.Equal(GameState.InMenus, GameManager.Instance.CurrentGameState);
+        // Resumed, the game goes on without the banner in the way.
+        Menus.Instance.StartGame();
+        g.Step(2);
+        Assert.False(banner._panel.ActiveInHierarchy);
     }
 
     private static void Watch(Boss boss, HashSet<string> seen)
