@@ -177,7 +177,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void ReadDevice(EngineSnapshot snap)
     {
         var pp = GraphicsDevice.PresentationParameters;
-        _input!.Read(snap, _viewport, pp.BackBufferWidth, pp.BackBufferHeight);
+        _input!.Read(snap, _viewport, pp.BackBufferWidth, pp.BackBufferHeight, _runner.TouchesAt);
     }
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)

@@ -1,3 +1,4 @@
+using Cinderhall.Engine.Hosting;
 using Cinderhall.Engine.Input;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
@@ -17,6 +18,7 @@ internal sealed class DeviceInput : IDisposable
     private readonly bool[] _mouseHeld = new bool[3];
     private readonly SdlTouches? _touches = SdlTouches.TryCreate();
     private readonly MouseButtonEvents? _buttonEvents = MouseButtonEvents.TryCreate();
+    private readonly GamepadInput _pad = new();
 
     // Keys pressed since the last read, from window events: a tap shorter than a frame is never polled as held.
     private readonly bool[] _pressedSinceRead = new bool[KeyMap.Count];
@@ -31,15 +33,17 @@ internal sealed class DeviceInput : IDisposable
         };
     }
 
-    public void Read(InputSnapshot snap, Rectangle viewport, int windowWidth, int windowHeight)
+    /// <param name="touchesAt">Where the game wants keyboard-like touches, as of the last frame (the pad's thumb and dash).</param>
+    public void Read(InputSnapshot snap, Rectangle viewport, int windowWidth, int windowHeight, VirtualTouchesSettings touchesAt)
     {
         snap.BeginFrame();
+        _pad.Read(PadState.Read(), snap, touchesAt);
 
         var keyboard = Keyboard.GetState();
         for (int k = 1; k < KeyMap.Count; k++)
         {
             // A tap that began and ended since the last frame counts as held for this one frame.
-            bool held = KeyMap.IsHeld(keyboard, (Key)k) || _pressedSinceRead[k];
+            bool held = KeyMap.IsHeld(keyboard, (Key)k) || _pressedSinceRead[k] || _pad.Holds((Key)k);
             bool was = _keysHeld[k];
             snap.SetKey((Key)k, held, held && !was, !held && was);
             _keysHeld[k] = held;

@@ -50,6 +50,9 @@ public sealed class GameRunner : IDisposable
     /// <summary>The player's settings for this run (saved where they were read from).</summary>
     public GameSettings Settings { get; }
 
+    /// <summary>Where the game wants keyboard-like touches, as it said before the last frame.</summary>
+    public VirtualTouchesSettings TouchesAt => _virtualSettings;
+
     /// <summary>Frames completed.</summary>
     public long Frame => Time.FrameCount;
 

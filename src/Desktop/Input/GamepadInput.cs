@@ -1,0 +1,137 @@
+using System.Numerics;
+using Cinderhall.Engine.Hosting;
+using Cinderhall.Engine.Input;
+using Microsoft.Xna.Framework.Input;
+
+namespace Cinderhall.Desktop.Input;
+
+/// <summary>What the host reads of a pad in one frame: the left stick (y up) and the buttons it uses.</summary>
+internal struct PadState
+{
+    public bool Connected;
+    public Vector2 Stick;
+    public bool A, B, X, Y, RightShoulder, Start, Back, Up, Down, Left, Right;
+
+    public static PadState Read()
+    {
+        var s = GamePad.GetState(Microsoft.Xna.Framework.PlayerIndex.One);
+        if (!s.IsConnected) return default;
+        var t = s.ThumbSticks.Left;
+        return new PadState
+        {
+            Connected = true,
+            Stick = new Vector2(t.X, t.Y),
+            A = s.Buttons.A == ButtonState.Pressed,
+            B = s.Buttons.B == ButtonState.Pressed,
+            X = s.Buttons.X == ButtonState.Pressed,
+            Y = s.Buttons.Y == ButtonState.Pressed,
+            RightShoulder = s.Buttons.RightShoulder == ButtonState.Pressed,
+            Start = s.Buttons.Start == ButtonState.Pressed,
+            Back = s.Buttons.Back == ButtonState.Pressed,
+            Up = s.DPad.Up == ButtonState.Pressed,
+            Down = s.DPad.Down == ButtonState.Pressed,
+            Left = s.DPad.Left == ButtonState.Pressed,
+            Right = s.DPad.Right == ButtonState.Pressed,
+        };
+    }
+}
+
+/// <summary>
+/// A pad plays through the same keys and touches as the keyboard. In play: the left stick is the joystick thumb
+/// (past a dead zone), A taps, B dashes along the stick, X / Y / RB are the three skill tiers, Start pauses,
+/// the d-pad steers like the arrows. On the menus: the d-pad (or the stick) is the arrows, A is Space (press
+/// the focused button, the inventory's next step), B is Esc, X equips (E), Y swaps the preset (Tab).
+/// </summary>
+internal sealed class GamepadInput
+{
+    public const int ThumbId = 1004;
+    public const int DashId = 1005;
+
+    /// <summary>Stick deflection below which the thumb lifts.</summary>
+    public const float DeadZone = 0.25f;
+
+    private bool _thumbDown, _dashEndsNext, _wasB;
+    private Vector2 _thumbAt, _dashEnd, _lastStick = Vector2.UnitY;
+    private readonly bool[] _keys = new bool[(int)Key.F12 + 1];
+
+    /// <summary>Whether the pad holds <paramref name="key"/> this frame (after <see cref="Read"/>).</summary>
+    public bool Holds(Key key) => _keys[(int)key];
+
+    /// <summary>Works out this frame's keys and adds the pad's touches to <paramref name="snap"/>.</summary>
+    public void Read(in PadState pad, InputSnapshot snap, VirtualTouchesSettings at)
+    {
+        Array.Clear(_keys);
+        bool play = at.Enabled;
+        var stick = pad.Connected && pad.Stick.Length() >= DeadZone ? pad.Stick : Vector2.Zero;
+        if (stick != Vector2.Zero) _lastStick = Vector2.Normalize(stick);
+
+        if (_dashEndsNext)
+        {
+            _dashEndsNext = false;
+            snap.Touches.Add(new Touch(DashId, _dashEnd, TouchPhase.Ended));
+        }
+
+        if (play)
+        {
+            Hold(Key.J, pad.A);
+            Hold(Key.D1, pad.X);
+            Hold(Key.D2, pad.Y);
+            Hold(Key.D3, pad.RightShoulder);
+            Hold(Key.P, pad.Start);
+            Hold(Key.Escape, pad.Back);
+            Hold(Key.Up, pad.Up);
+            Hold(Key.Down, pad.Down);
+            Hold(Key.Left, pad.Left);
+            Hold(Key.Right, pad.Right);
+
+            if (stick != Vector2.Zero)
+            {
+                var pos = Round(at.JoystickCenter + stick * at.ThumbReach);
+                if (pos.Y == at.JoystickCenter.Y) pos.Y += 1; // level is a boundary angle: rest a pixel above, as the keys do
+                var phase = !_thumbDown ? TouchPhase.Began : pos == _thumbAt ? TouchPhase.Stationary : TouchPhase.Moved;
+                snap.Touches.Add(new Touch(ThumbId, pos, phase) { DeltaPosition = _thumbDown ? pos - _thumbAt : Vector2.Zero });
+                _thumbDown = true;
+                _thumbAt = pos;
+            }
+            else LiftThumb(snap);
+
+            if (pad.B && !_wasB && !_dashEndsNext)
+            {
+                // A swipe along the stick (or where it last pointed), as the dash key makes one.
+                var from = Round(at.DashStart);
+                _dashEnd = Round(from + _lastStick * at.DashLength);
+                _dashEndsNext = true;
+                snap.Touches.Add(new Touch(DashId, from, TouchPhase.Began));
+            }
+        }
+        else
+        {
+            LiftThumb(snap);
+            var nav = pad.Connected ? pad.Stick : Vector2.Zero;
+            Hold(Key.Up, pad.Up || nav.Y > 0.6f);
+            Hold(Key.Down, pad.Down || nav.Y < -0.6f);
+            Hold(Key.Left, pad.Left || nav.X < -0.6f);
+            Hold(Key.Right, pad.Right || nav.X > 0.6f);
+            Hold(Key.Space, pad.A);
+            Hold(Key.Escape, pad.B || pad.Back);
+            Hold(Key.E, pad.X);
+            Hold(Key.Tab, pad.Y);
+            Hold(Key.P, pad.Start);
+        }
+        _wasB = pad.B;
+    }
+
+    private void Hold(Key k, bool held)
+    {
+        if (held) _keys[(int)k] = true;
+    }
+
+    private void LiftThumb(InputSnapshot snap)
+    {
+        if (!_thumbDown) return;
+        _thumbDown = false;
+        snap.Touches.Add(new Touch(ThumbId, _thumbAt, TouchPhase.Ended));
+    }
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
+}
