@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using Cinderhall.Desktop.Tests.Support;
+
+namespace Cinderhall.Desktop.Tests;
+
+/// <summary>The linux-x64 publish profile gives a folder that runs on its own, with no SDK and from anywhere.</summary>
+public sealed class PublishTests
+{
+    [Fact]
+    public void The_published_folder_runs_the_game_from_another_folder_with_its_own_runtime()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the profile under test is the linux one
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Cinderhall.slnx"))) root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("no Cinderhall.slnx above the tests");
+        using var dir = new TempDir();
+        var folder = dir.File("game");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var publish = Run(dotnet, dir.Path, null, "publish", Path.Combine(root, "src", "Desktop"), "-p:PublishProfile=linux-x64", $"-p:PublishDir={folder}/", "--nologo");
+        Assert.True(publish.Code == 0, publish.Output);
+
+        // Nothing of the SDK on the way: only the folder's own runtime can start it.
+        var env = new Dictionary<string, string> { ["PATH"] = "/usr/bin:/bin", ["DOTNET_ROOT"] = dir.File("no-dotnet"), ["XDG_CONFIG_HOME"] = dir.File("config") };
+        var run = Run(Path.Combine(folder, "Cinderhall"), dir.Path, env, "--headless", "--frames", "60", "--play", "--state", "s.json");
+        Assert.True(run.Code == 0, run.Output);
+        var s = Replays.State(dir.File("s.json"));
+        Assert.Equal("InGame", s.GetProperty("gameState").GetString());
+        Assert.Equal(60, s.GetProperty("frame").GetInt64());
+    }
+
+    private static (int Code, string Output) Run(string file, string workDir, Dictionary<string, string>? env, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { WorkingDirectory = workDir, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env != null)
+        {
+            psi.Environment.Clear();
+            foreach (var kv in env) psi.Environment[kv.Key] = kv.Value;
+        }
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(4)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} did not finish");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, output.Result + error.Result);
+    }
+}
