@@ -4,6 +4,7 @@ using Cinderhall.Desktop.Tests.Support;
 namespace Cinderhall.Desktop.Tests;
 
 /// <summary>The linux-x64 publish profile gives a folder that runs on its own, with no SDK and from anywhere.</summary>
+[Collection("publish")]
 public sealed class PublishTests
 {
     [Fact]
@@ -48,3 +49,7 @@ public sealed class PublishTests
         return (p.ExitCode, output.Result + error.Result);
     }
 }
+
+/// <summary>Publishing is a whole build: it runs alone, after the window tests, so their timings are not squeezed.</summary>
+[CollectionDefinition("publish", DisableParallelization = true)]
+public sealed class PublishCollection;
