@@ -36,6 +36,7 @@ public sealed class OutputFileTests : IDisposable
         }
         Assert.Contains("are the same file", Refused("--replay", replay, "--state", P("out/../run.txt"), "--force").Message);
         Assert.Contains("are the same file", Refused("--state", P("s.json"), "--record", P("out/../s.json")).Message);
+        Assert.Contains("--settings " + P("out/../run.txt") + " and --replay", Refused("--replay", replay, "--settings", P("out/../run.txt")).Message);
         Assert.Equal(before, File.ReadAllText(replay));
     }
 

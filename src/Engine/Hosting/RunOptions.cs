@@ -154,6 +154,8 @@ public sealed class RunOptions
         Output("--record", RecordFile, OutputKind.Recording);
         Output("--state", StateFile, OutputKind.State);
         Output("--screenshot", ScreenshotFile, OutputKind.Screenshot);
+        // The settings file is read and saved by the game, which checks its content; it must not be another option's file.
+        if (SettingsFile != null) outputs.Add(("--settings", SettingsFile, OutputFile.Resolve(SettingsFile)));
 
         string? replay = null;
         if (ReplayFile != null)
