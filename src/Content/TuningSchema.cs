@@ -106,6 +106,8 @@ public static class TuningSchema
         E("StrongPush", Num("Radius", 0.05, 20), Num("_lifetime", 0.01, 60)),
         E("SlimeShot", Num("_skillSpeed", 0, 200), Int("_damage", 0, 100_000), Num("_slowTime", 0, 600), Num("Radius", 0.05, 5)),
         E("SlimeDown", Num("Radius", 0.05, 20)),
+        E("BasicRangedAttack", Num("_skillSpeed", 0.1, 200), Int("_damage", 0, 100_000), Num("Radius", 0.01, 5)),
+        E("Room0.Extras", Points("Pickups", -World, World, 64), Points("Turrets", -World, World, 16), Num("_interval", 0.1, 600), Num("_range", 0, World)),
         E("Pickups", Num("_dropChance", 0, 1), Pool("_preloadAmount"), Num("Radius", 0.05, 5)),
         E("WeaponSwing.Axe", Swing),
         E("WeaponSwing.Bow", Swing),

@@ -173,6 +173,9 @@ public static class ArtNames
         public const string Note = "fx/note";
         public const string Pickup = "fx/pickup";
         public const string Bubble = "fx/bubble";
+        public const string Turret = "fx/turret";
+        /// <summary>Points +x.</summary>
+        public const string Bolt = "fx/bolt";
     }
 
     public static class Environment

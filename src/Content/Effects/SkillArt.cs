@@ -103,6 +103,21 @@ internal static class SkillArt
         bubble.FillCircle(11, 10, 3, Color.White.WithAlpha(0.8f));
         b.Image(ArtNames.SkillFx.Bubble, bubble, 0.5f, 0.5f, Ppu);
 
+        // Wall turret: a stone gargoyle mouth glowing green.
+        var turret = new Raster(48, 48);
+        turret.Fill(new RoundRect(24, 24, 20, 20, 6), new Shade(Color.FromHex(0x806a57), Color.FromHex(0x42352e), Color.FromHex(0xa08a74), Color.FromHex(0x231b18), 1.5f, 2f));
+        turret.FillCircle(24, 28, 9, Color.FromHex(0x140c0c));
+        turret.FillCircle(24, 28, 6, Paint.Radial(24, 28, 6, Slime[5], Slime[2]));
+        turret.FillCircle(15, 14, 3, Slime[4]);
+        turret.FillCircle(33, 14, 3, Slime[4]);
+        b.Image(ArtNames.SkillFx.Turret, turret, 0.5f, 0.5f, Ppu);
+
+        // Bolt: a green spike pointing +x.
+        var bolt = new Raster(32, 16);
+        bolt.FillPolygon(Paint.Linear(2, 8, Slime[1].WithAlpha(0.3f), 30, 8, Slime[5]), 2, 5, 30, 8, 2, 11);
+        bolt.FillCircle(24, 8, 3, Color.White.WithAlpha(0.8f));
+        b.Image(ArtNames.SkillFx.Bolt, bolt, 0.5f, 0.5f, Ppu);
+
         // Skill family faces: one colour per family, the tier in pips below the picture.
         for (int tier = 0; tier < 3; tier++)
         {

@@ -45,6 +45,7 @@ public static class GameScene
         AmbienceBuilder.BuildBackdrop(scene, inGame);
         var player = PlayerBuilder.Build(scene, inGame, tuning, room.PlayerStart);
         SkillsBuilder.BuildPlayer(scene, player, tuning);
+        if (bare == null) SkillsBuilder.Furnish(scene, room.Root, tuning, "Room0.Extras");
         EnemyBuilder.Build(scene, managers, inGame, pools, tuning, room, bare?.Enemies);
         BuildCamera(scene, tuning, player);
 

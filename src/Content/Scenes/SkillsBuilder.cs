@@ -113,6 +113,52 @@ public static class SkillsBuilder
 
     private static PickupSettings s_pickups = new();
 
+    /// <summary>What the first room holds besides its enemies: pickups and a wall turret.</summary>
+    public sealed class RoomExtras
+    {
+        public Vector2[] Pickups { get; set; } = Array.Empty<Vector2>();
+        public Vector2[] Turrets { get; set; } = Array.Empty<Vector2>();
+        public float _interval { get; set; } = 2.5f;
+        public float _range { get; set; } = 10f;
+    }
+
+    public sealed class TurretSettings
+    {
+        public float _skillSpeed = 9f;
+        public int _damage = 5;
+        public float Radius = 0.2f;
+    }
+
+    /// <summary>Places the authored pickups and turrets of a room.</summary>
+    public static void Furnish(Scene scene, SceneObject room, Tuning tuning, string entry)
+    {
+        var extras = tuning.Apply(entry, new RoomExtras());
+        foreach (var at in extras.Pickups) PlacePickup(scene, room, at);
+        if (extras.Turrets.Length == 0) return;
+        var bolt = Bolt(tuning.Apply("BasicRangedAttack", new TurretSettings()));
+        foreach (var at in extras.Turrets)
+        {
+            var t = scene.CreateObject("WallTurret", room);
+            t.Transform.Position = new Vector3(at, 0);
+            Look(t, ArtNames.SkillFx.Turret, 3, 1.1f).Get<SpriteRenderer>()!.SortingLayer = RoomBuilder.FloorLayer + 3;
+            var turret = t.AddBehaviour<WallTurret>();
+            turret._interval = extras._interval;
+            turret._range = extras._range;
+            turret._boltTemplate = bolt;
+        }
+    }
+
+    public static ObjectTemplate Bolt(TurretSettings s) => new("BasicRangedAttack", o =>
+    {
+        FreeBody(o);
+        Trigger(o, s.Radius);
+        var bolt = o.AddBehaviour<BasicRangedAttack>();
+        bolt._skillSpeed = s._skillSpeed;
+        bolt._damage = s._damage;
+        // The bolt flies along its local left; the sprite points along +x, so it is turned round.
+        Look(o, ArtNames.SkillFx.Bolt, 6, 3f).Transform.LocalRotation = 180f;
+    });
+
     /// <summary>A pickup lying in a room from the start.</summary>
     public static SceneObject PlacePickup(Scene scene, SceneObject room, Vector2 at)
     {

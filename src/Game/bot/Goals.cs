@@ -54,13 +54,23 @@ public sealed class FleeGoal : IBotGoal
     }
 }
 
-/// <summary>Mana for a skill and an enemy in reach: open the skill buttons and press one.</summary>
+/// <summary>
+/// Mana for a skill and an enemy in reach: open the skill buttons and press one. It works through every family
+/// in turn, tiers I, II and III of each, choosing the family on the HUD's panel first.
+/// </summary>
 public sealed class SkillGoal : IBotGoal
 {
     public float Reach { get; set; } = 7f;
     private long _lastCast = -1000;
+    private int _step;
+
+    private static readonly string[] FamilyButtons = ["FamilyGas", "FamilyStealth", "FamilyFlame"];
+    private static readonly string[] SkillButtons = ["Skill1", "Skill2", "Skill3"];
 
     public string Name => "Skill";
+
+    /// <summary>The family and tier the next cast is for.</summary>
+    public (SkillFamily Family, int Tier) Next => ((SkillFamily)(_step / 3), _step % 3);
 
     public float Priority(BotView view) =>
         view.InGame && view.HasPlayer && !view.PlayerDown && view.Mana >= IngameUI.SkillManaCost && view.Frame - _lastCast > 90
@@ -71,10 +81,23 @@ public sealed class SkillGoal : IBotGoal
         var (enemy, _) = view.NearestEnemy!.Value;
         hands.Steer(enemy - view.Player);
         if (hands.Busy) return;
-        var skill = view.ButtonNamed("Skill" + (1 + view.Random.Next(3)));
+        var (family, tier) = Next;
+        if (PlayerSkillFamily.s_family != family)
+        {
+            if (view.ButtonNamed(FamilyButtons[(int)family]) is { } pick) hands.Press(pick);
+            else if (view.ButtonNamed("SkillChoice") is { } choice) hands.Press(choice);
+            else if (view.ButtonNamed("FamilyKey") is { } key) hands.Press(key);
+            else _lastCast = view.Frame;
+            return;
+        }
+        var skill = view.ButtonNamed(SkillButtons[tier]);
         if (skill != null)
         {
-            if (hands.Press(skill)) _lastCast = view.Frame;
+            if (hands.Press(skill))
+            {
+                _lastCast = view.Frame;
+                _step = (_step + 1) % 9;
+            }
         }
         else if (view.ButtonNamed("SkillChoice") is { } choice)
         {
