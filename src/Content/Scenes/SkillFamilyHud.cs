@@ -24,7 +24,7 @@ public static class SkillFamilyHud
         ];
 
         var corner = new Vector2(1, 0);
-        var panel = UiKit.Widget<Panel>(scene, "FamilyPanel", canvas, corner, new Vector2(-250, 420), new Vector2(420, 150));
+        var panel = UiKit.Widget<Panel>(scene, "FamilyPanel", canvas, corner, new Vector2(-30, 545), new Vector2(420, 150), new Vector2(1, 0.5f));
         panel.Sprite = art.Sprite(ArtNames.Ui.Panel);
         panel.Color = Color.White;
         UiKit.Label(scene, "FamilyTitle", panel.SceneObject, "Choose your skills", 22, new Vector2(0.5f, 1), new Vector2(0, -20),
