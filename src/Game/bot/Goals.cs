@@ -63,6 +63,7 @@ public sealed class SkillGoal : IBotGoal
     public float Reach { get; set; } = 7f;
     private long _lastCast = -1000;
     private int _step;
+    private long _lastPress = -1000;
 
     private static readonly string[] FamilyButtons = ["FamilyGas", "FamilyStealth", "FamilyFlame"];
     private static readonly string[] SkillButtons = ["Skill1", "Skill2", "Skill3"];
@@ -80,7 +81,9 @@ public sealed class SkillGoal : IBotGoal
     {
         var (enemy, _) = view.NearestEnemy!.Value;
         hands.Steer(enemy - view.Player);
-        if (hands.Busy) return;
+        // One button at a time, a frame apart: a press and the last one's release in one frame would share a finger.
+        if (hands.Busy || view.Frame - _lastPress < 3) return;
+        _lastPress = view.Frame;
         var (family, tier) = Next;
         if (PlayerSkillFamily.s_family != family)
         {
