@@ -64,7 +64,7 @@ public static class CombatBench
     public static void Sample(int frames)
     {
         using var sampler = new AllocationSampler();
-        foreach (var load in new Load[] { new Idle(), new Attacking(), new Arrows() })
+        foreach (var load in new Load[] { new Idle(), new Attacking(), new Arrows(), new SkillsBench.Skills() })
         {
             using var session = new Session(load);
             load.Prepare(session);

@@ -20,14 +20,14 @@ public static class Program
     private readonly record struct Figures(double Mean, double Median, double P95, double BytesPerFrame);
 
     /// <summary>
-    /// Arguments: body counts for the engine section; --startup, --engine, --combat, --text, --boss or --crowd runs that section alone; --allocations
+    /// Arguments: body counts for the engine section; --startup, --engine, --combat, --text, --boss, --skills or --crowd runs that section alone; --allocations
     /// samples what the combat loads allocate. Exits with 1 when a goal is missed, so a regression fails a script.
     /// </summary>
     public static int Main(string[] args)
     {
         Log.ToConsole = false;
         bool startupOnly = args.Contains("--startup"), crowdOnly = args.Contains("--crowd");
-        bool engineOnly = args.Contains("--engine"), combatOnly = args.Contains("--combat"), textOnly = args.Contains("--text"), bossOnly = args.Contains("--boss");
+        bool engineOnly = args.Contains("--engine"), combatOnly = args.Contains("--combat"), textOnly = args.Contains("--text"), bossOnly = args.Contains("--boss"), skillsOnly = args.Contains("--skills");
         var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         var counts = numbers.Length > 0 ? Array.ConvertAll(numbers, a => int.Parse(a, CultureInfo.InvariantCulture)) : new[] { 10, 100, 1000 };
         if (args.Contains("--allocations"))
@@ -47,6 +47,12 @@ public static class Program
             Console.WriteLine();
             return Finish(goals, ok);
         }
+        if (skillsOnly)
+        {
+            ok &= SkillsBench.Run(goals);
+            Console.WriteLine();
+            return Finish(goals, ok);
+        }
         if (textOnly) ok &= CombatTextBench.Run(goals);
         if (!combatOnly && !textOnly && !bossOnly) ok &= RunEngine(counts, goals);
         if (!engineOnly && !textOnly && !bossOnly)
@@ -63,6 +69,8 @@ public static class Program
         }
         if (!engineOnly && !combatOnly && !textOnly && !bossOnly)
         {
+            Console.WriteLine();
+            ok &= SkillsBench.Run(goals);
             Console.WriteLine();
             ok &= CrowdBench.Run(goals);
         }

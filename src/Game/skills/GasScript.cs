@@ -22,7 +22,7 @@ public sealed class GasScript : Behaviour, ISkill<IActor>
     public int _manacost = 10;
 
     // Enemy colliders the player passes through because of this cloud, handed back when it ends.
-    private readonly List<Collider> _passing = new();
+    private readonly List<Collider> _passing = new(32);
 
     public void SetCaster(IActor _c)
     {

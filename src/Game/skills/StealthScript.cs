@@ -23,7 +23,7 @@ public sealed class StealthScript : Behaviour, ISkill<IActor>
     public SpriteRenderer? _body;
     public float _hiddenAlpha = 0.35f;
 
-    private readonly List<Collider> _found = new();
+    private readonly List<Collider> _found = new(64);
 
     /// <summary>True from a tier's start until the stealth ends (by time or by touch).</summary>
     public bool Stealthed { get; private set; }
