@@ -20,13 +20,14 @@ public static class Program
     private readonly record struct Figures(double Mean, double Median, double P95, double BytesPerFrame);
 
     /// <summary>
-    /// Arguments: body counts for the engine section; --startup, --engine, --combat, --text, --boss, --skills or --crowd runs that section alone; --allocations
+    /// Arguments: body counts for the engine section; --startup, --engine, --combat, --text, --boss, --skills, --crowd, --long or --window (the built game in a window, under Xvfb) runs that section alone; --allocations
     /// samples what the combat loads allocate. Exits with 1 when a goal is missed, so a regression fails a script.
     /// </summary>
     public static int Main(string[] args)
     {
         Log.ToConsole = false;
-        bool startupOnly = args.Contains("--startup"), crowdOnly = args.Contains("--crowd");
+        bool startupOnly = args.Contains("--startup"), crowdOnly = args.Contains("--crowd"), longOnly = args.Contains("--long");
+        bool windowOnly = args.Contains("--window");
         bool engineOnly = args.Contains("--engine"), combatOnly = args.Contains("--combat"), textOnly = args.Contains("--text"), bossOnly = args.Contains("--boss"), skillsOnly = args.Contains("--skills");
         var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         var counts = numbers.Length > 0 ? Array.ConvertAll(numbers, a => int.Parse(a, CultureInfo.InvariantCulture)) : new[] { 10, 100, 1000 };
@@ -41,6 +42,18 @@ public static class Program
         ok &= StartupBench.Run(goals);
         Console.WriteLine();
         if (startupOnly) return Finish(goals, ok);
+        if (windowOnly)
+        {
+            ok &= WindowBench.Run(goals);
+            Console.WriteLine();
+            return Finish(goals, ok);
+        }
+        if (longOnly)
+        {
+            ok &= LongRunBench.Run(goals);
+            Console.WriteLine();
+            return Finish(goals, ok);
+        }
         if (crowdOnly)
         {
             ok &= CrowdBench.Run(goals);
@@ -73,6 +86,8 @@ public static class Program
             ok &= SkillsBench.Run(goals);
             Console.WriteLine();
             ok &= CrowdBench.Run(goals);
+            Console.WriteLine();
+            ok &= LongRunBench.Run(goals);
         }
         Console.WriteLine();
         return Finish(goals, ok);
