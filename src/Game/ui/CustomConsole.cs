@@ -56,16 +56,24 @@ public sealed class CustomConsole : Singleton<CustomConsole>
         _changed = true;
     }
 
-    /// <summary>Writes the history on the label, each entry followed by a line break. The text is remade only when the history changed.</summary>
+    /// <summary>
+    /// Writes the history on the label, each entry followed by a line break. The text is remade only when the
+    /// history changed, and only while the console is open: a flood of log lines must not make garbage unseen.
+    /// </summary>
     public void ShowLog()
     {
-        if (!_changed || _consoleLog == null) return;
+        if (!_changed || _consoleLog == null || !Open) return;
         _changed = false;
         _consoleLog.Text = _consoleLogHistory.Count == 0 ? "" : string.Join("\n", _consoleLogHistory) + "\n";
         _emptyHint?.SetActive(_consoleLogHistory.Count == 0);
     }
 
-    public void SetOpen(bool open) => _panel?.SetActive(open);
+    public void SetOpen(bool open)
+    {
+        _panel?.SetActive(open);
+        // What came while it was closed shows at once.
+        if (open) ShowLog();
+    }
 
     protected override void OnTick()
     {

@@ -37,10 +37,12 @@ public class ConsoleAndMeterTests
         Log.Warning("a pool ran dry");
         g.Step();
         Assert.Equal(new[] { "the door creaks", "warning: a pool ran dry" }, console._consoleLogHistory);
-        Assert.Equal("the door creaks\nwarning: a pool ran dry\n", console._consoleLog!.Text);
+        // Closed, the label is left alone: a flood of lines makes no text nobody sees.
+        Assert.Equal("", console._consoleLog!.Text);
 
         g.Press(Key.Backquote).Step(1);
         Assert.True(console.Open);
+        Assert.Equal("the door creaks\nwarning: a pool ran dry\n", console._consoleLog.Text);
         Assert.True(Ui(g).GetProperty("consoleOpen").GetBoolean());
         Assert.Contains(console._consoleLog, SceneManager.Loaded!.Ui.Widgets);
         // It works from the menus too.
