@@ -67,6 +67,8 @@ public static class BossBuilder
 
         var room = tuning.Apply("BossRoom", new BossRoomSettings());
         var arena = BossRoomBuilder.Build(scene, inGame, firstRoom, room);
+        // Lit torches, and a magic floor in the middle of the arena, where Gorm is met.
+        AmbienceBuilder.Decorate(scene, arena.Root, Vector2.Zero);
         var boss = BossTemplates.Gorm(scene, arena.Root, tuning);
         boss.Transform.Position = new Vector3(arena.Centre + room.BossStart, 0);
         var b = boss.Get<Boss>()!;

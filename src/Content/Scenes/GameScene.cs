@@ -31,6 +31,8 @@ public static class GameScene
 
         BuildAudio(scene, managers, tuning);
         managers.AddBehaviour<ActorFinder>();
+        // Before any screen that is assembled from it.
+        var popups = PopupBuilder.Build(scene, managers);
         var pools = managers.AddBehaviour<PoolManager>();
         CombatBuilder.Build(scene, managers, pools, tuning);
         SkillsBuilder.Build(scene, managers, pools, tuning);
@@ -40,8 +42,7 @@ public static class GameScene
         var room = bare == null
             ? RoomBuilder.BuildFirstRoom(scene, inGame, tuning)
             : RoomBuilder.Build(scene, inGame, "Room0", Vector2.Zero, bare.Width, bare.Height, torches: false);
-        // The magic floor lies a few steps above the start, where the player sees it at once.
-        AmbienceBuilder.Decorate(scene, room.Root, bare == null ? new Vector2(0, 3) : null);
+        AmbienceBuilder.Decorate(scene, room.Root, magicFloorAt: null);
         AmbienceBuilder.BuildBackdrop(scene, inGame);
         var player = PlayerBuilder.Build(scene, inGame, tuning, room.PlayerStart);
         SkillsBuilder.BuildPlayer(scene, player, tuning);
@@ -59,7 +60,7 @@ public static class GameScene
         menus._menu = menuScreens.Menu;
         menus._inventory = menuScreens.Inventory;
         menus._startCaption = menuScreens.StartCaption;
-        MenuBuilder.BuildPause(scene, PopupBuilder.Build(scene, managers));
+        MenuBuilder.BuildPause(scene, popups);
         DevOverlayBuilder.Build(scene);
         SettingsBuilder.Build(scene);
 

@@ -11,7 +11,10 @@ public static class PreviewBuilder
     public const string NoBossText = "no boss yet";
 
     private const int Columns = 12;
-    private const float CellWidth = 2.4f, CellHeight = 2.5f, HeaderHeight = 0.9f;
+    private const float BaseCellWidth = 2.4f, BaseCellHeight = 2.5f, HeaderHeight = 0.9f;
+
+    /// <summary>The figure scale the base cell fits; larger figures get larger cells.</summary>
+    private const float BaseScale = 0.25f;
 
     private static readonly Color Floor = Color.FromHex(0x2A2320);
     private static readonly Color Lines = new(0.95f, 0.75f, 0.5f, 0.12f);
@@ -28,9 +31,9 @@ public static class PreviewBuilder
                 return [("Sword master", ArtNames.Controllers.SwordMaster, tuning.Number("SwordMaster", "_localScaleFloat")),
                     ("Bird dragon", ArtNames.Controllers.BirdDragon, tuning.Number("BirdDragon", "_localScaleFloat"))];
             case "boss":
-                // The boss's art lands with the boss; until then the sheet says so.
+                // A build without the boss's art says so instead of failing.
                 foreach (var name in ArtLibrary.Shared.ControllerNames)
-                    if (name is "Gorm" or "Boss") return [("Boss", name, player * 1.6f)];
+                    if (name == ArtNames.Controllers.Gorm) return [("Gorm", name, tuning.Number(BossBuilder.BossName, "_localScaleFloat"))];
                 return [];
             default:
                 throw new ArgumentException($"unknown preview kind '{kind}'", nameof(kind));
@@ -40,6 +43,9 @@ public static class PreviewBuilder
     public static void Build(Scene scene, string kind, Tuning tuning)
     {
         var figures = Figures(kind, tuning);
+        float largest = BaseScale;
+        foreach (var f in figures) largest = Math.Max(largest, f.Scale);
+        float cellWidth = BaseCellWidth * largest / BaseScale, cellHeight = BaseCellHeight * largest / BaseScale;
         var rows = new List<(string Title, string Controller, float Scale, int[] Values)>();
         int rowCount = 0;
         foreach (var (title, controller, scale) in figures)
@@ -49,7 +55,7 @@ public static class PreviewBuilder
             rowCount += (values.Length + Columns - 1) / Columns;
         }
 
-        float width = Columns * CellWidth, height = Math.Max(1, rowCount) * CellHeight + rows.Count * HeaderHeight;
+        float width = Columns * cellWidth, height = Math.Max(1, rowCount) * cellHeight + rows.Count * HeaderHeight;
         float aspect = (float)GameScene.ReferenceWidth / GameScene.ReferenceHeight;
         float ortho = Math.Max(height / 2 + 0.8f, (width / 2 + 0.4f) / aspect);
 
@@ -61,20 +67,20 @@ public static class PreviewBuilder
 
         var floor = scene.CreateObject("PreviewFloor");
         floor.Transform.Position = new Vector3(-width / 2, -height / 2 - 0.4f, 0);
-        floor.Transform.LocalScale = new Vector3(CellWidth, CellHeight, 1);
+        floor.Transform.LocalScale = new Vector3(cellWidth, cellHeight, 1);
         var floorRenderer = floor.AddBehaviour<MeshRenderer>();
         floorRenderer.Color = Floor;
         floorRenderer.SortingLayer = RoomBuilder.FloorLayer;
         var grid = floor.AddBehaviour<Grid>();
         grid.xSize = Columns;
-        grid.ySize = Math.Max(1, (int)MathF.Ceiling(height / CellHeight));
+        grid.ySize = Math.Max(1, (int)MathF.Ceiling(height / cellHeight));
 
         var guides = scene.CreateObject("HelpGrid");
         var guideRenderer = guides.AddBehaviour<MeshRenderer>();
         guideRenderer.SortingLayer = RoomBuilder.FloorLayer + 1;
         var help = guides.AddBehaviour<HelpGrid>();
-        help._width = CellWidth;
-        help._height = CellHeight;
+        help._width = cellWidth;
+        help._height = cellHeight;
         help._color = Lines;
 
         var canvas = UiKit.Canvas(scene, "PreviewCanvas", null, sortOrder: 5);
@@ -99,14 +105,14 @@ public static class PreviewBuilder
             for (int i = 0; i < values.Length; i++)
             {
                 int col = i % Columns, row = i / Columns;
-                var cellTop = y - row * CellHeight;
-                var at = new Vector3(-width / 2 + (col + 0.5f) * CellWidth, cellTop - CellHeight * 0.78f, 0);
+                var cellTop = y - row * cellHeight;
+                var at = new Vector3(-width / 2 + (col + 0.5f) * cellWidth, cellTop - cellHeight * 0.78f, 0);
                 Figure(scene, controller, scale, values[i], at);
                 var caption = UiKit.Label(scene, "State", canvas, "a " + values[i], 15, new Vector2(0.5f, 0.5f),
-                    CanvasPoint(camera, at + new Vector3(0, -0.32f, 0)), UiKit.Smoke, TextAlign.Center, new Vector2(90, 20));
+                    CanvasPoint(camera, at + new Vector3(0, -0.32f * largest / BaseScale, 0)), UiKit.Smoke, TextAlign.Center, new Vector2(90, 20));
                 caption.Style = TextStyle.Outline;
             }
-            y -= (values.Length + Columns - 1) / Columns * CellHeight;
+            y -= (values.Length + Columns - 1) / Columns * cellHeight;
         }
     }
 

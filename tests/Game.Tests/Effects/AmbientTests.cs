@@ -52,12 +52,16 @@ public class AmbientTests
         flick._current = flick._next = 0.7f;
         flick._smoothness = 0.5f;
         flick._changeInterwall = 1f;
-        var sequences = SceneManager.Loaded!.Sequences;
-        long before = sequences.Started;
-        g.Step(120);
-        Assert.Equal(0.7f, o.Get<SpriteRenderer>()!.Color.A, 5);
-        // Two steps of half a second: a fade a second, so two seconds start two or three.
-        Assert.InRange(sequences.Started - before, 2, 3);
+        // A fade that ends leaves the flag up until the next frame starts the next one.
+        int ended = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            g.Step();
+            if (flick._changing) ended++;
+            Assert.Equal(0.7f, o.Get<SpriteRenderer>()!.Color.A, 5);
+        }
+        // Two steps of half a second: a fade a second, so two and a half seconds end two.
+        Assert.Equal(2, ended);
     }
 
     [Fact]

@@ -63,4 +63,19 @@ public class PopupKitTests
         foreach (var name in new[] { "Resume", "Settings", "PauseMainMenu" }) Assert.NotNull(panel.Find(name)!.Get<CustomButton>());
         Assert.Equal("Paused", panel.Find("PauseTitle")!.Get<CustomText>()!.ReturnElement()!.Text);
     }
+
+    [Fact]
+    public void The_victory_banner_is_built_from_the_kit_and_hidden_until_the_boss_falls()
+    {
+        using var g = GameHarness.Empty();
+        g.Step();
+        var victory = SceneManager.Loaded!.FindObjectOfType<VictoryBanner>(includeInactive: true)!;
+        var panel = victory.SceneObject.Find("VictoryPanel")!;
+        Assert.NotNull(panel.Get<CustomImage>());
+        Assert.Same(panel, victory._panel);
+        Assert.False(panel.ActiveSelf);
+        var button = panel.Find("VictoryMenus")!.Get<CustomButton>()!.ReturnElement()!;
+        Assert.Equal(Cinderhall.Engine.Input.Key.Enter, button.Shortcut);
+        Assert.Same(victory._figures, panel.Find("VictoryFigures")!.Get<CustomText>()!.ReturnElement());
+    }
 }
