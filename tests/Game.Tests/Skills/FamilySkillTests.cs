@@ -302,3 +302,33 @@ public class FamilySkillTests
         else Assert.True(enemy._skillSetup!.Health < 1000, $"{family} dealt no damage");
     }
 }
+
+public class TurretTests
+{
+    [Fact]
+    public void A_turret_bolt_hurts_the_player_once_and_a_wall_ends_the_next()
+    {
+        using var g = GameHarness.Empty();
+        g.Step();
+        var scene = CombatRig.Scene;
+        var turret = scene.Build(() =>
+        {
+            var o = scene.CreateObject("Turret");
+            o.Transform.Position = new Vector3(0, 4, 0);
+            var t = o.AddBehaviour<WallTurret>();
+            t._interval = 1f;
+            t._range = 10f;
+            t._boltTemplate = Cinderhall.Content.Scenes.SkillsBuilder.Bolt(new() { _damage = 5 });
+            return t;
+        });
+        g.Step(60 + 40);
+        Assert.Equal(95, PlayerCombat.Instance.PlayerHealth);
+        Assert.Contains(3, g.Played(SoundChannel.Hit));
+        Assert.All(turret.Bolts, b => Assert.False(b.ActiveSelf && Vector2.Distance(b.Transform.Position2, Vector2.Zero) < 0.5f));
+        // A wall between: the bolt stops there with its own sound, the player is not hurt again.
+        CombatRig.Wall(new Vector2(0, 2), new Vector2(4, 0.5f));
+        g.Step(60 + 40);
+        Assert.Equal(95, PlayerCombat.Instance.PlayerHealth);
+        Assert.Contains(4, g.Played(SoundChannel.Hit));
+    }
+}
