@@ -62,12 +62,20 @@ internal sealed class GpuTextures : IDisposable
         return e.Gpu;
     }
 
+    /// <summary>Rows premultiplied and sent at a time: a small buffer however large the page.</summary>
+    private const int BandPixels = 64 * 1024;
+
     private void Upload(EngineTexture texture, Texture2D gpu)
     {
         var src = texture.Pixels;
-        if (_scratch.Length < src.Length) _scratch = new uint[src.Length];
-        for (int i = 0; i < src.Length; i++) _scratch[i] = XnaColors.Premultiply(src[i]);
-        gpu.SetData(_scratch, 0, src.Length);
+        int w = texture.Width, rows = Math.Max(1, BandPixels / w);
+        if (_scratch.Length < Math.Min(src.Length, rows * w)) _scratch = new uint[Math.Min(src.Length, rows * w)];
+        for (int y = 0; y < texture.Height; y += rows)
+        {
+            int n = Math.Min(rows, texture.Height - y), start = y * w, count = n * w;
+            for (int i = 0; i < count; i++) _scratch[i] = XnaColors.Premultiply(src[start + i]);
+            gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, y, w, n), _scratch, 0, count);
+        }
         Uploads++;
     }
 
