@@ -9,7 +9,7 @@ namespace Cinderhall.Content.Art;
 /// </summary>
 internal static class ArtCache
 {
-    public const string FileName = "art.cache";
+    public const string Kind = "art";
 
     public static byte[] Key() => CacheFile.Key("art 1", [typeof(ArtLibrary), typeof(Texture)]);
 
@@ -17,12 +17,12 @@ internal static class ArtCache
     public static ArtLibrary LoadOrBuild(string? folder, Func<ArtLibrary> build)
     {
         if (folder == null) return build();
-        string path = Path.Combine(folder, FileName);
         var key = Key();
+        string path = CacheFile.PathFor(folder, Kind, key);
         var cached = CacheFile.TryRead(path, key, Read);
         if (cached != null) return cached;
         var art = build();
-        CacheFile.Write(path, key, w => Write(w, art));
+        if (CacheFile.Write(path, key, w => Write(w, art))) CacheFile.Prune(folder, Kind);
         return art;
     }
 

@@ -9,18 +9,18 @@ namespace Cinderhall.Content.Audio;
 /// </summary>
 internal static class SoundCache
 {
-    public const string FileName = "sounds.cache";
+    public const string Kind = "sounds";
 
     public static byte[] Key(string sfxText, string songsText) =>
         CacheFile.Key("sounds 1 " + SoundLibrary.SampleRate, [typeof(SoundLibrary), typeof(Engine.Audio.AudioClip)], sfxText, songsText);
 
     public static SoundLibrary LoadOrRender(string folder, byte[] key, SfxFile sfx, SongFile songs)
     {
-        string path = Path.Combine(folder, FileName);
+        string path = CacheFile.PathFor(folder, Kind, key);
         var cached = CacheFile.TryRead(path, key, r => Read(r, sfx, songs));
         if (cached != null) return SoundLibrary.Assemble(sfx, songs, cached.Value.Songs, cached.Value.Effects);
         var rendered = SoundLibrary.RenderSamples(sfx, songs);
-        CacheFile.Write(path, key, w => Write(w, sfx, songs, rendered.Songs, rendered.Effects));
+        if (CacheFile.Write(path, key, w => Write(w, sfx, songs, rendered.Songs, rendered.Effects))) CacheFile.Prune(folder, Kind);
         return SoundLibrary.Assemble(sfx, songs, rendered.Songs, rendered.Effects);
     }
 

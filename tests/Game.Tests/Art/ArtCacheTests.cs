@@ -15,7 +15,7 @@ public sealed class ArtCacheTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    private string CachePath => Path.Combine(_dir, ArtCache.FileName);
+    private string CachePath => CacheFile.PathFor(_dir, ArtCache.Kind, ArtCache.Key());
 
     private static ArtLibrary MustNotDraw() => throw new InvalidOperationException("drew the art although the cache holds it");
 
@@ -95,6 +95,32 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Same(fresh, again);
         // The file was made whole again: the next start reads it.
         Assert.NotNull(CacheFile.TryRead(CachePath, ArtCache.Key(), ArtCache.Read));
+    }
+
+    [Fact]
+    public void OtherBuildsFilesStayBesideThisOneAndTheOldestGo()
+    {
+        Directory.CreateDirectory(_dir);
+        var others = new List<string>();
+        for (int i = 0; i < CacheFile.KeptPerKind + 2; i++)
+        {
+            string other = Path.Combine(_dir, $"{ArtCache.Kind}-other{i}.cache");
+            File.WriteAllText(other, "another build's art");
+            File.SetLastWriteTimeUtc(other, DateTime.UtcNow.AddHours(-10 + i));
+            others.Add(other);
+        }
+        File.WriteAllText(Path.Combine(_dir, "sounds-old.cache"), "not art: left alone");
+
+        ArtCache.LoadOrBuild(_dir, () => Fresh.Value);
+
+        Assert.True(File.Exists(CachePath));
+        var kept = Directory.GetFiles(_dir, ArtCache.Kind + "-*.cache");
+        Assert.Equal(CacheFile.KeptPerKind, kept.Length);
+        // The newest other files are kept; the oldest are gone.
+        Assert.All(others.TakeLast(CacheFile.KeptPerKind - 1), f => Assert.Contains(f, kept));
+        Assert.True(File.Exists(Path.Combine(_dir, "sounds-old.cache")));
+        // This build's file is read, not drawn again.
+        ArtCache.LoadOrBuild(_dir, MustNotDraw);
     }
 
     [Fact]

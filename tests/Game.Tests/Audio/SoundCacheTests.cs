@@ -1,4 +1,5 @@
 using Cinderhall.Content.Audio;
+using Cinderhall.Content.Toolkit.Cache;
 
 namespace Cinderhall.Game.Tests.Audio;
 
@@ -7,7 +8,7 @@ public sealed class SoundCacheTests : IDisposable
 {
     private readonly string _content = Path.Combine(Path.GetTempPath(), "cinderhall-sound-cache-" + Guid.NewGuid().ToString("N"));
     private string Cache => Path.Combine(_content, "cache");
-    private string CacheFilePath => Path.Combine(Cache, SoundCache.FileName);
+    private string CacheFilePath => CacheFile.PathFor(Cache, SoundCache.Kind, SoundCache.Key(AudioJson.Sfx(), AudioJson.Songs()));
 
     public SoundCacheTests()
     {
@@ -56,6 +57,8 @@ public sealed class SoundCacheTests : IDisposable
         var changed = SoundLibrary.Load(_content, Cache);
 
         AssertSame(SoundLibrary.Load(_content), changed);
+        // Each content has its own file, so the first one is still there.
+        Assert.Equal(2, Directory.GetFiles(Cache, SoundCache.Kind + "-*.cache").Length);
         Assert.Equal((int)(2.0 * 44100), changed.Songs[0].Samples.Length);
     }
 

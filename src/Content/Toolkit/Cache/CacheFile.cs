@@ -36,6 +36,32 @@ public static class CacheFile
 
     private static string Home() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
 
+    /// <summary>Files of one kind kept side by side, so builds that share the folder do not undo each other's.</summary>
+    public const int KeptPerKind = 4;
+
+    /// <summary>
+    /// The file for <paramref name="kind"/> made from <paramref name="key"/>: each set of inputs has its own, so two
+    /// builds of the game (or two content folders) sharing a cache each find theirs.
+    /// </summary>
+    public static string PathFor(string folder, string kind, byte[] key) =>
+        Path.Combine(folder, $"{kind}-{Convert.ToHexStringLower(key.AsSpan(0, 8))}.cache");
+
+    /// <summary>Deletes all but the <see cref="KeptPerKind"/> most recently written files of the kind.</summary>
+    public static void Prune(string folder, string kind)
+    {
+        try
+        {
+            var files = new DirectoryInfo(folder).GetFiles(kind + "-*.cache");
+            if (files.Length <= KeptPerKind) return;
+            Array.Sort(files, (a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
+            for (int i = KeptPerKind; i < files.Length; i++) files[i].Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another start may be pruning too; what is left is pruned next time.
+        }
+    }
+
     /// <summary>A key naming the generator (the assemblies that hold its code) and the given input texts.</summary>
     public static byte[] Key(string kind, IEnumerable<Type> code, params string[] inputs)
     {
