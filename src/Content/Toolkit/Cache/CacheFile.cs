@@ -51,6 +51,8 @@ public static class CacheFile
     {
         try
         {
+            // The single file of each kind the first cached builds wrote.
+            File.Delete(Path.Combine(folder, kind + ".cache"));
             var files = new DirectoryInfo(folder).GetFiles(kind + "-*.cache");
             if (files.Length <= KeptPerKind) return;
             Array.Sort(files, (a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
