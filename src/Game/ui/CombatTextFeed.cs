@@ -17,6 +17,9 @@ public sealed class CombatTextFeed : Behaviour
     public float _enemyHeight = 1.6f;
     public float _bossHeight = 3f;
 
+    /// <summary>Numbers land up to this far either side of the head, so a quick run of hits does not stack into one column.</summary>
+    public float _spread = 0.35f;
+
     public CombatTextPool? _pool;
 
     private sealed class Watch
@@ -73,6 +76,7 @@ public sealed class CombatTextFeed : Behaviour
     private Vector3 Above(Behaviour actor, TargetKind kind)
     {
         float h = kind switch { TargetKind.Player => _playerHeight, TargetKind.Boss => _bossHeight, _ => _enemyHeight };
-        return actor.Transform.Position + new Vector3(0, h, 0);
+        float x = _spread > 0 ? GameRandom.Cosmetic.Range(-_spread, _spread) : 0;
+        return actor.Transform.Position + new Vector3(x, h, 0);
     }
 }

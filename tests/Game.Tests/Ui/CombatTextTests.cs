@@ -156,7 +156,7 @@ public class CombatTextTests
         Assert.Equal("7", shown.text!.Text);
         Assert.Equal(feed._enemyHit.Color, shown.text.Color);
         // Over the enemy: the point is the enemy's, raised to its head.
-        Assert.Equal(enemy.Transform.Position.X, shown.target!.Transform.Position.X, 3);
+        Assert.InRange(shown.target!.Transform.Position.X, enemy.Transform.Position.X - feed._spread, enemy.Transform.Position.X + feed._spread);
         Assert.Equal(enemy.Transform.Position.Y + feed._enemyHeight, shown.target.Transform.Position.Y, 3);
 
         var combat = PlayerCombat.Instance;
