@@ -21,6 +21,9 @@ public sealed class CinderhallGame : IGameDefinition
     /// <summary>When set (player, enemies or boss), the scene is the animation preview sheet of that kind instead of the game.</summary>
     public string? Preview { get; init; }
 
+    /// <summary>When set, the level is built from these layouts instead of the game's room file (test fixtures).</summary>
+    public RoomDataContainer? Rooms { get; init; }
+
     public (int Width, int Height) ReferenceSize => (GameScene.ReferenceWidth, GameScene.ReferenceHeight);
 
     public void BuildScene(Scene scene)
@@ -32,7 +35,7 @@ public sealed class CinderhallGame : IGameDefinition
             PreviewBuilder.Build(scene, Preview, TuningFile ?? Tuning.Shared);
             return;
         }
-        GameScene.Build(scene, TuningFile ?? Tuning.Shared, BareRoom);
+        GameScene.Build(scene, TuningFile ?? Tuning.Shared, BareRoom, Rooms == null ? null : Level.RoomLayouts.Copy(Rooms));
         ApplyScheme();
         var settings = scene.FindObjectOfType<SettingsMenu>(includeInactive: true);
         if (settings != null) settings._settings = _settings;

@@ -45,14 +45,6 @@ public static class StateReport
         w.WriteEndObject();
     }
 
-    private static void WriteLevel(Utf8JsonWriter w)
-    {
-        var bossLock = SceneManager.Loaded?.FindObjectOfType<BossLock>(includeInactive: true);
-        w.WriteStartObject("level");
-        w.WriteBoolean("bossLocked", bossLock?.Closed ?? false);
-        w.WriteEndObject();
-    }
-
     // A run's health, readable from outside: every warning and error message with how often it came.
     private static void WriteLog(Utf8JsonWriter w)
     {
@@ -199,6 +191,32 @@ public static class StateReport
         w.WriteString("state", e._state.ToString());
         w.WriteString("phase", e._phase.ToString());
         w.WriteBoolean("alive", e._isAlive);
+        w.WriteEndObject();
+    }
+
+    private static void WriteLevel(Utf8JsonWriter w)
+    {
+        var bossLock = SceneManager.Loaded?.FindObjectOfType<BossLock>(includeInactive: true);
+        w.WriteStartObject("level");
+        w.WriteBoolean("bossLocked", bossLock?.Closed ?? false);
+        if (!LevelManager.Exists)
+        {
+            w.WriteEndObject();
+            return;
+        }
+        var level = LevelManager.Instance;
+        w.WriteStartArray("order");
+        foreach (var r in level.RoomOrder) w.WriteNumberValue(r);
+        w.WriteEndArray();
+        w.WriteNumber("current", level.CurrentRoom);
+        w.WriteNumber("activeRoom", level.ActiveRoom?._roomNumber ?? -1);
+        w.WriteStartArray("builtRooms");
+        foreach (var room in level.Rooms)
+            if (room._active) w.WriteNumberValue(room._roomNumber);
+        w.WriteEndArray();
+        w.WriteBoolean("exitOpen", level.ExitOpen);
+        w.WriteNumber("enemiesLeft", level.EnemiesLeft);
+        w.WriteNumber("passages", level.Passages);
         w.WriteEndObject();
     }
 

@@ -146,6 +146,9 @@ public sealed class Tuning
         return (float)Convert(v, typeof(float), SchemaOf(entry)?.Field(field));
     }
 
+    /// <summary>An entry a template reads only when it is cloned, after the build: counted as read now, and required.</summary>
+    public void Expect(string entry) => Entry(entry);
+
     /// <summary>Entries no builder asked for: a typo in an entry name would otherwise go unnoticed.</summary>
     public void CheckAllUsed()
     {

@@ -79,7 +79,6 @@ public static class TuningSchema
         E("Camera", Num("OrthographicSize", 0.5, World)),
         E("CameraFollowScript", Vec3("_offSet", -1000, 1000)),
         E("Joystick", Vec2("Position", 0, 8192), Num("Size", 1, 4096)),
-        E("Room", Num("width", 4, 200), Num("height", 4, 200)),
         E("Player.Body", Body),
         E("Player.Collider", Num("Radius", 0.05, 10), Vec2("Offset", -10, 10)),
         E("Player.SkillSetup", Stats(1000)),
@@ -130,7 +129,6 @@ public static class TuningSchema
         E("BirdDragon.Hitbox", Hitbox),
         E("BirdDragon.Hand", Vec2("Position", -World, World)),
         E("BirdDragon.Weapon", Weapon),
-        E("Room0.Enemies", Points("SwordMasters", -World, World, 64), Points("BirdDragons", -World, World, 64)),
         E("PoolManager.Boss", Pool("_lifeDrainPreloadAmount"), Pool("_teleportPreloadAmount"), Pool("_weaponThrowPreloadAmount"), Pool("_gormRipPreloadAmount")),
         E("BossRoom", Int("Width", 6, 200), Int("Height", 6, 200), Int("CorridorLength", 2, 200), Int("CorridorWidth", 1, 15), Vec2("BossStart", -World, World)),
         // The teleport strike uses slot 1 by index: the boss needs at least two slots.

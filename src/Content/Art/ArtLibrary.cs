@@ -37,6 +37,7 @@ public sealed class ArtLibrary
         CharacterArt.Add(b, parallel);
         WeaponArt.Add(b);
         EnvironmentArt.Add(b);
+        LevelArt.Add(b);
         InterfaceArt.Add(b);
         ParticleArt.Add(b);
         ImpactArt.Add(b);

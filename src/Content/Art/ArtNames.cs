@@ -198,6 +198,22 @@ public static class ArtNames
         public const string Bedrock = "env/bedrock";
     }
 
+    /// <summary>Level pieces beyond the tiles: obstacles, props, lights, spawn marks and the two doorways.</summary>
+    public static class Level
+    {
+        public const string Pillar = "level/pillar";
+        public const string Brazier = "level/brazier";
+        public const string Bones = "level/bones";
+        public const string Urn = "level/urn";
+        /// <summary>A soft warm pool of light on the floor round a light.</summary>
+        public const string Glow = "level/glow";
+        public const string SpawnMark = "level/spawn_mark";
+        /// <summary>The exit while its room's enemies live: the arch barred by iron.</summary>
+        public const string DoorClosed = "level/door_closed";
+        public static readonly IReadOnlyList<string> Props = [Environment.Crate, Environment.Rubble, Bones, Urn];
+        public static readonly IReadOnlyList<string> Obstacles = [Pillar, Brazier];
+    }
+
     public static class Particles
     {
         public const string Dot = "fx/dot";

@@ -145,7 +145,7 @@ internal static class EnvironmentArt
         return c;
     }
 
-    private static Raster Door()
+    internal static Raster Door()
     {
         var stone = Pal["stone"];
         var c = new Raster(64, 64);

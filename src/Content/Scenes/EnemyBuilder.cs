@@ -19,6 +19,11 @@ public static class EnemyBuilder
         pools._rangedRipTemplate = CorpseTemplates.Make("RangedRip", EnemyTemplates.BirdDragon, ArtNames.Corpses.Lizard, scale, new Color(0.55f, 0.7f, 0.4f, 0.7f), tuning);
         tuning.Apply("EnemyPools", pools);
 
+        // The enemy templates read their entries when cloned into the pools, after the build's unused-entry check.
+        foreach (var kind in new[] { EnemyTemplates.SwordMaster, EnemyTemplates.BirdDragon })
+            foreach (var part in new[] { "", ".Body", ".SkillSetup", ".Hitbox", ".Hand", ".Weapon" })
+                tuning.Expect(kind + part);
+
         var placed = placement ?? tuning.Apply("Room0.Enemies", new EnemyPlacement());
         Place(scene, room.Root, roster, melee, EnemyTemplates.SwordMaster, placed.SwordMasters);
         Place(scene, room.Root, roster, ranged, EnemyTemplates.BirdDragon, placed.BirdDragons);

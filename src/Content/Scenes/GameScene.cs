@@ -20,7 +20,7 @@ public static class GameScene
         public EnemyBuilder.EnemyPlacement Enemies { get; init; } = new();
     }
 
-    public static void Build(Scene scene, Tuning tuning, BareRoom? bare = null)
+    public static void Build(Scene scene, Tuning tuning, BareRoom? bare = null, RoomDataContainer? rooms = null)
     {
         var managers = scene.CreateObject("Managers");
         var inGame = scene.CreateObject("InGame");
@@ -39,21 +39,31 @@ public static class GameScene
         var input = tuning.Apply("InputManager", managers.AddBehaviour<InputManager>());
         managers.AddBehaviour<InvSystem>();
 
-        var room = bare == null
-            ? RoomBuilder.BuildFirstRoom(scene, inGame, tuning)
-            : RoomBuilder.Build(scene, inGame, "Room0", Vector2.Zero, bare.Width, bare.Height, torches: false);
+        Level.LevelBuilder.LevelInfo? level = null;
+        RoomBuilder.RoomInfo room;
+        if (bare == null)
+        {
+            // Each run draws its exits into its own copy of the layouts.
+            level = Level.LevelBuilder.Build(scene, managers, inGame, rooms ?? Level.RoomLayouts.Copy(Level.RoomLayouts.Shared));
+            room = Level.LevelBuilder.FirstRoom(level.Value);
+        }
+        else room = RoomBuilder.Build(scene, inGame, "Room0", Vector2.Zero, bare.Width, bare.Height, torches: false);
         AmbienceBuilder.Decorate(scene, room.Root, magicFloorAt: null);
         AmbienceBuilder.BuildBackdrop(scene, inGame);
         var player = PlayerBuilder.Build(scene, inGame, tuning, room.PlayerStart);
         SkillsBuilder.BuildPlayer(scene, player, tuning);
         if (bare == null) SkillsBuilder.Furnish(scene, room.Root, tuning, "Room0.Extras");
-        EnemyBuilder.Build(scene, managers, inGame, pools, tuning, room, bare?.Enemies);
+        // The level's enemies come from the pools as each room is entered; none stand in the scene from the start.
+        EnemyBuilder.Build(scene, managers, inGame, pools, tuning, room, bare?.Enemies ?? new EnemyBuilder.EnemyPlacement());
+        if (level != null) Level.LevelBuilder.CheckEnemyPools(level.Value.Layout, pools);
         BuildCamera(scene, tuning, player);
 
         var hud = HudBuilder.Build(scene, inGameUI, tuning);
         input.DebugLocation = hud.Indicator;
         input.crosshair = hud.Crosshair;
         BossBuilder.Build(scene, inGame, hud.Root, pools, tuning, room, hud.Root.Get<IngameUI>()!);
+
+        if (level != null) Level.LevelHudBuilder.Build(scene, inGameUI);
 
         var menuScreens = MenuBuilder.Build(scene, inMenus);
         var menus = managers.AddBehaviour<Menus>();

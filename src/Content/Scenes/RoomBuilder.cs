@@ -14,12 +14,6 @@ public static class RoomBuilder
     public const float BedrockMargin = 16f;
     public const int WallLayer = 0;
 
-    public static RoomInfo BuildFirstRoom(Scene scene, SceneObject parent, Tuning tuning)
-    {
-        float w = tuning.Number("Room", "width"), h = tuning.Number("Room", "height");
-        return Build(scene, parent, "Room0", Vector2.Zero, (int)w, (int)h);
-    }
-
     /// <summary>A room of <paramref name="w"/> × <paramref name="h"/> floor tiles centred on <paramref name="centre"/>.</summary>
     public static RoomInfo Build(Scene scene, SceneObject parent, string name, Vector2 centre, int w, int h, bool torches = true)
     {

@@ -25,6 +25,9 @@ public sealed class BotView
     public float Mana { get; private set; }
     public bool CanAttack { get; private set; }
 
+    /// <summary>The active room's exit once it is open and leads on, else null.</summary>
+    public Vector2? OpenExit { get; private set; }
+
     /// <summary>Living enemies, in world units.</summary>
     public IReadOnlyList<Vector2> Enemies => _enemies;
 
@@ -133,6 +136,7 @@ public sealed class BotView
         }
 
         ReadBoss();
+        OpenExit = LevelManager.Exists && LevelManager.Instance.ExitOpen && LevelManager.Instance.TryGetExit(out var exit) ? exit : null;
     }
 
     private void ReadBoss()

@@ -16,7 +16,7 @@ public sealed class GameBot : IInputDriver
     public GameBot(int seed)
     {
         _view = new BotView(seed);
-        Goals = [new ReturnToPlayGoal(), new FleeGoal(), new SkillGoal(), new FightGoal(), new BossGoal(), new WanderGoal()];
+        Goals = [new ReturnToPlayGoal(), new FleeGoal(), new SkillGoal(), new FightGoal(), new BossGoal(), new PassageGoal(), new WanderGoal()];
     }
 
     /// <summary>What the bot can want; the one with the highest priority acts each frame. Add to it to teach the bot.</summary>

@@ -26,5 +26,6 @@ public static class BotPriority
     public const float Skill = 60;
     public const float Fight = 50;
     public const float Boss = 40;
+    public const float Passage = 30;
     public const float Wander = 10;
 }

@@ -27,8 +27,8 @@ public sealed class TuningSchemaTests
     [InlineData("Player.Body", "Mass", "0", "field \"Mass\" must be between 0.01 and 1000, got 0")]
     [InlineData("Player.Collider", "Radius", "0", "field \"Radius\" must be between 0.05 and 10, got 0")]
     [InlineData("Player.Collider", "Radius", "-2", "field \"Radius\" must be between 0.05 and 10, got -2")]
-    [InlineData("Room", "width", "-22", "field \"width\" must be between 4 and 200, got -22")]
-    [InlineData("Room", "height", "1e6", "field \"height\" must be between 4 and 200, got 1000000")]
+    [InlineData("Joystick", "Size", "-22", "field \"Size\" must be between 1 and 4096, got -22")]
+    [InlineData("Joystick", "Position", "[1e6, 0]", "field \"Position[0]\" must be between 0 and 8192, got 1000000")]
     [InlineData("SwordMaster.Hitbox", "Size", "[0, 0]", "field \"Size[0]\" must be between 0.1 and 100, got 0")]
     [InlineData("Player.SkillSetup", "_speed", "1e30", "field \"_speed\" must be between 0 and 1000, got 1E+30")]
     [InlineData("Player.SkillSetup", "_hp", null, "missing field \"_hp\" (a whole number between 1 and 1000000)")]
@@ -52,7 +52,7 @@ public sealed class TuningSchemaTests
 
     [Theory]
     [InlineData("{\"Nonsense\": {}}", "tuning.json: entry \"Nonsense\": unknown entry")]
-    [InlineData("{\"Room\": {\"width\": 22, \"height\": 13, \"depth\": 4}}", "tuning.json: entry \"Room\": unknown field \"depth\" (expected one of: width, height)")]
+    [InlineData("{\"Joystick\": {\"Position\": [200, 190], \"Size\": 220, \"depth\": 4}}", "tuning.json: entry \"Joystick\": unknown field \"depth\" (expected one of: Position, Size)")]
     [InlineData("{\"Audio\": {\"musicVolume\": 0.5, \"effectsVolume\": 0.5}}", "tuning.json: entry \"InputManager\": missing")]
     public void Unknown_and_missing_entries_are_refused_at_load(string json, string message)
     {

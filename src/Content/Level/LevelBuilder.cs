@@ -1,0 +1,96 @@
+using Cinderhall.Content.Scenes;
+
+namespace Cinderhall.Content.Level;
+
+/// <summary>
+/// The level: the piece pools, one scene object per room and the level manager, from the room layouts. The
+/// pools hold what the three biggest rooms need of each kind, since at most three rooms stand at once.
+/// </summary>
+public static class LevelBuilder
+{
+    /// <summary>Rooms standing at once: the one behind, the one the player is in, the one ahead.</summary>
+    public const int BuiltAtOnce = 3;
+
+    public readonly record struct LevelInfo(SceneObject Root, LevelManager Manager, MaterialsManager Materials, RoomDataContainer Layout, Vector2 PlayerStart);
+
+    public static LevelInfo Build(Scene scene, SceneObject managers, SceneObject inGame, RoomDataContainer layout)
+    {
+        var root = scene.CreateObject("Level", inGame);
+        var pieces = scene.CreateObject("Pieces", root);
+        var rd = layout._rd;
+        var materials = new MaterialsManager
+        {
+            _piecesParent = pieces,
+            _wallMaterial = LevelTemplates.Wall(),
+            _wallPreloadAmount = Need(rd, d => d._wallLoc.Count),
+            _floorMaterial = LevelTemplates.Floor(),
+            _floorPreloadAmount = Need(rd, d => d._floorLoc.Count),
+            _propMaterial = LevelTemplates.Prop(),
+            _propPreloadAmount = Need(rd, d => d._propLoc.Count),
+            _obsMaterial = LevelTemplates.Obstacle(),
+            _obsPreloadAmount = Need(rd, d => d._obstacleLoc.Count),
+            _lightMaterial = LevelTemplates.Light(),
+            _lightPreloadAmount = Need(rd, d => d._lightLoc.Count),
+            _enemySpawnMaterial = LevelTemplates.EnemySpawn(),
+            _enemySpawnPreloadAmount = Need(rd, d => d._enemySpawnLoc.Count),
+            _entryPortalMaterial = LevelTemplates.EntryPortal(),
+            _entryPortalPreloadAmount = Need(rd, d => d._entryPortalLoc.Count),
+            _exitPortalMaterial = LevelTemplates.ExitPortal(),
+            // One exit stands per built room, whatever its candidates.
+            _exitPortalPreloadAmount = Math.Min(BuiltAtOnce, rd.Count),
+        };
+        managers.AddBehaviour(materials);
+
+        var rooms = new Room[rd.Count];
+        var roomsObj = scene.CreateObject("Rooms", root);
+        for (int i = 0; i < rooms.Length; i++)
+        {
+            var o = scene.CreateObject($"Room {i} {rd[i]._name}", roomsObj);
+            rooms[i] = o.AddBehaviour(new Room { _rdc = layout, _roomNumber = i });
+        }
+        var level = managers.AddBehaviour(new LevelManager { _rooms = rooms });
+        var first = rd[0];
+        var start = first._playerSpawnLoc.Count > 0 ? first._playerSpawnLoc[0] : first._roomLoc;
+        return new LevelInfo(root, level, materials, layout, start);
+    }
+
+    /// <summary>The first room as the other builders take a room: where the player starts and the room's extent.</summary>
+    public static RoomBuilder.RoomInfo FirstRoom(LevelInfo level)
+    {
+        var d = level.Layout._rd[0];
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in d._floorLoc) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        return new RoomBuilder.RoomInfo(level.Root, level.PlayerStart, min - new Vector2(0.5f), max + new Vector2(0.5f));
+    }
+
+    // The most of a kind any three rooms hold together.
+    private static int Need(List<RoomData> rooms, Func<RoomData, int> count)
+    {
+        var counts = new List<int>(rooms.Count);
+        foreach (var d in rooms) counts.Add(count(d));
+        counts.Sort((a, b) => b.CompareTo(a));
+        int sum = 0;
+        for (int i = 0; i < Math.Min(BuiltAtOnce, counts.Count); i++) sum += counts[i];
+        return sum;
+    }
+
+    /// <summary>
+    /// Stops the start when a room calls more enemies of a kind than its pool holds: the fight would silently
+    /// lose some.
+    /// </summary>
+    public static void CheckEnemyPools(RoomDataContainer layout, PoolManager pools)
+    {
+        foreach (var d in layout._rd)
+        {
+            int melee = 0, ranged = 0;
+            foreach (var p in d._enemySpawnPools)
+                if (p == "MeleeEnemy") melee++;
+                else ranged++;
+            if (melee > pools._meleeEnemyPreloadAmount)
+                throw RoomLayouts.Error(d, "map", $"calls {melee} sword masters, but the MeleeEnemy pool holds {pools._meleeEnemyPreloadAmount} (tuning EnemyPools)");
+            if (ranged > pools._rangedEnemyPreloadAmount)
+                throw RoomLayouts.Error(d, "map", $"calls {ranged} bird dragons, but the RangedEnemy pool holds {pools._rangedEnemyPreloadAmount} (tuning EnemyPools)");
+        }
+    }
+}

@@ -1,0 +1,129 @@
+using Cinderhall.Content.Scenes;
+
+namespace Cinderhall.Content.Level;
+
+/// <summary>One template per kind of level piece: how each looks, blocks and behaves wherever a room puts it.</summary>
+public static class LevelTemplates
+{
+    /// <summary>Where a never-used obstacle stands: off the map, apart from the parked pieces.</summary>
+    public static readonly Vector3 ObstacleHome = new(-1000, 1000, 0);
+
+    private static Sprite S(string name) => ArtLibrary.Shared.Sprite(name);
+
+    private static Sprite?[] Looks(IReadOnlyList<string> names)
+    {
+        var looks = new Sprite?[names.Count];
+        for (int i = 0; i < looks.Length; i++) looks[i] = S(names[i]);
+        return looks;
+    }
+
+    public static ObjectTemplate Wall() => new("Wall", o =>
+    {
+        o.Tag = Tags.Wall;
+        var r = o.AddBehaviour<SpriteRenderer>();
+        r.Sprite = S(ArtNames.Environment.WallTop);
+        r.SortingLayer = RoomBuilder.WallLayer;
+        r.SortByY = true;
+        o.AddBehaviour<BoxCollider>().Size = Vector2.One;
+        o.AddBehaviour(new WallMaterial { _looks = Looks([ArtNames.Environment.WallTop, ArtNames.Environment.WallFace]) });
+    });
+
+    public static ObjectTemplate Floor() => new("Floor", o =>
+    {
+        var r = o.AddBehaviour<SpriteRenderer>();
+        r.Sprite = S(ArtNames.Environment.Floor0);
+        r.SortingLayer = RoomBuilder.FloorLayer;
+        o.AddBehaviour(new FloorMaterial { _looks = Looks(ArtNames.Environment.Floors) });
+    });
+
+    public static ObjectTemplate Obstacle() => new("Obstacle", o =>
+    {
+        o.Tag = Tags.Obstacle;
+        o.Transform.Position = ObstacleHome;
+        var r = o.AddBehaviour<SpriteRenderer>();
+        r.Sprite = S(ArtNames.Level.Pillar);
+        r.SortingLayer = RoomBuilder.WallLayer;
+        r.SortByY = true;
+        o.AddBehaviour<BoxCollider>().Size = new Vector2(0.8f, 0.8f);
+        o.AddBehaviour(new ObstacleMaterial { _looks = Looks(ArtNames.Level.Obstacles) });
+    });
+
+    public static ObjectTemplate Prop() => new("Prop", o =>
+    {
+        var r = o.AddBehaviour<SpriteRenderer>();
+        r.Sprite = S(ArtNames.Environment.Crate);
+        r.SortingLayer = RoomBuilder.WallLayer;
+        r.SortByY = true;
+        o.AddBehaviour(new PropMaterial { _looks = Looks(ArtNames.Level.Props) });
+    });
+
+    public static ObjectTemplate Light() => new("Light", o =>
+    {
+        var r = o.AddBehaviour<SpriteRenderer>();
+        r.Sprite = S(ArtNames.Environment.Torch);
+        r.SortingLayer = RoomBuilder.WallLayer;
+        r.SortingOrder = 5;
+        o.AddBehaviour<Animator>().Controller = ArtLibrary.Shared.Controller(ArtNames.Controllers.Torch);
+        ParticleLooks.TorchFlame.AddTo(o, RoomBuilder.WallLayer, 6);
+        var glow = o.Scene.CreateObject("Glow", o);
+        glow.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+        var g = glow.AddBehaviour<SpriteRenderer>();
+        g.Sprite = S(ArtNames.Level.Glow);
+        g.SortingLayer = RoomBuilder.FloorLayer;
+        g.SortingOrder = 5;
+        o.AddBehaviour<LightMaterial>();
+    });
+
+    public static ObjectTemplate EnemySpawn() => new("EnemySpawn", o =>
+    {
+        var r = o.AddBehaviour<SpriteRenderer>();
+        r.Sprite = S(ArtNames.Level.SpawnMark);
+        r.SortingLayer = RoomBuilder.FloorLayer;
+        r.SortingOrder = 2;
+        o.AddBehaviour<EnemySpawnMaterial>();
+    });
+
+    public static ObjectTemplate EntryPortal() => new("EntryPortal", o =>
+    {
+        o.Tag = Tags.EntryPortal;
+        var r = o.AddBehaviour<SpriteRenderer>();
+        r.Sprite = S(ArtNames.Environment.Door);
+        r.Color = new Color(0.8f, 0.8f, 0.85f);
+        r.SortingLayer = RoomBuilder.WallLayer;
+        r.SortByY = true;
+        Trigger(o);
+        o.AddBehaviour(new DoorwayScript { _backwardDoorway = true });
+        o.AddBehaviour<Cinderhall.Game.EntryPortal>();
+    });
+
+    public static ObjectTemplate ExitPortal() => new("ExitPortal", o =>
+    {
+        o.Tag = Tags.ExitPortal;
+        var r = o.AddBehaviour<SpriteRenderer>();
+        r.Sprite = S(ArtNames.Level.DoorClosed);
+        r.SortingLayer = RoomBuilder.WallLayer;
+        r.SortByY = true;
+        Trigger(o);
+        o.AddBehaviour<DoorwayScript>();
+        o.AddBehaviour<Cinderhall.Game.ExitPortal>();
+        // The gate's swirl fills the arch's opening: drawn up in the arch, but sorted a hair in front of its stone.
+        var swirl = o.Scene.CreateObject("Swirl", o);
+        swirl.Transform.LocalPosition = new Vector3(0, -0.02f, 0);
+        swirl.Transform.LocalScale = new Vector3(0.78f, 0.9f, 1);
+        var sr = swirl.AddBehaviour<SpriteRenderer>();
+        sr.Sprite = S(ArtNames.Environment.Portal);
+        sr.SortingLayer = RoomBuilder.WallLayer;
+        sr.SortByY = true;
+        sr.Offset = new Vector2(0, 0.97f);
+        swirl.AddBehaviour<Animator>().Controller = ArtLibrary.Shared.Controller(ArtNames.Controllers.Portal);
+        swirl.SetActive(false);
+        o.AddBehaviour(new PortalLook { _openSprite = S(ArtNames.Environment.Door), _closedSprite = S(ArtNames.Level.DoorClosed), _swirl = swirl });
+    });
+
+    private static void Trigger(SceneObject o)
+    {
+        var box = o.AddBehaviour<BoxCollider>();
+        box.Size = new Vector2(0.9f, 0.9f);
+        box.IsTrigger = true;
+    }
+}

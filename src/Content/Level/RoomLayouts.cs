@@ -1,0 +1,200 @@
+using System.Text.Json;
+using Cinderhall.Content.Toolkit.Data;
+
+namespace Cinderhall.Content.Level;
+
+/// <summary>A room layout file that does not fit the game: names the file, the room and the field.</summary>
+public sealed class RoomLayoutException : Cinderhall.Engine.Hosting.ContentException
+{
+    public RoomLayoutException(string message, Exception? inner = null) : base(message, inner) { }
+
+    internal static readonly ContentError Make = (message, inner) => new RoomLayoutException(message, inner);
+}
+
+/// <summary>
+/// The level's rooms, read from a JSON file: each room is drawn as a map of characters, one a tile, which the
+/// reader turns into the room's position lists. Everything is checked when the file loads: the map's shape and
+/// characters, walls closing every floor tile in, the pieces each room must have, and that no two rooms overlap.
+/// </summary>
+public static class RoomLayouts
+{
+    public const char Wall = '#', Torch = 'T', Floor = '.', Void = ' ', Obstacle = 'O', Prop = 'p', Light = 'L',
+        SwordMaster = 'S', BirdDragon = 'B', Entry = 'E', Exit = 'X', PlayerStart = 'P';
+
+    private const string Legend = "# wall, T wall with a torch, . floor, O obstacle, p prop, L standing light, S sword master, B bird dragon, E entry, X exit, P player start, space nothing";
+
+    private const string Tiles = "#T.OpLSBEXP ";
+
+    public const int MaxRooms = 64, MaxSide = 64;
+    private const double MaxOrigin = 10_000;
+
+    /// <summary>How far below a wall's centre its torch stands, so the flame hangs on the wall's face.</summary>
+    public const float TorchDrop = 0.2f;
+
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "rooms.json");
+
+    private static readonly Lazy<RoomDataContainer> s_shared = new(() => Load(DefaultPath));
+
+    /// <summary>The game's rooms, loaded once. Each run takes its own copy (see <see cref="Copy"/>), as a drawn exit is per run.</summary>
+    public static RoomDataContainer Shared => s_shared.Value;
+
+    public static RoomDataContainer Load(string path)
+    {
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > JsonObj.MaxFileChars * 4L)
+                throw new RoomLayoutException($"{Path.GetFileName(path)}: is {info.Length} bytes, far more than a room file has");
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new RoomLayoutException($"{Path.GetFileName(path)}: cannot read: {ex.Message}");
+        }
+        return Parse(Path.GetFileName(path), text);
+    }
+
+    public static RoomDataContainer Parse(string file, string json)
+    {
+        var root = JsonObj.Parse(json, file, RoomLayoutException.Make).Allow("rooms");
+        var rooms = root.Req("rooms").Array(2, MaxRooms);
+        var container = new RoomDataContainer();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var bounds = new List<(Vector2 Min, Vector2 Max, string Name)>();
+        for (int r = 0; r < rooms.Length; r++)
+        {
+            var entry = rooms[r].Object().AsEntry($"room {r}");
+            string name = entry.Req("name").String(40);
+            if (name.Length == 0) throw entry.Error("field \"name\" must not be empty");
+            entry = entry.AsEntry($"room \"{Cinderhall.Engine.Hosting.Quoted.Text(name)}\"");
+            entry.Allow("name", "origin", "map", "exit");
+            if (!names.Add(name)) throw entry.Error("field \"name\" is used by an earlier room too");
+            var d = Room(entry, r, name, first: r == 0);
+            var (min, max) = Bounds(entry, d);
+            foreach (var other in bounds)
+                if (min.X < other.Max.X && other.Min.X < max.X && min.Y < other.Max.Y && other.Min.Y < max.Y)
+                    throw entry.Error($"field \"origin\" puts the room over room \"{other.Name}\"");
+            bounds.Add((min, max, name));
+            container._rd.Add(d);
+        }
+        return container;
+    }
+
+    private static RoomData Room(JsonObj entry, int number, string name, bool first)
+    {
+        var d = new RoomData(number) { _name = name };
+        var originItems = entry.Req("origin").Array(2, 2);
+        d._roomLoc = new Vector2((float)originItems[0].Number(-MaxOrigin, MaxOrigin), (float)originItems[1].Number(-MaxOrigin, MaxOrigin));
+
+        var mapVal = entry.Req("map");
+        var rows = mapVal.Array(3, MaxSide);
+        var map = new string[rows.Length];
+        for (int y = 0; y < rows.Length; y++)
+        {
+            map[y] = rows[y].String(MaxSide);
+            if (map[y].Length < 3) throw rows[y].Fail($"is {map[y].Length} tiles wide; a room is at least 3");
+            if (map[y].Length != map[0].Length) throw rows[y].Fail($"is {map[y].Length} tiles wide, but the first row is {map[0].Length}");
+        }
+        int w = map[0].Length, h = map.Length;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                char c = map[y][x];
+                if (Tiles.IndexOf(c) < 0)
+                    throw rows[y].Fail($"has unknown tile '{Cinderhall.Engine.Hosting.Quoted.Text(c.ToString())}' at column {x + 1} (tiles: {Legend})");
+                if (IsWalkable(c) && !Closed(map, x, y))
+                    throw rows[y].Fail($"has open floor at column {x + 1}: every floor tile needs a wall or floor on all four sides");
+            }
+
+        float cx = (w - 1) / 2f, cy = (h - 1) / 2f;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                char c = map[y][x];
+                var p = d._roomLoc + new Vector2(x - cx, cy - y);
+                if (c is Wall or Torch)
+                {
+                    d._wallLoc.Add(p);
+                    d._wallFaces.Add(y + 1 < h && IsWalkable(map[y + 1][x]));
+                    if (c == Torch) d._lightLoc.Add(p - new Vector2(0, TorchDrop));
+                    continue;
+                }
+                if (c == Void) continue;
+                d._floorLoc.Add(p);
+                switch (c)
+                {
+                    case Obstacle: d._obstacleLoc.Add(p); break;
+                    case Prop: d._propLoc.Add(p); break;
+                    case Light: d._lightLoc.Add(p); break;
+                    case SwordMaster: d._enemySpawnLoc.Add(p); d._enemySpawnPools.Add("MeleeEnemy"); break;
+                    case BirdDragon: d._enemySpawnLoc.Add(p); d._enemySpawnPools.Add("RangedEnemy"); break;
+                    case Entry: d._entryPortalLoc.Add(p); break;
+                    case Exit: d._exitPortalLoc.Add(p); break;
+                    case PlayerStart: d._playerSpawnLoc.Add(p); break;
+                }
+            }
+
+        if (d._exitPortalLoc.Count == 0) throw mapVal.Fail($"has no exit ('{Exit}'); every room needs one");
+        if (first && d._playerSpawnLoc.Count == 0) throw mapVal.Fail($"has no player start ('{PlayerStart}'); the first room needs one");
+        // Every room after the first is reached walking forward, and the player arrives on its entry.
+        if (!first && d._entryPortalLoc.Count == 0) throw mapVal.Fail($"has no entry ('{Entry}'); every room after the first needs one");
+
+        d.index = RoomData.NoExitChosen;
+        if (entry.Opt("exit") is { } exit)
+        {
+            int i = exit.Int(0, RoomData.NoExitChosen);
+            if (i != RoomData.NoExitChosen && i >= d._exitPortalLoc.Count)
+                throw exit.Fail($"must be {RoomData.NoExitChosen} (drawn at random) or an exit of the map, 0 to {d._exitPortalLoc.Count - 1}; got {i}");
+            d.index = i;
+        }
+        return d;
+    }
+
+    private static bool IsWalkable(char c) => c is not (Wall or Torch or Void);
+
+    private static bool Closed(string[] map, int x, int y) =>
+        Solid(map, x - 1, y) && Solid(map, x + 1, y) && Solid(map, x, y - 1) && Solid(map, x, y + 1);
+
+    private static bool Solid(string[] map, int x, int y) => y >= 0 && y < map.Length && x >= 0 && x < map[y].Length && map[y][x] != Void;
+
+    // A room's extent in world units, a tile's half width round its outer tiles.
+    private static (Vector2 Min, Vector2 Max) Bounds(JsonObj entry, RoomData d)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in d._wallLoc) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        foreach (var p in d._floorLoc) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        if (min.X > max.X) throw entry.Error("field \"map\" has no tiles");
+        return (min - new Vector2(0.5f), max + new Vector2(0.5f));
+    }
+
+    /// <summary>A fresh copy of the layouts: a run writes its drawn exits into its own copy, never into the shared one.</summary>
+    public static RoomDataContainer Copy(RoomDataContainer source)
+    {
+        var copy = new RoomDataContainer();
+        foreach (var s in source._rd)
+        {
+            var d = new RoomData(s._roomNumber)
+            {
+                _roomLoc = s._roomLoc, index = s.index, _name = s._name,
+                _enemySpawnPools = new(s._enemySpawnPools), _wallFaces = new(s._wallFaces),
+            };
+            d._wallLoc.AddRange(s._wallLoc);
+            d._floorLoc.AddRange(s._floorLoc);
+            d._enemySpawnLoc.AddRange(s._enemySpawnLoc);
+            d._playerSpawnLoc.AddRange(s._playerSpawnLoc);
+            d._propLoc.AddRange(s._propLoc);
+            d._obstacleLoc.AddRange(s._obstacleLoc);
+            d._lightLoc.AddRange(s._lightLoc);
+            d._entryPortalLoc.AddRange(s._entryPortalLoc);
+            d._exitPortalLoc.AddRange(s._exitPortalLoc);
+            copy._rd.Add(d);
+        }
+        return copy;
+    }
+
+    /// <summary>An error about one room of a loaded layout, worded as the reader's own.</summary>
+    public static RoomLayoutException Error(RoomData room, string field, string problem) =>
+        new($"{Path.GetFileName(DefaultPath)}: room \"{Cinderhall.Engine.Hosting.Quoted.Text(room._name)}\": field \"{field}\" {problem}");
+}
