@@ -118,6 +118,8 @@ public sealed class FightGoal : IBotGoal
 {
     public float AttackRange { get; set; } = 2.2f;
     private long _lastTap = -1000;
+    // Rooms have pillars and braziers between the bot and its enemy.
+    private readonly Unstick _unstick = new();
 
     public string Name => "Fight";
 
@@ -127,7 +129,7 @@ public sealed class FightGoal : IBotGoal
     public void Act(BotView view, BotHands hands)
     {
         var (enemy, distance) = view.NearestEnemy!.Value;
-        hands.Steer(enemy - view.Player);
+        hands.Steer(_unstick.Toward(view, enemy, near: AttackRange * 0.5f));
         // A few frames between taps, some randomness in the rhythm: a player, not a metronome.
         if (distance < AttackRange && view.CanAttack && view.Frame - _lastTap > 8 + view.Random.Next(10) && hands.Tap())
             _lastTap = view.Frame;
