@@ -1,0 +1,91 @@
+using System.Text.Json;
+using Cinderhall.Content;
+using Cinderhall.Content.Level;
+using Cinderhall.Engine;
+using Cinderhall.Engine.Hosting;
+
+namespace Cinderhall.Game.Tests.Level;
+
+/// <summary>The level as it ships: its rooms, its shuffled order, and a whole run through a room and its exit.</summary>
+public sealed class LevelContentTests : HeadlessRunTests
+{
+    private static readonly RoomDataContainer Shipped = RoomLayouts.Load(RoomLayouts.DefaultPath);
+
+    [Fact]
+    public void The_shipped_level_has_seven_or_more_distinct_rooms_with_fights_between_the_first_and_the_last()
+    {
+        var rd = Shipped._rd;
+        Assert.True(rd.Count >= 7, $"{rd.Count} rooms");
+        Assert.NotEmpty(rd[0]._playerSpawnLoc);
+        var fights = rd.Skip(1).Take(rd.Count - 2).ToList();
+        Assert.True(fights.Count >= 5);
+        foreach (var d in fights)
+        {
+            Assert.Contains("MeleeEnemy", d._enemySpawnPools);
+            Assert.Contains("RangedEnemy", d._enemySpawnPools);
+            Assert.NotEmpty(d._obstacleLoc);
+            Assert.NotEmpty(d._propLoc);
+            Assert.NotEmpty(d._lightLoc);
+        }
+        // Distinct shapes: no two rooms share their floor plan, wherever they stand.
+        var plans = rd.Select(d => string.Join(";", d._floorLoc.Select(p => p - d._roomLoc))).ToHashSet();
+        Assert.Equal(rd.Count, plans.Count);
+    }
+
+    private static JsonElement Level(int seed)
+    {
+        using var h = GameHarness.Start(seed: seed);
+        h.Step(2);
+        return JsonDocument.Parse(h.StateJson()).RootElement.GetProperty("level").Clone();
+    }
+
+    [Fact]
+    public void Two_seeds_give_two_orders_and_the_first_two_rooms_stand_built()
+    {
+        var a = Level(1);
+        var b = Level(2);
+        string Order(JsonElement l) => string.Join(",", l.GetProperty("order").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.NotEqual(Order(a), Order(b));
+        var order = a.GetProperty("order").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+        Assert.Equal(order.Take(2).Order(), a.GetProperty("builtRooms").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal(0, a.GetProperty("current").GetInt32());
+        Assert.False(a.GetProperty("exitOpen").GetBoolean());
+        Assert.True(a.GetProperty("enemiesLeft").GetInt32() > 0);
+    }
+
+    [Fact]
+    public void A_replay_that_clears_the_first_room_and_walks_into_its_exit_ends_in_the_second_room()
+    {
+        // The bot plays the first room through and its touches are recorded; the recording alone replays the same run.
+        const int frames = 900;
+        var record = Path.Combine(Dir, "run.txt");
+        var state = Path.Combine(Dir, "s.json");
+        GameHarness.FreshProgram();
+        Assert.Equal(0, GameRunner.RunHeadless(new CinderhallGame(), RunOptions.Parse(["--headless", "--play", "--bot", "--seed", "1", "--frames", $"{frames}", "--record", record])));
+        SceneManager.Reset();
+        GameHarness.FreshProgram();
+        Assert.Equal(0, GameRunner.RunHeadless(new CinderhallGame(), RunOptions.Parse(["--headless", "--play", "--seed", "1", "--frames", $"{frames}", "--replay", record, "--state", state])));
+        var s = JsonDocument.Parse(File.ReadAllText(state)).RootElement;
+        var level = s.GetProperty("level");
+        Assert.Equal(1, level.GetProperty("current").GetInt32());
+        Assert.Equal(1, level.GetProperty("passages").GetInt32());
+        Assert.True(s.GetProperty("kills").GetInt32() >= Shipped._rd[0]._enemySpawnLoc.Count);
+        Assert.Empty(s.GetProperty("log").GetProperty("errors").EnumerateObject());
+    }
+
+    [Fact]
+    public void A_room_that_calls_more_enemies_than_their_pool_holds_stops_the_start_naming_the_room()
+    {
+        var crowd = Layouts.Parse("""
+            "###########",
+            "#P.SSSSSSX#",
+            "#SSSSSSSSS#",
+            "###########"
+            """, Layouts.Plain);
+        GameHarness.FreshProgram();
+        var ex = Assert.ThrowsAny<Exception>(() => new GameRunner(new CinderhallGame { Rooms = crowd }, RunOptions.Parse(["--headless", "--frames", "1"])));
+        while (ex is not RoomLayoutException && ex.InnerException != null) ex = ex.InnerException;
+        Assert.IsType<RoomLayoutException>(ex);
+        Assert.StartsWith("rooms.json: room \"R0\": field \"map\" calls 15 sword masters, but the MeleeEnemy pool holds", ex.Message);
+    }
+}
