@@ -205,8 +205,6 @@ public static class ArtNames
         public const string Brazier = "level/brazier";
         public const string Bones = "level/bones";
         public const string Urn = "level/urn";
-        /// <summary>A soft warm pool of light on the floor round a light.</summary>
-        public const string Glow = "level/glow";
         public const string SpawnMark = "level/spawn_mark";
         /// <summary>The exit while its room's enemies live: the arch barred by iron.</summary>
         public const string DoorClosed = "level/door_closed";

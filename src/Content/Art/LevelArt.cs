@@ -14,7 +14,6 @@ internal static class LevelArt
         b.Image(ArtNames.Level.Brazier, Brazier(), 0.5f, 0.2f, Ppu);
         b.Image(ArtNames.Level.Bones, Bones(), 0.5f, 0.5f, Ppu);
         b.Image(ArtNames.Level.Urn, Urn(), 0.5f, 0.2f, Ppu);
-        b.Image(ArtNames.Level.Glow, Glow(), 0.5f, 0.5f, Ppu);
         b.Image(ArtNames.Level.SpawnMark, SpawnMark(), 0.5f, 0.5f, Ppu);
         b.Image(ArtNames.Level.DoorClosed, DoorClosed(), 0.5f, 0f, Ppu);
     }
@@ -77,15 +76,6 @@ internal static class LevelArt
         c.Line(8, 17, 24, 17, 1.2f, Pal["gold", 2]);
         c.Outline(Color.FromHex(0x120a06), 1f);
         c.Shadow(1, 2, 1, new Color(0, 0, 0, 0.4f));
-        return c;
-    }
-
-    // Light reaches three tiles across, brightest at the source; drawn over the floor, under everything standing.
-    private static Raster Glow()
-    {
-        var ember = Pal["ember"];
-        var c = new Raster(128, 128);
-        c.FillCircle(64, 64, 63, Paint.Radial(64, 64, 63, ember[4].WithAlpha(0.34f), ember[2].WithAlpha(0)));
         return c;
     }
 

@@ -47,6 +47,10 @@ public static class LevelBuilder
         {
             var o = scene.CreateObject($"Room {i} {rd[i]._name}", roomsObj);
             rooms[i] = o.AddBehaviour(new Room { _rdc = layout, _roomNumber = i });
+            // Rock under each room and round it, standing for the whole run: scenery, not a level piece.
+            var (min, max) = Extent(rd[i]);
+            o.Transform.Position = new Vector3((min + max) / 2, 0);
+            RoomBuilder.BuildBedrock(scene, o, (int)MathF.Ceiling(max.X - min.X), (int)MathF.Ceiling(max.Y - min.Y));
         }
         var level = managers.AddBehaviour(new LevelManager { _rooms = rooms });
         var first = rd[0];
@@ -57,11 +61,19 @@ public static class LevelBuilder
     /// <summary>The first room as the other builders take a room: where the player starts and the room's extent.</summary>
     public static RoomBuilder.RoomInfo FirstRoom(LevelInfo level)
     {
-        var d = level.Layout._rd[0];
+        var (min, max) = Extent(level.Layout._rd[0]);
+        return new RoomBuilder.RoomInfo(level.Root, level.PlayerStart, min, max);
+    }
+
+    /// <summary>The corners of a room's floor and walls, in world units.</summary>
+    public static (Vector2 Min, Vector2 Max) Extent(RoomData d)
+    {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var p in d._floorLoc) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
-        return new RoomBuilder.RoomInfo(level.Root, level.PlayerStart, min - new Vector2(0.5f), max + new Vector2(0.5f));
+        foreach (var p in d._wallLoc) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        if (min.X > max.X) return (d._roomLoc, d._roomLoc);
+        return (min - new Vector2(0.5f), max + new Vector2(0.5f));
     }
 
     // The most of a kind any three rooms hold together.

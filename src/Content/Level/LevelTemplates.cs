@@ -65,12 +65,8 @@ public static class LevelTemplates
         r.SortingOrder = 5;
         o.AddBehaviour<Animator>().Controller = ArtLibrary.Shared.Controller(ArtNames.Controllers.Torch);
         ParticleLooks.TorchFlame.AddTo(o, RoomBuilder.WallLayer, 6);
-        var glow = o.Scene.CreateObject("Glow", o);
-        glow.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
-        var g = glow.AddBehaviour<SpriteRenderer>();
-        g.Sprite = S(ArtNames.Level.Glow);
-        g.SortingLayer = RoomBuilder.FloorLayer;
-        g.SortingOrder = 5;
+        // Lit as the torches of the room builder are: a flicker and a breathing pool of light, out of step by clone.
+        AmbienceBuilder.LightTorch(o.Scene, o, o.InstanceId);
         o.AddBehaviour<LightMaterial>();
     });
 

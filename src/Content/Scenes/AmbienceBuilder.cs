@@ -40,7 +40,7 @@ public static class AmbienceBuilder
         if (magicFloorAt is Vector2 at) MagicFloor(scene, room, at);
     }
 
-    private static void LightTorch(Scene scene, SceneObject torch, int index)
+    internal static void LightTorch(Scene scene, SceneObject torch, int index)
     {
         // Torches out of step with each other, so the room does not pulse as one.
         var flame = torch.AddBehaviour<AlphaFlick>();

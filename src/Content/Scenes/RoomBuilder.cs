@@ -63,7 +63,7 @@ public static class RoomBuilder
     }
 
     /// <summary>Rock all round the room, so the walls stand in a place rather than in a void; a few large tiles.</summary>
-    private static void BuildBedrock(Scene scene, SceneObject root, int w, int h)
+    internal static void BuildBedrock(Scene scene, SceneObject root, int w, int h)
     {
         var rock = scene.CreateObject("Bedrock", root);
         float tile = Art.EnvironmentArt.BedrockSize / Art.EnvironmentArt.BedrockPixelsPerUnit;

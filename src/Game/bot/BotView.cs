@@ -169,6 +169,8 @@ public sealed class BotView
     {
         if (!o.ActiveInHierarchy || o.Get<EnemyStateMachine>() is not { _isAlive: true }) return;
         var p = o.Transform.Position2;
+        // Enemies of another room are behind walls and doorways: not this fight.
+        if (LevelManager.Exists && !LevelManager.Instance.InActiveRoom(p)) return;
         if (!_enemies.Contains(p)) _enemies.Add(p);
     }
 }

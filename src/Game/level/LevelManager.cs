@@ -25,6 +25,8 @@ public sealed class LevelManager : Singleton<LevelManager>
     private bool[] _entered = Array.Empty<bool>();
     private bool[] _cleared = Array.Empty<bool>();
     private int _enemiesLeft;
+    // Per room number, the corners of its floor: whose enemies are whose.
+    private Vector2[] _min = Array.Empty<Vector2>(), _max = Array.Empty<Vector2>();
 
     public Room? ActiveRoom => _activeRoom;
     public int CurrentRoom { get => _curRoom; set => _curRoom = value; }
@@ -33,7 +35,16 @@ public sealed class LevelManager : Singleton<LevelManager>
     public Room[] Rooms => _rooms;
     public List<int> RoomOrder => _roomOrder;
 
-    /// <summary>Living enemies now (the active room's fight).</summary>
+    /// <summary>Whether <paramref name="at"/> lies on the active room's floor (or its walls).</summary>
+    public bool InActiveRoom(Vector2 at)
+    {
+        if (_activeRoom == null) return true;
+        int n = _activeRoom._roomNumber;
+        if (n < 0 || n >= _min.Length) return true;
+        return at.X >= _min[n].X && at.X <= _max[n].X && at.Y >= _min[n].Y && at.Y <= _max[n].Y;
+    }
+
+    /// <summary>Living enemies in the active room.</summary>
     public int EnemiesLeft => _enemiesLeft;
 
     /// <summary>How many passages the player has made; the HUD fades on each.</summary>
@@ -64,6 +75,19 @@ public sealed class LevelManager : Singleton<LevelManager>
     {
         _entered = new bool[_rooms.Length];
         _cleared = new bool[_rooms.Length];
+        _min = new Vector2[_rooms.Length];
+        _max = new Vector2[_rooms.Length];
+        for (int i = 0; i < _rooms.Length; i++)
+        {
+            var d = _rooms[i]._rdc!._rd[_rooms[i]._roomNumber];
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var p in d._floorLoc) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+            foreach (var p in d._wallLoc) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+            foreach (var p in d._enemySpawnLoc) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+            _min[i] = min - new Vector2(0.5f);
+            _max[i] = max + new Vector2(0.5f);
+        }
         InitRoomOrder();
         RandomizeList(_roomOrder);
         if (_rooms.Length == 0) return;
@@ -160,16 +184,17 @@ public sealed class LevelManager : Singleton<LevelManager>
             {
                 var list = pools.Pool(EnemyPools[k]);
                 if (list == null) continue;
-                for (int i = 0; i < list.Count; i++) if (list[i].ActiveSelf) left++;
+                for (int i = 0; i < list.Count; i++) if (list[i].ActiveSelf && InActiveRoom(list[i].Transform.Position2)) left++;
             }
         }
         if (ListOfEnemies.Exists)
         {
             var roster = ListOfEnemies.Instance;
             for (int i = 0; i < roster._listOfEnemies.Count; i++)
-                if (roster._listOfEnemies[i].ActiveInHierarchy && roster._listOfEnemies[i].Get<EnemyStateMachine>() is { _isAlive: true }) left++;
+                if (roster._listOfEnemies[i].ActiveInHierarchy && roster._listOfEnemies[i].Get<EnemyStateMachine>() is { _isAlive: true }
+                    && InActiveRoom(roster._listOfEnemies[i].Transform.Position2)) left++;
             for (int i = 0; i < roster._listOfBosses.Count; i++)
-                if (roster._listOfBosses[i].ActiveInHierarchy) left++;
+                if (roster._listOfBosses[i].ActiveInHierarchy && InActiveRoom(roster._listOfBosses[i].Transform.Position2)) left++;
         }
         _enemiesLeft = left;
         if (left == 0 && _activeRoom != null)

@@ -42,13 +42,13 @@ public class BareRoomTests
     }
 
     [Fact]
-    public void The_shipped_game_keeps_its_authored_room_with_torches()
+    public void The_shipped_game_builds_its_first_room_from_the_layouts_with_lights_and_enemies()
     {
         using var g = GameHarness.Start();
         g.Step();
-        var emitters = new List<ParticleEmitter>();
-        Room.GetAllInChildren(emitters);
-        Assert.NotEmpty(emitters);
-        Assert.NotEmpty(ListOfEnemies.Instance.EnemyList);
+        var lights = MaterialsManager.Instance.ReservedLightMaterials.Where(l => l.UsingRoomNumber == 0).ToList();
+        Assert.NotEmpty(lights);
+        Assert.All(lights, l => Assert.NotNull(l.Get<ParticleEmitter>()));
+        Assert.NotEmpty(JsonDocument.Parse(g.StateJson()).RootElement.GetProperty("enemies").EnumerateArray());
     }
 }

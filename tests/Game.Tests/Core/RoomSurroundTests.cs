@@ -11,7 +11,7 @@ public class RoomSurroundTests
     {
         using var g = GameHarness.Start();
         g.Step();
-        var room = SceneManager.Loaded!.FindRoot("InGame")!.Find("Room0")!;
+        var room = LevelManager.Instance.Rooms[0].SceneObject;
         var rocks = new List<SpriteRenderer>();
         room.Find("Bedrock")!.GetAllInChildren(rocks);
         Assert.NotEmpty(rocks);
@@ -34,8 +34,8 @@ public class RoomSurroundTests
         // The camera stops at no wall: standing at one, it shows its half-extent beyond it (widest: a 21:9 screen).
         var camera = Camera.Main!;
         var reach = new Vector2(camera.OrthographicSize * 21f / 9f, camera.OrthographicSize);
-        var walls = new List<Engine.Physics.BoxCollider>();
-        room.Find("Walls")!.GetAllInChildren(walls);
+        var walls = MaterialsManager.Instance.ReservedWallMaterials.Where(w => w.UsingRoomNumber == 0).ToList();
+        Assert.NotEmpty(walls);
         foreach (var w in walls)
         {
             var p = w.Transform.Position2;

@@ -33,7 +33,8 @@ public class EnemyContentTests
     {
         using var g = GameHarness.Start();
         g.Step();
-        var roster = ListOfEnemies.Instance.EnemyList;
+        // The level calls the first room's enemies from the pools.
+        var roster = new[] { "MeleeEnemy", "RangedEnemy" }.SelectMany(n => PoolManager.Instance.Pool(n)!).Where(o => o.ActiveSelf).ToList();
         Assert.Contains(roster, o => o.Get<EnemyScript>()!._et == EnemyType.SwordMaster);
         Assert.Contains(roster, o => o.Get<EnemyScript>()!._et == EnemyType.BirdDragon);
         foreach (var o in roster)

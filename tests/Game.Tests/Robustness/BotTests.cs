@@ -29,11 +29,13 @@ public sealed class BotTests
     }
 
     [Fact]
-    public void From_the_menu_the_bot_starts_the_game_and_clears_the_first_room()
+    public void From_the_menu_the_bot_starts_the_game_clears_the_first_room_and_walks_through_its_exit()
     {
         var s = Run(2400, "--bot", "--seed", "3");
         Assert.Equal("InGame", s.GetProperty("gameState").GetString());
-        Assert.Equal(5, s.GetProperty("kills").GetInt32());
+        // The first room holds four; the next room's fight has begun.
+        Assert.True(s.GetProperty("kills").GetInt32() >= 4, s.GetProperty("kills").ToString());
+        Assert.True(s.GetProperty("level").GetProperty("current").GetInt32() >= 1);
         Assert.True(s.GetProperty("audio").GetProperty("played").GetProperty("attack").GetInt32() > 5);
         Assert.Empty(s.GetProperty("log").GetProperty("errors").EnumerateObject());
     }

@@ -33,10 +33,12 @@ public sealed class SoakTests(ITestOutputHelper output)
         var options = RunOptions.Parse(["--headless", "--frames", Hour.ToString(), "--play", "--bot", "--seed", "11"]);
         var noise = new RandomTouches(seed: 5);
         // The floor's edges are the walls' inner faces. Contacts are soft, so a hard push sinks the player a little
-        // into a wall; past half a wall tile he would be on his way through it. The floor is every room's tiles
-        // (the first room, the corridor and the boss's arena), read from the scene once it is built.
+        // into a wall; past half a wall tile he would be on his way through it.
+        // Rooms change as the bot walks through exits: the box is the active room's floor.
+        int boxRoom = -1;
+        Vector2 floorMin = default, floorMax = default;
         float deepest = 0;
-        FloorTiles? floor = null;
+        int lastPosition = 0, roomCount = 0;
 
         var heap = new List<(int Minute, long Bytes)>();
         var poolFailures = new List<string>();
@@ -64,12 +66,21 @@ public sealed class SoakTests(ITestOutputHelper output)
                         noise.Add(snap, W, H, lift: quiet || !inGame);
                     }, W, H);
 
-                    floor ??= new FloorTiles(SceneManager.Loaded!);
                     var p = PlayerControl.Instance.Transform.Position2;
-                    float beyond = floor.Beyond(p);
-                    deepest = Math.Max(deepest, beyond);
-                    if (outside.Count < 5 && (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || beyond > WallSlack))
-                        outside.Add($"frame {runner.Frame}: player at {p}");
+                    var level = LevelManager.Instance;
+                    lastPosition = Math.Max(lastPosition, level.CurrentRoom);
+                    roomCount = level.Rooms.Length;
+                    if (level.ActiveRoom!._roomNumber != boxRoom)
+                    {
+                        boxRoom = level.ActiveRoom._roomNumber;
+                        var floor = level.ActiveRoom.Data._floorLoc;
+                        floorMin = floor.Aggregate(Vector2.Min) - new Vector2(0.5f);
+                        floorMax = floor.Aggregate(Vector2.Max) + new Vector2(0.5f);
+                    }
+                    deepest = Math.Max(deepest, Math.Max(Math.Max(floorMin.X - p.X, p.X - floorMax.X), Math.Max(floorMin.Y - p.Y, p.Y - floorMax.Y)));
+                    if (outside.Count < 5 && (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || p.X < floorMin.X - WallSlack || p.X > floorMax.X + WallSlack
+                        || p.Y < floorMin.Y - WallSlack || p.Y > floorMax.Y + WallSlack))
+                        outside.Add($"frame {runner.Frame}: player at {p} in room {boxRoom}");
 
                     if (runner.Frame % Minute != 0) continue;
                     int minute = (int)(runner.Frame / Minute);
@@ -96,12 +107,15 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         output.WriteLine($"cleared at minute {clearedAtMinute}, {poolChecks} quiet pool checks, {menuVisits} visits to the menus, "
             + $"deepest into a wall {deepest:0.###}, heap {string.Join(" ", heap.Where(h => h.Minute % 5 == 0).Select(h => $"{h.Minute}:{h.Bytes / 1024}K"))}, "
-            + $"kills {kills}");
+            + $"kills {kills}, furthest room position {lastPosition} of {roomCount}");
         Assert.True(outside.Count == 0, $"deepest into a wall: {deepest}\n" + string.Join("\n", outside));
         var errors = Log.Counts(LogLevel.Error);
         Assert.True(errors.Length == 0, string.Join("\n", errors.Select(e => $"{e.Value}× {e.Key}")));
         var warnings = Log.Counts(LogLevel.Warning).Where(w => !AllowedWarnings.Contains(w.Key)).ToArray();
         Assert.True(warnings.Length == 0, string.Join("\n", warnings.Select(w => $"{w.Value}× {w.Key}")));
+
+        // The bot fights its way through every room to the last.
+        Assert.True(lastPosition == roomCount - 1, $"the bot got to position {lastPosition} of {roomCount}");
 
         // The bot clears the first room early; from then on every quiet minute must find the pools idle.
         Assert.True(clearedAtMinute is <= 10, $"the room was cleared at minute {clearedAtMinute?.ToString() ?? "never"}");
@@ -130,40 +144,6 @@ public sealed class SoakTests(ITestOutputHelper output)
     }
 
     /// <summary>The floor tiles of the built scene, on their one-unit grid, to say how far a point lies off the floor.</summary>
-    private sealed class FloorTiles
-    {
-        private readonly HashSet<(int, int)> _cells = new();
-
-        public FloorTiles(Scene scene)
-        {
-            var tiles = new List<Cinderhall.Engine.Rendering.SpriteRenderer>();
-            foreach (var root in scene.Roots) root.GetAllInChildren(tiles);
-            foreach (var r in tiles)
-                if (r.SceneObject.Parent?.Name == "Floor") _cells.Add(Cell(r.Transform.Position2));
-            Assert.NotEmpty(_cells);
-        }
-
-        // Tile centres sit on half units in x and whole units in y.
-        private static (int, int) Cell(Vector2 centre) => ((int)MathF.Round(centre.X - 0.5f), (int)MathF.Round(centre.Y));
-
-        /// <summary>How far <paramref name="p"/> lies outside the nearest floor tile (0 on the floor).</summary>
-        public float Beyond(Vector2 p)
-        {
-            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) return float.PositiveInfinity;
-            var (cx, cy) = Cell(p);
-            float best = float.PositiveInfinity;
-            for (int dx = -1; dx <= 1; dx++)
-                for (int dy = -1; dy <= 1; dy++)
-                {
-                    if (!_cells.Contains((cx + dx, cy + dy))) continue;
-                    var centre = new Vector2(cx + dx + 0.5f, cy + dy);
-                    float off = MathF.Max(MathF.Abs(p.X - centre.X), MathF.Abs(p.Y - centre.Y)) - 0.5f;
-                    best = MathF.Min(best, MathF.Max(0, off));
-                }
-            return best;
-        }
-    }
-
     private static bool AnyEnemyAlive()
     {
         foreach (var o in ListOfEnemies.Instance._listOfEnemies)
