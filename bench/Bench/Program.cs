@@ -20,7 +20,7 @@ public static class Program
     private readonly record struct Figures(double Mean, double Median, double P95, double BytesPerFrame);
 
     /// <summary>
-    /// Arguments: body counts for the engine section; --startup, --engine, --combat, --text, --boss, --skills, --crowd, --long or --window (the built game in a window, under Xvfb) runs that section alone; --allocations
+    /// Arguments: body counts for the engine section; --startup, --engine, --combat, --text, --boss, --skills, --level, --crowd, --long or --window (the built game in a window, under Xvfb) runs that section alone; --allocations
     /// samples what the combat loads allocate. Exits with 1 when a goal is missed, so a regression fails a script.
     /// </summary>
     public static int Main(string[] args)
@@ -28,7 +28,7 @@ public static class Program
         Log.ToConsole = false;
         bool startupOnly = args.Contains("--startup"), crowdOnly = args.Contains("--crowd"), longOnly = args.Contains("--long");
         bool windowOnly = args.Contains("--window");
-        bool engineOnly = args.Contains("--engine"), combatOnly = args.Contains("--combat"), textOnly = args.Contains("--text"), bossOnly = args.Contains("--boss"), skillsOnly = args.Contains("--skills");
+        bool engineOnly = args.Contains("--engine"), combatOnly = args.Contains("--combat"), textOnly = args.Contains("--text"), bossOnly = args.Contains("--boss"), skillsOnly = args.Contains("--skills"), levelOnly = args.Contains("--level");
         var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         var counts = numbers.Length > 0 ? Array.ConvertAll(numbers, a => int.Parse(a, CultureInfo.InvariantCulture)) : new[] { 10, 100, 1000 };
         if (args.Contains("--allocations"))
@@ -66,6 +66,12 @@ public static class Program
             Console.WriteLine();
             return Finish(goals, ok);
         }
+        if (levelOnly)
+        {
+            ok &= LevelBench.Run(goals);
+            Console.WriteLine();
+            return Finish(goals, ok);
+        }
         if (textOnly) ok &= CombatTextBench.Run(goals);
         if (!combatOnly && !textOnly && !bossOnly) ok &= RunEngine(counts, goals);
         if (!engineOnly && !textOnly && !bossOnly)
@@ -74,6 +80,8 @@ public static class Program
             ok &= CombatBench.Run(goals);
             Console.WriteLine();
             ok &= CombatTextBench.Run(goals);
+            Console.WriteLine();
+            ok &= LevelBench.Run(goals);
         }
         if (!engineOnly && !combatOnly && !textOnly)
         {

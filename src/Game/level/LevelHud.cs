@@ -7,7 +7,9 @@ public sealed class LevelHud : Behaviour
     public Widget? _fade;
     public float _fadeTime = 0.35f;
 
-    private int _shownPosition = -1, _shownCount = -1, _seenPassages;
+    private int _shownPosition = -1, _seenPassages;
+    // One caption per position, made once: a passage then changes the text without making a string.
+    private string[] _captions = Array.Empty<string>();
     private float _fadeLeft;
 
     protected override void OnTick()
@@ -15,12 +17,16 @@ public sealed class LevelHud : Behaviour
         if (!LevelManager.Exists) return;
         var level = LevelManager.Instance;
         int position = level.CurrentRoom, count = level.Rooms.Length;
-        // The text is made only when it changes.
-        if (_counter != null && (position != _shownPosition || count != _shownCount))
+        if (_captions.Length != count)
+        {
+            _captions = new string[count];
+            for (int i = 0; i < count; i++) _captions[i] = $"Room {i + 1} / {count}";
+            _shownPosition = -1;
+        }
+        if (_counter != null && position != _shownPosition && position >= 0 && position < count)
         {
             _shownPosition = position;
-            _shownCount = count;
-            _counter.Text = $"Room {position + 1} / {count}";
+            _counter.Text = _captions[position];
         }
         if (level.Passages != _seenPassages)
         {

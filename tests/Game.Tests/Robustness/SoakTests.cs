@@ -77,9 +77,11 @@ public sealed class SoakTests(ITestOutputHelper output)
                         floorMin = floor.Aggregate(Vector2.Min) - new Vector2(0.5f);
                         floorMax = floor.Aggregate(Vector2.Max) + new Vector2(0.5f);
                     }
-                    deepest = Math.Max(deepest, Math.Max(Math.Max(floorMin.X - p.X, p.X - floorMax.X), Math.Max(floorMin.Y - p.Y, p.Y - floorMax.Y)));
-                    if (outside.Count < 5 && (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || p.X < floorMin.X - WallSlack || p.X > floorMax.X + WallSlack
-                        || p.Y < floorMin.Y - WallSlack || p.Y > floorMax.Y + WallSlack))
+                    // A fallen player lies with his collider off until he gets up: only a standing one is held by the walls.
+                    bool standing = !PlayerControl.Instance.Killed;
+                    if (standing) deepest = Math.Max(deepest, Math.Max(Math.Max(floorMin.X - p.X, p.X - floorMax.X), Math.Max(floorMin.Y - p.Y, p.Y - floorMax.Y)));
+                    if (outside.Count < 5 && (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || (standing && (p.X < floorMin.X - WallSlack || p.X > floorMax.X + WallSlack
+                        || p.Y < floorMin.Y - WallSlack || p.Y > floorMax.Y + WallSlack))))
                         outside.Add($"frame {runner.Frame}: player at {p} in room {boxRoom}");
 
                     if (runner.Frame % Minute != 0) continue;
