@@ -130,7 +130,6 @@ public static class TuningSchema
         E("BirdDragon.Hand", Vec2("Position", -World, World)),
         E("BirdDragon.Weapon", Weapon),
         E("PoolManager.Boss", Pool("_lifeDrainPreloadAmount"), Pool("_teleportPreloadAmount"), Pool("_weaponThrowPreloadAmount"), Pool("_gormRipPreloadAmount")),
-        E("BossRoom", Int("Width", 6, 200), Int("Height", 6, 200), Int("CorridorLength", 2, 200), Int("CorridorWidth", 1, 15), Vec2("BossStart", -World, World)),
         // The teleport strike uses slot 1 by index: the boss needs at least two slots.
         E("Gorm", Num("_localScaleFloat", 0.01, 10), Num("_phaseChangeTime", 0, 10_000), Num("_summonsInterwall", 0.5, 10_000), Int("_throwsBetweenStrikes", 0, 1000)),
         E("Gorm.SkillSetup", Int("_hp", 1, 1_000_000), Int("_maxHp", 1, 1_000_000), Num("_speed", 0, 10), Text("_characterName"), Choices<Skills>("_characterSkills", 2, 8)),

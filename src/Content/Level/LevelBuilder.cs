@@ -76,6 +76,40 @@ public static class LevelBuilder
         return (min - new Vector2(0.5f), max + new Vector2(0.5f));
     }
 
+    /// <summary>
+    /// The boss room's plan from the last room's marks, or null when it has none. The arena is the floor beyond
+    /// the lock zone, on the side away from the gate.
+    /// </summary>
+    public static BossRoomPlan? BossPlan(LevelInfo level)
+    {
+        var rooms = level.Manager._rooms;
+        if (rooms.Length == 0) return null;
+        var d = level.Layout._rd[^1];
+        if (d._bossLoc.Count == 0) return null;
+        var lockMin = new Vector2(float.MaxValue);
+        var lockMax = new Vector2(float.MinValue);
+        foreach (var p in d._lockLoc) { lockMin = Vector2.Min(lockMin, p); lockMax = Vector2.Max(lockMax, p); }
+        var lockCentre = (lockMin + lockMax) / 2;
+        var gateCentre = Vector2.Zero;
+        foreach (var p in d._gateLoc) gateCentre += p / d._gateLoc.Count;
+        // The way in runs from the gate through the lock; the arena lies on along it.
+        var way = lockCentre - gateCentre;
+        var side = MathF.Abs(way.X) >= MathF.Abs(way.Y) ? new Vector2(MathF.Sign(way.X), 0) : new Vector2(0, MathF.Sign(way.Y));
+        var arenaMin = new Vector2(float.MaxValue);
+        var arenaMax = new Vector2(float.MinValue);
+        // Floor strictly beyond the lock zone's far edge along the way in.
+        float reach = MathF.Abs(Vector2.Dot(lockMax - lockMin, side)) / 2 + 0.99f;
+        foreach (var p in d._floorLoc)
+        {
+            if (Vector2.Dot(p - lockCentre, side) < reach) continue;
+            arenaMin = Vector2.Min(arenaMin, p);
+            arenaMax = Vector2.Max(arenaMax, p);
+        }
+        if (arenaMin.X > arenaMax.X) { arenaMin = d._bossLoc[0]; arenaMax = d._bossLoc[0]; }
+        return new BossRoomPlan(rooms[^1].SceneObject, d._bossLoc[0], arenaMin - new Vector2(0.5f), arenaMax + new Vector2(0.5f),
+            lockCentre, lockMax - lockMin + Vector2.One, d._gateLoc.ToArray(), side);
+    }
+
     // The most of a kind any three rooms hold together.
     private static int Need(List<RoomData> rooms, Func<RoomData, int> count)
     {

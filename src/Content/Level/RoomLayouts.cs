@@ -19,11 +19,11 @@ public sealed class RoomLayoutException : Cinderhall.Engine.Hosting.ContentExcep
 public static class RoomLayouts
 {
     public const char Wall = '#', Torch = 'T', Floor = '.', Void = ' ', Obstacle = 'O', Prop = 'p', Light = 'L',
-        SwordMaster = 'S', BirdDragon = 'B', Entry = 'E', Exit = 'X', PlayerStart = 'P';
+        SwordMaster = 'S', BirdDragon = 'B', Entry = 'E', Exit = 'X', PlayerStart = 'P', Boss = 'M', Lock = 'K', Gate = 'G';
 
-    private const string Legend = "# wall, T wall with a torch, . floor, O obstacle, p prop, L standing light, S sword master, B bird dragon, E entry, X exit, P player start, space nothing";
+    private const string Legend = "# wall, T wall with a torch, . floor, O obstacle, p prop, L standing light, S sword master, B bird dragon, E entry, X exit, P player start, M boss, K lock zone, G gate, space nothing";
 
-    private const string Tiles = "#T.OpLSBEXP ";
+    private const string Tiles = "#T.OpLSBEXPMKG ";
 
     public const int MaxRooms = 64, MaxSide = 64;
     private const double MaxOrigin = 10_000;
@@ -70,7 +70,7 @@ public static class RoomLayouts
             entry = entry.AsEntry($"room \"{Cinderhall.Engine.Hosting.Quoted.Text(name)}\"");
             entry.Allow("name", "origin", "map", "exit");
             if (!names.Add(name)) throw entry.Error("field \"name\" is used by an earlier room too");
-            var d = Room(entry, r, name, first: r == 0);
+            var d = Room(entry, r, name, first: r == 0, last: r == rooms.Length - 1);
             var (min, max) = Bounds(entry, d);
             foreach (var other in bounds)
                 if (min.X < other.Max.X && other.Min.X < max.X && min.Y < other.Max.Y && other.Min.Y < max.Y)
@@ -81,7 +81,7 @@ public static class RoomLayouts
         return container;
     }
 
-    private static RoomData Room(JsonObj entry, int number, string name, bool first)
+    private static RoomData Room(JsonObj entry, int number, string name, bool first, bool last)
     {
         var d = new RoomData(number) { _name = name };
         var originItems = entry.Req("origin").Array(2, 2);
@@ -132,6 +132,9 @@ public static class RoomLayouts
                     case Entry: d._entryPortalLoc.Add(p); break;
                     case Exit: d._exitPortalLoc.Add(p); break;
                     case PlayerStart: d._playerSpawnLoc.Add(p); break;
+                    case Boss: d._bossLoc.Add(p); break;
+                    case Lock: d._lockLoc.Add(p); break;
+                    case Gate: d._gateLoc.Add(p); break;
                 }
             }
 
@@ -139,6 +142,15 @@ public static class RoomLayouts
         if (first && d._playerSpawnLoc.Count == 0) throw mapVal.Fail($"has no player start ('{PlayerStart}'); the first room needs one");
         // Every room after the first is reached walking forward, and the player arrives on its entry.
         if (!first && d._entryPortalLoc.Count == 0) throw mapVal.Fail($"has no entry ('{Entry}'); every room after the first needs one");
+
+        // A boss room: the fight that ends the run, so only the last room may hold it, and whole.
+        if (d._bossLoc.Count + d._lockLoc.Count + d._gateLoc.Count > 0)
+        {
+            if (!last) throw mapVal.Fail($"has boss tiles ('{Boss}', '{Lock}', '{Gate}'); only the last room may be the boss's");
+            if (d._bossLoc.Count != 1) throw mapVal.Fail($"has {d._bossLoc.Count} boss tiles ('{Boss}'); a boss room has one");
+            if (d._lockLoc.Count == 0) throw mapVal.Fail($"has no lock zone ('{Lock}'); a boss room needs one");
+            if (d._gateLoc.Count == 0) throw mapVal.Fail($"has no gate ('{Gate}'); a boss room needs one");
+        }
 
         d.index = RoomData.NoExitChosen;
         if (entry.Opt("exit") is { } exit)
@@ -179,6 +191,7 @@ public static class RoomLayouts
             {
                 _roomLoc = s._roomLoc, index = s.index, _name = s._name,
                 _enemySpawnPools = new(s._enemySpawnPools), _wallFaces = new(s._wallFaces),
+                _bossLoc = new(s._bossLoc), _lockLoc = new(s._lockLoc), _gateLoc = new(s._gateLoc),
             };
             d._wallLoc.AddRange(s._wallLoc);
             d._floorLoc.AddRange(s._floorLoc);

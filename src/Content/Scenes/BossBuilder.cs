@@ -3,22 +3,12 @@ using Cinderhall.Content.Scenes.Templates;
 
 namespace Cinderhall.Content.Scenes;
 
-/// <summary>Where the boss room lies and how it is closed.</summary>
-public sealed class BossRoomSettings
-{
-    /// <summary>Floor tiles of the arena.</summary>
-    public int Width { get; set; } = 24;
-    public int Height { get; set; } = 15;
-
-    /// <summary>Floor tiles of the corridor between the first room's east wall and the arena's west wall.</summary>
-    public int CorridorLength { get; set; } = 8;
-
-    /// <summary>Odd, so the corridor is centred on the first room's middle row.</summary>
-    public int CorridorWidth { get; set; } = 3;
-
-    /// <summary>Where Gorm waits, relative to the arena's centre.</summary>
-    public Vector2 BossStart { get; set; } = new(4, 1);
-}
+/// <summary>
+/// Where the boss room's parts stand, read from the level's last room: the boss's start, the floor a blink may
+/// land on, the lock zone at the arena's mouth and the gate tiles that close behind the player.
+/// </summary>
+public readonly record struct BossRoomPlan(SceneObject Root, Vector2 BossStart, Vector2 ArenaMin, Vector2 ArenaMax,
+    Vector2 LockCentre, Vector2 LockSize, Vector2[] Gate, Vector2 ArenaSide);
 
 /// <summary>The drain patch's numbers.</summary>
 public sealed class LifeDrainSettings
@@ -46,9 +36,8 @@ public sealed class GormRipSettings
 }
 
 /// <summary>
-/// The boss fight: Gorm and his weapon, his skill objects and their pools, the arena beyond a corridor east of
-/// the first room, and the lock at the arena's mouth. Self-contained, so the arena can move to the level's
-/// last room when rooms become data.
+/// The boss fight: Gorm and his weapon, his skill objects and their pools, and in the level's boss room the
+/// lock at the arena's mouth and the gate it closes.
 /// </summary>
 public static class BossBuilder
 {
@@ -56,7 +45,8 @@ public static class BossBuilder
 
     public readonly record struct Arena(SceneObject Root, SceneObject Boss, BossLock Lock, Vector2 Min, Vector2 Max);
 
-    public static Arena Build(Scene scene, SceneObject inGame, SceneObject hudCanvas, PoolManager pools, Tuning tuning, RoomBuilder.RoomInfo firstRoom, IngameUI ui)
+    /// <summary>The boss's pools always; Gorm, his lock and gate only with a boss room to put them in.</summary>
+    public static Arena? Build(Scene scene, SceneObject hudCanvas, PoolManager pools, Tuning tuning, BossRoomPlan? plan, IngameUI ui)
     {
         tuning.Apply("PoolManager.Boss", pools);
         pools._lifeDrainTemplate = BossTemplates.LifeDrainPatch(tuning.Apply("LifeDrain", new LifeDrainSettings()));
@@ -64,27 +54,40 @@ public static class BossBuilder
         pools._weaponThrowTemplate = BossTemplates.ThrownCleaver(tuning.Apply("Weaponthrow", new WeaponthrowSettings()));
         float scale = tuning.Number(BossName, "_localScaleFloat");
         pools._gormRipTemplate = BossTemplates.Remains(scale, tuning.Apply("GormRip", new GormRipSettings()));
+        // A rig without a boss room still reads the boss's numbers, so the file is checked the same.
+        foreach (var part in new[] { "", ".SkillSetup", ".Body", ".Hitbox", ".Hand", ".Weapon", ".WeaponSwing" }) tuning.Expect(BossName + part);
+        if (plan is not BossRoomPlan room) return null;
 
-        var room = tuning.Apply("BossRoom", new BossRoomSettings());
-        var arena = BossRoomBuilder.Build(scene, inGame, firstRoom, room);
-        // Lit torches, and a magic floor in the middle of the arena, where Gorm is met.
-        AmbienceBuilder.Decorate(scene, arena.Root, Vector2.Zero);
-        var boss = BossTemplates.Gorm(scene, arena.Root, tuning);
-        boss.Transform.Position = new Vector3(arena.Centre + room.BossStart, 0);
+        var boss = BossTemplates.Gorm(scene, room.Root, tuning);
+        boss.Transform.Position = new Vector3(room.BossStart, 0);
         var b = boss.Get<Boss>()!;
         scene.FindObjectOfType<ListOfEnemies>()?._listOfBosses.Add(boss);
         // A blink lands on the arena floor, clear of the walls by the boss's own half-width.
-        b._arenaMin = arena.Min + new Vector2(1f, 0.5f);
-        b._arenaMax = arena.Max - new Vector2(1f, 2f);
+        b._arenaMin = room.ArenaMin + new Vector2(1f, 0.5f);
+        b._arenaMax = room.ArenaMax - new Vector2(1f, 2f);
 
-        var lockObj = arena.Lock;
+        // The gate: wall tiles across the way in, tinted, standing only once the lock has closed.
+        var gate = scene.CreateObject("BossWall", room.Root);
+        foreach (var at in room.Gate) RoomBuilder.Wall(scene, gate, at - new Vector2(room.Root.Transform.Position.X, room.Root.Transform.Position.Y), top: false);
+        foreach (var w in gate.Children)
+        {
+            var r = w.Get<SpriteRenderer>();
+            if (r != null) r.Color = new Color(0.75f, 0.55f, 0.85f);
+        }
+
+        // The lock zone: the player leaves it into the arena.
+        var lockObj = scene.CreateObject("BossLock", room.Root);
+        lockObj.Transform.Position = new Vector3(room.LockCentre, 0);
+        var box = lockObj.AddBehaviour<BoxCollider>();
+        box.Size = room.LockSize;
+        box.IsTrigger = true;
         var bossLock = lockObj.AddBehaviour<BossLock>();
         bossLock._boss = boss;
-        bossLock._bossWall = arena.Gate;
+        bossLock._bossWall = gate;
         bossLock._bossHpBar = ui._bossHpBar?.SceneObject;
-        bossLock._arenaSide = new Vector2(1, 0);
+        bossLock._arenaSide = room.ArenaSide;
 
         VictoryBuilder.Build(scene, hudCanvas, b, ui._bossHpBar?.SceneObject);
-        return new Arena(arena.Root, boss, bossLock, arena.Min, arena.Max);
+        return new Arena(room.Root, boss, bossLock, room.ArenaMin, room.ArenaMax);
     }
 }

@@ -61,7 +61,8 @@ public static class GameScene
         var hud = HudBuilder.Build(scene, inGameUI, tuning);
         input.DebugLocation = hud.Indicator;
         input.crosshair = hud.Crosshair;
-        BossBuilder.Build(scene, inGame, hud.Root, pools, tuning, room, hud.Root.Get<IngameUI>()!);
+        // The boss waits in the level's last room; a bare rig has none.
+        BossBuilder.Build(scene, hud.Root, pools, tuning, level is { } built ? Level.LevelBuilder.BossPlan(built) : null, hud.Root.Get<IngameUI>()!);
 
         if (level != null) Level.LevelHudBuilder.Build(scene, inGameUI);
 

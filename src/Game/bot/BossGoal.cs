@@ -18,7 +18,7 @@ public sealed class BossGoal : IBotGoal
     public string Name => "Boss";
 
     public float Priority(BotView view) =>
-        view.InGame && view.HasPlayer && !view.PlayerDown && view.Enemies.Count == 0 && !view.BossDefeated
+        view.InGame && view.HasPlayer && !view.PlayerDown && view.Enemies.Count == 0 && !view.BossDefeated && view.InBossRoom
         && (view.Boss != null || view.ArenaEntrance != null) ? BotPriority.Boss : 0;
 
     public void Act(BotView view, BotHands hands)

@@ -25,6 +25,9 @@ public sealed class BotView
     public float Mana { get; private set; }
     public bool CanAttack { get; private set; }
 
+    /// <summary>Whether the player is in the level's last room, the boss's (always, in a rig without a level).</summary>
+    public bool InBossRoom { get; private set; }
+
     /// <summary>The active room's exit once it is open and leads on, else null.</summary>
     public Vector2? OpenExit { get; private set; }
 
@@ -136,6 +139,7 @@ public sealed class BotView
         }
 
         ReadBoss();
+        InBossRoom = !LevelManager.Exists || LevelManager.Instance.InLastRoom;
         OpenExit = LevelManager.Exists && LevelManager.Instance.ExitOpen && LevelManager.Instance.TryGetExit(out var exit) ? exit : null;
     }
 

@@ -50,14 +50,16 @@ public sealed class DoorwayScript : Behaviour
         StartSequence(EnablePortal());
     }
 
-    /// <summary>For an exit: whether its room's enemies are all dead. Entry portals are always open.</summary>
+    /// <summary>For an exit: whether its room's enemies are all dead and a room lies beyond. Entry portals are always open.</summary>
     public bool Open
     {
         get
         {
             if (SceneObject.Tag != Tags.ExitPortal) return true;
             var marker = Get<LevelPiece>();
-            return marker == null || !LevelManager.Exists || LevelManager.Instance.IsCleared(marker.UsingRoomNumber);
+            if (marker == null || !LevelManager.Exists) return true;
+            var level = LevelManager.Instance;
+            return level.IsCleared(marker.UsingRoomNumber) && level.LeadsOn(marker.UsingRoomNumber);
         }
     }
 

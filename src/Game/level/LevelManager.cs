@@ -51,7 +51,17 @@ public sealed class LevelManager : Singleton<LevelManager>
     public int Passages { get; private set; }
 
     /// <summary>Whether the active room's exit is open.</summary>
-    public bool ExitOpen => _activeRoom != null && IsCleared(_activeRoom._roomNumber);
+    public bool ExitOpen => _activeRoom != null && IsCleared(_activeRoom._roomNumber) && LeadsOn(_activeRoom._roomNumber);
+
+    /// <summary>Whether room <paramref name="roomNumber"/> has a room after it in the order.</summary>
+    public bool LeadsOn(int roomNumber)
+    {
+        int at = _roomOrder.IndexOf(roomNumber);
+        return at >= 0 && at < _roomOrder.Count - 1;
+    }
+
+    /// <summary>Whether the player stands in the last room of the order.</summary>
+    public bool InLastRoom => _roomOrder.Count > 0 && _curRoom == _roomOrder.Count - 1;
 
     /// <summary>Whether room <paramref name="roomNumber"/> has been entered and all its enemies are dead.</summary>
     public bool IsCleared(int roomNumber) => roomNumber >= 0 && roomNumber < _cleared.Length && _cleared[roomNumber];

@@ -25,6 +25,9 @@ public sealed class RoomData
     /// <summary>Per enemy spawn point, the enemy pool it calls on ("MeleeEnemy" or "RangedEnemy").</summary>
     public List<string> _enemySpawnPools = new();
 
+    /// <summary>A boss room's marks: where the boss waits, the tiles of the lock zone and of the gate behind it.</summary>
+    public List<Vector2> _bossLoc = new(), _lockLoc = new(), _gateLoc = new();
+
     /// <summary>Per wall, whether its face shows (open floor below it) rather than its top.</summary>
     public List<bool> _wallFaces = new();
 

@@ -21,8 +21,8 @@ public class BossFightTests
         PlayerCombat.Instance._skillSetup!._hp = 1_000_000;
         int currency = SoftwareCurrency._currentCurrency, kills = EnemyKillTracker.Instance.Raised;
 
-        // Walk east along the corridor with the joystick held to the right.
-        PutPlayer(new Vector2(9, 0));
+        // From the boss room's entry, walk east along the corridor with the joystick held to the right.
+        ToBossRoom(g);
         g.Touch(1, TouchPhase.Began, 200, 190).Step();
         g.Touch(1, TouchPhase.Moved, 320, 190).Step();
         var lockAt = ArenaLock.Transform.Position2;

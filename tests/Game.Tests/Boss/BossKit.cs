@@ -23,6 +23,7 @@ internal static class BossKit
     {
         var g = GameHarness.Start();
         foreach (var o in ListOfEnemies.Instance.EnemyList) o.SetActive(false);
+        ToBossRoom(g);
         var stats = Gorm._skillSetup!;
         stats._hp = hp;
         stats._maxHp = hp;
@@ -39,6 +40,28 @@ internal static class BossKit
             Gorm._summonsTimer = 1e6f;
         }
         return g;
+    }
+
+    /// <summary>
+    /// Takes the level to its last room, the boss's, as walking through every exit would: the rooms behind are
+    /// cleared, the boss room built, and the player stands on its entry. The first room's enemies go back to their pool.
+    /// </summary>
+    public static void ToBossRoom(GameHarness g)
+    {
+        g.Step();
+        foreach (var name in new[] { "MeleeEnemy", "RangedEnemy" })
+            foreach (var e in PoolManager.Instance.Pool(name)!)
+                if (e.ActiveSelf) PoolManager.Instance.Despawn(e, null);
+        var level = LevelManager.Instance;
+        int last = level.Rooms.Length - 1;
+        // As after walking out of the room before's exit: that room behind, the boss room the one ahead.
+        level.PreviousRoom = level.Rooms[level.RoomOrder[last - 1]];
+        level.NextRoom = level.Rooms[level.RoomOrder[last]];
+        level.CurrentRoom = last;
+        level.ActivateRoom(level.CurrentRoom);
+        level.Passed();
+        PutPlayer(level.ActiveRoom!.Data._entryPortalLoc[0]);
+        g.Step(2);
     }
 
     /// <summary>Places the boss <paramref name="distance"/> units east of the player, in the open arena.</summary>

@@ -58,6 +58,10 @@ public sealed class RoomFileTests
     [InlineData("\"exit\": 0,", "\"exit\": 0, \"depth\": 2,", "room \"B\": unknown field \"depth\"")]
     [InlineData("\"name\": \"B\", ", "", "room 1: missing field \"name\"")]
     [InlineData("\"map\": [\"#####\", \"#E.X#\", \"#####\"]", "\"map\": \"#E.X#\"", "room \"B\": field \"map\" must be an array, not a string")]
+    [InlineData("\"#P.X#\"", "\"#PMX#\"", "room \"A\": field \"map\" has boss tiles ('M', 'K', 'G'); only the last room may be the boss's")]
+    [InlineData("\"#E.X#\"", "\"#EMX#\"", "room \"B\": field \"map\" has no lock zone ('K'); a boss room needs one")]
+    [InlineData("[\"#####\", \"#E.X#\"", "[\"#KKG#\", \"#EMX#\"", "room \"B\": field \"map[0]\" has open floor at column 2")]
+    [InlineData("\"#E.X#\"", "\"#EKX#\"", "room \"B\": field \"map\" has 0 boss tiles ('M'); a boss room has one")]
     public void A_broken_room_is_one_line_naming_the_file_the_room_and_the_field(string find, string replace, string message)
     {
         Assert.Contains(find, Good);
