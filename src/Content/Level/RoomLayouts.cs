@@ -189,9 +189,14 @@ public static class RoomLayouts
         {
             var d = new RoomData(s._roomNumber)
             {
-                _roomLoc = s._roomLoc, index = s.index, _name = s._name,
-                _enemySpawnPools = new(s._enemySpawnPools), _wallFaces = new(s._wallFaces),
-                _bossLoc = new(s._bossLoc), _lockLoc = new(s._lockLoc), _gateLoc = new(s._gateLoc),
+                _roomLoc = s._roomLoc,
+                index = s.index,
+                _name = s._name,
+                _enemySpawnPools = new(s._enemySpawnPools),
+                _wallFaces = new(s._wallFaces),
+                _bossLoc = new(s._bossLoc),
+                _lockLoc = new(s._lockLoc),
+                _gateLoc = new(s._gateLoc),
             };
             d._wallLoc.AddRange(s._wallLoc);
             d._floorLoc.AddRange(s._floorLoc);

@@ -120,9 +120,12 @@ public sealed class LevelPieceTests
         var o = SceneManager.Loaded!.CreateObject("Spare pools");
         var m = o.AddBehaviour(new MaterialsManager
         {
-            _wallMaterial = LevelTemplates.Wall(), _wallPreloadAmount = 3,
-            _obsMaterial = LevelTemplates.Obstacle(), _obsPreloadAmount = 2,
-            _floorMaterial = LevelTemplates.Floor(), _floorPreloadAmount = 0,
+            _wallMaterial = LevelTemplates.Wall(),
+            _wallPreloadAmount = 3,
+            _obsMaterial = LevelTemplates.Obstacle(),
+            _obsPreloadAmount = 2,
+            _floorMaterial = LevelTemplates.Floor(),
+            _floorPreloadAmount = 0,
         });
         Assert.Empty(m.FreeFloorMaterials);
         Assert.Empty(m._floorGOs);
