@@ -25,7 +25,8 @@ public sealed class CombatTextWindowTests
         Assert.True(state.GetProperty("ui").GetProperty("combatTexts").GetInt32() >= 1, "no number on screen in the report");
         var (px, py) = Replays.Player(state);
         var enemies = state.GetProperty("enemies").EnumerateArray().ToList();
-        var hit = enemies.First(e => e.GetProperty("name").GetString() == "SwordMaster 1");
+        // The level calls its enemies from the pools: the one struck is the sword master with the least health.
+        var hit = enemies.Where(e => e.GetProperty("type").GetString() == "SwordMaster").MinBy(e => e.GetProperty("health").GetInt32());
         Assert.True(hit.GetProperty("health").GetInt32() < 30, "the sword master was not hit");
 
         var png = Png.Read(dir.File("x.png"));
