@@ -28,7 +28,8 @@ public sealed class PoisonedEnemy
         {
             for (int i = 0; i < 5; i++)
             {
-                _targetBSM?.ReduceHP(damage);
+                // A boss that fell (or left) while poisoned takes no more: as for an enemy.
+                if (_targetBSM != null && !_targetBSM.IsDestroyed && _targetBSM.SceneObject.ActiveInHierarchy) _targetBSM.ReduceHP(damage);
                 yield return Wait.Seconds(1f);
             }
         }

@@ -28,11 +28,20 @@ public sealed class VictoryBanner : Behaviour
         if (_toMenus != null) _toMenus.Clicked += ToMenus;
     }
 
+    private long _defeatedAt = -1;
+
     protected override void OnTick()
     {
         if (_shown) return;
         _playTime += Time.DeltaTime;
-        if (_boss != null && _boss.Defeated) Show();
+    }
+
+    // The boss's own experience raises the level on the frame after his fall: the figures wait for it.
+    protected override void OnLateTick()
+    {
+        if (_shown || _boss == null || !_boss.Defeated) return;
+        if (_defeatedAt < 0) _defeatedAt = Time.FrameCount;
+        else if (Time.FrameCount > _defeatedAt) Show();
     }
 
     private void Show()

@@ -17,8 +17,9 @@ public class BossFightTests
         var boss = Gorm;
         var bar = IngameUI.Instance._bossHpBar!.SceneObject;
         var banner = SceneManager.Loaded!.FindObjectOfType<VictoryBanner>(includeInactive: true)!;
-        // A hardy hero: this fight is about the boss, not about surviving it.
+        // A hardy hero: this fight is about the boss, not about surviving it; no pickups, so the pay adds up from the kills.
         PlayerCombat.Instance._skillSetup!._hp = 1_000_000;
+        PickupDrops.Instance._dropChance = 0;
         int currency = SoftwareCurrency._currentCurrency, kills = EnemyKillTracker.Instance.Raised;
 
         // From the boss room's entry, walk east along the corridor with the joystick held to the right.
