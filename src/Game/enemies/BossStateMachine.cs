@@ -201,7 +201,8 @@ public abstract partial class BossStateMachine : Behaviour, IActor
 
     public virtual void ReduceHP(int _amount)
     {
-        if (_skillSetup == null) return;
+        // A boss out of play (not yet woken, or fallen) takes no hit: a cloud or poison that outlasts him ends here.
+        if (_skillSetup == null || !SceneObject.ActiveInHierarchy) return;
         _skillSetup.Health -= _amount;
         ShowHealth();
         SetA(13);
