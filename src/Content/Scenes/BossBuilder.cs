@@ -58,6 +58,9 @@ public static class BossBuilder
         foreach (var part in new[] { "", ".SkillSetup", ".Body", ".Hitbox", ".Hand", ".Weapon", ".WeaponSwing" }) tuning.Expect(BossName + part);
         if (plan is not BossRoomPlan room) return null;
 
+        // A magic floor in the middle of the arena, where Gorm is met.
+        var root = room.Root.Transform.Position;
+        AmbienceBuilder.Decorate(scene, room.Root, (room.ArenaMin + room.ArenaMax) / 2 - new Vector2(root.X, root.Y));
         var boss = BossTemplates.Gorm(scene, room.Root, tuning);
         boss.Transform.Position = new Vector3(room.BossStart, 0);
         var b = boss.Get<Boss>()!;
