@@ -67,7 +67,8 @@ public class PopupKitTests
     [Fact]
     public void The_victory_banner_is_built_from_the_kit_and_hidden_until_the_boss_falls()
     {
-        using var g = GameHarness.Empty();
+        // The boss, and his banner, come with the level's boss room: the shipped game, not a bare rig.
+        using var g = GameHarness.Start();
         g.Step();
         var victory = SceneManager.Loaded!.FindObjectOfType<VictoryBanner>(includeInactive: true)!;
         var panel = victory.SceneObject.Find("VictoryPanel")!;
