@@ -14,7 +14,7 @@ namespace Cinderhall.Bench;
 
 /// <summary>
 /// Combat numbers under load: twenty always on screen, a new one started whenever one is hidden, in the bare
-/// room (no enemies, torches or magic floor, so nothing else starts a timed sequence). Every frame's bytes count.
+/// room (no enemies; the boss arena's torches and magic floor breathe beside them). Every frame's bytes count.
 /// </summary>
 public static class CombatTextBench
 {

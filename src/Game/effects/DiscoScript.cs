@@ -26,31 +26,78 @@ public sealed class DiscoScript : Behaviour
         if (!_changing && _colors.Length > 0) StartSequence(ChangeColor());
     }
 
+    /// <summary>One fade to the next palette entry. The steps object is reused, so a tile cycling all game makes no garbage.</summary>
     public IEnumerator<Wait> ChangeColor()
     {
-        _changing = true;
-        if (iterationInt < _colors.Length)
-        {
-            _next = _colors[iterationInt];
-            iterationInt++;
-        }
-        else
-        {
-            iterationInt = 0;
-            _next = _colors[0];
-        }
-        float progress = 0;
-        float increment = _smoothness / _changeInterwall;
-        if (!(increment > 0)) increment = 1;
-        while (true)
-        {
-            if (_tile != null) _tile.Color = Color.Lerp(_current, _next, Math.Clamp(progress, 0f, 1f));
-            progress += increment;
-            yield return Wait.Seconds(increment);
-            if (progress >= 1) break;
-        }
-        _current = _next;
+        if (_steps == null || _steps.Running) _steps = new ChangeColorSteps(this);
+        return _steps.Arm();
+    }
+
+    protected override void OnDeactivate()
+    {
+        _steps?.Abandon();
         _changing = false;
+    }
+
+    private ChangeColorSteps? _steps;
+
+    private sealed class ChangeColorSteps(DiscoScript owner) : IEnumerator<Wait>
+    {
+        private int _phase;
+        private float _progress, _increment;
+
+        public bool Running { get; private set; }
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public ChangeColorSteps Arm()
+        {
+            _phase = 0;
+            Running = true;
+            return this;
+        }
+
+        public void Abandon() => Running = false;
+
+        public bool MoveNext()
+        {
+            if (!Running) return false;
+            var o = owner;
+            if (_phase == 0)
+            {
+                o._changing = true;
+                if (o.iterationInt < o._colors.Length)
+                {
+                    o._next = o._colors[o.iterationInt];
+                    o.iterationInt++;
+                }
+                else
+                {
+                    // After a wrap the first colour is the target twice in a row.
+                    o.iterationInt = 0;
+                    o._next = o._colors[0];
+                }
+                _progress = 0;
+                _increment = o._smoothness / o._changeInterwall;
+                if (!(_increment > 0)) _increment = 1;
+            }
+            else if (_progress >= 1)
+            {
+                o._current = o._next;
+                o._changing = false;
+                Running = false;
+                return false;
+            }
+            _phase = 1;
+            if (o._tile != null) o._tile.Color = Color.Lerp(o._current, o._next, Math.Clamp(_progress, 0f, 1f));
+            _progress += _increment;
+            Current = Wait.Seconds(_increment);
+            return true;
+        }
+
+        public void Reset() => _phase = 0;
+
+        public void Dispose() { }
     }
 
     /// <summary>Shuffles the palette in place.</summary>
