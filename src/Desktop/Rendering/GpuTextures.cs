@@ -26,8 +26,9 @@ internal sealed class GpuTextures : IDisposable
         _device = device;
         White = new Texture2D(device, 1, 1);
         White.SetData(new[] { 0xFFFFFFFFu });
-        SoftDot = MakeDisc(32, soft: true);
-        Disc = MakeDisc(64, soft: false);
+        SoftDot = Upload(DiscImage(32, soft: true), 32);
+        DiscPixels = DiscImage(64, soft: false);
+        Disc = Upload(DiscPixels, 64);
     }
 
     /// <summary>1×1 white, for flat colours.</summary>
@@ -35,6 +36,9 @@ internal sealed class GpuTextures : IDisposable
 
     /// <summary>A radial fade, for particles that have no sprite.</summary>
     public Texture2D SoftDot { get; }
+
+    /// <summary>The pixels of <see cref="Disc"/>, premultiplied.</summary>
+    public uint[] DiscPixels { get; }
 
     /// <summary>An antialiased filled circle, for rounded corners.</summary>
     public Texture2D Disc { get; }
@@ -79,7 +83,7 @@ internal sealed class GpuTextures : IDisposable
         Uploads++;
     }
 
-    private Texture2D MakeDisc(int size, bool soft)
+    private static uint[] DiscImage(int size, bool soft)
     {
         var pixels = new uint[size * size];
         float r = size / 2f;
@@ -92,6 +96,11 @@ internal sealed class GpuTextures : IDisposable
                 uint v = (uint)MathF.Round(a * 255f);
                 pixels[y * size + x] = v | (v << 8) | (v << 16) | (v << 24); // premultiplied white
             }
+        return pixels;
+    }
+
+    private Texture2D Upload(uint[] pixels, int size)
+    {
         var t = new Texture2D(_device, size, size);
         t.SetData(pixels);
         return t;

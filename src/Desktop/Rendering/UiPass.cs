@@ -23,7 +23,8 @@ internal sealed class UiPass
     private readonly GraphicsDevice _device;
     private readonly GpuTextures _textures;
     private readonly Fonts _fonts;
-    private readonly Dictionary<(int Radius, int Width), Texture2D> _rings = new();
+    private readonly Dictionary<(int Radius, int Width), (Texture2D Texture, Rectangle Source)> _rings = new();
+    private readonly ShapeSheet _shapes;
     private readonly QuadBatch _quads;
     private int _height;
 
@@ -33,6 +34,7 @@ internal sealed class UiPass
         _textures = textures;
         _fonts = fonts;
         // CINDERHALL_UI_IN_ORDER=1 draws the interface strictly in order, for comparing pictures.
+        _shapes = new ShapeSheet(device, textures.DiscPixels, textures.Disc.Width);
         _quads = new QuadBatch(device, grouped: Environment.GetEnvironmentVariable("CINDERHALL_UI_IN_ORDER") != "1");
     }
 
@@ -80,7 +82,7 @@ internal sealed class UiPass
     }
 
     private void Flat(RectF rect, NVector2 pivot, float rotation, XColor colour) =>
-        Quad(_textures.White, _textures.White.Bounds, rect, pivot, rotation, colour);
+        Quad(_shapes.Texture, _shapes.White, rect, pivot, rotation, colour);
 
     private void DrawImage(Image img, RectF rect, NVector2 pivot, XColor colour)
     {
@@ -141,7 +143,7 @@ internal sealed class UiPass
         Flat(new RectF(r.X + rad, r.Y, r.Width - 2 * rad, r.Height), pivot, rotation, colour);
         Flat(new RectF(r.X, r.Y + rad, rad, r.Height - 2 * rad), pivot, rotation, colour);
         Flat(new RectF(r.Right - rad, r.Y + rad, rad, r.Height - 2 * rad), pivot, rotation, colour);
-        Corners(_textures.Disc, r, rad, pivot, rotation, colour);
+        Corners(_shapes.Disc, r, rad, pivot, rotation, colour);
     }
 
     private void RoundedBorder(RectF r, NVector2 pivot, float rotation, float radius, float width, XColor colour)
@@ -166,17 +168,18 @@ internal sealed class UiPass
         Corners(Ring((int)rad, (int)bw), r, rad, pivot, rotation, colour);
     }
 
-    private void Corners(Texture2D round, RectF r, float rad, NVector2 pivot, float rotation, XColor colour)
+    private void Corners((Texture2D Texture, Rectangle Source) round, RectF r, float rad, NVector2 pivot, float rotation, XColor colour)
     {
-        int h = round.Width / 2;
-        Quad(round, new Rectangle(0, 0, h, h), new RectF(r.X, r.Top - rad, rad, rad), pivot, rotation, colour);
-        Quad(round, new Rectangle(h, 0, h, h), new RectF(r.Right - rad, r.Top - rad, rad, rad), pivot, rotation, colour);
-        Quad(round, new Rectangle(0, h, h, h), new RectF(r.X, r.Y, rad, rad), pivot, rotation, colour);
-        Quad(round, new Rectangle(h, h, h, h), new RectF(r.Right - rad, r.Y, rad, rad), pivot, rotation, colour);
+        var (t, s) = round;
+        int h = s.Width / 2;
+        Quad(t, new Rectangle(s.X, s.Y, h, h), new RectF(r.X, r.Top - rad, rad, rad), pivot, rotation, colour);
+        Quad(t, new Rectangle(s.X + h, s.Y, h, h), new RectF(r.Right - rad, r.Top - rad, rad, rad), pivot, rotation, colour);
+        Quad(t, new Rectangle(s.X, s.Y + h, h, h), new RectF(r.X, r.Y, rad, rad), pivot, rotation, colour);
+        Quad(t, new Rectangle(s.X + h, s.Y + h, h, h), new RectF(r.Right - rad, r.Y, rad, rad), pivot, rotation, colour);
     }
 
     /// <summary>A ring at exactly the border's pixel size (made once per size, so its edge stays one pixel soft).</summary>
-    private Texture2D Ring(int radius, int width)
+    private (Texture2D Texture, Rectangle Source) Ring(int radius, int width)
     {
         if (_rings.TryGetValue((radius, width), out var t)) return t;
         int size = radius * 2;
@@ -190,8 +193,7 @@ internal sealed class UiPass
                 uint v = (uint)MathF.Round(Math.Clamp(a, 0f, 1f) * 255f);
                 pixels[y * size + x] = v | (v << 8) | (v << 16) | (v << 24);
             }
-        t = new Texture2D(_device, size, size);
-        t.SetData(pixels);
+        t = _shapes.Place(pixels, size, size);
         _rings.Add((radius, width), t);
         return t;
     }
