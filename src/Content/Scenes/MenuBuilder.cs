@@ -26,18 +26,19 @@ public static class MenuBuilder
         title.Style = TextStyle.Outline;
         UiKit.Label(scene, "Subtitle", menu, "Descend. Burn bright. Return.", 26, new Vector2(0.5f, 1), new Vector2(0, -292), UiKit.Smoke, box: new Vector2(800, 40));
 
-        var size = new Vector2(340, 62);
+        // The five buttons sit below the subtitle, a little closer together than the first four did.
+        var size = new Vector2(340, 58);
         var anchor = new Vector2(0.5f, 0.5f);
-        var start = UiKit.Button(scene, "Start", menu, Menus.StartText, anchor, new Vector2(0, 10), size, () => Menus.Instance.StartGame(), shortcut: Key.Enter);
-        var inventoryButton = UiKit.Button(scene, "Inventory", menu, "Inventory", anchor, new Vector2(0, -60), size, () => Menus.Instance.OpenInventory(), shortcut: Key.I);
+        var start = UiKit.Button(scene, "Start", menu, Menus.StartText, anchor, new Vector2(0, -20), size, () => Menus.Instance.StartGame(), shortcut: Key.Enter);
+        var inventoryButton = UiKit.Button(scene, "Inventory", menu, "Inventory", anchor, new Vector2(0, -84), size, () => Menus.Instance.OpenInventory(), shortcut: Key.I);
         // The settings screen covers the menu; the menu hides meanwhile so its shortcuts stay quiet.
-        var settings = UiKit.Button(scene, "Settings", menu, "Settings", anchor, new Vector2(0, -130), size, () =>
+        var settings = UiKit.Button(scene, "Settings", menu, "Settings", anchor, new Vector2(0, -148), size, () =>
         {
             menu.SetActive(false);
             SettingsMenu.Instance.Open(() => menu.SetActive(true));
         }, shortcut: Key.S);
-        var reset = UiKit.Button(scene, "Reset", menu, "Reset", anchor, new Vector2(0, -200), size, () => Menus.Instance.ResetLevel(), shortcut: Key.R);
-        var quit = UiKit.Button(scene, "Quit", menu, "Quit", anchor, new Vector2(0, -270), size, () => Menus.Instance.QuitGame(), shortcut: Key.Q);
+        var reset = UiKit.Button(scene, "Reset", menu, "Reset", anchor, new Vector2(0, -212), size, () => Menus.Instance.ResetLevel(), shortcut: Key.R);
+        var quit = UiKit.Button(scene, "Quit", menu, "Quit", anchor, new Vector2(0, -276), size, () => Menus.Instance.QuitGame(), shortcut: Key.Q);
         UiKit.Label(scene, "Hint", menu, "Enter: start   I: inventory   S: settings   WASD: move   J: attack   K: dash", 18,
             new Vector2(0.5f, 0), new Vector2(0, 22), UiKit.Smoke, box: new Vector2(1000, 30));
         AddFocus(scene, menu, start, inventoryButton, settings, reset, quit);
