@@ -86,13 +86,13 @@ public sealed class Tuning
         var schema = SchemaOf(name) ?? throw fields.Error("unknown entry (each tuned entry has a line in TuningSchema)");
         foreach (var (field, v) in fields.Members())
         {
-            var spec = schema.Field(field)
+            var rule = schema.Field(field)
                 ?? throw fields.Error($"unknown field \"{Quoted(field)}\" (expected one of: {string.Join(", ", schema.Fields.Select(f => f.Name))})");
-            Convert(v, spec.Type, spec);
+            Convert(v, rule.Type, rule);
         }
-        foreach (var spec in schema.Fields)
-            if (spec.Required && !fields.Has(spec.Name))
-                throw fields.Error($"missing field \"{spec.Name}\" ({Describe(spec)})");
+        foreach (var rule in schema.Fields)
+            if (rule.Required && !fields.Has(rule.Name))
+                throw fields.Error($"missing field \"{rule.Name}\" ({Describe(rule)})");
     }
 
     private static string Describe(TuningField f)
@@ -127,11 +127,11 @@ public sealed class Tuning
             if (member == null || (member is PropertyInfo pi && !pi.CanWrite))
                 throw fields.Error($"unknown field \"{Quoted(name)}\" for {type.Name}");
             var memberType = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
-            var spec = schema?.Field(name);
+            var rule = schema?.Field(name);
             // A schema that disagrees with the code is the developer's slip; say so rather than guess.
-            if (spec != null && spec.Type != (Nullable.GetUnderlyingType(memberType) ?? memberType))
-                throw fields.Error($"field \"{name}\": TuningSchema says {spec.Type.Name}, but {type.Name}.{name} is {memberType.Name}");
-            object value = Convert(v, memberType, spec);
+            if (rule != null && rule.Type != (Nullable.GetUnderlyingType(memberType) ?? memberType))
+                throw fields.Error($"field \"{name}\": TuningSchema says {rule.Type.Name}, but {type.Name}.{name} is {memberType.Name}");
+            object value = Convert(v, memberType, rule);
             if (member is FieldInfo field) field.SetValue(target, value);
             else ((PropertyInfo)member).SetValue(target, value);
         }
@@ -156,17 +156,17 @@ public sealed class Tuning
             if (!_used.Contains(name)) throw fields.Error("unknown entry");
     }
 
-    private static object Convert(JsonVal v, Type t, TuningField? spec)
+    private static object Convert(JsonVal v, Type t, TuningField? rule)
     {
         var underlying = Nullable.GetUnderlyingType(t) ?? t;
-        double min = spec?.Min ?? double.NegativeInfinity, max = spec?.Max ?? double.PositiveInfinity;
+        double min = rule?.Min ?? double.NegativeInfinity, max = rule?.Max ?? double.PositiveInfinity;
         if (underlying == typeof(float)) return Single(v, min, max);
         if (underlying == typeof(int)) return v.Int((int)Math.Max(min, int.MinValue), (int)Math.Min(max, int.MaxValue));
         if (underlying == typeof(bool)) return v.Bool();
         if (underlying == typeof(string))
         {
-            var s = v.String(spec == null ? 4096 : (int)spec.Max);
-            if (spec != null && s.Length < spec.Min) throw v.Fail("must not be empty");
+            var s = v.String(rule == null ? 4096 : (int)rule.Max);
+            if (rule != null && s.Length < rule.Min) throw v.Fail("must not be empty");
             return s;
         }
         if (underlying.IsEnum)
@@ -188,10 +188,10 @@ public sealed class Tuning
         if (underlying.IsArray)
         {
             var et = underlying.GetElementType()!;
-            var items = v.Array(spec?.MinCount ?? 0, spec?.MaxCount ?? 4096);
+            var items = v.Array(rule?.MinCount ?? 0, rule?.MaxCount ?? 4096);
             var arr = Array.CreateInstance(et, items.Length);
             // Elements share the field's range but not its count.
-            var element = spec == null ? null : spec with { Type = et, MinCount = 0, MaxCount = 0 };
+            var element = rule == null ? null : rule with { Type = et, MinCount = 0, MaxCount = 0 };
             for (int k = 0; k < items.Length; k++) arr.SetValue(Convert(items[k], et, element), k);
             return arr;
         }
