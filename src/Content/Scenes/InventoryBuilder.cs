@@ -27,6 +27,11 @@ public static class InventoryBuilder
         panel.Color = Color.White;
         var p = panel.SceneObject;
         UiKit.Label(scene, "InventoryTitle", p, "Inventory", 54, Top, new Vector2(0, -48), UiKit.Ember, box: new Vector2(600, 70)).Style = TextStyle.Outline;
+        // The keys, for a player without a pointer: nothing else on this screen says them.
+        UiKit.Label(scene, "InventoryHint", p, "Left/Right: type   Space: open   Up/Down: choose", 16,
+            Top, new Vector2(-290, -53), UiKit.Smoke, TextAlign.Left, new Vector2(420, 22));
+        UiKit.Label(scene, "InventoryHint2", p, "E: equip   Tab: swap preset   Esc: back", 16,
+            Top, new Vector2(-290, -73), UiKit.Smoke, TextAlign.Left, new Vector2(420, 22));
 
         // Weapon type: scroll between axes and bows; the icon opens that type's collection.
         var typeBox = Inset(scene, "TypeBox", p, new Vector2(-410, 125), new Vector2(340, 230), "Weapon type");
