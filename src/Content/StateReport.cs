@@ -176,7 +176,7 @@ public static class StateReport
         w.WriteNumber("kills", EnemyKillTracker.Instance.Raised);
     }
 
-    private static readonly string[] EnemyPools = { "MeleeEnemy", "RangedEnemy" };
+    private static readonly string[] EnemyPools = { "MeleeEnemy", "RangedEnemy", "SlimeEnemy" };
 
     private static void WriteEnemy(Utf8JsonWriter w, SceneObject o)
     {

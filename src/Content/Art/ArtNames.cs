@@ -27,10 +27,14 @@ public static class ArtNames
         public const string SwordMaster = "SwordMaster";
         /// <summary>0 idle, 1-5 walk, 6-10 draw, 11-14 hold, 15 death, 16-20 release, 22 hurt, 23 death.</summary>
         public const string BirdDragon = "BirdDragon";
+        /// <summary>0 idle, 1-5 walk, 6-10 gather, 11-14 swollen, 15 death, 16-20 spit, 22 hurt, 23 death.</summary>
+        public const string SlimeSpitter = "SlimeSpitter";
         /// <summary>The boss: 0 idle, 1-5 walk, 6-10 swing, 11 blink, 12 drain, 13 hurt, 14 throw, 15 death (played by his remains).</summary>
         public const string Gorm = "Gorm";
         /// <summary>0 a red-orange spray, once: a hit on a living enemy.</summary>
         public const string ImpactFlesh = "ImpactFlesh";
+        /// <summary>0 a green splash of jelly, once: a hit on the slime spitter.</summary>
+        public const string ImpactSlime = "ImpactSlime";
         /// <summary>0 white-grey shards, once: a hit on the skeleton knight.</summary>
         public const string ImpactBone = "ImpactBone";
         /// <summary>0 dust and sparks, once: a shot striking a wall.</summary>
@@ -50,6 +54,8 @@ public static class ArtNames
     {
         /// <summary>The bird dragon holding its bow pointed down, looping.</summary>
         public const string BirdDragonBowHeldDown = "birddragon/hold_down";
+        /// <summary>The slime spitter swollen to spit, facing down, looping.</summary>
+        public const string SlimeSpitterHeldDown = "slimespitter/hold_down";
     }
 
     public static class Weapons
@@ -79,6 +85,8 @@ public static class ArtNames
         public const string Skeleton = "fx/corpse_skeleton";
         /// <summary>The slumped winged lizard.</summary>
         public const string Lizard = "fx/corpse_lizard";
+        /// <summary>The slime spitter melted into a puddle.</summary>
+        public const string Slime = "fx/corpse_slime";
         /// <summary>The fallen boss in his armour.</summary>
         public const string Gorm = "fx/corpse_gorm";
     }

@@ -10,7 +10,7 @@ internal static class ImpactArt
     public const float Fps = 20;
     private static readonly Palette Pal = GamePalette.Shared;
 
-    private enum Kind { Flesh, Bone, Stone, Player, Boss }
+    private enum Kind { Flesh, Bone, Stone, Player, Boss, Slime }
 
     public static void Add(ArtBuilder b)
     {
@@ -19,6 +19,7 @@ internal static class ImpactArt
         Register(b, Kind.Stone, ArtNames.Controllers.ImpactStone, "fx/impact_stone", 48);
         Register(b, Kind.Player, ArtNames.Controllers.ImpactPlayer, "fx/impact_player", 52);
         Register(b, Kind.Boss, ArtNames.Controllers.ImpactBoss, "fx/impact_boss", 84);
+        Register(b, Kind.Slime, ArtNames.Controllers.ImpactSlime, "fx/impact_slime", 48);
     }
 
     private static void Register(ArtBuilder b, Kind kind, string controller, string clip, int size)
@@ -43,6 +44,7 @@ internal static class ImpactArt
             case Kind.Bone: Bone(c, m, t); break;
             case Kind.Stone: Stone(c, m, t); break;
             case Kind.Player: Player(c, m, t); break;
+            case Kind.Slime: Slime(c, m, t); break;
             default: Boss(c, m, t); break;
         }
         return c;
@@ -103,6 +105,27 @@ internal static class ImpactArt
         c.Outline(blood[0], 1f);
         if (t < 0.6f) Glow(c, m, m, 9 + 12 * t, ember[5].WithAlpha(1 - t / 0.6f), blood[4]);
         if (t > 0.05f) Ring(c, m, m, 5 + 15 * e, 3.2f * (1 - t) + 0.4f, blood[4].WithAlpha(0.8f * (1 - t)));
+    }
+
+    /// <summary>Gobs of jelly thrown out round a pale flash; they fall a little and thin out.</summary>
+    private static void Slime(Raster c, float m, float t)
+    {
+        var ooze = Pal["ooze"];
+        float e = Out(t), fade = 1 - Math.Clamp((t - 0.5f) / 0.5f, 0, 1);
+        if (t < 0.3f) c.FillCircle(m, m, 10 * (1 - t * 2.5f) + 2, ooze[5].WithAlpha(0.9f));
+        c.Opacity = fade;
+        for (int k = 0; k < 7; k++)
+        {
+            var (d, sp, sz) = Piece(k, 7, 73);
+            var p = new Vector2(m, m) + d * (3 + 15 * e * sp) + new Vector2(0, 5 * t * t);
+            float r = 3.4f * sz * (1 - 0.4f * t);
+            var tail = p - d * (4 * (1 - t) + 1f);
+            c.Fill(new Capsule(tail.X, tail.Y, p.X, p.Y, r * 0.6f, r), Shade.FromRamp(ooze, 3));
+            c.FillCircle(p.X - r * 0.3f, p.Y - r * 0.3f, r * 0.3f, ooze[5]);
+        }
+        c.Opacity = 1;
+        c.Outline(ooze[0], 1f);
+        if (t > 0.05f) Ring(c, m, m, 4 + 13 * e, 2.6f * (1 - t) + 0.4f, ooze[4].WithAlpha(0.7f * (1 - t)));
     }
 
     private static void Bone(Raster c, float m, float t)

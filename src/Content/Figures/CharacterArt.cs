@@ -14,6 +14,7 @@ internal static class CharacterArt
                 PlayerFigure.BowBorrowed().Select(x => (x.Value, "player/" + x.Clip)).ToArray()),
             new(ArtNames.Controllers.SwordMaster, "swordmaster", () => new SwordMasterFigure(), SwordMasterFigure.Clips().ToArray(), []),
             new(ArtNames.Controllers.BirdDragon, "birddragon", () => new BirdDragonFigure(), BirdDragonFigure.Clips().ToArray(), []),
+            new(ArtNames.Controllers.SlimeSpitter, "slimespitter", () => new SlimeSpitterFigure(), SlimeSpitterFigure.Clips().ToArray(), []),
             new(ArtNames.Controllers.Gorm, "gorm", () => new GormFigure(), GormFigure.Clips().ToArray(), []),
         };
         // One job per clip, each with its own figure (rig and pose buffers), so every core gets work;
@@ -26,6 +27,7 @@ internal static class CharacterArt
         {
             (ArtNames.Corpses.Skeleton, SwordMasterFigure.Corpse),
             (ArtNames.Corpses.Lizard, BirdDragonFigure.Corpse),
+            (ArtNames.Corpses.Slime, SlimeSpitterFigure.Corpse),
             (ArtNames.Corpses.Gorm, GormFigure.Corpse),
             (ArtNames.Projectiles.GormCleaver, GormFigure.ThrownCleaver),
             (ArtNames.Particles.DrainSigil, DrainSigilArt.Draw),

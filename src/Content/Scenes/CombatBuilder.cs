@@ -29,6 +29,7 @@ public static class CombatBuilder
         var impact = tuning.Apply("Impact", new ImpactSettings());
         pools._swordEnemyImpactTemplate = SkillTemplates.Impact("SwordEnemyImpact", ImpactLooks.SwordEnemy, impact);
         pools._bowEnemyImpactTemplate = SkillTemplates.Impact("BowEnemyImpact", ImpactLooks.BowEnemy, impact);
+        pools._slimeEnemyImpactTemplate = SkillTemplates.Impact("SlimeEnemyImpact", ImpactLooks.SlimeEnemy, impact);
         pools._wallImpactTemplate = SkillTemplates.Impact("WallImpact", ImpactLooks.Wall, impact);
         pools._playerImpactTemplate = SkillTemplates.Impact("PlayerImpact", ImpactLooks.Player, impact);
         pools._bossImpactTemplate = SkillTemplates.Impact("BossImpact", ImpactLooks.Boss, impact);

@@ -14,6 +14,7 @@ public static class ActorTypes
     public const string Boss = "Boss";
     public const string SwordMaster = "SwordMaster";
     public const string BirdDragon = "BirdDragon";
+    public const string SlimeSpitter = "SlimeSpitter";
 }
 
 /// <summary>The tags scene objects carry.</summary>
@@ -69,6 +70,7 @@ public static class ActorRefs
                 return player != null ? TargetKind.Player : TargetKind.None;
             case ActorTypes.SwordMaster:
             case ActorTypes.BirdDragon:
+            case ActorTypes.SlimeSpitter:
                 enemy = actor as EnemyStateMachine;
                 return enemy != null ? TargetKind.Enemy : TargetKind.None;
             case ActorTypes.Boss:

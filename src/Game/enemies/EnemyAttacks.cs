@@ -38,7 +38,11 @@ public partial class EnemyStateMachine
         SetDirection();
         var sm = SoundManager.Instance;
         sm.PlayAttackEffect(sm.RandomSound(0, 3));
-        _skillSetup?.UseSkill(0, Transform.Position2, CalculateTargetsAngle(PlayerCombat.Instance.SceneObject) + 180f, false, this, Vector2.Zero, SkillTier.Tier1);
+        float angle = CalculateTargetsAngle(PlayerCombat.Instance.SceneObject);
+        // Arrows fly along their local left, slime shots along their local up.
+        float rotation = _et == EnemyType.SlimeSpitter ? angle - 90f : angle + 180f;
+        _skillSetup?.UseSkill(0, Transform.Position2, rotation, false, this, Vector2.Zero, SkillTier.Tier1);
+        if (_et == EnemyType.SlimeSpitter) LaySlimePatch();
         SetDirection();
         _phase = EnemyAttackPhase.Idle;
         _anim?.SetInteger("a", 0);

@@ -1,6 +1,6 @@
 namespace Cinderhall.Game;
 
-public enum EnemyType { PellSlimes = 0, Schleim = 1, Bosserino = 2, BirdDragon = 3, SwordMaster = 4 }
+public enum EnemyType { PellSlimes = 0, Schleim = 1, Bosserino = 2, BirdDragon = 3, SwordMaster = 4, SlimeSpitter = 5 }
 
 public enum EnemyState { Idle = 0, Patrol = 1, MeleeAttack = 2, RangedAttack = 3, Converted = 4, KnockedBack = 5 }
 

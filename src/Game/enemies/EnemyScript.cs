@@ -28,6 +28,7 @@ public class EnemyScript : EnemyStateMachine
                     _triggerTargetEnemyChangeDist = setup._changeTargetEnemy;
                     break;
                 case EnemyType.BirdDragon:
+                case EnemyType.SlimeSpitter:
                     _triggerAttackDist = setup._rangedAttackDistance;
                     _triggerFollowDist = setup._rangedPatrolDistance;
                     _triggerTargetEnemyChangeDist = setup._changeTargetEnemy;
@@ -47,6 +48,7 @@ public class EnemyScript : EnemyStateMachine
         if (_skillSetup != null) _skillSetup.Health = _skillSetup.MaxHealth;
         if (_et == EnemyType.BirdDragon) _type = ActorTypes.BirdDragon;
         else if (_et == EnemyType.SwordMaster) _type = ActorTypes.SwordMaster;
+        else if (_et == EnemyType.SlimeSpitter) _type = ActorTypes.SlimeSpitter;
         // A death in mid-attack stops the sequence before it closes the swing and hands the ready flag back.
         _useSkill = true;
         _attack?.Attacking(false);
@@ -62,7 +64,7 @@ public class EnemyScript : EnemyStateMachine
     private void TriggerCheck()
     {
         if (_et == EnemyType.SwordMaster) MeleeTriggerCheck();
-        else if (_et == EnemyType.BirdDragon) RangedTriggerCheck();
+        else if (_et is EnemyType.BirdDragon or EnemyType.SlimeSpitter) RangedTriggerCheck();
     }
 
     private void MeleeTriggerCheck()

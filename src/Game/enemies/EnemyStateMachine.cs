@@ -214,11 +214,11 @@ public partial class EnemyStateMachine : Behaviour, IActor
         SetA(0);
     }
 
-    /// <summary>The death: the kill event, rewards and a corpse for the two fighting kinds, then back to the pool.</summary>
+    /// <summary>The death: the kill event, rewards and a corpse for the fighting kinds, then back to the pool.</summary>
     protected internal IEnumerator<Wait> Kill()
     {
         EnemyKillTracker.Instance.OnEnemyKilled(EventArgs.Empty);
-        if (_et is EnemyType.SwordMaster or EnemyType.BirdDragon)
+        if (_et is EnemyType.SwordMaster or EnemyType.BirdDragon or EnemyType.SlimeSpitter)
         {
             var player = PlayerCombat.Instance;
             player.ExperiencePerKill(50);
@@ -226,13 +226,15 @@ public partial class EnemyStateMachine : Behaviour, IActor
             player.AddMana(20);
             SetA(15);
             bool melee = _et == EnemyType.SwordMaster;
-            PoolManager.Instance.Spawn(melee ? "MeleeRip" : "RangedRip", new Vector3(Transform.Position2, 0), 0f, null, null, Vector3.Zero, SkillTier.Tier1);
+            string rip = melee ? "MeleeRip" : _et == EnemyType.SlimeSpitter ? "SlimeRip" : "RangedRip";
+            PoolManager.Instance.Spawn(rip, new Vector3(Transform.Position2, 0), 0f, null, null, Vector3.Zero, SkillTier.Tier1);
             var sm = SoundManager.Instance;
             sm.PlayCharacterEffect(melee ? sm.RandomSound(3, 8) : sm.RandomSound(1, 3));
             if (PickupDrops.Exists) PickupDrops.Instance.MaybeDrop(Transform.Position2);
         }
         _isAlive = false;
         ReleaseAttachedSkills();
+        ClearSlimePatches();
         PoolManager.Instance.Despawn(SceneObject, null);
         yield return Wait.Frame;
     }

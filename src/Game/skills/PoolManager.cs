@@ -30,7 +30,8 @@ public sealed class PoolManager : Singleton<PoolManager>
         _basicMelee = new(), _lifeDrain = new(), _teleport = new(), _meleeRip = new(), _rangedRip = new(), _gormRip = new(),
         _fireAOE = new(), _playerRip = new(), _playerAxes = new(), _gasEffect = new(), _throwableWeapon = new(), _meleeEnemy = new(),
         _rangedEnemy = new(), _gasSpawn = new(), _swordEnemyImpact = new(), _bowEnemyImpact = new(), _wallImpact = new(),
-        _playerImpact = new(), _bubbleImpact = new(), _bossImpact = new(), _powerMelee = new();
+        _playerImpact = new(), _bubbleImpact = new(), _bossImpact = new(), _powerMelee = new(),
+        _slimeEnemy = new(), _slimeRip = new(), _slimeEnemyImpact = new();
 
     // Behaviour lists, parallel to their object lists. Typed by contract: the template decides the concrete skill.
     public List<ISkill<IActor>> _rangedAttackScript = new(), _basicMeleeScript = new(), _lifeDrainScript = new(),
@@ -41,14 +42,16 @@ public sealed class PoolManager : Singleton<PoolManager>
         _basicMeleeTemplate, _lifeDrainTemplate, _teleportTemplate, _meleeRipTemplate, _rangedRipTemplate, _gormRipTemplate,
         _fireAOETemplate, _playerRipTemplate, _pAxeTemplate, _gasEffectTemplate, _weaponThrowTemplate, _meleeEnemyTemplate,
         _rangedEnemyTemplate, _gasSpawnTemplate, _swordEnemyImpactTemplate, _bowEnemyImpactTemplate, _wallImpactTemplate,
-        _playerImpactTemplate, _bubbleImpactTemplate, _bossImpactTemplate, _powerMeleeTemplate;
+        _playerImpactTemplate, _bubbleImpactTemplate, _bossImpactTemplate, _powerMeleeTemplate,
+        _slimeEnemyTemplate, _slimeRipTemplate, _slimeEnemyImpactTemplate;
 
     public int _noteShotPreloadAmount, _strongPushPreloadAmount, _slimeDownPreloadAmount, _rangedAttackPreloadAmount, _slimeShotPreloadAmount,
         _basicMeleePreloadAmount, _lifeDrainPreloadAmount, _teleportPreloadAmount, _meleeRipPreloadAmount, _rangedRipPreloadAmount,
         _gormRipPreloadAmount, _fireAOEPreloadAmount, _playerRipPreloadAmount, _pAxePreloadAmount, _gasEffectPreloadAmount,
         _weaponThrowPreloadAmount, _meleeEnemyPreloadAmount, _rangedEnemyPreloadAmount, _gasSpawnPreloadAmount,
         _swordEnemyImpactPreloadAmount, _bowEnemyImpactPreloadAmount, _wallImpactPreloadAmount, _playerImpactPreloadAmount,
-        _bubbleImpactPreloadAmount, _bossImpactPreloadAmount, _powerMeleePreloadAmount;
+        _bubbleImpactPreloadAmount, _bossImpactPreloadAmount, _powerMeleePreloadAmount,
+        _slimeEnemyPreloadAmount, _slimeRipPreloadAmount, _slimeEnemyImpactPreloadAmount;
 
     // Built on the first Spawn and shared for the rest of the run.
     private static Dictionary<string, Row>? s_table;
@@ -88,6 +91,10 @@ public sealed class PoolManager : Singleton<PoolManager>
         new("BossImpact", Handling.Plain, p => p._bossImpact, _ => null, p => p._bossImpactTemplate, p => p._bossImpactPreloadAmount),
         // The power swing's own pool, attached to the swinging combatant like the basic swing.
         new("PowerMelee", Handling.Attached, p => p._powerMelee, p => p._powerMeleeScript, p => p._powerMeleeTemplate, p => p._powerMeleePreloadAmount),
+        // The slime spitter, its remains and the splash of a hit on it.
+        new("SlimeEnemy", Handling.Plain, p => p._slimeEnemy, _ => null, p => p._slimeEnemyTemplate, p => p._slimeEnemyPreloadAmount),
+        new("SlimeRip", Handling.Plain, p => p._slimeRip, _ => null, p => p._slimeRipTemplate, p => p._slimeRipPreloadAmount),
+        new("SlimeEnemyImpact", Handling.Plain, p => p._slimeEnemyImpact, _ => null, p => p._slimeEnemyImpactTemplate, p => p._slimeEnemyImpactPreloadAmount),
     };
 
     protected override void OnCreate() => InitLists();

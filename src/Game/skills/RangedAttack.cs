@@ -116,7 +116,8 @@ public sealed class RangedAttack : Behaviour, ISkill<IActor>
                     StartSequence(ArrowEffect(o.Parent!.InstanceId, Tags.Enemy));
                     sounds.PlayHitEffect(sounds.RandomSound(0, 3));
                     Despawn();
-                    string? effect = _et == ActorTypes.SwordMaster ? "SwordEnemyImpact" : _et == ActorTypes.BirdDragon ? "BowEnemyImpact" : null;
+                    string? effect = _et == ActorTypes.SwordMaster ? "SwordEnemyImpact" : _et == ActorTypes.BirdDragon ? "BowEnemyImpact"
+                    : _et == ActorTypes.SlimeSpitter ? "SlimeEnemyImpact" : null;
                     if (effect != null) WeaponTargets.SpawnEffect(effect, _positionHelper);
                     break;
                 }

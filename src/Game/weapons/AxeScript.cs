@@ -89,7 +89,8 @@ public sealed class AxeScript : WeaponScript, IAttack<bool>, ISwingState
                 _targetESM!.ReduceHP(damage);
                 _targetESM.KnockBack(InputManager.Instance._direction);
                 sounds.PlayHitEffect(sounds.RandomSound(0, 3));
-                effect = _et == ActorTypes.SwordMaster ? "SwordEnemyImpact" : _et == ActorTypes.BirdDragon ? "BowEnemyImpact" : null;
+                effect = _et == ActorTypes.SwordMaster ? "SwordEnemyImpact" : _et == ActorTypes.BirdDragon ? "BowEnemyImpact"
+                    : _et == ActorTypes.SlimeSpitter ? "SlimeEnemyImpact" : null;
                 break;
             case TargetKind.Boss:
                 _targetBSM!.ReduceHP(damage);

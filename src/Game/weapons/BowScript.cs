@@ -30,6 +30,7 @@ public sealed class BowScript : WeaponScript, IAttack<bool>, ISwingState
         {
             case ActorTypes.SwordMaster:
             case ActorTypes.BirdDragon:
+            case ActorTypes.SlimeSpitter:
             case ActorTypes.Boss:
                 if (o.Tag != Tags.Player || !Hit(o, TargetKind.Player)) return;
                 _targetPSM!.ReduceHp(WeaponTargets.Truncate(_dmg));

@@ -8,10 +8,13 @@ public static class EnemyTemplates
 {
     public const string SwordMaster = "SwordMaster";
     public const string BirdDragon = "BirdDragon";
+    public const string SlimeSpitter = "SlimeSpitter";
 
     public static ObjectTemplate Melee(Tuning tuning) => new(SwordMaster, o => Fill(o, tuning, SwordMaster, EnemyType.SwordMaster));
 
     public static ObjectTemplate Ranged(Tuning tuning) => new(BirdDragon, o => Fill(o, tuning, BirdDragon, EnemyType.BirdDragon));
+
+    public static ObjectTemplate Spitter(Tuning tuning) => new(SlimeSpitter, o => Fill(o, tuning, SlimeSpitter, EnemyType.SlimeSpitter));
 
     private static void Fill(SceneObject o, Tuning tuning, string kind, EnemyType type)
     {
@@ -48,26 +51,33 @@ public static class EnemyTemplates
         o.Transform.LocalScale = new Vector3(enemy._localScaleFloat, enemy._localScaleFloat, 1);
     }
 
-    private static AnimationController? s_birdDragon;
-    private static ArtLibrary? s_birdDragonArt;
+    private static readonly Dictionary<string, (ArtLibrary Art, AnimationController Controller)> s_heldDown = new();
 
     /// <summary>
     /// The character's animation controller. The game writes "a" = 15 both for the bow held pointing down and
     /// for death, but a dying enemy leaves the scene in that same step, so only the held bow is ever seen:
-    /// the bird dragon shows its hold clip there and its death lives on 23, where the corpse plays it.
+    /// the two shooters show their hold clip there and their death lives on 23, where the corpse plays it.
     /// </summary>
     public static AnimationController Controller(string kind)
     {
         var art = ArtLibrary.Shared;
         if (kind == SwordMaster) return art.Controller(ArtNames.Controllers.SwordMaster);
-        if (kind != BirdDragon) throw new MissingArtException($"no animation set for the enemy '{kind}'");
-        var c = art.Controller(ArtNames.Controllers.BirdDragon);
-        if (s_birdDragon != null && s_birdDragonArt == art) return s_birdDragon;
-        var copy = new AnimationController(c.Name, c.Parameter);
-        foreach (var kv in c.Clips) copy.Map(kv.Key, kv.Value);
-        copy.Map(15, art.Clip(ArtNames.Clips.BirdDragonBowHeldDown));
-        s_birdDragonArt = art;
-        return s_birdDragon = copy;
+        var (controller, held) = kind switch
+        {
+            BirdDragon => (ArtNames.Controllers.BirdDragon, ArtNames.Clips.BirdDragonBowHeldDown),
+            SlimeSpitter => (ArtNames.Controllers.SlimeSpitter, ArtNames.Clips.SlimeSpitterHeldDown),
+            _ => throw new MissingArtException($"no animation set for the enemy '{kind}'"),
+        };
+        lock (s_heldDown)
+        {
+            if (s_heldDown.TryGetValue(kind, out var made) && made.Art == art) return made.Controller;
+            var c = art.Controller(controller);
+            var copy = new AnimationController(c.Name, c.Parameter);
+            foreach (var kv in c.Clips) copy.Map(kv.Key, kv.Value);
+            copy.Map(15, art.Clip(held));
+            s_heldDown[kind] = (art, copy);
+            return copy;
+        }
     }
 
     /// <summary>
