@@ -18,8 +18,10 @@ public class ArtLibraryTests
         { ArtNames.Controllers.ImpactStone, [0] },
         { ArtNames.Controllers.ImpactPlayer, [0] },
         { ArtNames.Controllers.ImpactBoss, [0] },
+        { ArtNames.Controllers.ImpactSlime, [0] },
         { ArtNames.Controllers.SwordMaster, EnemyValues },
         { ArtNames.Controllers.BirdDragon, EnemyValues },
+        { ArtNames.Controllers.SlimeSpitter, EnemyValues },
         { ArtNames.Controllers.Torch, [0] },
         { ArtNames.Controllers.Portal, [0] },
     };
@@ -41,12 +43,31 @@ public class ArtLibraryTests
     [Theory]
     [InlineData(ArtNames.Controllers.SwordMaster)]
     [InlineData(ArtNames.Controllers.BirdDragon)]
+    [InlineData(ArtNames.Controllers.SlimeSpitter)]
     public void EnemiesPlayTheirDeathFor15AndFor23(string name)
     {
         var c = Art.Controller(name);
         Assert.Same(c.ClipFor(23), c.ClipFor(15));
         Assert.False(c.ClipFor(23)!.Loop);
         Assert.NotSame(c.ClipFor(23), c.ClipFor(14));
+    }
+
+    [Fact]
+    public void EverySpitterValueLooksDifferentAndNothingLikeTheBirdDragon()
+    {
+        var spitter = Art.Controller(ArtNames.Controllers.SlimeSpitter);
+        var dragon = Art.Controller(ArtNames.Controllers.BirdDragon);
+        var looks = new Dictionary<string, int>();
+        // 15 is the death as well as 23: the one shared pair.
+        foreach (int v in EnemyValues.Where(v => v != 15))
+        {
+            var clip = spitter.ClipFor(v)!;
+            Assert.StartsWith("slimespitter/", clip.Name);
+            string look = string.Join("|", clip.Frames.Select(Fingerprint));
+            Assert.False(looks.TryGetValue(look, out int other), $"values {other} and {v} show the same frames");
+            looks[look] = v;
+            Assert.NotEqual(Fingerprint(dragon.ClipFor(v)!.Frames[0]), Fingerprint(clip.Frames[0]));
+        }
     }
 
     [Fact]
@@ -111,6 +132,7 @@ public class ArtLibraryTests
     [InlineData(ArtNames.Controllers.ImpactStone)]
     [InlineData(ArtNames.Controllers.ImpactPlayer)]
     [InlineData(ArtNames.Controllers.ImpactBoss)]
+    [InlineData(ArtNames.Controllers.ImpactSlime)]
     public void ImpactsPlayOnceBrieflyAroundTheirCentre(string name)
     {
         var clip = Art.Controller(name).ClipFor(0)!;
@@ -126,7 +148,7 @@ public class ArtLibraryTests
     [Fact]
     public void CorpsesLieAtCharacterScaleAndTheEnemyArrowMatchesThePlayers()
     {
-        foreach (var n in new[] { ArtNames.Corpses.Skeleton, ArtNames.Corpses.Lizard })
+        foreach (var n in new[] { ArtNames.Corpses.Skeleton, ArtNames.Corpses.Lizard, ArtNames.Corpses.Slime })
         {
             var s = Art.Sprite(n);
             Assert.Equal(ArtNames.CharacterPixelsPerUnit, s.PixelsPerUnit);
@@ -169,7 +191,7 @@ public class ArtLibraryTests
         var names = new List<string>
         {
             ArtNames.Weapons.Axe, ArtNames.Weapons.Bow, ArtNames.Projectiles.Arrow, ArtNames.Projectiles.EnemyArrow,
-            ArtNames.Corpses.Skeleton, ArtNames.Corpses.Lizard,
+            ArtNames.Corpses.Skeleton, ArtNames.Corpses.Lizard, ArtNames.Corpses.Slime,
             ArtNames.Environment.WallTop, ArtNames.Environment.WallFace, ArtNames.Environment.Door, ArtNames.Environment.Portal,
             ArtNames.Environment.Torch, ArtNames.Environment.Crate, ArtNames.Environment.Rubble,
             ArtNames.Ui.Button, ArtNames.Ui.Panel, ArtNames.Ui.BarBackground, ArtNames.Ui.BarFill, ArtNames.Ui.JoystickBase,

@@ -42,6 +42,7 @@ public class ArrowTests
     [Theory]
     [InlineData(ActorTypes.SwordMaster, 0, 2, "SwordEnemyImpact")]
     [InlineData(ActorTypes.BirdDragon, 0, 2, "BowEnemyImpact")]
+    [InlineData(ActorTypes.SlimeSpitter, 0, 2, "SlimeEnemyImpact")]
     [InlineData(ActorTypes.Boss, 11, 12, null)]
     public void The_players_arrow_knocks_back_and_deals_a_quarter_of_the_weapon_damage_times_its_base_with_the_sound_and_effect_of_the_kind(
         string kind, int soundMin, int soundMax, string? impact)
@@ -66,7 +67,7 @@ public class ArrowTests
         Assert.Equal(85, boss ? gorm!.Health : enemy!._skillSetup!.Health);
         Assert.Equal(new Vector2(0, 1), boss ? gorm!.LastKnockBack : enemy!._kbDir);
         Assert.InRange(Assert.Single(g.Played(SoundChannel.Hit)), soundMin, soundMax);
-        foreach (var pool in new[] { "SwordEnemyImpact", "BowEnemyImpact", "BossImpact" })
+        foreach (var pool in new[] { "SwordEnemyImpact", "BowEnemyImpact", "SlimeEnemyImpact", "BossImpact" })
             Assert.Equal(pool == impact ? 1 : 0, CombatRig.InUse(pool));
         if (impact == null) return;
         Assert.NotNull(effectAt);

@@ -143,6 +143,7 @@ public class AxeTests
     [Theory]
     [InlineData(ActorTypes.SwordMaster, 0, 2, "SwordEnemyImpact")]
     [InlineData(ActorTypes.BirdDragon, 0, 2, "BowEnemyImpact")]
+    [InlineData(ActorTypes.SlimeSpitter, 0, 2, "SlimeEnemyImpact")]
     [InlineData(ActorTypes.Boss, 11, 12, "BossImpact")]
     public void The_players_axe_hurts_each_kind_with_the_sound_knock_back_and_effect_of_that_kind(string kind, int soundMin, int soundMax, string impact)
     {
@@ -173,7 +174,7 @@ public class AxeTests
         Assert.NotNull(effectAt);
         Assert.Equal(axeAt!.Value + new Vector2(AxeScript.ImpactOffsetX, 0), effectAt!.Value);
         Assert.Equal(effectAt.Value, axe._positionHelper);
-        foreach (var pool in new[] { "SwordEnemyImpact", "BowEnemyImpact", "BossImpact", "PlayerImpact" })
+        foreach (var pool in new[] { "SwordEnemyImpact", "BowEnemyImpact", "SlimeEnemyImpact", "BossImpact", "PlayerImpact" })
             Assert.Equal(pool == impact ? 1 : 0, CombatRig.InUse(pool));
     }
 

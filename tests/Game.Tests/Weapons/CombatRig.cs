@@ -34,7 +34,7 @@ public static class CombatRig
             stats._maxHp = hp;
             var e = o.AddBehaviour<EnemyStateMachine>();
             e._type = type;
-            e._et = type == ActorTypes.BirdDragon ? EnemyType.BirdDragon : EnemyType.SwordMaster;
+            e._et = type switch { ActorTypes.BirdDragon => EnemyType.BirdDragon, ActorTypes.SlimeSpitter => EnemyType.SlimeSpitter, _ => EnemyType.SwordMaster };
             e._skillSetup = stats;
             e._isAlive = true;
             if (body) e._enemyRigid = o.AddBehaviour<PhysicsBody>();
