@@ -29,7 +29,8 @@ public static class PreviewBuilder
                 return [("Player, axe", ArtNames.Controllers.Player, player), ("Player, bow", ArtNames.Controllers.PlayerBow, player)];
             case "enemies":
                 return [("Sword master", ArtNames.Controllers.SwordMaster, tuning.Number("SwordMaster", "_localScaleFloat")),
-                    ("Bird dragon", ArtNames.Controllers.BirdDragon, tuning.Number("BirdDragon", "_localScaleFloat"))];
+                    ("Bird dragon", ArtNames.Controllers.BirdDragon, tuning.Number("BirdDragon", "_localScaleFloat")),
+                    ("Slime spitter", ArtNames.Controllers.SlimeSpitter, tuning.Number("SlimeSpitter", "_localScaleFloat"))];
             case "boss":
                 // A build without the boss's art says so instead of failing.
                 foreach (var name in ArtLibrary.Shared.ControllerNames)
