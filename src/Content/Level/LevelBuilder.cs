@@ -129,14 +129,17 @@ public static class LevelBuilder
     {
         foreach (var d in layout._rd)
         {
-            int melee = 0, ranged = 0;
+            int melee = 0, ranged = 0, spitters = 0;
             foreach (var p in d._enemySpawnPools)
                 if (p == "MeleeEnemy") melee++;
+                else if (p == "SlimeEnemy") spitters++;
                 else ranged++;
             if (melee > pools._meleeEnemyPreloadAmount)
                 throw RoomLayouts.Error(d, "map", $"calls {melee} sword masters, but the MeleeEnemy pool holds {pools._meleeEnemyPreloadAmount} (tuning EnemyPools)");
             if (ranged > pools._rangedEnemyPreloadAmount)
                 throw RoomLayouts.Error(d, "map", $"calls {ranged} bird dragons, but the RangedEnemy pool holds {pools._rangedEnemyPreloadAmount} (tuning EnemyPools)");
+            if (spitters > pools._slimeEnemyPreloadAmount)
+                throw RoomLayouts.Error(d, "map", $"calls {spitters} slime spitters, but the SlimeEnemy pool holds {pools._slimeEnemyPreloadAmount} (tuning EnemyPools)");
         }
     }
 }

@@ -19,11 +19,11 @@ public sealed class RoomLayoutException : Cinderhall.Engine.Hosting.ContentExcep
 public static class RoomLayouts
 {
     public const char Wall = '#', Torch = 'T', Floor = '.', Void = ' ', Obstacle = 'O', Prop = 'p', Light = 'L',
-        SwordMaster = 'S', BirdDragon = 'B', Entry = 'E', Exit = 'X', PlayerStart = 'P', Boss = 'M', Lock = 'K', Gate = 'G';
+        SwordMaster = 'S', BirdDragon = 'B', SlimeSpitter = 'A', Entry = 'E', Exit = 'X', PlayerStart = 'P', Boss = 'M', Lock = 'K', Gate = 'G';
 
-    private const string Legend = "# wall, T wall with a torch, . floor, O obstacle, p prop, L standing light, S sword master, B bird dragon, E entry, X exit, P player start, M boss, K lock zone, G gate, space nothing";
+    private const string Legend = "# wall, T wall with a torch, . floor, O obstacle, p prop, L standing light, S sword master, B bird dragon, A slime spitter, E entry, X exit, P player start, M boss, K lock zone, G gate, space nothing";
 
-    private const string Tiles = "#T.OpLSBEXPMKG ";
+    private const string Tiles = "#T.OpLSBAEXPMKG ";
 
     public const int MaxRooms = 64, MaxSide = 64;
     private const double MaxOrigin = 10_000;
@@ -129,6 +129,7 @@ public static class RoomLayouts
                     case Light: d._lightLoc.Add(p); break;
                     case SwordMaster: d._enemySpawnLoc.Add(p); d._enemySpawnPools.Add("MeleeEnemy"); break;
                     case BirdDragon: d._enemySpawnLoc.Add(p); d._enemySpawnPools.Add("RangedEnemy"); break;
+                    case SlimeSpitter: d._enemySpawnLoc.Add(p); d._enemySpawnPools.Add("SlimeEnemy"); break;
                     case Entry: d._entryPortalLoc.Add(p); break;
                     case Exit: d._exitPortalLoc.Add(p); break;
                     case PlayerStart: d._playerSpawnLoc.Add(p); break;

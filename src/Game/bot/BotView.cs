@@ -136,6 +136,7 @@ public sealed class BotView
             var pools = PoolManager.Instance;
             AddPool(pools.Pool("MeleeEnemy"));
             AddPool(pools.Pool("RangedEnemy"));
+            AddPool(pools.Pool("SlimeEnemy"));
         }
 
         ReadBoss();

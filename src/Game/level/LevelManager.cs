@@ -9,7 +9,7 @@ namespace Cinderhall.Game;
 /// </summary>
 public sealed class LevelManager : Singleton<LevelManager>
 {
-    private static readonly string[] EnemyPools = { "MeleeEnemy", "RangedEnemy" };
+    private static readonly string[] EnemyPools = { "MeleeEnemy", "RangedEnemy", "SlimeEnemy" };
 
     public Room[] _rooms = Array.Empty<Room>();
     public Room? _activeRoom;

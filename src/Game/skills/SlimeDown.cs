@@ -7,13 +7,27 @@ public sealed class SlimeDown : Behaviour
     public int damage;
     public float range;
 
+    // Whether the player stands on the patch now: a patch taken away under the player lets go as leaving would.
+    private bool _holding;
+
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.SceneObject.Tag == Tags.Player) PlayerControl.Instance.ChangePlayerState(PlayerState.Slowed);
+        if (other.SceneObject.Tag != Tags.Player) return;
+        _holding = true;
+        PlayerControl.Instance.ChangePlayerState(PlayerState.Slowed);
     }
 
     protected override void OnTriggerEnd(Collider other)
     {
-        if (other.SceneObject.Tag == Tags.Player) PlayerControl.Instance.ChangePlayerState(PlayerState.Normal);
+        if (other.SceneObject.Tag != Tags.Player) return;
+        _holding = false;
+        PlayerControl.Instance.ChangePlayerState(PlayerState.Normal);
+    }
+
+    protected override void OnDeactivate()
+    {
+        if (!_holding) return;
+        _holding = false;
+        if (PlayerControl.Exists) PlayerControl.Instance.ChangePlayerState(PlayerState.Normal);
     }
 }

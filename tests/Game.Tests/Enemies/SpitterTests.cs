@@ -100,6 +100,25 @@ public class SpitterTests
     }
 
     [Fact]
+    public void A_patch_taken_back_under_the_player_lets_go_of_them()
+    {
+        using var g = Spitters(new Vector2(9f, 5f));
+        var e = Enemy("SlimeSpitter 1");
+        g.Step();
+        e._phase = EnemyAttackPhase.IgnoresPlayer;
+        e.Transform.Position = new Vector3(PlayerAt, 0);
+        e.LaySlimePatch();
+        e.Transform.Position = new Vector3(9, 5, 0);
+        g.Step(3);
+        Assert.Equal(PlayerState.Slowed, PlayerControl.Instance._playerState);
+        // The spitter dies with the player still on its patch.
+        e.ReduceHP(e._skillSetup!.Health);
+        g.Step(2);
+        Assert.Equal(0, PoolManager.Instance.InUse("SlimeDown"));
+        Assert.Equal(PlayerState.Normal, PlayerControl.Instance._playerState);
+    }
+
+    [Fact]
     public void Killing_a_pooled_spitter_pays_leaves_its_corpse_takes_its_patches_back_and_frees_it()
     {
         using var g = Spitters();
@@ -140,9 +159,10 @@ public class SpitterTests
     public void The_shipped_first_room_has_spitters_and_the_state_report_names_their_kind()
     {
         using var g = GameHarness.Start();
-        g.Step();
-        var spitters = ListOfEnemies.Instance.EnemyList.Where(o => o.Get<EnemyScript>()!._et == EnemyType.SlimeSpitter).ToList();
+        g.Step(2);
+        var spitters = Active("SlimeEnemy");
         Assert.NotEmpty(spitters);
+        Assert.All(spitters, o => Assert.Equal(EnemyType.SlimeSpitter, o.Get<EnemyScript>()!._et));
         foreach (var o in spitters)
             Assert.True(Vector2.Distance(o.Transform.Position2, PlayerAt) > 3f, $"{o.Name} starts on top of the player");
         var s = JsonDocument.Parse(g.StateJson()).RootElement;

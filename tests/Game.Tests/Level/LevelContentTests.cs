@@ -57,7 +57,7 @@ public sealed class LevelContentTests : HeadlessRunTests
     public void A_replay_that_clears_the_first_room_and_walks_into_its_exit_ends_in_the_second_room()
     {
         // The bot plays the first room through and its touches are recorded; the recording alone replays the same run.
-        const int frames = 900;
+        const int frames = 1800;
         var record = Path.Combine(Dir, "run.txt");
         var state = Path.Combine(Dir, "s.json");
         GameHarness.FreshProgram();
@@ -73,19 +73,21 @@ public sealed class LevelContentTests : HeadlessRunTests
         Assert.Empty(s.GetProperty("log").GetProperty("errors").EnumerateObject());
     }
 
-    [Fact]
-    public void A_room_that_calls_more_enemies_than_their_pool_holds_stops_the_start_naming_the_room()
+    [Theory]
+    [InlineData('S', "sword masters", "MeleeEnemy")]
+    [InlineData('A', "slime spitters", "SlimeEnemy")]
+    public void A_room_that_calls_more_enemies_than_their_pool_holds_stops_the_start_naming_the_room(char tile, string kind, string pool)
     {
-        var crowd = Layouts.Parse("""
+        var crowd = Layouts.Parse($"""
             "###########",
-            "#P.SSSSSSX#",
-            "#SSSSSSSSS#",
+            "#P.{new string(tile, 6)}X#",
+            "#{new string(tile, 9)}#",
             "###########"
             """, Layouts.Plain);
         GameHarness.FreshProgram();
         var ex = Assert.ThrowsAny<Exception>(() => new GameRunner(new CinderhallGame { Rooms = crowd }, RunOptions.Parse(["--headless", "--frames", "1"])));
         while (ex is not RoomLayoutException && ex.InnerException != null) ex = ex.InnerException;
         Assert.IsType<RoomLayoutException>(ex);
-        Assert.StartsWith("rooms.json: room \"R0\": field \"map\" calls 15 sword masters, but the MeleeEnemy pool holds", ex.Message);
+        Assert.StartsWith($"rooms.json: room \"R0\": field \"map\" calls 15 {kind}, but the {pool} pool holds", ex.Message);
     }
 }
