@@ -103,7 +103,7 @@ public static class TuningSchema
         E("GasEffect", Num("_voidDamage", 0, 100_000), Num("_voidDuration", 0.01, 600), Num("_sizeXaxis", 0, 10), Num("_sizeYaxis", 0, 10), Num("Radius", 0.05, 20)),
         E("Stealth", Num("_stealthDuration", 0, 600), Num("Radius", 0.05, 20)),
         E("StrongPush", Num("Radius", 0.05, 20), Num("_lifetime", 0.01, 60)),
-        E("SlimeShot", Num("_skillSpeed", 0, 200), Int("_damage", 0, 100_000), Num("_slowTime", 0, 600), Num("Radius", 0.05, 5)),
+        E("SlimeShot", Num("_skillSpeed", 0, 200), Int("_damage", 0, 100_000), Num("_slowTime", 0, 600), Num("_maxFlightTime", 0.1, 600), Num("Radius", 0.05, 5)),
         E("SlimeDown", Num("Radius", 0.05, 20)),
         E("BasicRangedAttack", Num("_skillSpeed", 0.1, 200), Int("_damage", 0, 100_000), Num("Radius", 0.01, 5)),
         E("Room0.Extras", Points("Pickups", -World, World, 64), Points("Turrets", -World, World, 16), Num("_interval", 0.1, 600), Num("_range", 0, World)),

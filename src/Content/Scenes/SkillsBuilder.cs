@@ -49,6 +49,7 @@ public static class SkillsBuilder
         public float _skillSpeed = 7f;
         public int _damage = 3;
         public float _slowTime = 2f;
+        public float _maxFlightTime = 6f;
         public float Radius = 0.3f;
     }
 
@@ -275,6 +276,7 @@ public static class SkillsBuilder
         shot._skillSpeed = s._skillSpeed;
         shot._damage = s._damage;
         shot._slowTime = s._slowTime;
+        shot._maxFlightTime = s._maxFlightTime;
         Look(o, ArtNames.SkillFx.SlimeShot, 6, 1f);
     });
 

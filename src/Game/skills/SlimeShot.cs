@@ -2,7 +2,8 @@ namespace Cinderhall.Game;
 
 /// <summary>
 /// The sticky slime shot: flies along its local up until it meets the player, whom it hurts and holds slowed
-/// for <see cref="_slowTime"/> seconds, riding along; an obstacle ends it. Walls do not stop it.
+/// for <see cref="_slowTime"/> seconds, riding along; an obstacle ends it. Walls do not stop it, so a shot that
+/// misses ends after <see cref="_maxFlightTime"/> seconds instead of flying on out of its pool for good.
 /// </summary>
 public sealed class SlimeShot : Behaviour
 {
@@ -12,6 +13,9 @@ public sealed class SlimeShot : Behaviour
     public int amount;
     public float _slowTime;
     public bool _tied;
+    public float _maxFlightTime = 6f;
+
+    private float _flown;
 
     private PhysicsBody? _body;
 
@@ -22,11 +26,18 @@ public sealed class SlimeShot : Behaviour
         // The body only carries the trigger; the shot moves itself.
         if (_body != null) _body.Velocity = Vector2.Zero;
         _tied = false;
+        _flown = 0;
     }
 
     protected override void OnTick()
     {
         if (_tied) return;
+        _flown += Time.DeltaTime;
+        if (_flown > _maxFlightTime)
+        {
+            PoolManager.Instance.Despawn(SceneObject, null);
+            return;
+        }
         var p = Transform.Position2 + Transform.Up * (_skillSpeed * Time.DeltaTime);
         Transform.Position = new Vector3(p, Transform.Position.Z);
     }

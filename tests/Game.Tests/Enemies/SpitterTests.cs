@@ -119,6 +119,24 @@ public class SpitterTests
     }
 
     [Fact]
+    public void A_slime_shot_that_misses_goes_back_to_its_pool_after_its_flight_time()
+    {
+        using var g = Spitters();
+        g.Step();
+        // Fired away from the player, out through the wall it does not stop at.
+        PoolManager.Instance.Spawn("SlimeShot", new Vector3(PlayerAt + new Vector2(0, 3), 0), 0f, null, null, Vector3.Zero, SkillTier.Tier1);
+        var shot = Assert.Single(Active("SlimeShot")).Get<SlimeShot>()!;
+        shot._maxFlightTime = 1f;
+        var from = shot.Transform.Position2;
+        g.Step(50);
+        Assert.True(shot.SceneObject.ActiveSelf);
+        Assert.True(shot.Transform.Position2.Y > from.Y + 1f);
+        g.Step(20);
+        Assert.False(shot.SceneObject.ActiveSelf);
+        Assert.Equal(PlayerState.Normal, PlayerControl.Instance._playerState);
+    }
+
+    [Fact]
     public void Killing_a_pooled_spitter_pays_leaves_its_corpse_takes_its_patches_back_and_frees_it()
     {
         using var g = Spitters();

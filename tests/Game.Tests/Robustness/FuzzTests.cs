@@ -25,7 +25,8 @@ public sealed class FuzzTests(ITestOutputHelper output)
     private enum Outcome { Loaded, Refused }
 
     /// <summary>Runs <paramref name="count"/> mutations of <paramref name="seedText"/> through <paramref name="load"/>, which throws the file's own error when it refuses.</summary>
-    private (int Loaded, int Refused) Fuzz<TRefusal>(string name, string seedText, int count, int seed, Action<string, int> load) where TRefusal : Exception
+    /// <paramref name="alsoNamed"/> is another file a refusal may name: one the mutated file is checked against.
+    private (int Loaded, int Refused) Fuzz<TRefusal>(string name, string seedText, int count, int seed, Action<string, int> load, string? alsoNamed = null) where TRefusal : Exception
     {
         var random = new Random(seed);
         int loaded = 0, refused = 0;
@@ -46,7 +47,7 @@ public sealed class FuzzTests(ITestOutputHelper output)
                 catch (TRefusal e)
                 {
                     outcome = Outcome.Refused;
-                    if (!OneNamedLine(e.Message, name)) wrong = e;
+                    if (!OneNamedLine(e.Message, name) && (alsoNamed == null || !OneNamedLine(e.Message, alsoNamed))) wrong = e;
                 }
                 catch (Exception e)
                 {
@@ -77,12 +78,13 @@ public sealed class FuzzTests(ITestOutputHelper output)
     [Fact]
     public void Mutated_tuning_files_load_or_stop_with_one_named_line_and_the_loaded_ones_run()
     {
-        var (loaded, refused) = Fuzz<TuningException>("tuning.json", Shipped("tuning.json"), 1500, seed: 1, (text, i) =>
+        // An enemy pool tuned smaller than a room's call is refused by the room check, naming the room and the entry.
+        var (loaded, refused) = Fuzz<Cinderhall.Engine.Hosting.ContentException>("tuning.json", Shipped("tuning.json"), 1500, seed: 1, (text, i) =>
         {
             var tuning = Tuning.Parse("tuning.json", text, TuningSchema.Game);
             // Whatever passes the schema must build and play: every loaded file here is run for a second.
             RunGame(new CinderhallGame { TuningFile = tuning }, 60);
-        });
+        }, alsoNamed: "rooms.json");
         Assert.True(loaded > 50 && refused > 500, $"{loaded} loaded, {refused} refused: the mutations do not reach both sides");
     }
 

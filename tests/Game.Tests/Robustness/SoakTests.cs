@@ -150,7 +150,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     {
         foreach (var o in ListOfEnemies.Instance._listOfEnemies)
             if (o.ActiveInHierarchy && o.Get<EnemyStateMachine>() is { _isAlive: true }) return true;
-        foreach (var name in new[] { "MeleeEnemy", "RangedEnemy" })
+        foreach (var name in new[] { "MeleeEnemy", "RangedEnemy", "SlimeEnemy" })
             foreach (var o in PoolManager.Instance.Pool(name) ?? [])
                 if (o.ActiveInHierarchy && o.Get<EnemyStateMachine>() is { _isAlive: true }) return true;
         return false;
