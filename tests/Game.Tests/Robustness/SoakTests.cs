@@ -44,6 +44,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         var poolFailures = new List<string>();
         int poolChecks = 0, menuVisits = 0;
         int? clearedAtMinute = null;
+        long lastAlive = 0;
         bool wasInGame = true;
         var outside = new List<string>();
         int kills = 0;
@@ -84,13 +85,15 @@ public sealed class SoakTests(ITestOutputHelper output)
                         || p.Y < floorMin.Y - WallSlack || p.Y > floorMax.Y + WallSlack))))
                         outside.Add($"frame {runner.Frame}: player at {p} in room {boxRoom}");
 
+                    bool alive = AnyEnemyAlive();
+                    if (alive) lastAlive = runner.Frame;
                     if (runner.Frame % Minute != 0) continue;
                     int minute = (int)(runner.Frame / Minute);
-                    bool cleared = !AnyEnemyAlive();
+                    bool cleared = !alive;
                     if (cleared) clearedAtMinute ??= minute;
                     // The room is quiet once its enemies are dead and nobody has touched it for ten seconds; the
                     // boss's fight is over once he sleeps or has fallen and his remains have gone.
-                    if (cleared && !BossFightGoing() && GameManager.Instance.CurrentGameState == GameState.InGame)
+                    if (cleared && runner.Frame - lastAlive >= QuietFrames && !BossFightGoing() && GameManager.Instance.CurrentGameState == GameState.InGame)
                     {
                         poolChecks++;
                         var pools = PoolManager.Instance;
