@@ -50,6 +50,29 @@ internal static class Anim
             yield return (firstValue + i, new ClipPlan(ClipName(name, order[i]), order[i], frames, fps, loop, sampler()));
     }
 
+    /// <summary>
+    /// The clips behind a ranged enemy's "a" values: idle 0, walk 1–5, charge 6–10, hold 11–15, release 16–20,
+    /// hurt 22, death 23. The game also sends 15 for death, so the down-facing hold clip stays in the library but
+    /// 15 plays the death.
+    /// </summary>
+    public static IEnumerable<(int Value, ClipPlan Clip)> RangedEnemy(Func<float, Pose> idle, Func<float, Pose> walk,
+        string chargeName, Func<Func<float, Pose>> charge, Func<float, Pose> hold, string releaseName, Func<Func<float, Pose>> release,
+        Func<float, Pose> hurt, Func<float, Pose> death)
+    {
+        var dying = new ClipPlan("death", Facing.Down, 9, 12, false, death);
+        return
+        [
+            (0, new ClipPlan("idle", Facing.Down, 8, 8, true, Cycle(8, 8, idle))),
+            .. PerFacing(1, "walk", 8, 10, true, () => Cycle(8, 10, walk)),
+            .. PerFacing(6, chargeName, 8, 13, false, charge),
+            .. PerFacing(11, "hold", 4, 8, true, () => Cycle(4, 8, hold)).Select(c => c.Value == 15 ? (-1, c.Clip) : c),
+            .. PerFacing(16, releaseName, 5, 12, false, release),
+            (22, new ClipPlan("hurt", Facing.Down, 4, 12, false, hurt)),
+            (23, dying),
+            (15, dying),
+        ];
+    }
+
     /// <summary>The names <see cref="PerFacing"/> gives its clips, on the same values.</summary>
     public static IEnumerable<(int Value, string Clip)> PerFacingNames(int firstValue, string name, bool downFirst = false)
     {

@@ -318,20 +318,6 @@ internal sealed class BirdDragonFigure : Figure
         return c;
     }
 
-    public static IEnumerable<(int Value, ClipPlan Clip)> Clips()
-    {
-        var death = new ClipPlan("death", Facing.Down, 9, 12, false, Death());
-        return
-        [
-            (0, new ClipPlan("idle", Facing.Down, 8, 8, true, Anim.Cycle(8, 8, Idle))),
-            .. Anim.PerFacing(1, "walk", 8, 10, true, () => Anim.Cycle(8, 10, Walk)),
-            .. Anim.PerFacing(6, "draw", 8, 13, false, Charge),
-            // 15 would be "held, down", but the game also sends 15 for death; the hold clip stays in the library.
-            .. Anim.PerFacing(11, "hold", 4, 8, true, () => Anim.Cycle(4, 8, HoldCycle)).Select(c => c.Value == 15 ? (-1, c.Clip) : c),
-            .. Anim.PerFacing(16, "release", 5, 12, false, Release),
-            (22, new ClipPlan("hurt", Facing.Down, 4, 12, false, Hurt())),
-            (23, death),
-            (15, death),
-        ];
-    }
+    public static IEnumerable<(int Value, ClipPlan Clip)> Clips() =>
+        Anim.RangedEnemy(Idle, Walk, "draw", Charge, HoldCycle, "release", Release, Hurt(), Death());
 }
