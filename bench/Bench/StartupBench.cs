@@ -58,7 +58,8 @@ public static class StartupBench
     {
         long pixels = 0;
         var pages = ArtLibrary.Shared.Textures;
-        foreach (var t in pages) pixels += (long)t.Width * t.Height;
+        foreach (var t in pages)
+            if (t.PixelsInMemory) pixels += (long)t.Width * t.Height;
         long songs = 0, effects = 0;
         var sounds = SoundLibrary.Shared;
         foreach (var c in sounds.Songs) songs += c.Samples.Length;
@@ -66,7 +67,7 @@ public static class StartupBench
         effects -= songs;
         const double MiB = 1024.0 * 1024.0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"(kept: {pages.Count} atlas pages, {pixels * 4 / MiB:F1} MiB; songs {songs * 4 / MiB:F1} MiB; effects {effects * 4 / MiB:F1} MiB)");
+            $"(kept: {pages.Count} atlas pages, {pixels * 4 / MiB:F1} MiB of them in memory; songs {songs * 4 / MiB:F1} MiB; effects {effects * 4 / MiB:F1} MiB)");
     }
 
     private readonly struct Step(string name)

@@ -90,9 +90,10 @@ internal static class ArtCache
         {
             string name = r.String();
             int w = r.Int(), h = r.Int();
-            var pixels = r.UInts();
+            // Left in the file: the window uploads them from there in bands, a headless run never reads them.
+            var pixels = r.SkipUInts();
             if (w <= 0 || h <= 0 || (long)w * h != pixels.Length) throw new InvalidDataException("a page of the wrong size");
-            pages[i] = new Texture(name, w, h, pixels);
+            pages[i] = new Texture(name, w, h, new CachedPixels(pixels, w));
         }
         int spriteCount = r.Count(32);
         var sprites = new Dictionary<string, Sprite>(spriteCount, StringComparer.Ordinal);
@@ -136,4 +137,10 @@ internal static class ArtCache
 
     private static T Find<T>(Dictionary<string, T> d, string name) =>
         d.TryGetValue(name, out var v) ? v : throw new InvalidDataException($"'{name}' is named but not stored");
+}
+
+/// <summary>An atlas page's pixels read from the cache file, row by row, when they are needed.</summary>
+internal sealed class CachedPixels(CachedArray<uint> pixels, int width) : IPixelSource
+{
+    public void ReadRows(int y, int rows, Span<uint> destination) => pixels.Read(y * width, destination[..(rows * width)]);
 }

@@ -71,13 +71,15 @@ internal sealed class GpuTextures : IDisposable
 
     private void Upload(EngineTexture texture, Texture2D gpu)
     {
-        var src = texture.Pixels;
-        int w = texture.Width, rows = Math.Max(1, BandPixels / w);
-        if (_scratch.Length < Math.Min(src.Length, rows * w)) _scratch = new uint[Math.Min(src.Length, rows * w)];
+        // Read band by band (from memory or straight from the cache file), so no whole copy is ever held here.
+        int w = texture.Width, rows = Math.Clamp(BandPixels / w, 1, texture.Height);
+        if (_scratch.Length < rows * w) _scratch = new uint[rows * w];
         for (int y = 0; y < texture.Height; y += rows)
         {
-            int n = Math.Min(rows, texture.Height - y), start = y * w, count = n * w;
-            for (int i = 0; i < count; i++) _scratch[i] = XnaColors.Premultiply(src[start + i]);
+            int n = Math.Min(rows, texture.Height - y), count = n * w;
+            var band = _scratch.AsSpan(0, count);
+            texture.ReadRows(y, n, band);
+            for (int i = 0; i < band.Length; i++) band[i] = XnaColors.Premultiply(band[i]);
             gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, y, w, n), _scratch, 0, count);
         }
         Uploads++;

@@ -29,6 +29,12 @@ public interface IGameDefinition
     /// <summary>Writes the game's own fields of the state report into an open JSON object.</summary>
     void WriteState(Utf8JsonWriter writer);
 
+    /// <summary>
+    /// The texture holding the interface's art, with <see cref="Rendering.Texture.Spare"/> room the host may fill
+    /// with its glyphs and flat shapes so the interface draws from one texture; null when the game has none.
+    /// </summary>
+    Rendering.Texture? InterfaceTexture => null;
+
     /// <summary>The game's bot for --bot (null when the game has none), made once the scene is loaded.</summary>
     IInputDriver? CreateBot(RunOptions options) => null;
 }

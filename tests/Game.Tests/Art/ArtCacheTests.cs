@@ -33,6 +33,11 @@ public sealed class ArtCacheTests : IDisposable
         for (int i = 0; i < fresh.Textures.Count; i++)
         {
             Assert.Equal((fresh.Textures[i].Name, fresh.Textures[i].Width, fresh.Textures[i].Height), (cached.Textures[i].Name, cached.Textures[i].Width, cached.Textures[i].Height));
+            // Pages stay in the file until a window uploads them.
+            Assert.False(cached.Textures[i].PixelsInMemory, $"page {i} was read whole at load");
+            var band = new uint[fresh.Textures[i].Width * 3];
+            cached.Textures[i].ReadRows(fresh.Textures[i].Height - 3, 3, band);
+            Assert.True(fresh.Textures[i].Pixels.AsSpan(fresh.Textures[i].Pixels.Length - band.Length).SequenceEqual(band), $"page {i} last rows differ");
             Assert.True(fresh.Textures[i].Pixels.AsSpan().SequenceEqual(cached.Textures[i].Pixels), $"page {i} pixels differ");
         }
         Assert.Equal(fresh.SpriteNames, cached.SpriteNames);

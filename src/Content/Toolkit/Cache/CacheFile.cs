@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
@@ -87,9 +89,11 @@ public static class CacheFile
     /// </summary>
     public static T? TryRead<T>(string path, byte[] key, Func<CacheReader, T> read) where T : class
     {
+        FileStream? stream = null;
+        bool kept = false;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1 << 16);
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1 << 16);
             Span<byte> header = stackalloc byte[HeaderBytes];
             stream.ReadExactly(header);
             if (BinaryPrimitives.ReadUInt64LittleEndian(header) != Magic || !header.Slice(8, 32).SequenceEqual(key)) return null;
@@ -99,11 +103,17 @@ public static class CacheFile
             var reader = new CacheReader(stream);
             var value = read(reader);
             if (stream.Position != stream.Length || reader.Checksum != checksum) return null;
+            // Arrays left in the file read from it later: it stays open as long as they live.
+            kept = reader.LeftInFile;
             return value;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or OverflowException)
         {
             return null;
+        }
+        finally
+        {
+            if (!kept) stream?.Dispose();
         }
     }
 
@@ -143,23 +153,55 @@ public static class CacheFile
     /// <summary>A fast 64-bit checksum of the bytes, chained onto <paramref name="h"/>: four lanes over 32-byte blocks.</summary>
     internal static ulong Chain(ulong h, ReadOnlySpan<byte> bytes)
     {
-        const ulong P1 = 0x9E3779B185EBCA87, P2 = 0xC2B2AE3D27D4EB4F;
-        ulong a = h ^ P1, b = h ^ P2, c = ~h, d = h + (ulong)bytes.Length;
-        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
-        int i = 0;
-        for (; i + 4 <= words.Length; i += 4)
+        var sum = new ChainSum(h, bytes.Length);
+        int whole = bytes.Length & ~31;
+        sum.Blocks(bytes[..whole]);
+        return sum.Finish(bytes[whole..]);
+    }
+
+    /// <summary>
+    /// <see cref="Chain"/> taken a piece at a time, for values too large to hold: every piece but the last is a
+    /// whole number of 32-byte blocks, and the result is the same as one call over all of the bytes.
+    /// </summary>
+    internal struct ChainSum
+    {
+        private const ulong P1 = 0x9E3779B185EBCA87, P2 = 0xC2B2AE3D27D4EB4F;
+        private ulong _a, _b, _c, _d;
+
+        public ChainSum(ulong h, long length)
         {
-            a = ulong.RotateLeft(a + words[i] * P2, 31) * P1;
-            b = ulong.RotateLeft(b + words[i + 1] * P2, 31) * P1;
-            c = ulong.RotateLeft(c + words[i + 2] * P2, 31) * P1;
-            d = ulong.RotateLeft(d + words[i + 3] * P2, 31) * P1;
+            _a = h ^ P1;
+            _b = h ^ P2;
+            _c = ~h;
+            _d = h + (ulong)length;
         }
-        for (; i < words.Length; i++) a = ulong.RotateLeft(a ^ words[i] * P2, 27) * P1;
-        for (int k = words.Length * 8; k < bytes.Length; k++) b = ulong.RotateLeft(b ^ bytes[k] * P1, 11) * P2;
-        ulong r = ulong.RotateLeft(a, 1) + ulong.RotateLeft(b, 7) + ulong.RotateLeft(c, 12) + ulong.RotateLeft(d, 18);
-        r ^= r >> 33;
-        r *= P2;
-        return r ^ (r >> 29);
+
+        public void Blocks(ReadOnlySpan<byte> bytes)
+        {
+            if ((bytes.Length & 31) != 0) throw new ArgumentException("not whole blocks", nameof(bytes));
+            var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+            for (int i = 0; i < words.Length; i += 4)
+            {
+                _a = ulong.RotateLeft(_a + words[i] * P2, 31) * P1;
+                _b = ulong.RotateLeft(_b + words[i + 1] * P2, 31) * P1;
+                _c = ulong.RotateLeft(_c + words[i + 2] * P2, 31) * P1;
+                _d = ulong.RotateLeft(_d + words[i + 3] * P2, 31) * P1;
+            }
+        }
+
+        /// <summary>The checksum, with the last (under 32) bytes.</summary>
+        public readonly ulong Finish(ReadOnlySpan<byte> tail)
+        {
+            if (tail.Length >= 32) throw new ArgumentException("more than a block left", nameof(tail));
+            ulong a = _a, b = _b;
+            var words = MemoryMarshal.Cast<byte, ulong>(tail);
+            for (int i = 0; i < words.Length; i++) a = ulong.RotateLeft(a ^ words[i] * P2, 27) * P1;
+            for (int k = words.Length * 8; k < tail.Length; k++) b = ulong.RotateLeft(b ^ tail[k] * P1, 11) * P2;
+            ulong r = ulong.RotateLeft(a, 1) + ulong.RotateLeft(b, 7) + ulong.RotateLeft(_c, 12) + ulong.RotateLeft(_d, 18);
+            r ^= r >> 33;
+            r *= P2;
+            return r ^ (r >> 29);
+        }
     }
 }
 
@@ -268,6 +310,101 @@ public sealed class CacheReader
     {
         var values = new float[Count(4)];
         Get(MemoryMarshal.AsBytes(values.AsSpan()));
+        return values;
+    }
+
+    /// <summary>What <see cref="CacheWriter.UInts"/> wrote, left in the file to be read when needed.</summary>
+    public CachedArray<uint> SkipUInts() => Skip<uint>();
+
+    /// <summary>What <see cref="CacheWriter.Floats"/> wrote, left in the file to be read when needed.</summary>
+    public CachedArray<float> SkipFloats() => Skip<float>();
+
+    /// <summary>True once an array was left in the file, which must then stay open.</summary>
+    internal bool LeftInFile { get; private set; }
+
+    private const int SkipBuffer = 64 * 1024;
+
+    /// <summary>Checks the bytes into the checksum as <see cref="Get"/> would, through a small buffer, without keeping them.</summary>
+    private CachedArray<T> Skip<T>() where T : unmanaged
+    {
+        int count = Count(Unsafe.SizeOf<T>());
+        if (_stream is not FileStream file) throw new InvalidOperationException("only a file can hold values for later");
+        long offset = file.Position, bytes = (long)count * Unsafe.SizeOf<T>();
+        var buffer = ArrayPool<byte>.Shared.Rent(SkipBuffer);
+        try
+        {
+            var sum = new CacheFile.ChainSum(Checksum, bytes);
+            long left = bytes;
+            while (left >= 32)
+            {
+                int n = (int)Math.Min(SkipBuffer, left & ~31L);
+                Read(buffer.AsSpan(0, n));
+                sum.Blocks(buffer.AsSpan(0, n));
+                left -= n;
+            }
+            Read(buffer.AsSpan(0, (int)left));
+            Checksum = sum.Finish(buffer.AsSpan(0, (int)left));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+        LeftInFile = true;
+        return new CachedArray<T>(file, offset, count);
+    }
+
+    private void Read(Span<byte> bytes)
+    {
+        try
+        {
+            _stream.ReadExactly(bytes);
+        }
+        catch (EndOfStreamException e)
+        {
+            throw new InvalidDataException("the file ends early", e);
+        }
+    }
+}
+
+/// <summary>
+/// Values a cache file holds, read from it when they are needed instead of all at the start. Reads are by
+/// position, so any thread may read at any time; the file stays open while this lives. The file was checked
+/// whole when it was opened, and files are only ever replaced by a move, never rewritten in place.
+/// </summary>
+public sealed class CachedArray<T> where T : unmanaged
+{
+    private readonly FileStream _file;
+    private readonly long _offset;
+
+    internal CachedArray(FileStream file, long offset, int length)
+    {
+        _file = file;
+        _offset = offset;
+        Length = length;
+    }
+
+    public int Length { get; }
+
+    /// <summary>Values from <paramref name="start"/> on, as many as <paramref name="destination"/> holds.</summary>
+    /// <exception cref="IOException">The file could not be read (it was cut short under the game).</exception>
+    public void Read(int start, Span<T> destination)
+    {
+        if (start < 0 || start > Length - destination.Length) throw new ArgumentOutOfRangeException(nameof(start));
+        var bytes = MemoryMarshal.AsBytes(destination);
+        long at = _offset + (long)start * Unsafe.SizeOf<T>();
+        while (bytes.Length > 0)
+        {
+            int n = RandomAccess.Read(_file.SafeFileHandle, bytes, at);
+            if (n <= 0) throw new IOException($"the cache file {_file.Name} ended early");
+            bytes = bytes[n..];
+            at += n;
+        }
+    }
+
+    public T[] ReadAll()
+    {
+        var values = new T[Length];
+        Read(0, values);
         return values;
     }
 }
