@@ -109,7 +109,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         Myra.MyraEnvironment.Game = this;
-        _renderer = new Renderer(GraphicsDevice, new Fonts());
+        _renderer = new Renderer(GraphicsDevice, _game.InterfaceTexture);
         _input = new DeviceInput(Window);
         _geometry = new WindowGeometry(Window.Handle);
         UpdateViewport();

@@ -1,20 +1,33 @@
 using FontStashSharp;
-using Myra;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Cinderhall.Desktop.Rendering;
 
-/// <summary>The one UI typeface (the TTF that Myra embeds) at whole pixel sizes, so text stays crisp.</summary>
+/// <summary>
+/// The one UI typeface (the TTF that Myra embeds) at whole pixel sizes, so text stays crisp. Given a texture
+/// with room to spare, glyphs are rasterised into it, so text and the art around it draw from one texture.
+/// </summary>
 internal sealed class Fonts
 {
     private const int MaxSize = 256;
+    private const string Typeface = "Myra.Resources.Inter-Regular.ttf";
     private readonly FontSystem _system;
     private readonly DynamicSpriteFont?[] _bySize = new DynamicSpriteFont?[MaxSize + 1];
 
-    public Fonts()
+    /// <param name="shared">A texture to put glyphs in, outside <paramref name="used"/>; null gives the fonts their own.</param>
+    public Fonts(Texture2D? shared = null, Rectangle used = default)
     {
-        if (DefaultAssets.DefaultStylesheet.Fonts["default-font"] is not DynamicSpriteFont font)
-            throw new InvalidOperationException("Myra's default font is not a dynamic font");
-        _system = font.FontSystem;
+        var settings = new FontSystemSettings();
+        if (shared != null)
+        {
+            settings.ExistingTexture = shared;
+            settings.ExistingTextureUsedSpace = used;
+        }
+        _system = new FontSystem(settings);
+        using var ttf = typeof(Myra.MyraEnvironment).Assembly.GetManifestResourceStream(Typeface)
+            ?? throw new InvalidOperationException($"the typeface {Typeface} is not in Myra's assembly");
+        _system.AddFont(ttf);
     }
 
     /// <summary>The font nearest to <paramref name="pixels"/>, in whole pixels.</summary>

@@ -14,13 +14,14 @@ internal sealed class Renderer : IDisposable
     private readonly WorldPass _world;
     private readonly UiPass _ui;
 
-    public Renderer(GraphicsDevice device, Fonts fonts)
+    /// <param name="interfaceTexture">The game's interface art texture, with room for glyphs and shapes, or null.</param>
+    public Renderer(GraphicsDevice device, Engine.Rendering.Texture? interfaceTexture)
     {
         _device = device;
         _batch = new SpriteBatch(device);
         _textures = new GpuTextures(device);
         _world = new WorldPass(device, _textures);
-        _ui = new UiPass(device, _textures, fonts);
+        _ui = new UiPass(device, _textures, interfaceTexture);
     }
 
     public void Draw(Scene? scene, Rectangle viewport)

@@ -28,13 +28,31 @@ internal sealed class UiPass
     private readonly QuadBatch _quads;
     private int _height;
 
-    public UiPass(GraphicsDevice device, GpuTextures textures, Fonts fonts)
+    /// <summary>Rows of the shared texture's spare room given to flat shapes; the glyphs get the rest.</summary>
+    private const int ShapeRows = 128;
+
+    /// <param name="shared">
+    /// The interface art's texture. When its spare room is a strip along its whole bottom, shapes and glyphs are
+    /// drawn into that strip, so the whole interface draws from one texture; otherwise they get their own.
+    /// </param>
+    public UiPass(GraphicsDevice device, GpuTextures textures, Cinderhall.Engine.Rendering.Texture? shared)
     {
         _device = device;
         _textures = textures;
-        _fonts = fonts;
+        var spare = shared?.Spare ?? default;
+        if (shared != null && spare.X == 0 && spare.Width == shared.Width && spare.Y + spare.Height == shared.Height && spare.Height > 2 * ShapeRows)
+        {
+            var gpu = textures.Get(shared);
+            _shapes = new ShapeSheet(device, textures.DiscPixels, textures.Disc.Width, gpu, new Rectangle(0, spare.Y, spare.Width, ShapeRows));
+            // The glyphs' packer sees everything above the strip it may use as taken.
+            _fonts = new Fonts(gpu, new Rectangle(0, 0, shared.Width, spare.Y + ShapeRows));
+        }
+        else
+        {
+            _shapes = new ShapeSheet(device, textures.DiscPixels, textures.Disc.Width);
+            _fonts = new Fonts();
+        }
         // CINDERHALL_UI_IN_ORDER=1 draws the interface strictly in order, for comparing pictures.
-        _shapes = new ShapeSheet(device, textures.DiscPixels, textures.Disc.Width);
         _quads = new QuadBatch(device, grouped: Environment.GetEnvironmentVariable("CINDERHALL_UI_IN_ORDER") != "1");
     }
 
