@@ -8,9 +8,10 @@ namespace Cinderhall.Bench;
 /// <summary>
 /// The built game in a real window (run this under Xvfb at 1280x720): time from process start to the end of a
 /// one-frame run, the CPU a frame of play costs against the same scene headless, the draw calls of a frame in
-/// play and the peak resident memory. Each game is a child process; its CPU and memory come from the kernel's
-/// account of finished children, and a frame's CPU is the difference between a long and a short run, so the
-/// start is left out. The window's absolute times on a software renderer mean little: the ratio is the figure.
+/// play and the peak resident memory. Each game is a child process, started once untimed first so the cache is
+/// filled. Its CPU comes from the kernel's account of finished children, its memory from /proc while it runs; a
+/// frame's CPU is the difference between a long and a short run, so the start is left out. The window's
+/// absolute times on a software renderer mean little: the ratio is the figure.
 /// </summary>
 public static partial class WindowBench
 {
@@ -34,11 +35,19 @@ public static partial class WindowBench
         var dir = Directory.CreateTempSubdirectory("cinderhall-window-bench-").FullName;
         try
         {
+            // A build's first start draws the art and renders the sounds into the cache: that is not what is measured.
+            Game(dll, dir, "--frames", "1");
             var starts = new List<double>();
             for (int i = 0; i < Repeats; i++) starts.Add(Game(dll, dir, "--frames", "1").Wall);
             double frameWindow = PerFrame(dll, dir, window: true, out int draws);
             double frameHeadless = PerFrame(dll, dir, window: false, out _);
-            double peakMiB = Usage().MaxRssKiB / 1024.0;
+            // Where the memory of a frame in play goes, against the engine's demo room on the same stack.
+            var game = new Resident();
+            Game(dll, dir, game, null, "--play", "--frames", LongRun.ToString(CultureInfo.InvariantCulture));
+            // The kernel's high-water mark leaves out shared mappings the samples count: the larger of the two.
+            double peakMiB = Math.Max(game.HighWaterKiB, game.PeakKiB) / 1024.0;
+            var demo = new Resident();
+            Game(dll, dir, demo, "demo", "--frames", LongRun.ToString(CultureInfo.InvariantCulture));
             starts.Sort();
             double start = starts[starts.Count / 2];
             Console.WriteLine("| figure | value |");
@@ -48,7 +57,9 @@ public static partial class WindowBench
             Console.WriteLine(string.Create(inv, $"| CPU per frame of play, headless | {frameHeadless:F3} ms |"));
             Console.WriteLine(string.Create(inv, $"| window / headless | {frameWindow / frameHeadless:F1}x |"));
             Console.WriteLine(string.Create(inv, $"| draw calls, last frame of play | {draws} |"));
-            Console.WriteLine(string.Create(inv, $"| peak resident memory of the runs | {peakMiB:F0} MiB |"));
+            Console.WriteLine(string.Create(inv, $"| peak resident memory of a run of play ({LongRun} frames) | {peakMiB:F0} MiB |"));
+            Console.WriteLine(string.Create(inv, $"| a run of play, sampled: resident / software GL driver's code / anonymous | {game.PeakKiB / 1024.0:F0} / {game.DriverKiB / 1024.0:F0} / {game.AnonKiB / 1024.0:F0} MiB |"));
+            Console.WriteLine(string.Create(inv, $"| the engine's demo room, the same: resident / driver / anonymous | {demo.PeakKiB / 1024.0:F0} / {demo.DriverKiB / 1024.0:F0} / {demo.AnonKiB / 1024.0:F0} MiB |"));
             bool quick = start <= FirstFrameGoalSeconds, few = draws > 0 && draws <= DrawCallGoal, small = peakMiB <= ResidentGoalMiB;
             goals.Add(string.Create(inv, $"window start to first frame (whole one-frame run) at most {FirstFrameGoalSeconds} s: {(quick ? "met" : "MISSED")} ({start:F2} s)"));
             goals.Add(string.Create(inv, $"at most {DrawCallGoal} draw calls a frame in play: {(few ? "met" : "MISSED")} ({draws})"));
@@ -80,7 +91,9 @@ public static partial class WindowBench
         return (longRuns[Repeats / 2] - shortRuns[Repeats / 2]) * 1000 / (LongRun - ShortRun);
     }
 
-    private static (double Wall, double Cpu, int Draws) Game(string dll, string dir, params string[] args)
+    private static (double Wall, double Cpu, int Draws) Game(string dll, string dir, params string[] args) => Game(dll, dir, null, null, args);
+
+    private static (double Wall, double Cpu, int Draws) Game(string dll, string dir, Resident? resident, string? game, params string[] args)
     {
         string state = Path.Combine(dir, "s.json");
         var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -88,18 +101,71 @@ public static partial class WindowBench
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "--mute", "--force", "--state", state }) psi.ArgumentList.Add(a);
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(dir, ".config");
+        if (game != null) psi.Environment["CINDERHALL_GAME"] = game;
         var before = Usage();
         var wall = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEnd();
+        var sampling = resident == null ? Task.CompletedTask : Task.Run(() => resident.Watch(p));
+        var output = p.StandardOutput.ReadToEndAsync();
         string err = p.StandardError.ReadToEnd();
+        output.Wait();
         p.WaitForExit();
+        sampling.Wait();
         double seconds = wall.Elapsed.TotalSeconds;
         if (p.ExitCode != 0) throw new InvalidOperationException($"the game exited with {p.ExitCode}: {err}");
         var after = Usage();
         using var json = JsonDocument.Parse(File.ReadAllText(state));
-        int draws = json.RootElement.GetProperty("ui").TryGetProperty("drawCalls", out var d) ? d.GetInt32() : 0;
+        // The demo room reports no interface.
+        int draws = json.RootElement.TryGetProperty("ui", out var ui) && ui.TryGetProperty("drawCalls", out var d) ? d.GetInt32() : 0;
         return (seconds, after.CpuSeconds - before.CpuSeconds, draws);
+    }
+
+    /// <summary>
+    /// A child's resident memory, sampled from /proc while it runs: the largest total seen, and how much of that
+    /// sample was the code of the software GL driver (llvmpipe's LLVM and the DRI driver), which a phone's GPU
+    /// driver does not carry.
+    /// </summary>
+    private sealed class Resident
+    {
+        public long PeakKiB, DriverKiB, AnonKiB, HighWaterKiB;
+
+        public void Watch(Process p)
+        {
+            string path = $"/proc/{p.Id}/smaps", status = $"/proc/{p.Id}/status";
+            while (!p.HasExited)
+            {
+                try
+                {
+                    // The kernel's own peak so far, so a peak between samples is not missed.
+                    foreach (var line in File.ReadLines(status))
+                        if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                            HighWaterKiB = Math.Max(HighWaterKiB, long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture));
+                    long total = 0, driver = 0, anon = 0;
+                    string name = "";
+                    foreach (var line in File.ReadLines(path))
+                    {
+                        if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+                        {
+                            var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                            name = parts.Length > 5 ? parts[5] : "";
+                        }
+                        else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+                        {
+                            long kib = long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+                            total += kib;
+                            if (name.Contains("libLLVM", StringComparison.Ordinal) || name.Contains("_dri.so", StringComparison.Ordinal) || name.Contains("libgallium", StringComparison.Ordinal)) driver += kib;
+                            if (name.Length == 0 || name.StartsWith('[')) anon += kib;
+                        }
+                    }
+                    if (total > PeakKiB) (PeakKiB, DriverKiB, AnonKiB) = (total, driver, anon);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+                {
+                    // The process ended between the check and the read.
+                }
+                Thread.Sleep(50);
+            }
+        }
     }
 
     /// <summary>The build beside this one: bench/Bench/bin/Release/net10.0 → src/Desktop/bin/Release/net10.0.</summary>
