@@ -10,10 +10,33 @@ internal sealed class ArtBuilder
     private readonly List<(string Name, string Parameter, List<(int Value, string Clip)> Map)> _controllers = new();
     private readonly List<(string Controller, string Title, string Clip)> _sheet = new();
 
-    public AtlasPacker Packer { get; } = new(2048, 2, "art");
+    /// <summary>The sheet of the interface's art, on a page of its own with room left for the host's glyphs and shapes.</summary>
+    public const string InterfaceSheet = "ui";
 
-    public void Image(string name, Raster canvas, float pivotX, float pivotY, float pixelsPerUnit) =>
-        Packer.Add(name, canvas, pivotX, pivotY, pixelsPerUnit);
+    /// <summary>The least room the interface page leaves for the host.</summary>
+    public const int SpareWidth = 1024, SpareHeight = 512;
+
+    // Drawn by particle emitters about their centre and sized by their width, so they keep their margins.
+    private static readonly HashSet<string> s_particleSprites = new(StringComparer.Ordinal)
+    {
+        ArtNames.Particles.Dot, ArtNames.Particles.Spark, ArtNames.Particles.Smoke, ArtNames.Particles.Streak, ArtNames.SkillFx.Bubble,
+    };
+
+    public ArtBuilder() => Packer.ReserveSpare(InterfaceSheet, SpareWidth, SpareHeight);
+
+    public AtlasPacker Packer { get; } = new(4096, 2, "art");
+
+    public void Image(string name, Raster canvas, float pivotX, float pivotY, float pixelsPerUnit)
+    {
+        var use = UseOf(name);
+        Packer.Add(name, canvas, pivotX, pivotY, pixelsPerUnit, trim: use == ArtUse.Placed, sheet: use == ArtUse.Interface ? InterfaceSheet : null);
+    }
+
+    /// <summary>How the game draws the sprite of this name, which decides its page and whether its margins go.</summary>
+    internal static ArtUse UseOf(string name) =>
+        name.StartsWith("ui/", StringComparison.Ordinal) || name.StartsWith("icon/", StringComparison.Ordinal) ? ArtUse.Interface
+        : s_particleSprites.Contains(name) ? ArtUse.Particle
+        : ArtUse.Placed;
 
     public void Clip(string name, string[] frames, float fps, bool loop) => _clips.Add((name, frames, fps, loop));
 
@@ -82,7 +105,7 @@ internal sealed class ArtBuilder
             for (int i = 0; i < frames.Length; i++)
             {
                 frames[i] = ArtNames.Frame(rc.Name, i);
-                Packer.Add(frames[i], rc.Width, Figure.FrameHeight, rc.Frames[i], rc.PivotX, Figure.PivotY, ArtNames.CharacterPixelsPerUnit);
+                Packer.Add(frames[i], rc.Width, Figure.FrameHeight, rc.Frames[i], rc.PivotX, Figure.PivotY, ArtNames.CharacterPixelsPerUnit, trim: true);
             }
             Clip(rc.Name, frames, rc.Plan.Fps, rc.Plan.Loop);
             var mapped = rc.Values.Where(v => v >= 0).ToList();
@@ -119,4 +142,15 @@ internal sealed class ArtBuilder
         }
         return new ArtLibrary(atlas, clips, controllers, _sheet.ToArray());
     }
+}
+
+/// <summary>How the game draws a sprite.</summary>
+internal enum ArtUse
+{
+    /// <summary>In the world at its pivot, scaled and turned about it: trimmed to the pixels that show.</summary>
+    Placed,
+    /// <summary>By particle emitters, about its centre and sized by its width: kept whole.</summary>
+    Particle,
+    /// <summary>By the interface, stretched or fitted into a widget's rectangle: kept whole, on the interface page.</summary>
+    Interface,
 }

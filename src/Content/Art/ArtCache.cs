@@ -11,7 +11,7 @@ internal static class ArtCache
 {
     public const string Kind = "art";
 
-    public static byte[] Key() => CacheFile.Key("art 1", [typeof(ArtLibrary), typeof(Texture)]);
+    public static byte[] Key() => CacheFile.Key("art 2", [typeof(ArtLibrary), typeof(Texture)]);
 
     /// <summary>The library from the cache in <paramref name="folder"/>, or drawn now and stored there for the next start.</summary>
     public static ArtLibrary LoadOrBuild(string? folder, Func<ArtLibrary> build)
@@ -37,6 +37,12 @@ internal static class ArtCache
             w.String(pages[i].Name);
             w.Int(pages[i].Width);
             w.Int(pages[i].Height);
+            w.String(SheetOf(art, pages[i]));
+            var spare = pages[i].Spare;
+            w.Int(spare.X);
+            w.Int(spare.Y);
+            w.Int(spare.Width);
+            w.Int(spare.Height);
             w.UInts(pages[i].Pixels);
         }
         var sprites = art.Sprites;
@@ -86,14 +92,20 @@ internal static class ArtCache
     public static ArtLibrary Read(CacheReader r)
     {
         var pages = new Texture[r.Count(12)];
+        var sheets = new Dictionary<string, Texture>(StringComparer.Ordinal);
         for (int i = 0; i < pages.Length; i++)
         {
             string name = r.String();
             int w = r.Int(), h = r.Int();
+            string sheetName = r.String();
+            var spare = new PixelRect(r.Int(), r.Int(), r.Int(), r.Int());
+            if (spare.X < 0 || spare.Y < 0 || spare.Width < 0 || spare.Height < 0 || spare.X + spare.Width > w || spare.Y + spare.Height > h)
+                throw new InvalidDataException("a spare area outside its page");
             // Left in the file: the window uploads them from there in bands, a headless run never reads them.
             var pixels = r.SkipUInts();
             if (w <= 0 || h <= 0 || (long)w * h != pixels.Length) throw new InvalidDataException("a page of the wrong size");
-            pages[i] = new Texture(name, w, h, new CachedPixels(pixels, w));
+            pages[i] = new Texture(name, w, h, new CachedPixels(pixels, w)) { Spare = spare };
+            if (sheetName.Length > 0 && !sheets.TryAdd(sheetName, pages[i])) throw new InvalidDataException($"sheet '{sheetName}' on two pages");
         }
         int spriteCount = r.Count(32);
         var sprites = new Dictionary<string, Sprite>(spriteCount, StringComparer.Ordinal);
@@ -132,7 +144,14 @@ internal static class ArtCache
         }
         var sheet = new (string, string, string)[r.Count(12)];
         for (int i = 0; i < sheet.Length; i++) sheet[i] = (r.String(), r.String(), r.String());
-        return new ArtLibrary(new Toolkit.Art.Atlas(pages, sprites), clips, controllers, sheet);
+        return new ArtLibrary(new Toolkit.Art.Atlas(pages, sprites, sheets), clips, controllers, sheet);
+    }
+
+    private static string SheetOf(ArtLibrary art, Texture page)
+    {
+        foreach (var (sheet, t) in art.Sheets)
+            if (ReferenceEquals(t, page)) return sheet;
+        return "";
     }
 
     private static T Find<T>(Dictionary<string, T> d, string name) =>

@@ -47,6 +47,11 @@ public sealed class ArtLibrary
 
     public IReadOnlyList<Texture> Textures => _atlas.Textures;
 
+    /// <summary>The page holding all of the interface's art; its <see cref="Texture.Spare"/> is left for the host's glyphs and shapes.</summary>
+    public Texture InterfacePage => _atlas.Sheets[ArtBuilder.InterfaceSheet];
+
+    internal IReadOnlyDictionary<string, Texture> Sheets => _atlas.Sheets;
+
     internal IReadOnlyDictionary<string, Sprite> Sprites => _atlas.Sprites;
 
     internal IReadOnlyDictionary<string, AnimationClip> Clips => _clips;

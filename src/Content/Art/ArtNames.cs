@@ -160,6 +160,8 @@ public static class ArtNames
         /// <summary>Title flame for the main menu.</summary>
         public const string TitleEmblem = "ui/title_emblem";
         public const string Vignette = "ui/vignette";
+        /// <summary>A soft white disc fading to nothing, the particle dot's look, for the menu's backdrop glow.</summary>
+        public const string Glow = "ui/glow";
         /// <summary>The skill buttons' faces of each family, tiers I to III.</summary>
         public static readonly IReadOnlyList<string> GasSkills = ["ui/skill_gas_1", "ui/skill_gas_2", "ui/skill_gas_3"];
         public static readonly IReadOnlyList<string> StealthSkills = ["ui/skill_stealth_1", "ui/skill_stealth_2", "ui/skill_stealth_3"];

@@ -63,8 +63,10 @@ internal static class ArtPreview
             for (int f = 0; f < clip.Frames.Length; f++)
             {
                 var fr = clip.Frames[f];
+                // Frames are trimmed: each goes where its pivot meets the cell's ground point.
                 int dx = (int)MathF.Round(cell * 0.5f - fr.PivotX * fr.Rect.Width);
-                c.DrawImage(Draw(art, fr.Name), label + f * cell + dx, r * cell);
+                int dy = (int)MathF.Round(Figure.GroundY - (1 - fr.PivotY) * fr.Rect.Height);
+                c.DrawImage(Draw(art, fr.Name), label + f * cell + dx, r * cell + dy);
                 c.FillRect(label + f * cell, r * cell + cell - 1, cell, 1, new Color(0, 0, 0, 0.35f));
             }
         }
@@ -77,29 +79,47 @@ internal static class ArtPreview
         ArtNames.Controllers.ImpactPlayer, ArtNames.Controllers.ImpactBoss,
     ];
 
+    /// <summary>How far a clip's frames reach left of and above their pivots, and the box that holds all of them, in pixels.</summary>
+    private static (float Left, float Up, float Width, float Height) Extent(Sprite[] frames)
+    {
+        float left = 0, right = 0, up = 0, down = 0;
+        foreach (var f in frames)
+        {
+            float ox = f.PivotX * f.Rect.Width, oy = (1 - f.PivotY) * f.Rect.Height;
+            left = MathF.Max(left, ox);
+            right = MathF.Max(right, f.Rect.Width - ox);
+            up = MathF.Max(up, oy);
+            down = MathF.Max(down, f.Rect.Height - oy);
+        }
+        return (left, up, MathF.Ceiling(left + right), MathF.Ceiling(up + down));
+    }
+
     /// <summary>Impact bursts frame by frame at 3x, then corpses and arrows at 2x, on the floor.</summary>
     private static Raster EffectSheet(ArtLibrary art)
     {
         const int label = 150, zoom = 3;
         var rows = Impacts.Select(n => art.Controller(n).ClipFor(0)!).ToList();
-        int width = label + rows.Max(r => r.Frames.Length * (r.Frames[0].Rect.Width * zoom + 6));
+        int width = label + rows.Max(r => r.Frames.Length * ((int)Extent(r.Frames).Width * zoom + 6));
         var props = new[] { ArtNames.Corpses.Skeleton, ArtNames.Corpses.Lizard, ArtNames.Projectiles.Arrow, ArtNames.Projectiles.EnemyArrow };
         int propH = props.Max(n => art.Sprite(n).Rect.Height) * 2 + 20;
-        int height = rows.Sum(r => r.Frames[0].Rect.Height * zoom + 10) + propH;
+        int height = rows.Sum(r => (int)Extent(r.Frames).Height * zoom + 10) + propH;
         var c = new Raster(Math.Max(width, 900), height);
         Floor(art, c);
         int y = 0;
         foreach (var clip in rows)
         {
-            int h = clip.Frames[0].Rect.Height * zoom + 10;
+            var box = Extent(clip.Frames);
+            int h = (int)box.Height * zoom + 10;
             c.FillRect(0, y, label, h, new Color(0.05f, 0.04f, 0.05f, 0.8f));
             TinyFont.Draw(c, clip.Name.ToUpperInvariant(), 6, y + 8, 2, Color.FromHex(0xffd08a));
             TinyFont.Draw(c, $"{clip.Frames.Length}F {clip.FramesPerSecond:0}FPS {(clip.Loop ? "LOOP" : "ONCE")}", 6, y + 24, 2, Color.FromHex(0xa09080));
             int x = label;
             foreach (var f in clip.Frames)
             {
-                c.DrawImage(Draw(art, f.Name), new Affine(zoom, 0, 0, zoom, x, y + 5));
-                x += f.Rect.Width * zoom + 6;
+                // Frames are trimmed: each is placed by its pivot in a cell that holds them all.
+                float ox = f.PivotX * f.Rect.Width, oy = (1 - f.PivotY) * f.Rect.Height;
+                c.DrawImage(Draw(art, f.Name), new Affine(zoom, 0, 0, zoom, x + (box.Left - ox) * zoom, y + 5 + (box.Up - oy) * zoom));
+                x += (int)box.Width * zoom + 6;
             }
             y += h;
         }

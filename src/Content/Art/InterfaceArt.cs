@@ -124,6 +124,12 @@ internal static class InterfaceArt
                 vignette.SetPixel(x, y, new Color(0.03f, 0.01f, 0.01f, 0.9f * t * t * (3 - 2 * t)));
             }
         b.Image(ArtNames.Ui.Vignette, vignette, 0.5f, 0.5f, Ppu);
+
+        // The particle dot drawn again for the interface page, so the menu's glow does not leave it.
+        var glow = new Raster(32, 32);
+        glow.FillCircle(16, 16, 15.5f, Paint.Radial(16, 16, 15.5f, Color.White, Color.White.WithAlpha(0)));
+        glow.FillCircle(16, 16, 6, Paint.Radial(16, 16, 6, Color.White, Color.White.WithAlpha(0)));
+        b.Image(ArtNames.Ui.Glow, glow, 0.5f, 0.5f, Ppu);
     }
 
     private static Raster SkillIcon(Ramp ramp, Action<Raster, Ramp> art)

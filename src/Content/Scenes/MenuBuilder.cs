@@ -15,7 +15,7 @@ public static class MenuBuilder
         back.CornerRadius = 0;
         back.BlocksPointer = false;
         var glow = UiKit.Widget<Image>(scene, "Glow", back.SceneObject, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(900, 520));
-        glow.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Particles.Dot);
+        glow.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Ui.Glow);
         glow.Color = UiKit.EmberDeep.WithAlpha(0.35f);
 
         var menu = scene.CreateObject("MainMenu", canvas);

@@ -32,7 +32,8 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Equal(fresh.Textures.Count, cached.Textures.Count);
         for (int i = 0; i < fresh.Textures.Count; i++)
         {
-            Assert.Equal((fresh.Textures[i].Name, fresh.Textures[i].Width, fresh.Textures[i].Height), (cached.Textures[i].Name, cached.Textures[i].Width, cached.Textures[i].Height));
+            Assert.Equal((fresh.Textures[i].Name, fresh.Textures[i].Width, fresh.Textures[i].Height, fresh.Textures[i].Spare),
+                (cached.Textures[i].Name, cached.Textures[i].Width, cached.Textures[i].Height, cached.Textures[i].Spare));
             // Pages stay in the file until a window uploads them.
             Assert.False(cached.Textures[i].PixelsInMemory, $"page {i} was read whole at load");
             var band = new uint[fresh.Textures[i].Width * 3];
@@ -40,6 +41,8 @@ public sealed class ArtCacheTests : IDisposable
             Assert.True(fresh.Textures[i].Pixels.AsSpan(fresh.Textures[i].Pixels.Length - band.Length).SequenceEqual(band), $"page {i} last rows differ");
             Assert.True(fresh.Textures[i].Pixels.AsSpan().SequenceEqual(cached.Textures[i].Pixels), $"page {i} pixels differ");
         }
+        Assert.Equal(fresh.Textures.ToList().IndexOf(fresh.InterfacePage), cached.Textures.ToList().IndexOf(cached.InterfacePage));
+        Assert.NotEqual(default, cached.InterfacePage.Spare);
         Assert.Equal(fresh.SpriteNames, cached.SpriteNames);
         foreach (var name in fresh.SpriteNames)
         {

@@ -119,10 +119,14 @@ public class ArtLibraryTests
             Assert.NotEqual(a.Name, b.Name);
             Assert.NotEqual(Fingerprint(a.Frames[0]), Fingerprint(b.Frames[0]));
             Assert.Equal(a.Loop, b.Loop);
-            // Both versions stand on the same spot so the swap does not jump.
+            // Both versions stand on the same spot so the swap does not jump: drawn about their pivots, the two
+            // figures overlap best where they are, not shifted by a few pixels.
             Assert.Equal(a.Frames[0].PixelsPerUnit, b.Frames[0].PixelsPerUnit);
-            Assert.Equal(a.Frames[0].Rect.Height, b.Frames[0].Rect.Height);
-            Assert.Equal(a.Frames[0].PivotY, b.Frames[0].PivotY);
+            var (ma, mb) = (AboutPivot(a.Frames[0]), AboutPivot(b.Frames[0]));
+            int still = Overlap(ma, mb, 0, 0);
+            for (int dy = -4; dy <= 4; dy++)
+                for (int dx = -4; dx <= 4; dx++)
+                    if (dx != 0 || dy != 0) Assert.True(Overlap(ma, mb, dx, dy) < still, $"{a.Name} and {b.Name} line up {dx},{dy} px apart");
         }
     }
 
@@ -139,10 +143,13 @@ public class ArtLibraryTests
         Assert.False(clip.Loop);
         Assert.InRange(clip.Frames.Length, 5, 7);
         Assert.InRange(clip.Duration, 0.25f, 0.35f);
-        Assert.All(clip.Frames, f => Assert.Equal((0.5f, 0.5f, ArtNames.EnvironmentPixelsPerUnit), (f.PivotX, f.PivotY, f.PixelsPerUnit)));
+        Assert.All(clip.Frames, f => Assert.Equal(ArtNames.EnvironmentPixelsPerUnit, f.PixelsPerUnit));
+        // Trimmed to what they show, each frame still spreads about the pivot at its centre.
+        Assert.All(clip.Frames.Where(f => Mass(f) > 0), f => Assert.True(Math.Abs(f.PivotX - 0.5f) < 0.15f && Math.Abs(f.PivotY - 0.5f) < 0.15f, $"{f.Name} is off centre"));
         // Something shows at once, and nothing is left hanging on the last frame.
-        Assert.True(Coverage(clip.Frames[0]) > 0.02f, $"{name} starts empty");
-        Assert.True(Coverage(clip.Frames[^1]) < Coverage(clip.Frames[1]) * 0.5f, $"{name} does not fade out");
+        int size = clip.Frames.Max(f => Math.Max(f.Rect.Width, f.Rect.Height));
+        Assert.True(Mass(clip.Frames[0]) > 0.02f * size * size, $"{name} starts empty");
+        Assert.True(Mass(clip.Frames[^1]) < Mass(clip.Frames[1]) * 0.5f, $"{name} does not fade out");
     }
 
     [Fact]
@@ -152,8 +159,9 @@ public class ArtLibraryTests
         {
             var s = Art.Sprite(n);
             Assert.Equal(ArtNames.CharacterPixelsPerUnit, s.PixelsPerUnit);
-            Assert.Equal((0.5f, 0.5f), (s.PivotX, s.PivotY));
-            Assert.InRange(s.WorldWidth * 0.25f, 1.2f, 1.8f);
+            // Centred on where the enemy fell, though trimmed to the pixels that show.
+            Assert.True(Math.Abs(s.PivotX - 0.5f) < 0.1f && Math.Abs(s.PivotY - 0.5f) < 0.1f, $"{n} is off centre");
+            Assert.InRange(s.WorldWidth * 0.25f, 1.1f, 1.8f);
             Assert.True(s.WorldHeight < s.WorldWidth, $"{n} should lie flat");
         }
         var mine = Art.Sprite(ArtNames.Projectiles.Arrow);
@@ -218,6 +226,23 @@ public class ArtLibraryTests
         for (int i = 0; i < a.Textures.Count; i++) Assert.Equal(Art.Textures[i].Pixels, a.Textures[i].Pixels);
         Assert.Equal(Art.SpriteNames.Order(), a.SpriteNames.Order());
     }
+
+    /// <summary>The drawn pixels' alpha summed, in whole pixels.</summary>
+    private static float Mass(Sprite s) => Coverage(s) * s.Rect.Width * s.Rect.Height;
+
+    /// <summary>The solid pixels of a sprite, as offsets from its pivot the way the renderer places them.</summary>
+    private static HashSet<(int X, int Y)> AboutPivot(Sprite s)
+    {
+        var t = s.Texture;
+        float ox = s.PivotX * s.Rect.Width, oy = (1 - s.PivotY) * s.Rect.Height;
+        var set = new HashSet<(int, int)>();
+        for (int y = 0; y < s.Rect.Height; y++)
+            for (int x = 0; x < s.Rect.Width; x++)
+                if (t.Pixels[(s.Rect.Y + y) * t.Width + s.Rect.X + x] >> 24 > 128) set.Add(((int)MathF.Floor(x - ox), (int)MathF.Floor(y - oy)));
+        return set;
+    }
+
+    private static int Overlap(HashSet<(int X, int Y)> a, HashSet<(int X, int Y)> b, int dx, int dy) => a.Count(p => b.Contains((p.X + dx, p.Y + dy)));
 
     private static float Coverage(Sprite s)
     {

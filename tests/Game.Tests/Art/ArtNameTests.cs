@@ -150,7 +150,35 @@ public class ArtNameTests
         Assert.Empty(seen.Where(s => !pages.Contains(s.Sprite.Texture)).Select(s => $"{s.Where}: {s.Sprite.Texture.Name}"));
     }
 
-    private static void Walk(SceneObject o, List<(string, Sprite)> seen, List<string> controllers)
+    /// <summary>
+    /// The interface draws from one page of its own, whose spare room is clear; what widgets and particle
+    /// emitters draw (stretched, or about the centre by its width) is kept whole, and only art placed at its pivot is trimmed.
+    /// </summary>
+    [Fact]
+    public void WidgetsDrawFromTheInterfacePageAndOnlyArtPlacedAtItsPivotIsTrimmed()
+    {
+        using var g = GameHarness.Start(play: false);
+        var holders = new List<(Behaviour Holder, Sprite Sprite)>();
+        foreach (var root in SceneManager.Loaded!.Roots) Walk(root, new List<(string, Sprite)>(), new List<string>(), holders);
+        var page = Art.InterfacePage;
+
+        Assert.Contains(holders, h => h.Holder is Widget);
+        Assert.Contains(holders, h => h.Holder is ParticleEmitter);
+        foreach (var (holder, sprite) in holders)
+        {
+            if (holder is Widget) Assert.True(sprite.Texture == page, $"{holder.SceneObject.Name}/{holder.GetType().Name} draws {sprite.Name} from {sprite.Texture.Name}");
+            if (holder is Widget or ParticleEmitter) Assert.True(ArtBuilder.UseOf(sprite.Name) != ArtUse.Placed, $"{sprite.Name} is trimmed but {holder.GetType().Name} draws it whole");
+        }
+        foreach (var name in Art.SpriteNames)
+            Assert.True(Art.Sprite(name).Texture == page == (ArtBuilder.UseOf(name) == ArtUse.Interface), $"{name} is on the wrong page");
+
+        var spare = page.Spare;
+        Assert.True(spare.Width >= ArtBuilder.SpareWidth && spare.Height >= ArtBuilder.SpareHeight, $"spare {spare}");
+        for (int y = spare.Y; y < spare.Y + spare.Height; y++)
+            Assert.True(page.Pixels.AsSpan(y * page.Width + spare.X, spare.Width).IndexOfAnyExcept(0u) < 0, $"row {y} of the spare room is drawn on");
+    }
+
+    private static void Walk(SceneObject o, List<(string, Sprite)> seen, List<string> controllers, List<(Behaviour, Sprite)>? holders = null)
     {
         foreach (var b in o.Behaviours)
         {
@@ -164,11 +192,11 @@ public class ArtNameTests
                     PropertyInfo p when p.GetIndexParameters().Length == 0 && p.CanRead && (p.PropertyType == typeof(Sprite) || p.PropertyType == typeof(Sprite[])) => p.GetValue(b),
                     _ => null,
                 };
-                if (value is Sprite s) seen.Add((where, s));
-                else if (value is Sprite?[] list) foreach (var e in list) if (e != null) seen.Add((where, e));
+                if (value is Sprite s) { seen.Add((where, s)); holders?.Add((b, s)); }
+                else if (value is Sprite?[] list) foreach (var e in list) if (e != null) { seen.Add((where, e)); holders?.Add((b, e)); }
             }
         }
-        foreach (var child in o.Children) Walk(child, seen, controllers);
+        foreach (var child in o.Children) Walk(child, seen, controllers, holders);
     }
 
     private static uint[,] Pixels(Sprite s)
