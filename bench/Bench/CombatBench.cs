@@ -98,7 +98,7 @@ public static class CombatBench
         var load = make();
         using var session = new Session(load);
         session.Prepare();
-        for (int i = 0; i < WarmupFrames; i++) session.Step();
+        for (int i = 0; i < WarmupFrames + load.ExtraWarmupFrames; i++) session.Step();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -205,6 +205,9 @@ public static class CombatBench
         public virtual void BeforeFrame(int frame) { }
         public virtual void AfterFrame() { }
         public virtual void BeginCounting() { }
+
+        /// <summary>Frames a load needs past the common warm-up before its pools stop growing.</summary>
+        public virtual int ExtraWarmupFrames => 0;
         public virtual string Note() => "";
     }
 

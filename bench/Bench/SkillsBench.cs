@@ -85,17 +85,17 @@ public static class SkillsBench
                 e.Transform.Position = new Vector3(at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, 0);
             }
             var family = PlayerSkillFamily.Instance;
-            if (frame % GasEvery == 0)
+            if (Environment.GetEnvironmentVariable("NO_GAS") == null && frame % GasEvery == 0)
             {
                 PlayerSkillFamily.s_family = SkillFamily.Gas;
                 family.Cast(combat, 2, SkillTier.Tier3);
             }
-            if (frame % FireEvery == 0)
+            if (Environment.GetEnvironmentVariable("NO_FIRE") == null && frame % FireEvery == 0)
             {
                 PlayerSkillFamily.s_family = SkillFamily.Flame;
                 family.Cast(combat, 0, SkillTier.Tier1);
             }
-            if (frame % StealthEvery == 7)
+            if (Environment.GetEnvironmentVariable("NO_STEALTH") == null && frame % StealthEvery == 7)
             {
                 PlayerSkillFamily.s_family = SkillFamily.Stealth;
                 family.Cast(combat, 1, SkillTier.Tier2);
@@ -109,6 +109,10 @@ public static class SkillsBench
             _mostFires = Math.Max(_mostFires, pools.InUse("FireAOE"));
             if (PlayerSkillFamily.Instance._stealth!.Stealthed) _stealthFrames++;
         }
+
+        // The jostling ring reaches its most simultaneous contacts only after about 5200 frames; until then the
+        // physics contact pool grows by one contact (264 B) at each new record.
+        public override int ExtraWarmupFrames => 3600;
 
         public override void BeginCounting()
         {

@@ -168,6 +168,7 @@ public sealed class PhysicsReuseTests : EngineTest
     {
         PhysicsBody? carrier = null;
         Collider? blade = null, ball = null;
+        var found = new List<Collider>(16);
         Load(s =>
         {
             Box(s, "left", new(-1, 0), new(0.4f, 2), trigger: true);
@@ -176,7 +177,7 @@ public sealed class PhysicsReuseTests : EngineTest
             other.Transform.LocalPosition = new(0.8f, 0.5f, 0);
             ball = other.AddBehaviour(new CircleCollider { Radius = 0.2f, IsTrigger = true });
         });
-        void Turn(int i)
+        void Turn(int i, bool check = false)
         {
             // A new placement each time, not just two: the hands turn as a swing turns its weapon.
             blade!.Transform.LocalRotation = i % 7 * 10f;
@@ -184,8 +185,13 @@ public sealed class PhysicsReuseTests : EngineTest
             TurnRound(carrier!, blade);
             TurnRound(carrier!, ball);
             Frame();
+            // Queries meet the shapes at their new placement each time (a sweep round the room, a cast across it).
+            found.Clear();
+            Scene.Physics.OverlapCircle(Vector2.Zero, 50f, found, includeTriggers: true);
+            Scene.Physics.CircleCast(new(-3, 0.2f), 0.1f, Vector2.UnitX, 6, out _, includeTriggers: true);
+            if (check) Assert.True(found.Contains(ball!) && found.Contains(blade!));
         }
-        for (int i = 0; i < 20; i++) Turn(i);
+        for (int i = 0; i < 20; i++) Turn(i, check: true);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 40; i++) Turn(i);

@@ -1,7 +1,11 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Cinderhall.Engine.Physics;
 
@@ -17,7 +21,6 @@ internal sealed class ColliderFixtures
 {
     private List<Fixture> _live = new(1);
     private List<DistanceProxy> _proxies = new(1); // one per live fixture, for casts
-    private bool _proxiesStale; // after a reshape in place; only casts read them, so they are remade on demand
     private List<Fixture> _spare = new(1);
     private List<DistanceProxy> _spareProxies = new(1);
     private ABody? _spareStaticBody;
@@ -66,17 +69,50 @@ internal sealed class ColliderFixtures
         _proxies.Add(new DistanceProxy(f.Shape, 0));
     }
 
-    public void Built(in FixtureBuildKey key)
-    {
-        _built = key;
-        _proxiesStale = false;
-    }
+    public void Built(in FixtureBuildKey key) => _built = key;
 
-    /// <summary>The spare shapes were moved in place to a new placement; proxies are remade when a cast needs them.</summary>
+    /// <summary>The spare shapes were moved in place to a new placement; their cast proxies follow, in place too.</summary>
     public void Reshaped(in FixtureBuildKey key)
     {
         _built = key;
-        _proxiesStale = true;
+        for (int i = 0; i < _spare.Count; i++)
+        {
+            var proxy = _spareProxies[i];
+            if (!Refit(ref proxy, _spare[i].Shape)) _spareProxies[i] = new DistanceProxy(_spare[i].Shape, 0);
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Vertices")]
+    private static extern ref AVec[] ProxyVertices(ref DistanceProxy proxy);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Radius")]
+    private static extern ref float ProxyRadius(ref DistanceProxy proxy);
+
+    /// <summary>
+    /// Writes a reshaped shape into the proxy made for it, as the proxy's constructor would, without the new
+    /// vertex array it makes (a pooled shape changes size every time it comes back). False when the shape's
+    /// vertex count is not the proxy's.
+    /// </summary>
+    private static bool Refit(ref DistanceProxy proxy, AShape shape)
+    {
+        var vertices = ProxyVertices(ref proxy);
+        switch (shape)
+        {
+            case CircleShape c when vertices.Length == 1:
+                vertices[0] = c.Position;
+                break;
+            case EdgeShape e when vertices.Length == 2:
+                vertices[0] = e.Vertex1;
+                vertices[1] = e.Vertex2;
+                break;
+            case PolygonShape p when vertices.Length == p.Vertices.Count:
+                for (int i = 0; i < vertices.Length; i++) vertices[i] = p.Vertices[i];
+                break;
+            default:
+                return false;
+        }
+        ProxyRadius(ref proxy) = shape.Radius;
+        return true;
     }
 
     /// <summary>Makes the spare set live again; returns the static body it had, if any (still out of the world).</summary>
@@ -113,12 +149,6 @@ internal sealed class ColliderFixtures
         proxy = default!;
         int k = _live.IndexOf(f);
         if (k < 0) return false;
-        if (_proxiesStale)
-        {
-            _proxies.Clear();
-            foreach (var of in _live) _proxies.Add(new DistanceProxy(of.Shape, 0));
-            _proxiesStale = false;
-        }
         proxy = _proxies[k];
         return true;
     }

@@ -29,6 +29,7 @@ public sealed class IngameUI : Singleton<IngameUI>
     public TextLabel? _manaText;
     public TextLabel? _levelText;
     private int _shownHp = int.MinValue, _shownMaxHp, _shownMana = int.MinValue, _shownMaxMana;
+    private readonly NumberLines _hpLines = new("HP "), _manaLines = new("MP ");
     private int _shownLevel = int.MinValue, _shownExp, _shownReqExp;
 
     protected override void OnFirstFrame()
@@ -79,13 +80,13 @@ public sealed class IngameUI : Singleton<IngameUI>
         if (_hpText != null && (hp != _shownHp || maxHp != _shownMaxHp))
         {
             (_shownHp, _shownMaxHp) = (hp, maxHp);
-            _hpText.Text = Numbers("HP ", hp, maxHp);
+            _hpText.Text = _hpLines.For(hp, maxHp);
         }
         int mana = (int)MathF.Floor(combat.PlayerMana), maxMana = (int)combat.PlayerMaxMana;
         if (_manaText != null && (mana != _shownMana || maxMana != _shownMaxMana))
         {
             (_shownMana, _shownMaxMana) = (mana, maxMana);
-            _manaText.Text = Numbers("MP ", mana, maxMana);
+            _manaText.Text = _manaLines.For(mana, maxMana);
         }
         if (!ExperienceScript.Exists) return;
         var xp = ExperienceScript.Instance;
@@ -99,6 +100,29 @@ public sealed class IngameUI : Singleton<IngameUI>
         {
             (_shownLevel, _shownExp, _shownReqExp) = (xp.Level, xp.CurrentExp, xp.LevelRequiredExp);
             _levelText.Text = LevelLine(xp.Level, xp.CurrentExp, xp.LevelRequiredExp);
+        }
+    }
+
+    /// <summary>
+    /// Every line of one bar ("MP 0/100" to "MP 100/100"), made when its maximum changes, so the numbers that move
+    /// every frame (mana filling up, health taken) allocate nothing; values past the maximum are made as met.
+    /// </summary>
+    private sealed class NumberLines(string prefix)
+    {
+        // Past this a bar's lines are made one by one instead of all at once.
+        private const int MostLines = 1000;
+        private string[] _lines = [];
+        private int _max = int.MinValue;
+
+        public string For(int value, int max)
+        {
+            if (max != _max)
+            {
+                _max = max;
+                _lines = max is >= 0 and <= MostLines ? new string[max + 1] : [];
+                for (int i = 0; i < _lines.Length; i++) _lines[i] = Numbers(prefix, i, max);
+            }
+            return (uint)value < (uint)_lines.Length ? _lines[value] : Numbers(prefix, value, max);
         }
     }
 
