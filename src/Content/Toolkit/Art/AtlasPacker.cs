@@ -36,8 +36,8 @@ public sealed class AtlasPacker
         public required uint[] Pixels;
         public required float PivotX, PivotY, PixelsPerUnit;
         public required string Sheet;
-        // A trimmed image's padding is what lay around it before the trim, not copies of its edge.
-        public uint[]? Padded;
+        // A trimmed image's pixels come with its padding: what lay around it before the trim, not copies of its edge.
+        public bool Padded;
         public Entry? SameAs;
         public int Page = -1, X, Y;
     }
@@ -75,20 +75,19 @@ public sealed class AtlasPacker
     {
         if (_byName.ContainsKey(name)) throw new ArgumentException($"image '{name}' was already added", nameof(name));
         if (width <= 0 || height <= 0 || pixels.Length != width * height) throw new ArgumentException($"image '{name}' has a bad size", nameof(pixels));
-        uint[]? padded = null;
+        bool padded = false;
         if (trim) (width, height, pixels, padded, pivotX, pivotY) = Trim(width, height, pixels, pivotX, pivotY, Padding);
         if (width + 2 * Padding > PageSize || height + 2 * Padding > PageSize)
             throw new ArgumentException($"image '{name}' ({width}x{height}) does not fit a {PageSize} page", nameof(width));
         sheet ??= "";
         var e = new Entry { Name = name, Width = width, Height = height, Pixels = pixels, Padded = padded, PivotX = pivotX, PivotY = pivotY, PixelsPerUnit = pixelsPerUnit, Sheet = sheet };
-        var key = (sheet, HashOf(width, height, padded ?? pixels));
+        var key = (sheet, HashOf(width, height, pixels));
         if (!_byHash.TryGetValue(key, out var same)) _byHash[key] = same = new List<Entry>();
         foreach (var o in same)
-            if (o.Width == width && o.Height == height && o.Pixels.AsSpan().SequenceEqual(pixels) && (o.Padded ?? []).AsSpan().SequenceEqual(padded ?? []))
+            if (o.Width == width && o.Height == height && o.Padded == padded && o.Pixels.AsSpan().SequenceEqual(pixels))
             {
                 e.SameAs = o;
                 e.Pixels = o.Pixels;
-                e.Padded = o.Padded;
                 break;
             }
         if (e.SameAs is null) same.Add(e);
@@ -230,10 +229,10 @@ public sealed class AtlasPacker
     }
 
     /// <summary>
-    /// The image cut to its non-transparent pixels, with the pivot moved so the renderer's origin
+    /// The image cut to its non-transparent pixels (returned with its padding around them when cut), with the pivot moved so the renderer's origin
     /// (pivot x times width from the left, one minus pivot y times height from the top) lands on the same pixel.
     /// </summary>
-    internal static (int Width, int Height, uint[] Pixels, uint[]? Padded, float PivotX, float PivotY) Trim(int width, int height, uint[] pixels,
+    internal static (int Width, int Height, uint[] Pixels, bool Padded, float PivotX, float PivotY) Trim(int width, int height, uint[] pixels,
         float pivotX, float pivotY, int padding)
     {
         int minX = width, minY = height, maxX = -1, maxY = -1;
@@ -257,12 +256,10 @@ public sealed class AtlasPacker
             minX = maxX = Math.Clamp((int)(pivotX * width), 0, width - 1);
             minY = maxY = Math.Clamp((int)((1f - pivotY) * height), 0, height - 1);
         }
-        if (minX == 0 && minY == 0 && maxX == width - 1 && maxY == height - 1) return (width, height, pixels, null, pivotX, pivotY);
+        if (minX == 0 && minY == 0 && maxX == width - 1 && maxY == height - 1) return (width, height, pixels, false, pivotX, pivotY);
 
         int w = maxX - minX + 1, h = maxY - minY + 1;
-        var cut = new uint[w * h];
-        for (int y = 0; y < h; y++) Array.Copy(pixels, (minY + y) * width + minX, cut, y * w, w);
-        // The padding holds the untrimmed image's own neighbours (edge copies only past its first border), so a
+        // The padding holds the untrimmed image's own neighbours (edge copies only where the cut meets its edge), so a
         // sample that strays over the edge finds what it found before the trim.
         int pw = w + 2 * padding;
         var padded = new uint[pw * (h + 2 * padding)];
@@ -273,7 +270,7 @@ public sealed class AtlasPacker
         }
         // Computed the way the renderer computes its origin, so the moved origin is exact in floats.
         float ox = pivotX * width - minX, oy = (1f - pivotY) * height - minY;
-        return (w, h, cut, padded, Solve(ox, w, p => p), 1f - Solve(oy, h, s => 1f - (1f - s)));
+        return (w, h, padded, true, Solve(ox, w, p => p), 1f - Solve(oy, h, s => 1f - (1f - s)));
     }
 
     /// <summary>The float f nearest <paramref name="origin"/> / size for which read(f) * size is exactly the origin, if one is near.</summary>
@@ -299,9 +296,9 @@ public sealed class AtlasPacker
     private void Blit(Entry e, uint[] dest, int stride)
     {
         int pad = Padding, w = e.Width, h = e.Height;
-        if (e.Padded is { } block)
+        if (e.Padded)
         {
-            for (int y = 0; y < h + 2 * pad; y++) Array.Copy(block, y * (w + 2 * pad), dest, (e.Y + y) * stride + e.X, w + 2 * pad);
+            for (int y = 0; y < h + 2 * pad; y++) Array.Copy(e.Pixels, y * (w + 2 * pad), dest, (e.Y + y) * stride + e.X, w + 2 * pad);
             return;
         }
         for (int y = -pad; y < h + pad; y++)
