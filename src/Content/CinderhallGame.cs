@@ -12,6 +12,9 @@ public sealed class CinderhallGame : IGameDefinition
 
     public string Title => "Cinderhall";
 
+    /// <summary>The interface's art page: the host puts its glyphs and flat shapes in its spare strip.</summary>
+    public Cinderhall.Engine.Rendering.Texture? InterfaceTexture => Art.ArtLibrary.Shared.InterfacePage;
+
     /// <summary>When set, the scene is built with this plain room in place of the authored first room.</summary>
     public GameScene.BareRoom? BareRoom { get; init; }
 
