@@ -2,10 +2,13 @@ using Cinderhall.Desktop.Tests.Support;
 
 namespace Cinderhall.Desktop.Tests;
 
-/// <summary>The interface drawn grouped by texture is the picture drawn strictly in order, in fewer draw calls.</summary>
+/// <summary>
+/// The interface drawn grouped by texture, with its glyphs and shapes on the interface art's own texture, is the
+/// picture drawn strictly in order with glyphs and shapes on textures of their own, in fewer draw calls.
+/// </summary>
 public sealed class UiGroupingWindowTests
 {
-    private static readonly Dictionary<string, string> InOrder = new() { ["CINDERHALL_UI_IN_ORDER"] = "1" };
+    private static readonly Dictionary<string, string> InOrder = new() { ["CINDERHALL_UI_IN_ORDER"] = "1", ["CINDERHALL_UI_OWN_TEXTURES"] = "1" };
 
     [WindowTheory]
     [InlineData("menu", new[] { "--frames", "90" })]

@@ -40,6 +40,8 @@ internal sealed class UiPass
         _device = device;
         _textures = textures;
         var spare = shared?.Spare ?? default;
+        // CINDERHALL_UI_OWN_TEXTURES=1 keeps glyphs and shapes on textures of their own, for comparing pictures.
+        if (Environment.GetEnvironmentVariable("CINDERHALL_UI_OWN_TEXTURES") == "1") shared = null;
         if (shared != null && spare.X == 0 && spare.Width == shared.Width && spare.Y + spare.Height == shared.Height && spare.Height > 2 * ShapeRows)
         {
             var gpu = textures.Get(shared);
