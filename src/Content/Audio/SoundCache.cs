@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Cinderhall.Content.Toolkit.Cache;
+using Cinderhall.Engine.Audio;
 
 namespace Cinderhall.Content.Audio;
 
@@ -12,7 +13,7 @@ internal static class SoundCache
     public const string Kind = "sounds";
 
     public static byte[] Key(string sfxText, string songsText) =>
-        CacheFile.Key("sounds 1 " + SoundLibrary.SampleRate, [typeof(SoundLibrary), typeof(Engine.Audio.AudioClip)], sfxText, songsText);
+        CacheFile.Key("sounds 1 " + SoundLibrary.SampleRate, [typeof(SoundLibrary), typeof(AudioClip)], sfxText, songsText);
 
     public static SoundLibrary LoadOrRender(string folder, byte[] key, SfxFile sfx, SongFile songs)
     {
@@ -20,9 +21,19 @@ internal static class SoundCache
         var cached = CacheFile.TryRead(path, key, r => Read(r, sfx, songs));
         if (cached != null) return SoundLibrary.Assemble(sfx, songs, cached.Value.Songs, cached.Value.Effects);
         var rendered = SoundLibrary.RenderSamples(sfx, songs);
-        if (CacheFile.Write(path, key, w => Write(w, sfx, songs, rendered.Songs, rendered.Effects))) CacheFile.Prune(folder, Kind);
-        return SoundLibrary.Assemble(sfx, songs, rendered.Songs, rendered.Effects);
+        if (CacheFile.Write(path, key, w => Write(w, sfx, songs, rendered.Songs, rendered.Effects)))
+        {
+            CacheFile.Prune(folder, Kind);
+            // Taken back from the file just written, so the first run holds no more than the next.
+            cached = CacheFile.TryRead(path, key, r => Read(r, sfx, songs));
+            if (cached != null) return SoundLibrary.Assemble(sfx, songs, cached.Value.Songs, cached.Value.Effects);
+        }
+        return SoundLibrary.Assemble(sfx, songs, InMemory(songs.Playlist.Select(s => s.Name), rendered.Songs),
+            InMemory(sfx.Effects.Values.Select(e => e.Name), rendered.Effects));
     }
+
+    internal static AudioClip[] InMemory(IEnumerable<string> names, float[][] samples) =>
+        names.Select((name, i) => new AudioClip(name, samples[i], SoundLibrary.SampleRate)).ToArray();
 
     public static void Write(CacheWriter w, SfxFile sfx, SongFile songs, float[][] songSamples, float[][] effectSamples)
     {
@@ -41,24 +52,37 @@ internal static class SoundCache
         }
     }
 
-    /// <summary>Boxed so a miss can be told from a hit by the null the cache file reader wants.</summary>
-    public static StrongBox<(float[][] Songs, float[][] Effects)> Read(CacheReader r, SfxFile sfx, SongFile songs)
+    /// <summary>
+    /// Every clip left in the file and read from it as it plays (songs a piece at a time, effects whole when the
+    /// host first needs them). Boxed so a miss can be told from a hit by the null the cache file reader wants.
+    /// </summary>
+    public static StrongBox<(AudioClip[] Songs, AudioClip[] Effects)> Read(CacheReader r, SfxFile sfx, SongFile songs)
     {
-        var songSamples = new float[r.Count(8)][];
-        if (songSamples.Length != songs.Playlist.Length) throw new InvalidDataException("another playlist");
-        for (int i = 0; i < songSamples.Length; i++)
+        var songClips = new AudioClip[r.Count(8)];
+        if (songClips.Length != songs.Playlist.Length) throw new InvalidDataException("another playlist");
+        for (int i = 0; i < songClips.Length; i++)
         {
-            if (r.String() != songs.Playlist[i].Name) throw new InvalidDataException("another song");
-            songSamples[i] = r.Floats();
+            string name = songs.Playlist[i].Name;
+            if (r.String() != name) throw new InvalidDataException("another song");
+            songClips[i] = new AudioClip(name, new CachedSamples(r.SkipFloats()), SoundLibrary.SampleRate);
         }
         var effects = sfx.Effects.Values.ToArray();
-        var effectSamples = new float[r.Count(8)][];
-        if (effectSamples.Length != effects.Length) throw new InvalidDataException("other effects");
-        for (int i = 0; i < effectSamples.Length; i++)
+        var effectClips = new AudioClip[r.Count(8)];
+        if (effectClips.Length != effects.Length) throw new InvalidDataException("other effects");
+        for (int i = 0; i < effectClips.Length; i++)
         {
-            if (r.String() != effects[i].Name) throw new InvalidDataException("another effect");
-            effectSamples[i] = r.Floats();
+            string name = effects[i].Name;
+            if (r.String() != name) throw new InvalidDataException("another effect");
+            effectClips[i] = new AudioClip(name, new CachedSamples(r.SkipFloats()), SoundLibrary.SampleRate);
         }
-        return new StrongBox<(float[][], float[][])>((songSamples, effectSamples));
+        return new StrongBox<(AudioClip[], AudioClip[])>((songClips, effectClips));
     }
+}
+
+/// <summary>A clip's samples read from the cache file when they are played.</summary>
+internal sealed class CachedSamples(CachedArray<float> samples) : ISampleSource
+{
+    public int Length => samples.Length;
+
+    public void Read(int start, Span<float> destination) => samples.Read(start, destination);
 }

@@ -84,7 +84,8 @@ public sealed class SoundLibrary
     internal static SoundLibrary Render(SfxFile sfx, SongFile songFile)
     {
         var (songs, effects) = RenderSamples(sfx, songFile);
-        return Assemble(sfx, songFile, songs, effects);
+        return Assemble(sfx, songFile, SoundCache.InMemory(songFile.Playlist.Select(s => s.Name), songs),
+            SoundCache.InMemory(sfx.Effects.Values.Select(e => e.Name), effects));
     }
 
     /// <summary>The samples of every song (playlist order) and effect (file order).</summary>
@@ -143,15 +144,11 @@ public sealed class SoundLibrary
         return (songs, effectOut);
     }
 
-    /// <summary>The library from rendered samples, in the order <see cref="RenderSamples"/> gives them.</summary>
-    internal static SoundLibrary Assemble(SfxFile sfx, SongFile songFile, float[][] songSamples, float[][] effectSamples)
+    /// <summary>The library from its clips, in the order <see cref="RenderSamples"/> gives their samples.</summary>
+    internal static SoundLibrary Assemble(SfxFile sfx, SongFile songFile, AudioClip[] songs, AudioClip[] effectClips)
     {
-        var playlist = songFile.Playlist;
-        var effects = sfx.Effects.Values.ToArray();
-        var songs = new AudioClip[playlist.Length];
-        for (int s = 0; s < songs.Length; s++) songs[s] = new AudioClip(playlist[s].Name, songSamples[s], SampleRate);
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        for (int i = 0; i < effects.Length; i++) clips[effects[i].Name] = new AudioClip(effects[i].Name, effectSamples[i], SampleRate);
+        foreach (var c in effectClips) clips[c.Name] = c;
 
         var banks = sfx.BankEntries.ToDictionary(b => b.Key, b => b.Value.Select(n => clips[n]).ToArray());
         return new SoundLibrary(songs, banks, clips[sfx.UiClick], clips[sfx.UiHover]);

@@ -7,7 +7,8 @@ namespace Cinderhall.Desktop.Audio;
 /// <summary>
 /// Plays the engine's sources through MonoGame. One-shots share a pool of voices capped well below MonoGame's
 /// limit of 256 (the oldest is cut when it is full); each source has one voice for its assigned clip.
-/// Clips become 16-bit sound effects once and are kept on the clip.
+/// Short clips become 16-bit sound effects once and are kept on the clip; long ones (the songs) are streamed,
+/// converted a buffer at a time just ahead of playback, so no whole copy of them is ever made.
 /// </summary>
 internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
 {
@@ -28,13 +29,23 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
         }
     }
 
-    private readonly record struct OneShot(SoundEffectInstance Instance, Converted Clip);
+    /// <summary>Clips longer than this many seconds are streamed instead of converted whole.</summary>
+    public const float StreamLongerThan = 4f;
+
+    private readonly record struct OneShot(SoundEffectInstance Instance, Converted? Clip, StreamVoice? Stream);
 
     private sealed class SourceVoice
     {
         public SoundEffectInstance? Instance;
         public Converted? Clip;
+        public StreamVoice? Stream;
     }
+
+    private readonly List<StreamVoice> _spareStreams = new();
+    private readonly List<StreamVoice> _allStreams = new();
+    // Shared by every stream: MonoGame copies a buffer into OpenAL as it is submitted.
+    private readonly float[] _floats = new float[StreamVoice.MaxBufferSamples];
+    private readonly byte[] _pcm = new byte[StreamVoice.MaxBufferSamples * 2];
 
     private readonly VoicePool<OneShot, AudioSource> _oneShots;
     private readonly Dictionary<AudioSource, SourceVoice> _sources = new(ReferenceEqualityComparer.Instance);
@@ -46,8 +57,12 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
     public MonoGameAudioSink()
     {
         _oneShots = new VoicePool<OneShot, AudioSource>(MaxOneShots,
-            static v => v.Instance.State == SoundState.Stopped,
-            static v => v.Clip.Return(v.Instance));
+            static v => v.Stream?.Finished ?? v.Instance.State == SoundState.Stopped,
+            v =>
+            {
+                if (v.Stream != null) ReturnStream(v.Stream);
+                else v.Clip!.Return(v.Instance);
+            });
         SceneManager.SceneUnloaded += ForgetDestroyedSources;
     }
 
@@ -55,19 +70,22 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
     internal static Converted? Convert(AudioClip clip)
     {
         if (clip.HostData is Converted c) return c;
-        if (clip.Samples.Length == 0) return null;
-        var pcm = new byte[clip.Samples.Length * 2];
-        for (int i = 0; i < clip.Samples.Length; i++)
+        if (clip.SampleCount == 0) return null;
+        var pcm = new byte[clip.SampleCount * 2];
+        // Read a piece at a time: a clip left in a file is converted without ever being held as floats.
+        Span<float> piece = stackalloc float[1024];
+        for (int at = 0; at < clip.SampleCount; at += piece.Length)
         {
-            float s = clip.Samples[i];
-            short v = float.IsFinite(s) ? (short)Math.Clamp((int)MathF.Round(s * 32767f), -32768, 32767) : (short)0;
-            pcm[2 * i] = (byte)v;
-            pcm[2 * i + 1] = (byte)(v >> 8);
+            var part = piece[..Math.Min(piece.Length, clip.SampleCount - at)];
+            clip.Read(at, part);
+            Pcm16.Write(part, pcm.AsSpan(2 * at));
         }
         c = new Converted { Effect = new SoundEffect(pcm, clip.SampleRate, AudioChannels.Mono) };
         clip.HostData = c;
         return c;
     }
+
+    internal static bool Streams(AudioClip clip) => clip.SampleCount > StreamLongerThan * clip.SampleRate;
 
     /// <summary>The player's two volumes, over every source's own; playing songs follow at once.</summary>
     public void SetMix(float music, float effects)
@@ -83,6 +101,14 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
         volume = Mixed(source, volume);
+        if (Streams(clip))
+        {
+            if (volume <= 0f) return;
+            _oneShots.MakeRoom();
+            var stream = StartStream(clip, loop: false, volume);
+            if (stream != null) _oneShots.Add(new OneShot(stream.Instance, null, stream), source);
+            return;
+        }
         var c = TryConvert(clip);
         if (c == null || volume <= 0f) return;
         _oneShots.MakeRoom();
@@ -94,7 +120,7 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
             c.Return(instance);
             return;
         }
-        _oneShots.Add(new OneShot(instance, c), source);
+        _oneShots.Add(new OneShot(instance, c, null), source);
     }
 
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
@@ -105,6 +131,13 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
             _sources.Add(source, sv);
         }
         StopAssigned(sv);
+        if (Streams(clip))
+        {
+            var stream = StartStream(clip, loop, Mixed(source, volume));
+            sv.Stream = stream;
+            sv.Instance = stream?.Instance;
+            return;
+        }
         var c = TryConvert(clip);
         if (c == null) return;
         var instance = c.Take();
@@ -131,7 +164,78 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
     }
 
     public bool IsPlaying(AudioSource source) =>
-        _sources.TryGetValue(source, out var sv) && sv.Instance != null && sv.Instance.State == SoundState.Playing;
+        _sources.TryGetValue(source, out var sv) && sv.Instance != null && sv.Instance.State == SoundState.Playing
+        && sv.Stream?.Finished != true;
+
+    /// <summary>A streaming voice playing <paramref name="clip"/> with its first buffers queued; null when it cannot play.</summary>
+    private StreamVoice? StartStream(AudioClip clip, bool loop, float volume)
+    {
+        if (_failed) return null;
+        StreamVoice? voice = null;
+        try
+        {
+            voice = TakeStream(clip.SampleRate);
+            voice.Start(clip, loop);
+            // Queued before it starts, so the first frames (and a long one among them) cannot run it dry.
+            voice.Feed(_floats, _pcm);
+            voice.Instance.Volume = Math.Clamp(volume, 0f, 1f);
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or ArgumentException)
+        {
+            if (voice != null) ReturnStream(voice);
+            Fail(e);
+            return null;
+        }
+        catch (IOException e)
+        {
+            ReturnStream(voice!);
+            Log.Warning($"could not read {clip.Name} ({e.Message}); it stays silent");
+            return null;
+        }
+        if (TryPlay(voice.Instance)) return voice;
+        ReturnStream(voice);
+        return null;
+    }
+
+    private StreamVoice TakeStream(int sampleRate)
+    {
+        for (int i = _spareStreams.Count - 1; i >= 0; i--)
+        {
+            var v = _spareStreams[i];
+            if (v.SampleRate != sampleRate) continue;
+            _spareStreams.RemoveAt(i);
+            return v;
+        }
+        var voice = new StreamVoice(sampleRate, OnBufferNeeded);
+        _allStreams.Add(voice);
+        return voice;
+    }
+
+    private void ReturnStream(StreamVoice voice)
+    {
+        voice.Stop();
+        _spareStreams.Add(voice);
+    }
+
+    /// <summary>Raised by MonoGame from the game loop when a stream's queue runs low: top it up.</summary>
+    private void OnBufferNeeded(StreamVoice voice)
+    {
+        if (_failed || !voice.Active) return;
+        try
+        {
+            voice.Feed(_floats, _pcm);
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException)
+        {
+            Fail(e);
+        }
+        catch (IOException e)
+        {
+            // The cache file went away under the game: this song ends here, the game goes on.
+            Log.Warning($"could not read {voice.ClipName} ({e.Message}); it stops");
+            voice.EndFeeding();
+        }
+    }
 
     private Converted? TryConvert(AudioClip clip)
     {
@@ -174,11 +278,13 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
         Log.Warning($"audio stopped ({e.GetType().Name}: {e.Message}); the game goes on silently");
     }
 
-    private static void StopAssigned(SourceVoice sv)
+    private void StopAssigned(SourceVoice sv)
     {
-        if (sv.Instance != null) sv.Clip!.Return(sv.Instance);
+        if (sv.Stream != null) ReturnStream(sv.Stream);
+        else if (sv.Instance != null) sv.Clip!.Return(sv.Instance);
         sv.Instance = null;
         sv.Clip = null;
+        sv.Stream = null;
     }
 
     private void ForgetDestroyedSources()
@@ -200,5 +306,8 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
         _oneShots.ReleaseAll();
         foreach (var sv in _sources.Values) StopAssigned(sv);
         _sources.Clear();
+        foreach (var v in _allStreams) v.Instance.Dispose();
+        _allStreams.Clear();
+        _spareStreams.Clear();
     }
 }

@@ -47,6 +47,30 @@ public sealed class SoundCacheTests : IDisposable
     }
 
     [Fact]
+    public void CachedClipsStayInTheFileAndReadAsTheFreshOnesAroundTheLoop()
+    {
+        var fresh = SoundLibrary.Load(_content);
+        // The first run (which writes the file) and the next both take their clips back from it.
+        foreach (var cached in new[] { SoundLibrary.Load(_content, Cache), SoundLibrary.Load(_content, Cache) })
+        {
+            Assert.All(cached.All, c => Assert.False(c.SamplesInMemory, c.Name));
+            for (int i = 0; i < fresh.Songs.Length; i++)
+            {
+                var song = cached.Songs[i];
+                var expected = fresh.Songs[i].Samples;
+                Assert.Equal(expected.Length, song.SampleCount);
+                // A read that runs off the end carries on from the first sample.
+                int start = expected.Length - 300;
+                var read = new float[1000];
+                Assert.Equal(700, song.ReadLooped(start, read));
+                Assert.True(read.AsSpan(0, 300).SequenceEqual(expected.AsSpan(start)), song.Name);
+                Assert.True(read.AsSpan(300).SequenceEqual(expected.AsSpan(0, 700)), song.Name);
+                Assert.False(song.SamplesInMemory);
+            }
+        }
+    }
+
+    [Fact]
     public void ChangedContentIsRenderedAgain()
     {
         SoundLibrary.Load(_content, Cache);
@@ -78,8 +102,12 @@ public sealed class SoundCacheTests : IDisposable
         };
         File.WriteAllBytes(CacheFilePath, bytes);
 
-        AssertSame(SoundLibrary.Load(_content), SoundLibrary.Load(_content, Cache));
+        var again = SoundLibrary.Load(_content, Cache);
+        AssertSame(SoundLibrary.Load(_content), again);
         Assert.True(new FileInfo(CacheFilePath).Length > 1000);
+        // Written again whole, so the next start reads it instead of rendering.
+        Assert.NotNull(CacheFile.TryRead(CacheFilePath, SoundCache.Key(AudioJson.Sfx(), AudioJson.Songs()),
+            r => SoundCache.Read(r, SfxFile.Parse(AudioJson.Sfx()), SongFile.Parse(AudioJson.Songs()))));
 
         static byte[] Flip(byte[] b)
         {
