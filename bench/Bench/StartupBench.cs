@@ -53,7 +53,7 @@ public static class StartupBench
         }
     }
 
-    /// <summary>What the built content keeps: the atlas pages and every clip's samples.</summary>
+    /// <summary>What the built content keeps in memory: atlas pages and clip samples not left in the cache file.</summary>
     private static string Held()
     {
         long pixels = 0;
@@ -62,12 +62,15 @@ public static class StartupBench
             if (t.PixelsInMemory) pixels += (long)t.Width * t.Height;
         long songs = 0, effects = 0;
         var sounds = SoundLibrary.Shared;
-        foreach (var c in sounds.Songs) songs += c.Samples.Length;
-        foreach (var c in sounds.All) effects += c.Samples.Length;
+        // Clips left in the cache file are read as they play: only samples held in memory count.
+        foreach (var c in sounds.Songs)
+            if (c.SamplesInMemory) songs += c.SampleCount;
+        foreach (var c in sounds.All)
+            if (c.SamplesInMemory) effects += c.SampleCount;
         effects -= songs;
         const double MiB = 1024.0 * 1024.0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"(kept: {pages.Count} atlas pages, {pixels * 4 / MiB:F1} MiB of them in memory; songs {songs * 4 / MiB:F1} MiB; effects {effects * 4 / MiB:F1} MiB)");
+            $"(kept: {pages.Count} atlas pages, {pixels * 4 / MiB:F1} MiB of them in memory; songs {songs * 4 / MiB:F1} MiB in memory; effects {effects * 4 / MiB:F1} MiB in memory)");
     }
 
     private readonly struct Step(string name)

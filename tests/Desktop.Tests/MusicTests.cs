@@ -1,3 +1,4 @@
+using Cinderhall.Content.Audio;
 using Cinderhall.Desktop.Tests.Support;
 
 namespace Cinderhall.Desktop.Tests;
@@ -24,6 +25,93 @@ public sealed class MusicTests
         double firstSecond = Rms(samples, samples.Length - played, rate);
         Assert.True(firstSecond > 300, $"RMS {firstSecond:0.0} in the game's first second (silence is about 1)");
         Assert.Equal(0, Replays.State(dir.File("s.json")).GetProperty("audio").GetProperty("song").GetInt32());
+    }
+
+    [WindowFact]
+    public void A_streamed_song_carries_on_through_its_loop_without_a_seam()
+    {
+        using var dir = new TempDir();
+        // A copy of the game whose first song is one 8-bar section at 240 bpm: 8 s, long enough to be streamed,
+        // short enough to loop within the run.
+        var source = Path.GetDirectoryName(GameProcess.GameDll)!;
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(dir.Path, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var audio = Path.Combine(dir.Path, "content", "audio");
+        var songsFile = Path.Combine(audio, "songs.json");
+        var text = File.ReadAllText(songsFile);
+        int dungeon = text.IndexOf("\"dungeon\": {", StringComparison.Ordinal);
+        Assert.True(dungeon > 0, "no dungeon song in songs.json");
+        int tempo = text.IndexOf("\"tempo\": 100", dungeon, StringComparison.Ordinal);
+        int arrangement = text.IndexOf("\"arrangement\": [\"A\", \"A2\", \"B\", \"A3\"]", dungeon, StringComparison.Ordinal);
+        Assert.True(tempo > 0 && arrangement > tempo, "the dungeon song is not written as this test expects");
+        text = text[..arrangement] + "\"arrangement\": [\"A\"]" + text[(arrangement + "\"arrangement\": [\"A\", \"A2\", \"B\", \"A3\"]".Length)..];
+        text = text[..tempo] + "\"tempo\": 240" + text[(tempo + "\"tempo\": 100".Length)..];
+        File.WriteAllText(songsFile, text);
+        var song = SoundLibrary.Load(audio).Songs[0].Samples;
+        Assert.Equal(8 * 44100, song.Length);
+
+        // Effects silenced: enemies reach the idle player within the run, and only the song is compared.
+        Directory.CreateDirectory(Path.Combine(dir.Path, ".config", "Cinderhall"));
+        File.WriteAllText(Path.Combine(dir.Path, ".config", "Cinderhall", "settings.json"), "{ \"effectsVolume\": 0 }");
+        var wav = dir.File("out.wav");
+        var env = new Dictionary<string, string>(WaveOutput.To(dir, wav)) { ["CINDERHALL_CACHE"] = dir.File("cache") };
+        env.Remove("CINDERHALL_GAME");
+        var r = GameProcess.WindowCopy(dir.Path, env, "--play", "--frames", "720");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.DoesNotContain("no audio output", r.Stderr);
+
+        // Where the song starts in the capture: near the first sound (the menu's song fades out under it for the
+        // first 1.5 s), so the best match two seconds in, for starts within half a second of that sound.
+        var captured = Wav.ReadSamples(wav);
+        int rate = 44100, probe = rate / 10;
+        int firstSound = Array.FindIndex(captured, x => Math.Abs((int)x) > 100);
+        Assert.True(firstSound >= 0 && firstSound + song.Length + rate < captured.Length, $"the song starts at {firstSound} of {captured.Length} samples");
+        int at = firstSound + 2 * rate, start = -1;
+        double best = double.MaxValue;
+        for (int candidate = Math.Max(0, firstSound - rate / 2); candidate <= firstSound + rate / 2; candidate++)
+        {
+            var (_, residual) = Fit(captured, at, song, at - candidate, probe);
+            if (residual < best)
+            {
+                best = residual;
+                start = candidate;
+            }
+        }
+        Assert.True(best < 0.05, $"the song was not found in the capture (best residual {best:0.000})");
+
+        // Across the loop end the capture still follows the song from its first sample: a gap, a repeat or a
+        // skipped buffer would leave most of the signal unexplained.
+        int seam = start + song.Length;
+        var looped = new float[rate];
+        for (int i = 0; i < looped.Length; i++) looped[i] = song[(song.Length - rate / 2 + i) % song.Length];
+        var (gain, left) = Fit(captured, seam - rate / 2, looped, 0, rate);
+        Assert.True(left < 0.05 && gain > 0.05, $"across the loop end {left:0.000} of the signal does not follow the song (gain {gain:0.000})");
+    }
+
+    /// <summary>The gain that best maps the song onto the capture there, and the share of the capture it leaves unexplained.</summary>
+    private static (double Gain, double Residual) Fit(short[] captured, int at, float[] song, int from, int count)
+    {
+        double xy = 0, yy = 0, xx = 0;
+        for (int i = 0; i < count; i++)
+        {
+            double x = captured[at + i], y = song[from + i] * 32767.0;
+            xy += x * y;
+            yy += y * y;
+            xx += x * x;
+        }
+        if (xx < 1e3 * count || yy == 0) return (0, double.MaxValue);
+        double g = xy / yy;
+        double rr = 0;
+        for (int i = 0; i < count; i++)
+        {
+            double d = captured[at + i] - g * song[from + i] * 32767.0;
+            rr += d * d;
+        }
+        return (g, Math.Sqrt(rr / xx));
     }
 
     private static double Rms(short[] s, int from, int count)

@@ -35,6 +35,13 @@ internal static class GameProcess
     public static RunResult HeadlessCopy(string gameDir, params string[] args) =>
         Start(Dotnet, Prepend(Path.Combine(gameDir, "Cinderhall.dll"), args), gameDir, null);
 
+    /// <summary>A copy of the built game (with its content folder) from <paramref name="gameDir"/>, in a window on a display of its own.</summary>
+    public static RunResult WindowCopy(string gameDir, IReadOnlyDictionary<string, string>? env, params string[] args)
+    {
+        using var display = VirtualDisplay.Start();
+        return Start(Dotnet, Prepend(Path.Combine(gameDir, "Cinderhall.dll"), args), gameDir, OnDisplay(env, display));
+    }
+
     /// <summary>The game in a window on a display of its own.</summary>
     public static RunResult Window(string workDir, IReadOnlyDictionary<string, string>? env, params string[] args)
     {
