@@ -29,6 +29,29 @@ public sealed class CinderhallGame : IGameDefinition
 
     public (int Width, int Height) ReferenceSize => (GameScene.ReferenceWidth, GameScene.ReferenceHeight);
 
+    public void Preload()
+    {
+        // What the build below reads, each on its own core; a failure stays in its lazy value, so the build
+        // meets the same error the same way as without this.
+        var sounds = Preview == null ? Task.Run(() => Quietly(() => Audio.SoundLibrary.Shared)) : Task.CompletedTask;
+        Quietly(() => ArtLibrary.Shared);
+        if (TuningFile == null) Quietly(() => Tuning.Shared);
+        if (Preview == null && BareRoom == null && Rooms == null) Quietly(() => Level.RoomLayouts.Shared);
+        sounds.Wait();
+    }
+
+    private static void Quietly(Func<object> load)
+    {
+        try
+        {
+            load();
+        }
+        catch (Exception)
+        {
+            // Thrown again, from the same lazy value, when the build asks for it.
+        }
+    }
+
     public void BuildScene(Scene scene)
     {
         // Every name the game can ask for is checked now, so missing art stops the start instead of a later frame.

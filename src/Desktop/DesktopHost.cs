@@ -24,6 +24,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly GameRunner _runner;
     private readonly GraphicsDeviceManager _graphics;
     private readonly Action<EngineSnapshot> _readDevice;
+    private IAudioSink? _audio;
     private DeviceInput? _input;
     private WindowGeometry? _geometry;
     private bool _windowMatches;
@@ -42,6 +43,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private int _updatesWithoutDraw;
     private bool _finishing;
     private int _draws;
+    private int _updates, _drawsTraced;
     private bool _resizing;
     private static volatile bool s_quitSignalled;
 
@@ -62,7 +64,6 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         if (options.Fullscreen || runner.Settings.Fullscreen) EnterFullscreen();
-        runner.Settings.Changed += OnSettingsChanged;
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         // Unfocused windows (a test display has no window manager to focus them) must not slow down.
@@ -80,30 +81,52 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Runs the game in a window until it finishes or the window is closed; returns the exit code.</summary>
     public static int Run(IGameDefinition game, RunOptions options)
     {
-        // A bad replay file stops the run before any window or device opens. The audio output comes before the
-        // scene: a game started at once (--play) starts its song while the runner is built, and a song sent to
-        // a stand-in sink is never heard.
-        IAudioSink? audio = null;
-        using var runner = new GameRunner(game, options, settings =>
-        {
-            AudioOutput.Sink = audio = AudioStartup.Create(options.Mute);
-            (audio as MonoGameAudioSink)?.SetMix(settings.MusicVolume, settings.EffectsVolume);
-        });
+        // A bad replay file stops the run before any window or device opens. The content loads on other cores
+        // while the window and the graphics device open; the scene is built from it in Initialize, before the
+        // window is shown, so broken content still stops the run with nothing on screen.
+        using var runner = GameRunner.Open(game, options);
+        _ = Task.Run(game.Preload);
         // Ctrl+C or a kill ends the run like closing the window does: last frame drawn, state written.
         // Listening starts before the window exists, so there is no moment when a signal still kills outright.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
         int code;
-        using (var host = new DesktopHost(game, options, runner))
+        try
         {
+            using var host = new DesktopHost(game, options, runner);
+            StartupTrace.Mark("Game constructed");
             host.Run();
+            StartupTrace.Mark("game loop ended");
             code = host.ExitCode;
             // The final state while the audio is still up (disposing the game shuts it down): it reports the
             // song that is playing.
             runner.Finish();
-            (audio as IDisposable)?.Dispose();
+            StartupTrace.Mark("runner finished (state written)");
+            (host._audio as IDisposable)?.Dispose();
         }
+        catch (Exception) when (!runner.SceneLoaded)
+        {
+            // The window failed before the scene was built. Broken content used to be found before any window
+            // was tried: it is still the error reported first.
+            runner.LoadScene();
+            throw;
+        }
+        StartupTrace.Mark("game disposed");
         return code;
+    }
+
+    protected override void Initialize()
+    {
+        StartupTrace.Mark("window and GL device up");
+        // The audio output comes before the scene: a game started at once (--play) starts its song while the
+        // scene is built, and a song sent to a stand-in sink is never heard.
+        _runner.LoadScene(settings =>
+        {
+            AudioOutput.Sink = _audio = AudioStartup.Create(_options.Mute);
+            (_audio as MonoGameAudioSink)?.SetMix(settings.MusicVolume, settings.EffectsVolume);
+        });
+        _runner.Settings.Changed += OnSettingsChanged;
+        base.Initialize();
     }
 
     protected override void LoadContent()
@@ -113,6 +136,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _input = new DeviceInput(Window);
         _geometry = new WindowGeometry(Window.Handle);
         UpdateViewport();
+        StartupTrace.Mark("content loaded");
     }
 
     private static void OnQuitSignal(PosixSignalContext context)
@@ -123,6 +147,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (StartupTrace.On && _updates++ < 8) StartupTrace.Mark($"update {_updates}");
         HandleHostKeys();
         _windowMatches = SyncWithWindow();
         if (s_quitSignalled) _finishing = true;
@@ -152,6 +177,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (StartupTrace.On && _drawsTraced++ < 8) StartupTrace.Mark($"draw {_drawsTraced} begins");
         if (_blankNext)
         {
             // The first frame at a new size may still go to buffers of the old size (Mesa on X11 looks again
@@ -165,10 +191,12 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _draws++;
         _updatesWithoutDraw = 0;
         // The first frames can go to a drawable still at the window's initial size (seen with Mesa on X11):
-        // a screenshot waits until a few frames have been presented.
-        if (_finishing && _draws > WarmUpDraws)
+        // a screenshot waits until a few frames have been presented. A run that saves none ends once its last
+        // frame is drawn.
+        if (_finishing && _draws > (_options.ScreenshotFile != null ? WarmUpDraws : 0))
         {
             if (_options.ScreenshotFile is string path) SaveScreenshot(path);
+            StartupTrace.Mark("last draw done");
             Exit();
         }
         base.Draw(gameTime);

@@ -17,6 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("runtime started, Main entered");
         RunOptions options;
         try
         {
@@ -53,7 +54,9 @@ public static class Program
                 Console.Error.WriteLine(NoDisplayMessage(why));
                 return UsageExitCode;
             }
-            return options.Headless ? GameRunner.RunHeadless(game, options) : RunWindow(game, options);
+            int code = options.Headless ? GameRunner.RunHeadless(game, options) : RunWindow(game, options);
+            StartupTrace.Mark("Main returns");
+            return code;
         }
         catch (UsageException e)
         {

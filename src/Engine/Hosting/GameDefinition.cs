@@ -14,6 +14,12 @@ public interface IGameDefinition
     /// <summary>Reference resolution the interface and the letterbox are laid out for.</summary>
     (int Width, int Height) ReferenceSize { get; }
 
+    /// <summary>
+    /// Loads what the first build will need (art, sounds, tuning) while a host opens its window, on another
+    /// thread. Touches no scene or other shared state; a failure is left for the build to meet again.
+    /// </summary>
+    void Preload() { }
+
     /// <summary>Builds the scene; called again on every reload.</summary>
     void BuildScene(Scene scene);
 

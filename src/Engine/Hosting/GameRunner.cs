@@ -22,11 +22,19 @@ public sealed class GameRunner : IDisposable
     private readonly VirtualTouchesSettings _virtualSettings = new();
     private readonly InputScript? _replay;
     private readonly InputRecorder? _recorder;
-    private readonly IInputDriver? _bot;
+    private IInputDriver? _bot;
     private bool _stateWritten;
+    private bool _loaded;
 
     /// <param name="beforeScene">Runs once the input and settings files are read and before the scene is built (a host puts its audio output in place here).</param>
     public GameRunner(IGameDefinition game, RunOptions options, Action<GameSettings>? beforeScene = null)
+        : this(game, options, sceneLater: true)
+    {
+        LoadScene(beforeScene);
+    }
+
+    // The files only; the caller loads the scene.
+    private GameRunner(IGameDefinition game, RunOptions options, bool sceneLater)
     {
         _game = game;
         _options = options;
@@ -36,16 +44,37 @@ public sealed class GameRunner : IDisposable
         Settings = options.SettingsFile != null ? GameSettings.Load(options.SettingsFile)
             : options.Headless ? GameSettings.Defaults()
             : GameSettings.Load(GameSettings.DefaultPath);
-        beforeScene?.Invoke(Settings);
-        game.UseSettings(Settings);
-        Time.Reset();
-        GameRandom.Reseed(options.Seed);
-        SceneManager.Reset();
-        SceneManager.Load(game.BuildScene, game.Title);
-        game.Configure(options);
-        if (options.Bot) _bot = game.CreateBot(options) ?? throw new UsageException($"--bot: {game.Title} has no bot");
-        _virtual.IsOverInterface = p => SceneManager.Loaded?.Ui.HitTest(p) != null;
+        StartupTrace.Mark("replay and settings read");
     }
+
+    /// <summary>
+    /// Reads the run's input and settings files, so their errors come first, and leaves the scene to
+    /// <see cref="LoadScene"/>: a host can open its window in between.
+    /// </summary>
+    public static GameRunner Open(IGameDefinition game, RunOptions options) => new(game, options, sceneLater: true);
+
+    /// <summary>Builds the scene and applies the run's options; once per runner (the public constructor does it).</summary>
+    /// <param name="beforeScene">Runs before the scene is built (a host puts its audio output in place here).</param>
+    public void LoadScene(Action<GameSettings>? beforeScene = null)
+    {
+        if (_loaded) throw new InvalidOperationException("the scene of this run is already loaded");
+        _loaded = true;
+        beforeScene?.Invoke(Settings);
+        StartupTrace.Mark("before-scene hook (audio output)");
+        _game.UseSettings(Settings);
+        Time.Reset();
+        GameRandom.Reseed(_options.Seed);
+        SceneManager.Reset();
+        SceneManager.Load(_game.BuildScene, _game.Title);
+        StartupTrace.Mark("scene built");
+        _game.Configure(_options);
+        if (_options.Bot) _bot = _game.CreateBot(_options) ?? throw new UsageException($"--bot: {_game.Title} has no bot");
+        _virtual.IsOverInterface = p => SceneManager.Loaded?.Ui.HitTest(p) != null;
+        StartupTrace.Mark("game configured");
+    }
+
+    /// <summary>True once <see cref="LoadScene"/> has run (or is running).</summary>
+    public bool SceneLoaded => _loaded;
 
     /// <summary>The player's settings for this run (saved where they were read from).</summary>
     public GameSettings Settings { get; }
