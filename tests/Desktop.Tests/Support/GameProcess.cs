@@ -49,6 +49,13 @@ internal static class GameProcess
         return Start(Dotnet, Prepend(GameDll, args), workDir, OnDisplay(env, display));
     }
 
+    /// <summary>A copy of the built game (see <see cref="HeadlessCopy"/>) in a window on a display of its own.</summary>
+    public static RunResult WindowCopy(string gameDir, params string[] args)
+    {
+        using var display = VirtualDisplay.Start();
+        return Start(Dotnet, Prepend(Path.Combine(gameDir, "Cinderhall.dll"), args), gameDir, OnDisplay(null, display));
+    }
+
     /// <summary>A shell script on a display of its own; it gets the dotnet path and the game's path as $1 and $2.</summary>
     public static RunResult ScriptInWindow(string workDir, IReadOnlyDictionary<string, string>? env, string script)
     {
