@@ -74,6 +74,24 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
+        StartupTrace.Mark("Game constructed");
+        try
+        {
+            // The audio output comes before the scene: a game started at once (--play) starts its song while
+            // the scene is built, and a song sent to a stand-in sink is never heard.
+            runner.LoadScene(settings =>
+            {
+                AudioOutput.Sink = _audio = AudioStartup.Create(options.Mute);
+                (_audio as MonoGameAudioSink)?.SetMix(settings.MusicVolume, settings.EffectsVolume);
+            });
+        }
+        catch
+        {
+            (_audio as IDisposable)?.Dispose();
+            Dispose();
+            throw;
+        }
+        runner.Settings.Changed += OnSettingsChanged;
     }
 
     public int ExitCode { get; private set; }
@@ -82,8 +100,9 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
     public static int Run(IGameDefinition game, RunOptions options)
     {
         // A bad replay file stops the run before any window or device opens. The content loads on other cores
-        // while the window and the graphics device open; the scene is built from it in Initialize, before the
-        // window is shown, so broken content still stops the run with nothing on screen.
+        // while the window system starts; the scene is built from it before the graphics device opens and the
+        // window is shown, so broken content still stops the run with nothing on screen. (A run that ends
+        // between opening the device and drawing can hang in Mesa's teardown.)
         using var runner = GameRunner.Open(game, options);
         _ = Task.Run(game.Preload);
         // Ctrl+C or a kill ends the run like closing the window does: last frame drawn, state written.
@@ -94,7 +113,6 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
         try
         {
             using var host = new DesktopHost(game, options, runner);
-            StartupTrace.Mark("Game constructed");
             host.Run();
             StartupTrace.Mark("game loop ended");
             code = host.ExitCode;
@@ -118,14 +136,6 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         StartupTrace.Mark("window and GL device up");
-        // The audio output comes before the scene: a game started at once (--play) starts its song while the
-        // scene is built, and a song sent to a stand-in sink is never heard.
-        _runner.LoadScene(settings =>
-        {
-            AudioOutput.Sink = _audio = AudioStartup.Create(_options.Mute);
-            (_audio as MonoGameAudioSink)?.SetMix(settings.MusicVolume, settings.EffectsVolume);
-        });
-        _runner.Settings.Changed += OnSettingsChanged;
         base.Initialize();
     }
 
