@@ -70,7 +70,6 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
-        Window.Title = game.Title;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
@@ -136,6 +135,9 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         StartupTrace.Mark("window and GL device up");
+        // Named only now: the window the platform makes first is replaced when the device opens, and a tool
+        // looking for the game's window by its name must not find the one about to go.
+        Window.Title = _game.Title;
         base.Initialize();
     }
 
