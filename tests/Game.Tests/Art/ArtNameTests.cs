@@ -170,7 +170,11 @@ public class ArtNameTests
             if (holder is Widget or ParticleEmitter) Assert.True(ArtBuilder.UseOf(sprite.Name) != ArtUse.Placed, $"{sprite.Name} is trimmed but {holder.GetType().Name} draws it whole");
         }
         foreach (var name in Art.SpriteNames)
-            Assert.True(Art.Sprite(name).Texture == page == (ArtBuilder.UseOf(name) == ArtUse.Interface), $"{name} is on the wrong page");
+        {
+            var s = Art.Sprite(name);
+            Assert.True(s.Texture == page == (ArtBuilder.UseOf(name) == ArtUse.Interface), $"{name} is on the wrong page");
+            Assert.True(s.PivotX is >= 0 and <= 1 && s.PivotY is >= 0 and <= 1, $"{name}'s pivot ({s.PivotX}, {s.PivotY}) is off the sprite");
+        }
 
         var spare = page.Spare;
         Assert.True(spare.Width >= ArtBuilder.SpareWidth && spare.Height >= ArtBuilder.SpareHeight, $"spare {spare}");

@@ -149,6 +149,8 @@ public class AtlasPackerTests
             Sprite a = whole.Pack().Sprites["s"], b = trimmed.Pack().Sprites["s"];
 
             Assert.True(b.Rect.Width < w && b.Rect.Height < h, $"not trimmed: {b.Rect}");
+            // The pivot stays on the sprite, so culling by its size about the pivot still holds.
+            Assert.True(b.PivotX is >= 0 and <= 1 && b.PivotY is >= 0 and <= 1, $"pivot ({b.PivotX}, {b.PivotY}) left the sprite");
             Assert.Equal(a.PixelsPerUnit, b.PixelsPerUnit);
             var before = Drawn(a, x, y, scale, degrees, flipX, flipY);
             var after = Drawn(b, x, y, scale, degrees, flipX, flipY);

@@ -250,12 +250,15 @@ public sealed class AtlasPacker
             minY = Math.Min(minY, y);
             maxY = y;
         }
-        if (maxX < 0)
-        {
-            // Nothing shows: one transparent pixel at the pivot keeps a sprite to draw.
-            minX = maxX = Math.Clamp((int)(pivotX * width), 0, width - 1);
-            minY = maxY = Math.Clamp((int)((1f - pivotY) * height), 0, height - 1);
-        }
+        // The pivot stays inside the cut (pivots stay in 0..1), so a renderer that culls by the sprite's size about
+        // its pivot still sees it whole. Nothing showing leaves the one transparent pixel at the pivot.
+        float px = pivotX * width, py = (1f - pivotY) * height;
+        int pivotLeft = Math.Clamp((int)MathF.Floor(px), 0, width - 1), pivotRight = Math.Clamp((int)MathF.Ceiling(px) - 1, 0, width - 1);
+        int pivotTop = Math.Clamp((int)MathF.Floor(py), 0, height - 1), pivotBottom = Math.Clamp((int)MathF.Ceiling(py) - 1, 0, height - 1);
+        minX = Math.Min(minX, pivotLeft);
+        maxX = Math.Max(maxX, Math.Max(pivotRight, minX));
+        minY = Math.Min(minY, pivotTop);
+        maxY = Math.Max(maxY, Math.Max(pivotBottom, minY));
         if (minX == 0 && minY == 0 && maxX == width - 1 && maxY == height - 1) return (width, height, pixels, false, pivotX, pivotY);
 
         int w = maxX - minX + 1, h = maxY - minY + 1;
