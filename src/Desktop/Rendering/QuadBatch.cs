@@ -19,6 +19,7 @@ internal sealed class QuadBatch : IFontStashRenderer
         public Rectangle? Source;
         public Color Colour;
         public float Rotation;
+        public SpriteEffects Effects;
         public float MinX, MinY, MaxX, MaxY;
         public int Next;
     }
@@ -55,7 +56,14 @@ internal sealed class QuadBatch : IFontStashRenderer
     public int LastGroups { get; private set; }
 
     /// <summary>As <see cref="SpriteBatch"/>'s Draw with an origin and a scale and no effects.</summary>
-    public void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color colour, float rotation, Vector2 origin, Vector2 scale)
+    public void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color colour, float rotation, Vector2 origin, Vector2 scale) =>
+        Draw(texture, position, source, colour, rotation, origin, scale, SpriteEffects.None);
+
+    /// <summary>
+    /// As <see cref="SpriteBatch"/>'s Draw with an origin, a scale and flips. A flip only mirrors the source
+    /// within the same screen quad, so it leaves the quad's box as it is.
+    /// </summary>
+    public void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color colour, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects)
     {
         if (_count == _quads.Length) Array.Resize(ref _quads, _count * 2);
         ref var q = ref _quads[_count];
@@ -66,6 +74,7 @@ internal sealed class QuadBatch : IFontStashRenderer
         q.Rotation = rotation;
         q.Origin = origin;
         q.Scale = scale;
+        q.Effects = effects;
         q.Next = -1;
         Bounds(ref q);
         Place(_count);
@@ -84,7 +93,7 @@ internal sealed class QuadBatch : IFontStashRenderer
             for (int i = _groups[g].First; i >= 0; i = _quads[i].Next)
             {
                 ref var q = ref _quads[i];
-                batch.Draw(q.Texture, q.Position, q.Source, q.Colour, q.Rotation, q.Origin, q.Scale, SpriteEffects.None, 0f);
+                batch.Draw(q.Texture, q.Position, q.Source, q.Colour, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
                 q.Texture = null!; // the next frame's textures may be others; hold none of these
             }
             _groups[g].Texture = null!;
@@ -94,11 +103,26 @@ internal sealed class QuadBatch : IFontStashRenderer
         _groupCount = 0;
     }
 
+    // How near a pixel centre an edge may pass and still be counted as covering it: the rasteriser snaps
+    // vertices to a sub-pixel grid, and positions worked out in floats are off by a little anyway.
+    private const float EdgeSlack = 1f / 64f;
+
     /// <summary>
-    /// The screen box the quad covers. A pixel is drawn by a quad only when its centre lies inside, so quads
-    /// that merely share an edge draw no pixel twice and may change order.
+    /// The pixels the quad may cover, as a box of whole pixel columns and rows (from the first to one past the
+    /// last). A pixel is drawn by a quad only when its centre lies inside, so tiles that meet edge to edge, even
+    /// a float's rounding apart, share no pixel and may change order.
     /// </summary>
     private static void Bounds(ref Quad q)
+    {
+        Box(ref q);
+        q.MinX = MathF.Ceiling(q.MinX - 0.5f - EdgeSlack);
+        q.MinY = MathF.Ceiling(q.MinY - 0.5f - EdgeSlack);
+        q.MaxX = MathF.Floor(q.MaxX - 0.5f + EdgeSlack) + 1f;
+        q.MaxY = MathF.Floor(q.MaxY - 0.5f + EdgeSlack) + 1f;
+    }
+
+    /// <summary>The screen box the quad spans.</summary>
+    private static void Box(ref Quad q)
     {
         float w = q.Source?.Width ?? q.Texture.Width, h = q.Source?.Height ?? q.Texture.Height;
         float x0 = -q.Origin.X * q.Scale.X, y0 = -q.Origin.Y * q.Scale.Y;

@@ -10,7 +10,8 @@ namespace Cinderhall.Desktop.Rendering;
 /// <summary>
 /// Draws what the main camera sees: every active sprite, particle emitter and mesh, in layer, order and
 /// (for y-sorted ones) depth order. World y points up, the viewport's down; the camera's orthographic size is
-/// half the visible height.
+/// half the visible height. Sprites and particles go through a <see cref="QuadBatch"/>, so a frame whose
+/// sprites alternate between atlas pages is still drawn in a draw or two a page.
 /// </summary>
 internal sealed class WorldPass
 {
@@ -34,11 +35,15 @@ internal sealed class WorldPass
 
     private static readonly Comparison<Item> s_order = Compare;
 
+    // The device clears the whole window whatever the viewport, unless a scissor test holds it to the viewport.
+    private static readonly RasterizerState s_clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true, Name = "WorldPass.Clipped" };
+
     private readonly GraphicsDevice _device;
     private readonly GpuTextures _textures;
     private readonly BasicEffect _meshEffect;
     private readonly Action<SceneObject> _collect;
     private readonly Dictionary<EngineMesh, MeshBuffers> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly QuadBatch _quads;
     private Item[] _items = new Item[256];
     private int _count;
 
@@ -52,10 +57,15 @@ internal sealed class WorldPass
         _textures = textures;
         _meshEffect = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = false };
         _collect = Collect;
+        // CINDERHALL_WORLD_IN_ORDER=1 draws the world strictly in order, for comparing pictures.
+        _quads = new QuadBatch(device, grouped: Environment.GetEnvironmentVariable("CINDERHALL_WORLD_IN_ORDER") != "1");
     }
 
     /// <summary>Renderers drawn in the last frame.</summary>
     public int LastDrawn { get; private set; }
+
+    /// <summary>Texture groups the last frame's sprites and particles were drawn in, over every stretch between meshes.</summary>
+    public int LastGroups { get; private set; }
 
     public void Draw(SpriteBatch batch, Scene scene, int width, int height)
     {
@@ -64,10 +74,9 @@ internal sealed class WorldPass
         var camera = Camera.Main;
         if (camera == null || camera.IsDestroyed || camera.Scene != scene)
         {
-            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-            batch.Draw(_textures.White, new Rectangle(0, 0, width, height), XColor.Black);
-            batch.End();
+            ClearViewport(XColor.Black);
             LastDrawn = 0;
+            LastGroups = 0;
             return;
         }
 
@@ -82,29 +91,46 @@ internal sealed class WorldPass
         scene.VisitActive(_collect);
         _items.AsSpan(0, _count).Sort(s_order);
 
-        Begin(batch);
-        batch.Draw(_textures.White, new Rectangle(0, 0, width, height), XnaColors.Premultiplied(camera.Background));
+        // The background over the black the frame starts from, as a clear rather than a quad on a texture of
+        // its own: a clear is no draw call.
+        var back = XnaColors.Premultiplied(camera.Background);
+        ClearViewport(new XColor(back.R, back.G, back.B, (byte)255));
+
+        int groups = 0;
         for (int i = 0; i < _count; i++)
         {
             switch (_items[i].Renderer)
             {
-                case SpriteRenderer s: DrawSprite(batch, s); break;
-                case ParticleEmitter p: DrawParticles(batch, p); break;
+                case SpriteRenderer s: DrawSprite(s); break;
+                case ParticleEmitter p: DrawParticles(p); break;
                 case MeshRenderer m:
-                    // Meshes go straight to the device, so the sprites queued so far must land first.
-                    batch.End();
+                    // Meshes go straight to the device, so the quads taken so far must land first.
+                    groups += Flush(batch);
                     DrawMesh(m);
-                    Begin(batch);
                     break;
             }
             _items[i].Renderer = null!;
         }
-        batch.End();
+        groups += Flush(batch);
         LastDrawn = _count;
+        LastGroups = groups;
     }
 
-    private static void Begin(SpriteBatch batch) =>
+    private void ClearViewport(XColor colour)
+    {
+        _device.RasterizerState = s_clipped;
+        _device.ScissorRectangle = _device.Viewport.Bounds;
+        _device.Clear(colour);
+    }
+
+    private int Flush(SpriteBatch batch)
+    {
+        if (_quads.Count == 0) return 0;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _quads.Flush(batch);
+        batch.End();
+        return _quads.LastGroups;
+    }
 
     private void Collect(SceneObject o)
     {
@@ -139,7 +165,7 @@ internal sealed class WorldPass
     private bool OffScreen(Vector2 centre, float radius) =>
         centre.X + radius < 0 || centre.Y + radius < 0 || centre.X - radius > _width || centre.Y - radius > _height;
 
-    private void DrawSprite(SpriteBatch batch, SpriteRenderer r)
+    private void DrawSprite(SpriteRenderer r)
     {
         var sprite = r.Sprite;
         if (sprite == null || r.Color.A <= 0f) return;
@@ -160,11 +186,11 @@ internal sealed class WorldPass
         if (flipX) { ox = rect.Width - ox; effects |= SpriteEffects.FlipHorizontally; }
         if (flipY) { oy = rect.Height - oy; effects |= SpriteEffects.FlipVertically; }
 
-        batch.Draw(_textures.Get(sprite.Texture), at, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height),
-            XnaColors.Premultiplied(r.Color), -t.Rotation * DegToRad, new Vector2(ox, oy), scale, effects, 0f);
+        _quads.Draw(_textures.Get(sprite.Texture), at, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height),
+            XnaColors.Premultiplied(r.Color), -t.Rotation * DegToRad, new Vector2(ox, oy), scale, effects);
     }
 
-    private void DrawParticles(SpriteBatch batch, ParticleEmitter e)
+    private void DrawParticles(ParticleEmitter e)
     {
         var particles = e.Particles;
         if (particles.Length == 0) return;
@@ -192,8 +218,8 @@ internal sealed class WorldPass
             float k = size * _pixelsPerUnit / src.Width;
             var at = ToPixels(p.Position.X, p.Position.Y);
             if (OffScreen(at, size * _pixelsPerUnit)) continue;
-            batch.Draw(texture, at, src, additive ? XnaColors.Additive(colour) : XnaColors.Premultiplied(colour),
-                -p.Rotation * DegToRad, origin, k, SpriteEffects.None, 0f);
+            _quads.Draw(texture, at, src, additive ? XnaColors.Additive(colour) : XnaColors.Premultiplied(colour),
+                -p.Rotation * DegToRad, origin, new Vector2(k, k));
         }
     }
 

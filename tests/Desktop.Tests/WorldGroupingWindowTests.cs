@@ -1,0 +1,69 @@
+using System.Text.Json;
+using Cinderhall.Desktop.Tests.Support;
+
+namespace Cinderhall.Desktop.Tests;
+
+/// <summary>
+/// The world drawn grouped by texture is the picture drawn strictly in order, in fewer draw calls: in the first
+/// room, in a bot's fight and in the boss's arena, where sprites from every atlas page crowd one another.
+/// </summary>
+public sealed class WorldGroupingWindowTests
+{
+    private static readonly Dictionary<string, string> InOrder = new() { ["CINDERHALL_WORLD_IN_ORDER"] = "1" };
+
+    // From the small room's start up into its exit, then right from the arena's entry through the lock.
+    private const string IntoTheArena = "5 touch 1 began 150 450\n60 touch 1 ended 150 450\n200 touch 2 began 500 160\n400 touch 2 ended 500 160\n";
+
+    [WindowTheory]
+    [InlineData("play", false, new[] { "--play", "--frames", "300" })]
+    [InlineData("bot", false, new[] { "--bot", "--seed", "3", "--frames", "720" })]
+    [InlineData("boss", true, new[] { "--play", "--frames", "420", "--replay", "walk.txt" })]
+    public void Grouped_world_draws_the_same_picture_in_fewer_draws(string name, bool arena, string[] args)
+    {
+        using var dir = new TempDir();
+        string[] Args(string tag) => [.. args, "--mute", "--screenshot", tag + ".png", "--state", tag + ".json"];
+        RunResult Run(Dictionary<string, string>? env, string tag) =>
+            arena ? GameProcess.WindowCopy(dir.Path, env, Args(tag)) : GameProcess.Window(dir.Path, env, Args(tag));
+        if (arena) ArenaGame(dir);
+
+        var grouped = Run(null, "grouped");
+        Assert.True(grouped.ExitCode == 0, grouped.ToString());
+        var ordered = Run(InOrder, "ordered");
+        Assert.True(ordered.ExitCode == 0, ordered.ToString());
+
+        var a = Png.Read(dir.File("grouped.png"));
+        var b = Png.Read(dir.File("ordered.png"));
+        Assert.Equal((b.Width, b.Height), (a.Width, a.Height));
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+                Assert.True(a[x, y] == b[x, y], $"{name}: pixel {x},{y} is {a[x, y]} grouped, {b[x, y]} in order");
+
+        var state = Replays.State(dir.File("grouped.json"));
+        if (arena) Assert.True(state.GetProperty("level").GetProperty("bossLocked").GetBoolean(), "the walk did not lock the player in with the boss");
+        // The interface is drawn the same way in both runs, so the difference is the world's.
+        int fewer = state.GetProperty("ui").GetProperty("drawCalls").GetInt32();
+        int more = Replays.State(dir.File("ordered.json")).GetProperty("ui").GetProperty("drawCalls").GetInt32();
+        Assert.True(fewer > 0 && fewer < more, $"{name}: {fewer} draws grouped, {more} in order");
+    }
+
+    /// <summary>
+    /// A copy of the built game whose level is a bare room with its exit a step above the start, then the
+    /// shipped boss room, and the walk into the arena.
+    /// </summary>
+    private static void ArenaGame(TempDir dir)
+    {
+        var source = Path.GetDirectoryName(GameProcess.GameDll)!;
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(dir.Path, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var rooms = Path.Combine(dir.Path, "content", "rooms.json");
+        using var shipped = JsonDocument.Parse(File.ReadAllText(rooms), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+        string boss = shipped.RootElement.GetProperty("rooms").EnumerateArray().Last().GetRawText();
+        const string Bare = """{ "name": "Bare Hall", "origin": [0, 0], "map": ["#####", "#.X.#", "#...#", "#.P.#", "#...#", "#####"] }""";
+        File.WriteAllText(rooms, $$"""{ "rooms": [ {{Bare}}, {{boss}} ] }""");
+        dir.Write("walk.txt", IntoTheArena);
+    }
+}
