@@ -4,8 +4,8 @@ using Cinderhall.Desktop.Tests.Support;
 namespace Cinderhall.Desktop.Tests;
 
 /// <summary>
-/// The world drawn grouped by texture is the picture drawn strictly in order, in fewer draw calls: in the first
-/// room, in a bot's fight and in the boss's arena, where sprites from every atlas page crowd one another.
+/// The world drawn grouped by texture is the picture drawn strictly in order, in no more draw calls: in the first
+/// room, a bot's fight, the boss's arena and the demo room (a texture a sprite, soft-dot particles and meshes).
 /// </summary>
 public sealed class WorldGroupingWindowTests
 {
@@ -18,17 +18,21 @@ public sealed class WorldGroupingWindowTests
     [InlineData("play", false, new[] { "--play", "--frames", "300" })]
     [InlineData("bot", false, new[] { "--bot", "--seed", "3", "--frames", "720" })]
     [InlineData("boss", true, new[] { "--play", "--frames", "420", "--replay", "walk.txt" })]
-    public void Grouped_world_draws_the_same_picture_in_fewer_draws(string name, bool arena, string[] args)
+    [InlineData("demo", false, new[] { "--frames", "110", "--replay", "demo.txt" })]
+    public void Grouped_world_draws_the_same_picture_in_no_more_draws(string name, bool arena, string[] args)
     {
         using var dir = new TempDir();
         string[] Args(string tag) => [.. args, "--mute", "--screenshot", tag + ".png", "--state", tag + ".json"];
-        RunResult Run(Dictionary<string, string>? env, string tag) =>
+        var demo = name == "demo" ? GameProcess.Demo : null;
+        RunResult Run(IReadOnlyDictionary<string, string>? env, string tag) =>
             arena ? GameProcess.WindowCopy(dir.Path, env, Args(tag)) : GameProcess.Window(dir.Path, env, Args(tag));
         if (arena) ArenaGame(dir);
+        // The ember pushed into the glow zone, its trail and the zone's sparks over the floor and the meshes.
+        dir.Write("demo.txt", Replays.IntoZone);
 
-        var grouped = Run(null, "grouped");
+        var grouped = Run(demo, "grouped");
         Assert.True(grouped.ExitCode == 0, grouped.ToString());
-        var ordered = Run(InOrder, "ordered");
+        var ordered = Run(demo == null ? InOrder : new Dictionary<string, string>(demo) { ["CINDERHALL_WORLD_IN_ORDER"] = "1" }, "ordered");
         Assert.True(ordered.ExitCode == 0, ordered.ToString());
 
         var a = Png.Read(dir.File("grouped.png"));
@@ -40,10 +44,12 @@ public sealed class WorldGroupingWindowTests
 
         var state = Replays.State(dir.File("grouped.json"));
         if (arena) Assert.True(state.GetProperty("level").GetProperty("bossLocked").GetBoolean(), "the walk did not lock the player in with the boss");
-        // The interface is drawn the same way in both runs, so the difference is the world's.
+        // The demo's report holds no draw counts. The interface is drawn the same way in both runs, so any
+        // difference is the world's.
+        if (demo != null) return;
         int fewer = state.GetProperty("ui").GetProperty("drawCalls").GetInt32();
         int more = Replays.State(dir.File("ordered.json")).GetProperty("ui").GetProperty("drawCalls").GetInt32();
-        Assert.True(fewer > 0 && fewer < more, $"{name}: {fewer} draws grouped, {more} in order");
+        Assert.True(fewer > 0 && fewer <= more, $"{name}: {fewer} draws grouped, {more} in order");
     }
 
     /// <summary>

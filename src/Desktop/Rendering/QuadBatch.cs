@@ -85,6 +85,14 @@ internal sealed class QuadBatch : IFontStashRenderer
     public void Draw(Texture2D texture, Vector2 pos, Rectangle? src, Color color, float rotation, Vector2 scale, float depth) =>
         Draw(texture, pos, src, color, rotation, Vector2.Zero, scale);
 
+    /// <summary>The quads taken so far in the order <see cref="Flush"/> would draw them: each one's texture and its place in the order taken.</summary>
+    internal IEnumerable<(Texture2D Texture, int Taken)> Pending()
+    {
+        for (int g = 0; g < _groupCount; g++)
+            for (int i = _groups[g].First; i >= 0; i = _quads[i].Next)
+                yield return (_quads[i].Texture, i);
+    }
+
     /// <summary>Draws everything taken, group by group, and starts over.</summary>
     public void Flush(SpriteBatch batch)
     {
