@@ -2,7 +2,6 @@ using System.Buffers;
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Cinderhall.Content.Toolkit.Cache;
@@ -66,21 +65,29 @@ public static class CacheFile
         }
     }
 
-    /// <summary>A key naming the generator (the assemblies that hold its code) and the given input texts.</summary>
+    /// <summary>
+    /// A key naming the generator (the assemblies that hold its code) and the given input texts. It only tells
+    /// one build's and content's file from another's, so the checksum's own mixing serves; four differently
+    /// seeded runs of it make the key's 32 bytes (and the crypto library never has to load at start).
+    /// </summary>
     public static byte[] Key(string kind, IEnumerable<Type> code, params string[] inputs)
     {
-        using var h = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        h.AppendData(Encoding.UTF8.GetBytes(kind));
-        foreach (var t in code) h.AppendData(t.Assembly.ManifestModule.ModuleVersionId.ToByteArray());
-        Span<byte> len = stackalloc byte[8];
-        foreach (var s in inputs)
+        var data = new List<byte>(256);
+        void Part(ReadOnlySpan<byte> bytes)
         {
-            var bytes = Encoding.UTF8.GetBytes(s);
+            Span<byte> len = stackalloc byte[8];
             BinaryPrimitives.WriteInt64LittleEndian(len, bytes.Length);
-            h.AppendData(len);
-            h.AppendData(bytes);
+            data.AddRange(len);
+            data.AddRange(bytes);
         }
-        return h.GetHashAndReset();
+        Part(Encoding.UTF8.GetBytes(kind));
+        foreach (var t in code) Part(t.Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        foreach (var s in inputs) Part(Encoding.UTF8.GetBytes(s));
+        var all = CollectionsMarshal.AsSpan(data);
+        var key = new byte[32];
+        for (int lane = 0; lane < 4; lane++)
+            BinaryPrimitives.WriteUInt64LittleEndian(key.AsSpan(lane * 8), Chain(0x6B6579u + (ulong)lane * 0x9E3779B97F4A7C15, all));
+        return key;
     }
 
     /// <summary>
