@@ -118,9 +118,12 @@ internal sealed class WorldPass
 
     private void ClearViewport(XColor colour)
     {
+        // Put back as found, so a whole-window clear after this one is not held to the viewport.
+        var previous = _device.RasterizerState;
         _device.RasterizerState = s_clipped;
         _device.ScissorRectangle = _device.Viewport.Bounds;
         _device.Clear(colour);
+        _device.RasterizerState = previous;
     }
 
     private int Flush(SpriteBatch batch)
