@@ -57,6 +57,9 @@ public static class CrowdBench
             s.Step();
             foreach (var o in ListOfEnemies.Instance.EnemyList) o.SetActive(false);
             var pools = PoolManager.Instance;
+            // The first room's own enemies come out of the same pools: the crowd is only the bench's.
+            foreach (var pool in new[] { pools._meleeEnemy, pools._rangedEnemy })
+                foreach (var o in pool) o.SetActive(false);
             Grow(pools, pools._meleeEnemy, pools._meleeEnemyTemplate, melee);
             Grow(pools, pools._rangedEnemy, pools._rangedEnemyTemplate, ranged);
             pools._meleeEnemyPreloadAmount = pools._meleeEnemy.Count;
