@@ -30,11 +30,18 @@ public sealed class FullscreenToggleTests
             "$1" "$2" --size 960x540 --play --frames 1200 --mute --state s.json --screenshot x.png &
             game=$!
             win=$(xdotool search --sync --name "Cinderhall" | head -1)
+            # Waits (up to 10 s, a loaded machine is slow to switch) for the window to reach a width, then
+            # keeps its geometry; the assertions below tell a switch that never came.
+            settle() {
+                for i in $(seq 50); do
+                    xdotool getwindowgeometry --shell "$win" > "$2"
+                    grep -q "^WIDTH=$1\$" "$2" && return
+                    sleep 0.2
+                done
+            }
             sleep 1.5
-            xdotool key F11; sleep 1.2
-            xdotool getwindowgeometry --shell "$win" > full.txt
-            xdotool key F11; sleep 1.2
-            xdotool getwindowgeometry --shell "$win" > back.txt
+            xdotool key F11; settle 1280 full.txt
+            xdotool key F11; settle 960 back.txt
             xdotool key F11; sleep 1.2
             kill -TERM $game
             wait $game
