@@ -24,15 +24,10 @@ internal sealed class GpuTextures : IDisposable
     public GpuTextures(GraphicsDevice device)
     {
         _device = device;
-        White = new Texture2D(device, 1, 1);
-        White.SetData(new[] { 0xFFFFFFFFu });
         SoftDot = Upload(DiscImage(32, soft: true), 32);
         DiscPixels = DiscImage(64, soft: false);
         Disc = Upload(DiscPixels, 64);
     }
-
-    /// <summary>1×1 white, for flat colours.</summary>
-    public Texture2D White { get; }
 
     /// <summary>A radial fade, for particles that have no sprite.</summary>
     public Texture2D SoftDot { get; }
@@ -112,7 +107,6 @@ internal sealed class GpuTextures : IDisposable
     {
         foreach (var e in _entries.Values) e.Gpu.Dispose();
         _entries.Clear();
-        White.Dispose();
         SoftDot.Dispose();
         Disc.Dispose();
     }
