@@ -9,7 +9,8 @@ public static class InputDescribe
     public static string Describe(this InputSnapshot s)
     {
         var parts = new List<string>();
-        foreach (var t in s.Touches.OrderBy(t => t.FingerId))
+        // In the snapshot's own order: the game acts on touches in the order it is handed them.
+        foreach (var t in s.Touches)
             parts.Add(string.Create(CultureInfo.InvariantCulture, $"touch {t.FingerId} {t.Phase} {t.Position.X},{t.Position.Y}"));
         foreach (var k in Enum.GetValues<Key>())
         {

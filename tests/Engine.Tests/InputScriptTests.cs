@@ -108,6 +108,11 @@ public sealed class InputScriptTests : IDisposable
             s => { s.Touches.Add(new Touch(5, new(110, 210), TouchPhase.Ended)); s.MousePosition = new(310, 400); s.SetKey(Key.J, false, false, true); },
             s => { s.Touches.Add(new Touch(6, new(1, 2), TouchPhase.Began)); s.SetMouse(MouseButton.Left, false, false, true); s.MousePosition = new(320, 410); s.SetKey(Key.Escape, true, true, false); },
             s => { s.Touches.Add(new Touch(6, new(1, 2), TouchPhase.Canceled)); s.SetKey(Key.Escape, false, false, true); },
+            s => { s.Touches.Add(new Touch(9, new(700, 300), TouchPhase.Began)); },
+            // A finger lifted and put down again within the frame, and a lower id after a higher one: both kept as seen.
+            s => { s.Touches.Add(new Touch(9, new(700, 300), TouchPhase.Ended)); s.Touches.Add(new Touch(9, new(900, 100), TouchPhase.Began)); s.Touches.Add(new Touch(3, new(50, 60), TouchPhase.Began)); },
+            s => { s.Touches.Add(new Touch(9, new(900, 100), TouchPhase.Ended)); s.Touches.Add(new Touch(3, new(50, 60), TouchPhase.Stationary)); },
+            s => { s.Touches.Add(new Touch(3, new(50, 60), TouchPhase.Ended)); },
             s => { },
         };
         var path = Path.Combine(_dir, "run.txt");

@@ -40,7 +40,8 @@ public sealed class InputScript
     private int _cursor;
     private readonly Dictionary<int, Touch> _heldTouches = new();
     private readonly List<int> _scratchIds = new();
-    private readonly Dictionary<int, Touch> _thisFrame = new();
+    private readonly List<Touch> _thisFrame = new();
+    private readonly HashSet<int> _named = new();
     private readonly HashSet<Key> _held = new();
     private readonly List<Key> _pressedLastFrame = new();
     private readonly bool[] _mouseHeld = new bool[3];
@@ -217,10 +218,9 @@ public sealed class InputScript
         _pressedLastFrame.Clear();
 
         // Touches that ended last frame are gone; the rest stay as stationary unless this frame says otherwise.
-        _scratchIds.Clear();
-        foreach (var kv in _heldTouches) _scratchIds.Add(kv.Key);
         var thisFrame = _thisFrame;
         thisFrame.Clear();
+        _named.Clear();
 
         while (_cursor < _events.Count && _events[_cursor].Frame < frame) _cursor++;
         while (_cursor < _events.Count && _events[_cursor].Frame == frame)
@@ -230,8 +230,13 @@ public sealed class InputScript
             {
                 case Kind.Touch:
                     {
-                        var prev = _heldTouches.TryGetValue(e.Id, out var p) ? p.Position : e.Pos;
-                        thisFrame[e.Id] = new Touch(e.Id, e.Pos, e.Phase) { DeltaPosition = e.Pos - prev };
+                        // A finger that lifts and comes down again within one frame keeps both lines, in order.
+                        var prev = e.Phase != TouchPhase.Began && _heldTouches.TryGetValue(e.Id, out var p) ? p.Position : e.Pos;
+                        var t = new Touch(e.Id, e.Pos, e.Phase) { DeltaPosition = e.Pos - prev };
+                        thisFrame.Add(t);
+                        _named.Add(e.Id);
+                        if (e.Phase is TouchPhase.Ended or TouchPhase.Canceled) _heldTouches.Remove(e.Id);
+                        else _heldTouches[e.Id] = t;
                         break;
                     }
                 case Kind.KeyPress:
@@ -267,20 +272,20 @@ public sealed class InputScript
             if (_mouseHeld[b] && !snap.MouseDown((MouseButton)b)) snap.SetMouse((MouseButton)b, true, false, false);
         snap.MousePosition = _mouse;
 
+        // The touches this frame names come in the order they were written (a recording keeps the order the game
+        // saw them in, which it acts on); fingers held from before and not named follow, by id.
+        for (int i = 0; i < thisFrame.Count; i++) snap.Touches.Add(thisFrame[i]);
+        _scratchIds.Clear();
+        foreach (var kv in _heldTouches)
+            if (!_named.Contains(kv.Key)) _scratchIds.Add(kv.Key);
+        _scratchIds.Sort();
         foreach (var id in _scratchIds)
         {
-            if (thisFrame.ContainsKey(id)) continue;
             var t = _heldTouches[id];
-            thisFrame[id] = new Touch(id, t.Position, TouchPhase.Stationary);
+            var still = new Touch(id, t.Position, TouchPhase.Stationary);
+            _heldTouches[id] = still;
+            snap.Touches.Add(still);
         }
-        foreach (var kv in thisFrame)
-        {
-            snap.Touches.Add(kv.Value);
-            if (kv.Value.Phase is TouchPhase.Ended or TouchPhase.Canceled) _heldTouches.Remove(kv.Key);
-            else _heldTouches[kv.Key] = kv.Value;
-        }
-        // Keep a stable order: by finger id.
-        snap.Touches.Sort(static (a, b) => a.FingerId.CompareTo(b.FingerId));
     }
 }
 
