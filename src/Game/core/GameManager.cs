@@ -2,8 +2,8 @@ namespace Cinderhall.Game;
 
 /// <summary>Top-level state: switches the menus, the in-game world and the in-game interface.</summary>
 /// <remarks>
-/// Once a game has started, leaving it (for the menus or the pause panel) pauses the world instead of
-/// deactivating it: deactivation would stop every timed sequence half-way and leave their flags behind.
+/// The menus and the pause panel pause the world instead of deactivating it: deactivation would stop every
+/// timed sequence half-way and leave their flags behind.
 /// </remarks>
 public sealed class GameManager : Singleton<GameManager>
 {
@@ -44,8 +44,10 @@ public sealed class GameManager : Singleton<GameManager>
         }
         else if (_state == GameState.InMenus)
         {
-            if (GameKept) Scene.Paused = true;
-            else
+            // The menus hold the world as the pause does, at launch too: the room's enemies come from the pools,
+            // which stand outside the world's root, and would otherwise fight on under the menu.
+            Scene.Paused = true;
+            if (!GameKept)
             {
                 // Nothing has run yet: the world waits, inactive, for the first Start.
                 _inGame?.SetActive(false);
