@@ -110,6 +110,26 @@ public static class LevelBuilder
             lockCentre, lockMax - lockMin + Vector2.One, d._gateLoc.ToArray(), side);
     }
 
+    /// <summary>
+    /// Proves the rooms clearable for the player's body as tuned (the file was proven for the shipped body when
+    /// it loaded), and the first room's authored pickups that lie on its map reachable from the player's start.
+    /// </summary>
+    public static void CheckReachable(RoomDataContainer layout, SceneObject player, Tuning tuning, string extrasEntry)
+    {
+        if (layout._rd.Count == 0) return;
+        float body = player.Get<CircleCollider>() is { } c ? c.Radius * MathF.Max(MathF.Abs(player.Transform.LocalScale.X), MathF.Abs(player.Transform.LocalScale.Y)) : RoomLayouts.BodyRadius;
+        if (MathF.Abs(body - RoomLayouts.BodyRadius) > 1e-4f) RoomLayouts.CheckReachable(layout, body);
+        var first = layout._rd[0];
+        var pickups = tuning.Apply(extrasEntry, new SkillsBuilder.RoomExtras()).Pickups;
+        for (int i = 0; i < pickups.Length; i++)
+        {
+            // A pickup off the room's map (a test's small room under the shipped tuning) is nobody's to reach.
+            if (RoomLayouts.CanReach(first, first: true, body, pickups[i], out int x, out int y) || x < 0) continue;
+            throw new TuningException($"{Path.GetFileName(Tuning.DefaultPath)}: entry \"{extrasEntry}\": field \"Pickups[{i}]\" lies on column {x + 1} of map[{y}] "
+                + $"of room \"{Engine.Hosting.Quoted.Text(first._name)}\", which cannot be reached from the player start");
+        }
+    }
+
     // The most of a kind any three rooms hold together.
     private static int Need(List<RoomData> rooms, Func<RoomData, int> count)
     {

@@ -44,7 +44,7 @@ public static class LevelTemplates
         r.Sprite = S(ArtNames.Level.Pillar);
         r.SortingLayer = RoomBuilder.WallLayer;
         r.SortByY = true;
-        o.AddBehaviour<BoxCollider>().Size = new Vector2(0.8f, 0.8f);
+        o.AddBehaviour<BoxCollider>().Size = new Vector2(TileGrid.ObstacleSize);
         o.AddBehaviour(new ObstacleMaterial { _looks = Looks(ArtNames.Level.Obstacles) });
     });
 

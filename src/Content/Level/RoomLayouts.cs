@@ -71,6 +71,7 @@ public static class RoomLayouts
             entry.Allow("name", "origin", "map", "exit");
             if (!names.Add(name)) throw entry.Error("field \"name\" is used by an earlier room too");
             var d = Room(entry, r, name, first: r == 0, last: r == rooms.Length - 1);
+            CheckReachable(file, d, first: r == 0, BodyRadius);
             var (min, max) = Bounds(entry, d);
             foreach (var other in bounds)
                 if (min.X < other.Max.X && other.Min.X < max.X && min.Y < other.Max.Y && other.Min.Y < max.Y)
@@ -139,6 +140,19 @@ public static class RoomLayouts
                 }
             }
 
+        var kinds = new TileKind[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                kinds[y * w + x] = map[y][x] switch
+                {
+                    Wall or Torch => TileKind.Wall,
+                    Void => TileKind.Void,
+                    Obstacle => TileKind.Obstacle,
+                    _ => TileKind.Open,
+                };
+        d._tiles = new TileGrid(w, h, d._roomLoc + new Vector2(-cx, cy), kinds);
+        d._map = map;
+
         if (d._exitPortalLoc.Count == 0) throw mapVal.Fail($"has no exit ('{Exit}'); every room needs one");
         if (first && d._playerSpawnLoc.Count == 0) throw mapVal.Fail($"has no player start ('{PlayerStart}'); the first room needs one");
         // Every room after the first is reached walking forward, and the player arrives on its entry.
@@ -163,6 +177,75 @@ public static class RoomLayouts
         }
         return d;
     }
+
+    /// <summary>The body a room is proven clearable for: the player's, as tuned (its collider's radius in world units).</summary>
+    public const float BodyRadius = 0.35f;
+
+    // What must be reached in a room, and how a message names it.
+    private static string? MustReach(char c) => c switch
+    {
+        Exit => "an exit",
+        SwordMaster => "a sword master",
+        BirdDragon => "a bird dragon",
+        SlimeSpitter => "a slime spitter",
+        Boss => "the boss",
+        _ => null,
+    };
+
+    /// <summary>
+    /// The tile a room is walked from: the player's start in the level's first room, its entry in any other
+    /// (where a passage puts the player). Null when the map has neither.
+    /// </summary>
+    public static (int X, int Y, char Tile)? Arrival(RoomData room, bool first)
+    {
+        var at = first && room._playerSpawnLoc.Count > 0 ? room._playerSpawnLoc[0]
+            : room._entryPortalLoc.Count > 0 ? room._entryPortalLoc[0]
+            : room._playerSpawnLoc.Count > 0 ? room._playerSpawnLoc[0] : (Vector2?)null;
+        if (at is not { } p || room._tiles is not { } tiles || !tiles.Locate(p, out int x, out int y)) return null;
+        return (x, y, room._map[y][x]);
+    }
+
+    /// <summary>
+    /// Proves a room clearable: from its arrival tile (see <see cref="Arrival"/>), over the tiles a body of
+    /// <paramref name="bodyRadius"/> can cross, every exit candidate, enemy spawn and the boss can be reached. The
+    /// first tile out of reach stops the load with one line naming the file, the room and the tile. Each room is
+    /// proven on its own, so a level made of several rows of rooms proves each room of each row the same way.
+    /// </summary>
+    public static void CheckReachable(string file, RoomData room, bool first, float bodyRadius)
+    {
+        if (room._tiles is not { } tiles || Arrival(room, first) is not { } from) return;
+        var reach = tiles.Reachable(from.X, from.Y, bodyRadius);
+        for (int y = 0; y < tiles.Height; y++)
+            for (int x = 0; x < tiles.Width; x++)
+            {
+                if (reach[tiles.Index(x, y)] || MustReach(room._map[y][x]) is not { } what) continue;
+                throw Unreachable(file, room, x, y, $"has {what} ('{room._map[y][x]}') at column {x + 1}", from);
+            }
+    }
+
+    /// <summary>The same proof for every room of a layout, for a body of <paramref name="bodyRadius"/>: the first room is the level's first.</summary>
+    public static void CheckReachable(RoomDataContainer layout, float bodyRadius)
+    {
+        for (int i = 0; i < layout._rd.Count; i++) CheckReachable(Path.GetFileName(DefaultPath), layout._rd[i], first: i == 0, bodyRadius);
+    }
+
+    /// <summary>Whether a body of <paramref name="bodyRadius"/> arriving in <paramref name="room"/> can get to <paramref name="at"/>; the tile is given either way (−1 when off the map).</summary>
+    public static bool CanReach(RoomData room, bool first, float bodyRadius, Vector2 at, out int x, out int y)
+    {
+        x = y = -1;
+        if (room._tiles is not { } tiles) return false;
+        if (!tiles.Locate(at, out x, out y))
+        {
+            x = y = -1;
+            return false;
+        }
+        if (Arrival(room, first) is not { } from) return true;
+        return tiles.Reachable(from.X, from.Y, bodyRadius)[tiles.Index(x, y)];
+    }
+
+    private static RoomLayoutException Unreachable(string file, RoomData room, int x, int y, string what, (int X, int Y, char Tile) from) =>
+        new($"{file}: room \"{Cinderhall.Engine.Hosting.Quoted.Text(room._name)}\": field \"map[{y}]\" {what} that cannot be reached from "
+            + $"the {(from.Tile == PlayerStart ? "player start" : "entry")} ('{from.Tile}' in map[{from.Y}], column {from.X + 1})");
 
     private static bool IsWalkable(char c) => c is not (Wall or Torch or Void);
 
@@ -198,6 +281,8 @@ public static class RoomLayouts
                 _bossLoc = new(s._bossLoc),
                 _lockLoc = new(s._lockLoc),
                 _gateLoc = new(s._gateLoc),
+                _tiles = s._tiles,
+                _map = s._map,
             };
             d._wallLoc.AddRange(s._wallLoc);
             d._floorLoc.AddRange(s._floorLoc);

@@ -31,6 +31,12 @@ public sealed class RoomData
     /// <summary>Per wall, whether its face shows (open floor below it) rather than its top.</summary>
     public List<bool> _wallFaces = new();
 
+    /// <summary>The map as a grid of tiles (walls, obstacles, open floor), or null for a layout made without a map. Never changed once read.</summary>
+    public TileGrid? _tiles;
+
+    /// <summary>The map's row texts, top first, for messages that name a tile; empty without a map.</summary>
+    public string[] _map = Array.Empty<string>();
+
     public RoomData(int _rnmb)
     {
         _roomNumber = _rnmb;
