@@ -63,6 +63,14 @@ public static class StateReport
         w.WriteStartObject("ui");
         w.WriteNumber("combatTexts", CombatTextPool.Exists ? CombatTextPool.Instance.VisibleCount : 0);
         w.WriteBoolean("consoleOpen", CustomConsole.Exists && CustomConsole.Instance.Open);
+        // What the console holds, shown or not.
+        w.WriteStartArray("consoleLines");
+        if (CustomConsole.Exists)
+        {
+            var lines = CustomConsole.Instance._consoleLogHistory;
+            for (int i = 0; i < lines.Count; i++) w.WriteStringValue(lines[i]);
+        }
+        w.WriteEndArray();
         var meter = SceneManager.Loaded?.FindObjectOfType<FPSMeter>(includeInactive: true);
         w.WriteBoolean("frameMeter", meter != null && meter.Shown);
         // The window's last drawn frame; 0 headless.
@@ -185,6 +193,7 @@ public static class StateReport
         w.WriteStartObject();
         w.WriteString("name", o.Name);
         w.WriteString("type", e._et.ToString());
+        w.WriteString("characterName", e._skillSetup?._characterName ?? "");
         w.WriteNumber("x", Round(pos.X));
         w.WriteNumber("y", Round(pos.Y));
         w.WriteNumber("health", e._skillSetup?.Health ?? 0);

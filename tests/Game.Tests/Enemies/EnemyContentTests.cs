@@ -29,6 +29,22 @@ public class EnemyContentTests
     }
 
     [Fact]
+    public void Each_enemy_kind_in_the_shipped_first_room_goes_by_a_name_of_its_own()
+    {
+        using var g = GameHarness.Start();
+        g.Step();
+        var names = new Dictionary<string, string>();
+        foreach (var e in System.Text.Json.JsonDocument.Parse(g.StateJson()).RootElement.GetProperty("enemies").EnumerateArray())
+            names[e.GetProperty("type").GetString()!] = e.GetProperty("characterName").GetString()!;
+        Assert.Equal(3, names.Count);
+        Assert.All(names.Values, n => Assert.False(string.IsNullOrWhiteSpace(n)));
+        Assert.Equal(names.Count, names.Values.Distinct().Count());
+        // Titles of other games are theirs, not names for our characters.
+        string[] taken = ["Hollow Knight", "Dark Souls", "Dead Cells", "Hades", "Diablo"];
+        Assert.All(names.Values, n => Assert.DoesNotContain(n, taken));
+    }
+
+    [Fact]
     public void The_authored_first_room_places_its_enemies_of_both_kinds_away_from_the_players_start()
     {
         using var g = GameHarness.Start();
