@@ -38,6 +38,11 @@ public sealed class CustomConsole : Singleton<CustomConsole>
         _consoleLogHistory = new List<string>(MaxEntries);
         _logMsg = "";
         _mainThread = Environment.CurrentManagedThreadId;
+        // Lines written before the console existed (the host's start-up warnings, a broken settings file) are
+        // kept: the last ones, leaving room for the next line before the history fills.
+        var earlier = Log.Entries();
+        for (int i = Math.Max(0, earlier.Length - (MaxEntries - 1)); i < earlier.Length; i++)
+            AddLog(Line(earlier[i].Level, earlier[i].Message));
         Log.Written += _onLog;
     }
 
