@@ -165,26 +165,15 @@ public static class StateReport
     private static void WriteEnemies(Utf8JsonWriter w)
     {
         w.WriteStartArray("enemies");
+        // The roster holds every enemy in play, placed or out of a pool.
         if (ListOfEnemies.Exists)
         {
             var roster = ListOfEnemies.Instance.EnemyList;
             for (int i = 0; i < roster.Count; i++) WriteEnemy(w, roster[i]);
         }
-        if (PoolManager.Exists)
-        {
-            var pools = PoolManager.Instance;
-            foreach (var name in EnemyPools)
-            {
-                var list = pools.Pool(name);
-                if (list == null) continue;
-                for (int i = 0; i < list.Count; i++) WriteEnemy(w, list[i]);
-            }
-        }
         w.WriteEndArray();
         w.WriteNumber("kills", EnemyKillTracker.Instance.Raised);
     }
-
-    private static readonly string[] EnemyPools = { "MeleeEnemy", "RangedEnemy", "SlimeEnemy" };
 
     private static void WriteEnemy(Utf8JsonWriter w, SceneObject o)
     {
@@ -200,6 +189,7 @@ public static class StateReport
         w.WriteString("state", e._state.ToString());
         w.WriteString("phase", e._phase.ToString());
         w.WriteBoolean("alive", e._isAlive);
+        w.WriteBoolean("knockedBack", e._state == EnemyState.KnockedBack);
         w.WriteEndObject();
     }
 

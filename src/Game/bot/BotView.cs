@@ -131,13 +131,6 @@ public sealed class BotView
             var roster = ListOfEnemies.Instance._listOfEnemies;
             for (int i = 0; i < roster.Count; i++) AddEnemy(roster[i]);
         }
-        if (PoolManager.Exists)
-        {
-            var pools = PoolManager.Instance;
-            AddPool(pools.Pool("MeleeEnemy"));
-            AddPool(pools.Pool("RangedEnemy"));
-            AddPool(pools.Pool("SlimeEnemy"));
-        }
 
         ReadBoss();
         InBossRoom = !LevelManager.Exists || LevelManager.Instance.InLastRoom;
@@ -162,12 +155,6 @@ public sealed class BotView
             _lock = scene?.FindObjectOfType<BossLock>(includeInactive: true);
         }
         if (_lock != null && !_lock.IsDestroyed && !_lock.Closed) ArenaEntrance = _lock.Transform.Position2;
-    }
-
-    private void AddPool(IReadOnlyList<SceneObject>? pool)
-    {
-        if (pool == null) return;
-        for (int i = 0; i < pool.Count; i++) AddEnemy(pool[i]);
     }
 
     private void AddEnemy(SceneObject o)

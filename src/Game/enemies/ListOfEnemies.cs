@@ -20,7 +20,10 @@ public sealed class ListOfEnemies : Singleton<ListOfEnemies>
 
     protected override void OnFirstFrame()
     {
-        // Entries stay index for index with the object lists, even for an object that lacks its state machine.
+        // Entries stay index for index with the object lists, even for an object that lacks its state machine;
+        // filled afresh, since enemies spawned before this frame have already added theirs.
+        _listOfESM.Clear();
+        _listOfBsm.Clear();
         foreach (var e in _listOfEnemies) _listOfESM.Add(Machine<EnemyStateMachine>(e));
         foreach (var b in _listOfBosses) _listOfBsm.Add(Machine<BossStateMachine>(b));
         _targetBSM = null;
@@ -30,6 +33,23 @@ public sealed class ListOfEnemies : Singleton<ListOfEnemies>
     public void AddEnemyToList(SceneObject _obj) => _listOfEnemies.Add(_obj);
 
     public void AddESMToList(SceneObject _obj) => _listOfESM.Add(Machine<EnemyStateMachine>(_obj));
+
+    /// <summary>Lists an enemy that has come out of its pool, with its state machine; once.</summary>
+    public void Enlist(SceneObject _obj)
+    {
+        if (_listOfEnemies.Contains(_obj)) return;
+        AddEnemyToList(_obj);
+        AddESMToList(_obj);
+    }
+
+    /// <summary>Takes an enemy gone back to its pool off the list, with its state machine.</summary>
+    public void RemoveEnemyFromList(SceneObject _obj)
+    {
+        int i = _listOfEnemies.IndexOf(_obj);
+        if (i < 0) return;
+        _listOfEnemies.RemoveAt(i);
+        if (i < _listOfESM.Count) _listOfESM.RemoveAt(i);
+    }
 
     private static T? Machine<T>(SceneObject o) where T : class
     {

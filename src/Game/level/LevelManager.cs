@@ -187,21 +187,12 @@ public sealed class LevelManager : Singleton<LevelManager>
     private void CountEnemies()
     {
         int left = 0;
-        if (PoolManager.Exists)
-        {
-            var pools = PoolManager.Instance;
-            for (int k = 0; k < EnemyPools.Length; k++)
-            {
-                var list = pools.Pool(EnemyPools[k]);
-                if (list == null) continue;
-                for (int i = 0; i < list.Count; i++) if (list[i].ActiveSelf && InActiveRoom(list[i].Transform.Position2)) left++;
-            }
-        }
+        // The roster holds every enemy in play, placed or out of a pool; one taken back leaves it.
         if (ListOfEnemies.Exists)
         {
             var roster = ListOfEnemies.Instance;
             for (int i = 0; i < roster._listOfEnemies.Count; i++)
-                if (roster._listOfEnemies[i].ActiveInHierarchy && roster._listOfEnemies[i].Get<EnemyStateMachine>() is { _isAlive: true }
+                if (roster._listOfEnemies[i].ActiveSelf && roster._listOfEnemies[i].Get<EnemyStateMachine>() is { _isAlive: true }
                     && InActiveRoom(roster._listOfEnemies[i].Transform.Position2)) left++;
             for (int i = 0; i < roster._listOfBosses.Count; i++)
                 if (roster._listOfBosses[i].ActiveInHierarchy && InActiveRoom(roster._listOfBosses[i].Transform.Position2)) left++;

@@ -162,6 +162,8 @@ public sealed class PoolManager : Singleton<PoolManager>
                 o = ChooseObjectFromList(objects, _oPos, _oAngle, null, null, SkillTier.Tier1);
                 if (o == null) break;
                 o.SetActive(true);
+                // A room's enemies come out of here: whatever looks enemies up by the roster must find them.
+                if (IsEnemyPool(row.Name) && ListOfEnemies.Exists) ListOfEnemies.Instance.Enlist(o);
                 break;
             case Handling.Skill:
                 o = ChooseObjectFromList(objects, _oPos, _oAngle, _caster, row.Scripts(this), SkillTier.Tier1);
@@ -236,7 +238,12 @@ public sealed class PoolManager : Singleton<PoolManager>
     {
         _object.SetActive(false);
         if (parent != null) _object.SetParent(null, keepWorld: true);
+        if (IsPooledEnemy(_object) && ListOfEnemies.Exists) ListOfEnemies.Instance.RemoveEnemyFromList(_object);
     }
+
+    private static bool IsEnemyPool(string name) => name is "MeleeEnemy" or "RangedEnemy" or "SlimeEnemy";
+
+    private bool IsPooledEnemy(SceneObject o) => _meleeEnemy.Contains(o) || _rangedEnemy.Contains(o) || _slimeEnemy.Contains(o);
 
     /// <summary>The objects of a pool by name, or null for an unknown name.</summary>
     public IReadOnlyList<SceneObject>? Pool(string name)

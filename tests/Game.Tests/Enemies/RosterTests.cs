@@ -98,7 +98,8 @@ public class RosterTests
         var s = JsonDocument.Parse(g.StateJson()).RootElement;
         var enemies = s.GetProperty("enemies").EnumerateArray().ToList();
         var names = enemies.Select(e => e.GetProperty("name").GetString()).ToList();
-        Assert.Equal(new[] { "SwordMaster 1", "SwordMaster 2", "BirdDragon 1", "BirdDragon 2", "BirdDragon" }, names);
+        // The summoned wyrmling is the template's third clone (the two placed ones came first), listed on its spawn.
+        Assert.Equal(new[] { "SwordMaster 1", "SwordMaster 2", "BirdDragon 1", "BirdDragon 2", "BirdDragon #3" }, names);
         var first = enemies[0];
         var e1 = Enemy("SwordMaster 1");
         Assert.Equal("SwordMaster", first.GetProperty("type").GetString());

@@ -10,11 +10,23 @@ public static class EnemyTemplates
     public const string BirdDragon = "BirdDragon";
     public const string SlimeSpitter = "SlimeSpitter";
 
-    public static ObjectTemplate Melee(Tuning tuning) => new(SwordMaster, o => Fill(o, tuning, SwordMaster, EnemyType.SwordMaster));
+    public static ObjectTemplate Melee(Tuning tuning) => Numbered(SwordMaster, o => Fill(o, tuning, SwordMaster, EnemyType.SwordMaster));
 
-    public static ObjectTemplate Ranged(Tuning tuning) => new(BirdDragon, o => Fill(o, tuning, BirdDragon, EnemyType.BirdDragon));
+    public static ObjectTemplate Ranged(Tuning tuning) => Numbered(BirdDragon, o => Fill(o, tuning, BirdDragon, EnemyType.BirdDragon));
 
-    public static ObjectTemplate Spitter(Tuning tuning) => new(SlimeSpitter, o => Fill(o, tuning, SlimeSpitter, EnemyType.SlimeSpitter));
+    public static ObjectTemplate Spitter(Tuning tuning) => Numbered(SlimeSpitter, o => Fill(o, tuning, SlimeSpitter, EnemyType.SlimeSpitter));
+
+    // Pushes find the listed enemy by the touched hit box's name, so two clones of one kind must never share one:
+    // each clone is "SwordMaster #1", "#2" and so on (placed enemies are renamed "SwordMaster 1" after).
+    private static ObjectTemplate Numbered(string kind, Action<SceneObject> fill)
+    {
+        int made = 0;
+        return new ObjectTemplate(kind, o =>
+        {
+            fill(o);
+            Rename(o, $"{kind} #{++made}");
+        });
+    }
 
     private static void Fill(SceneObject o, Tuning tuning, string kind, EnemyType type)
     {
