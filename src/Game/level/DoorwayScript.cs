@@ -81,7 +81,10 @@ public sealed class DoorwayScript : Behaviour
         var room = level.ActiveRoom!;
         var d = room._rdc!._rd[room._roomNumber];
         var arrival = backward ? d._exitPortalLoc : d._entryPortalLoc;
-        _dest = arrival.Count > 0 ? arrival[0] : (d._playerSpawnLoc.Count > 0 ? d._playerSpawnLoc[0] : d._roomLoc);
+        // Back onto the exit the room really has: the one drawn from its candidates, where the portal stands. Put
+        // anywhere else, the player never stands on or leaves that portal, so it would refuse the first walk-in.
+        int at = backward && d.index >= 0 && d.index < arrival.Count ? d.index : 0;
+        _dest = arrival.Count > 0 ? arrival[at] : (d._playerSpawnLoc.Count > 0 ? d._playerSpawnLoc[0] : d._roomLoc);
         level.CurrentRoom += step;
         return true;
     }

@@ -42,6 +42,41 @@ public sealed class DoorwayTests
     }
 
     [Fact]
+    public void After_stepping_back_onto_a_room_whose_exit_was_drawn_from_several_the_first_walk_into_it_passes()
+    {
+        // Two places the first room's exit may stand; this seed draws the lower one, not the first listed.
+        const string twoExits = """
+            "#########",
+            "#E.....X#",
+            "#...P...#",
+            "#.......#",
+            "#......X#",
+            "#########"
+            """;
+        using var run = new LevelRun(Layouts.Parse(twoExits, Layouts.Plain, Layouts.Plain), seed: 2);
+        var exits = run.Data(0)._exitPortalLoc;
+        var exit = run.Exit(0).Transform.Position2;
+        Assert.Equal(exits[1], exit);
+
+        // Walked, not put: into the open exit, off the arrival portal, and back in through it.
+        Assert.True(run.WalkTo(exit, until: () => run.Level.CurrentRoom == 1));
+        var entry = run.Entry(1).Transform.Position2;
+        run.WalkTo(entry + Off);
+        Assert.True(run.WalkTo(entry, until: () => run.Level.CurrentRoom == 0));
+        var arrived = run.Player;
+        run.Step(10);
+        Assert.Equal(0, run.Level.CurrentRoom);
+
+        run.WalkTo(exit + Vector2.Normalize(run.Data(0)._roomLoc - exit) * 2.5f);
+        // Into the gate's swirl, then standing in it: a player who walked in expects to be taken.
+        run.WalkTo(exit, until: () => run.Level.CurrentRoom == 1, within: 0.6f, frames: 240);
+        run.Step(60);
+        Assert.True(run.Level.CurrentRoom == 1, $"standing at {run.Player}, the open exit at {exit} refused the first walk-in");
+        // The way back came out on the room's own exit, not on the first place listed for one.
+        Near(exit, arrived, 0.6f);
+    }
+
+    [Fact]
     public void A_doorway_flagged_both_forward_and_backward_steps_back()
     {
         using var run = new LevelRun(Layouts.PlainRooms(3));

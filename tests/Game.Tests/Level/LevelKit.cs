@@ -44,6 +44,37 @@ public sealed class LevelRun : IDisposable
         return Step(frames);
     }
 
+    /// <summary>
+    /// Walks the player toward <paramref name="to"/> with a thumb on the joystick, as a player does, until within
+    /// <paramref name="within"/>, until <paramref name="until"/> holds, or for at most <paramref name="frames"/>
+    /// frames; then lifts the thumb. Returns whether it stopped before the frames ran out.
+    /// </summary>
+    public bool WalkTo(Vector2 to, Func<bool>? until = null, float within = 0.25f, int frames = 600)
+    {
+        const int thumb = 7;
+        bool down = false;
+        var at = Vector2.Zero;
+        bool reached = false;
+        for (int i = 0; i < frames; i++)
+        {
+            var d = to - Player;
+            if (d.Length() <= within || (until?.Invoke() ?? false)) { reached = true; break; }
+            var centre = InputManager.Instance.IndicatorPosition();
+            var next = centre + Vector2.Normalize(d) * 90f;
+            var phase = !down ? Cinderhall.Engine.Input.TouchPhase.Began : Cinderhall.Engine.Input.TouchPhase.Moved;
+            var prev = at;
+            at = new Vector2(MathF.Round(next.X), MathF.Round(next.Y));
+            _runner.Step(snap =>
+            {
+                snap.BeginFrame();
+                snap.Touches.Add(new Cinderhall.Engine.Input.Touch(thumb, at, phase) { DeltaPosition = down ? at - prev : Vector2.Zero });
+            }, W, H);
+            down = true;
+        }
+        if (down) _runner.Step(snap => { snap.BeginFrame(); snap.Touches.Add(new Cinderhall.Engine.Input.Touch(thumb, at, Cinderhall.Engine.Input.TouchPhase.Ended)); }, W, H);
+        return reached;
+    }
+
     /// <summary>The room number at a position of the order.</summary>
     public int RoomAt(int position) => Level.RoomOrder[position];
 
