@@ -48,10 +48,12 @@ public sealed partial class PlayerCombat
     public IEnumerator<Wait> IEPowerAttack(float _beginningLatency, float _attackInterwall, float _animationLength)
     {
         _attack = false;
+        // The power swing's skill object doubles the weapon's damage on its activation: it must be in place before
+        // the opened swing's first hit check, which comes in this very frame.
+        SpawnFromSlot(_basicSkills, 2, 0f, true, SkillTier.Tier1);
         Open();
         ResetCharge();
         yield return Wait.Seconds(_beginningLatency);
-        SpawnFromSlot(_basicSkills, 2, 0f, true, SkillTier.Tier1);
         SetPlayerStateDuringCombatAnimation();
         yield return Wait.Seconds(_animationLength);
         Notify();
