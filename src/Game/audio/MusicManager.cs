@@ -9,6 +9,9 @@ public sealed class MusicManager : Singleton<MusicManager>
     /// <summary>The calm song, which play itself never uses.</summary>
     public const int MenuSong = 1;
 
+    /// <summary>The short song the boss's fall brings in, so the victory is not met with silence.</summary>
+    public const int VictorySong = 3;
+
     public AudioSource? _menuSource;
 
     /// <summary>Seconds a cross-fade between the menu song and the game's music takes.</summary>
@@ -127,6 +130,16 @@ public sealed class MusicManager : Singleton<MusicManager>
     public void PlayReserveSong() => _reserveSource?.Play();
 
     public void StopReserveSong() => _reserveSource?.Stop();
+
+    /// <summary>Stops the game's and the boss's songs and plays the victory song in their place.</summary>
+    public void PlayVictorySong()
+    {
+        StopActiveSong();
+        StopReserveSong();
+        if (!ValidSong(VictorySong)) return;
+        SetSong(VictorySong);
+        PlaySong();
+    }
 
     /// <summary>Cross-fades between the two sources over 2.5 s. The song number is not used.</summary>
     public IEnumerator<Wait> ChangeSong(int _songNmb)

@@ -263,7 +263,7 @@ public abstract partial class BossStateMachine : Behaviour, IActor
         foreach (var w in _weapons) w.SetActive(true);
     }
 
-    /// <summary>The death: rewards, the corpse, silence, then the boss leaves the scene for good.</summary>
+    /// <summary>The death: rewards, the corpse, the victory song, then the boss leaves the scene for good.</summary>
     protected internal IEnumerator<Wait> Kill()
     {
         _isAlive = false;
@@ -274,9 +274,8 @@ public abstract partial class BossStateMachine : Behaviour, IActor
         var sm = SoundManager.Instance;
         sm.PlayCharacterEffect(0);
         PoolManager.Instance.Spawn("GormRip", new Vector3(Transform.Position2, 0), 0f, null, null, Vector3.Zero, SkillTier.Tier1);
-        var music = MusicManager.Instance;
-        music.StopActiveSong();
-        music.StopReserveSong();
+        // The fight's music stops; the victory's own song follows it.
+        MusicManager.Instance.PlayVictorySong();
         sm.PlayCharacterEffect(26);
         ReleaseAttachedSkills();
         PoolManager.Instance.Despawn(SceneObject, null);

@@ -50,6 +50,7 @@ public sealed class FireAOE : Behaviour, ISkill<IActor>
         for (int i = 0; i < 10; i++)
         {
             enemy.ReduceHP(_fireDamage);
+            SoundManager.Instance.PlaySkillHitEffect(SoundManager.BurnHit);
             yield return Wait.Seconds(0.5f);
         }
     }
@@ -64,6 +65,7 @@ public sealed class FireAOE : Behaviour, ISkill<IActor>
         for (int i = 0; i < 10; i++)
         {
             boss.ReduceHP(_fireDamage);
+            SoundManager.Instance.PlaySkillHitEffect(SoundManager.BurnHit);
             yield return Wait.Seconds(0.5f);
         }
     }

@@ -120,6 +120,7 @@ public sealed class GasScript : Behaviour, ISkill<IActor>
         int damage = WeaponTargets.Truncate(VoidDamage(_voidDamage));
         if (tag == Tags.Enemy) _targetESM?.ReduceHP(damage);
         else _targetBSM?.ReduceHP(damage);
+        SoundManager.Instance.PlaySkillHitEffect(SoundManager.GasHit);
     }
 
     public IEnumerator<Wait> TrailEffect(int _Id, string _tag)

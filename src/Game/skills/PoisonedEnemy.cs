@@ -20,7 +20,11 @@ public sealed class PoisonedEnemy
         {
             for (int i = 0; i < 5; i++)
             {
-                if (_targetESM != null && !_targetESM.IsDestroyed && _targetESM.SceneObject.ActiveInHierarchy) _targetESM.ReduceHP(damage);
+                if (_targetESM != null && !_targetESM.IsDestroyed && _targetESM.SceneObject.ActiveInHierarchy)
+                {
+                    _targetESM.ReduceHP(damage);
+                    SoundManager.Instance.PlaySkillHitEffect(SoundManager.GasHit);
+                }
                 yield return Wait.Seconds(1f);
             }
         }
@@ -29,7 +33,11 @@ public sealed class PoisonedEnemy
             for (int i = 0; i < 5; i++)
             {
                 // A boss that fell (or left) while poisoned takes no more: as for an enemy.
-                if (_targetBSM != null && !_targetBSM.IsDestroyed && _targetBSM.SceneObject.ActiveInHierarchy) _targetBSM.ReduceHP(damage);
+                if (_targetBSM != null && !_targetBSM.IsDestroyed && _targetBSM.SceneObject.ActiveInHierarchy)
+                {
+                    _targetBSM.ReduceHP(damage);
+                    SoundManager.Instance.PlaySkillHitEffect(SoundManager.GasHit);
+                }
                 yield return Wait.Seconds(1f);
             }
         }

@@ -5,7 +5,7 @@ using Cinderhall.Engine.Hosting;
 
 namespace Cinderhall.Game.Tests.Bosses;
 
-/// <summary>The seeded bot, left alone, goes on from the cleared room to the boss and beats him.</summary>
+/// <summary>The seeded bot, left alone, goes on from the cleared room to the boss and beats him, and the victory is heard.</summary>
 public class BossBotTests
 {
     [Theory]
@@ -38,6 +38,11 @@ public class BossBotTests
                 runner.Step(null, 1280, 720);
                 Assert.True(SceneManager.Loaded!.FindObjectOfType<VictoryBanner>()!.Shown);
                 Assert.Empty(Log.Counts(LogLevel.Error));
+                // Heard from outside: the victory has its own song, and the bot's skills hit with a sound.
+                for (int i = 0; i < 60; i++) runner.Step(null, 1280, 720);
+                var audio = System.Text.Json.JsonDocument.Parse(runner.StateJson()).RootElement.GetProperty("audio");
+                Assert.Equal(MusicManager.VictorySong, audio.GetProperty("song").GetInt32());
+                Assert.True(audio.GetProperty("played").GetProperty("skillHit").GetInt32() > 0, audio.GetRawText());
             }
             finally
             {

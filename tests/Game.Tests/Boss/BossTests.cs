@@ -160,7 +160,7 @@ public class BossTests
     }
 
     [Fact]
-    public void The_death_pays_spawns_the_remains_and_silences_the_music()
+    public void The_death_pays_spawns_the_remains_and_turns_the_music_to_the_victory_song()
     {
         using var g = Arena(hp: 100);
         BossAt(6);
@@ -175,13 +175,15 @@ public class BossTests
         Assert.Equal(currency + 5, SoftwareCurrency._currentCurrency);
         Assert.Equal(xp + 100, ExperienceScript._currentExp);
         Assert.Equal(1, PoolManager.Instance.InUse("GormRip"));
-        Assert.False(music._activeSource!.IsPlaying);
         Assert.False(music._reserveSource.IsPlaying);
+        Assert.True(music._activeSource!.IsPlaying);
+        Assert.Equal(MusicManager.VictorySong, music.ActiveSong);
         Assert.False(Gorm.SceneObject.ActiveSelf);
         Assert.False(State(g).GetProperty("boss").GetProperty("alive").GetBoolean());
-        // No song takes over.
+        // The fight's songs stay stopped under it.
         g.Step(30);
-        Assert.False(music._activeSource.IsPlaying || music._reserveSource.IsPlaying);
+        Assert.False(music._reserveSource.IsPlaying);
+        Assert.Equal(MusicManager.VictorySong, State(g).GetProperty("audio").GetProperty("song").GetInt32());
     }
 
     [Fact]
@@ -360,7 +362,7 @@ public class BossTests
     }
 
     [Fact]
-    public void Resuming_after_the_victory_keeps_the_silence()
+    public void Resuming_after_the_victory_keeps_the_victory_song_not_the_dungeons()
     {
         using var g = Arena(hp: 100);
         BossAt(6);
@@ -371,6 +373,8 @@ public class BossTests
         Menus.Instance.StartGame();
         g.Step(120);
         var music = MusicManager.Instance;
-        Assert.False(music._activeSource!.IsPlaying || music._reserveSource!.IsPlaying);
+        Assert.False(music._reserveSource!.IsPlaying);
+        Assert.True(music._activeSource!.IsPlaying);
+        Assert.Equal(MusicManager.VictorySong, music.ActiveSong);
     }
 }
