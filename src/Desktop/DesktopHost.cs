@@ -347,6 +347,11 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             Screenshot.Save(GraphicsDevice, path);
         }
+        catch (OutputException e)
+        {
+            Log.Error(e.Message);
+            ExitCode = 1;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"--screenshot {path}: {e.Message}");

@@ -26,7 +26,7 @@ public static class Program
         catch (UsageException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(RunOptions.Usage);
+            if (e.ShowUsage) Console.Error.WriteLine(RunOptions.Usage);
             return UsageExitCode;
         }
 
@@ -50,7 +50,7 @@ public static class Program
             if (!options.Headless && NoDisplay() is string why)
             {
                 // The input is checked first: a broken replay is worth hearing about wherever the game runs.
-                if (options.ReplayFile != null) InputScript.Load(options.ReplayFile, options.Width, options.Height);
+                if (options.ReplayFile != null) InputScript.Load(options.ReplayFile, options.Width, options.Height, options.Frames);
                 Console.Error.WriteLine(NoDisplayMessage(why));
                 return UsageExitCode;
             }
@@ -62,6 +62,12 @@ public static class Program
         {
             // Found once the game is loaded (e.g. --bot for a game without one).
             Console.Error.WriteLine(e.Message);
+            return UsageExitCode;
+        }
+        catch (OutputException e)
+        {
+            // An output that cannot be written (a full disk, a pipe closed): the message names the option and file.
+            Console.Error.WriteLine($"error: {e.Message}");
             return UsageExitCode;
         }
         catch (InputScriptException e)

@@ -83,29 +83,31 @@ public sealed class OutputFileTests : IDisposable
     }
 
     [Fact]
-    public void A_recording_reaches_its_file_only_when_committed()
+    public void A_recording_is_written_as_it_goes_and_a_run_that_never_played_a_frame_leaves_the_old_one()
     {
         var target = Recording("run.txt", 42391);
         var before = File.ReadAllText(target);
         var snap = new InputSnapshot();
-        using (var recorder = new InputRecorder(target))
+        using (new InputRecorder(target))
         {
-            snap.BeginFrame();
-            snap.SetKey(Key.J, true, true, false);
-            recorder.Record(0, snap);
-            // The run dies here: nothing is committed.
+            // The run fails before its first frame.
         }
         Assert.Equal(before, File.ReadAllText(target));
-        Assert.Single(Directory.GetFiles(_dir));
 
         var fresh = P("sub/dir/new.txt");
         using (var recorder = new InputRecorder(fresh))
         {
+            snap.BeginFrame();
+            snap.SetKey(Key.J, true, true, false);
             recorder.Record(0, snap);
-            Assert.False(File.Exists(fresh));
-            recorder.Commit();
+            snap.BeginFrame();
+            recorder.Record(1, snap);
+            snap.SetKey(Key.J, false, false, true);
+            recorder.Record(2, snap);
+            // Every frame is in the file at once: a run killed here keeps it all.
+            Assert.Equal([InputRecorder.Header, "0 key J down", "2 key J up"], File.ReadAllLines(fresh));
         }
-        Assert.StartsWith(OutputFile.RecordingHeader, File.ReadAllText(fresh));
+        Assert.Equal(3, File.ReadAllLines(fresh).Length);
         Assert.Single(Directory.GetFiles(P("sub/dir")));
     }
 

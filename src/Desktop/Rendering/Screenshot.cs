@@ -16,20 +16,8 @@ internal static class Screenshot
         using var texture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
         texture.SetData(pixels);
         // Like every output: written beside the target, moved into place whole.
-        string temporary;
-        using (var file = Cinderhall.Engine.Hosting.OutputFile.Begin(path, out temporary))
-        {
-            try
-            {
-                texture.SaveAsPng(file, w, h);
-            }
-            catch
-            {
-                file.Dispose();
-                Cinderhall.Engine.Hosting.OutputFile.Abandon(temporary);
-                throw;
-            }
-        }
-        Cinderhall.Engine.Hosting.OutputFile.Commit(temporary, path);
+        using var file = Cinderhall.Engine.Hosting.OutputFile.Begin(path, "--screenshot");
+        texture.SaveAsPng(file.Stream, w, h);
+        file.Commit();
     }
 }

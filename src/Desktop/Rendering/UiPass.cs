@@ -168,8 +168,12 @@ internal sealed class UiPass
 
     private void RoundedBorder(RectF r, NVector2 pivot, float rotation, float radius, float width, XColor colour)
     {
-        float rad = MathF.Min(MathF.Round(radius), MathF.Min(r.Width, r.Height) / 2);
-        float bw = MathF.Min(MathF.Round(width), MathF.Min(r.Width, r.Height) / 2);
+        // Whole pixels: a ring is made at the corner's pixel size, and a panel squeezed below two pixels (a
+        // window dragged narrow) has no room for one; its border is then a flat frame, or nothing.
+        float half = MathF.Floor(MathF.Min(r.Width, r.Height) / 2);
+        float rad = MathF.Min(MathF.Round(radius), half);
+        float bw = MathF.Min(MathF.Round(width), half);
+        if (bw < 1) return;
         if (rad < bw) rad = 0;
         float inset = MathF.Max(rad, bw);
         Flat(new RectF(r.X + inset, r.Top - bw, r.Width - 2 * inset, bw), pivot, rotation, colour);

@@ -13,6 +13,9 @@ public static class Log
     /// <summary>When false nothing is written to the console (tests, benchmarks).</summary>
     public static bool ToConsole { get; set; } = true;
 
+    /// <summary>Info lines go to standard error too: set while an output (--state /dev/stdout) takes standard output.</summary>
+    public static bool InfoToStandardError { get; set; }
+
     /// <summary>Entries kept in memory; the oldest are dropped beyond this.</summary>
     public static int Capacity { get; set; } = 4096;
 
@@ -47,7 +50,7 @@ public static class Log
         }
         if (ToConsole)
         {
-            var w = level == LogLevel.Info ? Console.Out : Console.Error;
+            var w = level == LogLevel.Info && !InfoToStandardError ? Console.Out : Console.Error;
             w.WriteLine(level == LogLevel.Info ? message : $"{level.ToString().ToLowerInvariant()}: {message}");
         }
         Written?.Invoke(level, message);

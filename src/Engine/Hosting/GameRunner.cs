@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using Cinderhall.Engine.Audio;
@@ -38,8 +39,12 @@ public sealed class GameRunner : IDisposable
     {
         _game = game;
         _options = options;
-        if (options.ReplayFile != null) _replay = InputScript.Load(options.ReplayFile, options.Width, options.Height);
-        if (options.RecordFile != null) _recorder = new InputRecorder(options.RecordFile);
+        // The game's own lines must not land in the middle of a report or a recording sent to standard output.
+        if ((options.StateFile != null && FileTypes.IsStandardOutput(options.StateFile))
+            || (options.RecordFile != null && FileTypes.IsStandardOutput(options.RecordFile)))
+            Log.InfoToStandardError = true;
+        if (options.ReplayFile != null) _replay = InputScript.Load(options.ReplayFile, options.Width, options.Height, options.Frames);
+        if (options.RecordFile != null) _recorder = new InputRecorder(options.RecordFile, "--record");
         // Tests and bots run headless: they get the defaults unless they name a file, never the player's own.
         Settings = options.SettingsFile != null ? GameSettings.Load(options.SettingsFile)
             : options.Headless ? GameSettings.Defaults()
@@ -121,7 +126,7 @@ public sealed class GameRunner : IDisposable
     {
         if (_options.StateFile == null || (_stateWritten && !force)) return;
         _stateWritten = true;
-        OutputFile.WriteAllText(_options.StateFile, StateJson());
+        OutputFile.WriteAllText(_options.StateFile, StateJson(), "--state");
     }
 
     /// <summary>The state report: frame, seed, screen, then the game's own fields.</summary>
@@ -152,15 +157,34 @@ public sealed class GameRunner : IDisposable
         _recorder?.Commit();
     }
 
-    public void Dispose() => _recorder?.Dispose();
+    public void Dispose()
+    {
+        _recorder?.Dispose();
+        _replay?.Dispose();
+    }
 
-    /// <summary>Runs a whole headless session: no window, a recording audio sink, fixed 60 fps steps.</summary>
+    private static volatile bool s_stopSignalled;
+
+    /// <summary>
+    /// Runs a whole headless session: no window, a recording audio sink, fixed 60 fps steps. Ctrl+C or a
+    /// SIGTERM ends it after the frame in progress, as the last frame would: the state written, the recording
+    /// finished.
+    /// </summary>
     public static int RunHeadless(IGameDefinition game, RunOptions options)
     {
         AudioOutput.Sink = new RecordingAudioSink();
+        s_stopSignalled = false;
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var runner = new GameRunner(game, options);
-        while (!runner.Finished) runner.Step(null, options.Width, options.Height);
+        while (!runner.Finished && !s_stopSignalled) runner.Step(null, options.Width, options.Height);
         runner.Finish();
         return 0;
+    }
+
+    private static void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        s_stopSignalled = true;
     }
 }

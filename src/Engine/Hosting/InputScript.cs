@@ -14,6 +14,12 @@ public sealed class InputScriptException : Exception
         Line = line;
     }
 
+    // Thrown from inside the reader, where only an IOException passes through; becomes the one line above.
+    internal sealed class TooLong(string file, long limit) : IOException($"more than the {limit} bytes an input file may have")
+    {
+        public string FileName { get; } = file;
+    }
+
     public string File { get; }
     public int Line { get; }
 }
@@ -24,7 +30,7 @@ public sealed class InputScriptException : Exception
 /// <c>FRAME mouse move X Y</c>. A touch keeps its last position as stationary until a line ends it; a key
 /// without down/up is pressed for that one frame. Blank lines and lines starting with # are ignored.
 /// </summary>
-public sealed class InputScript
+public sealed class InputScript : IDisposable
 {
     private enum Kind { Touch, KeyPress, KeyDown, KeyUp, MouseDown, MouseUp, MouseMove }
 
@@ -38,6 +44,12 @@ public sealed class InputScript
 
     private readonly List<Event> _events = new();
     private int _cursor;
+    // A file in frame order is not held: it is read again as the run plays, a line at a time.
+    private StreamReader? _stream;
+    private string _name = "";
+    private Vector2 _screen;
+    private int _streamLine;
+    private Event? _next;
     private readonly Dictionary<int, Touch> _heldTouches = new();
     private readonly List<int> _scratchIds = new();
     private readonly List<Touch> _thisFrame = new();
@@ -53,22 +65,71 @@ public sealed class InputScript
     /// <summary>Largest input file read; an hour of recorded play is a small fraction of this.</summary>
     public const long MaxFileBytes = 256L * 1024 * 1024;
 
-    /// <summary>Reads an input file recorded or written for a screen of the given size.</summary>
-    public static InputScript Load(string path, int screenWidth = MaxScreen, int screenHeight = MaxScreen)
+    /// <summary>
+    /// Reads an input file recorded or written for a screen of the given size, in one pass from its start, so a
+    /// pipe (<c>--replay &lt;(generate)</c>) reads as a file does. <paramref name="frames"/>, when given, is the
+    /// number of frames the run plays: a line for a later frame is refused.
+    /// </summary>
+    public static InputScript Load(string path, int screenWidth = MaxScreen, int screenHeight = MaxScreen, long? frames = null)
     {
-        string[] lines;
+        var type = FileTypes.Of(path);
+        if (type is not (FileType.Regular or FileType.Pipe or FileType.Missing) && !FileTypes.IsDescriptor(path))
+            throw new InputScriptException(path, 0, $"is {FileTypes.Name(type)}, not an input file");
+        FileStream stream;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxFileBytes)
-                throw new InputScriptException(path, 0, $"is {info.Length} bytes, more than the {MaxFileBytes} an input file may have");
-            lines = System.IO.File.ReadAllLines(path);
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1 << 16, FileOptions.SequentialScan);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            throw new InputScriptException(path, 0, $"cannot read: {(ex is UnauthorizedAccessException ? "permission denied" : ex.Message)}");
+        }
+        var screen = new Vector2(screenWidth, screenHeight);
+        bool keepOpen = false;
+        try
+        {
+            if (stream.CanSeek && stream.Length > MaxFileBytes)
+                throw new InputScriptException(path, 0, $"is {stream.Length} bytes, more than the {MaxFileBytes} an input file may have");
+            var reader = Reader(stream, path);
+            if (stream.CanSeek)
+            {
+                // First the whole file is checked, holding nothing; then it is read again as the frames come.
+                var checkedOnly = Read(path, Lines(reader), screen, frames, keep: false);
+                if (checkedOnly != null)
+                {
+                    stream.Position = 0;
+                    checkedOnly._stream = new StreamReader(stream, new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true, bufferSize: 1 << 16);
+                    checkedOnly._name = path;
+                    checkedOnly._screen = screen;
+                    keepOpen = true;
+                    return checkedOnly;
+                }
+                // Out of frame order (written by hand): held, in order.
+                stream.Position = 0;
+                reader = Reader(stream, path);
+            }
+            return Read(path, Lines(reader), screen, frames, keep: true)!;
+        }
+        catch (InputScriptException.TooLong)
+        {
+            throw new InputScriptException(path, 0, $"holds more than the {MaxFileBytes} bytes an input file may have");
+        }
+        catch (IOException ex) when (ex is not InputScriptException.TooLong)
+        {
             throw new InputScriptException(path, 0, $"cannot read: {ex.Message}");
         }
-        return Parse(path, lines, screenWidth, screenHeight);
+        finally
+        {
+            if (!keepOpen) stream.Dispose();
+        }
+    }
+
+    private static StreamReader Reader(Stream stream, string path) =>
+        new(new LimitedStream(stream, path, MaxFileBytes), new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true, bufferSize: 1 << 16, leaveOpen: true);
+
+    private static IEnumerable<string> Lines(StreamReader reader)
+    {
+        while (reader.ReadLine() is string line) yield return line;
     }
 
     /// <summary>Screen size assumed when none is given: the largest a run allows.</summary>
@@ -77,33 +138,121 @@ public sealed class InputScript
     /// <summary>
     /// Parses input lines. Positions may lie off the screen (a finger sliding off the edge) but not by more
     /// than the screen's own size: anything further is a broken file, and would only feed absurd numbers on.
+    /// A touch must begin before it moves, rests or ends; with <paramref name="frames"/> given, no line may be
+    /// for a frame the run never plays.
     /// </summary>
-    public static InputScript Parse(string name, IEnumerable<string> lines, int screenWidth = MaxScreen, int screenHeight = MaxScreen)
+    public static InputScript Parse(string name, IEnumerable<string> lines, int screenWidth = MaxScreen, int screenHeight = MaxScreen, long? frames = null) =>
+        Read(name, lines, new Vector2(screenWidth, screenHeight), frames, keep: true)!;
+
+    // With keep false nothing is held and the lines must come in frame order: null when they do not.
+    private static InputScript? Read(string name, IEnumerable<string> lines, Vector2 screen, long? frames, bool keep)
     {
         var s = new InputScript();
-        var screen = new Vector2(screenWidth, screenHeight);
+        var down = new HashSet<int>();
         int n = 0;
+        bool inOrder = true;
+        long last = -1;
         foreach (var raw in lines)
         {
             n++;
             var line = raw.Trim();
             if (line.Length == 0 || line[0] == '#') continue;
-            s._events.Add(ParseLine(name, n, line, screen) with { Line = n });
+            var e = ParseLine(name, n, line, screen) with { Line = n };
+            if (frames is long count && e.Frame >= count)
+                throw new InputScriptException(name, n, $"frame {e.Frame} is past the end of the run (--frames {count} plays frames 0 to {count - 1}): \"{Quoted.Text(line)}\"");
+            if (e.Frame < last)
+            {
+                if (!keep) return null;
+                inOrder = false;
+            }
+            last = Math.Max(last, e.Frame);
+            if (keep) s._events.Add(e);
+            else CheckTouch(name, e, down);
         }
-        // Stable order by frame, keeping the file order within a frame.
-        var ordered = s._events.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToList();
-        s._events.Clear();
-        s._events.AddRange(ordered);
-        var down = new HashSet<int>();
-        foreach (var e in s._events)
+        if (keep)
         {
-            if (e.Kind != Kind.Touch) continue;
-            if (e.Phase is TouchPhase.Ended or TouchPhase.Canceled) down.Remove(e.Id);
-            else if (down.Add(e.Id) && down.Count > MaxTouches)
-                throw new InputScriptException(name, e.Line, $"touch {e.Id} would be the {down.Count}th finger down at frame {e.Frame}; at most {MaxTouches} may be down at once");
+            // By frame, keeping the file order within a frame (line numbers grow with it).
+            if (!inOrder) s._events.Sort(static (a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Line.CompareTo(b.Line));
+            s._events.TrimExcess();
+            foreach (var e in s._events) CheckTouch(name, e, down);
         }
-        s.LastFrame = s._events.Count == 0 ? -1 : s._events[^1].Frame;
+        s.LastFrame = last;
         return s;
+    }
+
+    // A touch begins before it moves, rests or ends, and no more fingers are down than a screen reads.
+    private static void CheckTouch(string name, in Event e, HashSet<int> down)
+    {
+        if (e.Kind != Kind.Touch) return;
+        if (e.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            if (!down.Remove(e.Id)) throw NotDown(name, e);
+        }
+        else if (e.Phase != TouchPhase.Began)
+        {
+            if (!down.Contains(e.Id)) throw NotDown(name, e);
+        }
+        else if (down.Add(e.Id) && down.Count > MaxTouches)
+            throw new InputScriptException(name, e.Line, $"touch {e.Id} would be the {down.Count}th finger down at frame {e.Frame}; at most {MaxTouches} may be down at once");
+    }
+
+    // The next event of a file read as the run plays; null at its end.
+    private Event? ReadNext()
+    {
+        try
+        {
+            while (_stream!.ReadLine() is string raw)
+            {
+                _streamLine++;
+                var line = raw.Trim();
+                if (line.Length == 0 || line[0] == '#') continue;
+                return ParseLine(_name, _streamLine, line, _screen) with { Line = _streamLine };
+            }
+        }
+        catch (IOException ex)
+        {
+            throw new InputScriptException(_name, _streamLine, $"cannot read: {ex.Message}");
+        }
+        _stream.Dispose();
+        _stream = null;
+        return null;
+    }
+
+    /// <summary>Closes a file read as the run plays.</summary>
+    public void Dispose()
+    {
+        _stream?.Dispose();
+        _stream = null;
+    }
+
+    private static InputScriptException NotDown(string name, Event e) =>
+        new(name, e.Line, $"touch {e.Id} is {e.Phase.ToString().ToLowerInvariant()} at frame {e.Frame} but is not down (no began before it)");
+
+    // Counts what is read, so a pipe that never ends stops at the same size a file may have.
+    private sealed class LimitedStream(Stream inner, string path, long limit) : Stream
+    {
+        private long _read;
+
+        public override int Read(byte[] buffer, int offset, int count) => Count(inner.Read(buffer, offset, count));
+
+        public override int Read(Span<byte> buffer) => Count(inner.Read(buffer));
+
+        private int Count(int n)
+        {
+            _read += n;
+            if (_read > limit) throw new InputScriptException.TooLong(path, limit);
+            return n;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => _read; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     private static Event ParseLine(string file, int n, string line, Vector2 screen)
@@ -135,7 +284,7 @@ public sealed class InputScript
             case "touch":
                 {
                     Count(6);
-                    if (!int.TryParse(w[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) throw Bad("touch id must be an integer");
+                    if (!int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int id)) throw Bad("touch id must be a non-negative integer");
                     if (!TryPhase(w[3], out var phase)) throw Bad($"unknown touch phase '{Quoted.Text(w[3])}'");
                     return new Event(frame, Kind.Touch, id, phase, Key.None, 0, Position(4));
                 }
@@ -206,6 +355,18 @@ public sealed class InputScript
         }
     }
 
+    private Event? Peek()
+    {
+        if (_stream == null && _name.Length == 0) return _cursor < _events.Count ? _events[_cursor] : null;
+        return _next ??= _stream == null ? null : ReadNext();
+    }
+
+    private void Advance()
+    {
+        if (_name.Length == 0) _cursor++;
+        else _next = null;
+    }
+
     /// <summary>Fills <paramref name="snap"/> with the input of <paramref name="frame"/>. Frames must be asked for in order.</summary>
     public void Fill(long frame, InputSnapshot snap)
     {
@@ -222,10 +383,10 @@ public sealed class InputScript
         thisFrame.Clear();
         _named.Clear();
 
-        while (_cursor < _events.Count && _events[_cursor].Frame < frame) _cursor++;
-        while (_cursor < _events.Count && _events[_cursor].Frame == frame)
+        while (Peek() is Event early && early.Frame < frame) Advance();
+        while (Peek() is Event e && e.Frame == frame)
         {
-            var e = _events[_cursor++];
+            Advance();
             switch (e.Kind)
             {
                 case Kind.Touch:
@@ -289,63 +450,97 @@ public sealed class InputScript
     }
 }
 
-/// <summary>Writes every frame's raw input in the <see cref="InputScript"/> format.</summary>
+/// <summary>
+/// Writes every frame's raw input in the <see cref="InputScript"/> format. The file is written where it goes
+/// as the run plays, one write a frame, so a run stopped in any way (a kill included) leaves a recording of
+/// every frame up to the stop; a pipe reads it as it is made. Nothing is written before the first frame, so a
+/// run that fails to start leaves an older file of that name alone.
+/// </summary>
 public sealed class InputRecorder : IDisposable
 {
     private readonly string _path;
-    private readonly string _temporary;
-    private readonly TextWriter _out;
+    private readonly string? _label;
+    private readonly StringBuilder _frame = new();
+    private readonly UTF8Encoding _utf8 = new(false);
+    private byte[] _bytes = new byte[4096];
+    private PendingOutput? _out;
     private Vector2? _lastMouse;
     private bool _closed;
 
-    /// <summary>
-    /// Starts a recording for <paramref name="path"/>. It is written beside the target and only moved over it by
-    /// <see cref="Commit"/>, so a run that dies never leaves half a recording where a whole one was.
-    /// </summary>
-    public InputRecorder(string path)
+    public const string Header = OutputFile.RecordingHeader + ": FRAME touch ID PHASE X Y | FRAME key NAME down|up | FRAME mouse BUTTON down|up X Y | FRAME mouse move X Y";
+
+    /// <summary>A recording for <paramref name="path"/>, opened at the first frame.</summary>
+    /// <param name="label">How messages name the file's option (--record).</param>
+    public InputRecorder(string path, string? label = null)
     {
         _path = path;
-        _out = new StreamWriter(OutputFile.Begin(path, out _temporary), new UTF8Encoding(false));
-        _out.WriteLine(OutputFile.RecordingHeader + ": FRAME touch ID PHASE X Y | FRAME key NAME down|up | FRAME mouse BUTTON down|up X Y | FRAME mouse move X Y");
+        _label = label;
     }
+
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
     public void Record(long frame, InputSnapshot s)
     {
+        if (_closed) return;
         var ci = CultureInfo.InvariantCulture;
+        var o = _frame;
+        o.Clear();
+        if (_out == null) o.Append(Header).Append('\n');
         foreach (var t in s.Touches)
-            _out.WriteLine(string.Create(ci, $"{frame} touch {t.FingerId} {t.Phase.ToString().ToLowerInvariant()} {t.Position.X} {t.Position.Y}"));
+            o.Append(ci, $"{frame} touch {t.FingerId} {t.Phase.ToString().ToLowerInvariant()} {t.Position.X} {t.Position.Y}").Append('\n');
         foreach (var k in Enum.GetValues<Key>())
         {
             if (k == Key.None) continue;
-            if (s.KeyDown(k)) _out.WriteLine($"{frame} key {k} down");
-            if (s.KeyUp(k)) _out.WriteLine($"{frame} key {k} up");
+            if (s.KeyDown(k)) o.Append(ci, $"{frame} key {k} down").Append('\n');
+            if (s.KeyUp(k)) o.Append(ci, $"{frame} key {k} up").Append('\n');
         }
         var m = s.MousePosition;
-        if (m != _lastMouse && m is Vector2 mv) _out.WriteLine(string.Create(ci, $"{frame} mouse move {mv.X} {mv.Y}"));
+        if (m != _lastMouse && m is Vector2 mv) o.Append(ci, $"{frame} mouse move {mv.X} {mv.Y}").Append('\n');
         _lastMouse = m;
-        foreach (var b in new[] { MouseButton.Left, MouseButton.Right, MouseButton.Middle })
+        foreach (var b in Buttons)
         {
             var p = m ?? Vector2.Zero;
-            if (s.MouseDown(b)) _out.WriteLine(string.Create(ci, $"{frame} mouse {b.ToString().ToLowerInvariant()} down {p.X} {p.Y}"));
-            if (s.MouseUp(b)) _out.WriteLine(string.Create(ci, $"{frame} mouse {b.ToString().ToLowerInvariant()} up {p.X} {p.Y}"));
+            if (s.MouseDown(b)) o.Append(ci, $"{frame} mouse {b.ToString().ToLowerInvariant()} down {p.X} {p.Y}").Append('\n');
+            if (s.MouseUp(b)) o.Append(ci, $"{frame} mouse {b.ToString().ToLowerInvariant()} up {p.X} {p.Y}").Append('\n');
+        }
+        if (o.Length == 0) return;
+        _out ??= OutputFile.BeginInPlace(_path, _label);
+        int n = _utf8.GetMaxByteCount(o.Length);
+        if (n > _bytes.Length) _bytes = new byte[Math.Max(n, _bytes.Length * 2)];
+        int used = 0;
+        foreach (var chunk in o.GetChunks()) used += _utf8.GetBytes(chunk.Span, _bytes.AsSpan(used));
+        try
+        {
+            _out.Write(_bytes.AsSpan(0, used));
+        }
+        catch (OutputException)
+        {
+            _closed = true;
+            throw;
         }
     }
 
-    /// <summary>Finishes the recording and moves it into place.</summary>
+    /// <summary>Finishes the recording; a run that recorded no frame still leaves one (its header).</summary>
     public void Commit()
     {
         if (_closed) return;
+        if (_out == null)
+        {
+            _out = OutputFile.BeginInPlace(_path, _label);
+            _out.Write(_utf8.GetBytes(Header + "\n"));
+        }
         _closed = true;
-        _out.Dispose();
-        OutputFile.Commit(_temporary, _path);
+        _out.Commit();
     }
 
-    /// <summary>Without a <see cref="Commit"/> first (the run failed), the unfinished recording is dropped.</summary>
+    /// <summary>Closes the recording: what was written up to here stays (it replays the run up to the stop).</summary>
     public void Dispose()
     {
-        if (_closed) return;
         _closed = true;
-        _out.Dispose();
-        OutputFile.Abandon(_temporary);
+        try
+        {
+            _out?.Commit();
+        }
+        catch (OutputException) { }
     }
 }

@@ -6,6 +6,9 @@ namespace Cinderhall.Engine.Hosting;
 public sealed class UsageException : Exception
 {
     public UsageException(string message) : base(message) { }
+
+    /// <summary>False for a file an option names that cannot serve: the one line says it all, the usage would only bury it.</summary>
+    public bool ShowUsage { get; init; } = true;
 }
 
 /// <summary>The command line of the game, parsed strictly.</summary>
@@ -117,6 +120,11 @@ public sealed class RunOptions
                     {
                         var v = Value();
                         if (v.Length == 0 || v.IndexOf('\0') >= 0 || Directory.Exists(v)) throw new UsageException($"--settings '{Quoted.Text(v)}': not a file name");
+                        if (OutputFile.NameProblem(v) is string bad) throw new UsageException($"--settings {Quoted.Text(v)}: {bad}") { ShowUsage = false };
+                        // Read and written back whole as a file: a pipe or a device cannot hold the settings.
+                        var type = FileTypes.Of(v);
+                        if (type is not (FileType.Regular or FileType.Missing))
+                            throw new UsageException($"--settings {Quoted.Text(v)}: is {FileTypes.Name(type)}, not a settings file") { ShowUsage = false };
                         o.SettingsFile = v;
                         break;
                     }
@@ -148,7 +156,7 @@ public sealed class RunOptions
         void Output(string option, string? path, OutputKind kind)
         {
             if (path == null) return;
-            if (OutputFile.Problem(path, kind, Force) is string problem) throw new UsageException($"{option} {Quoted.Text(path)}: {problem}");
+            if (OutputFile.Problem(path, kind, Force) is string problem) throw new UsageException($"{option} {Quoted.Text(path)}: {problem}") { ShowUsage = false };
             outputs.Add((option, path, OutputFile.Resolve(path)));
         }
         Output("--record", RecordFile, OutputKind.Recording);
@@ -160,19 +168,23 @@ public sealed class RunOptions
         string? replay = null;
         if (ReplayFile != null)
         {
-            if (ReplayFile.Length == 0 || ReplayFile.IndexOf('\0') >= 0) throw new UsageException("--replay: the path is empty or holds a NUL character");
+            if (ReplayFile.Length == 0 || ReplayFile.IndexOf('\0') >= 0) throw new UsageException("--replay: the path is empty or holds a NUL character") { ShowUsage = false };
             replay = OutputFile.Resolve(ReplayFile);
-            if (Directory.Exists(replay)) throw new UsageException($"--replay {Quoted.Text(ReplayFile)}: is a folder");
-            if (!File.Exists(replay)) throw new UsageException($"--replay {Quoted.Text(ReplayFile)}: no such file");
+            // Read once from its start, so a pipe (--replay <(generate)) serves as well as a file.
+            var type = FileTypes.Of(ReplayFile);
+            if (type == FileType.Folder) throw new UsageException($"--replay {Quoted.Text(ReplayFile)}: is a folder") { ShowUsage = false };
+            if (type == FileType.Missing) throw new UsageException($"--replay {Quoted.Text(ReplayFile)}: no such file") { ShowUsage = false };
+            if (type != FileType.Regular && type != FileType.Pipe && !FileTypes.IsDescriptor(Path.GetFullPath(ReplayFile)))
+                throw new UsageException($"--replay {Quoted.Text(ReplayFile)}: is {FileTypes.Name(type)}, not an input file") { ShowUsage = false };
         }
         // Two spellings of one file would have one option overwrite what another reads or writes.
         for (int i = 0; i < outputs.Count; i++)
         {
             if (replay != null && outputs[i].Resolved == replay)
-                throw new UsageException($"{outputs[i].Option} {Quoted.Text(outputs[i].Path)} and --replay {Quoted.Text(ReplayFile!)} are the same file");
+                throw new UsageException($"{outputs[i].Option} {Quoted.Text(outputs[i].Path)} and --replay {Quoted.Text(ReplayFile!)} are the same file") { ShowUsage = false };
             for (int j = i + 1; j < outputs.Count; j++)
                 if (outputs[i].Resolved == outputs[j].Resolved)
-                    throw new UsageException($"{outputs[i].Option} {Quoted.Text(outputs[i].Path)} and {outputs[j].Option} {Quoted.Text(outputs[j].Path)} are the same file");
+                    throw new UsageException($"{outputs[i].Option} {Quoted.Text(outputs[i].Path)} and {outputs[j].Option} {Quoted.Text(outputs[j].Path)} are the same file") { ShowUsage = false };
         }
     }
 }

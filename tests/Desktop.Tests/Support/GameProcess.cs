@@ -63,6 +63,10 @@ internal static class GameProcess
         return Start("bash", ["-c", script, "script", Dotnet, GameDll], workDir, OnDisplay(env, display));
     }
 
+    /// <summary>A shell script without a display; it gets the dotnet path and the game's path as $1 and $2.</summary>
+    public static RunResult Script(string workDir, IReadOnlyDictionary<string, string>? env, string script) =>
+        Start("bash", ["-c", script, "script", Dotnet, GameDll], workDir, env);
+
     private static Dictionary<string, string> OnDisplay(IReadOnlyDictionary<string, string>? env, VirtualDisplay display)
     {
         var all = env == null ? new Dictionary<string, string>() : new Dictionary<string, string>(env);

@@ -20,6 +20,13 @@ public sealed class WindowFactAttribute : FactAttribute
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute() => Skip = WindowSkip.Reason(false);
+
+    /// <summary>The test presses keys or sizes the window on the virtual display.</summary>
+    public bool NeedsXdotool
+    {
+        get => Skip == WindowSkip.Reason(true) && Skip != null;
+        set { if (value) Skip ??= WindowSkip.Reason(true); }
+    }
 }
 
 internal static class WindowSkip

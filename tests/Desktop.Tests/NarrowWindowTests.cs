@@ -1,0 +1,39 @@
+using Cinderhall.Desktop.Tests.Support;
+
+namespace Cinderhall.Desktop.Tests;
+
+/// <summary>
+/// A window manager or the player can give the window any size, down to a pixel, whatever --size allows: every
+/// panel is drawn through sizes that leave its rounded borders no room, and the game carries on.
+/// </summary>
+public sealed class NarrowWindowTests
+{
+    [WindowTheory(NeedsXdotool = true)]
+    [InlineData("main menu", "", "InMenus")]
+    [InlineData("settings", "s", "InMenus")]
+    [InlineData("inventory", "i", "InMenus")]
+    [InlineData("in play", "Return", "InGame")]
+    [InlineData("family panel", "Return 4", "InGame")]
+    [InlineData("pause panel", "Return p", "Paused")]
+    public void Every_panel_draws_at_window_sizes_down_to_one_pixel(string panel, string keys, string state)
+    {
+        using var dir = new TempDir();
+        string script = $$"""
+            "$1" "$2" --mute --state s.json &
+            game=$!
+            win=$(xdotool search --sync --name "Cinderhall" | head -1)
+            sleep 1.5
+            for k in {{keys}}; do xdotool key $k; sleep 0.6; done
+            for s in "130 666" "1 1" "2 2" "3 1" "1 300" "300 1" "7 5" "50 20" "159 119" "2 720" "1280 3"; do
+                xdotool windowsize "$win" $s; sleep 0.3
+            done
+            xdotool windowsize "$win" 1280 720; sleep 0.6
+            kill -TERM $game
+            wait $game
+            """;
+        var r = GameProcess.ScriptInWindow(dir.Path, null, script);
+        Assert.True(r.ExitCode == 0, $"{panel}: {r}");
+        Assert.DoesNotContain("Exception", r.Stderr);
+        Assert.Equal(state, Replays.State(dir.File("s.json")).GetProperty("gameState").GetString());
+    }
+}
