@@ -56,9 +56,17 @@ public sealed class StreamsAndStopsTests
     public void A_run_stopped_by_a_signal_keeps_its_recording_up_to_the_stop(string signal)
     {
         using var dir = new TempDir();
-        string script = $"""
-            timeout --preserve-status -s {signal} 6 "$1" "$2" --headless --bot --frames 100000000 --record rec.txt --state s.json
+        // The signal comes once a few hundred lines are recorded (a loaded machine starts slowly); the game runs
+        // in the foreground, where a shell leaves Ctrl+C to it.
+        string script = $$"""
+            ( for i in $(seq 1200); do
+                if [ -f rec.txt ] && [ "$(wc -l < rec.txt)" -gt 300 ]; then break; fi; sleep 0.05
+              done
+              sleep 0.5; kill -{{signal}} "$(cat pid)" ) &
+            bash -c 'echo $$ > pid; exec "$0" "$1" --headless --bot --frames 100000000 --record rec.txt --state s.json' "$1" "$2"
             echo $? > rc
+            wait
+            rm pid
             """;
         var r = GameProcess.Script(dir.Path, null, script);
         Assert.True(r.ExitCode == 0, r.ToString());
