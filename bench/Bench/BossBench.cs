@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Cinderhall.Engine;
-using Cinderhall.Game;
 
 namespace Cinderhall.Bench;
 

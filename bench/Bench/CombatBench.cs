@@ -1,13 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Cinderhall.Content;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Audio;
 using Cinderhall.Engine.Hosting;
 using Cinderhall.Engine.Input;
 using Cinderhall.Engine.UI;
-using Cinderhall.Game;
 
 namespace Cinderhall.Bench;
 

@@ -1,14 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Cinderhall.Content;
 using Cinderhall.Content.Scenes;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Audio;
 using Cinderhall.Engine.Hosting;
 using Cinderhall.Engine.Input;
 using Cinderhall.Engine.Rendering;
-using Cinderhall.Game;
 
 namespace Cinderhall.Bench;
 

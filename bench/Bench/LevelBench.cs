@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using Cinderhall.Content;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Audio;
 using Cinderhall.Engine.Hosting;
 using Cinderhall.Engine.Input;
-using Cinderhall.Game;
 
 namespace Cinderhall.Bench;
 

@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Cinderhall.Content;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Audio;
 using Cinderhall.Engine.Hosting;
-using Cinderhall.Game;
 
 namespace Cinderhall.Bench;
 

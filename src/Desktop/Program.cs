@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Cinderhall.Content;
+using Cinderhall.Content.Hosting;
 using Cinderhall.Demo;
 using Cinderhall.Engine.Hosting;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Cinderhall.Content;
+using Cinderhall.Content.Hosting;
 using Cinderhall.Desktop.Input;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Audio;
 using Cinderhall.Engine.Hosting;
 using Cinderhall.Engine.Input;
-using Cinderhall.Game;
+using Cinderhall.Game.Core;
+using Cinderhall.Game.Player;
 
 namespace Cinderhall.Desktop.Tests;
 

@@ -10,7 +10,6 @@
 // FreshProgram first, pass GameHarness.Room(...) as CinderhallGame.BareRoom, and may derive from HeadlessRunTests
 // for a scratch folder.
 using System.Numerics;
-using Cinderhall.Content;
 using Cinderhall.Content.Scenes;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Audio;

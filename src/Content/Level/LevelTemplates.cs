@@ -89,7 +89,7 @@ public static class LevelTemplates
         r.SortByY = true;
         Trigger(o);
         o.AddBehaviour(new DoorwayScript { _backwardDoorway = true });
-        o.AddBehaviour<Cinderhall.Game.EntryPortal>();
+        o.AddBehaviour<Cinderhall.Game.Level.EntryPortal>();
     });
 
     public static ObjectTemplate ExitPortal() => new("ExitPortal", o =>
@@ -101,7 +101,7 @@ public static class LevelTemplates
         r.SortByY = true;
         Trigger(o);
         o.AddBehaviour<DoorwayScript>();
-        o.AddBehaviour<Cinderhall.Game.ExitPortal>();
+        o.AddBehaviour<Cinderhall.Game.Level.ExitPortal>();
         // The gate's swirl fills the arch's opening: drawn up in the arch, but sorted a hair in front of its stone.
         var swirl = o.Scene.CreateObject("Swirl", o);
         swirl.Transform.LocalPosition = new Vector3(0, -0.02f, 0);

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
-using Cinderhall.Content;
 using Cinderhall.Content.Level;
 using Cinderhall.Engine.Hosting;
 

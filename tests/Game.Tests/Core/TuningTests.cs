@@ -8,7 +8,7 @@ public class TuningTests
     {
         public float _speed = 0;
         public int Count { get; set; }
-        public Skills[] _slots = Array.Empty<Skills>();
+        public Combat.Skills[] _slots = Array.Empty<Combat.Skills>();
         public System.Numerics.Vector3 _offset = default;
         public int ReadOnly => 1;
     }
@@ -38,7 +38,7 @@ public class TuningTests
         var target = t.Apply("T", new Target());
         Assert.Equal(2.5f, target._speed);
         Assert.Equal(3, target.Count);
-        Assert.Equal(new[] { Skills.RangedAttack }, target._slots);
+        Assert.Equal(new[] { Combat.Skills.RangedAttack }, target._slots);
         Assert.Equal(new System.Numerics.Vector3(0, 0, -10), target._offset);
         var ex = Assert.Throws<TuningException>(t.CheckAllUsed);
         Assert.Equal("tuning.json: entry \"Typo\": unknown entry", ex.Message);

@@ -9,9 +9,9 @@ namespace Cinderhall.Game.Tests.Enemies;
 public class EnemyContentTests
 {
     [Theory]
-    [InlineData("SwordMaster 1", EnemyType.SwordMaster, WeaponType.Axe, Skills.BasicMelee)]
-    [InlineData("BirdDragon 1", EnemyType.BirdDragon, WeaponType.Bow, Skills.RangedAttack)]
-    public void An_enemy_is_registered_under_its_root_and_carries_its_weapon_and_slot(string name, EnemyType type, WeaponType weapon, Skills slot0)
+    [InlineData("SwordMaster 1", EnemyType.SwordMaster, WeaponType.Axe, Combat.Skills.BasicMelee)]
+    [InlineData("BirdDragon 1", EnemyType.BirdDragon, WeaponType.Bow, Combat.Skills.RangedAttack)]
+    public void An_enemy_is_registered_under_its_root_and_carries_its_weapon_and_slot(string name, EnemyType type, WeaponType weapon, Combat.Skills slot0)
     {
         using var g = Fight();
         g.Step();

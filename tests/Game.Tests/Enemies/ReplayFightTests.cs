@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
-using Cinderhall.Content;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Hosting;
 

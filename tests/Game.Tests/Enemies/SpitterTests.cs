@@ -29,7 +29,7 @@ public class SpitterTests
         At(e, 5.5f);
         g.Step();
         Assert.Equal((EnemyType.SlimeSpitter, ActorTypes.SlimeSpitter), (e._et, e.ReturnActorType()));
-        Assert.Equal(Skills.SlimeShot, e._skillSetup!._characterSkills[0]);
+        Assert.Equal(Combat.Skills.SlimeShot, e._skillSetup!._characterSkills[0]);
         int hp = PlayerCombat.Instance.PlayerHealth;
 
         StepUntil(g, () => Active("SlimeShot").Count > 0, 300);

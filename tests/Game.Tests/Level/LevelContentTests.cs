@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Cinderhall.Content;
 using Cinderhall.Content.Level;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Hosting;

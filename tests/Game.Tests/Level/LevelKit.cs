@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Cinderhall.Content;
 using Cinderhall.Content.Level;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Audio;

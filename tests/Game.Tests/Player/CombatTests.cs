@@ -183,7 +183,7 @@ public class CombatTests
         using var g = GameHarness.Empty();
         g.Step();
         var stats = PlayerCombat.Instance._skillSetup!;
-        stats._characterSkills = new[] { Skills.PowerMelee, Skills.PowerRangedAttack, Skills.BasicPlayer, Skills.SpawnMinions };
+        stats._characterSkills = new[] { Combat.Skills.PowerMelee, Combat.Skills.PowerRangedAttack, Combat.Skills.BasicPlayer, Combat.Skills.SpawnMinions };
         for (int i = 0; i < 5; i++) stats.UseSkill(i, Vector2.Zero, 0, true, PlayerCombat.Instance, Vector2.Zero, SkillTier.Tier3);
         Assert.Equal(0, PoolManager.Instance.InUse("BasicMelee"));
         Assert.True(Log.Contains("no skill in slot 4"));

@@ -1,4 +1,3 @@
-using Cinderhall.Content;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Audio;
 using Cinderhall.Engine.Hosting;

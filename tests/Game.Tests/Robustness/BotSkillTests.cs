@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cinderhall.Content;
 using Cinderhall.Content.Scenes;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Audio;

@@ -1,9 +1,7 @@
 using System.Text.Json;
-using Cinderhall.Content;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Audio;
 using Cinderhall.Engine.Hosting;
-using Cinderhall.Game.Bot;
 
 namespace Cinderhall.Game.Tests.Robustness;
 

@@ -63,7 +63,7 @@ public sealed class PoolLoadTests(ITestOutputHelper output)
         Btn("WeaponType").Click();
         Btn("Collection0").Click();
         // The fastest bow of the collection: the last one.
-        var bows = Weapons.BowContainer.ItemList;
+        var bows = Cinderhall.Game.Weapons.Weapons.BowContainer.ItemList;
         int fastest = Array.FindLastIndex(bows, b => b != null);
         Btn("Slot" + fastest).Click();
         Btn("Equip").Click();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cinderhall.Content;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Audio;
 using Cinderhall.Engine.Hosting;

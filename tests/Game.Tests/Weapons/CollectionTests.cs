@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Rendering;
-using Collection = Cinderhall.Game.Weapons;
+using Collection = Cinderhall.Game.Weapons.Weapons;
 
 namespace Cinderhall.Game.Tests.Arsenal;
 

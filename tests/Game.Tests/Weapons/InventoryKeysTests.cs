@@ -2,7 +2,7 @@ using Cinderhall.Engine;
 using Cinderhall.Engine.Input;
 using Cinderhall.Engine.Rendering;
 using Cinderhall.Engine.UI;
-using Collection = Cinderhall.Game.Weapons;
+using Collection = Cinderhall.Game.Weapons.Weapons;
 
 namespace Cinderhall.Game.Tests.Arsenal;
 

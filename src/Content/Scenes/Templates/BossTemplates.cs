@@ -34,7 +34,7 @@ public static class BossTemplates
         hit.Tag = Tags.Boss;
         tuning.Apply(BossBuilder.BossName + ".Hitbox", hit.AddBehaviour<BoxCollider>());
 
-        var boss = o.AddBehaviour<Game.Boss>();
+        var boss = o.AddBehaviour<Game.Enemies.Boss>();
         tuning.Apply(BossBuilder.BossName, boss);
         boss._weapons = new[] { Weapon(o, tuning) };
         boss._skillSetup = stats;

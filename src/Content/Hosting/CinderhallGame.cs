@@ -1,0 +1,127 @@
+using System.Text.Json;
+using Cinderhall.Content.Scenes;
+using Cinderhall.Engine.Hosting;
+
+namespace Cinderhall.Content.Hosting;
+
+/// <summary>Cinderhall as the hosts see it: the scene, the run options it honours and its state report.</summary>
+public sealed class CinderhallGame : IGameDefinition
+{
+    private ControlScheme _scheme = ControlScheme.Android;
+    private GameSettings _settings = GameSettings.Defaults();
+
+    public string Title => "Cinderhall";
+
+    /// <summary>The interface's art page: the host puts its glyphs and flat shapes in its spare strip.</summary>
+    public Cinderhall.Engine.Rendering.Texture? InterfaceTexture => Art.ArtLibrary.Shared.InterfacePage;
+
+    /// <summary>When set, the scene is built with this plain room in place of the authored first room.</summary>
+    public GameScene.BareRoom? BareRoom { get; init; }
+
+    /// <summary>When set, the scene is built from these numbers in place of the shipped tuning file.</summary>
+    public Tuning? TuningFile { get; init; }
+
+    /// <summary>When set (player, enemies or boss), the scene is the animation preview sheet of that kind instead of the game.</summary>
+    public string? Preview { get; init; }
+
+    /// <summary>When set, the level is built from these layouts instead of the game's room file (test fixtures).</summary>
+    public RoomDataContainer? Rooms { get; init; }
+
+    public (int Width, int Height) ReferenceSize => (GameScene.ReferenceWidth, GameScene.ReferenceHeight);
+
+    public void Preload()
+    {
+        // What the build below reads, each on its own core; a failure stays in its lazy value, so the build
+        // meets the same error the same way as without this.
+        var sounds = Preview == null ? Task.Run(() => Quietly(() => Audio.SoundLibrary.Shared)) : Task.CompletedTask;
+        Quietly(() => ArtLibrary.Shared);
+        if (TuningFile == null) Quietly(() => Tuning.Shared);
+        if (Preview == null && BareRoom == null && Rooms == null) Quietly(() => Level.RoomLayouts.Shared);
+        sounds.Wait();
+    }
+
+    private static void Quietly(Func<object> load)
+    {
+        try
+        {
+            load();
+        }
+        catch (Exception)
+        {
+            // Thrown again, from the same lazy value, when the build asks for it.
+        }
+    }
+
+    public void BuildScene(Scene scene)
+    {
+        // Every name the game can ask for is checked now, so missing art stops the start instead of a later frame.
+        ArtLibrary.Shared.RequireAllNames();
+        if (Preview != null)
+        {
+            PreviewBuilder.Build(scene, Preview, TuningFile ?? Tuning.Shared);
+            return;
+        }
+        GameScene.Build(scene, TuningFile ?? Tuning.Shared, BareRoom, Rooms == null ? null : Level.RoomLayouts.Copy(Rooms));
+        ApplyScheme();
+        var settings = scene.FindObjectOfType<SettingsMenu>(includeInactive: true);
+        if (settings != null) settings._settings = _settings;
+        ApplyFrameMeter();
+    }
+
+    public void UseSettings(GameSettings settings)
+    {
+        _settings = settings;
+        _scheme = settings.Scheme;
+        // The screen's scheme takes effect at once; the volumes and fullscreen are the host's.
+        bool meter = settings.ShowFrameMeter;
+        settings.Changed += () =>
+        {
+            _scheme = settings.Scheme;
+            ApplyScheme();
+            // F3 still toggles the meter for the moment; the setting is what each start shows.
+            if (settings.ShowFrameMeter != meter) ApplyFrameMeter();
+            meter = settings.ShowFrameMeter;
+        };
+    }
+
+    public void Configure(RunOptions options)
+    {
+        // A scheme on the command line is for this run; the saved one is used otherwise.
+        if (options.SchemeGiven) _scheme = options.Scheme;
+        ApplyScheme();
+        if (options.Play && Preview == null) Menus.Instance.StartGame();
+    }
+
+    private void ApplyFrameMeter()
+    {
+        var meter = SceneManager.Loaded?.FindObjectOfType<FPSMeter>(includeInactive: true);
+        if (meter != null) meter.Shown = _settings.ShowFrameMeter;
+    }
+
+    private void ApplyScheme()
+    {
+        var input = SceneManager.Loaded?.FindObjectOfType<InputManager>(includeInactive: true);
+        if (input != null)
+            input._currentPlatform = _scheme switch { ControlScheme.IOS => Platform.IOS, ControlScheme.PC => Platform.PC, _ => Platform.Android };
+    }
+
+    public void BeforeFrame(VirtualTouchesSettings settings)
+    {
+        float w = Screen.Width, h = Screen.Height;
+        // Keys make touches only in play: on the menus and the pause panel a key's touch would press whatever
+        // button lies under the joystick or the tap point.
+        settings.Enabled = GameManager.Exists && GameManager.Instance.CurrentGameState == GameState.InGame;
+        if (InputManager.Exists) settings.JoystickCenter = InputManager.Instance.IndicatorPosition();
+        settings.ThumbReach = 0.1f * h;
+        // The tap lands in open floor clear of the skill buttons. The dash starts in the middle of the right
+        // half, far enough in that a swipe in any direction ends on that half too (16:9 keeps 0.75·W − 0.25·H
+        // well right of the centre line), and above the skill buttons.
+        settings.TapPoint = new Vector2(0.62f * w, 0.55f * h);
+        settings.DashStart = new Vector2(0.75f * w, 0.6f * h);
+        settings.DashLength = 0.25f * h;
+    }
+
+    public void WriteState(Utf8JsonWriter writer) => StateReport.Write(writer);
+
+    public IInputDriver? CreateBot(RunOptions options) => new Cinderhall.Game.Bot.GameBot(options.Seed);
+}

@@ -1,0 +1,223 @@
+using System.Text.Json;
+
+namespace Cinderhall.Content.Hosting;
+
+/// <summary>The game's fields of the state report, under the names the tools and tests read.</summary>
+public static class StateReport
+{
+    public static void Write(Utf8JsonWriter w)
+    {
+        var gm = GameManager.Exists ? GameManager.Instance : null;
+        w.WriteString("gameState", gm?.CurrentGameState.ToString() ?? "None");
+        WritePlayer(w);
+        WriteJoystick(w);
+        WriteAudio(w);
+        WritePools(w);
+        WriteEnemies(w);
+        WriteBoss(w);
+        WriteLevel(w);
+        WriteUi(w);
+        WriteLog(w);
+    }
+
+    private static BossStateMachine? FindBoss()
+    {
+        if (!ListOfEnemies.Exists) return null;
+        var bosses = ListOfEnemies.Instance._listOfBosses;
+        return bosses.Count > 0 ? bosses[0].Get<BossStateMachine>() : null;
+    }
+
+    private static void WriteBoss(Utf8JsonWriter w)
+    {
+        var boss = FindBoss();
+        if (boss == null) return;
+        var pos = boss.Transform.Position;
+        w.WriteStartObject("boss");
+        w.WriteBoolean("active", boss.SceneObject.ActiveInHierarchy);
+        w.WriteBoolean("alive", !boss.Defeated);
+        w.WriteNumber("health", boss.BossHealth);
+        w.WriteNumber("maxHealth", boss.BossMaxHealth);
+        w.WriteString("state", boss.State.ToString());
+        w.WriteString("phase", boss.CombatPhase.ToString());
+        w.WriteNumber("a", boss.AnimationValue);
+        w.WriteNumber("x", Round(pos.X));
+        w.WriteNumber("y", Round(pos.Y));
+        w.WriteEndObject();
+    }
+
+    // A run's health, readable from outside: every warning and error message with how often it came.
+    private static void WriteLog(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("log");
+        foreach (var (name, level) in new[] { ("warnings", LogLevel.Warning), ("errors", LogLevel.Error) })
+        {
+            w.WriteStartObject(name);
+            foreach (var (message, count) in Log.Counts(level)) w.WriteNumber(message, count);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteUi(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("ui");
+        w.WriteNumber("combatTexts", CombatTextPool.Exists ? CombatTextPool.Instance.VisibleCount : 0);
+        w.WriteBoolean("consoleOpen", CustomConsole.Exists && CustomConsole.Instance.Open);
+        // What the console holds, shown or not.
+        w.WriteStartArray("consoleLines");
+        if (CustomConsole.Exists)
+        {
+            var lines = CustomConsole.Instance._consoleLogHistory;
+            for (int i = 0; i < lines.Count; i++) w.WriteStringValue(lines[i]);
+        }
+        w.WriteEndArray();
+        var meter = SceneManager.Loaded?.FindObjectOfType<FPSMeter>(includeInactive: true);
+        w.WriteBoolean("frameMeter", meter != null && meter.Shown);
+        // The window's last drawn frame; 0 headless.
+        w.WriteNumber("drawCalls", Cinderhall.Engine.Rendering.RenderStats.DrawCalls);
+        w.WriteEndObject();
+    }
+
+    private static void WritePlayer(Utf8JsonWriter w)
+    {
+        if (!PlayerControl.Exists || !PlayerCombat.Exists) return;
+        var control = PlayerControl.Instance;
+        var combat = PlayerCombat.Instance;
+        var pos = control.Transform.Position;
+        var vel = control.PlayerVelocity;
+        w.WriteStartObject("player");
+        w.WriteNumber("x", Round(pos.X));
+        w.WriteNumber("y", Round(pos.Y));
+        w.WriteNumber("vx", Round(vel.X));
+        w.WriteNumber("vy", Round(vel.Y));
+        w.WriteString("facing", control.Direction.ToString());
+        w.WriteBoolean("moving", control.PlayerMoving);
+        w.WriteBoolean("boosting", control.Boosting);
+        w.WriteBoolean("killed", control.Killed);
+        w.WriteNumber("health", combat.PlayerHealth);
+        w.WriteNumber("maxHealth", combat.PlayerMaxHealth);
+        w.WriteNumber("mana", Round(combat.PlayerMana));
+        w.WriteNumber("charge", Round(combat.ChargeAmount));
+        w.WriteString("attackState", combat._playerAttackState.ToString());
+        w.WriteString("weapon", combat._weapon != null ? combat._weaponType.ToString() : "None");
+        w.WriteNumber("level", ExperienceScript.Exists ? ExperienceScript.Instance.Level : 0);
+        w.WriteNumber("experience", ExperienceScript._currentExp);
+        w.WriteNumber("currency", SoftwareCurrency._currentCurrency);
+        w.WriteNumber("anim", combat._anim?.GetInteger("a") ?? 0);
+        w.WriteString("skillFamily", PlayerSkillFamily.s_family.ToString());
+        var stealth = PlayerSkillFamily.Exists ? PlayerSkillFamily.Instance._stealth : null;
+        w.WriteBoolean("stealthed", stealth != null && stealth.Stealthed);
+        w.WriteNumber("speed", Round(control._skillSetup?._speed ?? 0));
+        w.WriteBoolean("slowed", PlayerControl.Exists && PlayerControl.Instance._playerState == PlayerState.Slowed);
+        w.WriteNumber("scaleX", Round(control.Transform.LocalScale.X));
+        w.WriteEndObject();
+    }
+
+    private static void WriteJoystick(Utf8JsonWriter w)
+    {
+        if (!InputManager.Exists) return;
+        var input = InputManager.Instance;
+        w.WriteStartObject("joystick");
+        w.WriteNumber("x", Round(input.analogPoint.X));
+        w.WriteNumber("y", Round(input.analogPoint.Y));
+        w.WriteNumber("angle", Round(input.result));
+        w.WriteNumber("touchX", Round(input._touchEnd.X));
+        w.WriteNumber("touchY", Round(input._touchEnd.Y));
+        w.WriteNumber("indicatorAngle", Round(input.Direction));
+        w.WriteEndObject();
+    }
+
+    private static void WriteAudio(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("audio");
+        var music = MusicManager.Exists ? MusicManager.Instance : null;
+        bool playing = music?._activeSource?.IsPlaying ?? false;
+        bool reserve = music?._reserveSource?.IsPlaying ?? false;
+        // The song that sounds: the boss song plays on the reserve source once the game song has stopped.
+        w.WriteNumber("song", playing ? music!.ActiveSong : reserve ? music!.ReserveSong : -1);
+        w.WriteBoolean("bossSongPlaying", music?._reserveSource?.IsPlaying ?? false);
+        w.WriteStartObject("played");
+        var sfx = SoundManager.Exists ? SoundManager.Instance : null;
+        w.WriteNumber("attack", sfx?.Played(SoundChannel.Attack) ?? 0);
+        w.WriteNumber("hit", sfx?.Played(SoundChannel.Hit) ?? 0);
+        w.WriteNumber("character", sfx?.Played(SoundChannel.Character) ?? 0);
+        w.WriteNumber("skillCast", sfx?.Played(SoundChannel.SkillCast) ?? 0);
+        w.WriteNumber("skillHit", sfx?.Played(SoundChannel.SkillHit) ?? 0);
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private static void WritePools(Utf8JsonWriter w)
+    {
+        if (!PoolManager.Exists) return;
+        var pools = PoolManager.Instance;
+        w.WriteStartObject("pools");
+        foreach (var name in PoolManager.PoolNames)
+        {
+            w.WriteStartObject(name);
+            w.WriteNumber("size", pools.Pool(name)?.Count ?? 0);
+            w.WriteNumber("inUse", pools.InUse(name));
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteEnemies(Utf8JsonWriter w)
+    {
+        w.WriteStartArray("enemies");
+        // The roster holds every enemy in play, placed or out of a pool.
+        if (ListOfEnemies.Exists)
+        {
+            var roster = ListOfEnemies.Instance.EnemyList;
+            for (int i = 0; i < roster.Count; i++) WriteEnemy(w, roster[i]);
+        }
+        w.WriteEndArray();
+        w.WriteNumber("kills", EnemyKillTracker.Instance.Raised);
+    }
+
+    private static void WriteEnemy(Utf8JsonWriter w, SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || o.Get<EnemyStateMachine>() is not { } e) return;
+        var pos = o.Transform.Position;
+        w.WriteStartObject();
+        w.WriteString("name", o.Name);
+        w.WriteString("type", e._et.ToString());
+        w.WriteString("characterName", e._skillSetup?._characterName ?? "");
+        w.WriteNumber("x", Round(pos.X));
+        w.WriteNumber("y", Round(pos.Y));
+        w.WriteNumber("health", e._skillSetup?.Health ?? 0);
+        w.WriteString("state", e._state.ToString());
+        w.WriteString("phase", e._phase.ToString());
+        w.WriteBoolean("alive", e._isAlive);
+        w.WriteBoolean("knockedBack", e._state == EnemyState.KnockedBack);
+        w.WriteEndObject();
+    }
+
+    private static void WriteLevel(Utf8JsonWriter w)
+    {
+        var bossLock = SceneManager.Loaded?.FindObjectOfType<BossLock>(includeInactive: true);
+        w.WriteStartObject("level");
+        w.WriteBoolean("bossLocked", bossLock?.Closed ?? false);
+        if (!LevelManager.Exists)
+        {
+            w.WriteEndObject();
+            return;
+        }
+        var level = LevelManager.Instance;
+        w.WriteStartArray("order");
+        foreach (var r in level.RoomOrder) w.WriteNumberValue(r);
+        w.WriteEndArray();
+        w.WriteNumber("current", level.CurrentRoom);
+        w.WriteNumber("activeRoom", level.ActiveRoom?._roomNumber ?? -1);
+        w.WriteStartArray("builtRooms");
+        foreach (var room in level.Rooms)
+            if (room._active) w.WriteNumberValue(room._roomNumber);
+        w.WriteEndArray();
+        w.WriteBoolean("exitOpen", level.ExitOpen);
+        w.WriteNumber("enemiesLeft", level.EnemiesLeft);
+        w.WriteNumber("passages", level.Passages);
+        w.WriteEndObject();
+    }
+
+    private static double Round(float v) => Math.Round(v, 4);
+}

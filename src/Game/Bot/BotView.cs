@@ -1,0 +1,174 @@
+using Cinderhall.Game.Combat;
+using Cinderhall.Game.Core;
+using Cinderhall.Game.Enemies;
+using Cinderhall.Game.Level;
+using Cinderhall.Game.Player;
+
+namespace Cinderhall.Game.Bot;
+
+/// <summary>What the bot sees of the game each frame, read the way the screen shows it.</summary>
+public sealed class BotView
+{
+    private readonly List<Vector2> _enemies = new();
+    private readonly List<Button> _buttons = new();
+
+    public BotView(int seed) => Random = new Random(seed);
+
+    /// <summary>The bot's own random source: its choices never draw from the game's, so a recording of its run replays the same.</summary>
+    public Random Random { get; }
+
+    public long Frame { get; private set; }
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+    public GameState State { get; private set; }
+    public bool InGame => State == GameState.InGame;
+
+    public bool HasPlayer { get; private set; }
+    public bool PlayerDown { get; private set; }
+    public Vector2 Player { get; private set; }
+    public float Health { get; private set; }
+    public float MaxHealth { get; private set; }
+    public float Mana { get; private set; }
+    public bool CanAttack { get; private set; }
+
+    /// <summary>Whether the player is in the level's last room, the boss's (always, in a rig without a level).</summary>
+    public bool InBossRoom { get; private set; }
+
+    /// <summary>The active room's exit once it is open and leads on, else null.</summary>
+    public Vector2? OpenExit { get; private set; }
+
+    /// <summary>Living enemies, in world units.</summary>
+    public IReadOnlyList<Vector2> Enemies => _enemies;
+
+    /// <summary>The boss while he is awake and alive, in world units; null before the arena closes and after his death.</summary>
+    public Vector2? Boss { get; private set; }
+
+    /// <summary>Whether the boss has fallen.</summary>
+    public bool BossDefeated { get; private set; }
+
+    /// <summary>The arena's lock zone while it is open (the way in to the boss), or null.</summary>
+    public Vector2? ArenaEntrance { get; private set; }
+
+    private Scene? _lockScene;
+    private BossLock? _lock;
+
+    /// <summary>Buttons on screen now, that a touch would press (worked out on first use in a frame: hit tests are not free).</summary>
+    public IReadOnlyList<Button> Buttons
+    {
+        get
+        {
+            if (_buttonsFrame != Frame) CollectButtons();
+            return _buttons;
+        }
+    }
+
+    private long _buttonsFrame = -1;
+
+    /// <summary>The joystick's centre in screen pixels, where a thumb steers from.</summary>
+    public Vector2 JoystickCentre { get; private set; }
+
+    public float HealthFraction => MaxHealth > 0 ? Health / MaxHealth : 1;
+
+    /// <summary>The nearest living enemy and its distance, or null.</summary>
+    public (Vector2 At, float Distance)? NearestEnemy
+    {
+        get
+        {
+            (Vector2, float)? best = null;
+            foreach (var e in _enemies)
+            {
+                float d = Vector2.Distance(Player, e);
+                if (best == null || d < best.Value.Item2) best = (e, d);
+            }
+            return best;
+        }
+    }
+
+    /// <summary>The visible, usable button of that name, or null.</summary>
+    public Button? ButtonNamed(string name)
+    {
+        if (SceneManager.Loaded is not { } scene) return null;
+        var widgets = scene.Ui.Widgets;
+        for (int i = 0; i < widgets.Count; i++)
+            if (widgets[i] is Button b && b.SceneObject.Name == name && Pressable(scene, b)) return b;
+        return null;
+    }
+
+    private static bool Pressable(Scene scene, Button b) =>
+        b.Interactable && b.EffectiveOpacity > 0.01f && b.ScreenRect.Width > 0 && scene.Ui.HitTest(b.ScreenRect.Center) == b;
+
+    private void CollectButtons()
+    {
+        _buttonsFrame = Frame;
+        _buttons.Clear();
+        if (SceneManager.Loaded is not { } scene) return;
+        var widgets = scene.Ui.Widgets;
+        for (int i = 0; i < widgets.Count; i++)
+            if (widgets[i] is Button b && Pressable(scene, b)) _buttons.Add(b);
+    }
+
+    /// <summary>True when a touch at <paramref name="screen"/> would land on a button or panel rather than the game.</summary>
+    public bool OverInterface(Vector2 screen) => SceneManager.Loaded?.Ui.HitTest(screen) != null;
+
+    internal void Read(InputSnapshot snap)
+    {
+        Frame = Time.FrameCount;
+        ScreenWidth = snap.ScreenWidth;
+        ScreenHeight = snap.ScreenHeight;
+        State = GameManager.Exists ? GameManager.Instance.CurrentGameState : GameState.InMenus;
+
+        HasPlayer = PlayerControl.Exists && PlayerCombat.Exists;
+        if (HasPlayer)
+        {
+            var control = PlayerControl.Instance;
+            var combat = PlayerCombat.Instance;
+            Player = control.Transform.Position2;
+            PlayerDown = control.Killed;
+            Health = combat.PlayerHealth;
+            MaxHealth = combat.PlayerMaxHealth;
+            Mana = combat.PlayerMana;
+            CanAttack = combat.CanAttack;
+        }
+        JoystickCentre = InputManager.Exists ? InputManager.Instance.IndicatorPosition() : new Vector2(200, 190);
+
+        _enemies.Clear();
+        if (ListOfEnemies.Exists)
+        {
+            var roster = ListOfEnemies.Instance._listOfEnemies;
+            for (int i = 0; i < roster.Count; i++) AddEnemy(roster[i]);
+        }
+
+        ReadBoss();
+        InBossRoom = !LevelManager.Exists || LevelManager.Instance.InLastRoom;
+        OpenExit = LevelManager.Exists && LevelManager.Instance.ExitOpen && LevelManager.Instance.TryGetExit(out var exit) ? exit : null;
+    }
+
+    private void ReadBoss()
+    {
+        Boss = null;
+        BossDefeated = false;
+        ArenaEntrance = null;
+        if (ListOfEnemies.Exists && ListOfEnemies.Instance._listOfBosses is { Count: > 0 } bosses && bosses[0].Get<BossStateMachine>() is { } boss)
+        {
+            BossDefeated = boss.Defeated;
+            if (boss.IsAlive && boss.SceneObject.ActiveInHierarchy) Boss = boss.Transform.Position2;
+        }
+        // The lock is looked up once per scene: a reload brings a new one.
+        var scene = SceneManager.Loaded;
+        if (scene != _lockScene)
+        {
+            _lockScene = scene;
+            _lock = scene?.FindObjectOfType<BossLock>(includeInactive: true);
+        }
+        if (_lock != null && !_lock.IsDestroyed && !_lock.Closed) ArenaEntrance = _lock.Transform.Position2;
+    }
+
+    private void AddEnemy(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || o.Get<EnemyStateMachine>() is not { _isAlive: true }) return;
+        var p = o.Transform.Position2;
+        // Enemies of another room are behind walls and doorways: not this fight.
+        if (LevelManager.Exists && !LevelManager.Instance.InActiveRoom(p)) return;
+        if (!_enemies.Contains(p)) _enemies.Add(p);
+    }
+}

@@ -1,0 +1,267 @@
+using Cinderhall.Game.Enemies;
+
+namespace Cinderhall.Game.Combat;
+
+/// <summary>
+/// Every short-lived object is cloned once at load and lent out by pool name. An object is in use while it is
+/// active and free while it is inactive; pools never grow.
+/// </summary>
+public sealed class PoolManager : Singleton<PoolManager>
+{
+    private enum Handling { Plain, Skill, Attached, GasCloud, Teleport }
+
+    private sealed record Row(string Name, Handling Handling, Func<PoolManager, List<SceneObject>> Objects,
+        Func<PoolManager, List<ISkill<IActor>>?> Scripts, Func<PoolManager, ObjectTemplate?> Template, Func<PoolManager, int> Count)
+    {
+        private string? _refused;
+        private int _refusedCount = -1;
+
+        // A pool under heavy load is refused again each time an object comes free and is taken: made once, not each time.
+        public string Refused(int inUse)
+        {
+            if (_refused == null || inUse != _refusedCount)
+            {
+                _refused = $"Pool \"{Name}\" has no free object ({inUse} in use); spawn refused.";
+                _refusedCount = inUse;
+            }
+            return _refused;
+        }
+    }
+
+    public List<SceneObject> _noteShot = new(), _strongPush = new(), _slimeDown = new(), _rangedAttack = new(), _slimeShot = new(),
+        _basicMelee = new(), _lifeDrain = new(), _teleport = new(), _meleeRip = new(), _rangedRip = new(), _gormRip = new(),
+        _fireAOE = new(), _playerRip = new(), _playerAxes = new(), _gasEffect = new(), _throwableWeapon = new(), _meleeEnemy = new(),
+        _rangedEnemy = new(), _gasSpawn = new(), _swordEnemyImpact = new(), _bowEnemyImpact = new(), _wallImpact = new(),
+        _playerImpact = new(), _bubbleImpact = new(), _bossImpact = new(), _powerMelee = new(),
+        _slimeEnemy = new(), _slimeRip = new(), _slimeEnemyImpact = new();
+
+    // Behaviour lists, parallel to their object lists. Typed by contract: the template decides the concrete skill.
+    public List<ISkill<IActor>> _rangedAttackScript = new(), _basicMeleeScript = new(), _lifeDrainScript = new(),
+        _gasScript = new(), _throwableWeaponScript = new(), _gasSpawnScript = new(), _powerMeleeScript = new();
+    public List<ITeleport<Vector2>> _teleportScript = new();
+
+    public ObjectTemplate? _noteShotTemplate, _strongPushTemplate, _slimeDownTemplate, _rangedAttackTemplate, _slimeShotTemplate,
+        _basicMeleeTemplate, _lifeDrainTemplate, _teleportTemplate, _meleeRipTemplate, _rangedRipTemplate, _gormRipTemplate,
+        _fireAOETemplate, _playerRipTemplate, _pAxeTemplate, _gasEffectTemplate, _weaponThrowTemplate, _meleeEnemyTemplate,
+        _rangedEnemyTemplate, _gasSpawnTemplate, _swordEnemyImpactTemplate, _bowEnemyImpactTemplate, _wallImpactTemplate,
+        _playerImpactTemplate, _bubbleImpactTemplate, _bossImpactTemplate, _powerMeleeTemplate,
+        _slimeEnemyTemplate, _slimeRipTemplate, _slimeEnemyImpactTemplate;
+
+    public int _noteShotPreloadAmount, _strongPushPreloadAmount, _slimeDownPreloadAmount, _rangedAttackPreloadAmount, _slimeShotPreloadAmount,
+        _basicMeleePreloadAmount, _lifeDrainPreloadAmount, _teleportPreloadAmount, _meleeRipPreloadAmount, _rangedRipPreloadAmount,
+        _gormRipPreloadAmount, _fireAOEPreloadAmount, _playerRipPreloadAmount, _pAxePreloadAmount, _gasEffectPreloadAmount,
+        _weaponThrowPreloadAmount, _meleeEnemyPreloadAmount, _rangedEnemyPreloadAmount, _gasSpawnPreloadAmount,
+        _swordEnemyImpactPreloadAmount, _bowEnemyImpactPreloadAmount, _wallImpactPreloadAmount, _playerImpactPreloadAmount,
+        _bubbleImpactPreloadAmount, _bossImpactPreloadAmount, _powerMeleePreloadAmount,
+        _slimeEnemyPreloadAmount, _slimeRipPreloadAmount, _slimeEnemyImpactPreloadAmount;
+
+    // Built on the first Spawn and shared for the rest of the run.
+    private static Dictionary<string, Row>? s_table;
+    private readonly HashSet<string> _exhaustedWarned = new();
+
+    /// <summary>Every pool in table order (for reports).</summary>
+    public static IReadOnlyList<string> PoolNames => s_names ??= Rows.Select(r => r.Name).ToArray();
+
+    private static string[]? s_names;
+
+    private static readonly Row[] Rows =
+    {
+        new("NoteShot", Handling.Plain, p => p._noteShot, _ => null, p => p._noteShotTemplate, p => p._noteShotPreloadAmount),
+        new("StrongPush", Handling.Plain, p => p._strongPush, _ => null, p => p._strongPushTemplate, p => p._strongPushPreloadAmount),
+        new("SlimeDown", Handling.Attached, p => p._slimeDown, _ => null, p => p._slimeDownTemplate, p => p._slimeDownPreloadAmount),
+        new("RangedAttack", Handling.Skill, p => p._rangedAttack, p => p._rangedAttackScript, p => p._rangedAttackTemplate, p => p._rangedAttackPreloadAmount),
+        new("SlimeShot", Handling.Plain, p => p._slimeShot, _ => null, p => p._slimeShotTemplate, p => p._slimeShotPreloadAmount),
+        new("BasicMelee", Handling.Attached, p => p._basicMelee, p => p._basicMeleeScript, p => p._basicMeleeTemplate, p => p._basicMeleePreloadAmount),
+        new("LifeDrain", Handling.Skill, p => p._lifeDrain, p => p._lifeDrainScript, p => p._lifeDrainTemplate, p => p._lifeDrainPreloadAmount),
+        new("Teleport", Handling.Teleport, p => p._teleport, _ => null, p => p._teleportTemplate, p => p._teleportPreloadAmount),
+        new("MeleeRip", Handling.Plain, p => p._meleeRip, _ => null, p => p._meleeRipTemplate, p => p._meleeRipPreloadAmount),
+        new("RangedRip", Handling.Plain, p => p._rangedRip, _ => null, p => p._rangedRipTemplate, p => p._rangedRipPreloadAmount),
+        new("GormRip", Handling.Plain, p => p._gormRip, _ => null, p => p._gormRipTemplate, p => p._gormRipPreloadAmount),
+        new("PlayerRip", Handling.Plain, p => p._playerRip, _ => null, p => p._playerRipTemplate, p => p._playerRipPreloadAmount),
+        new("FireAOE", Handling.Plain, p => p._fireAOE, _ => null, p => p._fireAOETemplate, p => p._fireAOEPreloadAmount),
+        new("PlayerAxe", Handling.Plain, p => p._playerAxes, _ => null, p => p._pAxeTemplate, p => p._pAxePreloadAmount),
+        new("GasEffect", Handling.GasCloud, p => p._gasEffect, p => p._gasScript, p => p._gasEffectTemplate, p => p._gasEffectPreloadAmount),
+        new("Weaponthrow", Handling.Skill, p => p._throwableWeapon, p => p._throwableWeaponScript, p => p._weaponThrowTemplate, p => p._weaponThrowPreloadAmount),
+        new("MeleeEnemy", Handling.Plain, p => p._meleeEnemy, _ => null, p => p._meleeEnemyTemplate, p => p._meleeEnemyPreloadAmount),
+        new("RangedEnemy", Handling.Plain, p => p._rangedEnemy, _ => null, p => p._rangedEnemyTemplate, p => p._rangedEnemyPreloadAmount),
+        new("GasSpawn", Handling.Attached, p => p._gasSpawn, p => p._gasSpawnScript, p => p._gasSpawnTemplate, p => p._gasSpawnPreloadAmount),
+        new("SwordEnemyImpact", Handling.Plain, p => p._swordEnemyImpact, _ => null, p => p._swordEnemyImpactTemplate, p => p._swordEnemyImpactPreloadAmount),
+        new("BowEnemyImpact", Handling.Plain, p => p._bowEnemyImpact, _ => null, p => p._bowEnemyImpactTemplate, p => p._bowEnemyImpactPreloadAmount),
+        new("WallImpact", Handling.Plain, p => p._wallImpact, _ => null, p => p._wallImpactTemplate, p => p._wallImpactPreloadAmount),
+        new("PlayerImpact", Handling.Plain, p => p._playerImpact, _ => null, p => p._playerImpactTemplate, p => p._playerImpactPreloadAmount),
+        new("BubbleImpact", Handling.Plain, p => p._bubbleImpact, _ => null, p => p._bubbleImpactTemplate, p => p._bubbleImpactPreloadAmount),
+        new("BossImpact", Handling.Plain, p => p._bossImpact, _ => null, p => p._bossImpactTemplate, p => p._bossImpactPreloadAmount),
+        // The power swing's own pool, attached to the swinging combatant like the basic swing.
+        new("PowerMelee", Handling.Attached, p => p._powerMelee, p => p._powerMeleeScript, p => p._powerMeleeTemplate, p => p._powerMeleePreloadAmount),
+        // The slime spitter, its remains and the splash of a hit on it.
+        new("SlimeEnemy", Handling.Plain, p => p._slimeEnemy, _ => null, p => p._slimeEnemyTemplate, p => p._slimeEnemyPreloadAmount),
+        new("SlimeRip", Handling.Plain, p => p._slimeRip, _ => null, p => p._slimeRipTemplate, p => p._slimeRipPreloadAmount),
+        new("SlimeEnemyImpact", Handling.Plain, p => p._slimeEnemyImpact, _ => null, p => p._slimeEnemyImpactTemplate, p => p._slimeEnemyImpactPreloadAmount),
+    };
+
+    protected override void OnCreate() => InitLists();
+
+    public void InitLists()
+    {
+        foreach (var row in Rows)
+        {
+            var list = row.Objects(this);
+            list.Clear();
+            list.AddRange(PreloadObjecsToList(row.Template(this), row.Count(this)));
+            if (row.Name == "Teleport") PreloadTeleportScripts(list, _teleportScript);
+            else if (row.Scripts(this) is { } scripts) PreloadScripts(list, scripts);
+        }
+    }
+
+    public List<SceneObject> PreloadObjecsToList(ObjectTemplate? _poolObject, int _preloadAmount) => CloneFree(Scene, _poolObject, _preloadAmount);
+
+    /// <summary>A pool's objects: <paramref name="count"/> clones of the template, each inactive (free); none without a template.</summary>
+    internal static List<SceneObject> CloneFree(Scene scene, ObjectTemplate? template, int count)
+    {
+        var list = new List<SceneObject>(Math.Max(0, count));
+        if (template == null) return list;
+        for (int i = 0; i < count; i++)
+        {
+            var clone = template.Instantiate(scene);
+            list.Add(clone);
+            clone.SetActive(false);
+        }
+        return list;
+    }
+
+    public void PreloadScripts(List<SceneObject> _GOList, List<ISkill<IActor>> _scriptList)
+    {
+        _scriptList.Clear();
+        foreach (var o in _GOList)
+        {
+            var s = o.GetInChildren<ISkill<IActor>>();
+            if (s == null) Log.Error($"Pooled object {o.Name} has no skill behaviour");
+            else _scriptList.Add(s);
+        }
+    }
+
+    public void PreloadTeleportScripts(List<SceneObject> _GOList, List<ITeleport<Vector2>> _scriptList)
+    {
+        _scriptList.Clear();
+        foreach (var o in _GOList)
+        {
+            var s = o.GetInChildren<ITeleport<Vector2>>();
+            if (s == null) Log.Error($"Pooled object {o.Name} has no teleport behaviour");
+            else _scriptList.Add(s);
+        }
+    }
+
+    public void Spawn(string? _name, Vector3 _oPos, float _oAngle, SceneObject? parent, IActor? _caster, Vector3 _secondaryPos, SkillTier _skilltier)
+    {
+        if (_name == null) return;
+        s_table ??= Rows.ToDictionary(r => r.Name, StringComparer.Ordinal);
+        if (!s_table.TryGetValue(_name, out var row)) return;
+        var objects = row.Objects(this);
+        SceneObject? o;
+        switch (row.Handling)
+        {
+            case Handling.Plain:
+                o = ChooseObjectFromList(objects, _oPos, _oAngle, null, null, SkillTier.Tier1);
+                if (o == null) break;
+                o.SetActive(true);
+                // A room's enemies come out of here: whatever looks enemies up by the roster must find them.
+                if (IsEnemyPool(row.Name) && ListOfEnemies.Exists) ListOfEnemies.Instance.Enlist(o);
+                break;
+            case Handling.Skill:
+                o = ChooseObjectFromList(objects, _oPos, _oAngle, _caster, row.Scripts(this), SkillTier.Tier1);
+                if (o == null) break;
+                o.SetActive(true);
+                break;
+            case Handling.Attached:
+                if (row.Name == "SlimeDown") o = ChooseObjectFromList(objects, _oPos, _oAngle, null, null, SkillTier.Tier1);
+                else o = ChooseObjectFromList(objects, _oPos, _oAngle, _caster, row.Scripts(this), row.Name == "GasSpawn" ? _skilltier : SkillTier.Tier1);
+                if (o == null) break;
+                o.SetParent(parent, keepWorld: true);
+                o.SetActive(true);
+                break;
+            case Handling.GasCloud:
+                o = ChooseObjectFromList(objects, _oPos, _oAngle, _caster, row.Scripts(this), _skilltier);
+                if (o == null) break;
+                if (parent != null) o.SetParent(parent, keepWorld: true);
+                o.SetActive(true);
+                break;
+            default:
+                o = ChooseTeleport(objects, _oPos, _secondaryPos, _oAngle, _teleportScript);
+                if (o == null) break;
+                o.SetActive(true);
+                break;
+        }
+        if (o == null)
+        {
+            // Pools never grow: refuse, and say so once until an object of this pool comes free again.
+            if (_exhaustedWarned.Add(row.Name)) Log.Warning(row.Refused(objects.Count));
+        }
+        else _exhaustedWarned.Remove(row.Name);
+    }
+
+    public SceneObject? ChooseObjectFromList(List<SceneObject> _objectList, Vector3 _pos, float _angle, IActor? _caster, List<ISkill<IActor>>? _componentList, SkillTier _skilltier)
+    {
+        int i = FirstFree(_objectList);
+        if (i < 0) return null;
+        var o = _objectList[i];
+        if (_caster != null && _componentList != null && i < _componentList.Count)
+        {
+            _componentList[i].SetCaster(_caster);
+            _componentList[i].SetTier(_skilltier);
+        }
+        o.Transform.Position = _pos;
+        o.Transform.Rotation = _angle;
+        return o;
+    }
+
+    public SceneObject? ChooseTeleport(List<SceneObject> _objectList, Vector3 _pos, Vector3 _secondaryPos, float _angle, List<ITeleport<Vector2>> _tpList)
+    {
+        int i = FirstFree(_objectList);
+        if (i < 0) return null;
+        var o = _objectList[i];
+        if (i < _tpList.Count)
+        {
+            _tpList[i].SetStart(new Vector2(_pos.X, _pos.Y));
+            _tpList[i].SetDestination(new Vector2(_secondaryPos.X, _secondaryPos.Y));
+        }
+        o.Transform.Rotation = _angle;
+        return o;
+    }
+
+    /// <summary>The index of the first free (inactive) object of a pool, or -1.</summary>
+    internal static int FirstFree(List<SceneObject> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].ActiveSelf) return i;
+        return -1;
+    }
+
+    public void Despawn(SceneObject _object, SceneObject? parent)
+    {
+        _object.SetActive(false);
+        if (parent != null) _object.SetParent(null, keepWorld: true);
+        if (IsPooledEnemy(_object) && ListOfEnemies.Exists) ListOfEnemies.Instance.RemoveEnemyFromList(_object);
+    }
+
+    private static bool IsEnemyPool(string name) => name is "MeleeEnemy" or "RangedEnemy" or "SlimeEnemy";
+
+    private bool IsPooledEnemy(SceneObject o) => _meleeEnemy.Contains(o) || _rangedEnemy.Contains(o) || _slimeEnemy.Contains(o);
+
+    /// <summary>The objects of a pool by name, or null for an unknown name.</summary>
+    public IReadOnlyList<SceneObject>? Pool(string name)
+    {
+        foreach (var row in Rows)
+            if (row.Name == name) return row.Objects(this);
+        return null;
+    }
+
+    /// <summary>How many objects of a pool are in use.</summary>
+    public int InUse(string name)
+    {
+        var list = Pool(name);
+        if (list == null) return 0;
+        int n = 0;
+        for (int i = 0; i < list.Count; i++) if (list[i].ActiveSelf) n++;
+        return n;
+    }
+}

@@ -1,0 +1,39 @@
+using Cinderhall.Game.Combat;
+using Cinderhall.Game.Player;
+
+namespace Cinderhall.Game.Effects;
+
+/// <summary>Pickups that killed enemies leave behind, at a tuned chance, from a fixed set cloned at load.</summary>
+public sealed class PickupDrops : Singleton<PickupDrops>
+{
+    /// <summary>Chance from 0 to 1 that a kill leaves a pickup.</summary>
+    public float _dropChance;
+    public ObjectTemplate? _pickupTemplate;
+    public int _preloadAmount;
+
+    private List<SceneObject> _pickups = new();
+
+    public IReadOnlyList<SceneObject> Pickups => _pickups;
+
+    protected override void OnCreate() => _pickups = PoolManager.CloneFree(Scene, _pickupTemplate, _preloadAmount);
+
+    /// <summary>Leaves a pickup at <paramref name="at"/> when the draw says so and one is free.</summary>
+    public void MaybeDrop(Vector2 at)
+    {
+        if (_dropChance <= 0 || GameRandom.Value > _dropChance) return;
+        int i = PoolManager.FirstFree(_pickups);
+        if (i < 0) return;
+        _pickups[i].Transform.Position = new Vector3(Aside(at), 0);
+        _pickups[i].SetActive(true);
+    }
+
+    /// <summary>How far beyond the fallen enemy, away from the player, a drop lands: seen first, then walked to.</summary>
+    public float _aside = 1.2f;
+
+    private Vector2 Aside(Vector2 at)
+    {
+        if (!PlayerCombat.Exists) return at;
+        var away = at - PlayerCombat.Instance.Transform.Position2;
+        return away.LengthSquared() < 1e-6f ? at + new Vector2(_aside, 0) : at + Vector2.Normalize(away) * _aside;
+    }
+}

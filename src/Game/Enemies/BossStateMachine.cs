@@ -1,0 +1,304 @@
+using Cinderhall.Game.Audio;
+using Cinderhall.Game.Combat;
+using Cinderhall.Game.Core;
+using Cinderhall.Game.Player;
+using Cinderhall.Game.UI;
+using Cinderhall.Game.Weapons;
+
+namespace Cinderhall.Game.Enemies;
+
+/// <summary>
+/// The boss: a state and a combat phase, one step of them per tick, five skills run as timed sequences,
+/// damage, healing, knock-back and death. The subclass decides the combat phase.
+/// </summary>
+public abstract partial class BossStateMachine : Behaviour, IActor
+{
+    public const string _type = "Boss";
+
+    public Animator? _anim;
+    public PhysicsBody? _rigid;
+    public SceneObject[] _weapons = Array.Empty<SceneObject>();
+    public BossState _state;
+    public BossCombatPhase _combatPhase;
+    public SkillSetup? _skillSetup;
+    public IWeapon<float>? _weapon;
+    public IAttack<bool>? _attack;
+    public bool _canAttack;
+    public Vector2 _lookAt;
+    public float _phaseTimer;
+    public bool _canCastDot;
+    public float _localScaleFloat;
+    public Vector3 _localScale;
+    public Vector2 _tempTPLoc;
+    public PhysicsBody? _bossRigid;
+    public Vector2 _kbDir;
+    public Vector2 _knockbackDirection;
+    public float _knockbackSpeed;
+    public Vector2 _playerpos;
+    public SceneObject? _baseBone;
+    public bool _isAlive;
+    public bool _bossSong;
+
+    // Throws since the last teleport strike; the decision loop paces its strikes by it.
+    protected int _throwsSinceStrike;
+
+    public string ReturnActorType() => _type;
+    public IActor ReturnStateMachine() => this;
+
+    public Vector2 KnockbackDirection { get => _knockbackDirection; set => _knockbackDirection = value; }
+    public IWeapon<float>? Weapon => _weapon;
+    public int BossMaxHealth => _skillSetup?.MaxHealth ?? 0;
+    public int BossHealth => _skillSetup?.Health ?? 0;
+    public bool IsAlive => _isAlive;
+
+    /// <summary>Whether the boss has died (it never comes back).</summary>
+    public bool Defeated { get; private set; }
+    public BossState State => _state;
+    public BossCombatPhase CombatPhase => _combatPhase;
+    public bool CanAttack => _canAttack;
+
+    /// <summary>The animation value last written, for reports and tests.</summary>
+    public int AnimationValue => _anim?.GetInteger("a") ?? 0;
+
+    public void ChangeBossState(BossState _newState) => _state = _newState;
+
+    /// <summary>
+    /// Sets the combat phase. Going idle is also how the end of a stealth hands the player back: a boss that
+    /// the stealth left standing takes up the fight again.
+    /// </summary>
+    public void ChangeCombatPhase(BossCombatPhase _newPhase)
+    {
+        _combatPhase = _newPhase;
+        if (_newPhase == BossCombatPhase.Idle && _state == BossState.Idle && _isAlive) _state = BossState.MeleeCombat;
+    }
+
+    protected void SetA(int a) => _anim?.SetInteger("a", a);
+
+    private static SceneObject Player => PlayerControl.Instance.SceneObject;
+
+    /// <summary>Carries out one step of the current state.</summary>
+    protected internal void ExecuteFunctionality()
+    {
+        switch (_state)
+        {
+            case BossState.MeleeCombat:
+                MeleeAttack(Player);
+                break;
+            case BossState.KnockedBack:
+                KnockBack(Vector2.Zero, _knockbackSpeed);
+                break;
+        }
+    }
+
+    /// <summary>The combat step: walking, or the skill the phase calls for once the boss is ready.</summary>
+    protected internal void MeleeAttack(SceneObject _target)
+    {
+        switch (_combatPhase)
+        {
+            case BossCombatPhase.MoveTowards:
+                MoveTowards(_target);
+                if (!_bossSong) _bossSong = true;
+                return;
+            case BossCombatPhase.IgnoresPlayer:
+                _combatPhase = BossCombatPhase.Idle;
+                return;
+        }
+        if (!_canAttack) return;
+        switch (_combatPhase)
+        {
+            case BossCombatPhase.AttackMelee: Swing(0.5f, 0.5f, true); break;
+            case BossCombatPhase.LifeDrain: LifeDrain(_target, 1f, 0.5f, 2f); break;
+            case BossCombatPhase.Teleport: StartSequence(IETeleport(1f, 0.5f, 1f, 1, _target, 1)); break;
+            case BossCombatPhase.Weaponthrow: ThrowWeapon(1f, 1f, 0f); break;
+            case BossCombatPhase.SpawnMinions: SpawnMinion(1f, 0.5f, 5f, 4); break;
+        }
+    }
+
+    /// <summary>The first slot holding <paramref name="skill"/>, or -1.</summary>
+    protected int SlotOf(Combat.Skills skill)
+    {
+        var slots = _skillSetup?._characterSkills;
+        if (slots == null) return -1;
+        for (int i = 0; i < slots.Length; i++)
+            if (slots[i] == skill) return i;
+        return -1;
+    }
+
+    protected internal void Swing(float _beginningLatency, float _skillInterwall, bool _canReset)
+    {
+        int slot = SlotOf(Combat.Skills.BasicMelee);
+        if (slot >= 0) StartSequence(IESwing(_beginningLatency, _skillInterwall, slot, _canReset));
+    }
+
+    protected internal void LifeDrain(SceneObject _target, float _beginningLatency, float _castInterwall, float _cooldown)
+    {
+        int slot = SlotOf(Combat.Skills.LifeDrain);
+        if (slot >= 0) StartSequence(IELifeDrain(_beginningLatency, _castInterwall, _cooldown, slot));
+    }
+
+    protected internal void ThrowWeapon(float _beginningLatency, float _castInterwall, float _cooldown)
+    {
+        int slot = SlotOf(Combat.Skills.Weaponthrow);
+        if (slot >= 0) StartSequence(IEWeaponThrow(_beginningLatency, _castInterwall, _cooldown, slot));
+    }
+
+    protected internal void SpawnMinion(float _beginningLatency, float _castInterwall, float _cooldown, int _minionAmount)
+    {
+        if (SlotOf(Combat.Skills.SpawnMinions) >= 0) StartSequence(IESpawnMinions(_beginningLatency, _castInterwall, _cooldown, _minionAmount));
+    }
+
+    protected internal void Teleport(SceneObject _target, float _meleeInterwall, float _beginningLatency, float _interwall, int _repeat) =>
+        StartSequence(IETeleport(_beginningLatency, _meleeInterwall, _interwall, _repeat, _target, 1));
+
+    /// <summary>A fixed step per tick toward a point one unit left of and below the target, never past it.</summary>
+    protected internal void MoveTowards(SceneObject _target)
+    {
+        CheckDirection();
+        var mover = _bossRigid != null ? _bossRigid.SceneObject : SceneObject;
+        var p = mover.Transform.Position2;
+        var t = _target.Transform.Position2;
+        var goal = new Vector2(t.X - 1f, t.Y - 1f);
+        float speed = _skillSetup?.Speed ?? 0;
+        var d = goal - p;
+        float len = d.Length();
+        var next = len <= speed || len == 0 ? goal : p + d / len * speed;
+        mover.Transform.Position = new Vector3(next, 0);
+    }
+
+    /// <summary>Degrees, counter-clockwise from +x, from the boss to <paramref name="_target"/>.</summary>
+    public float CalculateTargetsAngle(SceneObject _target)
+    {
+        var t = _target.Transform.Position2;
+        var p = Transform.Position2;
+        return MathF.Atan2(t.Y - p.Y, t.X - p.X) * 180f / 3.1415927f;
+    }
+
+    /// <summary>Faces the player: mirrors for the right half and picks walk or swing by phase.</summary>
+    protected internal void CheckDirection() => FaceAngle(CalculateTargetsAngle(PlayerCombat.Instance.SceneObject));
+
+    /// <summary>The facing for θ in degrees; strict bounds, so a boundary angle keeps the previous facing.</summary>
+    internal void FaceAngle(float t)
+    {
+        float s = _localScaleFloat;
+        if (t > 67.5f && t < 112.5f) Face(s, 1);
+        if ((t > 157.5f && t < 180f) || (t > -180f && t < -157.5f)) Face(s, 3);
+        if (t > -112.5f && t < -67.5f) Face(s, 5);
+        if ((t > 0f && t < 22.5f) || (t > -22.5f && (double)t < -0.01)) Face(-s, 3);
+        if (t > 22.5f && t < 67.5f) Face(-s, 2);
+        if (t > 112.5f && t < 157.5f) Face(s, 2);
+        if (t > -67.5f && t < -22.5f) Face(-s, 4);
+        if (t > -157.5f && t < -112.5f) Face(s, 4);
+        Transform.LocalScale = _localScale;
+    }
+
+    private void Face(float scaleX, int walk)
+    {
+        _localScale.X = scaleX;
+        if (_combatPhase == BossCombatPhase.MoveTowards) SetA(walk);
+        else if (_combatPhase is BossCombatPhase.AttackMelee or BossCombatPhase.TeleportIdle) SetA(walk + 5);
+    }
+
+    /// <summary>Turns the boss so its up axis points at the target (rotation is only about the screen axis).</summary>
+    public void LookAtPoint(SceneObject _target)
+    {
+        _lookAt = _target.Transform.Position2 - Transform.Position2;
+        if (_lookAt == Vector2.Zero) return;
+        Transform.Rotation = MathF.Atan2(_lookAt.Y, _lookAt.X) * 180f / MathF.PI - 90f;
+    }
+
+    public virtual void ReduceHP(int _amount)
+    {
+        // A boss out of play (not yet woken, or fallen) takes no hit: a cloud or poison that outlasts him ends here.
+        if (_skillSetup == null || !SceneObject.ActiveInHierarchy) return;
+        _skillSetup.Health -= _amount;
+        ShowHealth();
+        SetA(13);
+        StartSequence(WaitTheImpact());
+    }
+
+    public void AddHP(int _amount)
+    {
+        if (_skillSetup == null) return;
+        _skillSetup.Health += _amount;
+        ShowHealth();
+    }
+
+    private void ShowHealth()
+    {
+        if (IngameUI.Exists) IngameUI.Instance._bossCurrentHealth = _skillSetup!.Health;
+        BossHealthChange.Instance.BhChanged(EventArgs.Empty);
+    }
+
+    /// <summary>An impulse away from the point <paramref name="_vec1"/>.</summary>
+    public virtual void KnockBack(Vector2 _vec1)
+    {
+        var d = Transform.Position2 - _vec1;
+        _kbDir = d.LengthSquared() > 0 ? Vector2.Normalize(d) : Vector2.Zero;
+        _bossRigid?.AddImpulse(_kbDir * 4f);
+    }
+
+    /// <summary>The slide of the knocked-back state: along the player's direction; <paramref name="_dir"/> is not used.</summary>
+    protected internal void KnockBack(Vector2 _dir, float _forceAmount)
+    {
+        if (_bossRigid != null) _bossRigid.Velocity = PlayerControl.Instance.PlayerDirectionVector * _forceAmount;
+    }
+
+    protected internal IEnumerator<Wait> WaitTheImpact()
+    {
+        yield return Wait.Seconds(0.5f);
+        SetA(0);
+        yield return Wait.Seconds(0.1f);
+    }
+
+    protected internal void FetchWeapons()
+    {
+        foreach (var w in _weapons)
+        {
+            _weapon = w.Get<IWeapon<float>>();
+            _weapon?.SetUser(this);
+            _attack = w.Get<IAttack<bool>>();
+        }
+    }
+
+    protected internal void DisableWeapons()
+    {
+        foreach (var w in _weapons) w.SetActive(false);
+    }
+
+    protected internal void ActivateWeapons()
+    {
+        foreach (var w in _weapons) w.SetActive(true);
+    }
+
+    /// <summary>The death: rewards, the corpse, the victory song, then the boss leaves the scene for good.</summary>
+    protected internal IEnumerator<Wait> Kill()
+    {
+        _isAlive = false;
+        Defeated = true;
+        var player = PlayerCombat.Instance;
+        player.CurrencyPerKill(5);
+        player.ExperiencePerKill(100);
+        var sm = SoundManager.Instance;
+        sm.PlayCharacterEffect(0);
+        PoolManager.Instance.Spawn("GormRip", new Vector3(Transform.Position2, 0), 0f, null, null, Vector3.Zero, SkillTier.Tier1);
+        // The fight's music stops; the victory's own song follows it.
+        MusicManager.Instance.PlayVictorySong();
+        sm.PlayCharacterEffect(26);
+        ReleaseAttachedSkills();
+        PoolManager.Instance.Despawn(SceneObject, null);
+        yield return Wait.Seconds(1f);
+        yield return Wait.Frame;
+    }
+
+    // A swing's skill object attached to the boss would stay in use once the boss is gone, lost to its pool.
+    private void ReleaseAttachedSkills()
+    {
+        var children = SceneObject.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var c = children[i];
+            if (c.ActiveSelf && c.Get<ISkill<IActor>>() != null) PoolManager.Instance.Despawn(c, SceneObject);
+        }
+    }
+}
+

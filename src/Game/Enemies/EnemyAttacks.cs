@@ -1,0 +1,111 @@
+using Cinderhall.Game.Audio;
+using Cinderhall.Game.Combat;
+using Cinderhall.Game.Player;
+
+namespace Cinderhall.Game.Enemies;
+
+// The enemy's swing and shot sequences and its eight-sector facing.
+public partial class EnemyStateMachine
+{
+    public void Swing(float _beginningLatency, float _skillInterwall) => StartSequence(IESwing(_beginningLatency, _skillInterwall));
+
+    public void Shoot(float _beginningLatency, float _skillInterwall) => StartSequence(IEShoot(_beginningLatency, _skillInterwall));
+
+    public IEnumerator<Wait> IESwing(float _beginningLatency, float _skillInterwall)
+    {
+        _useSkill = false;
+        yield return Wait.Seconds(_beginningLatency);
+        _attack?.Attacking(true);
+        _skillSetup?.UseSkill(0, Transform.Position2, Transform.Rotation, true, this, Vector2.Zero, SkillTier.Tier1);
+        SetDirection();
+        yield return Wait.Seconds(0.3f);
+        var sm = SoundManager.Instance;
+        sm.PlayAttackEffect(sm.RandomSound(3, 8));
+        yield return Wait.Seconds(0.5f);
+        _phase = EnemyAttackPhase.Idle;
+        _anim?.SetInteger("a", 0);
+        _attack?.Attacking(false);
+        yield return Wait.Seconds(_skillInterwall);
+        _useSkill = true;
+    }
+
+    public IEnumerator<Wait> IEShoot(float _beginningLatency, float _skillInterwall)
+    {
+        _useSkill = false;
+        _phase = EnemyAttackPhase.ChargeBow;
+        SetDirection();
+        yield return Wait.Seconds(_beginningLatency);
+        _phase = EnemyAttackPhase.TOVRANHOLD;
+        SetDirection();
+        yield return Wait.Seconds(0.2f);
+        _phase = EnemyAttackPhase.Shoot;
+        SetDirection();
+        var sm = SoundManager.Instance;
+        sm.PlayAttackEffect(sm.RandomSound(0, 3));
+        float angle = CalculateTargetsAngle(PlayerCombat.Instance.SceneObject);
+        // Arrows fly along their local left, slime shots along their local up.
+        float rotation = _et == EnemyType.SlimeSpitter ? angle - 90f : angle + 180f;
+        _skillSetup?.UseSkill(0, Transform.Position2, rotation, false, this, Vector2.Zero, SkillTier.Tier1);
+        if (_et == EnemyType.SlimeSpitter) LaySlimePatch();
+        SetDirection();
+        _phase = EnemyAttackPhase.Idle;
+        _anim?.SetInteger("a", 0);
+        yield return Wait.Seconds(_skillInterwall);
+        _useSkill = true;
+    }
+
+    /// <summary>Degrees, counter-clockwise from +x, from this enemy to <paramref name="_target"/>.</summary>
+    public float CalculateTargetsAngle(SceneObject _target)
+    {
+        var t = _target.Transform.Position2;
+        var p = Transform.Position2;
+        return MathF.Atan2(t.Y - p.Y, t.X - p.X) * 180f / 3.1415927f;
+    }
+
+    /// <summary>Turns the whole object so its up axis points at the target.</summary>
+    public void LookAtPoint(SceneObject _target)
+    {
+        _lookAt = _target.Transform.Position - Transform.Position;
+        TurnToward(_target);
+    }
+
+    // Rotation is only about the screen axis, so a look-at turns the up axis toward the target.
+    private void TurnToward(SceneObject _target)
+    {
+        var d = _target.Transform.Position - Transform.Position;
+        if (d.X == 0 && d.Y == 0) return;
+        Transform.Rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI - 90f;
+    }
+
+    /// <summary>Faces the player: mirrors for the right half and picks one of five animations by phase.</summary>
+    public void SetDirection() => FaceAngle(CalculateTargetsAngle(PlayerControl.Instance.SceneObject));
+
+    /// <summary>The facing for an angle θ in degrees; bounds are strict, so a boundary angle keeps the previous facing.</summary>
+    internal void FaceAngle(float t)
+    {
+        float s = _localScaleFloat;
+        if (t > 67.5f && t < 112.5f) Face(s, 6, 1, 11, 16);
+        if ((t > 157.5f && t < 180f) || (t > -180f && t < -157.5f)) Face(s, 8, 3, 13, 18);
+        if (t > -112.5f && t < -67.5f) Face(s, 10, 5, 15, 20);
+        if ((t > 0f && t < 22.5f) || (t > -22.5f && (double)t < -0.01)) Face(-s, 8, 3, 13, 18);
+        if (t > 22.5f && t < 67.5f) Face(-s, 7, 2, 12, 17);
+        if (t > 112.5f && t < 157.5f) Face(s, 7, 2, 12, 17);
+        if (t > -67.5f && t < -22.5f) Face(-s, 9, 4, 14, 19);
+        if (t > -157.5f && t < -112.5f) Face(s, 9, 4, 14, 19);
+        Transform.LocalScale = _localScale;
+    }
+
+    private void Face(float scaleX, int swing, int walk, int hold, int release)
+    {
+        _localScale.X = scaleX;
+        int? a = _phase switch
+        {
+            EnemyAttackPhase.Melee or EnemyAttackPhase.ChargeBow => swing,
+            EnemyAttackPhase.MoveTowards => walk,
+            EnemyAttackPhase.TOVRANHOLD => hold,
+            EnemyAttackPhase.Shoot => release,
+            _ => null,
+        };
+        if (a is int v) _anim?.SetInteger("a", v);
+    }
+}

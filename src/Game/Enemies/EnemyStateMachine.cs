@@ -1,0 +1,299 @@
+using Cinderhall.Game.Audio;
+using Cinderhall.Game.Combat;
+using Cinderhall.Game.Core;
+using Cinderhall.Game.Effects;
+using Cinderhall.Game.Player;
+using Cinderhall.Game.Weapons;
+
+namespace Cinderhall.Game.Enemies;
+
+/// <summary>
+/// Makes a scene object an enemy: state, attack phase and patrol data, one step of the current state per
+/// tick, damage and knock-back, and death. The decision of which state to be in belongs to the subclass.
+/// </summary>
+public partial class EnemyStateMachine : Behaviour, IActor
+{
+    public EnemyState _state = EnemyState.Idle;
+    public EnemyAttackPhase _phase;
+    public EnemyMovementPhase _movement;
+    public SkillSetup? _skillSetup;
+    public Vector2 _patrolTargetLoc;
+    public float _minPatrolDistance;
+    public float _maxPatrolDistance;
+    public PhysicsBody? _enemyRigid;
+    public SceneObject? _targetEnemy;
+    public SceneObject? _shootTarget;
+    public Vector3 _lookAt;
+    public Vector2 _knockbackDirection;
+    public float _knockbackSpeed;
+    public bool _useSkill;
+    public SceneObject[] _weaponGO = Array.Empty<SceneObject>();
+    public IWeapon<float>? _weapon;
+    public IAttack<bool>? _attack;
+    public string _type = "";
+    public Vector3 _localScale;
+    public float _localScaleFloat;
+    public Animator? _anim;
+    public SceneObject? _baseBone;
+    public EnemyType _et;
+    public bool _isAlive;
+    public Vector2 _kbDir;
+    public BoxCollider? _enemyBox;
+
+    public string ReturnActorType() => _type;
+    public IActor ReturnStateMachine() => this;
+
+    public void ChangeState(EnemyState _newState) => _state = _newState;
+    public void ChangeAttackPhase(EnemyAttackPhase _newPhase) => _phase = _newPhase;
+    public Vector2 KnockbackDirection { get => _knockbackDirection; set => _knockbackDirection = value; }
+    public float KnockbackSpeed { get => _knockbackSpeed; set => _knockbackSpeed = value; }
+    public IWeapon<float>? Weapon => _weapon;
+    public bool IsAlive => _isAlive;
+
+    protected internal EnemyState State => _state;
+    protected internal EnemyAttackPhase Phase => _phase;
+    protected internal EnemyMovementPhase Movement => _movement;
+    protected internal Vector2 PatrolTargetLocation => _patrolTargetLoc;
+    protected internal float MinPatrolDistance => _minPatrolDistance;
+    protected internal float MaxPatrolDistance => _maxPatrolDistance;
+    protected internal SceneObject? TargetEnemy => _targetEnemy;
+    protected internal IAttack<bool>? Attack => _attack;
+    protected internal SceneObject? ShootTarget => _shootTarget;
+
+    protected internal void ChangeMovementPhase(EnemyMovementPhase _newMovement) => _movement = _newMovement;
+    protected internal void ChangePatrolLocation() => _patrolTargetLoc = FindRoute(_minPatrolDistance, _maxPatrolDistance);
+    protected internal void ChangeTargetEnemy() => _targetEnemy = FindClosestEnemy();
+
+    private void SetA(int a) => _anim?.SetInteger("a", a);
+
+    /// <summary>Carries out one step of the current state.</summary>
+    protected internal void ExecuteFunctionality()
+    {
+        switch (_state)
+        {
+            case EnemyState.Idle:
+                StandStill();
+                break;
+            case EnemyState.Patrol:
+                Patrol();
+                break;
+            case EnemyState.MeleeAttack:
+                MeleeAttack(PlayerControl.Instance.SceneObject);
+                break;
+            case EnemyState.RangedAttack:
+                RangedAttack(PlayerControl.Instance.SceneObject);
+                break;
+            case EnemyState.Converted:
+                // With no enemy to fight a converted enemy stands still, as an idle one does.
+                if (_targetEnemy != null) MeleeAttack(_targetEnemy);
+                else StandStill();
+                break;
+            case EnemyState.KnockedBack:
+                KnockBack(_knockbackDirection, _knockbackSpeed);
+                break;
+        }
+    }
+
+    private void StandStill()
+    {
+        if (_enemyRigid != null) _enemyRigid.Velocity = Vector2.Zero;
+        if (_isAlive) SetA(0);
+    }
+
+    protected internal void MeleeAttack(SceneObject _target)
+    {
+        switch (_phase)
+        {
+            case EnemyAttackPhase.Melee:
+                if (_useSkill) StartSequence(IESwing(0.5f, 0.5f));
+                break;
+            case EnemyAttackPhase.MoveTowards:
+                MoveTowards(_target.Transform.Position2);
+                SetDirection();
+                break;
+            case EnemyAttackPhase.LookAt:
+                TurnToward(_target);
+                break;
+            case EnemyAttackPhase.IgnoresPlayer:
+                Patrol();
+                break;
+        }
+    }
+
+    protected internal void RangedAttack(SceneObject _target)
+    {
+        switch (_phase)
+        {
+            case EnemyAttackPhase.IgnoresPlayer:
+                Patrol();
+                break;
+            case EnemyAttackPhase.Shoot:
+                if (_useSkill) StartSequence(IEShoot(0.4f, 1.5f));
+                break;
+            case EnemyAttackPhase.MoveTowards:
+                MoveTowards(_target.Transform.Position2);
+                SetDirection();
+                break;
+        }
+    }
+
+    /// <summary>A fixed step per tick toward <paramref name="goal"/>, never past it; z goes back to 0.</summary>
+    private void MoveTowards(Vector2 goal)
+    {
+        var p = Transform.Position2;
+        float speed = _skillSetup?.Speed ?? 0;
+        var d = goal - p;
+        float len = d.Length();
+        var next = len <= speed || len == 0 ? goal : p + d / len * speed;
+        Transform.Position = new Vector3(next, 0);
+    }
+
+    protected internal void Patrol()
+    {
+        if (_movement == EnemyMovementPhase.FindRoute) _patrolTargetLoc = FindRoute(_minPatrolDistance, _maxPatrolDistance);
+        else MoveTowards(_patrolTargetLoc);
+    }
+
+    protected internal Vector2 FindRoute(float _minValue, float _maxValue)
+    {
+        float x = GameRandom.Range(_minValue, _maxValue);
+        float y = GameRandom.Range(_minValue, _maxValue);
+        _movement = EnemyMovementPhase.Move;
+        return new Vector2(x, y);
+    }
+
+    protected internal SceneObject? FindClosestEnemy()
+    {
+        if (!ListOfEnemies.Exists) return null;
+        var list = ListOfEnemies.Instance.EnemyList;
+        float best = 1000000f;
+        SceneObject? result = null;
+        var me = Transform.Position2;
+        for (int i = 0; i < list.Count; i++)
+        {
+            float d = Vector2.Distance(me, list[i].Transform.Position2);
+            if (best > d)
+            {
+                best = d;
+                result = list[i];
+            }
+        }
+        return result;
+    }
+
+    protected internal void Convert()
+    {
+        _state = EnemyState.Converted;
+        _targetEnemy = FindClosestEnemy();
+    }
+
+    internal void SetShootTarget() =>
+        _shootTarget = _state == EnemyState.Converted ? _targetEnemy : PlayerControl.Instance.SceneObject;
+
+    public void ReduceHP(int _amount)
+    {
+        // A despawned enemy is dead: a late hit in the same step neither hurts it nor kills it twice.
+        if (_skillSetup == null || !SceneObject.ActiveInHierarchy) return;
+        if (_skillSetup.Health <= 0)
+        {
+            StartSequence(Kill());
+            return;
+        }
+        _skillSetup.Health -= _amount;
+        SetA(22);
+        StartSequence(WaitImpact());
+    }
+
+    public void KnockBack(Vector2 _vec1)
+    {
+        _kbDir = _vec1;
+        _enemyRigid?.AddImpulse(_vec1 * 4f);
+    }
+
+    internal void KnockBack(Vector2 _dir, float _forceAmount)
+    {
+        if (_enemyRigid != null) _enemyRigid.Velocity = _dir * _forceAmount;
+    }
+
+    internal IEnumerator<Wait> WaitImpact()
+    {
+        yield return Wait.Seconds(0.5f);
+        SetA(0);
+    }
+
+    /// <summary>The death: the kill event, rewards and a corpse for the fighting kinds, then back to the pool.</summary>
+    protected internal IEnumerator<Wait> Kill()
+    {
+        EnemyKillTracker.Instance.OnEnemyKilled(EventArgs.Empty);
+        if (_et is EnemyType.SwordMaster or EnemyType.BirdDragon or EnemyType.SlimeSpitter)
+        {
+            var player = PlayerCombat.Instance;
+            player.ExperiencePerKill(50);
+            player.CurrencyPerKill(10);
+            player.AddMana(20);
+            SetA(15);
+            bool melee = _et == EnemyType.SwordMaster;
+            string rip = melee ? "MeleeRip" : _et == EnemyType.SlimeSpitter ? "SlimeRip" : "RangedRip";
+            PoolManager.Instance.Spawn(rip, new Vector3(Transform.Position2, 0), 0f, null, null, Vector3.Zero, SkillTier.Tier1);
+            var sm = SoundManager.Instance;
+            sm.PlayCharacterEffect(melee ? sm.RandomSound(3, 8) : sm.RandomSound(1, 3));
+            if (PickupDrops.Exists) PickupDrops.Instance.MaybeDrop(Transform.Position2);
+        }
+        _isAlive = false;
+        ReleaseAttachedSkills();
+        ClearSlimePatches();
+        PoolManager.Instance.Despawn(SceneObject, null);
+        yield return Wait.Frame;
+    }
+
+    // A skill object attached to a dying enemy would stay in use (its end timer stops with the enemy) and be lost to its pool.
+    private void ReleaseAttachedSkills()
+    {
+        var children = SceneObject.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var c = children[i];
+            if (c.ActiveSelf && c.Get<ISkill<IActor>>() != null) PoolManager.Instance.Despawn(c, SceneObject);
+        }
+    }
+
+    protected internal void FetchWeapons()
+    {
+        foreach (var w in _weaponGO)
+        {
+            _weapon = w.Get<IWeapon<float>>();
+            if (_et != EnemyType.PellSlimes) _weapon?.SetUser(this);
+            _attack = w.Get<IAttack<bool>>();
+        }
+    }
+
+    protected internal void AddCollisionListener()
+    {
+        CollisionDetection.Instance._trackCollision += EnableCollisionEvent;
+        CollisionDetection.Instance._disableCollision += DisableCollisionEvent;
+    }
+
+    internal void EnableCollisionEvent(object sender, EventArgs e) => ActivateCollision();
+
+    internal void DisableCollisionEvent(object sender, EventArgs e) => DisableCollision();
+
+    internal void ActivateCollision()
+    {
+        var pc = PlayerCombat.Instance?.PlayerCollider;
+        if (_enemyBox != null && pc != null) Scene.Physics.IgnoreCollision(_enemyBox, pc, false);
+    }
+
+    internal void DisableCollision()
+    {
+        var pc = PlayerCombat.Instance?.PlayerCollider;
+        if (_enemyBox != null && pc != null) Scene.Physics.IgnoreCollision(_enemyBox, pc, true);
+    }
+
+    internal void DeactivateSkill()
+    {
+        if (_skillSetup == null || _skillSetup._characterSkills.Length == 0 || _skillSetup._characterSkills[0] != Combat.Skills.SlimeDown) return;
+        var children = SceneObject.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (children[i].Tag == Tags.SlimeDown) PoolManager.Instance.Despawn(children[i], SceneObject);
+    }
+}

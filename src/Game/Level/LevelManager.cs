@@ -1,0 +1,210 @@
+using Cinderhall.Game.Combat;
+using Cinderhall.Game.Enemies;
+
+namespace Cinderhall.Game.Level;
+
+/// <summary>
+/// The level: its rooms, the order they are visited in (shuffled each run, first and last kept in place), the
+/// current position in it and the previous, next and active rooms. Rooms are built from their layout when
+/// they become the next or the active room and cleared when they fall two positions away, so at most three
+/// stand at once. A room's enemies come from the enemy pools when the player first enters it; its exit opens
+/// once they are all dead.
+/// </summary>
+public sealed class LevelManager : Singleton<LevelManager>
+{
+    private static readonly string[] EnemyPools = { "MeleeEnemy", "RangedEnemy", "SlimeEnemy" };
+
+    public Room[] _rooms = Array.Empty<Room>();
+    public Room? _activeRoom;
+    public float _activationDist;
+    public Vector2 _roomDist;
+    public List<int> _roomOrder = new();
+    public int _curRoom;
+    public Room? _previousRoom;
+    public Room? _nextRoom;
+    public int _setRoom;
+
+    // Per room number: entered at least once (its enemies were called), and cleared (its exit stays open).
+    private bool[] _entered = Array.Empty<bool>();
+    private bool[] _cleared = Array.Empty<bool>();
+    private int _enemiesLeft;
+    // Per room number, the corners of its floor: whose enemies are whose.
+    private Vector2[] _min = Array.Empty<Vector2>(), _max = Array.Empty<Vector2>();
+
+    public Room? ActiveRoom => _activeRoom;
+    public int CurrentRoom { get => _curRoom; set => _curRoom = value; }
+    public Room? PreviousRoom { get => _previousRoom; set => _previousRoom = value; }
+    public Room? NextRoom { get => _nextRoom; set => _nextRoom = value; }
+    public Room[] Rooms => _rooms;
+    public List<int> RoomOrder => _roomOrder;
+
+    /// <summary>Whether <paramref name="at"/> lies on the active room's floor (or its walls).</summary>
+    public bool InActiveRoom(Vector2 at)
+    {
+        if (_activeRoom == null) return true;
+        int n = _activeRoom._roomNumber;
+        if (n < 0 || n >= _min.Length) return true;
+        return at.X >= _min[n].X && at.X <= _max[n].X && at.Y >= _min[n].Y && at.Y <= _max[n].Y;
+    }
+
+    /// <summary>Living enemies in the active room.</summary>
+    public int EnemiesLeft => _enemiesLeft;
+
+    /// <summary>How many passages the player has made; the HUD fades on each.</summary>
+    public int Passages { get; private set; }
+
+    /// <summary>Whether the active room's exit is open.</summary>
+    public bool ExitOpen => _activeRoom != null && IsCleared(_activeRoom._roomNumber) && LeadsOn(_activeRoom._roomNumber);
+
+    /// <summary>Whether room <paramref name="roomNumber"/> has a room after it in the order.</summary>
+    public bool LeadsOn(int roomNumber)
+    {
+        int at = _roomOrder.IndexOf(roomNumber);
+        return at >= 0 && at < _roomOrder.Count - 1;
+    }
+
+    /// <summary>Whether the player stands in the last room of the order.</summary>
+    public bool InLastRoom => _roomOrder.Count > 0 && _curRoom == _roomOrder.Count - 1;
+
+    /// <summary>Whether room <paramref name="roomNumber"/> has been entered and all its enemies are dead.</summary>
+    public bool IsCleared(int roomNumber) => roomNumber >= 0 && roomNumber < _cleared.Length && _cleared[roomNumber];
+
+    /// <summary>Where the active room's exit stands, when it is built and leads somewhere.</summary>
+    public bool TryGetExit(out Vector2 at)
+    {
+        at = default;
+        if (_activeRoom == null || !_activeRoom._active || _curRoom >= _roomOrder.Count - 1 || !MaterialsManager.Exists) return false;
+        var exits = MaterialsManager.Instance._reservedExitPortals;
+        for (int i = 0; i < exits.Count; i++)
+        {
+            if (exits[i].UsingRoomNumber != _activeRoom._roomNumber || !exits[i].SceneObject.ActiveSelf) continue;
+            at = exits[i].Transform.Position2;
+            return true;
+        }
+        return false;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _entered = new bool[_rooms.Length];
+        _cleared = new bool[_rooms.Length];
+        _min = new Vector2[_rooms.Length];
+        _max = new Vector2[_rooms.Length];
+        for (int i = 0; i < _rooms.Length; i++)
+        {
+            var d = _rooms[i]._rdc!._rd[_rooms[i]._roomNumber];
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var p in d._floorLoc) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+            foreach (var p in d._wallLoc) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+            foreach (var p in d._enemySpawnLoc) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+            _min[i] = min - new Vector2(0.5f);
+            _max[i] = max + new Vector2(0.5f);
+        }
+        InitRoomOrder();
+        RandomizeList(_roomOrder);
+        if (_rooms.Length == 0) return;
+        _activeRoom = _rooms[0];
+        _curRoom = 0;
+        _nextRoom = _rooms.Length > 1 ? _rooms[_roomOrder[1]] : null;
+        UpdateBuiltRooms();
+        EnterActiveRoom();
+    }
+
+    public void InitRoomOrder()
+    {
+        _roomOrder = new List<int>(_rooms.Length);
+        for (int i = 0; i < _rooms.Length; i++) _roomOrder.Add(i);
+        _curRoom = 0;
+    }
+
+    /// <summary>
+    /// Shuffles all but the first and last entries. Every step draws j from the same range, 1 up to n − 3, so
+    /// four rooms always come out 0, 2, 1, 3.
+    /// </summary>
+    public void RandomizeList<T>(List<T> list)
+    {
+        int n = list.Count;
+        int i = n - 2;
+        if (i < 2) return;
+        while (i > 1)
+        {
+            int j = GameRandom.Range(1, n - 2);
+            (list[i], list[j]) = (list[j], list[i]);
+            i--;
+        }
+    }
+
+    public void ActivateRoom(int _roomNum) => _activeRoom = _rooms[_roomOrder[_roomNum]];
+
+    public void SetActiveRoom(Room _ar) => _activeRoom = _ar;
+
+    /// <summary>Whether <paramref name="position"/> lies in the order.</summary>
+    public bool InOrder(int position) => position >= 0 && position < _roomOrder.Count;
+
+    /// <summary>After a passage: rebuild around the new position, call the new room's enemies, tell the HUD.</summary>
+    public void Passed()
+    {
+        UpdateBuiltRooms();
+        EnterActiveRoom();
+        Passages++;
+    }
+
+    /// <summary>Builds the rooms one position back, here and one ahead; clears every other built room.</summary>
+    public void UpdateBuiltRooms()
+    {
+        // Clear first, so the pieces given back are there for the rooms about to be built.
+        for (int pos = 0; pos < _roomOrder.Count; pos++)
+        {
+            var room = _rooms[_roomOrder[pos]];
+            if (room._active && Math.Abs(pos - _curRoom) > 1) room.DisableRoom(room._roomNumber);
+        }
+        for (int pos = Math.Max(0, _curRoom - 1); pos <= Math.Min(_roomOrder.Count - 1, _curRoom + 1); pos++)
+        {
+            var room = _rooms[_roomOrder[pos]];
+            if (!room._active) room.InitRoom(room._roomNumber);
+        }
+    }
+
+    private void EnterActiveRoom()
+    {
+        if (_activeRoom == null) return;
+        int n = _activeRoom._roomNumber;
+        if (n < 0 || n >= _entered.Length || _entered[n]) return;
+        _entered[n] = true;
+        var d = _activeRoom.Data;
+        if (PoolManager.Exists)
+        {
+            var pools = PoolManager.Instance;
+            for (int i = 0; i < d._enemySpawnLoc.Count; i++)
+            {
+                string pool = i < d._enemySpawnPools.Count ? d._enemySpawnPools[i] : EnemyPools[0];
+                pools.Spawn(pool, new Vector3(d._enemySpawnLoc[i], 0), 0f, null, null, Vector3.Zero, SkillTier.Tier1);
+            }
+        }
+        CountEnemies();
+    }
+
+    protected override void OnTick() => CountEnemies();
+
+    private void CountEnemies()
+    {
+        int left = 0;
+        // The roster holds every enemy in play, placed or out of a pool; one taken back leaves it.
+        if (ListOfEnemies.Exists)
+        {
+            var roster = ListOfEnemies.Instance;
+            for (int i = 0; i < roster._listOfEnemies.Count; i++)
+                if (roster._listOfEnemies[i].ActiveSelf && roster._listOfEnemies[i].Get<EnemyStateMachine>() is { _isAlive: true }
+                    && InActiveRoom(roster._listOfEnemies[i].Transform.Position2)) left++;
+            for (int i = 0; i < roster._listOfBosses.Count; i++)
+                if (roster._listOfBosses[i].ActiveInHierarchy && InActiveRoom(roster._listOfBosses[i].Transform.Position2)) left++;
+        }
+        _enemiesLeft = left;
+        if (left == 0 && _activeRoom != null)
+        {
+            int n = _activeRoom._roomNumber;
+            if (n >= 0 && n < _cleared.Length && _entered[n]) _cleared[n] = true;
+        }
+    }
+}

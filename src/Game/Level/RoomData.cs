@@ -1,0 +1,59 @@
+namespace Cinderhall.Game.Level;
+
+/// <summary>One room's layout: for each kind of level piece, the world positions it stands at.</summary>
+public sealed class RoomData
+{
+    /// <summary>Written when no exit has been drawn yet.</summary>
+    public const int NoExitChosen = 9999;
+
+    public int _roomNumber;
+    public Vector2 _roomLoc;
+    public int index;
+    public List<Vector2> _wallLoc;
+    public List<Vector2> _floorLoc;
+    public List<Vector2> _enemySpawnLoc;
+    public List<Vector2> _playerSpawnLoc;
+    public List<Vector2> _propLoc;
+    public List<Vector2> _obstacleLoc;
+    public List<Vector2> _lightLoc;
+    public List<Vector2> _entryPortalLoc;
+    public List<Vector2> _exitPortalLoc;
+
+    /// <summary>The room's name, for messages and the HUD.</summary>
+    public string _name = "";
+
+    /// <summary>Per enemy spawn point, the enemy pool it calls on ("MeleeEnemy", "RangedEnemy" or "SlimeEnemy").</summary>
+    public List<string> _enemySpawnPools = new();
+
+    /// <summary>A boss room's marks: where the boss waits, the tiles of the lock zone and of the gate behind it.</summary>
+    public List<Vector2> _bossLoc = new(), _lockLoc = new(), _gateLoc = new();
+
+    /// <summary>Per wall, whether its face shows (open floor below it) rather than its top.</summary>
+    public List<bool> _wallFaces = new();
+
+    /// <summary>The map as a grid of tiles (walls, obstacles, open floor), or null for a layout made without a map. Never changed once read.</summary>
+    public TileGrid? _tiles;
+
+    /// <summary>The map's row texts, top first, for messages that name a tile; empty without a map.</summary>
+    public string[] _map = Array.Empty<string>();
+
+    public RoomData(int _rnmb)
+    {
+        _roomNumber = _rnmb;
+        _wallLoc = new();
+        _floorLoc = new();
+        _enemySpawnLoc = new();
+        _playerSpawnLoc = new();
+        _propLoc = new();
+        _obstacleLoc = new();
+        _lightLoc = new();
+        _entryPortalLoc = new();
+        _exitPortalLoc = new();
+    }
+}
+
+/// <summary>The layout of every room; entry i is room i. Shared by all rooms: a drawn exit lasts the run.</summary>
+public sealed class RoomDataContainer
+{
+    public List<RoomData> _rd = new();
+}

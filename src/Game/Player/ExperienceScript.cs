@@ -1,0 +1,35 @@
+using Cinderhall.Game.Audio;
+
+namespace Cinderhall.Game.Player;
+
+/// <summary>Experience towards the next level; the gathered amount outlives a scene reload.</summary>
+public sealed class ExperienceScript : Singleton<ExperienceScript>
+{
+    public static int _currentExp;
+    public int _levelReqExp = 100;
+    public int _level;
+    public int _levelCap = 100;
+
+    public int CurrentExp { get => _currentExp; set => _currentExp = value; }
+    public int LevelRequiredExp => _levelReqExp;
+    public int Level => _level;
+
+    protected override void OnTick()
+    {
+        if (_currentExp < _levelReqExp) return;
+        SoundManager.Instance.PlayCharacterEffect(18);
+        _levelCap += 100;
+        _levelReqExp += _levelCap;
+        _level++;
+        // Experience beyond the requirement is not carried over.
+        _currentExp = 0;
+    }
+}
+
+/// <summary>The player's currency total; outlives a scene reload.</summary>
+public sealed class SoftwareCurrency : Behaviour
+{
+    public static int _currentCurrency;
+
+    public int CurrentCurrency { get => _currentCurrency; set => _currentCurrency = value; }
+}

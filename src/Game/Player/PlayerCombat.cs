@@ -1,0 +1,329 @@
+using Cinderhall.Game.Combat;
+using Cinderhall.Game.Core;
+using Cinderhall.Game.Weapons;
+
+namespace Cinderhall.Game.Player;
+
+/// <summary>
+/// The player's combat core and actor identity: attack state and charge, weapon mounting, damage, healing,
+/// mana, knock-back, rewards, and the five resource events the HUD listens to.
+/// </summary>
+public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor
+{
+    public const string _type = "Player";
+
+    private readonly HandlerList<PlayerHealthChanged> _playerHealthChangedList = new();
+    private readonly HandlerList<PlayerManaChanged> _playerManaChangedList = new();
+    private readonly HandlerList<PlayerChargeChanged> _playerChargeChangedList = new();
+    private readonly HandlerList<SoftwareCurrencyChanged> _softwareCurrencyChangedList = new();
+    private readonly HandlerList<ExperienceChanged> _experienceChangedList = new();
+
+    public event PlayerHealthChanged _playerHealthChanged { add => _playerHealthChangedList.Add(value); remove => _playerHealthChangedList.Remove(value); }
+    public event PlayerManaChanged _playerManaChanged { add => _playerManaChangedList.Add(value); remove => _playerManaChangedList.Remove(value); }
+    public event PlayerChargeChanged _playerChargeChanged { add => _playerChargeChangedList.Add(value); remove => _playerChargeChangedList.Remove(value); }
+    public event SoftwareCurrencyChanged _softwareCurrencyChanged { add => _softwareCurrencyChangedList.Add(value); remove => _softwareCurrencyChangedList.Remove(value); }
+    public event ExperienceChanged _experienceChanged { add => _experienceChangedList.Add(value); remove => _experienceChangedList.Remove(value); }
+
+    public bool _attack = true;
+    public bool _canSkill = true;
+    public IWeapon<float>? _weapon;
+    public IAttack<bool>? _iattack;
+    public float _chargeAmount;
+    public PlayerAttackState _playerAttackState = PlayerAttackState.Idle;
+    public WeaponType _weaponType;
+    public PlayerState _playerState = PlayerState.Normal;
+    public CircleCollider? _playerCollider;
+    public SkillSetup? _skillSetup;
+    public SkillSetup? _basicSkills;
+    public float _chargeLimit;
+    public float _chargeAddAmount;
+    public Animator? _anim;
+    public SceneObject? _weapons;
+    public Vector2 _startLoc;
+    public Vector2 _kbDir;
+    public SceneObject? _rightHand;
+    public int _pwrAttackAngle;
+
+    /// <summary>Seconds after a revival in which nothing hurts or pushes the player, shown by blinking.</summary>
+    public float _reviveGrace = 1f;
+
+    /// <summary>Seconds between blinks of the body during the grace.</summary>
+    public float _blinkInterval = 0.08f;
+
+    private bool _invulnerable;
+    private SpriteRenderer? _body;
+    private Color _bodyColour = Color.White;
+
+    // Experience and currency copies.
+    public int _exp;
+    public ExperienceScript? _experience;
+    public int _cur;
+    public SoftwareCurrency? _currency;
+
+    public bool CanAttack => _attack;
+
+    /// <summary>True during the grace after a revival.</summary>
+    public bool Invulnerable => _invulnerable;
+    public float ChargeAmount => _chargeAmount;
+    public float ChargeLimit => _chargeLimit;
+    public int PlayerHealth => _skillSetup?._hp ?? 0;
+    public int PlayerMaxHealth => _skillSetup?._maxHp ?? 0;
+    public float PlayerMana => _skillSetup?._mana ?? 0;
+    public float PlayerMaxMana => _skillSetup?._maxMana ?? 0;
+    public CircleCollider? PlayerCollider { get => _playerCollider; set => _playerCollider = value; }
+    public IWeapon<float>? Weapon => _weapon;
+    public int ExperienceAmount => _exp;
+    public string SoftwareCurrency => _cur.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public string ReturnActorType() => _type;
+    public IActor ReturnStateMachine() => this;
+
+    protected override void OnActivate()
+    {
+        _anim?.SetInteger("a", 0);
+        // A sequence cut short by deactivation never reaches the step that hands these back.
+        _attack = true;
+        _canSkill = true;
+        MountWeapon();
+    }
+
+    /// <summary>Mounts the inventory's weapon if it is not the one in hand; a paused world gets no activation to do it.</summary>
+    public void MountChosenWeapon()
+    {
+        var chosen = InvSystem.Instance?.DefaultWeapon;
+        if (chosen != null && chosen != _weapons) MountWeapon();
+    }
+
+    private void MountWeapon()
+    {
+        // A swing left open on a weapon put away would cut again the next time it is carried.
+        _iattack?.Attacking(false);
+        _weapons?.SetActive(false);
+        _weapons = InvSystem.Instance?.DefaultWeapon;
+        if (_weapons == null) return;
+        _weapons.SetParent(_rightHand, keepWorld: true);
+        FetchWeaponContracts();
+        _weapons.Transform.LocalPosition = _weaponType switch
+        {
+            WeaponType.Axe => new Vector3(-3.05f, 1.57f, 0),
+            WeaponType.Bow => new Vector3(0.28f, 0.23f, 0),
+            _ => Vector3.Zero,
+        };
+        _weapons.Transform.Rotation = _weaponType switch { WeaponType.Axe => 45f, WeaponType.Bow => 35f, _ => 0f };
+        _weapons.SetActive(true);
+    }
+
+    private void FetchWeaponContracts()
+    {
+        if (_weapons == null) return;
+        _weapon = _weapons.Get<IWeapon<float>>();
+        _weapon?.SetUser(this);
+        _iattack = _weapons.Get<IAttack<bool>>();
+        _weaponType = _weapon?.ReturnWeaponType() ?? _weaponType;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        ActorFinder.Instance?.AddActor(SceneObject.InstanceId, this);
+        FetchWeaponContracts();
+        _attack = true;
+        _canSkill = true;
+        _chargeAmount = 0;
+        _playerAttackState = PlayerAttackState.Idle;
+        _startLoc = Transform.Position2;
+        _playerState = PlayerState.Normal;
+        _body = Get<SpriteRenderer>();
+        _currency = Get<SoftwareCurrency>();
+        _experience = Get<ExperienceScript>();
+        if (_skillSetup != null) _skillSetup._mana = 0;
+    }
+
+    protected override void OnTick()
+    {
+        switch (_playerAttackState)
+        {
+            case PlayerAttackState.Idle:
+                _chargeAmount = 0;
+                OnChargeChanged(EventArgs.Empty);
+                break;
+            case PlayerAttackState.Charging:
+                _chargeAmount += _chargeAddAmount * Time.DeltaTime;
+                OnChargeChanged(EventArgs.Empty);
+                break;
+            case PlayerAttackState.PowerAttack:
+                if (!_attack) break;
+                if (_weaponType == WeaponType.Bow) StartSequence(IEPowerRangedAttack(0.1f, 0.3f, 0.05f));
+                else if (_weaponType == WeaponType.Axe) StartSequence(IEPowerAttack(0.01f, 0.01f, 0.5f));
+                break;
+            case PlayerAttackState.NormalAttack:
+                if (!_attack) break;
+                if (_weaponType == WeaponType.Bow) StartSequence(IERangedAttack(0.1f, 0.3f, 0.1f));
+                else if (_weaponType == WeaponType.Axe) StartSequence(IENormalAttack(0.1f, 0.1f, 0.3f));
+                break;
+        }
+    }
+
+    public void ChangePlayerAttackState(PlayerAttackState _newState)
+    {
+        if (_attack) _playerAttackState = _newState;
+    }
+
+    public void SetPlayerStateDuringCombatAnimation() =>
+        _playerAttackState = PlayerControl.Instance.PlayerMoving ? PlayerAttackState.Charging : PlayerAttackState.Idle;
+
+    public void AddHP(int _addAmount)
+    {
+        if (_skillSetup == null) return;
+        if (_skillSetup._hp + _addAmount < _skillSetup._maxHp)
+        {
+            _skillSetup._hp += _addAmount;
+            OnHealthChanged(EventArgs.Empty);
+        }
+        else if (_skillSetup._hp < _skillSetup._maxHp)
+        {
+            _skillSetup._hp = _skillSetup._maxHp;
+            OnHealthChanged(EventArgs.Empty);
+        }
+    }
+
+    public void AddMana(float _addAmount)
+    {
+        if (_skillSetup == null) return;
+        if (_skillSetup._mana + _addAmount < _skillSetup._maxMana)
+        {
+            _skillSetup._mana += _addAmount;
+            OnManaChanged(EventArgs.Empty);
+        }
+        else if (_skillSetup._mana < _skillSetup._maxMana)
+        {
+            _skillSetup._mana = _skillSetup._maxMana;
+            OnManaChanged(EventArgs.Empty);
+        }
+    }
+
+    public void ReduceHp(int _reduceAmount)
+    {
+        if (_playerState == PlayerState.GasCloud || _skillSetup == null) return;
+        // A body already dying, or just risen, takes no hits: a second death would run over the first.
+        if (_invulnerable || PlayerControl.Instance.Killed) return;
+        if (_skillSetup._hp <= 0)
+        {
+            StartSequence(InputManager.Instance.Kill(SceneObject));
+            return;
+        }
+        _skillSetup._hp -= _reduceAmount;
+        OnHealthChanged(EventArgs.Empty);
+    }
+
+    public void ReduceMana(int _reduceAmount)
+    {
+        if (_skillSetup == null || _skillSetup._mana <= 0) return;
+        _skillSetup._mana -= _reduceAmount;
+        OnManaChanged(EventArgs.Empty);
+    }
+
+    public void KnockBack(Vector2 _vec1)
+    {
+        if (_invulnerable || PlayerControl.Instance.Killed) return;
+        var d = Transform.Position2 - _vec1;
+        _kbDir = d == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(d);
+        var control = PlayerControl.Instance;
+        control.KnockedBack = true;
+        StartSequence(control.ResetKnockBackStatus(0.2f));
+        control.PlayerRigid?.AddImpulse(_kbDir * 4f);
+    }
+
+    public void ChangePlayerState(PlayerState _state) => _playerState = _state;
+
+    /// <summary>Starts the grace after a revival: the body blinks and takes no hits for <see cref="_reviveGrace"/> seconds.</summary>
+    public void StartReviveGrace()
+    {
+        if (_reviveGrace > 0) StartSequence(IEReviveGrace());
+    }
+
+    private IEnumerator<Wait> IEReviveGrace()
+    {
+        _invulnerable = true;
+        _bodyColour = _body?.Color ?? Color.White;
+        float left = _reviveGrace;
+        bool dim = true;
+        while (left > 0)
+        {
+            if (_body != null) _body.Color = dim ? _bodyColour.WithAlpha(_bodyColour.A * 0.25f) : _bodyColour;
+            dim = !dim;
+            float step = MathF.Min(_blinkInterval, left);
+            left -= step;
+            yield return Wait.Seconds(step);
+        }
+        EndReviveGrace();
+    }
+
+    private void EndReviveGrace()
+    {
+        if (!_invulnerable) return;
+        if (_body != null) _body.Color = _bodyColour;
+        _invulnerable = false;
+    }
+
+    // Deactivation stops the grace's sequence: never leave the body dimmed and untouchable.
+    protected override void OnDeactivate() => EndReviveGrace();
+
+    public void DisablePlayerCollider(Collider _col)
+    {
+        if (_playerCollider != null && (_col.SceneObject.Tag == Tags.Enemy || _col.SceneObject.Tag == Tags.Boss))
+            Scene.Physics.IgnoreCollision(_playerCollider, _col, true);
+    }
+
+    public void EnablePlayerCollider(Collider _col)
+    {
+        if (_playerCollider != null && (_col.SceneObject.Tag == Tags.Enemy || _col.SceneObject.Tag == Tags.Boss))
+            Scene.Physics.IgnoreCollision(_playerCollider, _col, false);
+    }
+
+    public void UseSkill(int _index, SkillTier _skillTier)
+    {
+        if (_canSkill) StartSequence(IEUseSkill(_index, 0.1f, 1f, 0.5f, _skillTier));
+    }
+
+    public void ExperiencePerKill(int _xp)
+    {
+        int t = (_experience?.CurrentExp ?? ExperienceScript._currentExp) + _xp;
+        _exp = t;
+        if (_experience != null) _experience.CurrentExp = t;
+        else ExperienceScript._currentExp = t;
+        OnExperienceChanged(EventArgs.Empty);
+    }
+
+    public void CurrencyPerKill(int _currencyAmount)
+    {
+        int t = Player.SoftwareCurrency._currentCurrency + _currencyAmount;
+        _cur = t;
+        Player.SoftwareCurrency._currentCurrency = t;
+        OnCurrencyChanged(EventArgs.Empty);
+    }
+
+    public void OnHealthChanged(EventArgs e)
+    {
+        foreach (var h in _playerHealthChangedList) h(this, e);
+    }
+
+    public void OnManaChanged(EventArgs e)
+    {
+        foreach (var h in _playerManaChangedList) h(this, e);
+    }
+
+    public void OnChargeChanged(EventArgs e)
+    {
+        foreach (var h in _playerChargeChangedList) h(this, e);
+    }
+
+    public void OnCurrencyChanged(EventArgs e)
+    {
+        foreach (var h in _softwareCurrencyChangedList) h(this, e);
+    }
+
+    public void OnExperienceChanged(EventArgs e)
+    {
+        foreach (var h in _experienceChangedList) h(this, e);
+    }
+}

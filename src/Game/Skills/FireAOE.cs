@@ -1,0 +1,85 @@
+using Cinderhall.Game.Audio;
+using Cinderhall.Game.Combat;
+using Cinderhall.Game.Enemies;
+using Cinderhall.Game.Player;
+
+namespace Cinderhall.Game.Skills;
+
+/// <summary>
+/// The burning patch: every enemy and the boss that steps in burns for <see cref="_fireDamage"/> every half
+/// second from its own entry; the patch lasts a second and a half and its burns end with it.
+/// </summary>
+public sealed class FireAOE : Behaviour, ISkill<IActor>
+{
+    public int _fireDamage;
+    public int _manacost;
+    public IActor? _caster;
+    public IActor? _target;
+    public EnemyStateMachine? _targetESM;
+    public BossStateMachine? _targetBSM;
+    public PlayerCombat? _targetPSM;
+
+    /// <summary>Seconds the patch burns.</summary>
+    public const float Lifetime = 1.5f;
+
+    public void SetCaster(IActor _c) => _caster = _c;
+
+    public void SetTarget(IActor _t)
+    {
+        _target = _t;
+        ActorRefs.Resolve(_t, out _targetPSM, out _targetESM, out _targetBSM);
+    }
+
+    public void SetTier(SkillTier _st) { }
+
+    public int ReturnManaCost() => _manacost;
+
+    protected override void OnActivate() => StartSequence(CancelEffect());
+
+    protected override void OnTriggerBegin(Collider other)
+    {
+        var o = other.SceneObject;
+        if (o.Parent == null) return;
+        if (o.Tag == Tags.Enemy) StartSequence(BurnEffectEnemy(o.Parent.InstanceId));
+        else if (o.Tag == Tags.Boss) StartSequence(BurnEffectBoss(o.Parent.InstanceId));
+    }
+
+    public IEnumerator<Wait> BurnEffectEnemy(int _id)
+    {
+        // Each burn keeps its own target: later contacts retarget the patch, not this burn.
+        var actor = ActorFinder.Instance.ReturnActor(_id);
+        if (actor == null) yield break;
+        SetTarget(actor);
+        var enemy = _targetESM;
+        if (enemy == null) yield break;
+        for (int i = 0; i < 10; i++)
+        {
+            enemy.ReduceHP(_fireDamage);
+            SoundManager.Instance.PlaySkillHitEffect(SoundManager.BurnHit);
+            yield return Wait.Seconds(0.5f);
+        }
+    }
+
+    public IEnumerator<Wait> BurnEffectBoss(int _id)
+    {
+        var actor = ActorFinder.Instance.ReturnActor(_id);
+        if (actor == null) yield break;
+        SetTarget(actor);
+        var boss = _targetBSM;
+        if (boss == null) yield break;
+        for (int i = 0; i < 10; i++)
+        {
+            boss.ReduceHP(_fireDamage);
+            SoundManager.Instance.PlaySkillHitEffect(SoundManager.BurnHit);
+            yield return Wait.Seconds(0.5f);
+        }
+    }
+
+    public IEnumerator<Wait> CancelEffect()
+    {
+        yield return Wait.Seconds(Lifetime);
+        StopSequences(nameof(BurnEffectEnemy));
+        StopSequences(nameof(BurnEffectBoss));
+        PoolManager.Instance.Despawn(SceneObject, null);
+    }
+}

@@ -1,0 +1,90 @@
+using Cinderhall.Game.Combat;
+using Cinderhall.Game.Enemies;
+using Cinderhall.Game.Player;
+
+namespace Cinderhall.Game.Skills;
+
+/// <summary>
+/// The boss's drain patch: while the player stands in it, it moves health from the player to the boss, with
+/// a heal effect shown at the boss. Each entry drains three times; the patch leaves after three seconds.
+/// </summary>
+public sealed class LifeDrain : Behaviour, ISkill<IActor>
+{
+    public int _ldDmg;
+    public SceneObject? _healEffect;
+    public int _manacost;
+    public IActor? _caster;
+    public string? _casterType;
+    public EnemyStateMachine? _selfESM;
+    public BossStateMachine? _selfBSM;
+    public PlayerCombat? _selfPSM;
+    public EnemyStateMachine? _targetESM;
+    public BossStateMachine? _targetBSM;
+    public PlayerCombat? _targetPSM;
+    public string _ldName = "Life_Drain";
+    public float _ldSpeed;
+    public int _ldAmount = 1;
+    public float _ldAngle;
+
+    private static readonly string DrainKind = nameof(DrainLife);
+
+    public void SetCaster(IActor _c) => _caster = _c;
+
+    public void SetTarget(IActor _t) => ActorRefs.Resolve(_t, out _targetPSM, out _targetESM, out _targetBSM);
+
+    public void SetTier(SkillTier _st) { }
+
+    public int ReturnManaCost() => _manacost;
+
+    protected override void OnActivate()
+    {
+        if (!SkillObjects.InGame) return;
+        FindCaster();
+        StartSequence(CancelEffect(3f));
+        _healEffect?.SetActive(false);
+    }
+
+    public void FindCaster()
+    {
+        _casterType = _caster?.ReturnActorType();
+        ActorRefs.Resolve(_caster, out _selfPSM, out _selfESM, out _selfBSM);
+    }
+
+    protected override void OnTriggerBegin(Collider other)
+    {
+        if (other.SceneObject.Tag != Tags.Player) return;
+        StartSequence(DrainLife(0.3f, 3, other.SceneObject.InstanceId, Tags.Player));
+    }
+
+    protected override void OnTriggerEnd(Collider other)
+    {
+        if (other.SceneObject.Tag != Tags.Player) return;
+        StopSequences(DrainKind);
+        _healEffect?.SetActive(false);
+    }
+
+    public IEnumerator<Wait> DrainLife(float _interwall, int _repeatTime, int _id, string _tag)
+    {
+        var actor = ActorFinder.Instance.ReturnActor(_id);
+        if (actor != null) SetTarget(actor);
+        // Only a boss has the health to take and a place to show the heal; any other caster just drains.
+        if (_healEffect != null && _selfBSM != null)
+        {
+            _healEffect.Transform.Position = new Vector3(_selfBSM.Transform.Position2, 0);
+            _healEffect.SetActive(true);
+        }
+        for (int i = 0; i < _repeatTime; i++)
+        {
+            _targetPSM?.ReduceHp(_ldDmg);
+            _selfBSM?.AddHP(_ldDmg);
+            yield return Wait.Seconds(_interwall);
+        }
+    }
+
+    public IEnumerator<Wait> CancelEffect(float _cancelTime)
+    {
+        yield return Wait.Seconds(_cancelTime);
+        StopSequences(DrainKind);
+        PoolManager.Instance.Despawn(SceneObject, null);
+    }
+}

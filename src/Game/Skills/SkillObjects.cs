@@ -1,0 +1,15 @@
+using Cinderhall.Game.Core;
+using Cinderhall.Game.Enemies;
+using Cinderhall.Game.Weapons;
+
+namespace Cinderhall.Game.Skills;
+
+/// <summary>What the skill objects share: the in-game check at activation and the boss's weapon.</summary>
+public static class SkillObjects
+{
+    /// <summary>Skill objects set themselves up only in play, not while pools fill or menus show.</summary>
+    public static bool InGame => GameManager.Exists && GameManager.Instance.CurrentGameState == GameState.InGame;
+
+    /// <summary>The boss's weapon: the first live weapon it carries.</summary>
+    public static IWeapon<float>? BossWeapon(BossStateMachine boss) => boss.SceneObject.GetInChildren<IWeapon<float>>(includeInactive: false);
+}

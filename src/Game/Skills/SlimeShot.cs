@@ -1,0 +1,79 @@
+using Cinderhall.Game.Combat;
+using Cinderhall.Game.Player;
+
+namespace Cinderhall.Game.Skills;
+
+/// <summary>
+/// The sticky slime shot: flies along its local up until it meets the player, whom it hurts and holds slowed
+/// for <see cref="_slowTime"/> seconds, riding along; an obstacle ends it. Walls do not stop it, so a shot that
+/// misses ends after <see cref="_maxFlightTime"/> seconds instead of flying on out of its pool for good.
+/// </summary>
+public sealed class SlimeShot : Behaviour
+{
+    public string skillName = "SlimeShot";
+    public float _skillSpeed;
+    public int _damage;
+    public int amount;
+    public float _slowTime;
+    public bool _tied;
+    public float _maxFlightTime = 6f;
+
+    private float _flown;
+
+    private PhysicsBody? _body;
+
+    protected override void OnCreate() => _body = Get<PhysicsBody>();
+
+    protected override void OnActivate()
+    {
+        // The body only carries the trigger; the shot moves itself.
+        if (_body != null) _body.Velocity = Vector2.Zero;
+        _tied = false;
+        _flown = 0;
+    }
+
+    protected override void OnTick()
+    {
+        if (_tied) return;
+        _flown += Time.DeltaTime;
+        if (_flown > _maxFlightTime)
+        {
+            PoolManager.Instance.Despawn(SceneObject, null);
+            return;
+        }
+        var p = Transform.Position2 + Transform.Up * (_skillSpeed * Time.DeltaTime);
+        Transform.Position = new Vector3(p, Transform.Position.Z);
+    }
+
+    protected override void OnTriggerBegin(Collider other)
+    {
+        switch (other.SceneObject.Tag)
+        {
+            case Tags.Player:
+                // A shot already holding on does not hurt again when the contact flickers.
+                if (_tied) return;
+                PlayerCombat.Instance.ReduceHp(_damage);
+                StartSequence(SlowPlayer(_slowTime));
+                break;
+            case Tags.Obstacle:
+                if (!_tied) PoolManager.Instance.Despawn(SceneObject, null);
+                break;
+        }
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.SceneObject.Tag == Tags.Player && PlayerControl.Exists)
+            Transform.Position = new Vector3(PlayerControl.Instance.Transform.Position2, Transform.Position.Z);
+    }
+
+    public IEnumerator<Wait> SlowPlayer(float _slowTime)
+    {
+        _tied = true;
+        PlayerControl.Instance.ChangePlayerState(PlayerState.Slowed);
+        yield return Wait.Seconds(_slowTime);
+        PlayerControl.Instance.ChangePlayerState(PlayerState.Normal);
+        PoolManager.Instance.Despawn(SceneObject, null);
+        _tied = false;
+    }
+}

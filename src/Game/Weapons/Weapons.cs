@@ -1,0 +1,52 @@
+namespace Cinderhall.Game.Weapons;
+
+/// <summary>The player's weapon collection: one container of axes and one of bows, and the lists the inventory shows.</summary>
+public static class Weapons
+{
+    public static List<WpnCnt> _axeContainers = new();
+    public static List<WpnCnt> _bowContainers = new();
+    public static WpnCnt _axeCnt = new();
+    public static WpnCnt _bowCnt = new();
+
+    public static WpnCnt AxeContainer => _axeCnt;
+    public static List<WpnCnt> AxeList => _axeContainers;
+    public static WpnCnt BowContainer => _bowCnt;
+    public static List<WpnCnt> BowList => _bowContainers;
+
+    public static void InitWeapons()
+    {
+        _axeContainers = new List<WpnCnt>();
+        _bowContainers = new List<WpnCnt>();
+        _axeCnt = new WpnCnt();
+        _bowCnt = new WpnCnt();
+    }
+
+    /// <summary>The carried weapon goes into the first axe slot, whatever it is.</summary>
+    public static void SetFirstWeapons()
+    {
+        var first = InvSystem.Instance?.DefaultWeapon;
+        var weapon = first != null ? FetchIWeapon(first) : null;
+        if (weapon != null) _axeCnt.AddToList(weapon, 0);
+        if (!_axeContainers.Contains(_axeCnt)) _axeContainers.Add(_axeCnt);
+    }
+
+    public static IWeapon<float>? FetchIWeapon(SceneObject _wep) => _wep.Get<IWeapon<float>>();
+
+    public static void AddWeaponToList(IWeapon<float>? _newWeapon)
+    {
+        if (_newWeapon == null) return;
+        switch (_newWeapon.ReturnWeaponType())
+        {
+            case WeaponType.Bow: CheckWeaponRarity(_newWeapon, _bowCnt); break;
+            case WeaponType.Axe: CheckWeaponRarity(_newWeapon, _axeCnt); break;
+        }
+    }
+
+    public static void CheckWeaponRarity(IWeapon<float> _newWeapon, WpnCnt _container)
+    {
+        _container.AddToList(_newWeapon, WpnCnt.SlotOf(_newWeapon.ReturnWeaponRarity()));
+        var type = _newWeapon.ReturnWeaponType();
+        if (type == WeaponType.Axe && !_axeContainers.Contains(_container)) _axeContainers.Add(_container);
+        else if (type == WeaponType.Bow && !_bowContainers.Contains(_container)) _bowContainers.Add(_container);
+    }
+}

@@ -1,7 +1,0 @@
-namespace Cinderhall.Game;
-
-/// <summary>Whether a weapon's swing is open; read by the swing animation.</summary>
-public interface ISwingState
-{
-    bool IsAttacking { get; }
-}

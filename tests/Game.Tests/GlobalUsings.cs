@@ -1,0 +1,12 @@
+global using Cinderhall.Game.Audio;
+global using Cinderhall.Game.Bot;
+global using Cinderhall.Game.Combat;
+global using Cinderhall.Game.Core;
+global using Cinderhall.Game.Effects;
+global using Cinderhall.Game.Enemies;
+global using Cinderhall.Game.Level;
+global using Cinderhall.Game.Player;
+global using Cinderhall.Game.Skills;
+global using Cinderhall.Game.UI;
+global using Cinderhall.Game.Weapons;
+global using Cinderhall.Content.Hosting;

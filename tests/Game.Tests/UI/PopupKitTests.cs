@@ -1,0 +1,82 @@
+using System.Numerics;
+using Cinderhall.Engine;
+using Cinderhall.Engine.UI;
+
+namespace Cinderhall.Game.Tests.UI;
+
+public class PopupKitTests
+{
+    [Fact]
+    public void The_manager_assembles_a_popup_from_its_templates_and_places_each_piece()
+    {
+        using var g = GameHarness.Empty();
+        g.Step();
+        var popups = PopupManager.Instance;
+        var canvas = SceneManager.Loaded!.CreateObject("TestCanvas");
+        canvas.AddBehaviour<Canvas>();
+        var popup = popups.CreatePopup("TestPopup", canvas, new Vector2(300, 200));
+        Assert.Equal(new Vector2(300, 200), popup.Background.ReturnElement()!.Size);
+
+        var text = popups.AddText(popup, "Line", "Well fought", new Vector3(0, 60, 0), new Vector2(280, 40));
+        Assert.Equal("Well fought", text.ReturnElement()!.Text);
+        Assert.Equal(new Vector2(0, 60), text.ReturnElement()!.Offset);
+
+        int clicks = 0;
+        var button = popups.AddButton(popup, "Ok", "OK", new Vector3(0, -50, 0), new Vector2(200, 50), () => clicks++);
+        var b = button.ReturnElement()!;
+        // The look is the manager's button face; the caption is the template's label.
+        Assert.Equal(popups._buttonFace!.Sprite, b.Sprite);
+        Assert.Equal("OK", b.SceneObject.GetInChildren<TextLabel>()!.Text);
+        b.Click();
+        Assert.Equal(1, clicks);
+
+        var image = popups.AddImage(popup, "Emblem", popups._buttonFace.Sprite, new Vector3(-100, 0, 0), new Vector2(40, 40));
+        Assert.NotSame(image.ReturnElement(), image._cImg);
+        Assert.Same(image._cBgImg, image.ReturnElement());
+        Assert.Equal(popups._buttonFace.Sprite, image._cImg!.Sprite);
+
+        Assert.Equal(3, popup._elementAmount);
+        Assert.Same(popup.Root, b.SceneObject.Parent);
+        image.SetLocation(new Vector3(10, 20, 5));
+        Assert.Equal(new Vector2(10, 20), image.ReturnElement()!.Offset);
+    }
+
+    [Fact]
+    public void A_missing_template_is_named_in_the_error()
+    {
+        using var g = GameHarness.Empty();
+        g.Step();
+        var popups = PopupManager.Instance;
+        popups._textTemplate = null;
+        var popup = popups.CreatePopup("P", SceneManager.Loaded!.FindRoot("PauseUI")!, new Vector2(10, 10));
+        var e = Assert.Throws<InvalidOperationException>(() => popups.AddText(popup, "T", "x", Vector3.Zero, Vector2.One));
+        Assert.Contains("_textTemplate", e.Message);
+    }
+
+    [Fact]
+    public void The_pause_panel_is_built_from_the_kit()
+    {
+        using var g = GameHarness.Empty();
+        g.Step();
+        var panel = SceneManager.Loaded!.FindRoot("PauseUI")!.Find("PausePanel")!;
+        Assert.NotNull(panel.Get<CustomImage>());
+        foreach (var name in new[] { "Resume", "Settings", "PauseMainMenu" }) Assert.NotNull(panel.Find(name)!.Get<CustomButton>());
+        Assert.Equal("Paused", panel.Find("PauseTitle")!.Get<CustomText>()!.ReturnElement()!.Text);
+    }
+
+    [Fact]
+    public void The_victory_banner_is_built_from_the_kit_and_hidden_until_the_boss_falls()
+    {
+        // The boss, and his banner, come with the level's boss room: the shipped game, not a bare rig.
+        using var g = GameHarness.Start();
+        g.Step();
+        var victory = SceneManager.Loaded!.FindObjectOfType<VictoryBanner>(includeInactive: true)!;
+        var panel = victory.SceneObject.Find("VictoryPanel")!;
+        Assert.NotNull(panel.Get<CustomImage>());
+        Assert.Same(panel, victory._panel);
+        Assert.False(panel.ActiveSelf);
+        var button = panel.Find("VictoryMenus")!.Get<CustomButton>()!.ReturnElement()!;
+        Assert.Equal(Cinderhall.Engine.Input.Key.Enter, button.Shortcut);
+        Assert.Same(victory._figures, panel.Find("VictoryFigures")!.Get<CustomText>()!.ReturnElement());
+    }
+}
