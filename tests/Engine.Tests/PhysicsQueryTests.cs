@@ -49,6 +49,22 @@ public sealed class PhysicsQueryTests : EngineTest
     }
 
     [Theory]
+    [InlineData(3.6f, 10f, "far", 3.9f)]  // starts inside the sensor and inside nothing taken: the first one taken
+    [InlineData(5.2f, 10f, "far", 2.3f)]  // starts inside a box it does not take: passed through as well
+    [InlineData(0f, 10f, "far", 7.5f)]
+    [InlineData(9f, 10f, null, 0f)]
+    public void A_line_cast_that_takes_only_some_colliders_passes_the_others_also_around_its_start(float from, float to, string? expected, float distance)
+    {
+        Load(Row);
+        Predicate<Collider> onlyFar = c => c.SceneObject.Name == "far";
+        bool found = Scene.Physics.LineCast(new(from, 0), new(to, 0), onlyFar, out var hit);
+        Assert.Equal(expected != null, found);
+        if (expected == null) return;
+        Assert.Equal(expected, hit.SceneObject.Name);
+        Assert.Equal(distance, hit.Distance, 3);
+    }
+
+    [Theory]
     [InlineData(0f, 9.5f)]
     [InlineData(60f, 19f)]
     [InlineData(80f, 54.71f)]

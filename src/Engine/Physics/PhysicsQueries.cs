@@ -21,6 +21,7 @@ internal sealed class PhysicsQueries
     private AVec _rayBestPoint, _rayBestNormal;
     private bool _rayTriggers;
     private ABody? _rayIgnoreBody;
+    private Predicate<Collider>? _rayAccept;
 
     // The cast circle is a point proxy plus its radius, so one cached proxy serves every radius.
     private const float PointRadius = 1e-4f;
@@ -34,7 +35,7 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>The first collider from <paramref name="from"/> to <paramref name="to"/>; one containing the start is met at distance 0.</summary>
-    public bool CastRay(Vector2 from, Vector2 to, bool includeTriggers, ABody? ignoreBody, out CastHit hit)
+    public bool CastRay(Vector2 from, Vector2 to, bool includeTriggers, ABody? ignoreBody, out CastHit hit, Predicate<Collider>? accept = null)
     {
         hit = default;
         // Aether skips shapes that contain the start: find those first.
@@ -45,7 +46,7 @@ internal sealed class PhysicsQueries
         _world.QueryAABB(_queryCallback, ref box);
         foreach (var f in _queryScratch)
         {
-            if (!Usable(f, includeTriggers, ignoreBody)) continue;
+            if (!Usable(f, includeTriggers, ignoreBody) || (accept != null && !accept((Collider)f.Tag))) continue;
             if (!f.TestPoint(ref start)) continue;
             if (inside == null || ((Collider)f.Tag).ColliderId < ((Collider)inside.Tag).ColliderId) inside = f;
         }
@@ -61,8 +62,10 @@ internal sealed class PhysicsQueries
         _rayBestFixture = null;
         _rayTriggers = includeTriggers;
         _rayIgnoreBody = ignoreBody;
+        _rayAccept = accept;
         _world.RayCast(_rayCallback, start, to.ToAether());
         _rayIgnoreBody = null;
+        _rayAccept = null;
         if (_rayBestFixture == null) return false;
         float len = d.Length();
         hit = new CastHit((Collider)_rayBestFixture.Tag, _rayBestPoint.ToVector(), _rayBestNormal.ToVector(), _rayBest * len, _rayBest);
@@ -74,7 +77,7 @@ internal sealed class PhysicsQueries
 
     private float RayReport(Fixture f, AVec point, AVec normal, float fraction)
     {
-        if (!Usable(f, _rayTriggers, _rayIgnoreBody)) return -1f; // ignore and go on
+        if (!Usable(f, _rayTriggers, _rayIgnoreBody) || (_rayAccept != null && !_rayAccept((Collider)f.Tag))) return -1f; // ignore and go on
         // Reports come in no particular order: keep the nearest, and clip the ray to it.
         if (fraction < _rayBest)
         {

@@ -93,6 +93,13 @@ public sealed class PhysicsWorld : IDisposable
         _queries.CastRay(from, to, includeTriggers, null, out hit);
 
     /// <summary>
+    /// As <see cref="LineCast(Vector2, Vector2, out CastHit, bool)"/>, but sees only the colliders <paramref name="accept"/>
+    /// takes (triggers included): the others are passed through, also one containing the start.
+    /// </summary>
+    public bool LineCast(Vector2 from, Vector2 to, Predicate<Collider> accept, out CastHit hit) =>
+        _queries.CastRay(from, to, true, null, out hit, accept);
+
+    /// <summary>
     /// Sweeps a circle from <paramref name="origin"/> along <paramref name="direction"/> up to <paramref name="distance"/>
     /// and reports the first collider it would touch (distance 0 when it starts overlapping one).
     /// </summary>

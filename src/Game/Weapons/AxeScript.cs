@@ -62,18 +62,24 @@ public sealed class AxeScript : WeaponScript, IAttack<bool>, ISwingState
         if (_weaponState != WeaponState.Equipped || !_isAttacking) return;
         // A weapon nobody carries hits nothing.
         if (_caster == null || _whd == null) return;
+        _whd._wielder = (_caster as Behaviour)?.SceneObject;
         switch (_caster.ReturnActorType())
         {
+            // One sweep of each blade point a frame, taking any target the wielder may hurt: a second sweep in the
+            // same frame would run from the point to itself and miss what the blade crossed.
             case ActorTypes.Player:
-                if (_whd.CheckAHits(Tags.Enemy) || _whd.CheckBHits(Tags.Enemy)) HandleHit(TargetKind.Enemy);
-                else if (_whd.CheckAHits(Tags.Boss) || _whd.CheckBHits(Tags.Boss)) HandleHit(TargetKind.Boss);
+                if (_whd.CheckAHits(Tags.Enemy, Tags.Boss)) HandleHit(KindOf(_whd.TargetTag));
+                if (_whd.CheckBHits(Tags.Enemy, Tags.Boss)) HandleHit(KindOf(_whd.TargetTag));
                 break;
             case ActorTypes.SwordMaster:
             case ActorTypes.Boss:
-                if (_whd.CheckAHits(Tags.Player) || _whd.CheckBHits(Tags.Player)) HandleHit(TargetKind.Player);
+                if (_whd.CheckAHits(Tags.Player)) HandleHit(TargetKind.Player);
+                if (_whd.CheckBHits(Tags.Player)) HandleHit(TargetKind.Player);
                 break;
         }
     }
+
+    private static TargetKind KindOf(string? tag) => tag == Tags.Boss ? TargetKind.Boss : TargetKind.Enemy;
 
     private void HandleHit(TargetKind wanted)
     {
