@@ -56,7 +56,7 @@ public sealed class LevelContentTests : HeadlessRunTests
     public void A_replay_that_clears_the_first_room_and_walks_into_its_exit_ends_in_the_second_room()
     {
         // The bot plays the first room through and its touches are recorded; the recording alone replays the same run.
-        const int frames = 1800;
+        const int frames = 1200;
         var record = Path.Combine(Dir, "run.txt");
         var state = Path.Combine(Dir, "s.json");
         GameHarness.FreshProgram();
