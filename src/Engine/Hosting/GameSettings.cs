@@ -5,13 +5,34 @@ using System.Text.Json;
 namespace Cinderhall.Engine.Hosting;
 
 /// <summary>
-/// What the player chose on the settings screen, kept between runs in a small JSON file. A file that cannot be
-/// read as settings is reported, kept beside as FILE.broken, and replaced by the defaults: a bad file never
-/// stops the game.
+/// What the player chose on the settings screen, kept between runs in a small JSON file. Each entry of the file
+/// is one <see cref="SettingField"/> of <see cref="Fields"/>: add a setting by adding its property and one
+/// line there. Reading is forgiving where nothing is lost by it: a byte-order mark and comments are fine, a
+/// key this build does not know (a newer build's) is reported, kept and written back as it was, and a value
+/// out of range is reported and that one setting keeps its default. A file that cannot be read as settings at
+/// all is reported, set aside as FILE.broken (never over an earlier one) and replaced by the defaults; when it
+/// cannot be set aside it is left alone and nothing is saved that run. A bad file never stops the game.
 /// </summary>
 public sealed class GameSettings
 {
     public const string FileName = "settings.json";
+
+    /// <summary>Largest settings file read; a real one is a few hundred bytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>The entries of the file, in the order they are written.</summary>
+    public static readonly IReadOnlyList<SettingField> Fields =
+    [
+        SettingField.Number("musicVolume", s => s.MusicVolume, (s, v) => s.MusicVolume = v, 0, 1),
+        SettingField.Number("effectsVolume", s => s.EffectsVolume, (s, v) => s.EffectsVolume = v, 0, 1),
+        SettingField.Choice("scheme", s => s.Scheme, (s, v) => s.Scheme = v,
+            [("android", ControlScheme.Android), ("ios", ControlScheme.IOS), ("pc", ControlScheme.PC)]),
+        SettingField.Flag("fullscreen", s => s.Fullscreen, (s, v) => s.Fullscreen = v),
+        SettingField.Flag("showFrameMeter", s => s.ShowFrameMeter, (s, v) => s.ShowFrameMeter = v),
+    ];
+
+    // Keys of another build, as the file had them: written back so that build finds them again.
+    private readonly List<(string Name, string Json)> _unknown = new();
 
     private float _musicVolume = 1f, _effectsVolume = 1f;
 
@@ -38,40 +59,138 @@ public sealed class GameSettings
     /// <summary>Settings that live for this run only.</summary>
     public static GameSettings Defaults() => new();
 
-    /// <summary>Reads <paramref name="path"/>: missing gives the defaults; broken gives the defaults and a warning, and the defaults are written in its place.</summary>
+    /// <summary>
+    /// Reads <paramref name="path"/> (through a link, its target): missing gives the defaults quietly; what
+    /// cannot be used is reported in one warning a problem (see the class summary).
+    /// </summary>
     public static GameSettings Load(string path)
     {
         var s = new GameSettings { Path = path };
-        if (!File.Exists(path)) return s;
-        string? problem;
+        var type = FileTypes.Of(path);
+        if (type == FileType.Missing) return s;
+        if (type != FileType.Regular)
+        {
+            Log.Warning($"settings {path}: is {FileTypes.Name(type)}, not a settings file; using the defaults, and nothing is saved this run");
+            s.Path = null;
+            return s;
+        }
+        // Held shut while it is read and, if broken, set aside and replaced, so two starts at once never
+        // both repair one file: the second waits, then reads what the first left.
+        FileStream? file;
         try
         {
-            problem = s.Read(File.ReadAllBytes(path));
+            file = OpenAlone(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"settings {path}: cannot read ({e.Message}); using the defaults");
+            return s.Unreadable(e);
+        }
+        if (file == null) return s;
+        using (file)
+        {
+            if (file.Length > MaxFileBytes)
+                return s.Broken(file, $"is {file.Length} bytes, more than the {MaxFileBytes} a settings file may have");
+            var bytes = new byte[file.Length];
+            try
+            {
+                file.ReadExactly(bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return s.Unreadable(e);
+            }
+            var warnings = new List<string>();
+            var problem = s.Read(bytes, warnings);
+            if (problem != null) return s.Broken(file, problem);
+            foreach (var w in warnings) Log.Warning($"settings {path}: {w}");
             return s;
         }
-        if (problem == null) return s;
-        var fresh = new GameSettings { Path = path };
-        Log.Warning($"settings {path}: {problem}; using the defaults (the old file is kept as {System.IO.Path.GetFileName(path)}.broken)");
-        try
+    }
+
+    private GameSettings Unreadable(Exception e)
+    {
+        Log.Warning($"settings {Path}: cannot read ({OutputException.Why(e)}); using the defaults, and nothing is saved this run so the file stays as it is");
+        Path = null;
+        return this;
+    }
+
+    // Another start may hold the file while it sets it aside: wait a little for it. Null when it is gone.
+    private static FileStream? OpenAlone(string path)
+    {
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (true)
         {
-            File.Move(path, path + ".broken", overwrite: true);
+            try
+            {
+                return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+            }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+            {
+                return null;
+            }
+            catch (IOException) when (DateTime.UtcNow < until)
+            {
+                Thread.Sleep(20);
+            }
+            catch (IOException)
+            {
+                // Still held: read it without the lock rather than not at all.
+                return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        fresh.Save();
+    }
+
+    // The file (held open) cannot be used: set aside under a name no earlier broken file has, then replaced
+    // by the defaults. What the warning says is what happened.
+    private GameSettings Broken(FileStream file, string problem)
+    {
+        var path = Path!;
+        var fresh = new GameSettings { Path = path };
+        var target = OutputFile.Resolve(path);
+        string? kept = null, why = null;
+        for (int i = 1; i <= 100 && kept == null; i++)
+        {
+            var aside = target + (i == 1 ? ".broken" : $".broken.{i}");
+            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            try
+            {
+                // Windows renames no file that is open; elsewhere the lock is kept through the move.
+                if (OperatingSystem.IsWindows()) file.Dispose();
+                File.Move(target, aside, overwrite: false);
+                kept = aside;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (File.Exists(aside)) continue; // taken in between
+                why = OutputException.Why(e);
+                break;
+            }
+        }
+        if (kept == null)
+        {
+            Log.Warning($"settings {path}: {problem}; using the defaults. The file could not be set aside ({why ?? "every .broken name is taken"}), so it is left as it is and nothing is saved this run");
+            fresh.Path = null;
+            return fresh;
+        }
+        Log.Warning($"settings {path}: {problem}; using the defaults (the old file is kept as {System.IO.Path.GetFileName(kept)})");
+        // Where the old file was: through a link, its target, so the link leads to the new file.
+        fresh.Save(target);
         return fresh;
     }
 
-    /// <summary>Fills this from JSON; returns what is wrong, or null. Stops at the first problem.</summary>
-    private string? Read(byte[] json)
+    /// <summary>
+    /// Fills this from the file's bytes. Returns why the file cannot be used at all, or null; settings that
+    /// are wrong on their own are listed in <paramref name="warnings"/> and keep their defaults.
+    /// </summary>
+    private string? Read(byte[] bytes, List<string> warnings)
     {
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+        if (!System.Text.Unicode.Utf8.IsValid(json)) return "not UTF-8 text";
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json);
+            doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
         {
@@ -82,30 +201,36 @@ public sealed class GameSettings
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return "expected an object";
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                var v = p.Value;
-                switch (p.Name)
+                string name;
+                try
                 {
-                    case "musicVolume":
-                    case "effectsVolume":
-                        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || d < 0 || d > 1)
-                            return $"\"{p.Name}\" must be a number from 0 to 1";
-                        if (p.Name == "musicVolume") MusicVolume = (float)d;
-                        else EffectsVolume = (float)d;
-                        break;
-                    case "scheme":
-                        if (v.ValueKind != JsonValueKind.String || !TryScheme(v.GetString()!, out var scheme))
-                            return "\"scheme\" must be \"android\", \"ios\" or \"pc\"";
-                        Scheme = scheme;
-                        break;
-                    case "fullscreen":
-                    case "showFrameMeter":
-                        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return $"\"{p.Name}\" must be true or false";
-                        if (p.Name == "fullscreen") Fullscreen = v.GetBoolean();
-                        else ShowFrameMeter = v.GetBoolean();
-                        break;
-                    default:
-                        return $"unknown setting \"{Quoted.Text(p.Name)}\"";
+                    name = p.Name;
                 }
+                catch (InvalidOperationException)
+                {
+                    warnings.Add("a key that is not valid text is ignored");
+                    continue;
+                }
+                SettingField? field = null;
+                foreach (var f in Fields)
+                    if (f.Name == name) field = f;
+                if (field == null)
+                {
+                    _unknown.RemoveAll(u => u.Name == name);
+                    _unknown.Add((name, p.Value.GetRawText()));
+                    warnings.Add($"unknown setting \"{Quoted.Text(name)}\" ignored (kept in the file as it is)");
+                    continue;
+                }
+                string? problem;
+                try
+                {
+                    problem = field.Read(this, p.Value);
+                }
+                catch (InvalidOperationException)
+                {
+                    problem = "is not valid text";
+                }
+                if (problem != null) warnings.Add($"\"{name}\" {problem}; it keeps its default");
             }
         }
         return null;
@@ -127,31 +252,37 @@ public sealed class GameSettings
     /// <summary>The settings as the file holds them.</summary>
     public string ToJson()
     {
-        var ci = CultureInfo.InvariantCulture;
-        return "{\n" +
-            string.Create(ci, $"  \"musicVolume\": {Math.Round(MusicVolume, 2)},\n") +
-            string.Create(ci, $"  \"effectsVolume\": {Math.Round(EffectsVolume, 2)},\n") +
-            $"  \"scheme\": \"{SchemeName(Scheme)}\",\n" +
-            $"  \"fullscreen\": {(Fullscreen ? "true" : "false")},\n" +
-            $"  \"showFrameMeter\": {(ShowFrameMeter ? "true" : "false")}\n" +
-            "}\n";
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var f in Fields) f.Write(this, w);
+            foreach (var (name, json) in _unknown)
+            {
+                w.WritePropertyName(name);
+                w.WriteRawValue(json);
+            }
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray()) + "\n";
     }
 
-    /// <summary>Writes the file (through a temporary file, so a crash never leaves half of one); a failure is a warning.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the file (through a temporary file of this process beside it, so a crash never leaves half of one;
+    /// through a link, its target); a failure is a warning and leaves the file as it was.
+    /// </summary>
+    public void Save() => Save(Path);
+
+    private void Save(string? to)
     {
-        if (Path == null) return;
+        if (to == null) return;
         try
         {
-            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var temporary = Path + ".tmp";
-            File.WriteAllText(temporary, ToJson(), new UTF8Encoding(false));
-            File.Move(temporary, Path, overwrite: true);
+            OutputFile.WriteAllText(to, ToJson());
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (OutputException e)
         {
-            Log.Warning($"settings {Path}: cannot save ({e.Message})");
+            Log.Warning($"settings {Path}: cannot save ({(e.InnerException is { } inner ? OutputException.Why(inner) : e.Message)}); the file is as it was");
         }
     }
 
@@ -166,11 +297,83 @@ public sealed class GameSettings
     public void WriteState(Utf8JsonWriter w)
     {
         w.WriteStartObject("settings");
-        w.WriteNumber("musicVolume", Math.Round(MusicVolume, 2));
-        w.WriteNumber("effectsVolume", Math.Round(EffectsVolume, 2));
-        w.WriteString("scheme", SchemeName(Scheme));
-        w.WriteBoolean("fullscreen", Fullscreen);
-        w.WriteBoolean("showFrameMeter", ShowFrameMeter);
+        foreach (var f in Fields) f.Write(this, w);
         w.WriteEndObject();
+    }
+}
+
+/// <summary>One entry of the settings file: its key, how its value is checked and read, and how it is written.</summary>
+public abstract class SettingField
+{
+    protected SettingField(string name) => Name = name;
+
+    /// <summary>The key in the file and in the state report.</summary>
+    public string Name { get; }
+
+    /// <summary>Sets the value from the file; returns what is wrong with it ("must be ..."), or null.</summary>
+    public abstract string? Read(GameSettings settings, JsonElement value);
+
+    /// <summary>Writes the key and its value into an open object.</summary>
+    public abstract void Write(GameSettings settings, Utf8JsonWriter w);
+
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>, written rounded to two places.</summary>
+    public static SettingField Number(string name, Func<GameSettings, float> get, Action<GameSettings, float> set, float min, float max) =>
+        new Custom(name,
+            (s, v) =>
+            {
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || d < min || d > max)
+                    return string.Create(CultureInfo.InvariantCulture, $"must be a number from {min} to {max}");
+                set(s, (float)d);
+                return null;
+            },
+            (s, w) => w.WriteNumber(name, Math.Round(get(s), 2)));
+
+    /// <summary>true or false.</summary>
+    public static SettingField Flag(string name, Func<GameSettings, bool> get, Action<GameSettings, bool> set) =>
+        new Custom(name,
+            (s, v) =>
+            {
+                if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return "must be true or false";
+                set(s, v.GetBoolean());
+                return null;
+            },
+            (s, w) => w.WriteBoolean(name, get(s)));
+
+    /// <summary>One of a few names.</summary>
+    public static SettingField Choice<T>(string name, Func<GameSettings, T> get, Action<GameSettings, T> set, (string Name, T Value)[] choices)
+        where T : struct, Enum =>
+        new Custom(name,
+            (s, v) =>
+            {
+                if (v.ValueKind == JsonValueKind.String)
+                {
+                    var text = v.GetString();
+                    foreach (var c in choices)
+                        if (c.Name == text)
+                        {
+                            set(s, c.Value);
+                            return null;
+                        }
+                }
+                return "must be " + string.Join(", ", choices[..^1].Select(c => $"\"{c.Name}\"")) + $" or \"{choices[^1].Name}\"";
+            },
+            (s, w) =>
+            {
+                var value = get(s);
+                foreach (var c in choices)
+                    if (EqualityComparer<T>.Default.Equals(c.Value, value))
+                    {
+                        w.WriteString(name, c.Name);
+                        return;
+                    }
+                w.WriteString(name, choices[0].Name);
+            });
+
+    /// <summary>Any other value (an object of key bindings, a list): the reader and the writer given.</summary>
+    public sealed class Custom(string name, Func<GameSettings, JsonElement, string?> read, Action<GameSettings, Utf8JsonWriter> write) : SettingField(name)
+    {
+        public override string? Read(GameSettings settings, JsonElement value) => read(settings, value);
+
+        public override void Write(GameSettings settings, Utf8JsonWriter w) => write(settings, w);
     }
 }

@@ -134,6 +134,67 @@ public sealed class FuzzTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void Mutated_settings_files_never_stop_the_game_and_never_lose_the_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("cinderhall-fuzz-settings-").FullName;
+        bool toConsole = Log.ToConsole;
+        Log.ToConsole = false;
+        try
+        {
+            var path = Path.Combine(dir, "settings.json");
+            var shipped = new GameSettings { MusicVolume = 0.4f, Scheme = ControlScheme.PC, ShowFrameMeter = true }.ToJson()
+                .Replace("{", "{\n  // a note\n  \"keyBindings\": { \"attack\": \"J\", \"dash\": [\"K\", \"Shift\"] },", StringComparison.Ordinal);
+            var random = new Random(5);
+            int broken = 0, warned = 0;
+            var failures = new List<string>();
+            for (int i = 0; i < 800 && failures.Count < 5; i++)
+            {
+                foreach (var f in Directory.GetFiles(dir)) File.Delete(f);
+                var bytes = Mutator.MutateBytes(shipped, random, out var what);
+                File.WriteAllBytes(path, bytes);
+                Log.Clear();
+                try
+                {
+                    var s = GameSettings.Load(path);
+                    var lines = Log.Entries().Select(e => e.Message).ToArray();
+                    if (lines.Any(l => !OneNamedLine(l, "settings " + path))) failures.Add($"case {i} ({what}): {string.Join(" | ", lines)}");
+                    var files = Directory.GetFiles(dir).Select(Path.GetFileName).Order().ToArray();
+                    if (File.Exists(path + ".broken"))
+                    {
+                        // Set aside whole, and said so; the file in its place reads quietly.
+                        broken++;
+                        if (!File.ReadAllBytes(path + ".broken").SequenceEqual(bytes) || !lines[0].Contains("kept as settings.json.broken"))
+                            failures.Add($"case {i} ({what}): the broken file was not kept whole");
+                        Log.Clear();
+                        GameSettings.Load(path);
+                        if (Log.Entries().Length > 0) failures.Add($"case {i} ({what}): the replacement warns: {Log.Entries()[0].Message}");
+                    }
+                    else if (!File.ReadAllBytes(path).SequenceEqual(bytes))
+                        failures.Add($"case {i} ({what}): a readable file was changed by reading it");
+                    else if (lines.Length > 0) warned++;
+                    if (files.Length > 2) failures.Add($"case {i} ({what}): left {string.Join(", ", files)}");
+                    // Whatever was read saves and reads back the same.
+                    s.Save();
+                    var again = GameSettings.Load(path);
+                    if (again.ToJson() != s.ToJson()) failures.Add($"case {i} ({what}): saved and read back differently");
+                }
+                catch (Exception e)
+                {
+                    failures.Add($"case {i} ({what}): {e.GetType().Name}: {e.Message}");
+                }
+            }
+            output.WriteLine($"settings.json: 800 cases, {broken} set aside, {warned} read with warnings");
+            Assert.True(failures.Count == 0, string.Join("\n", failures));
+            Assert.True(broken > 200 && warned > 100, $"{broken} set aside, {warned} with warnings: the mutations do not reach both sides");
+        }
+        finally
+        {
+            Log.ToConsole = toConsole;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private static void RunGame(CinderhallGame game, int frames, params string[] extra)
     {
         GameHarness.FreshProgram();

@@ -118,6 +118,37 @@ internal static class Mutator
         }
     }
 
+    /// <summary>
+    /// A mutation of the text (<see cref="Mutate"/>) as UTF-8 bytes, and sometimes damage no text holds: bytes
+    /// that are not UTF-8, a multi-byte character cut in half, a byte-order mark.
+    /// </summary>
+    public static byte[] MutateBytes(string text, Random r, out string what)
+    {
+        var bytes = new List<byte>(Encoding.UTF8.GetBytes(Mutate(text, r, out what)));
+        if (bytes.Count == 0 || r.Next(3) != 0) return [.. bytes];
+        int at = r.Next(bytes.Count);
+        switch (r.Next(4))
+        {
+            case 0:
+                what += $"; raw byte {at} flipped";
+                bytes[at] ^= (byte)(0x80 | (1 << r.Next(7)));
+                break;
+            case 1:
+                what += $"; invalid UTF-8 at {at}";
+                bytes.InsertRange(at, [0xC3, 0x28]);
+                break;
+            case 2:
+                what += $"; half a character at {at}";
+                bytes.InsertRange(at, [0xE2, 0x82]);
+                break;
+            default:
+                what += "; byte-order mark";
+                bytes.InsertRange(0, [0xEF, 0xBB, 0xBF]);
+                break;
+        }
+        return [.. bytes];
+    }
+
     private static Match? Pick(MatchCollection all, Random r) => all.Count == 0 ? null : all[r.Next(all.Count)];
 
     private static string Replace(string s, int at, int length, string with) => string.Concat(s.AsSpan(0, at), with, s.AsSpan(at + length));
