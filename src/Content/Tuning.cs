@@ -110,7 +110,8 @@ public sealed class Tuning
     private JsonObj Entry(string entry)
     {
         if (!_entries.TryGetValue(entry, out var fields)) throw new TuningException($"{_file}: entry \"{entry}\": missing");
-        _used.Add(entry);
+        // The shipped file is shared by every run of the process, and runs may build side by side.
+        lock (_used) _used.Add(entry);
         return fields;
     }
 
@@ -152,8 +153,9 @@ public sealed class Tuning
     /// <summary>Entries no builder asked for: a typo in an entry name would otherwise go unnoticed.</summary>
     public void CheckAllUsed()
     {
-        foreach (var (name, fields) in _entries)
-            if (!_used.Contains(name)) throw fields.Error("unknown entry");
+        lock (_used)
+            foreach (var (name, fields) in _entries)
+                if (!_used.Contains(name)) throw fields.Error("unknown entry");
     }
 
     private static object Convert(JsonVal v, Type t, TuningField? rule)

@@ -16,7 +16,6 @@ using Cinderhall.Engine.Audio;
 using Cinderhall.Engine.Hosting;
 using Cinderhall.Engine.Input;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Cinderhall.Game.Tests;
 
@@ -32,6 +31,7 @@ public sealed class GameHarness : IDisposable
     public const int RoomWidth = 22, RoomHeight = 13;
 
     private readonly GameRunner _runner;
+    private readonly RunContext _context;
     private readonly List<Touch> _touches = new();
     private readonly List<(Key key, bool down)> _keys = new();
 
@@ -39,10 +39,8 @@ public sealed class GameHarness : IDisposable
 
     private GameHarness(CinderhallGame game, string[] args)
     {
-        Log.ToConsole = false;
-        Log.Clear();
+        _context = FreshProgram();
         AudioOutput.Sink = Audio;
-        FreshProgram();
         _runner = new GameRunner(game, RunOptions.Parse(args));
     }
 
@@ -69,16 +67,15 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>
-    /// Class-level totals outlive reloads by design, so they outlive one run in the test process too: clear them
-    /// before a run as a fresh program would start. Runs that build their own runner call this first.
+    /// Starts the test's run as a fresh program would: its own clock, log, scene, random source, audio output and
+    /// class-level totals, shared with no other test (tests run side by side). Runs that build their own runner
+    /// call this first; anything the run should see (a sink, log settings) is set after it.
     /// </summary>
-    public static void FreshProgram()
+    public static RunContext FreshProgram()
     {
+        var context = RunContext.Begin();
         Log.ToConsole = false;
-        ExperienceScript._currentExp = 0;
-        SoftwareCurrency._currentCurrency = 0;
-        EnemyKillTracker.Instance.Raised = 0;
-        PlayerSkillFamily.s_family = SkillFamily.Gas;
+        return context;
     }
 
     public long Frame => _runner.Frame;
@@ -181,11 +178,12 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         _runner.Dispose();
+        _context.Use();
         SceneManager.Reset();
     }
 }
 
-/// <summary>Base of tests that run whole headless sessions: a scratch folder for replay and state files, removed with the scene afterwards.</summary>
+/// <summary>Base of tests that run whole headless sessions: a scratch folder for replay and state files, removed afterwards (each run's scene goes with its context).</summary>
 public abstract class HeadlessRunTests : IDisposable
 {
     protected string Dir { get; } = Path.Combine(Path.GetTempPath(), "cinderhall-run-" + Guid.NewGuid().ToString("N"));
@@ -194,7 +192,6 @@ public abstract class HeadlessRunTests : IDisposable
 
     public void Dispose()
     {
-        SceneManager.Reset();
         Directory.Delete(Dir, true);
         GC.SuppressFinalize(this);
     }

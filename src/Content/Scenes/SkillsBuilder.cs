@@ -109,10 +109,11 @@ public static class SkillsBuilder
         drops._dropChance = pickups._dropChance;
         drops._preloadAmount = pickups._preloadAmount;
         drops._pickupTemplate = Pickup(pickups);
-        s_pickups = pickups;
+        RunLocal<PickupsOfRun>.Value.Settings = pickups;
     }
 
-    private static PickupSettings s_pickups = new();
+    // The pickups' numbers of the run's last build, for pickups placed in rooms built later.
+    private sealed class PickupsOfRun { public PickupSettings Settings = new(); }
 
     /// <summary>What the first room holds besides its enemies: pickups and a wall turret.</summary>
     public sealed class RoomExtras
@@ -163,7 +164,7 @@ public static class SkillsBuilder
     /// <summary>A pickup lying in a room from the start.</summary>
     public static SceneObject PlacePickup(Scene scene, SceneObject room, Vector2 at)
     {
-        var o = Pickup(s_pickups).Instantiate(scene);
+        var o = Pickup(RunLocal<PickupsOfRun>.Value.Settings).Instantiate(scene);
         o.SetParent(room, keepWorld: false);
         o.Transform.Position = new Vector3(at, 0);
         return o;

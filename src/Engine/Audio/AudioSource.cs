@@ -15,10 +15,10 @@ public interface IAudioSink
     bool IsPlaying(AudioSource source);
 }
 
-/// <summary>The active sink. Defaults to a recorder so a game without a host still runs.</summary>
+/// <summary>The run's active sink. Defaults to a recorder so a game without a host still runs.</summary>
 public static class AudioOutput
 {
-    public static IAudioSink Sink { get; set; } = new RecordingAudioSink();
+    public static IAudioSink Sink { get => RunContext.Current.Sink; set => RunContext.Current.Sink = value; }
 }
 
 /// <summary>Logs every play and stop, so tests can assert what sounded. Assigned clips "play" for their length.</summary>

@@ -30,29 +30,39 @@ public sealed class RandomStream
 /// </summary>
 public static class GameRandom
 {
-    private static RandomStream s_play = new(0);
+    private static RandomSource R => RunContext.Current.Random;
 
-    public static int Seed { get; private set; }
+    public static int Seed => R.Seed;
 
     /// <summary>Draws for what is only seen, never for what plays.</summary>
-    public static RandomStream Cosmetic { get; private set; } = new(CosmeticSeed(0));
+    public static RandomStream Cosmetic => R.Cosmetic;
 
-    public static void Reseed(int seed)
+    public static void Reseed(int seed) => R.Reseed(seed);
+
+    /// <summary>An integer from <paramref name="min"/> up to but not including <paramref name="max"/>; min when max ≤ min.</summary>
+    public static int Range(int min, int max) => R.Play.Range(min, max);
+
+    /// <summary>A real from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public static float Range(float min, float max) => R.Play.Range(min, max);
+
+    /// <summary>A real in [0, 1].</summary>
+    public static float Value => R.Play.Value;
+}
+
+/// <summary>One run's random streams (see <see cref="GameRandom"/>).</summary>
+internal sealed class RandomSource
+{
+    public RandomStream Play = new(0);
+    public int Seed;
+    public RandomStream Cosmetic = new(CosmeticSeed(0));
+
+    public void Reseed(int seed)
     {
         Seed = seed;
-        s_play = new RandomStream(seed);
+        Play = new RandomStream(seed);
         Cosmetic = new RandomStream(CosmeticSeed(seed));
     }
 
     // A fixed mix of the seed, so the two streams never run the same sequence.
     private static int CosmeticSeed(int seed) => unchecked((int)((uint)seed * 2654435761u) ^ 0x5f3759df);
-
-    /// <summary>An integer from <paramref name="min"/> up to but not including <paramref name="max"/>; min when max ≤ min.</summary>
-    public static int Range(int min, int max) => s_play.Range(min, max);
-
-    /// <summary>A real from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
-    public static float Range(float min, float max) => s_play.Range(min, max);
-
-    /// <summary>A real in [0, 1].</summary>
-    public static float Value => s_play.Value;
 }

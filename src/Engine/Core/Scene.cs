@@ -22,6 +22,9 @@ public sealed class Scene
     private bool _tickListsDirty;
     private bool _rendering;
 
+    // Each singleton type's instance, found once per scene (see Singleton<T>).
+    internal object?[] Singletons = new object?[32];
+
     public Scene(string name = "Scene")
     {
         Name = name;

@@ -1,27 +1,69 @@
 namespace Cinderhall.Engine;
 
-/// <summary>Holds the loaded scene and rebuilds it from its builder on reload.</summary>
+/// <summary>Holds the loaded scene (per run) and rebuilds it from its builder on reload.</summary>
 public static class SceneManager
 {
-    private static Action<Scene>? s_builder;
-    private static bool s_reloadRequested;
-    private static bool s_quitRequested;
+    private static SceneSlot S => RunContext.Current.Scenes;
 
     /// <summary>The loaded scene, or null before the first load.</summary>
-    public static Scene? Loaded { get; private set; }
+    public static Scene? Loaded => S.Loaded;
 
     /// <summary>Raised after a scene has been torn down and before the next one is built.</summary>
-    public static event Action? SceneUnloaded;
+    public static event Action? SceneUnloaded
+    {
+        add => S.SceneUnloaded += value;
+        remove => S.SceneUnloaded -= value;
+    }
 
     /// <summary>Raised after a scene has been built.</summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => S.SceneLoaded += value;
+        remove => S.SceneLoaded -= value;
+    }
 
-    public static bool QuitRequested => s_quitRequested;
+    public static bool QuitRequested => S.QuitRequested;
 
     /// <summary>Unloads the current scene (if any) and builds a new one with <paramref name="builder"/>.</summary>
-    public static Scene Load(Action<Scene> builder, string name = "Scene")
+    public static Scene Load(Action<Scene> builder, string name = "Scene") => S.Load(builder, name);
+
+    /// <summary>Asks for the scene to be rebuilt from its builder at the end of the current frame.</summary>
+    public static void RequestReload() => S.ReloadRequested = true;
+
+    /// <summary>Asks the host to end the application after this frame.</summary>
+    public static void RequestQuit() => S.QuitRequested = true;
+
+    internal static void ApplyPendingReload()
     {
-        s_builder = builder;
+        var s = S;
+        if (!s.ReloadRequested || s.Builder == null) return;
+        s.ReloadRequested = false;
+        s.Load(s.Builder, s.Loaded?.Name ?? "Scene");
+    }
+
+    /// <summary>Forgets the loaded scene and any pending request; for a fresh run in tests and hosts.</summary>
+    public static void Reset()
+    {
+        var s = S;
+        s.Unload();
+        s.Builder = null;
+        s.ReloadRequested = false;
+        s.QuitRequested = false;
+    }
+}
+
+/// <summary>One run's loaded scene and its pending requests (see <see cref="SceneManager"/>).</summary>
+internal sealed class SceneSlot
+{
+    public Action<Scene>? Builder;
+    public bool ReloadRequested, QuitRequested;
+    public Scene? Loaded;
+    public event Action? SceneUnloaded;
+    public event Action<Scene>? SceneLoaded;
+
+    public Scene Load(Action<Scene> builder, string name)
+    {
+        Builder = builder;
         Unload();
         var scene = new Scene(name);
         Loaded = scene;
@@ -30,29 +72,7 @@ public static class SceneManager
         return scene;
     }
 
-    /// <summary>Asks for the scene to be rebuilt from its builder at the end of the current frame.</summary>
-    public static void RequestReload() => s_reloadRequested = true;
-
-    /// <summary>Asks the host to end the application after this frame.</summary>
-    public static void RequestQuit() => s_quitRequested = true;
-
-    internal static void ApplyPendingReload()
-    {
-        if (!s_reloadRequested || s_builder == null) return;
-        s_reloadRequested = false;
-        Load(s_builder, Loaded?.Name ?? "Scene");
-    }
-
-    /// <summary>Forgets the loaded scene and any pending request; for a fresh run in tests and hosts.</summary>
-    public static void Reset()
-    {
-        Unload();
-        s_builder = null;
-        s_reloadRequested = false;
-        s_quitRequested = false;
-    }
-
-    private static void Unload()
+    public void Unload()
     {
         if (Loaded == null) return;
         Loaded.Unload();

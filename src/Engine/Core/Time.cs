@@ -1,63 +1,77 @@
 namespace Cinderhall.Engine;
 
-/// <summary>Game time in one place. The loop advances it; behaviours read it.</summary>
+/// <summary>Game time in one place (per run). The loop advances it; behaviours read it.</summary>
 public static class Time
 {
+    private static Clock C => RunContext.Current.Clock;
+
     /// <summary>Seconds of game time since the program's first frame (scaled).</summary>
-    public static float Now => (float)s_now;
+    public static float Now => (float)C.Now;
 
     /// <summary>Game time in double precision; waits are measured against it.</summary>
-    public static double NowPrecise => s_now;
-
-    private static double s_now;
+    public static double NowPrecise => C.Now;
 
     /// <summary>Seconds of game time this frame took (scaled).</summary>
-    public static float DeltaTime { get; private set; }
+    public static float DeltaTime => C.DeltaTime;
 
     /// <summary>Wall-independent time that ignores <see cref="TimeScale"/>.</summary>
-    public static float UnscaledNow { get; private set; }
+    public static float UnscaledNow => C.UnscaledNow;
 
-    public static float UnscaledDeltaTime { get; private set; }
+    public static float UnscaledDeltaTime => C.UnscaledDeltaTime;
 
     /// <summary>Length of one physics step in seconds.</summary>
-    public static float FixedDeltaTime { get; set; } = 1f / 60f;
+    public static float FixedDeltaTime { get => C.FixedDeltaTime; set => C.FixedDeltaTime = value; }
 
     /// <summary>Scale applied to game time; 0 freezes play (hit-stop), 1 is normal.</summary>
-    public static float TimeScale { get; set; } = 1f;
+    public static float TimeScale { get => C.TimeScale; set => C.TimeScale = value; }
 
     /// <summary>Frames completed since start.</summary>
-    public static long FrameCount { get; private set; }
+    public static long FrameCount => C.FrameCount;
 
     /// <summary>The frame rate the game asks the host for.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
+    public static int TargetFrameRate { get => C.TargetFrameRate; set => C.TargetFrameRate = value; }
 
     /// <summary>Wall-clock seconds between the starts of this frame and the last; the frame's delta on the first frame.</summary>
-    public static float RealDeltaTime { get; private set; }
+    public static float RealDeltaTime => C.RealDeltaTime;
 
-    private static long s_lastFrameStamp;
+    internal static void BeginFrame(float unscaledDelta) => C.BeginFrame(unscaledDelta);
 
-    internal static void BeginFrame(float unscaledDelta)
+    internal static void EndFrame() => C.FrameCount++;
+
+    /// <summary>Back to time zero; for hosts and tests starting a fresh run.</summary>
+    public static void Reset() => C.Reset();
+}
+
+/// <summary>One run's time (see <see cref="Time"/>).</summary>
+internal sealed class Clock
+{
+    public double Now;
+    public float DeltaTime, UnscaledNow, UnscaledDeltaTime, RealDeltaTime;
+    public float FixedDeltaTime = 1f / 60f;
+    public float TimeScale = 1f;
+    public long FrameCount;
+    public int TargetFrameRate = 60;
+    private long _lastFrameStamp;
+
+    public void BeginFrame(float unscaledDelta)
     {
         long stamp = System.Diagnostics.Stopwatch.GetTimestamp();
-        RealDeltaTime = s_lastFrameStamp == 0 ? unscaledDelta : (float)((stamp - s_lastFrameStamp) / (double)System.Diagnostics.Stopwatch.Frequency);
-        s_lastFrameStamp = stamp;
+        RealDeltaTime = _lastFrameStamp == 0 ? unscaledDelta : (float)((stamp - _lastFrameStamp) / (double)System.Diagnostics.Stopwatch.Frequency);
+        _lastFrameStamp = stamp;
         UnscaledDeltaTime = unscaledDelta;
         UnscaledNow += unscaledDelta;
         DeltaTime = unscaledDelta * TimeScale;
-        s_now += DeltaTime;
+        Now += DeltaTime;
     }
 
-    internal static void EndFrame() => FrameCount++;
-
-    /// <summary>Back to time zero; for hosts and tests starting a fresh run.</summary>
-    public static void Reset()
+    public void Reset()
     {
-        s_now = 0;
+        Now = 0;
         DeltaTime = 0;
         UnscaledNow = 0;
         UnscaledDeltaTime = 0;
         RealDeltaTime = 0;
-        s_lastFrameStamp = 0;
+        _lastFrameStamp = 0;
         FrameCount = 0;
         TimeScale = 1f;
         FixedDeltaTime = 1f / 60f;

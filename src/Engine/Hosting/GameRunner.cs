@@ -15,6 +15,8 @@ public sealed class GameRunner : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
+    // The run's clock, log, scene and the rest; a runner stepped on a flow that last ran another one takes its own back.
+    private readonly RunContext _context = RunContext.Current;
     private readonly IGameDefinition _game;
     private readonly RunOptions _options;
     private readonly GameLoop _loop = new();
@@ -62,6 +64,7 @@ public sealed class GameRunner : IDisposable
     /// <param name="beforeScene">Runs before the scene is built (a host puts its audio output in place here).</param>
     public void LoadScene(Action<GameSettings>? beforeScene = null)
     {
+        _context.Use();
         if (_loaded) throw new InvalidOperationException("the scene of this run is already loaded");
         _loaded = true;
         beforeScene?.Invoke(Settings);
@@ -88,9 +91,9 @@ public sealed class GameRunner : IDisposable
     public VirtualTouchesSettings TouchesAt => _virtualSettings;
 
     /// <summary>Frames completed.</summary>
-    public long Frame => Time.FrameCount;
+    public long Frame => _context.Clock.FrameCount;
 
-    public bool Finished => (_options.Frames is long n && Time.FrameCount >= n) || SceneManager.QuitRequested;
+    public bool Finished => (_options.Frames is long n && _context.Clock.FrameCount >= n) || _context.Scenes.QuitRequested;
 
     public InputSnapshot Snapshot => _snapshot;
 
@@ -100,6 +103,7 @@ public sealed class GameRunner : IDisposable
     /// </summary>
     public void Step(Action<InputSnapshot>? readDevice, int screenWidth, int screenHeight)
     {
+        _context.Use();
         long frame = Time.FrameCount;
         if (_replay != null) _replay.Fill(frame, _snapshot);
         else if (readDevice != null) readDevice(_snapshot);
@@ -132,6 +136,7 @@ public sealed class GameRunner : IDisposable
     /// <summary>The state report: frame, seed, screen, then the game's own fields.</summary>
     public string StateJson()
     {
+        _context.Use();
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
@@ -152,6 +157,7 @@ public sealed class GameRunner : IDisposable
     /// <summary>At the end of a run: the final state (unless written at --state-at) and the recording.</summary>
     public void Finish()
     {
+        _context.Use();
         if (_options.StateAt == null) WriteState();
         else if (!_stateWritten) Log.Warning($"--state-at {_options.StateAt}: the run ended at frame {Time.FrameCount} first; no state written");
         _recorder?.Commit();

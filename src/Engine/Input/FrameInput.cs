@@ -3,17 +3,16 @@ namespace Cinderhall.Engine.Input;
 /// <summary>Read access to this frame's input snapshot.</summary>
 public static class FrameInput
 {
-    private static InputSnapshot s_current = new();
+    /// <summary>This run's snapshot of the frame.</summary>
+    public static InputSnapshot Current => RunContext.Current.Input;
+    public static int TouchCount => Current.Touches.Count;
+    public static Touch GetTouch(int index) => Current.Touches[index];
+    public static bool GetKeyDown(Key k) => Current.KeyDown(k);
+    public static bool GetKey(Key k) => Current.KeyHeld(k);
+    public static bool GetMouseButtonDown(MouseButton b) => Current.MouseDown(b);
+    public static bool GetMouseButton(MouseButton b) => Current.MouseHeld(b);
 
-    public static InputSnapshot Current => s_current;
-    public static int TouchCount => s_current.Touches.Count;
-    public static Touch GetTouch(int index) => s_current.Touches[index];
-    public static bool GetKeyDown(Key k) => s_current.KeyDown(k);
-    public static bool GetKey(Key k) => s_current.KeyHeld(k);
-    public static bool GetMouseButtonDown(MouseButton b) => s_current.MouseDown(b);
-    public static bool GetMouseButton(MouseButton b) => s_current.MouseHeld(b);
-
-    internal static void Set(InputSnapshot snapshot) => s_current = snapshot;
+    internal static void Set(InputSnapshot snapshot) => RunContext.Current.Input = snapshot;
 }
 
 /// <summary>The screen the game is drawn on, in pixels.</summary>

@@ -13,11 +13,11 @@ public sealed class Camera : Behaviour
 
     public Color Background { get; set; } = Color.Black;
 
-    // Active cameras in activation order; the last one draws.
-    private static readonly List<Camera> s_active = new();
+    // Active cameras of the run in activation order; the last one draws.
+    private static List<Camera> Active => RunContext.Current.Cameras;
 
     /// <summary>The camera that draws the world: the most recently activated one still active.</summary>
-    public static Camera? Main => s_active.Count == 0 ? null : s_active[^1];
+    public static Camera? Main => Active.Count == 0 ? null : Active[^1];
 
     public float Aspect => Screen.Height == 0 ? 1 : (float)Screen.Width / Screen.Height;
 
@@ -49,9 +49,10 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnActivate()
     {
-        s_active.Remove(this);
-        s_active.Add(this);
+        var active = Active;
+        active.Remove(this);
+        active.Add(this);
     }
 
-    protected internal override void OnDeactivate() => s_active.Remove(this);
+    protected internal override void OnDeactivate() => Active.Remove(this);
 }

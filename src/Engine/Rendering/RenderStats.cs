@@ -4,5 +4,5 @@ namespace Cinderhall.Engine.Rendering;
 public static class RenderStats
 {
     /// <summary>Draw calls of the last frame the host drew.</summary>
-    public static int DrawCalls { get; set; }
+    public static int DrawCalls { get => RunContext.Current.DrawCalls; set => RunContext.Current.DrawCalls = value; }
 }

@@ -100,13 +100,11 @@ public static class ImmediateGui
 {
     public readonly record struct LabelCommand(RectF Rect, string Text, float FontSize, Color Color, TextAlign Align);
 
-    private static readonly List<LabelCommand> s_labels = new();
-
-    public static IReadOnlyList<LabelCommand> Labels => s_labels;
+    public static IReadOnlyList<LabelCommand> Labels => RunContext.Current.Labels;
 
     /// <summary>Draws <paramref name="text"/> this frame in the screen-pixel rectangle (origin bottom-left).</summary>
     public static void Label(RectF rect, string text, float fontSize = 18f, Color? color = null, TextAlign align = TextAlign.Left) =>
-        s_labels.Add(new LabelCommand(rect, text, fontSize, color ?? Color.White, align));
+        RunContext.Current.Labels.Add(new LabelCommand(rect, text, fontSize, color ?? Color.White, align));
 
-    internal static void BeginFrame() => s_labels.Clear();
+    internal static void BeginFrame() => RunContext.Current.Labels.Clear();
 }

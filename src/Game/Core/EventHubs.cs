@@ -93,10 +93,10 @@ public sealed class HandlerList<T> where T : Delegate
 /// <summary>Raised whenever the player's animation must be chosen again.</summary>
 public class PlayerTracker
 {
-    private static PlayerTracker? instance;
     private readonly HandlerList<PlayerAnimStateChanged> _paChangedList = new();
 
-    public static PlayerTracker Instance => instance ??= new PlayerTracker();
+    /// <summary>This run's hub (it outlives the run's scene reloads).</summary>
+    public static PlayerTracker Instance => RunLocal<PlayerTracker>.Value;
 
     public event PlayerAnimStateChanged _paChanged { add => _paChangedList.Add(value); remove => _paChangedList.Remove(value); }
 
@@ -111,10 +111,10 @@ public class PlayerTracker
 /// <summary>Player direction notices: raised on every frame the player's body moves (see PlayerMotionNotice).</summary>
 public class PlayerDirTracker
 {
-    private static PlayerDirTracker? instance;
     private readonly HandlerList<PlayerDirectionChanged> _pdChangedList = new();
 
-    public static PlayerDirTracker Instance => instance ??= new PlayerDirTracker();
+    /// <summary>This run's hub (it outlives the run's scene reloads).</summary>
+    public static PlayerDirTracker Instance => RunLocal<PlayerDirTracker>.Value;
 
     public event PlayerDirectionChanged _pdChanged { add => _pdChangedList.Add(value); remove => _pdChangedList.Remove(value); }
 
@@ -127,10 +127,10 @@ public class PlayerDirTracker
 /// <summary>Raised by an enemy's death.</summary>
 public class EnemyKillTracker
 {
-    private static EnemyKillTracker? instance;
     private readonly HandlerList<EnemyKilled> _enemyKilledList = new();
 
-    public static EnemyKillTracker Instance => instance ??= new EnemyKillTracker();
+    /// <summary>This run's hub (it outlives the run's scene reloads).</summary>
+    public static EnemyKillTracker Instance => RunLocal<EnemyKillTracker>.Value;
 
     public event EnemyKilled _enemyKilled { add => _enemyKilledList.Add(value); remove => _enemyKilledList.Remove(value); }
 
@@ -147,10 +147,10 @@ public class EnemyKillTracker
 /// <summary>Raised when the boss's health changes.</summary>
 public class BossHealthChange
 {
-    private static BossHealthChange? instance;
     private readonly HandlerList<BossHealthChanged> _bhChangedList = new();
 
-    public static BossHealthChange Instance => instance ??= new BossHealthChange();
+    /// <summary>This run's hub (it outlives the run's scene reloads).</summary>
+    public static BossHealthChange Instance => RunLocal<BossHealthChange>.Value;
 
     public event BossHealthChanged _bhChanged { add => _bhChangedList.Add(value); remove => _bhChangedList.Remove(value); }
 
@@ -163,11 +163,11 @@ public class BossHealthChange
 /// <summary>Stealth notices to the enemies: start tracking collisions again, or stop.</summary>
 public class CollisionDetection
 {
-    private static CollisionDetection? instance;
     private readonly HandlerList<TrackCollision> _trackCollisionList = new();
     private readonly HandlerList<DisableCollision> _disableCollisionList = new();
 
-    public static CollisionDetection Instance => instance ??= new CollisionDetection();
+    /// <summary>This run's hub (it outlives the run's scene reloads).</summary>
+    public static CollisionDetection Instance => RunLocal<CollisionDetection>.Value;
 
     public event TrackCollision _trackCollision { add => _trackCollisionList.Add(value); remove => _trackCollisionList.Remove(value); }
     public event DisableCollision _disableCollision { add => _disableCollisionList.Add(value); remove => _disableCollisionList.Remove(value); }
@@ -186,10 +186,10 @@ public class CollisionDetection
 /// <summary>Raised by the inventory when a weapon is equipped (nothing in the game listens).</summary>
 public class WeaponTracker
 {
-    private static WeaponTracker? instance;
     private readonly HandlerList<ChangedWeapon> _changedWeaponList = new();
 
-    public static WeaponTracker Instance => instance ??= new WeaponTracker();
+    /// <summary>This run's hub (it outlives the run's scene reloads).</summary>
+    public static WeaponTracker Instance => RunLocal<WeaponTracker>.Value;
 
     public event ChangedWeapon _changedWeapon { add => _changedWeaponList.Add(value); remove => _changedWeaponList.Remove(value); }
 

@@ -7,7 +7,10 @@ public sealed class ParticleManager : Behaviour
 {
     public const string Effect1 = "Effect1";
 
-    public static ParticleManager? Instance;
+    // The run's manager; per run so runs side by side keep their own.
+    private sealed class Kept { public ParticleManager? Manager; }
+
+    public static ParticleManager? Instance { get => RunLocal<Kept>.Value.Manager; private set => RunLocal<Kept>.Value.Manager = value; }
 
     public List<SceneObject> _effect1Particles = new();
     public ObjectTemplate? _effect1Template;

@@ -5,7 +5,10 @@ namespace Cinderhall.Game.Player;
 /// <summary>Experience towards the next level; the gathered amount outlives a scene reload.</summary>
 public sealed class ExperienceScript : Singleton<ExperienceScript>
 {
-    public static int _currentExp;
+    // Per run, so it outlives the run's reloads and nothing else.
+    private sealed class Kept { public int Exp; }
+
+    public static int _currentExp { get => RunLocal<Kept>.Value.Exp; set => RunLocal<Kept>.Value.Exp = value; }
     public int _levelReqExp = 100;
     public int _level;
     public int _levelCap = 100;
@@ -29,7 +32,10 @@ public sealed class ExperienceScript : Singleton<ExperienceScript>
 /// <summary>The player's currency total; outlives a scene reload.</summary>
 public sealed class SoftwareCurrency : Behaviour
 {
-    public static int _currentCurrency;
+    // Per run, so it outlives the run's reloads and nothing else.
+    private sealed class Kept { public int Currency; }
+
+    public static int _currentCurrency { get => RunLocal<Kept>.Value.Currency; set => RunLocal<Kept>.Value.Currency = value; }
 
     public int CurrentCurrency { get => _currentCurrency; set => _currentCurrency = value; }
 }

@@ -13,7 +13,10 @@ public enum SkillFamily { Gas = 0, Stealth = 1, Flame = 2 }
 /// </summary>
 public sealed class PlayerSkillFamily : Singleton<PlayerSkillFamily>
 {
-    public static SkillFamily s_family = SkillFamily.Gas;
+    // Per run, so it outlives the run's reloads and nothing else.
+    private sealed class Kept { public SkillFamily Family = SkillFamily.Gas; }
+
+    public static SkillFamily s_family { get => RunLocal<Kept>.Value.Family; set => RunLocal<Kept>.Value.Family = value; }
 
     public SkillSetup? _gasSkills;
     public SkillSetup? _flameSkills;

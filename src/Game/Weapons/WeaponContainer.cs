@@ -3,7 +3,10 @@ namespace Cinderhall.Game.Weapons;
 /// <summary>Weapons by id, for drops and pickups.</summary>
 public static class WeaponContainer
 {
-    public static Dictionary<int, IWeapon<float>> _axes = new();
+    private sealed class Kept { public Dictionary<int, IWeapon<float>> Axes = new(); }
+
+    // Per run: the weapons of one run are no other run's.
+    public static Dictionary<int, IWeapon<float>> _axes { get => RunLocal<Kept>.Value.Axes; set => RunLocal<Kept>.Value.Axes = value; }
 
     public static void InitWeaponContainer() => _axes = new Dictionary<int, IWeapon<float>>();
 

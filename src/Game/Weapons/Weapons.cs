@@ -3,10 +3,19 @@ namespace Cinderhall.Game.Weapons;
 /// <summary>The player's weapon collection: one container of axes and one of bows, and the lists the inventory shows.</summary>
 public static class Weapons
 {
-    public static List<WpnCnt> _axeContainers = new();
-    public static List<WpnCnt> _bowContainers = new();
-    public static WpnCnt _axeCnt = new();
-    public static WpnCnt _bowCnt = new();
+    // The collection of the run (it outlives the run's reloads and nothing else).
+    private sealed class Kept
+    {
+        public List<WpnCnt> AxeContainers = new(), BowContainers = new();
+        public WpnCnt AxeCnt = new(), BowCnt = new();
+    }
+
+    private static Kept K => RunLocal<Kept>.Value;
+
+    public static List<WpnCnt> _axeContainers { get => K.AxeContainers; set => K.AxeContainers = value; }
+    public static List<WpnCnt> _bowContainers { get => K.BowContainers; set => K.BowContainers = value; }
+    public static WpnCnt _axeCnt { get => K.AxeCnt; set => K.AxeCnt = value; }
+    public static WpnCnt _bowCnt { get => K.BowCnt; set => K.BowCnt = value; }
 
     public static WpnCnt AxeContainer => _axeCnt;
     public static List<WpnCnt> AxeList => _axeContainers;

@@ -2,9 +2,10 @@ using System.Numerics;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Audio;
 using Cinderhall.Engine.Hosting;
+using Cinderhall.Game;
 using Xunit.Abstractions;
 
-namespace Cinderhall.Game.Tests.Robustness;
+namespace Cinderhall.Soak.Tests;
 
 /// <summary>An hour of game time: the bot plays, random touches get in its way, and the game must stay healthy.</summary>
 public sealed class SoakTests(ITestOutputHelper output)
@@ -25,10 +26,8 @@ public sealed class SoakTests(ITestOutputHelper output)
     public void An_hour_of_the_bot_and_random_touches_leaves_no_error_no_leak_and_the_player_inside_the_walls()
     {
         Log.ToConsole = false;
-        Log.Clear();
         // The test sink's own record is not the game's memory: keep it small so the heap reading is the game's.
         AudioOutput.Sink = new RecordingAudioSink { Capacity = 256 };
-        GameHarness.FreshProgram();
         var options = RunOptions.Parse(["--headless", "--frames", Hour.ToString(), "--play", "--bot", "--seed", "11"]);
         var noise = new RandomTouches(seed: 5);
         // The floor's edges are the walls' inner faces. Contacts are soft, so a hard push sinks the player a little

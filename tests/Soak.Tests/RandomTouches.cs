@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cinderhall.Engine.Input;
 
-namespace Cinderhall.Game.Tests.Robustness;
+namespace Cinderhall.Soak.Tests;
 
 /// <summary>Seeded nonsense on the touch screen: taps, drags and holds anywhere, up to two fingers at once.</summary>
 internal sealed class RandomTouches
