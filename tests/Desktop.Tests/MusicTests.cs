@@ -64,22 +64,21 @@ public sealed class MusicTests
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.DoesNotContain("no audio output", r.Stderr);
 
-        // Where the song starts in the capture: near the first sound (the menu's song fades out under it for the
-        // first 1.5 s), so the best match two seconds in, for starts within half a second of that sound.
+        // Where the song starts in the capture: near the first sound, so the best match for starts within half a
+        // second of that sound. The menu's song fades out under it for 90 frames, 1.5 s at full speed but longer on
+        // a loaded machine whose frames come slowly, and a starved machine may even drop a buffer now and then: the
+        // match is taken a second before the loop end, where only the seam itself can spoil it.
         var captured = Wav.ReadSamples(wav);
         int rate = 44100, probe = rate / 10;
         int firstSound = Array.FindIndex(captured, x => Math.Abs((int)x) > 100);
         Assert.True(firstSound >= 0 && firstSound + song.Length + rate < captured.Length, $"the song starts at {firstSound} of {captured.Length} samples");
-        int at = firstSound + 2 * rate, start = -1;
-        double best = double.MaxValue;
-        for (int candidate = Math.Max(0, firstSound - rate / 2); candidate <= firstSound + rate / 2; candidate++)
+        var (start, best) = BestStart(captured, song, firstSound + song.Length - rate, firstSound - rate / 2, firstSound + rate / 2, probe);
+        for (int early = 3; best >= 0.05 && early <= 6; early++)
         {
-            var (_, residual) = Fit(captured, at, song, at - candidate, probe);
-            if (residual < best)
-            {
-                best = residual;
-                start = candidate;
-            }
+            // Not there: the song may have slipped behind a lost buffer earlier on; find it where it began and
+            // follow it up to the loop end.
+            var (found, residual) = BestStart(captured, song, firstSound + early * rate, firstSound - rate / 2, firstSound + rate / 2, probe);
+            if (residual < 0.05) (start, best) = BestStart(captured, song, firstSound + song.Length - rate, found, found + rate / 2, probe);
         }
         Assert.True(best < 0.05, $"the song was not found in the capture (best residual {best:0.000})");
 
@@ -90,6 +89,19 @@ public sealed class MusicTests
         for (int i = 0; i < looped.Length; i++) looped[i] = song[(song.Length - rate / 2 + i) % song.Length];
         var (gain, left) = Fit(captured, seam - rate / 2, looped, 0, rate);
         Assert.True(left < 0.05 && gain > 0.05, $"across the loop end {left:0.000} of the signal does not follow the song (gain {gain:0.000})");
+    }
+
+    /// <summary>The start among <paramref name="from"/>..<paramref name="to"/> whose song best explains the capture at <paramref name="at"/>.</summary>
+    private static (int Start, double Residual) BestStart(short[] captured, float[] song, int at, int from, int to, int probe)
+    {
+        int start = -1;
+        double best = double.MaxValue;
+        for (int candidate = Math.Max(0, from); candidate <= to && candidate <= at; candidate++)
+        {
+            var (_, residual) = Fit(captured, at, song, at - candidate, probe);
+            if (residual < best) (best, start) = (residual, candidate);
+        }
+        return (start, best);
     }
 
     /// <summary>The gain that best maps the song onto the capture there, and the share of the capture it leaves unexplained.</summary>

@@ -13,8 +13,16 @@ public sealed class UiGroupingWindowTests
     [WindowTheory]
     [InlineData("menu", new[] { "--frames", "90" })]
     [InlineData("play", new[] { "--play", "--frames", "90" })]
-    [InlineData("bot", new[] { "--bot", "--frames", "240" })]
-    public void Grouped_interface_draws_the_same_picture_in_fewer_draws(string name, string[] args)
+    public void Grouped_interface_draws_the_same_picture_in_fewer_draws(string name, string[] args) => Compare(name, args);
+
+    // The bot's longer run is a class of its own, so it goes side by side with the rest.
+    public sealed class BotFight
+    {
+        [WindowFact]
+        public void Grouped_interface_draws_the_same_picture_in_fewer_draws() => Compare("bot", ["--bot", "--frames", "240"]);
+    }
+
+    private static void Compare(string name, string[] args)
     {
         using var dir = new TempDir();
         string[] Args(string tag) => [.. args, "--mute", "--screenshot", tag + ".png", "--state", tag + ".json"];

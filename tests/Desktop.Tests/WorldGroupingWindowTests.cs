@@ -16,10 +16,23 @@ public sealed class WorldGroupingWindowTests
 
     [WindowTheory]
     [InlineData("play", false, new[] { "--play", "--frames", "300" })]
-    [InlineData("bot", false, new[] { "--bot", "--seed", "3", "--frames", "720" })]
-    [InlineData("boss", true, new[] { "--play", "--frames", "420", "--replay", "walk.txt" })]
     [InlineData("demo", false, new[] { "--frames", "110", "--replay", "demo.txt" })]
-    public void Grouped_world_draws_the_same_picture_in_no_more_draws(string name, bool arena, string[] args)
+    public void Grouped_world_draws_the_same_picture_in_no_more_draws(string name, bool arena, string[] args) => Compare(name, arena, args);
+
+    // The long runs are classes of their own, so they go side by side with the rest instead of one after another.
+    public sealed class BotFight
+    {
+        [WindowFact]
+        public void Grouped_world_draws_the_same_picture_in_no_more_draws() => Compare("bot", false, ["--bot", "--seed", "3", "--frames", "720"]);
+    }
+
+    public sealed class BossArena
+    {
+        [WindowFact]
+        public void Grouped_world_draws_the_same_picture_in_no_more_draws() => Compare("boss", true, ["--play", "--frames", "420", "--replay", "walk.txt"]);
+    }
+
+    private static void Compare(string name, bool arena, string[] args)
     {
         using var dir = new TempDir();
         string[] Args(string tag) => [.. args, "--mute", "--screenshot", tag + ".png", "--state", tag + ".json"];
