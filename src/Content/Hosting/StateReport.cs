@@ -152,14 +152,55 @@ public static class StateReport
         if (!PoolManager.Exists) return;
         var pools = PoolManager.Instance;
         w.WriteStartObject("pools");
-        foreach (var name in PoolManager.PoolNames)
+        foreach (var name in PoolManager.PoolNames) WritePool(w, name, pools.Pool(name)?.Count ?? 0, pools.InUse(name));
+        // The sets that lend objects of their own, beside the pool manager's.
+        if (PickupDrops.Exists) WritePool(w, "Pickup", PickupDrops.Instance.Pickups);
+        if (ParticleManager.Instance is { IsDestroyed: false } particles) WritePool(w, ParticleManager.Effect1, particles._effect1Particles);
+        int bolts = 0, boltsOut = 0;
+        if (SceneManager.Loaded is { } scene)
+            foreach (var root in scene.Roots) CountTurretBolts(root, ref bolts, ref boltsOut);
+        WritePool(w, "TurretBolt", bolts, boltsOut);
+        if (CombatTextPool.Exists) WritePool(w, "CombatText", CombatTextPool.Instance._texts.Length, CombatTextPool.Instance.VisibleCount);
+        if (MaterialsManager.Exists)
         {
-            w.WriteStartObject(name);
-            w.WriteNumber("size", pools.Pool(name)?.Count ?? 0);
-            w.WriteNumber("inUse", pools.InUse(name));
-            w.WriteEndObject();
+            // Level pieces are in use while a built room holds them.
+            var m = MaterialsManager.Instance;
+            WritePool(w, "Wall", m._wallGOs.Count, m._reservedWallMat.Count);
+            WritePool(w, "Floor", m._floorGOs.Count, m._reservedFloorMat.Count);
+            WritePool(w, "Prop", m._propGOs.Count, m._reservedPropMaterial.Count);
+            WritePool(w, "Obstacle", m._obsGOs.Count, m._reservedObsMaterial.Count);
+            WritePool(w, "Light", m._lightGOs.Count, m._reservedLightMaterial.Count);
+            WritePool(w, "EnemySpawn", m._enemySpawnGOs.Count, m._reservedEnemySpawns.Count);
+            WritePool(w, "EntryPortal", m._entryPortalGOs.Count, m._reservedEntryPortals.Count);
+            WritePool(w, "ExitPortal", m._exitPortalGOs.Count, m._reservedExitPortals.Count);
         }
         w.WriteEndObject();
+    }
+
+    private static void WritePool(Utf8JsonWriter w, string name, int size, int inUse)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("size", size);
+        w.WriteNumber("inUse", inUse);
+        w.WriteEndObject();
+    }
+
+    // An object of such a set is in use while it is active.
+    private static void WritePool(Utf8JsonWriter w, string name, IReadOnlyList<SceneObject> objects)
+    {
+        int inUse = 0;
+        for (int i = 0; i < objects.Count; i++) if (objects[i].ActiveSelf) inUse++;
+        WritePool(w, name, objects.Count, inUse);
+    }
+
+    private static void CountTurretBolts(SceneObject o, ref int size, ref int inUse)
+    {
+        if (o.Get<WallTurret>() is { } turret)
+        {
+            size += turret.Bolts.Count;
+            for (int i = 0; i < turret.Bolts.Count; i++) if (turret.Bolts[i].ActiveSelf) inUse++;
+        }
+        foreach (var c in o.Children) CountTurretBolts(c, ref size, ref inUse);
     }
 
     private static void WriteEnemies(Utf8JsonWriter w)
