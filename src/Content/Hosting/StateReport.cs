@@ -42,8 +42,15 @@ public static class StateReport
         w.WriteNumber("a", boss.AnimationValue);
         w.WriteNumber("x", Round(pos.X));
         w.WriteNumber("y", Round(pos.Y));
+        // The skill objects he has in play, by pool: none may outlive him.
+        w.WriteStartObject("liveSkills");
+        if (PoolManager.Exists)
+            foreach (var name in BossSkillPools) w.WriteNumber(name, PoolManager.Instance.InUseBy(name, boss));
+        w.WriteEndObject();
         w.WriteEndObject();
     }
+
+    private static readonly string[] BossSkillPools = { "LifeDrain", "Weaponthrow" };
 
     // A run's health, readable from outside: every warning and error message with how often it came.
     private static void WriteLog(Utf8JsonWriter w)

@@ -247,6 +247,36 @@ public sealed class PoolManager : Singleton<PoolManager>
 
     private bool IsPooledEnemy(SceneObject o) => _meleeEnemy.Contains(o) || _rangedEnemy.Contains(o) || _slimeEnemy.Contains(o);
 
+    /// <summary>Returns to their pools the skill objects in play that <paramref name="caster"/> cast (a dead boss's drains and throws).</summary>
+    public void ReleaseCastBy(IActor caster)
+    {
+        foreach (var row in Rows)
+        {
+            var scripts = row.Scripts(this);
+            if (scripts == null) continue;
+            var objects = row.Objects(this);
+            for (int i = 0; i < objects.Count && i < scripts.Count; i++)
+                if (objects[i].ActiveSelf && scripts[i] is ICastSkill cast && cast.Caster == caster)
+                    Despawn(objects[i], objects[i].Parent);
+        }
+    }
+
+    /// <summary>How many objects of a pool <paramref name="caster"/> has in play.</summary>
+    public int InUseBy(string name, IActor caster)
+    {
+        foreach (var row in Rows)
+        {
+            if (row.Name != name) continue;
+            var scripts = row.Scripts(this);
+            var objects = row.Objects(this);
+            int n = 0;
+            for (int i = 0; scripts != null && i < objects.Count && i < scripts.Count; i++)
+                if (objects[i].ActiveSelf && scripts[i] is ICastSkill cast && cast.Caster == caster) n++;
+            return n;
+        }
+        return 0;
+    }
+
     /// <summary>The objects of a pool by name, or null for an unknown name.</summary>
     public IReadOnlyList<SceneObject>? Pool(string name)
     {

@@ -21,6 +21,12 @@ public interface ISkill<T>
     int ReturnManaCost();
 }
 
+/// <summary>A skill object that keeps who cast it, so what a combatant leaves in play can be found at its death.</summary>
+public interface ICastSkill
+{
+    IActor? Caster { get; }
+}
+
 /// <summary>The teleport effect's contract: where it starts and where it goes.</summary>
 public interface ITeleport<T>
 {

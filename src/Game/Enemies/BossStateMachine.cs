@@ -285,6 +285,8 @@ public abstract partial class BossStateMachine : Behaviour, IActor
         MusicManager.Instance.PlayVictorySong();
         sm.PlayCharacterEffect(26);
         ReleaseAttachedSkills();
+        // His drains and thrown cleavers would go on hurting the player and healing a dead boss.
+        PoolManager.Instance.ReleaseCastBy(this);
         PoolManager.Instance.Despawn(SceneObject, null);
         yield return Wait.Seconds(1f);
         yield return Wait.Frame;

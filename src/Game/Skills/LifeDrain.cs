@@ -8,7 +8,7 @@ namespace Cinderhall.Game.Skills;
 /// The boss's drain patch: while the player stands in it, it moves health from the player to the boss, with
 /// a heal effect shown at the boss. Each entry drains three times; the patch leaves after three seconds.
 /// </summary>
-public sealed class LifeDrain : Behaviour, ISkill<IActor>
+public sealed class LifeDrain : Behaviour, ISkill<IActor>, ICastSkill
 {
     public int _ldDmg;
     public SceneObject? _healEffect;
@@ -29,6 +29,8 @@ public sealed class LifeDrain : Behaviour, ISkill<IActor>
     private static readonly string DrainKind = nameof(DrainLife);
 
     public void SetCaster(IActor _c) => _caster = _c;
+
+    public IActor? Caster => _caster;
 
     public void SetTarget(IActor _t) => ActorRefs.Resolve(_t, out _targetPSM, out _targetESM, out _targetBSM);
 
@@ -75,8 +77,11 @@ public sealed class LifeDrain : Behaviour, ISkill<IActor>
         }
         for (int i = 0; i < _repeatTime; i++)
         {
+            // The boss gains what the player really lost: nothing from a player in his revival grace or a gas cloud.
+            int before = _targetPSM?.PlayerHealth ?? 0;
             _targetPSM?.ReduceHp(_ldDmg);
-            _selfBSM?.AddHP(_ldDmg);
+            int taken = before - (_targetPSM?.PlayerHealth ?? 0);
+            if (taken > 0 && _selfBSM is { IsAlive: true }) _selfBSM.AddHP(taken);
             yield return Wait.Seconds(_interwall);
         }
     }

@@ -10,7 +10,7 @@ namespace Cinderhall.Game.Skills;
 /// The boss's thrown weapon: flies along its local left, hurts the player it meets, turns at walls a limited
 /// number of times and then returns to its pool. Obstacles and other combatants do not stop it.
 /// </summary>
-public sealed class Weaponthrow : Behaviour, ISkill<IActor>
+public sealed class Weaponthrow : Behaviour, ISkill<IActor>, ICastSkill
 {
     public float _speed;
     public int _damage;
@@ -35,6 +35,8 @@ public sealed class Weaponthrow : Behaviour, ISkill<IActor>
     private float _flown;
 
     public void SetCaster(IActor _c) => _caster = _c;
+
+    public IActor? Caster => _caster;
 
     public void SetTarget(IActor _t) => ActorRefs.Resolve(_t, out _targetPSM, out _targetESM, out _targetBSM);
 
