@@ -1,8 +1,13 @@
 using System.Numerics;
+using Cinderhall.Content.Hosting;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Audio;
 using Cinderhall.Engine.Hosting;
-using Cinderhall.Game;
+using Cinderhall.Game.Combat;
+using Cinderhall.Game.Core;
+using Cinderhall.Game.Enemies;
+using Cinderhall.Game.Level;
+using Cinderhall.Game.Player;
 using Xunit.Abstractions;
 
 namespace Cinderhall.Soak.Tests;

@@ -108,7 +108,7 @@ internal sealed class LogBook
         }
         if (ToConsole)
         {
-            var w = level == LogLevel.Info && !InfoToStandardError ? Console.Out : Console.Error;
+            var w = level == LogLevel.Info && !Log.InfoToStandardError ? Console.Out : Console.Error;
             w.WriteLine(level == LogLevel.Info ? message : $"{level.ToString().ToLowerInvariant()}: {message}");
         }
         Written?.Invoke(level, message);
