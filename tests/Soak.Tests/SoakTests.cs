@@ -60,7 +60,9 @@ public sealed class SoakTests(ITestOutputHelper output)
                 {
                     long frame = runner.Frame;
                     bool quiet = frame % Minute >= Minute - QuietFrames;
-                    bool inGame = GameManager.Instance.CurrentGameState == GameState.InGame;
+                    // The run's summary is a menu too: on it random fingers would find New run.
+                    bool inGame = GameManager.Instance.CurrentGameState == GameState.InGame
+                        && SceneManager.Loaded!.FindObjectOfType<Cinderhall.Game.Runs.RunSummary>() is not { Shown: true };
                     if (wasInGame && !inGame) menuVisits++;
                     wasInGame = inGame;
                     runner.Step(snap =>
@@ -74,7 +76,9 @@ public sealed class SoakTests(ITestOutputHelper output)
                     var level = LevelManager.Instance;
                     lastPosition = Math.Max(lastPosition, level.CurrentRoom);
                     roomCount = level.Rooms.Length;
-                    if (level.ActiveRoom!._roomNumber != boxRoom)
+                    // A new run (random fingers on the summary's New run) builds a fresh scene: its rooms come on its first frame.
+                    if (level.ActiveRoom == null) continue;
+                    if (level.ActiveRoom._roomNumber != boxRoom)
                     {
                         boxRoom = level.ActiveRoom._roomNumber;
                         var floor = level.ActiveRoom.Data._floorLoc;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Cinderhall.Content.Scenes;
 using Cinderhall.Engine.Hosting;
+using Cinderhall.Game.Runs;
 
 namespace Cinderhall.Content.Hosting;
 
@@ -84,12 +85,24 @@ public sealed class CinderhallGame : IGameDefinition
         };
     }
 
+    /// <summary>
+    /// The daily run's seed comes from the UTC date; a player's window run without --seed takes the clock. Anything
+    /// else (headless, a replay or recording, the bot) keeps --seed or 1, so tests and replays hold.
+    /// </summary>
+    public int? SeedFor(RunOptions options) =>
+        options.Daily ? RunSeeds.Daily(RunSeeds.TodayUtc())
+        : options.MayUseClock && Preview == null ? RunSeeds.FromClock(DateTime.UtcNow)
+        : null;
+
     public void Configure(RunOptions options)
     {
         // A scheme on the command line is for this run; the saved one is used otherwise.
         if (options.SchemeGiven) _scheme = options.Scheme;
         ApplyScheme();
-        if (options.Play && Preview == null) Menus.Instance.StartGame();
+        if (Preview != null) return;
+        var mode = options.OneLife || options.Daily ? RunMode.OneLife : RunMode.Revive;
+        RunSession.Configure(new RunSetup(mode, GameRandom.Seed, options.Daily ? RunSeeds.TodayUtc() : null), options.MayUseClock, options.Play);
+        if (options.Play) Menus.Instance.StartGame();
     }
 
     private void ApplyFrameMeter()

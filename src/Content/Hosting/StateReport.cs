@@ -17,7 +17,33 @@ public static class StateReport
         WriteBoss(w);
         WriteLevel(w);
         WriteUi(w);
+        WriteRun(w);
         WriteLog(w);
+    }
+
+    private static void WriteRun(Utf8JsonWriter w)
+    {
+        var run = Cinderhall.Game.Runs.RunTracker.Live;
+        if (run == null) return;
+        var f = run.Figures();
+        w.WriteStartObject("run");
+        w.WriteString("mode", Cinderhall.Game.Runs.RunNames.Of(f.Setup.Mode));
+        w.WriteNumber("seed", f.Setup.Seed);
+        if (f.Setup.DailyText is string daily) w.WriteString("daily", daily);
+        else w.WriteNull("daily");
+        if (Cinderhall.Game.Runs.RunNames.Of(f.Outcome) is string outcome) w.WriteString("outcome", outcome);
+        else w.WriteNull("outcome");
+        w.WriteBoolean("started", run.Started);
+        w.WriteNumber("seconds", Math.Round(run.PlayTime, 2));
+        w.WriteNumber("kills", f.Kills);
+        w.WriteNumber("points", f.Points);
+        w.WriteNumber("deaths", f.Deaths);
+        w.WriteNumber("level", f.Level);
+        w.WriteNumber("rooms", f.Rooms);
+        w.WriteNumber("roomCount", f.RoomCount);
+        w.WriteNumber("damageDealt", f.DamageDealt);
+        w.WriteNumber("damageTaken", f.DamageTaken);
+        w.WriteEndObject();
     }
 
     private static BossStateMachine? FindBoss()

@@ -90,7 +90,6 @@ public static class BossBuilder
         bossLock._bossHpBar = ui._bossHpBar?.SceneObject;
         bossLock._arenaSide = room.ArenaSide;
 
-        VictoryBuilder.Build(scene, hudCanvas, b, ui._bossHpBar?.SceneObject);
         return new Arena(room.Root, boss, bossLock, room.ArenaMin, room.ArenaMax);
     }
 }

@@ -63,7 +63,11 @@ public static class GameScene
         input.DebugLocation = hud.Indicator;
         input.crosshair = hud.Crosshair;
         // The boss waits in the level's last room; a bare rig has none.
-        BossBuilder.Build(scene, hud.Root, pools, tuning, level is { } built ? Level.LevelBuilder.BossPlan(built) : null, hud.Root.Get<IngameUI>()!);
+        var arena = BossBuilder.Build(scene, hud.Root, pools, tuning, level is { } built ? Level.LevelBuilder.BossPlan(built) : null, hud.Root.Get<IngameUI>()!);
+        // The run's figures and its end live with the in-game interface: they count only while the world runs.
+        var tracker = inGameUI.AddBehaviour<Cinderhall.Game.Runs.RunTracker>();
+        tracker._boss = arena?.Boss.Get<BossStateMachine>();
+        RunSummaryBuilder.Build(scene, hud.Root, hud.Root.Get<IngameUI>()!._bossHpBar?.SceneObject);
 
         if (level != null) Level.LevelHudBuilder.Build(scene, inGameUI);
 
@@ -72,6 +76,9 @@ public static class GameScene
         menus._menu = menuScreens.Menu;
         menus._inventory = menuScreens.Inventory;
         menus._startCaption = menuScreens.StartCaption;
+        menus._modeCaption = menuScreens.ModeCaption;
+        menus._confirm = menuScreens.Confirm;
+        menus._seedEntry = menuScreens.SeedEntry;
         MenuBuilder.BuildPause(scene, popups);
         DevOverlayBuilder.Build(scene);
         SettingsBuilder.Build(scene);

@@ -1,9 +1,12 @@
+using Cinderhall.Game.Runs;
+
 namespace Cinderhall.Content.Scenes;
 
 /// <summary>The main menu and, behind it, the inventory screen.</summary>
 public static class MenuBuilder
 {
-    public readonly record struct Screens(SceneObject Menu, SceneObject Inventory, TextLabel StartCaption);
+    public readonly record struct Screens(SceneObject Menu, SceneObject Inventory, TextLabel StartCaption, TextLabel ModeCaption,
+        ConfirmPanel Confirm, SeedEntry SeedEntry);
 
     public static Screens Build(Scene scene, SceneObject parent)
     {
@@ -26,25 +29,96 @@ public static class MenuBuilder
         title.Style = TextStyle.Outline;
         UiKit.Label(scene, "Subtitle", menu, "Descend. Burn bright. Return.", 26, new Vector2(0.5f, 1), new Vector2(0, -292), UiKit.Smoke, box: new Vector2(800, 40));
 
-        // The five buttons sit below the subtitle, a little closer together than the first four did.
+        // Two columns below the subtitle: the run on the left, the rest on the right.
         var size = new Vector2(340, 58);
         var anchor = new Vector2(0.5f, 0.5f);
-        var start = UiKit.Button(scene, "Start", menu, Menus.StartText, anchor, new Vector2(0, -20), size, () => Menus.Instance.StartGame(), shortcut: Key.Enter);
-        var inventoryButton = UiKit.Button(scene, "Inventory", menu, "Inventory", anchor, new Vector2(0, -84), size, () => Menus.Instance.OpenInventory(), shortcut: Key.I);
+        float left = -185, right = 185;
+        var start = UiKit.Button(scene, "Start", menu, Menus.StartText, anchor, new Vector2(left, -20), size, () => Menus.Instance.StartGame(), shortcut: Key.Enter);
+        var mode = UiKit.Button(scene, "Mode", menu, "Mode: Revive", anchor, new Vector2(left, -84), size, () => Menus.Instance.ToggleMode(), fontSize: 28, shortcut: Key.M);
+        var daily = UiKit.Button(scene, "Daily", menu, "Daily run", anchor, new Vector2(left, -148), size, () => Menus.Instance.StartDaily());
+        var custom = UiKit.Button(scene, "CustomSeed", menu, "Custom seed", anchor, new Vector2(left, -212), size, () => Menus.Instance.OpenSeedEntry());
+        var inventoryButton = UiKit.Button(scene, "Inventory", menu, "Inventory", anchor, new Vector2(right, -20), size, () => Menus.Instance.OpenInventory(), shortcut: Key.I);
         // The settings screen covers the menu; the menu hides meanwhile so its shortcuts stay quiet.
-        var settings = UiKit.Button(scene, "Settings", menu, "Settings", anchor, new Vector2(0, -148), size, () =>
+        var settings = UiKit.Button(scene, "Settings", menu, "Settings", anchor, new Vector2(right, -84), size, () =>
         {
             menu.SetActive(false);
             SettingsMenu.Instance.Open(() => menu.SetActive(true));
         }, shortcut: Key.S);
-        var reset = UiKit.Button(scene, "Reset", menu, "Reset", anchor, new Vector2(0, -212), size, () => Menus.Instance.ResetLevel(), shortcut: Key.R);
-        var quit = UiKit.Button(scene, "Quit", menu, "Quit", anchor, new Vector2(0, -276), size, () => Menus.Instance.QuitGame(), shortcut: Key.Q);
-        UiKit.Label(scene, "Hint", menu, "Enter: start   I: inventory   S: settings   WASD: move   J: attack   K: dash", 18,
-            new Vector2(0.5f, 0), new Vector2(0, 22), UiKit.Smoke, box: new Vector2(1000, 30));
-        AddFocus(scene, menu, start, inventoryButton, settings, reset, quit);
+        var reset = UiKit.Button(scene, "Reset", menu, "Reset", anchor, new Vector2(right, -148), size, () => Menus.Instance.AskReset(), shortcut: Key.R);
+        var quit = UiKit.Button(scene, "Quit", menu, "Quit", anchor, new Vector2(right, -212), size, () => Menus.Instance.AskQuit(), shortcut: Key.Q);
+        UiKit.Label(scene, "Hint", menu, "Enter: start   M: mode   I: inventory   S: settings   WASD: move   J: attack   K: dash", 18,
+            new Vector2(0.5f, 0), new Vector2(0, 22), UiKit.Smoke, box: new Vector2(1100, 30));
+        AddFocus(scene, menu, start, mode, daily, custom, inventoryButton, settings, reset, quit);
 
+        var confirm = BuildConfirm(scene, canvas);
+        var seedEntry = BuildSeedEntry(scene, canvas);
         var inventory = BuildInventory(scene, canvas);
-        return new Screens(menu, inventory, start.SceneObject.Get<TextLabel>() ?? start.SceneObject.GetInChildren<TextLabel>()!);
+        return new Screens(menu, inventory, Caption(start), Caption(mode), confirm, seedEntry);
+    }
+
+    private static TextLabel Caption(Button b) => b.SceneObject.Get<TextLabel>() ?? b.SceneObject.GetInChildren<TextLabel>()!;
+
+    /// <summary>The yes-or-no question asked before a run in progress is dropped.</summary>
+    private static ConfirmPanel BuildConfirm(Scene scene, SceneObject canvas)
+    {
+        var root = scene.CreateObject("Confirm", canvas);
+        var confirm = root.AddBehaviour<ConfirmPanel>();
+        var panel = UiKit.Widget<Panel>(scene, "ConfirmPanel", root, new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(720, 260));
+        panel.Color = UiKit.Ash.WithAlpha(0.96f);
+        panel.BorderColor = UiKit.Ember;
+        panel.BorderWidth = 3;
+        var mid = new Vector2(0.5f, 0.5f);
+        confirm._question = UiKit.Label(scene, "ConfirmQuestion", panel.SceneObject, "", 30, mid, new Vector2(0, 60), UiKit.Parchment, box: new Vector2(680, 44));
+        var size = new Vector2(240, 60);
+        var no = UiKit.Button(scene, "ConfirmNo", panel.SceneObject, "No", mid, new Vector2(140, -40), size, () => { });
+        var yes = UiKit.Button(scene, "ConfirmYes", panel.SceneObject, "Yes", mid, new Vector2(-140, -40), size, () => { });
+        UiKit.Label(scene, "ConfirmHint", panel.SceneObject, "Esc: no", 18, mid, new Vector2(0, -105), UiKit.Smoke, box: new Vector2(600, 28));
+        AddFocus(scene, panel.SceneObject, no, yes);
+        confirm._panel = panel.SceneObject;
+        confirm._yes = yes;
+        confirm._no = no;
+        panel.SceneObject.SetActive(false);
+        return confirm;
+    }
+
+    /// <summary>The seed the player types: a field, a keypad for touch and pad, Start and Back.</summary>
+    private static SeedEntry BuildSeedEntry(Scene scene, SceneObject canvas)
+    {
+        var root = scene.CreateObject("SeedEntry", canvas);
+        var entry = root.AddBehaviour<SeedEntry>();
+        var panel = UiKit.Widget<Panel>(scene, "SeedPanel", root, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(760, 420));
+        panel.Color = UiKit.Ash.WithAlpha(0.96f);
+        panel.BorderColor = UiKit.Ember;
+        panel.BorderWidth = 3;
+        var mid = new Vector2(0.5f, 0.5f);
+        var p = panel.SceneObject;
+        UiKit.Label(scene, "SeedTitle", p, "Custom seed", 40, mid, new Vector2(0, 170), UiKit.Ember, box: new Vector2(700, 50)).Style = TextStyle.Outline;
+        var field = UiKit.Widget<Panel>(scene, "SeedFieldBox", p, mid, new Vector2(0, 105), new Vector2(420, 60));
+        field.Color = Color.FromHex(0x0E0B0A);
+        field.BorderColor = UiKit.Smoke;
+        field.BorderWidth = 2;
+        entry._field = UiKit.Label(scene, "SeedField", field.SceneObject, SeedEntry.Empty, 40, mid, new Vector2(0, 2), UiKit.Parchment, box: new Vector2(400, 56));
+        // The keypad: 1-5, 6-0, then take back, Start and Back.
+        var keys = new List<Button>();
+        var key = new Vector2(110, 56);
+        for (int i = 0; i < 10; i++)
+        {
+            int digit = (i + 1) % 10;
+            var at = new Vector2(-250 + (i % 5) * 125, 25 - (i / 5) * 66);
+            keys.Add(UiKit.Button(scene, "SeedKey" + digit, p, digit.ToString(System.Globalization.CultureInfo.InvariantCulture), mid, at, key, () => entry.Type(digit)));
+        }
+        var back = UiKit.Button(scene, "SeedTakeBack", p, "<", mid, new Vector2(-250, -107), key, () => entry.TakeBack());
+        var play = UiKit.Button(scene, "SeedStart", p, "Start", mid, new Vector2(-20, -107), new Vector2(300, 56), () => entry.Play());
+        var leave = UiKit.Button(scene, "SeedBack", p, "Back", mid, new Vector2(250, -107), key, () => entry.Leave());
+        UiKit.Label(scene, "SeedHint", p, "0-9: type   Backspace: take back   Enter: start   Esc: back", 18, mid, new Vector2(0, -170), UiKit.Smoke, box: new Vector2(720, 28));
+        keys.Add(back);
+        keys.Add(play);
+        keys.Add(leave);
+        AddFocus(scene, p, keys.ToArray());
+        entry._panel = p;
+        entry._start = play;
+        p.SetActive(false);
+        return entry;
     }
 
     /// <summary>
@@ -71,6 +145,7 @@ public static class MenuBuilder
         var mainMenu = popups.AddButton(popup, "PauseMainMenu", "Main menu", new Vector3(0, -122, 0), size, () => PauseMenu.Instance.MainMenu()).ReturnElement()!;
         AddFocus(scene, popup.Root, resume, settings, mainMenu);
         PopupBuilder.Text(popups, popup, "PauseHint", "P: resume   Esc: main menu", 18, UiKit.Smoke, new Vector3(0, -160, 0), new Vector2(400, 28));
+        pause._seedLabel = PopupBuilder.Text(popups, popup, "PauseSeed", "", 20, UiKit.Parchment, new Vector3(0, 70, 0), new Vector2(420, 30));
 
         canvas.SetActive(false);
         pause._panel = canvas;

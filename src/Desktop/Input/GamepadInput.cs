@@ -52,7 +52,7 @@ internal sealed class GamepadInput
 
     private bool _thumbDown, _dashEndsNext, _wasB;
     private Vector2 _thumbAt, _dashEnd, _lastStick = Vector2.UnitY;
-    private readonly bool[] _keys = new bool[(int)Key.F12 + 1];
+    private readonly bool[] _keys = new bool[(int)Key.D9 + 1];
 
     /// <summary>Whether the pad holds <paramref name="key"/> this frame (after <see cref="Read"/>).</summary>
     public bool Holds(Key key) => _keys[(int)key];

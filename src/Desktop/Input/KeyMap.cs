@@ -6,7 +6,7 @@ namespace Cinderhall.Desktop.Input;
 /// <summary>Which keyboard keys stand for each engine key (digits also on the number pad).</summary>
 internal static class KeyMap
 {
-    public static readonly int Count = (int)Key.F12 + 1;
+    public static readonly int Count = (int)Key.D9 + 1;
 
     private static readonly Keys[][] s_keys = Build();
     private static readonly Key[] s_byKeys = Reverse();
@@ -65,6 +65,12 @@ internal static class KeyMap
         Set(Key.D2, Keys.D2, Keys.NumPad2);
         Set(Key.D3, Keys.D3, Keys.NumPad3);
         Set(Key.D4, Keys.D4, Keys.NumPad4);
+        Set(Key.D5, Keys.D5, Keys.NumPad5);
+        Set(Key.D6, Keys.D6, Keys.NumPad6);
+        Set(Key.D7, Keys.D7, Keys.NumPad7);
+        Set(Key.D8, Keys.D8, Keys.NumPad8);
+        Set(Key.D9, Keys.D9, Keys.NumPad9);
+        Set(Key.D0, Keys.D0, Keys.NumPad0);
         Set(Key.LeftShift, Keys.LeftShift);
         Set(Key.RightShift, Keys.RightShift);
         Set(Key.Backquote, Keys.OemTilde);

@@ -24,11 +24,24 @@ public static class SceneManager
 
     public static bool QuitRequested => S.QuitRequested;
 
+    /// <summary>True while a requested reload tears the old scene down and builds the new one.</summary>
+    public static bool Reloading => S.Reloading;
+
     /// <summary>Unloads the current scene (if any) and builds a new one with <paramref name="builder"/>.</summary>
     public static Scene Load(Action<Scene> builder, string name = "Scene") => S.Load(builder, name);
 
     /// <summary>Asks for the scene to be rebuilt from its builder at the end of the current frame.</summary>
     public static void RequestReload() => S.ReloadRequested = true;
+
+    /// <summary>
+    /// Asks for the scene to be rebuilt at the end of the current frame as a fresh run: the random source is
+    /// reseeded with <paramref name="seed"/> and the game clock starts again at zero, as at a program's start.
+    /// </summary>
+    public static void RequestReload(int seed)
+    {
+        S.ReloadRequested = true;
+        S.ReloadSeed = seed;
+    }
 
     /// <summary>Asks the host to end the application after this frame.</summary>
     public static void RequestQuit() => S.QuitRequested = true;
@@ -38,7 +51,21 @@ public static class SceneManager
         var s = S;
         if (!s.ReloadRequested || s.Builder == null) return;
         s.ReloadRequested = false;
-        s.Load(s.Builder, s.Loaded?.Name ?? "Scene");
+        if (s.ReloadSeed is int seed)
+        {
+            s.ReloadSeed = null;
+            GameRandom.Reseed(seed);
+            Time.RestartClock();
+        }
+        s.Reloading = true;
+        try
+        {
+            s.Load(s.Builder, s.Loaded?.Name ?? "Scene");
+        }
+        finally
+        {
+            s.Reloading = false;
+        }
     }
 
     /// <summary>Forgets the loaded scene and any pending request; for a fresh run in tests and hosts.</summary>
@@ -48,6 +75,7 @@ public static class SceneManager
         s.Unload();
         s.Builder = null;
         s.ReloadRequested = false;
+        s.ReloadSeed = null;
         s.QuitRequested = false;
     }
 }
@@ -56,7 +84,8 @@ public static class SceneManager
 internal sealed class SceneSlot
 {
     public Action<Scene>? Builder;
-    public bool ReloadRequested, QuitRequested;
+    public bool ReloadRequested, QuitRequested, Reloading;
+    public int? ReloadSeed;
     public Scene? Loaded;
     public event Action? SceneUnloaded;
     public event Action<Scene>? SceneLoaded;

@@ -38,6 +38,12 @@ public static class Time
 
     internal static void EndFrame() => C.FrameCount++;
 
+    /// <summary>
+    /// Game time back to zero for a fresh run in the same program; the frame count goes on, since the host
+    /// counts its frames (and reads its replay) by it.
+    /// </summary>
+    public static void RestartClock() => C.RestartClock();
+
     /// <summary>Back to time zero; for hosts and tests starting a fresh run.</summary>
     public static void Reset() => C.Reset();
 }
@@ -62,6 +68,15 @@ internal sealed class Clock
         UnscaledNow += unscaledDelta;
         DeltaTime = unscaledDelta * TimeScale;
         Now += DeltaTime;
+    }
+
+    public void RestartClock()
+    {
+        // The unscaled clock goes on: audio outputs time the clips they play by it.
+        Now = 0;
+        DeltaTime = 0;
+        TimeScale = 1f;
+        FixedDeltaTime = 1f / 60f;
     }
 
     public void Reset()

@@ -26,6 +26,9 @@ public interface IGameDefinition
     /// <summary>Called once, before the first build, with the player's settings; the game keeps them and listens for changes.</summary>
     void UseSettings(GameSettings settings) { }
 
+    /// <summary>The seed of the first scene when the game picks its own (the clock, the date); null keeps --seed (default 1).</summary>
+    int? SeedFor(RunOptions options) => null;
+
     /// <summary>Called once after the first build with the run's options (scheme, --play, ...).</summary>
     void Configure(RunOptions options);
 

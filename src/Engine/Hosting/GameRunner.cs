@@ -71,7 +71,7 @@ public sealed class GameRunner : IDisposable
         StartupTrace.Mark("before-scene hook (audio output)");
         _game.UseSettings(Settings);
         Time.Reset();
-        GameRandom.Reseed(_options.Seed);
+        GameRandom.Reseed(_game.SeedFor(_options) ?? _options.Seed);
         SceneManager.Reset();
         SceneManager.Load(_game.BuildScene, _game.Title);
         StartupTrace.Mark("scene built");
@@ -142,7 +142,8 @@ public sealed class GameRunner : IDisposable
         {
             w.WriteStartObject();
             w.WriteNumber("frame", Time.FrameCount);
-            w.WriteNumber("seed", _options.Seed);
+            // The seed of the scene in play: a new run in the same program draws its own.
+            w.WriteNumber("seed", GameRandom.Seed);
             w.WriteStartObject("screen");
             w.WriteNumber("w", _snapshot.ScreenWidth);
             w.WriteNumber("h", _snapshot.ScreenHeight);

@@ -18,7 +18,8 @@ public sealed class RunOptions
         "usage: Cinderhall [--headless] [--frames N] [--seed S] [--size WxH] [--scheme android|ios|pc]\n" +
         "                  [--play] [--record FILE] [--replay FILE] [--screenshot FILE]\n" +
         "                  [--state FILE] [--state-at N] [--mute] [--fullscreen] [--bot] [--force]\n" +
-        "                  [--preview player|enemies|boss] [--settings FILE]";
+        "                  [--preview player|enemies|boss] [--settings FILE]\n" +
+        "                  [--one-life] [--daily] [--data DIR] [--verify FILE]";
 
     /// <summary>Most frames a run may ask for (about nineteen days of game time).</summary>
     public const long MaxFrames = 100_000_000;
@@ -45,6 +46,21 @@ public sealed class RunOptions
     public bool Bot { get; private set; }
     public bool Force { get; private set; }
 
+    /// <summary>Death ends the run instead of reviving the player where it fell.</summary>
+    public bool OneLife { get; private set; }
+
+    /// <summary>Today's daily run: one life, the seed from the UTC date.</summary>
+    public bool Daily { get; private set; }
+
+    /// <summary>The folder of the records database and kept replays, instead of the user's data folder.</summary>
+    public string? DataDir { get; private set; }
+
+    /// <summary>A kept replay to play again headless and check against what its file claims.</summary>
+    public string? VerifyFile { get; private set; }
+
+    /// <summary>Whether a player's runs may take their seeds from the clock: a window run with nothing to replay or record and no seed asked for.</summary>
+    public bool MayUseClock => !Headless && !SeedGiven && !Daily && ReplayFile == null && RecordFile == null && !Bot && VerifyFile == null;
+
     /// <summary>The animation preview sheet to show instead of the game: player, enemies or boss.</summary>
     public string? Preview { get; private set; }
 
@@ -69,6 +85,23 @@ public sealed class RunOptions
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--bot": o.Bot = true; break;
                 case "--force": o.Force = true; break;
+                case "--one-life": o.OneLife = true; break;
+                case "--daily": o.Daily = true; break;
+                case "--data":
+                    {
+                        var v = Value();
+                        if (v.Length == 0 || v.IndexOf('\0') >= 0) throw new UsageException("--data: the path is empty or holds a NUL character");
+                        if (File.Exists(v)) throw new UsageException($"--data {Quoted.Text(v)}: is a file, not a folder");
+                        o.DataDir = v;
+                        break;
+                    }
+                case "--verify":
+                    {
+                        var v = Value();
+                        if (v.Length == 0 || v.IndexOf('\0') >= 0) throw new UsageException("--verify: the path is empty or holds a NUL character");
+                        o.VerifyFile = v;
+                        break;
+                    }
                 case "--frames": o.Frames = FrameCount(a, Value()); break;
                 case "--state-at": o.StateAt = FrameCount(a, Value()); break;
                 case "--seed":
@@ -132,9 +165,19 @@ public sealed class RunOptions
             }
         }
         if (o.Preview != null && (o.Play || o.Bot)) throw new UsageException("--preview shows the animation sheet, not a game: drop --play and --bot");
+        if (o.Daily && o.SeedGiven) throw new UsageException("--daily takes its seed from the date: drop --seed");
+        if (o.VerifyFile != null)
+        {
+            if (o.ReplayFile != null || o.RecordFile != null || o.Bot || o.Play || o.Preview != null || o.ScreenshotFile != null
+                || o.SeedGiven || o.Daily || o.OneLife || o.Frames != null || o.StateAt != null || o.DataDir != null)
+                throw new UsageException("--verify plays the file's own run: only --state FILE may go with it");
+            if (Directory.Exists(o.VerifyFile)) throw new UsageException($"--verify {Quoted.Text(o.VerifyFile)}: is a folder");
+            if (!File.Exists(o.VerifyFile)) throw new UsageException($"--verify {Quoted.Text(o.VerifyFile)}: no such file");
+            o.Headless = true;
+        }
         if (o.StateAt != null && o.StateFile == null) throw new UsageException("--state-at needs --state FILE");
         if (o.Headless && o.ScreenshotFile != null) throw new UsageException("--screenshot needs a window (drop --headless)");
-        if (o.Headless && o.Frames == null) throw new UsageException("--headless needs --frames N");
+        if (o.Headless && o.Frames == null && o.VerifyFile == null) throw new UsageException("--headless needs --frames N");
         if (o.StateAt is long at && o.Frames is long frames && at > frames)
             throw new UsageException($"--state-at {at}: the run stops after frame {frames} (--frames), so that state would never be written");
         o.CheckFiles();

@@ -31,6 +31,7 @@ public enum Key
     W, A, S, D, J, K, L, Q, E, R, F, I, M, P,
     D1, D2, D3, D4,
     LeftShift, RightShift, Backquote, F1, F3, F11, F12,
+    D0, D5, D6, D7, D8, D9,
 }
 
 public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
@@ -40,7 +41,7 @@ public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
 /// </summary>
 public sealed class InputSnapshot
 {
-    private const int KeyCount = (int)Key.F12 + 1;
+    private const int KeyCount = (int)Key.D9 + 1;
     private readonly bool[] _keysHeld = new bool[KeyCount];
     private readonly bool[] _keysDown = new bool[KeyCount];
     private readonly bool[] _keysUp = new bool[KeyCount];

@@ -211,6 +211,7 @@ public abstract partial class BossStateMachine : Behaviour, IActor
         // A boss out of play (not yet woken, or fallen) takes no hit: a cloud or poison that outlasts him ends here.
         if (_skillSetup == null || !SceneObject.ActiveInHierarchy) return;
         _skillSetup.Health -= _amount;
+        Cinderhall.Game.Runs.RunTracker.Live?.NoteDamageDealt(_amount);
         ShowHealth();
         SetA(13);
         StartSequence(WaitTheImpact());

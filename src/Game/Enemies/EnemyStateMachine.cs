@@ -200,6 +200,7 @@ public partial class EnemyStateMachine : Behaviour, IActor
             return;
         }
         _skillSetup.Health -= _amount;
+        Cinderhall.Game.Runs.RunTracker.Live?.NoteDamageDealt(_amount);
         SetA(22);
         StartSequence(WaitImpact());
     }

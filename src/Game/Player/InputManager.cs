@@ -225,11 +225,13 @@ public sealed class InputManager : Singleton<InputManager>
         _playerDirAngle = _angle;
     }
 
-    /// <summary>The player's death and revival where it fell, 2.15 s later, with full health.</summary>
+    /// <summary>The player's death and revival where it fell, 2.15 s later, with full health (in one life, the run's end).</summary>
     public IEnumerator<Wait> Kill(SceneObject _player)
     {
         var control = PlayerControl.Instance;
         var combat = PlayerCombat.Instance;
+        var run = Cinderhall.Game.Runs.RunTracker.Live;
+        run?.NoteDeath();
         control.Killed = true;
         combat._startLoc = _player.Transform.Position2;
         combat.ChangePlayerAttackState(PlayerAttackState.Idle);
@@ -244,6 +246,12 @@ public sealed class InputManager : Singleton<InputManager>
         yield return Wait.Seconds(0.65f);
         SetAnim(20);
         yield return Wait.Seconds(1.4f);
+        // In one life the fall ends the run: the body stays down under the summary.
+        if (run != null && !run.MayRevive)
+        {
+            run.End(Cinderhall.Game.Runs.RunOutcome.Lost);
+            yield break;
+        }
         if (combat._skillSetup != null) combat._skillSetup.Health = combat._skillSetup.MaxHealth;
         SetAnim(21);
         yield return Wait.Seconds(0.1f);

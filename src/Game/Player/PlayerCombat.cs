@@ -212,6 +212,7 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor
             return;
         }
         _skillSetup._hp -= _reduceAmount;
+        Cinderhall.Game.Runs.RunTracker.Live?.NoteDamageTaken(_reduceAmount);
         OnHealthChanged(EventArgs.Empty);
     }
 

@@ -13,6 +13,9 @@ public sealed class PauseMenu : Singleton<PauseMenu>
     /// <summary>The panel itself: shown while the game is paused.</summary>
     public SceneObject? _panel;
 
+    /// <summary>The run's seed and mode, written each time the panel shows.</summary>
+    public TextLabel? _seedLabel;
+
     /// <summary>
     /// Raised by the Settings button, with the panel hidden. The settings screen subscribes, shows itself (on an
     /// object that runs while paused) and calls <see cref="ReturnFromSettings"/> when it closes.
@@ -70,6 +73,11 @@ public sealed class PauseMenu : Singleton<PauseMenu>
     public void Show(bool shown)
     {
         if (!shown) SettingsOpen = false;
+        if (shown && _seedLabel != null)
+        {
+            var run = Cinderhall.Game.Runs.RunTracker.Live;
+            _seedLabel.Text = Cinderhall.Game.Runs.RunSummary.SeedLine(run?.Setup ?? Cinderhall.Game.Runs.RunSession.Current);
+        }
         _panel?.SetActive(shown && !SettingsOpen);
     }
 }

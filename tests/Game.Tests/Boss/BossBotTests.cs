@@ -33,9 +33,9 @@ public class BossBotTests
                 }
                 Assert.True(lockedAt > 0, "the bot never walked into the arena");
                 Assert.True(defeatedAt > 0, $"the bot walked in at frame {lockedAt} but the boss still stands with {boss.BossHealth}");
-                // He was in the arena to fight: the banner follows.
+                // He was in the arena to fight: the summary follows.
                 runner.Step(null, 1280, 720);
-                Assert.True(SceneManager.Loaded!.FindObjectOfType<VictoryBanner>()!.Shown);
+                Assert.True(SceneManager.Loaded!.FindObjectOfType<Cinderhall.Game.Runs.RunSummary>()!.Shown);
                 Assert.Empty(Log.Counts(LogLevel.Error));
                 // Heard from outside: the victory has its own song, and the bot's skills hit with a sound.
                 for (int i = 0; i < 60; i++) runner.Step(null, 1280, 720);

@@ -16,7 +16,7 @@ public class BossFightTests
         g.Step();
         var boss = Gorm;
         var bar = IngameUI.Instance._bossHpBar!.SceneObject;
-        var banner = SceneManager.Loaded!.FindObjectOfType<VictoryBanner>(includeInactive: true)!;
+        var banner = SceneManager.Loaded!.FindObjectOfType<Cinderhall.Game.Runs.RunSummary>(includeInactive: true)!;
         // A hardy hero: this fight is about the boss, not about surviving it; no pickups, so the pay adds up from the kills.
         PlayerCombat.Instance._skillSetup!._hp = 1_000_000;
         PickupDrops.Instance._dropChance = 0;
@@ -61,17 +61,21 @@ public class BossFightTests
         Assert.Contains($"Kills {EnemyKillTracker.Instance.Raised - kills}", figures);
         Assert.Contains($"Points {SoftwareCurrency._currentCurrency}", figures);
         Assert.Contains($"Level {ExperienceScript.Instance.Level + 1}", figures);
+        Assert.Equal(Cinderhall.Game.Runs.RunSummary.VictoryTitle, banner._title!.Text);
         // The boss pays 5; each minion the player cut down paid 10.
         int minions = EnemyKillTracker.Instance.Raised - kills;
         Assert.Equal(currency + 5 + 10 * minions, SoftwareCurrency._currentCurrency);
 
-        // The way back to the menus.
+        // The way back to the menus: the run is over, so Start begins a new one in a fresh scene.
         banner._toMenus!.Click();
         Assert.Equal(GameState.InMenus, GameManager.Instance.CurrentGameState);
-        // Resumed, the game goes on without the banner in the way.
+        Assert.Equal(Menus.StartText, Menus.Instance._startCaption!.Text);
+        var before = SceneManager.Loaded;
         Menus.Instance.StartGame();
         g.Step(2);
-        Assert.False(banner._panel.ActiveInHierarchy);
+        Assert.NotSame(before, SceneManager.Loaded);
+        Assert.Equal(GameState.InGame, GameManager.Instance.CurrentGameState);
+        Assert.True(Cinderhall.Game.Runs.RunTracker.Live!.InProgress);
     }
 
     private static void Watch(Boss boss, HashSet<string> seen)

@@ -362,7 +362,7 @@ public class BossTests
     }
 
     [Fact]
-    public void Resuming_after_the_victory_keeps_the_victory_song_not_the_dungeons()
+    public void Start_after_the_victory_begins_a_new_run_with_the_game_song()
     {
         using var g = Arena(hp: 100);
         BossAt(6);
@@ -370,11 +370,13 @@ public class BossTests
         g.Step(3);
         GameManager.Instance.SetGameState(GameState.InMenus);
         g.Step(10);
+        var won = SceneManager.Loaded;
         Menus.Instance.StartGame();
         g.Step(120);
+        Assert.NotSame(won, SceneManager.Loaded);
+        Assert.False(Gorm.Defeated);
         var music = MusicManager.Instance;
-        Assert.False(music._reserveSource!.IsPlaying);
         Assert.True(music._activeSource!.IsPlaying);
-        Assert.Equal(MusicManager.VictorySong, music.ActiveSong);
+        Assert.Equal(0, music.ActiveSong);
     }
 }

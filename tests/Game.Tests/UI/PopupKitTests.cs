@@ -65,18 +65,18 @@ public class PopupKitTests
     }
 
     [Fact]
-    public void The_victory_banner_is_built_from_the_kit_and_hidden_until_the_boss_falls()
+    public void The_run_summary_is_built_from_the_kit_and_hidden_until_the_run_ends()
     {
-        // The boss, and his banner, come with the level's boss room: the shipped game, not a bare rig.
         using var g = GameHarness.Start();
         g.Step();
-        var victory = SceneManager.Loaded!.FindObjectOfType<VictoryBanner>(includeInactive: true)!;
-        var panel = victory.SceneObject.Find("VictoryPanel")!;
+        var summary = SceneManager.Loaded!.FindObjectOfType<Cinderhall.Game.Runs.RunSummary>(includeInactive: true)!;
+        var panel = summary.SceneObject.Find("SummaryPanel")!;
         Assert.NotNull(panel.Get<CustomImage>());
-        Assert.Same(panel, victory._panel);
+        Assert.Same(panel, summary._panel);
         Assert.False(panel.ActiveSelf);
-        var button = panel.Find("VictoryMenus")!.Get<CustomButton>()!.ReturnElement()!;
+        var button = panel.Find("SummaryNewRun")!.Get<CustomButton>()!.ReturnElement()!;
         Assert.Equal(Cinderhall.Engine.Input.Key.Enter, button.Shortcut);
-        Assert.Same(victory._figures, panel.Find("VictoryFigures")!.Get<CustomText>()!.ReturnElement());
+        Assert.NotNull(panel.Find("SummaryMenus")!.Get<CustomButton>());
+        Assert.Same(summary._figures, panel.Find("SummaryFigures")!.Get<CustomText>()!.ReturnElement());
     }
 }

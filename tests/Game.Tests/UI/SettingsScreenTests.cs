@@ -125,7 +125,12 @@ public sealed class SettingsScreenTests : IDisposable
     {
         Start();
         Step(Key.Down);
-        Step(Key.Space); // Start → Inventory
+        Step(Key.Space); // Start → Mode
+        Assert.Equal("Mode: One life", Menus.Instance._modeCaption!.Text);
+        Step(Key.Down);
+        Step(Key.Down);
+        Step(Key.Down);
+        Step(Key.Space); // → Daily run → Custom seed → Inventory
         Assert.True(SceneManager.Loaded!.FindRoot("Menus")!.Find("InventoryScreen")!.ActiveSelf);
     }
 }

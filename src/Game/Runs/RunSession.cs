@@ -1,0 +1,148 @@
+using Cinderhall.Game.Core;
+using Cinderhall.Game.Player;
+using Cinderhall.Game.Skills;
+
+namespace Cinderhall.Game.Runs;
+
+/// <summary>
+/// The run the loaded scene holds and the one the next reload starts. Run-wide (it outlives the reload that
+/// starts a new run): a new run is a fresh scene, reseeded, its clock and the class-level totals back at zero,
+/// exactly as a program started with that seed and --play would begin it (so its replay plays alone).
+/// </summary>
+public static class RunSession
+{
+    private sealed class State
+    {
+        public RunSetup Current = new(RunMode.Revive, 1);
+        public RunSetup? Pending;
+        public bool PlayOnLoad, FreshTotals, UseClock, StartedInPlay, Pristine = true;
+        public RunMode ChosenMode;
+        public Action? SceneStarted;
+        public Action<RunTracker>? RunStarted, RunEnded;
+
+        // Made on the run's first use, so it listens to that run's scenes.
+        public State()
+        {
+            SceneManager.SceneUnloaded += () =>
+            {
+                if (SceneManager.Reloading && Pending != null && FreshTotals) FreshStart();
+            };
+            SceneManager.SceneLoaded += _ => Loaded();
+        }
+
+        private void Loaded()
+        {
+            if (!SceneManager.Reloading) return;
+            if (Pending is not RunSetup next)
+            {
+                // A reload from elsewhere: the random source went on, so no run here plays alone from a seed.
+                Pristine = false;
+                return;
+            }
+            Pending = null;
+            Pristine = true;
+            Current = next;
+            ChosenMode = next.Mode;
+            StartedInPlay = PlayOnLoad;
+            SceneStarted?.Invoke();
+            if (PlayOnLoad && Menus.Exists) Menus.Instance.BeginPlay();
+        }
+    }
+
+    private static State S => RunLocal<State>.Value;
+
+    /// <summary>
+    /// True when the loaded scene was built for its run: at the program's start, by <see cref="Begin"/> or by
+    /// <see cref="Reset"/>, with a seed of its own. A scene reloaded any other way is not, and its Start begins a fresh one.
+    /// </summary>
+    public static bool Pristine => S.Pristine;
+
+    /// <summary>The setup of the run in the loaded scene (played or waiting for Start).</summary>
+    public static RunSetup Current => S.Current;
+
+    /// <summary>The mode the menu's Start will play next.</summary>
+    public static RunMode ChosenMode => S.ChosenMode;
+
+    /// <summary>Whether a player's new runs take their seed from the clock (else a fixed step from the last seed).</summary>
+    public static bool UseClock => S.UseClock;
+
+    /// <summary>True when the loaded scene went into play as it was built (--play, or a new run), with no menu first.</summary>
+    public static bool StartedInPlay => S.StartedInPlay;
+
+    /// <summary>Raised once a new scene holds its run's setup (the program's first scene, and every reload for a run after).</summary>
+    public static event Action? SceneStarted { add => S.SceneStarted += value; remove => S.SceneStarted -= value; }
+
+    /// <summary>Raised once, when a run starts (its first Start).</summary>
+    public static event Action<RunTracker>? RunStarted { add => S.RunStarted += value; remove => S.RunStarted -= value; }
+
+    /// <summary>Raised once, when a run is won or lost.</summary>
+    public static event Action<RunTracker>? RunEnded { add => S.RunEnded += value; remove => S.RunEnded -= value; }
+
+    internal static void RaiseStarted(RunTracker t) => S.RunStarted?.Invoke(t);
+
+    internal static void RaiseEnded(RunTracker t) => S.RunEnded?.Invoke(t);
+
+    /// <summary>Called by the game once its first scene is built, with what the command line asked for.</summary>
+    public static void Configure(RunSetup first, bool useClock, bool play)
+    {
+        var s = S;
+        s.Current = first;
+        s.Pending = null;
+        s.Pristine = true;
+        s.UseClock = useClock;
+        s.ChosenMode = first.Mode;
+        s.StartedInPlay = play;
+        s.SceneStarted?.Invoke();
+    }
+
+    /// <summary>A new run's setup in <paramref name="mode"/>: a seed from the clock where allowed.</summary>
+    public static RunSetup Next(RunMode mode) =>
+        new(mode, S.UseClock ? RunSeeds.FromClock(DateTime.UtcNow) : RunSeeds.Next(S.Current.Seed));
+
+    /// <summary>Today's daily run: one life, the seed of the UTC date.</summary>
+    public static RunSetup Daily()
+    {
+        var today = RunSeeds.TodayUtc();
+        return new RunSetup(RunMode.OneLife, RunSeeds.Daily(today), today);
+    }
+
+    /// <summary>
+    /// Starts <paramref name="setup"/> in a fresh scene at the end of this frame, in play from its first frame,
+    /// with the class-level totals back at zero.
+    /// </summary>
+    public static void Begin(RunSetup setup) => Reload(setup, play: true, freshTotals: true);
+
+    /// <summary>
+    /// Reset: the scene is rebuilt on the menus with the next seed; the class-level totals stay, as a reload keeps
+    /// them (a run's replay carries them in its header).
+    /// </summary>
+    public static void Reset() => Reload(Next(S.ChosenMode), play: false, freshTotals: false);
+
+    /// <summary>The mode the next run is played in (the waiting run of this scene too: its seed is the scene's own).</summary>
+    public static void ChooseMode(RunMode mode) => S.ChosenMode = mode;
+
+    /// <summary>The loaded scene's run as it starts: the mode chosen on the menu, the seed the scene was built with.</summary>
+    internal static RunSetup StartHere()
+    {
+        var s = S;
+        if (!s.Current.IsDaily) s.Current = s.Current with { Mode = s.ChosenMode };
+        return s.Current;
+    }
+
+    private static void Reload(RunSetup setup, bool play, bool freshTotals)
+    {
+        var s = S;
+        s.Pending = setup;
+        s.PlayOnLoad = play;
+        s.FreshTotals = freshTotals;
+        SceneManager.RequestReload(setup.Seed);
+    }
+
+    // What a fresh program starts with; the event hubs and the settings stay.
+    private static void FreshStart()
+    {
+        ExperienceScript._currentExp = 0;
+        SoftwareCurrency._currentCurrency = 0;
+        PlayerSkillFamily.s_family = SkillFamily.Gas;
+    }
+}
