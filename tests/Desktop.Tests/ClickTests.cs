@@ -16,7 +16,7 @@ public sealed class ClickTests
             win=$(xdotool search --sync --name "Cinderhall" | head -1)
             sleep 1.5
             for i in 1 2 3 4 5; do xdotool mousemove --window "$win" 120 120 click 1; sleep 0.25; done
-            xdotool mousemove --window "$win" 640 370 click 1
+            xdotool mousemove --window "$win" 455 370 click 1
             # Told to quit, the game finishes the frame and writes the recording and the state.
             sleep 0.5; kill -TERM $game
             wait $game

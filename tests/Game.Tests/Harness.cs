@@ -48,20 +48,23 @@ public sealed class GameHarness : IDisposable
     /// A fresh game in the bare room, with only <paramref name="enemies"/> placed (real enemies from their templates);
     /// with <paramref name="play"/> it starts in play as if Start had been pressed.
     /// </summary>
-    public static GameHarness Empty(bool play = true, string scheme = "android", int seed = 1, EnemyBuilder.EnemyPlacement? enemies = null) =>
-        Run(new CinderhallGame { BareRoom = Room(enemies) }, play, scheme, seed);
+    public static GameHarness Empty(bool play = true, string scheme = "android", int seed = 1, EnemyBuilder.EnemyPlacement? enemies = null, params string[] more) =>
+        Run(new CinderhallGame { BareRoom = Room(enemies) }, play, scheme, seed, more);
 
     /// <summary>A fresh game as it ships, in the authored first room.</summary>
-    public static GameHarness Start(bool play = true, string scheme = "android", int seed = 1) =>
-        Run(new CinderhallGame(), play, scheme, seed);
+    public static GameHarness Start(bool play = true, string scheme = "android", int seed = 1, params string[] more) =>
+        Run(new CinderhallGame(), play, scheme, seed, more);
 
     /// <summary>The bare room, for runs that build the game themselves (a whole headless run with a replay).</summary>
     public static GameScene.BareRoom Room(EnemyBuilder.EnemyPlacement? enemies = null) =>
         new(RoomWidth, RoomHeight) { Enemies = enemies ?? new() };
 
-    private static GameHarness Run(CinderhallGame game, bool play, string scheme, int seed)
+    private static GameHarness Run(CinderhallGame game, bool play, string scheme, int seed, string[] more)
     {
-        var args = new List<string> { "--headless", "--frames", "1000000", "--seed", seed.ToString(), "--scheme", scheme };
+        var args = new List<string> { "--headless", "--frames", "1000000", "--scheme", scheme };
+        // A daily run takes its seed from the date.
+        if (Array.IndexOf(more, "--daily") < 0) args.AddRange(new[] { "--seed", seed.ToString() });
+        args.AddRange(more);
         if (play) args.Add("--play");
         return new GameHarness(game, args.ToArray());
     }
