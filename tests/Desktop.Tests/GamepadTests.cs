@@ -95,9 +95,12 @@ public sealed class GamepadTests : IDisposable
         Step(new PadState { Back = true }); // Back: to the menus, as Esc
         Step(default);
         Assert.Equal(GameState.InMenus, GameManager.Instance.CurrentGameState);
-        Step(new PadState { Down = true });
-        Step(default);
-        Step(new PadState { A = true }); // Start → Inventory
+        for (int i = 0; i < 4; i++)
+        {
+            Step(new PadState { Down = true });
+            Step(default);
+        }
+        Step(new PadState { A = true }); // Start → Mode → Daily run → Custom seed → Inventory
         Step(default);
         var inventory = SceneManager.Loaded!.FindRoot("Menus")!.Find("InventoryScreen")!;
         Assert.True(inventory.ActiveSelf);

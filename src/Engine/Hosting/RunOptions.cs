@@ -58,8 +58,12 @@ public sealed class RunOptions
     /// <summary>A kept replay to play again headless and check against what its file claims.</summary>
     public string? VerifyFile { get; private set; }
 
-    /// <summary>Whether a player's runs may take their seeds from the clock: a window run with nothing to replay or record and no seed asked for.</summary>
-    public bool MayUseClock => !Headless && !SeedGiven && !Daily && ReplayFile == null && RecordFile == null && !Bot && VerifyFile == null;
+    /// <summary>
+    /// Whether the runs may take their seeds from the clock: a player's own window run, with no seed asked for and
+    /// nothing a tool would compare (no --play, replay, recording, state, screenshot or bot), so those stay on seed 1.
+    /// </summary>
+    public bool MayUseClock => !Headless && !SeedGiven && !Daily && !Play && !Bot && ReplayFile == null && RecordFile == null
+        && StateFile == null && ScreenshotFile == null && VerifyFile == null && Preview == null;
 
     /// <summary>The animation preview sheet to show instead of the game: player, enemies or boss.</summary>
     public string? Preview { get; private set; }

@@ -33,7 +33,8 @@ public sealed class DeathOverlay : Behaviour
             if (!PlayerControl.Exists) return;
             _control = PlayerControl.Instance;
         }
-        bool killed = _control.Killed;
+        // A fall that ended the run gives way to the run's summary.
+        bool killed = _control.Killed && Cinderhall.Game.Runs.RunTracker.Live is not { Outcome: Cinderhall.Game.Runs.RunOutcome.Lost };
         if (killed != _shown)
         {
             _shown = killed;
