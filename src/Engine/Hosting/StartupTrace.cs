@@ -5,7 +5,7 @@ namespace Cinderhall.Engine.Hosting;
 /// <summary>
 /// Marks on the way from process start to the first frames, written to standard error when
 /// CINDERHALL_TRACE_START=1, each with the time since the process started and since the previous mark, the
-/// JIT's time and methods so far and the collections so far.
+/// JIT's time and methods so far, the collections so far and the bytes allocated so far (every thread).
 /// Off, a mark costs one static field read.
 /// </summary>
 public static class StartupTrace
@@ -39,7 +39,7 @@ public static class StartupTrace
             // JIT figures are for the whole process: what compiling has cost so far, on every thread.
             double jit = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
             long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
-            Console.Error.WriteLine($"start {now,8:F1} ms  +{since,7:F1}  jit {jit,6:F1} ms {methods,5} methods  gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}  [{Environment.CurrentManagedThreadId}] {step}");
+            Console.Error.WriteLine($"start {now,8:F1} ms  +{since,7:F1}  jit {jit,6:F1} ms {methods,5} methods  gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}  alloc {GC.GetTotalAllocatedBytes() / 1048576.0,6:F1} MiB  [{Environment.CurrentManagedThreadId}] {step}");
         }
     }
 }
