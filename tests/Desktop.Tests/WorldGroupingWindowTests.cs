@@ -4,12 +4,15 @@ using Cinderhall.Desktop.Tests.Support;
 namespace Cinderhall.Desktop.Tests;
 
 /// <summary>
-/// The world drawn grouped by texture is the picture drawn strictly in order, in no more draw calls: in the first
-/// room, a bot's fight, the boss's arena and the demo room (a texture a sprite, soft-dot particles and meshes).
+/// The world drawn grouped by texture, with what lies under opaque art culled and opaque art unblended, is the
+/// picture drawn strictly in order and the picture drawn whole and blended: in the first room, a bot's fight,
+/// the boss's arena and the demo room (a texture a sprite, soft-dot particles and meshes). Grouping takes no
+/// more draw calls, and culling covers fewer pixels.
 /// </summary>
 public sealed class WorldGroupingWindowTests
 {
     private static readonly Dictionary<string, string> InOrder = new() { ["CINDERHALL_WORLD_IN_ORDER"] = "1" };
+    private static readonly Dictionary<string, string> Unculled = new() { ["CINDERHALL_WORLD_UNCULLED"] = "1" };
 
     // From the small room's start up into its exit, then right from the arena's entry through the lock.
     private const string IntoTheArena = "5 touch 1 began 150 450\n60 touch 1 ended 150 450\n200 touch 2 began 500 160\n400 touch 2 ended 500 160\n";
@@ -48,12 +51,18 @@ public sealed class WorldGroupingWindowTests
         var ordered = Run(demo == null ? InOrder : new Dictionary<string, string>(demo) { ["CINDERHALL_WORLD_IN_ORDER"] = "1" }, "ordered");
         Assert.True(ordered.ExitCode == 0, ordered.ToString());
 
+        var whole = Run(demo == null ? Unculled : new Dictionary<string, string>(demo) { ["CINDERHALL_WORLD_UNCULLED"] = "1" }, "whole");
+        Assert.True(whole.ExitCode == 0, whole.ToString());
+
         var a = Png.Read(dir.File("grouped.png"));
-        var b = Png.Read(dir.File("ordered.png"));
-        Assert.Equal((b.Width, b.Height), (a.Width, a.Height));
-        for (int y = 0; y < a.Height; y++)
-            for (int x = 0; x < a.Width; x++)
-                Assert.True(a[x, y] == b[x, y], $"{name}: pixel {x},{y} is {a[x, y]} grouped, {b[x, y]} in order");
+        foreach (var other in new[] { "ordered", "whole" })
+        {
+            var b = Png.Read(dir.File(other + ".png"));
+            Assert.Equal((b.Width, b.Height), (a.Width, a.Height));
+            for (int y = 0; y < a.Height; y++)
+                for (int x = 0; x < a.Width; x++)
+                    Assert.True(a[x, y] == b[x, y], $"{name}: pixel {x},{y} is {a[x, y]} grouped and culled, {b[x, y]} {other}");
+        }
 
         var state = Replays.State(dir.File("grouped.json"));
         if (arena) Assert.True(state.GetProperty("level").GetProperty("bossLocked").GetBoolean(), "the walk did not lock the player in with the boss");
@@ -63,6 +72,10 @@ public sealed class WorldGroupingWindowTests
         int fewer = state.GetProperty("ui").GetProperty("drawCalls").GetInt32();
         int more = Replays.State(dir.File("ordered.json")).GetProperty("ui").GetProperty("drawCalls").GetInt32();
         Assert.True(fewer > 0 && fewer <= more, $"{name}: {fewer} draws grouped, {more} in order");
+        // The rock under the floor is no longer drawn: at least a screenful less.
+        double culled = state.GetProperty("ui").GetProperty("overdraw").GetDouble();
+        double drawn = Replays.State(dir.File("whole.json")).GetProperty("ui").GetProperty("overdraw").GetDouble();
+        Assert.True(culled > 0.5 && culled < drawn - 0.5, $"{name}: overdraw {culled} culled, {drawn} whole");
     }
 
     /// <summary>

@@ -108,6 +108,8 @@ public static class StateReport
         w.WriteBoolean("frameMeter", meter != null && meter.Shown);
         // The window's last drawn frame; 0 headless.
         w.WriteNumber("drawCalls", Cinderhall.Engine.Rendering.RenderStats.DrawCalls);
+        // Pixels covered over the screen's pixels in that frame; 0 headless.
+        w.WriteNumber("overdraw", Math.Round(Cinderhall.Engine.Rendering.RenderStats.Overdraw, 3));
         w.WriteEndObject();
     }
 

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using Cinderhall.Engine.Rendering;
 using EngineTexture = Cinderhall.Engine.Rendering.Texture;
 
 namespace Cinderhall.Desktop.Rendering;
@@ -13,10 +14,14 @@ internal sealed class GpuTextures : IDisposable
     {
         public required Texture2D Gpu;
         public int Version;
+
+        /// <summary>One bit a texel, set where the texel is fully opaque.</summary>
+        public ulong[] Opaque = [];
     }
 
     private readonly GraphicsDevice _device;
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, (int Version, bool Opaque)> _opaque = new(ReferenceEqualityComparer.Instance);
     private uint[] _scratch = Array.Empty<uint>();
     private EngineTexture? _lastTexture;
     private Entry? _lastEntry;
@@ -48,12 +53,12 @@ internal sealed class GpuTextures : IDisposable
         if (!_entries.TryGetValue(texture, out var e))
         {
             e = new Entry { Gpu = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color), Version = texture.Version };
-            Upload(texture, e.Gpu);
+            Upload(texture, e);
             _entries.Add(texture, e);
         }
         else if (e.Version != texture.Version)
         {
-            Upload(texture, e.Gpu);
+            Upload(texture, e);
             e.Version = texture.Version;
         }
         _lastTexture = texture;
@@ -61,11 +66,44 @@ internal sealed class GpuTextures : IDisposable
         return e.Gpu;
     }
 
+    /// <summary>
+    /// True when every texel of the sprite is fully opaque, so drawing it untinted needs no blending and hides
+    /// whatever lies under it. Worked out once a sprite from the texels seen when its texture went up.
+    /// </summary>
+    public bool IsOpaque(Sprite sprite)
+    {
+        var texture = sprite.Texture;
+        var entry = _entries.GetValueOrDefault(texture);
+        if (entry == null || entry.Version != texture.Version)
+        {
+            Get(texture);
+            entry = _entries[texture];
+        }
+        if (_opaque.TryGetValue(sprite, out var known) && known.Version == entry.Version) return known.Opaque;
+        bool opaque = AllSet(entry.Opaque, texture.Width, sprite.Rect);
+        _opaque[sprite] = (entry.Version, opaque);
+        return opaque;
+    }
+
+    private static bool AllSet(ulong[] bits, int width, PixelRect r)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || bits.Length == 0) return false;
+        int words = (width + 63) >> 6;
+        for (int y = r.Y; y < r.Y + r.Height; y++)
+            for (int x = r.X; x < r.X + r.Width; x++)
+                if ((bits[y * words + (x >> 6)] & (1UL << (x & 63))) == 0) return false;
+        return true;
+    }
+
     /// <summary>Rows premultiplied and sent at a time: a small buffer however large the page.</summary>
     private const int BandPixels = 64 * 1024;
 
-    private void Upload(EngineTexture texture, Texture2D gpu)
+    private void Upload(EngineTexture texture, Entry entry)
     {
+        var gpu = entry.Gpu;
+        int words = (texture.Width + 63) >> 6;
+        if (entry.Opaque.Length != words * texture.Height) entry.Opaque = new ulong[words * texture.Height];
+        var opaque = entry.Opaque;
         // Read band by band (from memory or straight from the cache file), so no whole copy is ever held here.
         int w = texture.Width, rows = Math.Clamp(BandPixels / w, 1, texture.Height);
         if (_scratch.Length < rows * w) _scratch = new uint[rows * w];
@@ -74,6 +112,19 @@ internal sealed class GpuTextures : IDisposable
             int n = Math.Min(rows, texture.Height - y), count = n * w;
             var band = _scratch.AsSpan(0, count);
             texture.ReadRows(y, n, band);
+            for (int r = 0; r < n; r++)
+            {
+                int row = (y + r) * words;
+                var line = band.Slice(r * w, w);
+                for (int x = 0; x < w; x += 64)
+                {
+                    ulong word = 0;
+                    int end = Math.Min(64, w - x);
+                    for (int b = 0; b < end; b++)
+                        if (line[x + b] >= 0xFF000000u) word |= 1UL << b;
+                    opaque[row + (x >> 6)] = word;
+                }
+            }
             for (int i = 0; i < band.Length; i++) band[i] = XnaColors.Premultiply(band[i]);
             gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, y, w, n), _scratch, 0, count);
         }

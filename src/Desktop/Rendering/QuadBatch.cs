@@ -20,6 +20,7 @@ internal sealed class QuadBatch : IFontStashRenderer
         public Color Colour;
         public float Rotation;
         public SpriteEffects Effects;
+        public bool Opaque;
         public float MinX, MinY, MaxX, MaxY;
         public int Next;
     }
@@ -27,6 +28,7 @@ internal sealed class QuadBatch : IFontStashRenderer
     private struct Group
     {
         public Texture2D Texture;
+        public bool Opaque;
         public int First, Last;
         public float MinX, MinY, MaxX, MaxY;
     }
@@ -35,6 +37,7 @@ internal sealed class QuadBatch : IFontStashRenderer
     private const int LookBack = 48;
 
     private Quad[] _quads = new Quad[512];
+    private int _targetWidth = int.MaxValue, _targetHeight = int.MaxValue;
     private Group[] _groups = new Group[64];
     private int _count, _groupCount;
 
@@ -55,6 +58,12 @@ internal sealed class QuadBatch : IFontStashRenderer
     /// <summary>Texture groups the last flush drew (each at least one draw call).</summary>
     public int LastGroups { get; private set; }
 
+    /// <summary>The target's size in pixels, which covered pixels are counted within.</summary>
+    public void SetTarget(int width, int height) => (_targetWidth, _targetHeight) = (width, height);
+
+    /// <summary>Pixels the quads taken so far cover inside the target, each quad counted in full where quads overlap.</summary>
+    public double Covered { get; set; }
+
     /// <summary>As <see cref="SpriteBatch"/>'s Draw with an origin and a scale and no effects.</summary>
     public void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color colour, float rotation, Vector2 origin, Vector2 scale) =>
         Draw(texture, position, source, colour, rotation, origin, scale, SpriteEffects.None);
@@ -63,7 +72,14 @@ internal sealed class QuadBatch : IFontStashRenderer
     /// As <see cref="SpriteBatch"/>'s Draw with an origin, a scale and flips. A flip only mirrors the source
     /// within the same screen quad, so it leaves the quad's box as it is.
     /// </summary>
-    public void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color colour, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects)
+    public void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color colour, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects) =>
+        Draw(texture, position, source, colour, rotation, origin, scale, effects, opaque: false);
+
+    /// <summary>
+    /// As above; an <paramref name="opaque"/> quad (every texel and the colour fully opaque) is drawn without
+    /// blending by <see cref="FlushInPasses"/>, which gives the same pixels for less work.
+    /// </summary>
+    public void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color colour, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects, bool opaque)
     {
         if (_count == _quads.Length) Array.Resize(ref _quads, _count * 2);
         ref var q = ref _quads[_count];
@@ -75,8 +91,10 @@ internal sealed class QuadBatch : IFontStashRenderer
         q.Origin = origin;
         q.Scale = scale;
         q.Effects = effects;
+        q.Opaque = opaque;
         q.Next = -1;
         Bounds(ref q);
+        Covered += Coverage(ref q, _targetWidth, _targetHeight);
         Place(_count);
         _count++;
     }
@@ -93,10 +111,39 @@ internal sealed class QuadBatch : IFontStashRenderer
                 yield return (_quads[i].Texture, i);
     }
 
-    /// <summary>Draws everything taken, group by group, and starts over.</summary>
+    /// <summary>
+    /// Draws everything taken, group by group, in batches it begins and ends itself: opaque groups without
+    /// blending, the others blended (premultiplied); then starts over.
+    /// </summary>
+    public void FlushInPasses(SpriteBatch batch, SamplerState sampler)
+    {
+        for (int g = 0; g < _groupCount;)
+        {
+            bool opaque = _groups[g].Opaque;
+            int end = g;
+            while (end < _groupCount && _groups[end].Opaque == opaque) end++;
+            batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, sampler, DepthStencilState.None, RasterizerState.CullNone);
+            DrawGroups(batch, g, end);
+            batch.End();
+            g = end;
+        }
+        LastGroups = _groupCount;
+        _count = 0;
+        _groupCount = 0;
+    }
+
+    /// <summary>Draws everything taken, group by group, into a batch already begun, and starts over.</summary>
     public void Flush(SpriteBatch batch)
     {
-        for (int g = 0; g < _groupCount; g++)
+        DrawGroups(batch, 0, _groupCount);
+        LastGroups = _groupCount;
+        _count = 0;
+        _groupCount = 0;
+    }
+
+    private void DrawGroups(SpriteBatch batch, int from, int to)
+    {
+        for (int g = from; g < to; g++)
         {
             for (int i = _groups[g].First; i >= 0; i = _quads[i].Next)
             {
@@ -106,9 +153,6 @@ internal sealed class QuadBatch : IFontStashRenderer
             }
             _groups[g].Texture = null!;
         }
-        LastGroups = _groupCount;
-        _count = 0;
-        _groupCount = 0;
     }
 
     // How near a pixel centre an edge may pass and still be counted as covering it: the rasteriser snaps
@@ -127,6 +171,27 @@ internal sealed class QuadBatch : IFontStashRenderer
         q.MinY = MathF.Ceiling(q.MinY - 0.5f - EdgeSlack);
         q.MaxX = MathF.Floor(q.MaxX - 0.5f + EdgeSlack) + 1f;
         q.MaxY = MathF.Floor(q.MaxY - 0.5f + EdgeSlack) + 1f;
+    }
+
+    /// <summary>
+    /// The pixels a quad covers inside a target of the given size: its pixel box cut to the target, and for a
+    /// turned quad the share of that box the quad itself takes (its area over its box's).
+    /// </summary>
+    internal static double Coverage(float minX, float minY, float maxX, float maxY, float area, int width, int height)
+    {
+        double boxW = maxX - minX, boxH = maxY - minY;
+        if (boxW <= 0 || boxH <= 0) return 0;
+        double w = Math.Min(maxX, width) - Math.Max(minX, 0f), h = Math.Min(maxY, height) - Math.Max(minY, 0f);
+        if (w <= 0 || h <= 0) return 0;
+        double share = Math.Min(1.0, area / (boxW * boxH));
+        return w * h * share;
+    }
+
+    private static double Coverage(ref Quad q, int width, int height)
+    {
+        if (q.Rotation == 0f) return Coverage(q.MinX, q.MinY, q.MaxX, q.MaxY, float.MaxValue, width, height);
+        float w = q.Source?.Width ?? q.Texture.Width, h = q.Source?.Height ?? q.Texture.Height;
+        return Coverage(q.MinX, q.MinY, q.MaxX, q.MaxY, MathF.Abs(w * q.Scale.X * h * q.Scale.Y), width, height);
     }
 
     /// <summary>The screen box the quad spans.</summary>
@@ -168,7 +233,7 @@ internal sealed class QuadBatch : IFontStashRenderer
         for (int g = _groupCount - 1; g >= stop; g--)
         {
             ref var group = ref _groups[g];
-            if (ReferenceEquals(group.Texture, q.Texture))
+            if (ReferenceEquals(group.Texture, q.Texture) && group.Opaque == q.Opaque)
             {
                 _quads[group.Last].Next = index;
                 group.Last = index;
@@ -181,7 +246,7 @@ internal sealed class QuadBatch : IFontStashRenderer
             if (Touches(group.MinX, group.MinY, group.MaxX, group.MaxY, ref q) && TouchesAny(group.First, ref q)) break;
         }
         if (_groupCount == _groups.Length) Array.Resize(ref _groups, _groupCount * 2);
-        _groups[_groupCount++] = new Group { Texture = q.Texture, First = index, Last = index, MinX = q.MinX, MinY = q.MinY, MaxX = q.MaxX, MaxY = q.MaxY };
+        _groups[_groupCount++] = new Group { Texture = q.Texture, Opaque = q.Opaque, First = index, Last = index, MinX = q.MinX, MinY = q.MinY, MaxX = q.MaxX, MaxY = q.MaxY };
     }
 
     private bool TouchesAny(int first, ref Quad q)

@@ -29,7 +29,10 @@ internal sealed class Renderer : IDisposable
         var pp = _device.PresentationParameters;
         var full = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         _device.Viewport = full;
-        _device.Clear(Color.Black);
+        bool bars = viewport.X > 0 || viewport.Y > 0 || viewport.Right < full.Width || viewport.Bottom < full.Height;
+        Engine.Rendering.RenderStats.Overdraw = 0;
+        // The world clears its viewport to its background: black bars only when the viewport leaves some.
+        if (bars || scene == null || scene.IsUnloaded) _device.Clear(Color.Black);
         if (scene == null || scene.IsUnloaded) return;
 
         _device.Viewport = new Viewport(viewport);
@@ -37,7 +40,7 @@ internal sealed class Renderer : IDisposable
         try
         {
             _world.Draw(_batch, scene, viewport.Width, viewport.Height);
-            _ui.Draw(_batch, scene, viewport.Height);
+            _ui.Draw(_batch, scene, viewport.Width, viewport.Height);
         }
         finally
         {
@@ -46,7 +49,12 @@ internal sealed class Renderer : IDisposable
         }
         // Counted since the last present, so this is the whole frame.
         Engine.Rendering.RenderStats.DrawCalls = (int)_device.Metrics.DrawCount;
+        Engine.Rendering.RenderStats.Overdraw = Overdraw(_world.LastCovered + _ui.LastCovered, viewport.Width, viewport.Height);
     }
+
+    /// <summary>Pixels covered over the pixels of the viewport: 1 is every pixel drawn once.</summary>
+    internal static float Overdraw(double covered, int width, int height) =>
+        width <= 0 || height <= 0 ? 0f : (float)(covered / ((double)width * height));
 
     public void Dispose()
     {

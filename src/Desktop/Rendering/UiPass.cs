@@ -58,9 +58,11 @@ internal sealed class UiPass
         _quads = new QuadBatch(device, grouped: Environment.GetEnvironmentVariable("CINDERHALL_UI_IN_ORDER") != "1");
     }
 
-    public void Draw(SpriteBatch batch, Scene scene, int height)
+    public void Draw(SpriteBatch batch, Scene scene, int width, int height)
     {
         _height = height;
+        _quads.SetTarget(width, height);
+        _quads.Covered = 0;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         var widgets = scene.Ui.Widgets;
         for (int i = 0; i < widgets.Count; i++)
@@ -83,9 +85,13 @@ internal sealed class UiPass
             var l = labels[i];
             DrawText(l.Text, _fonts.At(l.FontSize), l.Rect, l.Rect.Center, 0f, l.Align, top: true, XnaColors.Premultiplied(l.Color), TextStyle.Shadow, l.Color.A);
         }
+        LastCovered = _quads.Covered;
         _quads.Flush(batch);
         batch.End();
     }
+
+    /// <summary>Pixels the last frame's interface covered, each piece counted in full where pieces overlap.</summary>
+    public double LastCovered { get; private set; }
 
     /// <summary>Texture groups the last frame's interface was drawn in.</summary>
     public int LastGroups => _quads.LastGroups;

@@ -23,6 +23,23 @@ internal sealed class WorldPass
         public int Layer, Order, Sequence;
         public bool ByY;
         public float Y;
+
+        // A sprite's quad, worked out walking from the front back.
+        public Texture2D? Texture;
+        public Vector2 At, Origin, Scale;
+        public Rectangle Source;
+        public XColor Colour;
+        public float Rotation;
+        public SpriteEffects Effects;
+        public bool Opaque;
+        // -1: drawn whole; otherwise the pieces of it that show, from FirstPiece on.
+        public int FirstPiece, Pieces;
+    }
+
+    private struct Piece
+    {
+        public Rectangle Source;
+        public Vector2 Origin;
     }
 
     private sealed class MeshBuffers
@@ -44,8 +61,14 @@ internal sealed class WorldPass
     private readonly Action<SceneObject> _collect;
     private readonly Dictionary<EngineMesh, MeshBuffers> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly QuadBatch _quads;
+    private readonly OcclusionMask _mask = new();
+    private readonly bool _cull;
     private Item[] _items = new Item[256];
     private int _count;
+    private Piece[] _pieces = new Piece[256];
+    private int _pieceCount;
+    private (int X0, int X1, int Y0, int Y1)[] _open = new (int, int, int, int)[64];
+    private (int X0, int X1)[] _runs = new (int, int)[64];
 
     // The camera of the frame being drawn.
     private float _cameraX, _cameraY, _pixelsPerUnit, _halfWidth, _halfHeight;
@@ -59,7 +82,12 @@ internal sealed class WorldPass
         _collect = Collect;
         // CINDERHALL_WORLD_IN_ORDER=1 draws the world strictly in order, for comparing pictures.
         _quads = new QuadBatch(device, grouped: Environment.GetEnvironmentVariable("CINDERHALL_WORLD_IN_ORDER") != "1");
+        // CINDERHALL_WORLD_UNCULLED=1 draws everything in view blended, hidden or not, for comparing pictures.
+        _cull = Environment.GetEnvironmentVariable("CINDERHALL_WORLD_UNCULLED") != "1";
     }
+
+    /// <summary>Pixels the last frame's sprites, particles and meshes covered, each counted in full where they overlap.</summary>
+    public double LastCovered { get; private set; }
 
     /// <summary>Renderers drawn in the last frame.</summary>
     public int LastDrawn { get; private set; }
@@ -96,12 +124,27 @@ internal sealed class WorldPass
         var back = XnaColors.Premultiplied(camera.Background);
         ClearViewport(new XColor(back.R, back.G, back.B, (byte)255));
 
+        // From the front back: what lies wholly under opaque art is dropped, a large opaque quad keeps only the
+        // pieces that show.
+        _mask.Reset(width, height);
+        _pieceCount = 0;
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            ref var it = ref _items[i];
+            it.Texture = null;
+            if (it.Renderer is SpriteRenderer s) Prepare(ref it, s);
+        }
+
+        _quads.SetTarget(width, height);
+        _quads.Covered = 0;
+        _meshCovered = 0;
         int groups = 0;
         for (int i = 0; i < _count; i++)
         {
-            switch (_items[i].Renderer)
+            ref var it = ref _items[i];
+            switch (it.Renderer)
             {
-                case SpriteRenderer s: DrawSprite(s); break;
+                case SpriteRenderer: DrawSprite(ref it); break;
                 case ParticleEmitter p: DrawParticles(p); break;
                 case MeshRenderer m:
                     // Meshes go straight to the device, so the quads taken so far must land first.
@@ -109,12 +152,16 @@ internal sealed class WorldPass
                     DrawMesh(m);
                     break;
             }
-            _items[i].Renderer = null!;
+            it.Renderer = null!;
+            it.Texture = null;
         }
         groups += Flush(batch);
         LastDrawn = _count;
         LastGroups = groups;
+        LastCovered = _quads.Covered + _meshCovered;
     }
+
+    private double _meshCovered;
 
     private void ClearViewport(XColor colour)
     {
@@ -129,9 +176,7 @@ internal sealed class WorldPass
     private int Flush(SpriteBatch batch)
     {
         if (_quads.Count == 0) return 0;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _quads.Flush(batch);
-        batch.End();
+        _quads.FlushInPasses(batch, SamplerState.PointClamp);
         return _quads.LastGroups;
     }
 
@@ -168,7 +213,11 @@ internal sealed class WorldPass
     private bool OffScreen(Vector2 centre, float radius) =>
         centre.X + radius < 0 || centre.Y + radius < 0 || centre.X - radius > _width || centre.Y - radius > _height;
 
-    private void DrawSprite(SpriteRenderer r)
+    /// <summary>
+    /// Works out a sprite's quad, as seen from in front of everything drawn after it: nothing when it is out of
+    /// view or wholly under opaque art, the pieces that show when it is a large opaque quad partly under it.
+    /// </summary>
+    private void Prepare(ref Item it, SpriteRenderer r)
     {
         var sprite = r.Sprite;
         if (sprite == null || r.Color.A <= 0f) return;
@@ -188,9 +237,144 @@ internal sealed class WorldPass
         var effects = SpriteEffects.None;
         if (flipX) { ox = rect.Width - ox; effects |= SpriteEffects.FlipHorizontally; }
         if (flipY) { oy = rect.Height - oy; effects |= SpriteEffects.FlipVertically; }
+        float rotation = -t.Rotation * DegToRad;
 
-        _quads.Draw(_textures.Get(sprite.Texture), at, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height),
-            XnaColors.Premultiplied(r.Color), -t.Rotation * DegToRad, new Vector2(ox, oy), scale, effects);
+        it.Texture = _textures.Get(sprite.Texture);
+        it.At = at;
+        it.Source = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        it.Colour = XnaColors.Premultiplied(r.Color);
+        it.Rotation = rotation;
+        it.Origin = new Vector2(ox, oy);
+        it.Scale = scale;
+        it.Effects = effects;
+        it.Pieces = -1;
+        if (!_cull) return;
+        it.Opaque = it.Colour.A == 255 && _textures.IsOpaque(sprite);
+        if (rotation != 0f) return;
+
+        float x0 = at.X - ox * scale.X, y0 = at.Y - oy * scale.Y;
+        float x1 = x0 + rect.Width * scale.X, y1 = y0 + rect.Height * scale.Y;
+        if (_mask.Covered(Outer(x0), Outer(y0), OuterEnd(x1), OuterEnd(y1)))
+        {
+            it.Texture = null;
+            return;
+        }
+        if (it.Opaque && effects == SpriteEffects.None && (x1 - x0) * (y1 - y0) > SplitPixels)
+        {
+            Split(ref it);
+            if (it.Pieces == 0)
+            {
+                it.Texture = null;
+                return;
+            }
+        }
+        if (it.Opaque) _mask.Cover(Inner(x0), Inner(y0), InnerEnd(x1), InnerEnd(y1));
+    }
+
+    // A quad draws the pixels whose centres it holds; the rasteriser's snapping and float error move an edge a
+    // little, so a pixel counts as drawn only well inside and as maybe drawn a little outside.
+    private const float EdgeSlack = 1f / 64f;
+
+    /// <summary>An opaque quad larger than this (in pixels) is drawn in the pieces that show.</summary>
+    private const float SplitPixels = 256f * 256f;
+
+    private static int Outer(float min) => (int)MathF.Ceiling(min - 0.5f - EdgeSlack);
+
+    private static int OuterEnd(float max) => (int)MathF.Floor(max - 0.5f + EdgeSlack) + 1;
+
+    private static int Inner(float min) => (int)MathF.Ceiling(min - 0.5f + EdgeSlack);
+
+    private static int InnerEnd(float max) => (int)MathF.Floor(max - 0.5f - EdgeSlack) + 1;
+
+    /// <summary>
+    /// The pieces of an unturned, unflipped opaque quad that are not already covered: blocks of whole texels, so
+    /// each piece samples the texels the whole quad would at every pixel, runs of them in a row, and runs that
+    /// repeat from row to row joined. Pieces reach one texel into their neighbours: opaque, the overlap draws
+    /// the same pixels, and no seam can open between them.
+    /// </summary>
+    private void Split(ref Item it)
+    {
+        int w = it.Source.Width, h = it.Source.Height;
+        float sx = it.Scale.X, sy = it.Scale.Y;
+        if (sx <= 0f || sy <= 0f) return;
+        int block = Math.Max(1, (int)MathF.Ceiling(32f / MathF.Min(sx, sy)));
+        int nx = (w + block - 1) / block, ny = (h + block - 1) / block;
+        // Texel u's left edge on screen is X0 + u * sx.
+        float X0 = it.At.X - it.Origin.X * sx, Y0 = it.At.Y - it.Origin.Y * sy;
+        int bx0 = Math.Clamp((int)MathF.Floor(-X0 / sx / block), 0, nx), bx1 = Math.Clamp((int)MathF.Ceiling((_mask.Width - X0) / sx / block), 0, nx);
+        int by0 = Math.Clamp((int)MathF.Floor(-Y0 / sy / block), 0, ny), by1 = Math.Clamp((int)MathF.Ceiling((_mask.Height - Y0) / sy / block), 0, ny);
+        it.FirstPiece = _pieceCount;
+        int open = 0;
+        for (int by = by0; by < by1; by++)
+        {
+            int v0 = by * block, v1 = Math.Min(h, v0 + block);
+            int py0 = Outer(Y0 + v0 * sy), py1 = OuterEnd(Y0 + v1 * sy);
+            int runs = 0, start = -1;
+            for (int bx = bx0; bx <= bx1; bx++)
+            {
+                bool shows = false;
+                if (bx < bx1)
+                {
+                    int u0 = bx * block, u1 = Math.Min(w, u0 + block);
+                    shows = !_mask.Covered(Outer(X0 + u0 * sx), py0, OuterEnd(X0 + u1 * sx), py1);
+                }
+                if (shows && start < 0) start = bx;
+                else if (!shows && start >= 0)
+                {
+                    if (runs == _runs.Length) Array.Resize(ref _runs, runs * 2);
+                    _runs[runs++] = (start, bx);
+                    start = -1;
+                }
+            }
+            // Runs the row before had and this row repeats carry on; the others end there.
+            int kept = 0;
+            for (int o = 0; o < open; o++)
+            {
+                var rr = _open[o];
+                int match = -1;
+                for (int r = 0; r < runs; r++)
+                    if (_runs[r].X0 == rr.X0 && _runs[r].X1 == rr.X1) { match = r; break; }
+                if (match >= 0)
+                {
+                    _open[kept++] = (rr.X0, rr.X1, rr.Y0, by + 1);
+                    _runs[match] = (-1, -1);
+                }
+                else AddPiece(ref it, rr, block, w, h);
+            }
+            open = kept;
+            for (int r = 0; r < runs; r++)
+            {
+                if (_runs[r].X0 < 0) continue;
+                if (open == _open.Length) Array.Resize(ref _open, open * 2);
+                _open[open++] = (_runs[r].X0, _runs[r].X1, by, by + 1);
+            }
+        }
+        for (int o = 0; o < open; o++) AddPiece(ref it, _open[o], block, w, h);
+        it.Pieces = _pieceCount - it.FirstPiece;
+    }
+
+    private void AddPiece(ref Item it, (int X0, int X1, int Y0, int Y1) blocks, int block, int w, int h)
+    {
+        int u0 = Math.Max(0, blocks.X0 * block - 1), u1 = Math.Min(w, blocks.X1 * block + 1);
+        int v0 = Math.Max(0, blocks.Y0 * block - 1), v1 = Math.Min(h, blocks.Y1 * block + 1);
+        if (_pieceCount == _pieces.Length) Array.Resize(ref _pieces, _pieceCount * 2);
+        _pieces[_pieceCount++] = new Piece
+        {
+            Source = new Rectangle(it.Source.X + u0, it.Source.Y + v0, u1 - u0, v1 - v0),
+            Origin = new Vector2(it.Origin.X - u0, it.Origin.Y - v0),
+        };
+    }
+
+    private void DrawSprite(ref Item it)
+    {
+        if (it.Texture == null) return;
+        if (it.Pieces < 0)
+        {
+            _quads.Draw(it.Texture, it.At, it.Source, it.Colour, it.Rotation, it.Origin, it.Scale, it.Effects, it.Opaque);
+            return;
+        }
+        for (int i = it.FirstPiece; i < it.FirstPiece + it.Pieces; i++)
+            _quads.Draw(it.Texture, it.At, _pieces[i].Source, it.Colour, 0f, _pieces[i].Origin, it.Scale, SpriteEffects.None, opaque: true);
     }
 
     private void DrawParticles(ParticleEmitter e)
@@ -247,6 +431,8 @@ internal sealed class WorldPass
         _meshEffect.TextureEnabled = texture != null;
         _meshEffect.Texture = texture != null ? _textures.Get(texture) : null;
 
+        _meshCovered += MeshArea(mesh, MathF.Abs(s.X * s.Y)) * _pixelsPerUnit * _pixelsPerUnit;
+
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
@@ -257,6 +443,22 @@ internal sealed class WorldPass
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, buffers.Vertices, 0, mesh.Vertices.Length,
                 buffers.Indices, 0, mesh.Triangles.Length / 3);
         }
+    }
+
+    /// <summary>The mesh's triangles' area in its own units (overlaps counted twice), for the pixels it covers.</summary>
+    private static float MeshArea(EngineMesh mesh, float scale)
+    {
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        float area = 0;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            var a = v[t[i]];
+            var b = v[t[i + 1]];
+            var c = v[t[i + 2]];
+            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
+        }
+        return area * scale;
     }
 
     private MeshBuffers Buffers(EngineMesh mesh, Sprite? sprite, Cinderhall.Engine.Rendering.Texture? texture)

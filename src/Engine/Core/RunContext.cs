@@ -56,6 +56,7 @@ public sealed class RunContext
     internal InputSnapshot Input = new();
     internal IAudioSink Sink = new RecordingAudioSink();
     internal int DrawCalls;
+    internal float Overdraw;
     internal readonly List<Camera> Cameras = new();
     internal readonly List<ImmediateGui.LabelCommand> Labels = new();
     internal int[] SingletonLookups = new int[16];

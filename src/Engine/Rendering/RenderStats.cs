@@ -5,4 +5,10 @@ public static class RenderStats
 {
     /// <summary>Draw calls of the last frame the host drew.</summary>
     public static int DrawCalls { get => RunContext.Current.DrawCalls; set => RunContext.Current.DrawCalls = value; }
+
+    /// <summary>
+    /// Pixels the last frame's drawing covered over the pixels of the screen it drew (clears not counted): 1 is
+    /// every pixel drawn once, more is pixels drawn over again.
+    /// </summary>
+    public static float Overdraw { get => RunContext.Current.Overdraw; set => RunContext.Current.Overdraw = value; }
 }

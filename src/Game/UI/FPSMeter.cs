@@ -22,7 +22,7 @@ public sealed class FPSMeter : Behaviour
     public Image? _backing;
 
     private string _text = "";
-    private int _textMs = int.MinValue, _textFps = int.MinValue, _textDraws = int.MinValue;
+    private int _textMs = int.MinValue, _textFps = int.MinValue, _textDraws = int.MinValue, _textOverdraw = int.MinValue;
 
     public bool Shown
     {
@@ -37,7 +37,8 @@ public sealed class FPSMeter : Behaviour
     public void Sample(float elapsed) => deltaTime += (elapsed - deltaTime) * Smoothing;
 
     /// <summary>
-    /// The meter's text: "{0:0.0} ms ({1:0.} fps)", and the last drawn frame's draw calls when a window draws.
+    /// The meter's text: "{0:0.0} ms ({1:0.} fps)", and the last drawn frame's draw calls and overdraw (pixels
+    /// covered over the screen's pixels) when a window draws.
     /// Made again only when what it shows changes.
     /// </summary>
     public string Text
@@ -48,13 +49,16 @@ public sealed class FPSMeter : Behaviour
             int msKey = (int)MathF.Round(ms * 10f);
             int fpsKey = float.IsFinite(fps) ? (int)MathF.Round(Math.Clamp(fps, -1e9f, 1e9f)) : int.MaxValue;
             int draws = Cinderhall.Engine.Rendering.RenderStats.DrawCalls;
-            if (msKey != _textMs || fpsKey != _textFps || draws != _textDraws)
+            float overdraw = Cinderhall.Engine.Rendering.RenderStats.Overdraw;
+            int overdrawKey = (int)MathF.Round(Math.Clamp(overdraw, 0f, 1e6f) * 100f);
+            if (msKey != _textMs || fpsKey != _textFps || draws != _textDraws || overdrawKey != _textOverdraw)
             {
                 _textMs = msKey;
                 _textFps = fpsKey;
                 _textDraws = draws;
+                _textOverdraw = overdrawKey;
                 _text = draws > 0
-                    ? string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps), {2} draws", ms, fps, draws)
+                    ? string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps), {2} draws, overdraw {3:0.00}", ms, fps, draws, overdrawKey / 100f)
                     : string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", ms, fps);
             }
             return _text;
