@@ -7,7 +7,9 @@ namespace Cinderhall.Floor;
 /// The floor the game is measured against: a window on the game's settings (vsync, fixed 60 Hz steps, HiDef)
 /// that clears and draws one opaque quad a frame, then exits after a number of frames.
 /// Arguments: --frames N (default 1), --quad full|small (the whole screen, or 256x256), --size WxH (default
-/// 1280x720), --texture N (upload one N x N texture and draw from it instead of the 256x256 one).
+/// 1280x720), --texture N (upload one N x N texture and draw from it instead of the 256x256 one); for taking
+/// the cost apart, --quads N (N small quads instead, --quad-size pixels a side, 40 by default), --blend
+/// (blended instead of opaque) and --linear (bilinear sampling).
 /// </summary>
 public sealed class FloorGame : Game
 {
@@ -16,6 +18,18 @@ public sealed class FloorGame : Game
     private SpriteBatch? _batch;
     private Texture2D? _texture;
     private int _drawn;
+
+    /// <summary>Small quads to draw instead of the one quad (0: the one quad).</summary>
+    public int Quads { get; init; }
+
+    /// <summary>The small quads' side in pixels.</summary>
+    public int QuadSize { get; init; } = 40;
+
+    /// <summary>Blended (premultiplied alpha) instead of opaque.</summary>
+    public bool Blend { get; init; }
+
+    /// <summary>Bilinear instead of nearest sampling.</summary>
+    public bool Linear { get; init; }
 
     public FloorGame(int width, int height, int frames, bool fullScreenQuad, int textureSize)
     {
@@ -57,8 +71,15 @@ public sealed class FloorGame : Game
         GraphicsDevice.Clear(Color.Black);
         var pp = GraphicsDevice.PresentationParameters;
         var target = _fullScreenQuad ? new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight) : new Rectangle(0, 0, 256, 256);
-        _batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _batch.Draw(_texture!, target, new Rectangle(0, 0, Math.Min(256, _textureSize), Math.Min(256, _textureSize)), Color.White);
+        _batch!.Begin(SpriteSortMode.Deferred, Blend ? BlendState.AlphaBlend : BlendState.Opaque, Linear ? SamplerState.LinearClamp : SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        var source = new Rectangle(0, 0, Math.Min(256, _textureSize), Math.Min(256, _textureSize));
+        if (Quads == 0) _batch.Draw(_texture!, target, source, Color.White);
+        // Many small quads instead, row by row over the screen and round again: the per-quad cost beside the per-pixel one.
+        for (int i = 0, perRow = pp.BackBufferWidth / QuadSize, perScreen = perRow * (pp.BackBufferHeight / QuadSize); i < Quads; i++)
+        {
+            int k = i % perScreen;
+            _batch.Draw(_texture!, new Rectangle(k % perRow * QuadSize, k / perRow * QuadSize, QuadSize, QuadSize), new Rectangle(0, 0, 32, 32), Color.White);
+        }
         _batch.End();
         base.Draw(gameTime);
         if (++_drawn >= _frames) Exit();

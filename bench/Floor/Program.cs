@@ -6,8 +6,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        int frames = 1, width = 1280, height = 720, texture = 256;
-        bool full = true;
+        int frames = 1, width = 1280, height = 720, texture = 256, quads = 0, quadSize = 40;
+        bool full = true, blend = false, linear = false;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -17,6 +17,10 @@ public static class Program
                 {
                     case "--frames": frames = Positive(Next()); break;
                     case "--texture": texture = Positive(Next()); break;
+                    case "--quads": quads = Positive(Next()); break;
+                    case "--quad-size": quadSize = Positive(Next()); break;
+                    case "--blend": blend = true; break;
+                    case "--linear": linear = true; break;
                     case "--quad":
                         full = Next() switch
                         {
@@ -37,10 +41,10 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: Cinderhall.Floor [--frames N] [--quad full|small] [--size WxH] [--texture N]");
+            Console.Error.WriteLine("usage: Cinderhall.Floor [--frames N] [--quad full|small] [--size WxH] [--texture N] [--quads N] [--quad-size PIXELS] [--blend] [--linear]");
             return 2;
         }
-        using var game = new FloorGame(width, height, frames, full, texture);
+        using var game = new FloorGame(width, height, frames, full, texture) { Quads = quads, QuadSize = quadSize, Blend = blend, Linear = linear };
         game.Run();
         return 0;
     }
