@@ -5,9 +5,10 @@ namespace Cinderhall.Desktop.Tests;
 [Collection("window")]
 public sealed class CombatTextWindowTests
 {
-    // Up-left to the nearest sword master, then two taps of the axe; the run ends while the second number shows.
-    private const string Fight = "0 key A down\n0 key W down\n24 key A up\n24 key W up\n70 key J\n110 key J\n";
-    private const int Frames = 116;
+    // Up-left toward the upper-left sword master until he comes, then two taps of the axe; the run ends while the
+    // second number shows.
+    private const string Fight = "0 key A down\n0 key W down\n60 key A up\n60 key W up\n100 key J\n140 key J\n";
+    private const int Frames = 146;
 
     // The enemy-hit colour of the numbers, and the view: the camera sits on the player, 72 pixels a unit at 720 high.
     private static readonly (int R, int G, int B) Cream = (0xFF, 0xF1, 0xD6);

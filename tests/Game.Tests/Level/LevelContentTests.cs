@@ -53,6 +53,21 @@ public sealed class LevelContentTests : HeadlessRunTests
     }
 
     [Fact]
+    public void A_player_standing_still_for_five_seconds_at_the_start_of_the_shipped_first_room_loses_nothing()
+    {
+        // The room teaches before it punishes: its enemies wait out of reach until the player goes to them.
+        using var g = GameHarness.Start();
+        g.Step();
+        var before = JsonDocument.Parse(g.StateJson()).RootElement.GetProperty("player");
+        g.Step(300);
+        var after = JsonDocument.Parse(g.StateJson()).RootElement.GetProperty("player");
+        Assert.Equal(before.GetProperty("maxHealth").GetInt32(), after.GetProperty("health").GetInt32());
+        foreach (var field in new[] { "health", "mana", "currency", "experience", "x", "y" })
+            Assert.Equal(before.GetProperty(field).GetDouble(), after.GetProperty(field).GetDouble());
+        Assert.False(after.GetProperty("slowed").GetBoolean());
+    }
+
+    [Fact]
     public void A_replay_that_clears_the_first_room_and_walks_into_its_exit_ends_in_the_second_room()
     {
         // The bot plays the first room through and its touches are recorded; the recording alone replays the same run.
