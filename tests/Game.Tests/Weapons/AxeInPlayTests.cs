@@ -35,20 +35,23 @@ public class AxeInPlayTests
     }
 
     [Fact]
-    public void Every_swing_that_crosses_the_boss_hits_him_however_thin_he_is()
+    public void Every_swing_across_the_boss_hits_him_however_thin_he_is()
     {
-        // A quiet room whose exit leads east into a small arena; the boss's hit box is made thinner than the blade
-        // moves in a frame, so only a sweep that takes him on the blade's path finds him.
+        // A quiet room whose exit leads east into a small arena. The boss stands still and never swings back; his hit
+        // box is a line across the arena (a hundredth of a unit wide), far thinner than the blade moves in a frame, so
+        // every swing of a player pressed against it crosses it, and only a sweep that takes him on the blade's path
+        // between two frames finds him.
         string first = "\"#######\", \"#P...X#\", \"#######\"";
         string arena = "\"#############\", \"#..G.KK.....#\", \"#E.G.KK..M.X#\", \"#..G.KK.....#\", \"#############\"";
         // D held: through the exit, out of the lock zone and up against the boss; a tap a second from frame 100 (the
         // first one with the charge full, a power swing).
         var replay = "5 key D down\n700 key D up\n";
-        for (int f = 100; f < 700; f += 60) replay += $"{f} key J\n";
-        using var run = new FixtureRun([first, arena], replay, [("Gorm.Hitbox", "Size", "[0.1, 4.4]")]);
+        for (int f = 100; f < 600; f += 60) replay += $"{f} key J\n";
+        using var run = new FixtureRun([first, arena], replay,
+            [("Gorm", "_localScaleFloat", "0.1"), ("Gorm.Hitbox", "Size", "[0.1, 80]"), ("Gorm.SkillSetup", "_speed", "0"), ("EnemySetup", "_bossMeleeAttackDist", "0.01")]);
         Assert.True(run.StateAt(110).GetProperty("boss").GetProperty("active").GetBoolean());
-        var boss = run.StateAt(700).GetProperty("boss");
-        // One power swing (20) and nine plain ones (10 each).
-        Assert.Equal(500 - 20 - 9 * 10, boss.GetProperty("health").GetInt32());
+        var boss = run.StateAt(630).GetProperty("boss");
+        // One power swing (20) and eight plain ones (10 each).
+        Assert.Equal(500 - 20 - 8 * 10, boss.GetProperty("health").GetInt32());
     }
 }
