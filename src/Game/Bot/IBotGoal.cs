@@ -1,4 +1,3 @@
-using Cinderhall.Game.Enemies;
 
 namespace Cinderhall.Game.Bot;
 

@@ -1,4 +1,3 @@
-using Cinderhall.Game.Enemies;
 
 namespace Cinderhall.Game.Combat;
 
@@ -165,7 +164,7 @@ public sealed class PoolManager : Singleton<PoolManager>
                 if (o == null) break;
                 o.SetActive(true);
                 // A room's enemies come out of here: whatever looks enemies up by the roster must find them.
-                if (IsEnemyPool(row.Name) && ListOfEnemies.Exists) ListOfEnemies.Instance.Enlist(o);
+                if (IsEnemyPool(row.Name)) Implementer<IEnemyRoster>.Instance?.Enlist(o);
                 break;
             case Handling.Skill:
                 o = ChooseObjectFromList(objects, _oPos, _oAngle, _caster, row.Scripts(this), SkillTier.Tier1);
@@ -240,7 +239,7 @@ public sealed class PoolManager : Singleton<PoolManager>
     {
         _object.SetActive(false);
         if (parent != null) _object.SetParent(null, keepWorld: true);
-        if (IsPooledEnemy(_object) && ListOfEnemies.Exists) ListOfEnemies.Instance.RemoveEnemyFromList(_object);
+        if (IsPooledEnemy(_object)) Implementer<IEnemyRoster>.Instance?.RemoveEnemyFromList(_object);
     }
 
     private static bool IsEnemyPool(string name) => name is "MeleeEnemy" or "RangedEnemy" or "SlimeEnemy";

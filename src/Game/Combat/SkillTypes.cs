@@ -1,4 +1,3 @@
-using Cinderhall.Game.Skills;
 
 namespace Cinderhall.Game.Combat;
 

@@ -1,6 +1,4 @@
 using Cinderhall.Game.Audio;
-using Cinderhall.Game.Player;
-using Cinderhall.Game.UI;
 
 namespace Cinderhall.Game.Core;
 
@@ -22,6 +20,9 @@ public sealed class GameManager : Singleton<GameManager>
 
     public GameState CurrentGameState => _gameState;
 
+    /// <summary>True while a game is being played: not in the menus, not paused, nor before the scene has its manager.</summary>
+    public static bool InPlay => Exists && Instance.CurrentGameState == GameState.InGame;
+
     public GamePhase CurrentGamePhase
     {
         get => _gamePhase;
@@ -38,13 +39,13 @@ public sealed class GameManager : Singleton<GameManager>
             _inMenus?.SetActive(false);
             Scene.Paused = false;
             ShowHud(true);
-            if (PauseMenu.Exists) PauseMenu.Instance.Show(false);
+            Implementer<IPausePanel>.Instance?.Show(false);
             // The inventory may have changed the weapon while the world stood still.
-            if (GameKept && PlayerCombat.Exists) PlayerCombat.Instance.MountChosenWeapon();
+            if (GameKept) Implementer<IPlayerResume>.Instance?.MountChosenWeapon();
             // Thumbs lifted or put down while the world stood still count from now.
-            if (GameKept) InputManager.Instance?.CatchUpWithTouches();
+            if (GameKept) Implementer<IPlayerInput>.Instance?.CatchUpWithTouches();
             GameKept = true;
-            InputManager.Instance?.SetAnalogPoint();
+            Implementer<IPlayerInput>.Instance?.SetAnalogPoint();
         }
         else if (_state == GameState.InMenus)
         {
@@ -58,9 +59,9 @@ public sealed class GameManager : Singleton<GameManager>
                 _inGameUI?.SetActive(false);
             }
             ShowHud(false);
-            if (PauseMenu.Exists) PauseMenu.Instance.Show(false);
+            Implementer<IPausePanel>.Instance?.Show(false);
             _inMenus?.SetActive(true);
-            if (Menus.Exists) Menus.Instance.ShowStartCaption(GameKept);
+            Implementer<IMainMenu>.Instance?.ShowStartCaption(GameKept);
             if (MusicManager.Exists) MusicManager.Instance.PlayMenuSong();
         }
         else if (_state == GameState.Paused && GameKept)
@@ -69,7 +70,7 @@ public sealed class GameManager : Singleton<GameManager>
             Scene.Paused = true;
             _inMenus?.SetActive(false);
             ShowHud(true);
-            if (PauseMenu.Exists) PauseMenu.Instance.Show(true);
+            Implementer<IPausePanel>.Instance?.Show(true);
         }
         // Paused before any game, or any other value: stored, no root changes.
     }

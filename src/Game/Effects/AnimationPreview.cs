@@ -1,4 +1,4 @@
-using Cinderhall.Game.Combat;
+using Cinderhall.Game.Core;
 
 namespace Cinderhall.Game.Effects;
 

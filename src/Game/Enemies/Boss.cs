@@ -1,6 +1,5 @@
 using Cinderhall.Game.Combat;
 using Cinderhall.Game.Player;
-using Cinderhall.Game.UI;
 
 namespace Cinderhall.Game.Enemies;
 
@@ -35,8 +34,6 @@ public sealed class Boss : BossStateMachine
         _summonsTimer = _summonsInterwall;
         _originalHealth = _skillSetup?.Health ?? 0;
         _state = BossState.MeleeCombat;
-        var ui = IngameUI.Exists ? IngameUI.Instance : null;
-        if (ui != null) ui._bossMaxHealth = BossMaxHealth;
         if (EnemySetup.Exists)
         {
             _triggerAttackDist = EnemySetup.Instance._bossMeleeAttackDist;
@@ -48,12 +45,7 @@ public sealed class Boss : BossStateMachine
         _localScale = Transform.LocalScale;
         _isAlive = true;
         _bossSong = false;
-        if (ui != null)
-        {
-            ui._bossMaxHealth = _skillSetup?.MaxHealth ?? 0;
-            ui._bossCurrentHealth = _skillSetup?.Health ?? 0;
-            ui.InitBossHpBar();
-        }
+        Implementer<IBossHealthBar>.Instance?.ShowBossHealth(_skillSetup?.Health ?? 0, _skillSetup?.MaxHealth ?? 0);
     }
 
     protected override void OnTick()

@@ -1,5 +1,5 @@
 using Cinderhall.Game.Audio;
-using Cinderhall.Game.Combat;
+using Cinderhall.Game.Core;
 
 namespace Cinderhall.Game.Enemies;
 

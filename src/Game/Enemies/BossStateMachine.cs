@@ -2,8 +2,6 @@ using Cinderhall.Game.Audio;
 using Cinderhall.Game.Combat;
 using Cinderhall.Game.Core;
 using Cinderhall.Game.Player;
-using Cinderhall.Game.UI;
-using Cinderhall.Game.Weapons;
 
 namespace Cinderhall.Game.Enemies;
 
@@ -211,7 +209,7 @@ public abstract partial class BossStateMachine : Behaviour, IActor
         // A boss out of play (not yet woken, or fallen) takes no hit: a cloud or poison that outlasts him ends here.
         if (_skillSetup == null || !SceneObject.ActiveInHierarchy) return;
         _skillSetup.Health -= _amount;
-        Cinderhall.Game.Runs.RunTracker.Live?.NoteDamageDealt(_amount);
+        Implementer<IRunRecord>.Instance?.NoteDamageDealt(_amount);
         ShowHealth();
         SetA(13);
         StartSequence(WaitTheImpact());
@@ -226,7 +224,7 @@ public abstract partial class BossStateMachine : Behaviour, IActor
 
     private void ShowHealth()
     {
-        if (IngameUI.Exists) IngameUI.Instance._bossCurrentHealth = _skillSetup!.Health;
+        Implementer<IBossHealthBar>.Instance?.SetBossHealth(_skillSetup!.Health);
         BossHealthChange.Instance.BhChanged(EventArgs.Empty);
     }
 

@@ -1,9 +1,7 @@
 using Cinderhall.Game.Audio;
 using Cinderhall.Game.Combat;
 using Cinderhall.Game.Core;
-using Cinderhall.Game.Effects;
 using Cinderhall.Game.Player;
-using Cinderhall.Game.Weapons;
 
 namespace Cinderhall.Game.Enemies;
 
@@ -200,7 +198,7 @@ public partial class EnemyStateMachine : Behaviour, IActor
             return;
         }
         _skillSetup.Health -= _amount;
-        Cinderhall.Game.Runs.RunTracker.Live?.NoteDamageDealt(_amount);
+        Implementer<IRunRecord>.Instance?.NoteDamageDealt(_amount);
         SetA(22);
         StartSequence(WaitImpact());
     }

@@ -3,7 +3,7 @@ using Cinderhall.Game.Combat;
 namespace Cinderhall.Game.Enemies;
 
 /// <summary>The roster of the scene's enemies and bosses, found by object name.</summary>
-public sealed class ListOfEnemies : Singleton<ListOfEnemies>
+public sealed class ListOfEnemies : Singleton<ListOfEnemies>, IEnemyRoster
 {
     public List<SceneObject> _listOfEnemies = new();
     public List<EnemyStateMachine?> _listOfESM = new();

@@ -1,7 +1,7 @@
 using Cinderhall.Game.Audio;
 using Cinderhall.Game.Combat;
+using Cinderhall.Game.Core;
 using Cinderhall.Game.Player;
-using Cinderhall.Game.Skills;
 
 namespace Cinderhall.Game.Enemies;
 
@@ -27,7 +27,7 @@ public sealed class WallTurret : Behaviour
 
     protected override void OnTick()
     {
-        if (!SkillObjects.InGame || !PlayerControl.Exists || PlayerControl.Instance.Killed) return;
+        if (!GameManager.InPlay || !PlayerControl.Exists || PlayerControl.Instance.Killed) return;
         _wait -= Time.DeltaTime;
         if (_wait > 0) return;
         var to = PlayerControl.Instance.Transform.Position2 + new Vector2(0, 0.3f) - Transform.Position2;

@@ -1,4 +1,5 @@
 using Cinderhall.Game.Combat;
+using Cinderhall.Game.Core;
 using Cinderhall.Game.Player;
 
 namespace Cinderhall.Game.Level;

@@ -7,7 +7,7 @@ namespace Cinderhall.Game.Player;
 /// Turns touches (or the mouse, on PC) into the player's intentions: movement direction, moving flag, facing,
 /// attack-state requests, dashes, and the notice that the animation must be chosen again.
 /// </summary>
-public sealed class InputManager : Singleton<InputManager>
+public sealed class InputManager : Singleton<InputManager>, IPlayerInput
 {
     public Vector2 analogPoint;
     public Vector2 _touchStart;
@@ -230,7 +230,7 @@ public sealed class InputManager : Singleton<InputManager>
     {
         var control = PlayerControl.Instance;
         var combat = PlayerCombat.Instance;
-        var run = Cinderhall.Game.Runs.RunTracker.Live;
+        var run = Implementer<IRunRecord>.Instance;
         run?.NoteDeath();
         control.Killed = true;
         combat._startLoc = _player.Transform.Position2;
@@ -249,7 +249,7 @@ public sealed class InputManager : Singleton<InputManager>
         // In one life the fall ends the run: the body stays down under the summary.
         if (run != null && !run.MayRevive)
         {
-            run.End(Cinderhall.Game.Runs.RunOutcome.Lost);
+            run.EndLost();
             yield break;
         }
         if (combat._skillSetup != null) combat._skillSetup.Health = combat._skillSetup.MaxHealth;

@@ -1,5 +1,5 @@
+using Cinderhall.Game.Combat;
 using Cinderhall.Game.Core;
-using Cinderhall.Game.Weapons;
 
 namespace Cinderhall.Game.Player;
 

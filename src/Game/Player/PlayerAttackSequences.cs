@@ -1,7 +1,6 @@
 using Cinderhall.Game.Audio;
 using Cinderhall.Game.Combat;
 using Cinderhall.Game.Core;
-using Cinderhall.Game.Skills;
 
 namespace Cinderhall.Game.Player;
 
@@ -14,7 +13,7 @@ public sealed partial class PlayerCombat
     // The skill buttons cast the family chosen on the HUD; without one, the player's own skill slots.
     private void CastSkill(int slot, SkillTier tier)
     {
-        if (PlayerSkillFamily.Exists) PlayerSkillFamily.Instance.Cast(this, slot, tier);
+        if (Implementer<ISkillFamilyCast>.Instance is { } family) family.Cast(this, slot, tier);
         else SpawnFromSlot(_skillSetup, slot, 0f, true, tier);
     }
 

@@ -1,6 +1,5 @@
 using Cinderhall.Game.Combat;
 using Cinderhall.Game.Core;
-using Cinderhall.Game.Weapons;
 
 namespace Cinderhall.Game.Player;
 
@@ -8,7 +7,7 @@ namespace Cinderhall.Game.Player;
 /// The player's combat core and actor identity: attack state and charge, weapon mounting, damage, healing,
 /// mana, knock-back, rewards, and the five resource events the HUD listens to.
 /// </summary>
-public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor
+public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor, IPlayerResume
 {
     public const string _type = "Player";
 
@@ -90,7 +89,7 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor
     /// <summary>Mounts the inventory's weapon if it is not the one in hand; a paused world gets no activation to do it.</summary>
     public void MountChosenWeapon()
     {
-        var chosen = InvSystem.Instance?.DefaultWeapon;
+        var chosen = Implementer<IWeaponChoice>.Instance?.DefaultWeapon;
         if (chosen != null && chosen != _weapons) MountWeapon();
     }
 
@@ -99,7 +98,7 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor
         // A swing left open on a weapon put away would cut again the next time it is carried.
         _iattack?.Attacking(false);
         _weapons?.SetActive(false);
-        _weapons = InvSystem.Instance?.DefaultWeapon;
+        _weapons = Implementer<IWeaponChoice>.Instance?.DefaultWeapon;
         if (_weapons == null) return;
         _weapons.SetParent(_rightHand, keepWorld: true);
         FetchWeaponContracts();
@@ -212,7 +211,7 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor
             return;
         }
         _skillSetup._hp -= _reduceAmount;
-        Cinderhall.Game.Runs.RunTracker.Live?.NoteDamageTaken(_reduceAmount);
+        Implementer<IRunRecord>.Instance?.NoteDamageTaken(_reduceAmount);
         OnHealthChanged(EventArgs.Empty);
     }
 

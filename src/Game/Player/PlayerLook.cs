@@ -1,4 +1,4 @@
-using Cinderhall.Game.Weapons;
+using Cinderhall.Game.Combat;
 
 namespace Cinderhall.Game.Player;
 

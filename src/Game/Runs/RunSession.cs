@@ -1,4 +1,3 @@
-using Cinderhall.Game.Core;
 using Cinderhall.Game.Player;
 using Cinderhall.Game.Skills;
 

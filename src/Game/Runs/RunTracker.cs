@@ -1,10 +1,10 @@
+using Cinderhall.Game.Audio;
 using Cinderhall.Game.Core;
 using Cinderhall.Game.Enemies;
 using Cinderhall.Game.Level;
 using Cinderhall.Game.Player;
-using Cinderhall.Game.Skills;
 using Cinderhall.Game.UI;
-using Cinderhall.Game.Audio;
+
 namespace Cinderhall.Game.Runs;
 
 /// <summary>A run's figures as the summary, the state report and the records show them.</summary>
@@ -16,7 +16,7 @@ public readonly record struct RunFigures(
 /// Keeps the figures of the run in play and decides its end: the boss's fall wins it; in one life, the player's
 /// fall loses it. Lives in the in-game interface, so its clock runs only while the world does.
 /// </summary>
-public sealed class RunTracker : Singleton<RunTracker>
+public sealed class RunTracker : Singleton<RunTracker>, IRunRecord
 {
     private RunSetup _setup;
     private float _seconds;
@@ -84,6 +84,8 @@ public sealed class RunTracker : Singleton<RunTracker>
     }
 
     /// <summary>Ends the run; only the first end counts.</summary>
+    void IRunRecord.EndLost() => End(RunOutcome.Lost);
+
     public void End(RunOutcome outcome)
     {
         if (!InProgress || outcome == RunOutcome.None) return;

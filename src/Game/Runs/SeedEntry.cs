@@ -1,5 +1,3 @@
-using Cinderhall.Game.Core;
-using Cinderhall.Game.Enemies;
 using Cinderhall.Game.Level;
 using Cinderhall.Game.Player;
 using Cinderhall.Game.Skills;

@@ -1,5 +1,6 @@
 using Cinderhall.Game.Audio;
 using Cinderhall.Game.Combat;
+using Cinderhall.Game.Core;
 using Cinderhall.Game.Enemies;
 using Cinderhall.Game.Player;
 

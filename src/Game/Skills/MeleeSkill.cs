@@ -1,7 +1,6 @@
 using Cinderhall.Game.Combat;
 using Cinderhall.Game.Enemies;
 using Cinderhall.Game.Player;
-using Cinderhall.Game.Weapons;
 
 namespace Cinderhall.Game.Skills;
 

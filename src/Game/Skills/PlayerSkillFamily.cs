@@ -11,7 +11,7 @@ public enum SkillFamily { Gas = 0, Stealth = 1, Flame = 2 }
 /// outlives a reload, as experience does). Gas and flame cast from their own skill slots; stealth starts the
 /// stealth tiers on the player's stealth object.
 /// </summary>
-public sealed class PlayerSkillFamily : Singleton<PlayerSkillFamily>
+public sealed class PlayerSkillFamily : Singleton<PlayerSkillFamily>, ISkillFamilyCast
 {
     // Per run, so it outlives the run's reloads and nothing else.
     private sealed class Kept { public SkillFamily Family = SkillFamily.Gas; }

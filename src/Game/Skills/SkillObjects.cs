@@ -1,6 +1,6 @@
+using Cinderhall.Game.Combat;
 using Cinderhall.Game.Core;
 using Cinderhall.Game.Enemies;
-using Cinderhall.Game.Weapons;
 
 namespace Cinderhall.Game.Skills;
 
@@ -8,7 +8,7 @@ namespace Cinderhall.Game.Skills;
 public static class SkillObjects
 {
     /// <summary>Skill objects set themselves up only in play, not while pools fill or menus show.</summary>
-    public static bool InGame => GameManager.Exists && GameManager.Instance.CurrentGameState == GameState.InGame;
+    public static bool InGame => GameManager.InPlay;
 
     /// <summary>The boss's weapon: the first live weapon it carries.</summary>
     public static IWeapon<float>? BossWeapon(BossStateMachine boss) => boss.SceneObject.GetInChildren<IWeapon<float>>(includeInactive: false);

@@ -1,4 +1,5 @@
 using Cinderhall.Game.Combat;
+using Cinderhall.Game.Enemies;
 using Cinderhall.Game.Player;
 
 namespace Cinderhall.Game.UI;

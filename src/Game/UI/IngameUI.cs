@@ -1,5 +1,6 @@
 using Cinderhall.Game.Combat;
 using Cinderhall.Game.Core;
+using Cinderhall.Game.Enemies;
 using Cinderhall.Game.Player;
 
 namespace Cinderhall.Game.UI;
@@ -8,7 +9,7 @@ namespace Cinderhall.Game.UI;
 /// The play-time overlay: the player's health, mana, charge and experience bars, the boss bar, the currency
 /// label and the skill buttons. Set up from the player's values at the first frame, then redrawn from events.
 /// </summary>
-public sealed class IngameUI : Singleton<IngameUI>
+public sealed class IngameUI : Singleton<IngameUI>, IBossHealthBar
 {
     /// <summary>Mana a skill button needs, whatever the tier.</summary>
     public const float SkillManaCost = 20f;
@@ -171,6 +172,15 @@ public sealed class IngameUI : Singleton<IngameUI>
     }
 
     public void MainMenu() => GameManager.Instance.SetGameState(GameState.InMenus);
+
+    public void ShowBossHealth(int current, int max)
+    {
+        _bossMaxHealth = max;
+        _bossCurrentHealth = current;
+        InitBossHpBar();
+    }
+
+    public void SetBossHealth(int current) => _bossCurrentHealth = current;
 
     public void InitBossHpBar()
     {

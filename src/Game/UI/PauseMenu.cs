@@ -6,7 +6,7 @@ namespace Cinderhall.Game.UI;
 /// The pause panel over the frozen world. The pause key (P; the pad's Start is fed as the same key) opens and
 /// closes it; Back goes on to the menus, keeping the world. Lives on an object that runs while paused.
 /// </summary>
-public sealed class PauseMenu : Singleton<PauseMenu>
+public sealed class PauseMenu : Singleton<PauseMenu>, IPausePanel
 {
     public const Key PauseKey = Key.P;
 

@@ -1,5 +1,6 @@
 using Cinderhall.Game.Audio;
 using Cinderhall.Game.Combat;
+using Cinderhall.Game.Core;
 
 namespace Cinderhall.Game.Weapons;
 

@@ -1,4 +1,6 @@
+using Cinderhall.Game.Combat;
 using Cinderhall.Game.Core;
+using Cinderhall.Game.Player;
 
 namespace Cinderhall.Game.Weapons;
 
@@ -7,7 +9,7 @@ namespace Cinderhall.Game.Weapons;
 /// on screen the player scrolls between axes and bows, opens a collection, picks a rarity slot and equips it.
 /// <see cref="DefaultWeapon"/> is mounted in the player's hand the next time play resumes.
 /// </summary>
-public sealed class InvSystem : Singleton<InvSystem>
+public sealed class InvSystem : Singleton<InvSystem>, IWeaponChoice
 {
     public SceneObject[] _testWeapons = Array.Empty<SceneObject>();
     public SceneObject? _defaultWeapon;
@@ -163,7 +165,7 @@ public sealed class InvSystem : Singleton<InvSystem>
         WeaponTracker.Instance.ChangeWeapon();
         DeactivateList();
         DeactivateView();
-        Menus.Instance.CloseInventory();
+        Implementer<IMainMenu>.Instance?.CloseInventory();
     }
 
     public void ChangeTestWeapons()

@@ -1,3 +1,5 @@
+using Cinderhall.Game.Combat;
+
 namespace Cinderhall.Game.Weapons;
 
 /// <summary>

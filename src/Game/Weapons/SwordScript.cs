@@ -1,4 +1,5 @@
 using Cinderhall.Game.Combat;
+using Cinderhall.Game.Core;
 
 namespace Cinderhall.Game.Weapons;
 

@@ -1,3 +1,5 @@
+using Cinderhall.Game.Combat;
+
 namespace Cinderhall.Game.Weapons;
 
 /// <summary>Weapons by id, for drops and pickups.</summary>

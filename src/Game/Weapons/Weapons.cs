@@ -1,3 +1,5 @@
+using Cinderhall.Game.Combat;
+
 namespace Cinderhall.Game.Weapons;
 
 /// <summary>The player's weapon collection: one container of axes and one of bows, and the lists the inventory shows.</summary>

@@ -1,7 +1,6 @@
 using Cinderhall.Game.Player;
-using Cinderhall.Game.Weapons;
 
-namespace Cinderhall.Game.Enemies;
+namespace Cinderhall.Game.Weapons;
 
 /// <summary>
 /// An enemy's weapon hand: between swings it turns so the middle of the weapon's swing arc points at the

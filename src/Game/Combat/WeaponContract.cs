@@ -1,6 +1,4 @@
-using Cinderhall.Game.Combat;
-
-namespace Cinderhall.Game.Weapons;
+namespace Cinderhall.Game.Combat;
 
 public enum WeaponType { Sword = 0, Axe = 1, Hammer = 2, Dagger = 3, Bow = 4, Crossbow = 5, Blunderbuss = 6 }
 

@@ -1,10 +1,10 @@
 using Cinderhall.Game.Audio;
-using Cinderhall.Game.Runs;
+using Cinderhall.Game.Core;
 
-namespace Cinderhall.Game.Core;
+namespace Cinderhall.Game.Runs;
 
 /// <summary>The operations behind the main menu's buttons.</summary>
-public sealed class Menus : Singleton<Menus>
+public sealed class Menus : Singleton<Menus>, IMainMenu
 {
     public SceneObject? _inventory;
     public SceneObject? _menu;

@@ -1,7 +1,7 @@
 using Cinderhall.Game.Combat;
 using Cinderhall.Game.Player;
 
-namespace Cinderhall.Game.Effects;
+namespace Cinderhall.Game.Enemies;
 
 /// <summary>Pickups that killed enemies leave behind, at a tuned chance, from a fixed set cloned at load.</summary>
 public sealed class PickupDrops : Singleton<PickupDrops>

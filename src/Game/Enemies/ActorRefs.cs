@@ -1,0 +1,38 @@
+using Cinderhall.Game.Combat;
+using Cinderhall.Game.Player;
+
+namespace Cinderhall.Game.Enemies;
+
+/// <summary>The one reading of an actor's kind, for weapons and skills alike.</summary>
+public static class ActorRefs
+{
+    /// <summary>
+    /// The actor's kind by its type string, with the reference of that kind set and the other two cleared. A type
+    /// on a class that cannot be that kind, an unknown type or no actor is <see cref="TargetKind.None"/>.
+    /// </summary>
+    public static TargetKind Resolve(IActor? actor, out PlayerCombat? player, out EnemyStateMachine? enemy, out BossStateMachine? boss)
+    {
+        player = null;
+        enemy = null;
+        boss = null;
+        switch (actor?.ReturnActorType())
+        {
+            case ActorTypes.Player:
+                player = actor as PlayerCombat;
+                return player != null ? TargetKind.Player : TargetKind.None;
+            case ActorTypes.SwordMaster:
+            case ActorTypes.BirdDragon:
+            case ActorTypes.SlimeSpitter:
+                enemy = actor as EnemyStateMachine;
+                return enemy != null ? TargetKind.Enemy : TargetKind.None;
+            case ActorTypes.Boss:
+                boss = actor as BossStateMachine;
+                return boss != null ? TargetKind.Boss : TargetKind.None;
+            default:
+                return TargetKind.None;
+        }
+    }
+
+    /// <summary>The actor's kind alone.</summary>
+    public static TargetKind KindOf(IActor? actor) => Resolve(actor, out _, out _, out _);
+}
