@@ -18,6 +18,7 @@ internal static class ArtCache
     {
         if (folder == null) return build();
         var key = Key();
+        CacheFile.Sweep(folder, Kind);
         string path = CacheFile.PathFor(folder, Kind, key);
         var cached = CacheFile.TryRead(path, key, Read);
         if (cached != null) return cached;

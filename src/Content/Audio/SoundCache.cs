@@ -17,6 +17,7 @@ internal static class SoundCache
 
     public static SoundLibrary LoadOrRender(string folder, byte[] key, SfxFile sfx, SongFile songs)
     {
+        CacheFile.Sweep(folder, Kind);
         string path = CacheFile.PathFor(folder, Kind, key);
         var cached = CacheFile.TryRead(path, key, r => Read(r, sfx, songs));
         if (cached != null) return SoundLibrary.Assemble(sfx, songs, cached.Value.Songs, cached.Value.Effects);
@@ -73,16 +74,42 @@ internal static class SoundCache
         {
             string name = effects[i].Name;
             if (r.String() != name) throw new InvalidDataException("another effect");
-            effectClips[i] = new AudioClip(name, new CachedSamples(r.SkipFloats()), SoundLibrary.SampleRate);
+            var def = effects[i];
+            effectClips[i] = new AudioClip(name, new CachedSamples(r.SkipFloats(), () => EffectRenderer.Render(def, SoundLibrary.SampleRate)), SoundLibrary.SampleRate);
         }
         return new StrongBox<(AudioClip[], AudioClip[])>((songClips, effectClips));
     }
 }
 
-/// <summary>A clip's samples read from the cache file when they are played.</summary>
-internal sealed class CachedSamples(CachedArray<float> samples) : ISampleSource
+/// <summary>
+/// A clip's samples read from the cache file when they are played. A file cut short or gone bad under the game
+/// is met by making the clip again from its definition (an effect takes milliseconds), kept in memory from then
+/// on; a song, which takes long to make, has no remake and ends where the file does (its player says so).
+/// </summary>
+internal sealed class CachedSamples(CachedArray<float> samples, Func<float[]>? remake = null) : ISampleSource
 {
+    private float[]? _remade;
+
     public int Length => samples.Length;
 
-    public void Read(int start, Span<float> destination) => samples.Read(start, destination);
+    public void Read(int start, Span<float> destination)
+    {
+        if (_remade == null)
+        {
+            try
+            {
+                samples.Read(start, destination);
+                return;
+            }
+            catch (IOException e) when (remake != null)
+            {
+                var made = remake();
+                // Made by the same code from the same definition as the file's: the same length.
+                if (made.Length != samples.Length) throw;
+                Cinderhall.Engine.Log.Warning($"{e.Message}; a sound is made again instead");
+                _remade = made;
+            }
+        }
+        _remade.AsSpan(start, destination.Length).CopyTo(destination);
+    }
 }

@@ -249,6 +249,13 @@ internal sealed class MonoGameAudioSink : IAudioSink, IDisposable
             Fail(e);
             return null;
         }
+        catch (IOException e)
+        {
+            // Its samples could not be read (a cache file gone bad with no way to make the clip again): this
+            // sound stays silent, the game goes on.
+            Log.Warning($"could not read {clip.Name} ({e.Message}); it stays silent");
+            return null;
+        }
     }
 
     private bool TryPlay(SoundEffectInstance instance)

@@ -132,18 +132,39 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
-    public void AFolderThatCannotBeWrittenStillGivesTheArt()
+    public void AFolderThatCannotBeWrittenStillGivesTheArtAndSaysSo()
     {
         File.WriteAllText(_dir, "a file where the folder should be");
         try
         {
+            Engine.Log.Clear();
             var art = ArtCache.LoadOrBuild(_dir, () => Fresh.Value);
             Assert.Same(Fresh.Value, art);
             Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(_dir)!, Path.GetFileName(_dir) + "*.tmp"));
+            var warning = Assert.Single(Engine.Log.Entries()).Message;
+            Assert.StartsWith($"cache: cannot write {CachePath} (", warning);
+            Assert.EndsWith("the content is made afresh at every start until that is mended", warning);
         }
         finally
         {
             File.Delete(_dir);
         }
+    }
+
+    [Fact]
+    public void AFolderInTheCacheFilesPlaceIsTakenAwayWhenEmptyAndReportedWhenNot()
+    {
+        Directory.CreateDirectory(CachePath);
+        ArtCache.LoadOrBuild(_dir, () => Fresh.Value);
+        Assert.True(File.Exists(CachePath));
+        ArtCache.LoadOrBuild(_dir, MustNotDraw);
+
+        File.Delete(CachePath);
+        Directory.CreateDirectory(Path.Combine(CachePath, "something of the player's"));
+        Engine.Log.Clear();
+        Assert.Same(Fresh.Value, ArtCache.LoadOrBuild(_dir, () => Fresh.Value));
+        Assert.Equal($"cache: {CachePath} is a folder, not a cache file; the content is made afresh at every start until that is mended",
+            Assert.Single(Engine.Log.Entries()).Message);
+        Assert.True(Directory.Exists(Path.Combine(CachePath, "something of the player's")));
     }
 }

@@ -117,6 +117,46 @@ public sealed class SoundCacheTests : IDisposable
     }
 
     [Fact]
+    public void AFileCutShortWhileTheGamePlaysGivesEveryEffectMadeAgainAndEndsTheSongsWithAnError()
+    {
+        var fresh = SoundLibrary.Load(_content);
+        SoundLibrary.Load(_content, Cache);
+        Engine.Log.Clear();
+        var playing = SoundLibrary.Load(_content, Cache);
+        // Cut under the running game: what is read from now on is not there.
+        using (var f = new FileStream(CacheFilePath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) f.SetLength(64);
+        foreach (var name in fresh.All.Select(c => c.Name).Except(fresh.Songs.Select(s => s.Name)))
+        {
+            var expected = fresh.All.First(c => c.Name == name).Samples;
+            var clip = playing.All.First(c => c.Name == name);
+            var got = new float[clip.SampleCount];
+            clip.Read(0, got);
+            Assert.True(expected.AsSpan().SequenceEqual(got), $"{name} was not made again as it was");
+        }
+        Assert.Contains(Engine.Log.Entries(), e => e.Message.EndsWith("ended early; a sound is made again instead", StringComparison.Ordinal));
+        // A song has no quick remake: its player is told, with the file's name.
+        var song = playing.Songs[0];
+        var ex = Assert.Throws<IOException>(() => song.Read(0, new float[16]));
+        Assert.Contains(CacheFilePath, ex.Message);
+    }
+
+    [Fact]
+    public void ATemporaryFileAStoppedStartLeftIsSweptAndALiveOnesIsNot()
+    {
+        SoundLibrary.Load(_content, Cache);
+        string Temp(int pid) => $"{CacheFilePath}.{pid}.{Guid.NewGuid():N}.tmp";
+        var dead = Temp(int.MaxValue - 7);
+        var live = Temp(Environment.ProcessId);
+        var old = Temp(Environment.ProcessId);
+        foreach (var t in new[] { dead, live, old }) File.WriteAllBytes(t, new byte[1000]);
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddHours(-3));
+        SoundLibrary.Load(_content, Cache);
+        Assert.False(File.Exists(dead));
+        Assert.False(File.Exists(old));
+        Assert.True(File.Exists(live));
+    }
+
+    [Fact]
     public void BrokenContentIsReportedWithACacheToo()
     {
         SoundLibrary.Load(_content, Cache);

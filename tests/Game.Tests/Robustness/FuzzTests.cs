@@ -195,6 +195,110 @@ public sealed class FuzzTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void Mutated_cache_files_are_read_whole_or_not_at_all()
+    {
+        var dir = Directory.CreateTempSubdirectory("cinderhall-fuzz-cache-").FullName;
+        try
+        {
+            // The sounds of the loader tests' content, cached the way the game caches them.
+            var content = Path.Combine(dir, "content");
+            Directory.CreateDirectory(content);
+            File.WriteAllText(Path.Combine(content, "sfx.json"), Audio.AudioJson.Sfx());
+            File.WriteAllText(Path.Combine(content, "songs.json"), Audio.AudioJson.Songs());
+            var cache = Path.Combine(dir, "cache");
+            var fresh = SoundLibrary.Load(content);
+            SoundLibrary.Load(content, cache);
+            var key = SoundCache.Key(Audio.AudioJson.Sfx(), Audio.AudioJson.Songs());
+            var path = Cinderhall.Content.Toolkit.Cache.CacheFile.PathFor(cache, SoundCache.Kind, key);
+            var original = File.ReadAllBytes(path);
+            var sfx = SfxFile.Parse(Audio.AudioJson.Sfx());
+            var songs = SongFile.Parse(Audio.AudioJson.Songs());
+            var random = new Random(6);
+            var failures = new List<string>();
+            int read = 0;
+            for (int i = 0; i < 400 && failures.Count < 5; i++)
+            {
+                var bytes = MutateBinary(original, random, out var what);
+                var file = Path.Combine(dir, $"case-{i}.cache");
+                File.WriteAllBytes(file, bytes);
+                try
+                {
+                    var got = Cinderhall.Content.Toolkit.Cache.CacheFile.TryRead(file, key, r => SoundCache.Read(r, sfx, songs));
+                    bool same = bytes.AsSpan().SequenceEqual(original);
+                    if (got != null && !same) failures.Add($"case {i} ({what}): a changed file was taken");
+                    if (got == null && same) failures.Add($"case {i} ({what}): the whole file was refused");
+                    if (got != null)
+                    {
+                        read++;
+                        var clip = got.Value.Effects[0];
+                        var samples = new float[clip.SampleCount];
+                        clip.Read(0, samples);
+                        if (!samples.AsSpan().SequenceEqual(fresh.All.First(c => c.Name == clip.Name).Samples)) failures.Add($"case {i} ({what}): other samples");
+                    }
+                }
+                catch (Exception e)
+                {
+                    failures.Add($"case {i} ({what}): {e.GetType().Name}: {e.Message}");
+                }
+                File.Delete(file);
+            }
+            output.WriteLine($"sounds cache: 400 cases, {read} read (unchanged), the rest refused");
+            Assert.True(failures.Count == 0, string.Join("\n", failures));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    // The damage a disk or a stopped write does to a binary file: a bit, a cut, a hole, a stray block, a big count.
+    private static byte[] MutateBinary(byte[] original, Random r, out string what)
+    {
+        var b = (byte[])original.Clone();
+        int at = r.Next(b.Length);
+        switch (r.Next(7))
+        {
+            case 0:
+                what = $"bit at {at}";
+                b[at] ^= (byte)(1 << r.Next(8));
+                return b;
+            case 1:
+                what = $"cut at {at}";
+                return b[..at];
+            case 2:
+                {
+                    int len = Math.Min(b.Length - at, 1 + r.Next(4096));
+                    what = $"zeros {len} at {at}";
+                    Array.Clear(b, at, len);
+                    return b;
+                }
+            case 3:
+                {
+                    int len = Math.Min(b.Length - at, 1 + r.Next(4096));
+                    what = $"duplicate {len} at {at}";
+                    return [.. b[..(at + len)], .. b[at..]];
+                }
+            case 4:
+                {
+                    // A count or a length in the first few kilobytes set to something huge or negative.
+                    int p = r.Next(Math.Min(b.Length - 4, 4096));
+                    int v = r.Next(3) switch { 0 => int.MaxValue, 1 => -1, _ => r.Next() };
+                    what = $"int {v} at {p}";
+                    BitConverter.GetBytes(v).CopyTo(b, p);
+                    return b;
+                }
+            case 5:
+                what = "unchanged";
+                return b;
+            default:
+                what = $"{at} bytes of junk appended";
+                var junk = new byte[Math.Min(at, 10000)];
+                r.NextBytes(junk);
+                return [.. b, .. junk];
+        }
+    }
+
     private static void RunGame(CinderhallGame game, int frames, params string[] extra)
     {
         GameHarness.FreshProgram();

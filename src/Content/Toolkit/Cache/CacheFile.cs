@@ -66,6 +66,44 @@ public static class CacheFile
     }
 
     /// <summary>
+    /// Removes the temporary files of <paramref name="kind"/> that a start stopped while writing left behind:
+    /// those whose writing process is gone, or that are older than any write takes.
+    /// </summary>
+    public static void Sweep(string folder, string kind)
+    {
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            foreach (var file in new DirectoryInfo(folder).GetFiles(kind + "-*.cache.*.tmp"))
+            {
+                // NAME.cache.PID.GUID.tmp
+                var parts = file.Name.Split('.');
+                bool writerGone = parts.Length >= 5 && int.TryParse(parts[^3], out int pid) && !Running(pid);
+                if (writerGone || file.LastWriteTimeUtc < DateTime.UtcNow.AddHours(-1)) file.Delete();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another start may be sweeping too; what is left goes next time.
+        }
+    }
+
+    private static bool Running(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        if (OperatingSystem.IsLinux()) return Directory.Exists($"/proc/{pid}");
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
     /// A key naming the generator (the assemblies that hold its code) and the given input texts. It only tells
     /// one build's and content's file from another's, so the checksum's own mixing serves; four differently
     /// seeded runs of it make the key's 32 bytes (and the crypto library never has to load at start).
@@ -147,15 +185,24 @@ public static class CacheFile
                 stream.Position = 0;
                 stream.Write(header);
             }
+            // An empty folder squatting on the file's name is taken away; anything else is reported below.
+            if (Directory.Exists(path)) Directory.Delete(path);
             File.Move(temp, path, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            // Said once a start: without it every start makes its content afresh, slowly, with no word why.
+            var why = Directory.Exists(path) ? $"{path} is a folder, not a cache file" : $"cannot write {path} ({Why(e)})";
+            Cinderhall.Engine.Log.Warning($"cache: {why}; the content is made afresh at every start until that is mended");
             return false;
         }
     }
+
+    private static string Why(Exception e) =>
+        e is UnauthorizedAccessException ? "permission denied"
+        : e.Message.IndexOf(" : '", StringComparison.Ordinal) is int at and > 0 ? e.Message[..at] : e.Message;
 
     /// <summary>A fast 64-bit checksum of the bytes, chained onto <paramref name="h"/>: four lanes over 32-byte blocks.</summary>
     internal static ulong Chain(ulong h, ReadOnlySpan<byte> bytes)
