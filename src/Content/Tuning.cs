@@ -93,6 +93,16 @@ public sealed class Tuning
         foreach (var rule in schema.Fields)
             if (rule.Required && !fields.Has(rule.Name))
                 throw fields.Error($"missing field \"{rule.Name}\" ({Describe(rule)})");
+        foreach (var (field, limit) in schema.NotAbove ?? [])
+            if (Number(fields, field) is double v && Number(fields, limit) is double max && v > max)
+                throw fields.Error(string.Create(CultureInfo.InvariantCulture, $"field \"{field}\" is {v}, above \"{limit}\" ({max}); it may be at most that"));
+    }
+
+    private static double? Number(JsonObj fields, string name)
+    {
+        foreach (var (field, v) in fields.Members())
+            if (field == name && v.El.ValueKind == JsonValueKind.Number && v.El.TryGetDouble(out double d)) return d;
+        return null;
     }
 
     private static string Describe(TuningField f)

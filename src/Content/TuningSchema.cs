@@ -9,8 +9,12 @@ public sealed record TuningField(string Name, Type Type, double Min, double Max,
     public string Range => Type == typeof(string) ? $"text of {Min} to {Max} characters" : $"between {Min} and {Max}";
 }
 
-/// <summary>One entry of the tuning file; a name ending in "." stands for every entry that starts with it.</summary>
-public sealed record TuningEntry(string Name, TuningField[] Fields)
+/// <summary>
+/// One entry of the tuning file; a name ending in "." stands for every entry that starts with it.
+/// <paramref name="NotAbove"/> lists pairs of its fields where the first may not exceed the second (health and
+/// its maximum), checked when both are given.
+/// </summary>
+public sealed record TuningEntry(string Name, TuningField[] Fields, (string Field, string Limit)[]? NotAbove = null)
 {
     public bool IsPattern => Name.EndsWith('.');
 
@@ -46,12 +50,20 @@ public static class TuningSchema
     private static TuningField Texts(string name, int minCount, int maxCount) => new(name, typeof(string[]), 1, 64, true, minCount, maxCount);
     private static TuningField Pool(string name) => Int(name, 0, MaxPool);
 
+    // A pool a skill takes its object from to act at all: with none, the skill never does anything.
+    private static TuningField SkillPool(string name) => Int(name, 1, MaxPool);
+
     private static TuningEntry E(string name, params TuningField[] fields) => new(name, fields);
 
-    private static TuningField[] Stats(double maxSpeed) =>
+    // Health and mana start at most at their maximum.
+    private static readonly (string, string)[] WithinMaximum = [("_hp", "_maxHp"), ("_mana", "_maxMana")];
+
+    private static TuningEntry Unit(string name, params TuningField[] fields) => new(name, fields, WithinMaximum);
+
+    private static TuningField[] Stats(double maxSpeed, double minSpeed = 0) =>
     [
         Int("_hp", 1, 1_000_000), Int("_maxHp", 1, 1_000_000), Num("_mana", 0, 1_000_000, required: false), Num("_maxMana", 0, 1_000_000, required: false),
-        Num("_speed", 0, maxSpeed), Text("_characterName"), Choices<Skills>("_characterSkills", 1, 3),
+        Num("_speed", minSpeed, maxSpeed), Text("_characterName"), Choices<Skills>("_characterSkills", 1, 3),
     ];
 
     private static TuningField[] Body => [Num("Mass", 0.01, 1000), Num("LinearDamping", 0, 1000)];
@@ -81,20 +93,21 @@ public static class TuningSchema
         E("Joystick", Vec2("Position", 0, 8192), Num("Size", 1, 4096)),
         E("Player.Body", Body),
         E("Player.Collider", Num("Radius", 0.05, 10), Vec2("Offset", -10, 10)),
-        E("Player.SkillSetup", Stats(1000)),
+        // A player who cannot move cannot play.
+        Unit("Player.SkillSetup", Stats(1000, minSpeed: 0.1)),
         E("Player.BasicSkills", Choices<Skills>("_characterSkills", 1, 3)),
         E("PlayerCombat", Num("_chargeLimit", 0.01, 1000), Num("_chargeAddAmount", 0, 1000), Num("_reviveGrace", 0, 10)),
         E("PlayerAnimations", Num("_playerScaleFloat", 0.01, 10)),
-        E("PoolManager.Combat", Pool("_basicMeleePreloadAmount"), Pool("_rangedAttackPreloadAmount"), Pool("_pAxePreloadAmount"),
+        E("PoolManager.Combat", SkillPool("_basicMeleePreloadAmount"), SkillPool("_rangedAttackPreloadAmount"), Pool("_pAxePreloadAmount"),
             Pool("_swordEnemyImpactPreloadAmount"), Pool("_bowEnemyImpactPreloadAmount"), Pool("_wallImpactPreloadAmount"),
             Pool("_playerImpactPreloadAmount"), Pool("_bossImpactPreloadAmount")),
         E("BasicMelee", Int("_damageModifier", 0, 1000)),
         E("RangedAttack", Num("_skillSpeed", 0.1, 200), Int("_baseDamage", 0, 100_000), Num("Radius", 0.01, 5)),
         E("Impact", Num("_killTime", 0.01, 60)),
         E("ParticleManager", Pool("_effect1PreloadAmount")),
-        E("PoolManager.Skills", Pool("_fireAOEPreloadAmount"), Pool("_gasSpawnPreloadAmount"), Pool("_gasEffectPreloadAmount"),
-            Pool("_strongPushPreloadAmount"), Pool("_slimeShotPreloadAmount"), Pool("_slimeDownPreloadAmount"), Pool("_noteShotPreloadAmount"),
-            Pool("_bubbleImpactPreloadAmount"), Pool("_playerRipPreloadAmount"), Pool("_powerMeleePreloadAmount")),
+        E("PoolManager.Skills", SkillPool("_fireAOEPreloadAmount"), SkillPool("_gasSpawnPreloadAmount"), SkillPool("_gasEffectPreloadAmount"),
+            SkillPool("_strongPushPreloadAmount"), SkillPool("_slimeShotPreloadAmount"), SkillPool("_slimeDownPreloadAmount"), SkillPool("_noteShotPreloadAmount"),
+            Pool("_bubbleImpactPreloadAmount"), Pool("_playerRipPreloadAmount"), SkillPool("_powerMeleePreloadAmount")),
         E("PowerMelee", Int("_damageModifier", 0, 1000)),
         E("Player.GasSkills", Choices<Skills>("_characterSkills", 3, 3)),
         E("Player.FlameSkills", Choices<Skills>("_characterSkills", 3, 3)),
@@ -119,27 +132,27 @@ public static class TuningSchema
             Pool("_slimeEnemyPreloadAmount"), Pool("_slimeRipPreloadAmount"), Pool("_slimeEnemyImpactPreloadAmount")),
         E("EnemyCorpse", Num("_killTime", 0.01, 600), Num("_fadeTime", 0, 600), Int("_deathValue", 0, 1000)),
         E("SwordMaster", Enemy),
-        E("SwordMaster.SkillSetup", Stats(10)),
+        Unit("SwordMaster.SkillSetup", Stats(10)),
         E("SwordMaster.Body", Body),
         E("SwordMaster.Hitbox", Hitbox),
         E("SwordMaster.Hand", Vec2("Position", -World, World)),
         E("SwordMaster.Weapon", Weapon),
         E("BirdDragon", Enemy),
-        E("BirdDragon.SkillSetup", Stats(10)),
+        Unit("BirdDragon.SkillSetup", Stats(10)),
         E("BirdDragon.Body", Body),
         E("BirdDragon.Hitbox", Hitbox),
         E("BirdDragon.Hand", Vec2("Position", -World, World)),
         E("BirdDragon.Weapon", Weapon),
         E("SlimeSpitter", [.. Enemy, Int("_slimePatchLimit", 0, MaxPool), Num("_slimePatchSpacing", 0, World)]),
-        E("SlimeSpitter.SkillSetup", Stats(10)),
+        Unit("SlimeSpitter.SkillSetup", Stats(10)),
         E("SlimeSpitter.Body", Body),
         E("SlimeSpitter.Hitbox", Hitbox),
         E("SlimeSpitter.Hand", Vec2("Position", -World, World)),
         E("SlimeSpitter.Weapon", Weapon),
-        E("PoolManager.Boss", Pool("_lifeDrainPreloadAmount"), Pool("_teleportPreloadAmount"), Pool("_weaponThrowPreloadAmount"), Pool("_gormRipPreloadAmount")),
+        E("PoolManager.Boss", SkillPool("_lifeDrainPreloadAmount"), SkillPool("_teleportPreloadAmount"), SkillPool("_weaponThrowPreloadAmount"), Pool("_gormRipPreloadAmount")),
         // The teleport strike uses slot 1 by index: the boss needs at least two slots.
         E("Gorm", Num("_localScaleFloat", 0.01, 10), Num("_phaseChangeTime", 0, 10_000), Num("_summonsInterwall", 0.5, 10_000), Int("_throwsBetweenStrikes", 0, 1000)),
-        E("Gorm.SkillSetup", Int("_hp", 1, 1_000_000), Int("_maxHp", 1, 1_000_000), Num("_speed", 0, 10), Text("_characterName"), Choices<Skills>("_characterSkills", 2, 8)),
+        Unit("Gorm.SkillSetup", Int("_hp", 1, 1_000_000), Int("_maxHp", 1, 1_000_000), Num("_speed", 0, 10), Text("_characterName"), Choices<Skills>("_characterSkills", 2, 8)),
         E("Gorm.Body", Body),
         E("Gorm.Hitbox", Hitbox),
         E("Gorm.Hand", Vec2("Position", -World, World)),

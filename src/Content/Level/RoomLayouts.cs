@@ -46,7 +46,7 @@ public static class RoomLayouts
             var info = new FileInfo(path);
             if (info.Exists && info.Length > JsonObj.MaxFileChars * 4L)
                 throw new RoomLayoutException($"{Path.GetFileName(path)}: is {info.Length} bytes, far more than a room file has");
-            text = File.ReadAllText(path);
+            text = JsonObj.Text(File.ReadAllBytes(path), Path.GetFileName(path), RoomLayoutException.Make);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -155,6 +155,8 @@ public static class RoomLayouts
 
         if (d._exitPortalLoc.Count == 0) throw mapVal.Fail($"has no exit ('{Exit}'); every room needs one");
         if (first && d._playerSpawnLoc.Count == 0) throw mapVal.Fail($"has no player start ('{PlayerStart}'); the first room needs one");
+        // One start: with two, where the run begins would be a matter of which the builder happened to take.
+        if (first && d._playerSpawnLoc.Count > 1) throw mapVal.Fail($"has {d._playerSpawnLoc.Count} player starts ('{PlayerStart}'); the first room has one");
         // Every room after the first is reached walking forward, and the player arrives on its entry.
         if (!first && d._entryPortalLoc.Count == 0) throw mapVal.Fail($"has no entry ('{Entry}'); every room after the first needs one");
 

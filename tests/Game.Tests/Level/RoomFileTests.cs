@@ -49,6 +49,7 @@ public sealed class RoomFileTests
     [InlineData("[\"#####\", \"#E.X#\"", "[\"#####\", \"#E.X \"", "room \"B\": field \"map[1]\" has open floor at column 4")]
     [InlineData("\"#P.X#\"", "\"#P..#\"", "room \"A\": field \"map\" has no exit ('X'); every room needs one")]
     [InlineData("\"#P.X#\"", "\"#..X#\"", "room \"A\": field \"map\" has no player start ('P'); the first room needs one")]
+    [InlineData("\"#P.X#\"", "\"#PPX#\"", "room \"A\": field \"map\" has 2 player starts ('P'); the first room has one")]
     [InlineData("\"#E.X#\"", "\"#..X#\"", "room \"B\": field \"map\" has no entry ('E'); every room after the first needs one")]
     [InlineData("\"exit\": 0", "\"exit\": 3", "room \"B\": field \"exit\" must be 9999 (drawn at random) or an exit of the map, 0 to 0; got 3")]
     [InlineData("\"exit\": 0", "\"exit\": 0.5", "room \"B\": field \"exit\" must be a whole number, got 0.5")]

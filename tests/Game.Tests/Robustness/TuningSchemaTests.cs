@@ -30,7 +30,18 @@ public sealed class TuningSchemaTests
     [InlineData("Joystick", "Size", "-22", "field \"Size\" must be between 1 and 4096, got -22")]
     [InlineData("Joystick", "Position", "[1e6, 0]", "field \"Position[0]\" must be between 0 and 8192, got 1000000")]
     [InlineData("SwordMaster.Hitbox", "Size", "[0, 0]", "field \"Size[0]\" must be between 0.1 and 100, got 0")]
-    [InlineData("Player.SkillSetup", "_speed", "1e30", "field \"_speed\" must be between 0 and 1000, got 1E+30")]
+    [InlineData("Player.SkillSetup", "_speed", "1e30", "field \"_speed\" must be between 0.1 and 1000, got 1E+30")]
+    [InlineData("Player.SkillSetup", "_speed", "0", "field \"_speed\" must be between 0.1 and 1000, got 0")]
+    [InlineData("Player.SkillSetup", "_hp", "101", "field \"_hp\" is 101, above \"_maxHp\" (100); it may be at most that")]
+    [InlineData("Player.SkillSetup", "_mana", "150", "field \"_mana\" is 150, above \"_maxMana\" (100); it may be at most that")]
+    [InlineData("SwordMaster.SkillSetup", "_hp", "31", "field \"_hp\" is 31, above \"_maxHp\" (30); it may be at most that")]
+    [InlineData("Gorm.SkillSetup", "_maxHp", "499", "field \"_hp\" is 500, above \"_maxHp\" (499); it may be at most that")]
+    [InlineData("PoolManager.Combat", "_basicMeleePreloadAmount", "0", "field \"_basicMeleePreloadAmount\" must be between 1 and 256, got 0")]
+    [InlineData("PoolManager.Combat", "_rangedAttackPreloadAmount", "0", "field \"_rangedAttackPreloadAmount\" must be between 1 and 256, got 0")]
+    [InlineData("PoolManager.Skills", "_powerMeleePreloadAmount", "0", "field \"_powerMeleePreloadAmount\" must be between 1 and 256, got 0")]
+    [InlineData("PoolManager.Skills", "_gasSpawnPreloadAmount", "0", "field \"_gasSpawnPreloadAmount\" must be between 1 and 256, got 0")]
+    [InlineData("PoolManager.Skills", "_slimeShotPreloadAmount", "0", "field \"_slimeShotPreloadAmount\" must be between 1 and 256, got 0")]
+    [InlineData("PoolManager.Boss", "_lifeDrainPreloadAmount", "0", "field \"_lifeDrainPreloadAmount\" must be between 1 and 256, got 0")]
     [InlineData("Player.SkillSetup", "_hp", null, "missing field \"_hp\" (a whole number between 1 and 1000000)")]
     [InlineData("Weapon.Emberbite", "Damage", null, "missing field \"Damage\" (a number between 0 and 100000)")]
     [InlineData("SwordMaster.Weapon", "Damage", null, "missing field \"Damage\" (a number between 0 and 100000)")]
@@ -66,5 +77,44 @@ public sealed class TuningSchemaTests
         Tuning.Parse("tuning.json", Shipped, TuningSchema.Game);
         var t = Tuning.Parse("tuning.json", WithField("Armoury", "DrawCarried", null), TuningSchema.Game);
         Assert.True(t.Has("Armoury"));
+    }
+
+    [Fact]
+    public void A_pool_the_game_only_draws_on_for_looks_may_still_be_empty()
+    {
+        Tuning.Parse("tuning.json", WithField("PoolManager.Combat", "_wallImpactPreloadAmount", "0"), TuningSchema.Game);
+        Tuning.Parse("tuning.json", WithField("PoolManager.Skills", "_playerRipPreloadAmount", "0"), TuningSchema.Game);
+    }
+
+    /// <summary>Text that is not text: bytes that are not UTF-8, an escape of half a surrogate pair.</summary>
+    [Theory]
+    [InlineData("tuning", "\"_characterName\": \"Ember Warden\"", "\"_characterName\": \"Ember \u00c3\u0028\"", "tuning.json: line {line}: not UTF-8 text")]
+    [InlineData("tuning", "\"_characterName\": \"Ember Warden\"", "\"_characterName\": \"Ember \\ud800\"", "tuning.json: Player.SkillSetup._characterName: not valid text (an unpaired \\u surrogate escape)")]
+    [InlineData("rooms", "\"name\": \"", "\"name\": \"\u00c3\u0028", "rooms.json: line {line}: not UTF-8 text")]
+    [InlineData("rooms", "\"name\": \"", "\"name\": \"\\udc00", "rooms.json: rooms[0].name: not valid text (an unpaired \\u surrogate escape)")]
+    public void A_string_that_is_not_valid_text_stops_the_load_with_its_line_or_place(string file, string find, string latin1, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("cinderhall-text-").FullName;
+        try
+        {
+            var shipped = File.ReadAllText(file == "tuning" ? Tuning.DefaultPath : Cinderhall.Content.Level.RoomLayouts.DefaultPath);
+            int at = shipped.IndexOf(find, StringComparison.Ordinal);
+            Assert.True(at >= 0, find);
+            // \u00c3\u0028 stands for the bytes C3 28, which no UTF-8 text holds.
+            var bytes = System.Text.Encoding.UTF8.GetBytes(shipped[..at]).Concat(System.Text.Encoding.Latin1.GetBytes(latin1))
+                .Concat(System.Text.Encoding.UTF8.GetBytes(shipped[(at + find.Length)..])).ToArray();
+            var path = Path.Combine(dir, file + ".json");
+            File.WriteAllBytes(path, bytes);
+            Exception ex = file == "tuning"
+                ? Assert.Throws<TuningException>(() => Tuning.Load(path))
+                : Assert.Throws<Cinderhall.Content.Level.RoomLayoutException>(() => Cinderhall.Content.Level.RoomLayouts.Load(path));
+            int line = 1 + shipped[..at].Count(c => c == '\n');
+            Assert.StartsWith(message.Replace("{line}", line.ToString(System.Globalization.CultureInfo.InvariantCulture)), ex.Message);
+            Assert.DoesNotContain('\n', ex.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

@@ -51,11 +51,70 @@ internal sealed class JsonObj
             var info = new FileInfo(path);
             if (info.Exists && info.Length > MaxFileChars * 4L)
                 throw error($"{file}: is {info.Length} bytes, more than a content file may have", null);
-            return System.IO.File.ReadAllText(path);
+            return Text(System.IO.File.ReadAllBytes(path), file, error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw error($"{file}: cannot read {path}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// A file's bytes as text: UTF-8, with or without a byte-order mark. Bytes that are not UTF-8 stop the load at
+    /// their line, instead of turning quietly into replacement characters in a name or a string.
+    /// </summary>
+    public static string Text(byte[] bytes, string file, ContentError error)
+    {
+        ReadOnlySpan<byte> b = bytes;
+        if (b.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) b = b[3..];
+        var chars = new char[b.Length];
+        var status = System.Text.Unicode.Utf8.ToUtf16(b, chars, out int read, out int written, replaceInvalidSequences: false);
+        if (status != System.Buffers.OperationStatus.Done)
+        {
+            int line = 1 + b[..read].Count((byte)'\n');
+            throw error($"{file}: line {line}: not UTF-8 text", null);
+        }
+        return new string(chars, 0, written);
+    }
+
+    // Where a name or string holds half a surrogate pair (an escape such as \ud800 alone), or null: found once
+    // here, so no reader meets one later.
+    private static string? Unpaired(JsonElement el, string path)
+    {
+        switch (el.ValueKind)
+        {
+            case JsonValueKind.String:
+                try
+                {
+                    el.GetString();
+                    return null;
+                }
+                catch (InvalidOperationException)
+                {
+                    return path;
+                }
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in el.EnumerateArray())
+                    if (Unpaired(item, $"{path}[{i++}]") is string at) return at;
+                return null;
+            case JsonValueKind.Object:
+                foreach (var p in el.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = p.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        return path.Length == 0 ? "a field name" : $"a field name in {path}";
+                    }
+                    if (Unpaired(p.Value, path.Length == 0 ? name : $"{path}.{name}") is string at) return at;
+                }
+                return null;
+            default:
+                return null;
         }
     }
 
@@ -67,6 +126,8 @@ internal sealed class JsonObj
         {
             using var doc = JsonDocument.Parse(json, Options);
             root = doc.RootElement.Clone();
+            if (Unpaired(root, "") is string where)
+                throw error($"{file}: {(where.Length == 0 ? "" : Quoted.Text(where) + ": ")}not valid text (an unpaired \\u surrogate escape)", null);
         }
         catch (JsonException e)
         {
