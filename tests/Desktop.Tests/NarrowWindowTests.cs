@@ -9,21 +9,22 @@ namespace Cinderhall.Desktop.Tests;
 public sealed class NarrowWindowTests
 {
     [WindowTheory(NeedsXdotool = true)]
-    [InlineData("main menu", "", "InMenus")]
-    [InlineData("settings", "s", "InMenus")]
-    [InlineData("inventory", "i", "InMenus")]
-    [InlineData("in play", "Return", "InGame")]
-    [InlineData("family panel", "Return 4", "InGame")]
-    [InlineData("pause panel", "Return p", "Paused")]
-    public void Every_panel_draws_at_window_sizes_down_to_one_pixel(string panel, string keys, string state)
+    [InlineData("main menu", "", "", "InMenus")]
+    [InlineData("settings", "", "s", "InMenus")]
+    [InlineData("inventory", "", "i", "InMenus")]
+    [InlineData("in play", "--play", "", "InGame")]
+    [InlineData("family panel", "--play", "4", "InGame")]
+    [InlineData("pause panel", "--play", "p", "Paused")]
+    public void Every_panel_draws_at_window_sizes_down_to_one_pixel(string panel, string play, string keys, string state)
     {
         using var dir = new TempDir();
+        // Keys are held for a while: a press and release between two frames of a loaded machine is never seen.
         string script = $$"""
-            "$1" "$2" --mute --state s.json &
+            "$1" "$2" --mute {{play}} --state s.json &
             game=$!
             win=$(xdotool search --sync --name "Cinderhall" | head -1)
             sleep 1.5
-            for k in {{keys}}; do xdotool key $k; sleep 0.6; done
+            for k in {{keys}}; do xdotool keydown $k; sleep 0.5; xdotool keyup $k; sleep 0.5; done
             for s in "130 666" "1 1" "2 2" "3 1" "1 300" "300 1" "7 5" "50 20" "159 119" "2 720" "1280 3"; do
                 xdotool windowsize "$win" $s; sleep 0.3
             done

@@ -96,6 +96,9 @@ public sealed class StreamsAndStopsTests
         // A device that reports a full disk on every write: the run plays, then cannot write its report.
         var r = GameProcess.Headless(dir.Path, GameProcess.Demo, "--headless", "--frames", "5", "--state", "/dev/full");
         OneLine(r, "error: --state /dev/full: cannot write (No space left on device)");
+        // A recording meets it at its first frame: the run stops there, not at its end.
+        var rec = GameProcess.Headless(dir.Path, GameProcess.Demo, "--headless", "--frames", "100000000", "--record", "/dev/full");
+        OneLine(rec, "error: --record /dev/full: cannot write (No space left on device); the output stops here");
 
         using var disk = SmallDisk.Mount(dir.File("disk"), 64 * 1024);
         if (disk == null) return;
