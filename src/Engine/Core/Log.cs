@@ -13,7 +13,7 @@ public static class Log
     public static bool ToConsole { get => B.ToConsole; set => B.ToConsole = value; }
 
     /// <summary>Info lines go to standard error too: set while an output (--state /dev/stdout) takes standard output.</summary>
-    public static bool InfoToStandardError { get; set; }
+    public static bool InfoToStandardError { get => B.InfoToStandardError; set => B.InfoToStandardError = value; }
 
     /// <summary>Entries kept in memory; the oldest are dropped beyond this.</summary>
     public static int Capacity { get => B.Capacity; set => B.Capacity = value; }
@@ -89,6 +89,7 @@ internal sealed class LogBook
     public readonly Dictionary<string, int> WarningCounts = new(StringComparer.Ordinal);
     public readonly Dictionary<string, int> ErrorCounts = new(StringComparer.Ordinal);
     public bool ToConsole = true;
+    public bool InfoToStandardError;
     public int Capacity = 4096;
     public event Action<LogLevel, string>? Written;
 
@@ -108,7 +109,7 @@ internal sealed class LogBook
         }
         if (ToConsole)
         {
-            var w = level == LogLevel.Info && !Log.InfoToStandardError ? Console.Out : Console.Error;
+            var w = level == LogLevel.Info && !InfoToStandardError ? Console.Out : Console.Error;
             w.WriteLine(level == LogLevel.Info ? message : $"{level.ToString().ToLowerInvariant()}: {message}");
         }
         Written?.Invoke(level, message);
