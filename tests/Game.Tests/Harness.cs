@@ -3,13 +3,18 @@
 //                        start at (0, 0), no enemies, no torches. Build what a test needs with CombatRig (enemy
 //                        stand-ins, walls, weapons) or place real enemies with Empty(enemies: ...) / EnemyKit.
 //                        Use it for every test that is about behaviour rather than the authored room.
-//   GameHarness.Start()  the game as it ships, authored first room and all; only for tests about that content.
+//   GameHarness.Start()  the game as it ships, authored first room and all; only for tests about that content,
+//                        which are marked [ShippedContent] (dotnet test --filter Category=ShippedContent runs them alone).
+//   GameHarness.Level()  the authored rooms on the tests' own tuning, for behaviour that needs them.
+// Every game but Start()'s runs on the tests' own tuning (Fixtures/tuning.json, GameHarness.Tuning), so changing a
+// number in content/tuning.json moves no behaviour test; a test reads starting values from the objects it tests.
 // Both step frames with scripted input (Touch, Press, ClickRight, then Step) and read the state as the
 // `--state` JSON (StateJson). The run is seeded (seed: 1 unless given) like `--seed`. Played(channel) lists the
 // clips a sound channel really played. Tests that build their own GameRunner (whole runs with a replay) call
 // FreshProgram first, pass GameHarness.Room(...) as CinderhallGame.BareRoom, and may derive from HeadlessRunTests
 // for a scratch folder.
 using System.Numerics;
+using Cinderhall.Content;
 using Cinderhall.Content.Scenes;
 using Cinderhall.Engine;
 using Cinderhall.Engine.Audio;
@@ -49,11 +54,29 @@ public sealed class GameHarness : IDisposable
     /// with <paramref name="play"/> it starts in play as if Start had been pressed.
     /// </summary>
     public static GameHarness Empty(bool play = true, string scheme = "android", int seed = 1, EnemyBuilder.EnemyPlacement? enemies = null, params string[] more) =>
-        Run(new CinderhallGame { BareRoom = Room(enemies) }, play, scheme, seed, more);
+        Run(Game(Room(enemies)), play, scheme, seed, more);
 
-    /// <summary>A fresh game as it ships, in the authored first room.</summary>
+    /// <summary>
+    /// The behaviour tests' tuning (Fixtures/tuning.json): the shipped file's entries and fields, pinned at values of
+    /// the tests' own, so tuning the shipped game moves no behaviour test. A field added to the game goes in both.
+    /// </summary>
+    public static Tuning Tuning => s_tuning.Value;
+
+    public static string TuningPath => Path.Combine(AppContext.BaseDirectory, "Fixtures", "tuning.json");
+
+    private static readonly Lazy<Tuning> s_tuning = new(() => Tuning.Load(TuningPath));
+
+    /// <summary>The game on the tests' own tuning, in <paramref name="room"/> or the fixture <paramref name="rooms"/> (the authored ones with neither).</summary>
+    public static CinderhallGame Game(GameScene.BareRoom? room = null, RoomDataContainer? rooms = null) =>
+        new() { BareRoom = room, Rooms = rooms, TuningFile = Tuning };
+
+    /// <summary>A fresh game as it ships, in the authored first room: for tests about the shipped content (mark them [ShippedContent]).</summary>
     public static GameHarness Start(bool play = true, string scheme = "android", int seed = 1, params string[] more) =>
         Run(new CinderhallGame(), play, scheme, seed, more);
+
+    /// <summary>The authored level on the tests' own tuning: for behaviour that needs the real rooms (the boss's arena, the menus).</summary>
+    public static GameHarness Level(bool play = true, string scheme = "android", int seed = 1, params string[] more) =>
+        Run(Game(), play, scheme, seed, more);
 
     /// <summary>The bare room, for runs that build the game themselves (a whole headless run with a replay).</summary>
     public static GameScene.BareRoom Room(EnemyBuilder.EnemyPlacement? enemies = null) =>

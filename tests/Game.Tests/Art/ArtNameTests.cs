@@ -127,6 +127,7 @@ public class ArtNameTests
     }
 
     /// <summary>Walks the built game, pools and inactive screens included: every sprite it holds comes from the table.</summary>
+    [ShippedContent]
     [Fact]
     public void EverySpriteTheBuiltGameHoldsIsNamedInTheTable()
     {
@@ -154,6 +155,7 @@ public class ArtNameTests
     /// The interface draws from one page of its own, whose spare room is clear; what widgets and particle
     /// emitters draw (stretched, or about the centre by its width) is kept whole, and only art placed at its pivot is trimmed.
     /// </summary>
+    [ShippedContent]
     [Fact]
     public void WidgetsDrawFromTheInterfacePageAndOnlyArtPlacedAtItsPivotIsTrimmed()
     {

@@ -7,6 +7,7 @@ namespace Cinderhall.Game.Tests.Bosses;
 /// <summary>The seeded bot, left alone, goes on from the cleared room to the boss and beats him, and the victory is heard.</summary>
 public class BossBotTests
 {
+    [ShippedContent]
     [Theory]
     [InlineData(1)]
     [InlineData(7)]

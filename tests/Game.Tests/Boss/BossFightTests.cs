@@ -11,7 +11,7 @@ public class BossFightTests
     [Fact]
     public void The_player_walks_through_the_lock_sees_all_five_skills_and_wins()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Level();
         foreach (var o in ListOfEnemies.Instance.EnemyList) o.SetActive(false);
         g.Step();
         var boss = Gorm;

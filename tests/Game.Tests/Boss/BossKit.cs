@@ -21,7 +21,7 @@ internal static class BossKit
     /// </summary>
     public static GameHarness Arena(int hp = 100, bool quiet = true)
     {
-        var g = GameHarness.Start();
+        var g = GameHarness.Level();
         foreach (var o in ListOfEnemies.Instance.EnemyList) o.SetActive(false);
         ToBossRoom(g);
         var stats = Gorm._skillSetup!;

@@ -26,7 +26,7 @@ public class BossReplayTests : HeadlessRunTests
         GameHarness.FreshProgram();
         var state = Path.Combine(Dir, "s.json");
         var args = new[] { "--headless", "--play", "--frames", "480", "--seed", "1", "--replay", ReplayFile("walk-into-arena.txt"), "--state", state };
-        Assert.Equal(0, GameRunner.RunHeadless(new CinderhallGame { Rooms = StartThenBossRoom() }, RunOptions.Parse(args)));
+        Assert.Equal(0, GameRunner.RunHeadless(GameHarness.Game(rooms: StartThenBossRoom()), RunOptions.Parse(args)));
 
         var s = JsonDocument.Parse(File.ReadAllText(state)).RootElement;
         Assert.Equal(1, s.GetProperty("level").GetProperty("current").GetInt32());

@@ -30,7 +30,7 @@ public class BossSkillTests
     [InlineData(2, 3)]
     public void A_thrown_weapon_turns_at_its_first_walls_and_returns_to_its_pool_at_the_next(int maxWallHits, int contacts)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Level();
         foreach (var o in ListOfEnemies.Instance.EnemyList) o.SetActive(false);
         g.Step();
         var centre = new Vector2(0, 200);
@@ -64,7 +64,7 @@ public class BossSkillTests
     [Fact]
     public void A_thrown_weapon_passes_obstacles_and_hurts_the_player_it_reaches()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Level();
         foreach (var o in ListOfEnemies.Instance.EnemyList) o.SetActive(false);
         g.Step();
         var start = new Vector2(0, 200);

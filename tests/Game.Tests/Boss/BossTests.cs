@@ -95,7 +95,7 @@ public class BossTests
     [InlineData(-4f)]
     public void A_lock_with_no_arena_side_closes_whichever_way_the_player_leaves(float step)
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Level();
         foreach (var o in ListOfEnemies.Instance.EnemyList) o.SetActive(false);
         ArenaLock._arenaSide = Vector2.Zero;
         g.Step();
@@ -105,7 +105,7 @@ public class BossTests
     [Fact]
     public void The_authored_lock_stays_open_when_the_player_steps_back_out_and_closes_when_he_goes_on_into_the_arena()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Level();
         foreach (var o in ListOfEnemies.Instance.EnemyList) o.SetActive(false);
         g.Step();
         var l = ArenaLock;
@@ -149,7 +149,7 @@ public class BossTests
     [Fact]
     public void A_player_who_vanishes_inside_the_zone_does_not_close_it()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Level();
         g.Step();
         PutPlayer(ArenaLock.Transform.Position2);
         g.Step(3);

@@ -41,6 +41,7 @@ public class BareRoomTests
         Assert.Equal(EnemyType.BirdDragon, roster.ESMList[1]!._et);
     }
 
+    [ShippedContent]
     [Fact]
     public void The_shipped_game_builds_its_first_room_from_the_layouts_with_lights_and_enemies()
     {

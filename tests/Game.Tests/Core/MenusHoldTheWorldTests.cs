@@ -23,7 +23,7 @@ public class MenusHoldTheWorldTests
     [InlineData(true)]  // after a few seconds of play, Esc
     public void A_minute_in_the_menus_leaves_every_pool_and_sound_where_it_was(bool playFirst)
     {
-        using var g = GameHarness.Start(play: playFirst);
+        using var g = GameHarness.Level(play: playFirst);
         g.Step(1);
         if (playFirst)
         {
@@ -44,7 +44,7 @@ public class MenusHoldTheWorldTests
     [Fact]
     public void After_a_minute_under_the_menu_at_launch_the_first_swings_return_to_their_pool()
     {
-        using var g = GameHarness.Start(play: false);
+        using var g = GameHarness.Level(play: false);
         g.Step(3600);
         g.Press(Key.Enter).Step();
         Assert.Equal("InGame", State(g).GetProperty("gameState").GetString());

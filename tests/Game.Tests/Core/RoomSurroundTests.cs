@@ -9,7 +9,7 @@ public class RoomSurroundTests
     [Fact]
     public void Rock_lies_under_everything_the_camera_can_show_beyond_the_walls()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Level();
         g.Step();
         var room = LevelManager.Instance.Rooms[0].SceneObject;
         var rocks = new List<SpriteRenderer>();

@@ -45,6 +45,7 @@ public class TuningTests
         Assert.Throws<TuningException>(() => t.Apply("Missing", new Target()));
     }
 
+    [ShippedContent]
     [Fact]
     public void The_shipped_tuning_file_fits_the_game()
     {

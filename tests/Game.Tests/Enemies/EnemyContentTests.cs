@@ -28,6 +28,7 @@ public class EnemyContentTests
         Assert.Equal(slot0, e._skillSetup!._characterSkills[0]);
     }
 
+    [ShippedContent]
     [Fact]
     public void Each_enemy_kind_in_the_shipped_first_room_goes_by_a_name_of_its_own()
     {
@@ -44,6 +45,7 @@ public class EnemyContentTests
         Assert.All(names.Values, n => Assert.DoesNotContain(n, taken));
     }
 
+    [ShippedContent]
     [Fact]
     public void The_authored_first_room_places_its_enemies_of_both_kinds_away_from_the_players_start()
     {

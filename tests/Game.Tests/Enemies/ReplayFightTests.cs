@@ -17,7 +17,7 @@ public class ReplayFightTests : HeadlessRunTests
         GameHarness.FreshProgram();
         var state = Path.Combine(Dir, "s.json");
         var args = new[] { "--headless", "--play", "--frames", "300", "--seed", "1", "--replay", ReplayFile("kill-nearest-melee.txt"), "--state", state };
-        Assert.Equal(0, GameRunner.RunHeadless(new CinderhallGame { BareRoom = GameHarness.Room(EnemyKit.Lineup) }, RunOptions.Parse(args)));
+        Assert.Equal(0, GameRunner.RunHeadless(GameHarness.Game(GameHarness.Room(EnemyKit.Lineup)), RunOptions.Parse(args)));
 
         var s = JsonDocument.Parse(File.ReadAllText(state)).RootElement;
         var enemies = s.GetProperty("enemies").EnumerateArray().ToList();

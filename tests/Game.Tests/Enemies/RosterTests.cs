@@ -105,7 +105,8 @@ public class RosterTests
         Assert.Equal("SwordMaster", first.GetProperty("type").GetString());
         Assert.Equal(e1.Transform.Position.X, first.GetProperty("x").GetDouble(), 3);
         Assert.Equal(e1.Transform.Position.Y, first.GetProperty("y").GetDouble(), 3);
-        Assert.Equal(30, first.GetProperty("health").GetInt32());
+        // Unhurt, at its own full health.
+        Assert.Equal(e1._skillSetup!.MaxHealth, first.GetProperty("health").GetInt32());
         Assert.Equal(e1._state.ToString(), first.GetProperty("state").GetString());
         Assert.Equal(e1._phase.ToString(), first.GetProperty("phase").GetString());
         Assert.True(first.GetProperty("alive").GetBoolean());

@@ -173,6 +173,7 @@ public class SpitterTests
         Assert.Empty(e.SlimePatches);
     }
 
+    [ShippedContent]
     [Fact]
     public void The_shipped_first_room_has_spitters_and_the_state_report_names_their_kind()
     {

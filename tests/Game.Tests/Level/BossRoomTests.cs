@@ -8,6 +8,7 @@ namespace Cinderhall.Game.Tests.Level;
 /// <summary>The level's last room is the boss's: its lock, gate and boss stand where its map marks them.</summary>
 public sealed class BossRoomTests
 {
+    [ShippedContent]
     [Fact]
     public void The_last_room_holds_the_boss_the_lock_and_the_gate_where_its_map_marks_them_and_its_exit_stays_shut()
     {

@@ -10,6 +10,7 @@ public sealed class LevelContentTests : HeadlessRunTests
 {
     private static readonly RoomDataContainer Shipped = RoomLayouts.Load(RoomLayouts.DefaultPath);
 
+    [ShippedContent]
     [Fact]
     public void The_shipped_level_has_seven_or_more_distinct_rooms_with_fights_between_the_first_and_the_last()
     {
@@ -52,6 +53,7 @@ public sealed class LevelContentTests : HeadlessRunTests
         Assert.True(a.GetProperty("enemiesLeft").GetInt32() > 0);
     }
 
+    [ShippedContent]
     [Fact]
     public void A_player_standing_still_for_five_seconds_at_the_start_of_the_shipped_first_room_loses_nothing()
     {
@@ -99,7 +101,7 @@ public sealed class LevelContentTests : HeadlessRunTests
             "###########"
             """, Layouts.Plain);
         GameHarness.FreshProgram();
-        var ex = Assert.ThrowsAny<Exception>(() => new GameRunner(new CinderhallGame { Rooms = crowd }, RunOptions.Parse(["--headless", "--frames", "1"])));
+        var ex = Assert.ThrowsAny<Exception>(() => new GameRunner(GameHarness.Game(rooms: crowd), RunOptions.Parse(["--headless", "--frames", "1"])));
         while (ex is not RoomLayoutException && ex.InnerException != null) ex = ex.InnerException;
         Assert.IsType<RoomLayoutException>(ex);
         Assert.StartsWith($"rooms.json: room \"R0\": field \"map\" calls 15 {kind}, but the {pool} pool holds", ex.Message);

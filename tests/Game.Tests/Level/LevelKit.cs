@@ -22,7 +22,7 @@ public sealed class LevelRun : IDisposable
         GameHarness.FreshProgram();
         Log.Clear();
         AudioOutput.Sink = new RecordingAudioSink();
-        _runner = new GameRunner(new CinderhallGame { Rooms = rooms }, RunOptions.Parse(["--headless", "--frames", "1000000", "--seed", seed.ToString(), "--play"]));
+        _runner = new GameRunner(GameHarness.Game(rooms: rooms), RunOptions.Parse(["--headless", "--frames", "1000000", "--seed", seed.ToString(), "--play"]));
         Step();
     }
 

@@ -88,7 +88,7 @@ public sealed class ReachabilityTests
         rows[1] = "#P" + rows[1][2..^2] + "X#";
         var layout = Layouts.Parse(string.Join(",\n", rows.Select(r => $"\"{r}\"")), Layouts.Plain);
         GameHarness.FreshProgram();
-        var ex = Assert.ThrowsAny<Exception>(() => new GameRunner(new CinderhallGame { Rooms = layout }, RunOptions.Parse(["--headless", "--frames", "1"])));
+        var ex = Assert.ThrowsAny<Exception>(() => new GameRunner(GameHarness.Game(rooms: layout), RunOptions.Parse(["--headless", "--frames", "1"])));
         while (ex is not TuningException && ex.InnerException != null) ex = ex.InnerException;
         Assert.IsType<TuningException>(ex);
         Assert.Equal($"tuning.json: entry \"Room0.Extras\": field \"Pickups[1]\" lies on column {px + 1} of map[{py}] of room \"R0\", which cannot be reached from the player start", ex.Message);

@@ -19,7 +19,7 @@ public sealed class ScreenAndKeyboardTests : IDisposable
         Log.ToConsole = false;
         Log.Clear();
         AudioOutput.Sink = new RecordingAudioSink();
-        _runner = new GameRunner(new CinderhallGame(), RunOptions.Parse(["--headless", "--frames", "100000", "--play"]));
+        _runner = new GameRunner(GameHarness.Game(), RunOptions.Parse(["--headless", "--frames", "100000", "--play"]));
     }
 
     public void Dispose()

@@ -25,7 +25,7 @@ public class CosmeticRandomTests : HeadlessRunTests
         var replay = Path.Combine(Dir, "r.txt");
         File.WriteAllText(replay, Fight);
         var options = RunOptions.Parse(["--headless", "--play", "--frames", "480", "--seed", "1", "--replay", replay]);
-        using var runner = new GameRunner(new CinderhallGame { BareRoom = GameHarness.Room(EnemyKit.Lineup) }, options);
+        using var runner = new GameRunner(GameHarness.Game(GameHarness.Room(EnemyKit.Lineup)), options);
         var scene = SceneManager.Loaded!;
         scene.Build(() =>
         {

@@ -10,8 +10,8 @@ namespace Cinderhall.Game.Tests.Replays;
 
 /// <summary>
 /// A whole headless run of the game as `--headless --play --replay FILE` runs it, built from fixture rooms written as
-/// the room file writes them (so their enemies come out of the pools as in the shipped game) and from the shipped
-/// tuning with a few fields changed. Only the replay's input reaches the game; the test reads the state report at
+/// the room file writes them (so their enemies come out of the pools as in the shipped game) and from the tests'
+/// own tuning with a few fields changed. Only the replay's input reaches the game; the test reads the state report at
 /// the frames it steps to.
 /// </summary>
 public sealed class FixtureRun : IDisposable
@@ -21,7 +21,7 @@ public sealed class FixtureRun : IDisposable
 
     /// <param name="rooms">Each room's map rows, quoted and comma-separated as in the room file; rooms stand 40 units apart.</param>
     /// <param name="replay">The input file's lines.</param>
-    /// <param name="tuning">(entry, field, JSON value) changes to the shipped tuning.</param>
+    /// <param name="tuning">(entry, field, JSON value) changes to the tests' own tuning.</param>
     public FixtureRun(string[] rooms, string replay, (string Entry, string Field, string Value)[]? tuning = null, int seed = 1, string? roomsJson = null)
     {
         GameHarness.FreshProgram();
@@ -38,10 +38,10 @@ public sealed class FixtureRun : IDisposable
         _runner = new GameRunner(game, RunOptions.Parse(["--headless", "--play", "--frames", "1000000", "--seed", seed.ToString(), "--replay", replayFile]));
     }
 
-    /// <summary>The shipped tuning with each (entry, field) set to its JSON value.</summary>
+    /// <summary>The tests' own tuning (GameHarness.Tuning's file) with each (entry, field) set to its JSON value.</summary>
     public static Tuning Tuned(IEnumerable<(string Entry, string Field, string Value)> changes)
     {
-        var text = File.ReadAllText(Tuning.DefaultPath);
+        var text = File.ReadAllText(GameHarness.TuningPath);
         foreach (var (entry, field, value) in changes)
         {
             var entryAt = text.IndexOf($"\"{entry}\":", StringComparison.Ordinal);

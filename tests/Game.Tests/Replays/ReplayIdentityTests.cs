@@ -22,7 +22,7 @@ public sealed class ReplayIdentityTests : HeadlessRunTests
         var states = new List<string>(Frames);
         try
         {
-            using var runner = new GameRunner(new CinderhallGame(),
+            using var runner = new GameRunner(GameHarness.Game(),
                 RunOptions.Parse(["--headless", "--frames", Frames.ToString(), "--seed", seed.ToString(), .. args]));
             while (!runner.Finished)
             {

@@ -19,7 +19,7 @@ public class ReplayTests : HeadlessRunTests
         File.WriteAllText(replayFile, replay);
         var args = new List<string> { "--headless", "--frames", frames.ToString(), "--seed", "1", "--replay", replayFile, "--state", stateFile };
         args.AddRange(extra);
-        Assert.Equal(0, GameRunner.RunHeadless(new CinderhallGame { BareRoom = room }, RunOptions.Parse(args)));
+        Assert.Equal(0, GameRunner.RunHeadless(GameHarness.Game(room), RunOptions.Parse(args)));
         return JsonDocument.Parse(File.ReadAllText(stateFile)).RootElement;
     }
 

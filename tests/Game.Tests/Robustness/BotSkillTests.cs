@@ -19,7 +19,7 @@ public sealed class BotSkillTests
         var seen = new HashSet<(SkillFamily, bool gas, bool fire, bool push, bool stealth)>();
         try
         {
-            using var runner = new GameRunner(new CinderhallGame { BareRoom = GameHarness.Room(enemies) },
+            using var runner = new GameRunner(GameHarness.Game(GameHarness.Room(enemies)),
                 RunOptions.Parse(["--headless", "--frames", "4000", "--seed", "5", "--bot", "--play"]));
             while (!runner.Finished)
             {

@@ -6,6 +6,7 @@ using Cinderhall.Engine.Hosting;
 namespace Cinderhall.Game.Tests.Robustness;
 
 /// <summary>The bot plays through touches only, the same way every time for one seed.</summary>
+[ShippedContent]
 public sealed class BotTests
 {
     private static JsonElement Run(int frames, params string[] extra)
@@ -44,7 +45,7 @@ public sealed class BotTests
         var bot = new GameBot(1);
         var standStill = new StandStill();
         bot.Goals.Add(standStill);
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Level();
         var snap = new Cinderhall.Engine.Input.InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720 };
         bot.Drive(snap);
         Assert.Same(standStill, bot.Current);

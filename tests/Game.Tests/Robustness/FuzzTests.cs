@@ -107,8 +107,9 @@ public sealed class FuzzTests(ITestOutputHelper output)
         var replay = Path.Combine(Path.GetTempPath(), $"cinderhall-fuzz-{Guid.NewGuid():N}.txt");
         try
         {
-            // A real recording to mutate: the bot playing ten seconds.
-            RunGame(new CinderhallGame(), 600, "--bot", "--record", replay);
+            // A real recording to mutate: the bot playing ten seconds (on the tests' own tuning, so the recording
+            // is the same whatever the shipped numbers are).
+            RunGame(GameHarness.Game(), 600, "--bot", "--record", replay);
             var recorded = File.ReadAllText(replay);
             Assert.True(recorded.Split('\n').Length > 100);
             var (loaded, refused) = Fuzz<InputScriptException>("r.txt", recorded, 2000, seed: 4, (text, i) =>
@@ -119,7 +120,7 @@ public sealed class FuzzTests(ITestOutputHelper output)
                 File.WriteAllText(file, text);
                 try
                 {
-                    RunGame(new CinderhallGame(), (int)Math.Clamp(script.LastFrame + 2, 1, 900), "--replay", file);
+                    RunGame(GameHarness.Game(), (int)Math.Clamp(script.LastFrame + 2, 1, 900), "--replay", file);
                 }
                 finally
                 {

@@ -19,7 +19,7 @@ public sealed class KillAndCastReplayTests : HeadlessRunTests
         bool gas = false, hidden = false;
         try
         {
-            using var runner = new GameRunner(new CinderhallGame(), RunOptions.Parse(["--headless", "--frames", "2400", "--seed", "3", "--play", .. args]));
+            using var runner = new GameRunner(GameHarness.Game(), RunOptions.Parse(["--headless", "--frames", "2400", "--seed", "3", "--play", .. args]));
             while (!runner.Finished)
             {
                 runner.Step(null, 1280, 720);

@@ -38,7 +38,7 @@ public sealed class PoolReportTests
     [Fact]
     public void A_wall_turrets_bolt_is_out_while_it_flies_and_back_after()
     {
-        using var g = GameHarness.Start();
+        using var g = GameHarness.Level();
         g.Step();
         var turret = SceneManager.Loaded!.FindObjectOfType<WallTurret>()!;
         var state = JsonDocument.Parse(g.StateJson()).RootElement;

@@ -183,9 +183,9 @@ public class RunTests
     {
         List<int> Order(GameHarness g) => State(g).GetProperty("level").GetProperty("order").EnumerateArray().Select(e => e.GetInt32()).ToList();
         List<int> asked;
-        using (var direct = GameHarness.Start(seed: 4242)) asked = Order(direct.Step());
+        using (var direct = GameHarness.Level(seed: 4242)) asked = Order(direct.Step());
 
-        using var g = GameHarness.Start(play: false);
+        using var g = GameHarness.Level(play: false);
         g.Step();
         Assert.NotEqual(asked, Order(g));
         Click(g, "CustomSeed");
@@ -208,7 +208,7 @@ public class RunTests
     {
         var today = RunSeeds.TodayUtc();
         List<int> first;
-        using (var g = GameHarness.Start(more: "--daily"))
+        using (var g = GameHarness.Level(more: "--daily"))
         {
             var run = Run(g.Step());
             Assert.Equal("one-life", run.GetProperty("mode").GetString());
@@ -217,7 +217,7 @@ public class RunTests
             first = State(g).GetProperty("level").GetProperty("order").EnumerateArray().Select(e => e.GetInt32()).ToList();
         }
         // From the menu's Daily run button too.
-        using (var g = GameHarness.Start(play: false, seed: 3))
+        using (var g = GameHarness.Level(play: false, seed: 3))
         {
             g.Step();
             Click(g, "Daily");

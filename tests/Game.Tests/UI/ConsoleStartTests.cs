@@ -18,7 +18,7 @@ public sealed class ConsoleStartTests : HeadlessRunTests
         var replay = Path.Combine(Dir, "r.txt");
         File.WriteAllText(replay, "5 key Backquote\n");
         var state = Path.Combine(Dir, "s.json");
-        Assert.Equal(0, GameRunner.RunHeadless(new CinderhallGame(),
+        Assert.Equal(0, GameRunner.RunHeadless(GameHarness.Game(),
             RunOptions.Parse(["--headless", "--play", "--frames", "20", "--settings", settings, "--replay", replay, "--state", state])));
 
         var ui = JsonDocument.Parse(File.ReadAllText(state)).RootElement.GetProperty("ui");

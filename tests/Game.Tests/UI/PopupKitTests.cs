@@ -67,7 +67,8 @@ public class PopupKitTests
     [Fact]
     public void The_run_summary_is_built_from_the_kit_and_hidden_until_the_run_ends()
     {
-        using var g = GameHarness.Start();
+        // The run's summary comes with the level: its rooms on the tests' own tuning.
+        using var g = GameHarness.Level();
         g.Step();
         var summary = SceneManager.Loaded!.FindObjectOfType<Cinderhall.Game.Runs.RunSummary>(includeInactive: true)!;
         var panel = summary.SceneObject.Find("SummaryPanel")!;

@@ -25,7 +25,7 @@ public sealed class SettingsScreenTests : IDisposable
         Log.ToConsole = false;
         Log.Clear();
         AudioOutput.Sink = new RecordingAudioSink();
-        _runner = new GameRunner(new CinderhallGame(), RunOptions.Parse(["--headless", "--frames", "100000", "--settings", _file, .. more]));
+        _runner = new GameRunner(GameHarness.Game(), RunOptions.Parse(["--headless", "--frames", "100000", "--settings", _file, .. more]));
         Step();
         return _runner;
     }
