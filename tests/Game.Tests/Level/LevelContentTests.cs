@@ -77,10 +77,10 @@ public sealed class LevelContentTests : HeadlessRunTests
         var record = Path.Combine(Dir, "run.txt");
         var state = Path.Combine(Dir, "s.json");
         GameHarness.FreshProgram();
-        Assert.Equal(0, GameRunner.RunHeadless(new CinderhallGame(), RunOptions.Parse(["--headless", "--play", "--bot", "--seed", "1", "--frames", $"{frames}", "--record", record])));
+        Assert.Equal(0, GameRunner.RunHeadless(GameHarness.Game(), RunOptions.Parse(["--headless", "--play", "--bot", "--seed", "1", "--frames", $"{frames}", "--record", record])));
         SceneManager.Reset();
         GameHarness.FreshProgram();
-        Assert.Equal(0, GameRunner.RunHeadless(new CinderhallGame(), RunOptions.Parse(["--headless", "--play", "--seed", "1", "--frames", $"{frames}", "--replay", record, "--state", state])));
+        Assert.Equal(0, GameRunner.RunHeadless(GameHarness.Game(), RunOptions.Parse(["--headless", "--play", "--seed", "1", "--frames", $"{frames}", "--replay", record, "--state", state])));
         var s = JsonDocument.Parse(File.ReadAllText(state)).RootElement;
         var level = s.GetProperty("level");
         Assert.Equal(1, level.GetProperty("current").GetInt32());
