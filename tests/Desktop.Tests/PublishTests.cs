@@ -3,7 +3,10 @@ using Cinderhall.Desktop.Tests.Support;
 
 namespace Cinderhall.Desktop.Tests;
 
-/// <summary>The linux-x64 publish profile gives a folder that runs on its own, with no SDK and from anywhere.</summary>
+/// <summary>
+/// The linux-x64 publish profile gives a folder that runs on its own, with no SDK and from anywhere, and ships
+/// the generated art and sounds, so a player's first start writes nothing to their cache.
+/// </summary>
 [Collection("publish")]
 public sealed class PublishTests
 {
@@ -19,14 +22,32 @@ public sealed class PublishTests
         var publish = Run(dotnet, dir.Path, null, "publish", Path.Combine(root, "src", "Desktop"), "-p:PublishProfile=linux-x64", $"-p:PublishDir={folder}/", "--nologo");
         Assert.True(publish.Code == 0, publish.Output);
 
-        // Nothing of the SDK on the way: only the folder's own runtime can start it.
-        var env = new Dictionary<string, string> { ["PATH"] = "/usr/bin:/bin", ["DOTNET_ROOT"] = dir.File("no-dotnet"), ["XDG_CONFIG_HOME"] = dir.File("config") };
+        // One generation of each kind of generated content ships in the folder.
+        var shipped = Generated(Path.Combine(folder, "cache"));
+        Assert.True(shipped.Count(f => f.StartsWith("art-", StringComparison.Ordinal)) == 1 && shipped.Count(f => f.StartsWith("sounds-", StringComparison.Ordinal)) == 1,
+            "shipped: " + string.Join(", ", shipped));
+
+        // Nothing of the SDK on the way: only the folder's own runtime can start it. The player's cache is
+        // empty, and stays so: the shipped files are read where they are.
+        var userCache = dir.File("user-cache");
+        var env = new Dictionary<string, string> { ["PATH"] = "/usr/bin:/bin", ["DOTNET_ROOT"] = dir.File("no-dotnet"), ["XDG_CONFIG_HOME"] = dir.File("config"), ["CINDERHALL_CACHE"] = userCache };
         var run = Run(Path.Combine(folder, "Cinderhall"), dir.Path, env, "--headless", "--frames", "60", "--play", "--state", "s.json");
         Assert.True(run.Code == 0, run.Output);
         var s = Replays.State(dir.File("s.json"));
         Assert.Equal("InGame", s.GetProperty("gameState").GetString());
         Assert.Equal(60, s.GetProperty("frame").GetInt64());
+        Assert.Empty(Generated(userCache));
+
+        // The tests' own build of the same code (another configuration, another build) names the same files: the
+        // key is the generating code and the content, not the build.
+        var debugCache = dir.File("debug-cache");
+        var debug = GameProcess.Headless(dir.Path, new Dictionary<string, string> { ["CINDERHALL_CACHE"] = debugCache }, "--headless", "--frames", "1");
+        Assert.True(debug.ExitCode == 0, debug.ToString());
+        Assert.Equal(shipped, Generated(debugCache));
     }
+
+    private static string[] Generated(string folder) =>
+        Directory.Exists(folder) ? Directory.GetFiles(folder, "*.cache").Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray() : [];
 
     private static (int Code, string Output) Run(string file, string workDir, Dictionary<string, string>? env, params string[] args)
     {

@@ -5,13 +5,14 @@ namespace Cinderhall.Content.Art;
 
 /// <summary>
 /// The drawn art kept on disk: the atlas pages, every sprite, clip and animation set, and the contact sheet's
-/// rows. Its key is the code that draws it, so any change to the art code draws it afresh.
+/// rows. Its key is the source of the code that draws it (this assembly's generator key, which covers the
+/// engine's code too), so a change to that code draws it afresh and a rebuild without one does not.
 /// </summary>
 internal static class ArtCache
 {
     public const string Kind = "art";
 
-    public static byte[] Key() => CacheFile.Key("art 2", [typeof(ArtLibrary), typeof(Texture)]);
+    public static byte[] Key() => CacheFile.Key("art 2", [typeof(ArtLibrary)]);
 
     /// <summary>The library from the cache in <paramref name="folder"/>, or drawn now and stored there for the next start.</summary>
     public static ArtLibrary LoadOrBuild(string? folder, Func<ArtLibrary> build)
@@ -20,7 +21,7 @@ internal static class ArtCache
         var key = Key();
         CacheFile.Sweep(folder, Kind);
         string path = CacheFile.PathFor(folder, Kind, key);
-        var cached = CacheFile.TryRead(path, key, Read);
+        var cached = CacheFile.TryReadKept(folder, Kind, key, Read);
         if (cached != null) return cached;
         var art = build();
         if (CacheFile.Write(path, key, w => Write(w, art))) CacheFile.Prune(folder, Kind);

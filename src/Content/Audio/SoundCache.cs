@@ -5,7 +5,8 @@ using Cinderhall.Engine.Audio;
 namespace Cinderhall.Content.Audio;
 
 /// <summary>
-/// The rendered songs and effects kept on disk, keyed by the two sound files and the code that renders them.
+/// The rendered songs and effects kept on disk, keyed by the two sound files and the source of the code that
+/// renders them (this assembly's generator key, which covers the engine's code too).
 /// Each clip is stored under its name, so a file from other content is refused even before its key is.
 /// </summary>
 internal static class SoundCache
@@ -13,13 +14,13 @@ internal static class SoundCache
     public const string Kind = "sounds";
 
     public static byte[] Key(string sfxText, string songsText) =>
-        CacheFile.Key("sounds 1 " + SoundLibrary.SampleRate, [typeof(SoundLibrary), typeof(AudioClip)], sfxText, songsText);
+        CacheFile.Key("sounds 1 " + SoundLibrary.SampleRate, [typeof(SoundLibrary)], sfxText, songsText);
 
     public static SoundLibrary LoadOrRender(string folder, byte[] key, SfxFile sfx, SongFile songs)
     {
         CacheFile.Sweep(folder, Kind);
         string path = CacheFile.PathFor(folder, Kind, key);
-        var cached = CacheFile.TryRead(path, key, r => Read(r, sfx, songs));
+        var cached = CacheFile.TryReadKept(folder, Kind, key, r => Read(r, sfx, songs));
         if (cached != null) return SoundLibrary.Assemble(sfx, songs, cached.Value.Songs, cached.Value.Effects);
         var rendered = SoundLibrary.RenderSamples(sfx, songs);
         if (CacheFile.Write(path, key, w => Write(w, sfx, songs, rendered.Songs, rendered.Effects)))

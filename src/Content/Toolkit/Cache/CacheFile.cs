@@ -37,8 +37,30 @@ public static class CacheFile
 
     private static string Home() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
 
-    /// <summary>Files of one kind kept side by side, so builds that share the folder do not undo each other's.</summary>
-    public const int KeptPerKind = 4;
+    /// <summary>
+    /// Files of one kind kept side by side: this generation and the one before, so two builds that share the
+    /// folder (one a change behind the other) do not undo each other's, and older ones do not pile up.
+    /// </summary>
+    public const int KeptPerKind = 2;
+
+    /// <summary>The folder of generated content shipped beside the game (read only; a published folder has one).</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "cache");
+
+    /// <summary>
+    /// The file of <paramref name="kind"/> for <paramref name="key"/> read from the user's <paramref name="folder"/>,
+    /// or else from the one shipped beside the game, so a published game's first start is a warm one.
+    /// </summary>
+    public static T? TryReadKept<T>(string folder, string kind, byte[] key, Func<CacheReader, T> read) where T : class =>
+        TryReadKept(folder, ShippedFolder, kind, key, read);
+
+    internal static T? TryReadKept<T>(string folder, string shippedFolder, string kind, byte[] key, Func<CacheReader, T> read) where T : class
+    {
+        var value = TryRead(PathFor(folder, kind, key), key, read);
+        if (value != null) return value;
+        string shipped = PathFor(shippedFolder, kind, key);
+        return string.Equals(Path.GetFullPath(shipped), Path.GetFullPath(PathFor(folder, kind, key)), StringComparison.Ordinal) || !File.Exists(shipped)
+            ? null : TryRead(shipped, key, read);
+    }
 
     /// <summary>
     /// The file for <paramref name="kind"/> made from <paramref name="key"/>: each set of inputs has its own, so two
@@ -64,6 +86,9 @@ public static class CacheFile
             // Another start may be pruning too; what is left is pruned next time.
         }
     }
+
+    /// <summary>Metadata the build gives an assembly: a hash of the source of the code that generates content.</summary>
+    public const string GeneratorKeyName = "CinderhallGeneratorKey";
 
     /// <summary>
     /// Removes the temporary files of <paramref name="kind"/> that a start stopped while writing left behind:
@@ -104,9 +129,22 @@ public static class CacheFile
     }
 
     /// <summary>
-    /// A key naming the generator (the assemblies that hold its code) and the given input texts. It only tells
-    /// one build's and content's file from another's, so the checksum's own mixing serves; four differently
-    /// seeded runs of it make the key's 32 bytes (and the crypto library never has to load at start).
+    /// The generator key an assembly was built with (a hash of its generating code's source), or null when it
+    /// has none.
+    /// </summary>
+    public static string? GeneratorKey(System.Reflection.Assembly assembly)
+    {
+        foreach (var a in System.Reflection.CustomAttributeExtensions.GetCustomAttributes<System.Reflection.AssemblyMetadataAttribute>(assembly))
+            if (a.Key == GeneratorKeyName && !string.IsNullOrEmpty(a.Value)) return a.Value;
+        return null;
+    }
+
+    /// <summary>
+    /// A key naming the generator and the given input texts. The generator is each type's assembly: its
+    /// generator key when the build gave it one, so any build of the same code in any configuration shares the
+    /// file, else the assembly's build identity. It only tells one generator's and content's file from
+    /// another's, so the checksum's own mixing serves; four differently seeded runs of it make the key's 32
+    /// bytes (and the crypto library never has to load at start).
     /// </summary>
     public static byte[] Key(string kind, IEnumerable<Type> code, params string[] inputs)
     {
@@ -119,7 +157,8 @@ public static class CacheFile
             data.AddRange(bytes);
         }
         Part(Encoding.UTF8.GetBytes(kind));
-        foreach (var t in code) Part(t.Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        foreach (var t in code)
+            Part(GeneratorKey(t.Assembly) is string generator ? Encoding.UTF8.GetBytes(generator) : t.Assembly.ManifestModule.ModuleVersionId.ToByteArray());
         foreach (var s in inputs) Part(Encoding.UTF8.GetBytes(s));
         var all = CollectionsMarshal.AsSpan(data);
         var key = new byte[32];
