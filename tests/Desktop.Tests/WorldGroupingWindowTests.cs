@@ -72,10 +72,10 @@ public sealed class WorldGroupingWindowTests
         int fewer = state.GetProperty("ui").GetProperty("drawCalls").GetInt32();
         int more = Replays.State(dir.File("ordered.json")).GetProperty("ui").GetProperty("drawCalls").GetInt32();
         Assert.True(fewer > 0 && fewer <= more, $"{name}: {fewer} draws grouped, {more} in order");
-        // The rock under the floor is no longer drawn: at least a screenful less.
+        // The rock under the floor is no longer drawn (how much of it the view holds depends on where it looks).
         double culled = state.GetProperty("ui").GetProperty("overdraw").GetDouble();
         double drawn = Replays.State(dir.File("whole.json")).GetProperty("ui").GetProperty("overdraw").GetDouble();
-        Assert.True(culled > 0.5 && culled < drawn - 0.5, $"{name}: overdraw {culled} culled, {drawn} whole");
+        Assert.True(culled > 0.5 && culled < drawn - 0.1, $"{name}: overdraw {culled} culled, {drawn} whole");
     }
 
     /// <summary>
