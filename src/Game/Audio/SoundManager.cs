@@ -24,9 +24,9 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     private readonly int[] _played = new int[5];
 
-    // Skill-hit clips: a burn's crackle, and the gas cloud's and its poison's hiss. Fixed, not drawn: a draw would
-    // come from the game's one random source and change every seed's run.
-    public const int BurnHit = 0, GasHit = 2;
+    // Skill-hit clips: a burn's crackle; the gas cloud's and its poison's hiss, and the life drain's; a slime shot's
+    // splat. Fixed, not drawn: a draw would come from the game's one random source and change every seed's run.
+    public const int BurnHit = 0, SlimeHit = 1, GasHit = 2, DrainHit = 2;
 
     /// <summary>One-shots played per channel since the scene loaded.</summary>
     public int Played(SoundChannel c) => _played[(int)c];

@@ -1,3 +1,4 @@
+using Cinderhall.Game.Audio;
 using Cinderhall.Game.Combat;
 using Cinderhall.Game.Core;
 using Cinderhall.Game.Enemies;
@@ -82,6 +83,7 @@ public sealed class LifeDrain : Behaviour, ISkill<IActor>, ICastSkill
             int before = _targetPSM?.PlayerHealth ?? 0;
             _targetPSM?.ReduceHp(_ldDmg);
             int taken = before - (_targetPSM?.PlayerHealth ?? 0);
+            if (taken > 0) SoundManager.Instance.PlaySkillHitEffect(SoundManager.DrainHit);
             if (taken > 0 && _selfBSM is { IsAlive: true }) _selfBSM.AddHP(taken);
             yield return Wait.Seconds(_interwall);
         }

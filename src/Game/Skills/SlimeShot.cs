@@ -1,3 +1,4 @@
+using Cinderhall.Game.Audio;
 using Cinderhall.Game.Combat;
 using Cinderhall.Game.Core;
 using Cinderhall.Game.Player;
@@ -54,6 +55,7 @@ public sealed class SlimeShot : Behaviour
                 // A shot already holding on does not hurt again when the contact flickers.
                 if (_tied) return;
                 PlayerCombat.Instance.ReduceHp(_damage);
+                SoundManager.Instance.PlaySkillHitEffect(SoundManager.SlimeHit);
                 StartSequence(SlowPlayer(_slowTime));
                 break;
             case Tags.Obstacle:

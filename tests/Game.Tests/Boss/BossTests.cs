@@ -218,6 +218,8 @@ public class BossTests
         int drained = playerBefore - PlayerCombat.Instance.PlayerHealth;
         Assert.True(drained > 0);
         Assert.Equal(50 + drained, b.BossHealth);
+        // Each drain that takes something is heard.
+        Assert.Contains(SoundManager.DrainHit, g.Played(SoundChannel.SkillHit));
 
         // Ready 6 s after the start.
         StepUntilReady(g, b, Seconds(2f));

@@ -49,6 +49,8 @@ public class SpitterTests
         Assert.True(damage > 0);
         Assert.Equal(hp - damage, PlayerCombat.Instance.PlayerHealth);
         Assert.True(shot.Get<SlimeShot>()!._tied);
+        // The hit is heard on the skill-hit channel.
+        Assert.Equal([SoundManager.SlimeHit], g.Played(SoundChannel.SkillHit));
     }
 
     [Fact]
