@@ -39,4 +39,29 @@ public class DrainAfterDeathTests
             Assert.Equal(playerHealth, s.GetProperty("player").GetProperty("health").GetInt32());
         }
     }
+
+    [Fact]
+    public void A_drain_on_a_player_who_loses_nothing_heals_the_boss_nothing()
+    {
+        // A one-hit wyrmling on the way pays for a cast; in the arena the weak boss lays his drains under the player,
+        // who then turns into his gas cloud (gas III: no damage taken) and stands in them.
+        string first = "\"##########\", \"#P..B...X#\", \"##########\"";
+        string arena = "\"#############\", \"#..G.KK.....#\", \"#E.G.KK..M.X#\", \"#..G.KK.....#\", \"#############\"";
+        var replay = "5 key D down\n20 key J\n50 key J\n80 key J\n110 key J\n400 key D up\n420 key 3\n";
+        using var run = new FixtureRun([first, arena], replay,
+            [("Gorm.SkillSetup", "_hp", "60"), ("BirdDragon.SkillSetup", "_hp", "1"), ("BirdDragon.SkillSetup", "_maxHp", "1")]);
+        var cast = run.StateAt(440);
+        Assert.Equal(1, cast.GetProperty("pools").GetProperty("GasEffect").GetProperty("inUse").GetInt32());
+        int boss = cast.GetProperty("boss").GetProperty("health").GetInt32();
+        int player = cast.GetProperty("player").GetProperty("health").GetInt32();
+        int drains = 0;
+        for (long f = 440; f <= 640; f += 10)
+        {
+            var s = run.StateAt(f);
+            drains = Math.Max(drains, s.GetProperty("boss").GetProperty("liveSkills").GetProperty("LifeDrain").GetInt32());
+            Assert.Equal(player, s.GetProperty("player").GetProperty("health").GetInt32());
+            Assert.Equal(boss, s.GetProperty("boss").GetProperty("health").GetInt32());
+        }
+        Assert.True(drains > 0, "no drain lay under the player");
+    }
 }
