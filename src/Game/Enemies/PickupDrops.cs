@@ -1,5 +1,4 @@
 using Cinderhall.Game.Combat;
-using Cinderhall.Game.Level;
 using Cinderhall.Game.Player;
 
 namespace Cinderhall.Game.Enemies;
@@ -38,18 +37,10 @@ public sealed class PickupDrops : Singleton<PickupDrops>
         return away.LengthSquared() < 1e-6f ? at + new Vector2(_aside, 0) : at + Vector2.Normalize(away) * _aside;
     }
 
-    // Working space of the last room's flood from the player, kept so a kill allocates nothing.
-    private TileGrid? _grid;
-    private int[] _steps = Array.Empty<int>(), _queue = Array.Empty<int>();
-
-    /// <summary>
-    /// <paramref name="want"/> when the player's body can get there in the active room; otherwise the centre of the
-    /// nearest floor tile it can reach, so an enemy felled by a wall never drops into the wall or behind an obstacle.
-    /// </summary>
-    private Vector2 OnFloor(Vector2 want)
+    // The level knows the room's floor; without one (a bare test room) the drop stays where it was meant to go.
+    private static Vector2 OnFloor(Vector2 want)
     {
-        if (!PlayerCombat.Exists || !LevelManager.Exists || LevelManager.Instance.ActiveRoom is not { _rdc: not null } room) return want;
-        if (room.Data._tiles is not { } tiles) return want;
+        if (!PlayerCombat.Exists || Implementer<IReachableFloor>.Instance is not { } floor) return want;
         var player = PlayerCombat.Instance;
         float radius = 0.35f;
         if (player.PlayerCollider is { } body)
@@ -57,27 +48,16 @@ public sealed class PickupDrops : Singleton<PickupDrops>
             var scale = body.Transform.LossyScale;
             radius = body.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         }
-        if (!tiles.Locate(player.Transform.Position2, out int px, out int py)) return want;
-        if (_grid != tiles)
-        {
-            _grid = tiles;
-            _steps = new int[tiles.Count];
-            _queue = new int[tiles.Count];
-        }
-        tiles.Flood(tiles.Index(px, py), radius, _steps, _queue);
-        if (tiles.Locate(want, out int wx, out int wy) && _steps[tiles.Index(wx, wy)] >= 0 && tiles.Fits(want, radius)) return want;
-        int best = -1;
-        float bestDistance = float.MaxValue;
-        for (int i = 0; i < tiles.Count; i++)
-        {
-            if (_steps[i] < 0 || !tiles.Stands(i % tiles.Width, i / tiles.Width, radius)) continue;
-            float d = Vector2.DistanceSquared(tiles.Centre(i), want);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = i;
-            }
-        }
-        return best >= 0 ? tiles.Centre(best) : want;
+        return floor.NearestReachable(want, player.Transform.Position2, radius);
     }
+}
+
+/// <summary>Where a body can get to in the room in play; the level answers it.</summary>
+public interface IReachableFloor
+{
+    /// <summary>
+    /// <paramref name="want"/> when a body of <paramref name="radius"/> can walk there from <paramref name="from"/>;
+    /// otherwise the centre of the nearest floor tile it can reach; <paramref name="want"/> when the room has no map.
+    /// </summary>
+    Vector2 NearestReachable(Vector2 want, Vector2 from, float radius);
 }

@@ -10,7 +10,7 @@ namespace Cinderhall.Game.Level;
 /// stand at once. A room's enemies come from the enemy pools when the player first enters it; its exit opens
 /// once they are all dead.
 /// </summary>
-public sealed class LevelManager : Singleton<LevelManager>
+public sealed class LevelManager : Singleton<LevelManager>, IReachableFloor
 {
     private static readonly string[] EnemyPools = { "MeleeEnemy", "RangedEnemy", "SlimeEnemy" };
 
@@ -206,5 +206,37 @@ public sealed class LevelManager : Singleton<LevelManager>
             int n = _activeRoom._roomNumber;
             if (n >= 0 && n < _cleared.Length && _entered[n]) _cleared[n] = true;
         }
+    }
+
+    // Working space of the last room's flood, kept so a kill's drop allocates nothing.
+    private TileGrid? _floodGrid;
+    private int[] _floodSteps = Array.Empty<int>(), _floodQueue = Array.Empty<int>();
+
+    /// <summary>A kill's drop: where it was meant to go when the player can get there, else the nearest floor tile he can reach.</summary>
+    public Vector2 NearestReachable(Vector2 want, Vector2 from, float radius)
+    {
+        if (_activeRoom is not { _rdc: not null } room || room.Data._tiles is not { } tiles) return want;
+        if (!tiles.Locate(from, out int px, out int py)) return want;
+        if (_floodGrid != tiles)
+        {
+            _floodGrid = tiles;
+            _floodSteps = new int[tiles.Count];
+            _floodQueue = new int[tiles.Count];
+        }
+        tiles.Flood(tiles.Index(px, py), radius, _floodSteps, _floodQueue);
+        if (tiles.Locate(want, out int wx, out int wy) && _floodSteps[tiles.Index(wx, wy)] >= 0 && tiles.Fits(want, radius)) return want;
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            if (_floodSteps[i] < 0 || !tiles.Stands(i % tiles.Width, i / tiles.Width, radius)) continue;
+            float d = Vector2.DistanceSquared(tiles.Centre(i), want);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return best >= 0 ? tiles.Centre(best) : want;
     }
 }
