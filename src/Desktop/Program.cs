@@ -30,6 +30,12 @@ public static class Program
             return UsageExitCode;
         }
 
+        if (options.VerifyFile != null)
+        {
+            Cinderhall.Engine.Log.ToConsole = false;
+            return Cinderhall.Content.Hosting.ReplayVerifier.Run(options.VerifyFile, options.StateFile, Console.Out, Console.Error);
+        }
+
         IGameDefinition game;
         switch (Environment.GetEnvironmentVariable(GameVariable))
         {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Cinderhall.Content.Scenes;
 using Cinderhall.Engine.Hosting;
+using Cinderhall.Game.Records;
 using Cinderhall.Game.Runs;
 
 namespace Cinderhall.Content.Hosting;
@@ -27,6 +28,66 @@ public sealed class CinderhallGame : IGameDefinition
 
     /// <summary>When set, the level is built from these layouts instead of the game's room file (test fixtures).</summary>
     public RoomDataContainer? Rooms { get; init; }
+
+    /// <summary>When set, the first scene's run is this one (--verify plays a kept daily run on its own date).</summary>
+    public RunSetup? FirstRun { get; init; }
+
+    private RunKeeper? _keeper;
+
+    /// <summary>The records and replays this run keeps, or null (headless without --data, a replayed or watched run).</summary>
+    public RunKeeper? Keeper => _keeper;
+
+    /// <summary>The user's data folder: $XDG_DATA_HOME/Cinderhall or ~/.local/share/Cinderhall, %LOCALAPPDATA%\Cinderhall on Windows.</summary>
+    public static string DefaultDataFolder =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Cinderhall");
+
+    /// <summary>Where this run keeps its records: --data, else the user's folder for a player's window run, else nowhere.</summary>
+    public static string? DataFolderFor(RunOptions options) =>
+        options.DataDir ?? (options.Headless || options.ReplayFile != null || options.VerifyFile != null || options.Preview != null ? null : DefaultDataFolder);
+
+    private static readonly Lazy<string> s_content = new(() => ContentVersionOf(Tuning.DefaultPath, Level.RoomLayouts.DefaultPath));
+
+    /// <summary>A checksum of the content files a run plays by (tuning and rooms): a replay plays the same only on the same content.</summary>
+    public static string ContentVersion => s_content.Value;
+
+    public static string ContentVersionOf(params string[] files)
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (var f in files)
+        {
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(f);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                bytes = Array.Empty<byte>();
+            }
+            foreach (byte b in bytes)
+            {
+                h ^= b;
+                h *= 1099511628211UL;
+            }
+            h ^= 0xFF;
+            h *= 1099511628211UL;
+        }
+        return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>This build of the game, as the records name it.</summary>
+    public static string BuildVersion
+    {
+        get
+        {
+            var asm = typeof(CinderhallGame).Assembly;
+            var version = asm.GetName().Version?.ToString() ?? "0";
+            return version + "+" + asm.ManifestModule.ModuleVersionId.ToString("N")[..8];
+        }
+    }
+
+    // A test rig plays other content than the files: its replays say so, so they are never taken for the game's.
+    private string ContentOfThisGame => BareRoom != null || TuningFile != null || Rooms != null ? ContentVersion + "-fixture" : ContentVersion;
 
     public (int Width, int Height) ReferenceSize => (GameScene.ReferenceWidth, GameScene.ReferenceHeight);
 
@@ -101,7 +162,14 @@ public sealed class CinderhallGame : IGameDefinition
         ApplyScheme();
         if (Preview != null) return;
         var mode = options.OneLife || options.Daily ? RunMode.OneLife : RunMode.Revive;
-        RunSession.Configure(new RunSetup(mode, GameRandom.Seed, options.Daily ? RunSeeds.TodayUtc() : null), options.MayUseClock, options.Play);
+        if (DataFolderFor(options) is string folder && RecordsStore.Open(folder) is { } store)
+        {
+            _keeper = new RunKeeper(store, ContentOfThisGame, BuildVersion, () => _scheme.ToString().ToLowerInvariant());
+            RunSession.SceneStarted += _keeper.SceneStarted;
+            SceneManager.SceneUnloaded += _keeper.Leave;
+        }
+        var first = FirstRun ?? new RunSetup(mode, GameRandom.Seed, options.Daily ? RunSeeds.TodayUtc() : null);
+        RunSession.Configure(first, options.MayUseClock, options.Play);
         if (options.Play) Menus.Instance.StartGame();
     }
 
@@ -120,6 +188,7 @@ public sealed class CinderhallGame : IGameDefinition
 
     public void BeforeFrame(VirtualTouchesSettings settings)
     {
+        _keeper?.Frame(FrameInput.Current);
         float w = Screen.Width, h = Screen.Height;
         // Keys make touches only in play: on the menus and the pause panel a key's touch would press whatever
         // button lies under the joystick or the tap point.
@@ -135,6 +204,14 @@ public sealed class CinderhallGame : IGameDefinition
     }
 
     public void WriteState(Utf8JsonWriter writer) => StateReport.Write(writer);
+
+    public void Shutdown()
+    {
+        if (_keeper == null) return;
+        SceneManager.SceneUnloaded -= _keeper.Leave;
+        _keeper.Dispose();
+        _keeper = null;
+    }
 
     public IInputDriver? CreateBot(RunOptions options) => new Cinderhall.Game.Bot.GameBot(options.Seed);
 }

@@ -44,6 +44,9 @@ public interface IGameDefinition
     /// </summary>
     Rendering.Texture? InterfaceTexture => null;
 
+    /// <summary>Called once when the run ends (its last frame done, the state written), before the host closes.</summary>
+    void Shutdown() { }
+
     /// <summary>The game's bot for --bot (null when the game has none), made once the scene is loaded.</summary>
     IInputDriver? CreateBot(RunOptions options) => null;
 }

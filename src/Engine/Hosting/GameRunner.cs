@@ -162,6 +162,7 @@ public sealed class GameRunner : IDisposable
         if (_options.StateAt == null) WriteState();
         else if (!_stateWritten) Log.Warning($"--state-at {_options.StateAt}: the run ended at frame {Time.FrameCount} first; no state written");
         _recorder?.Commit();
+        if (_loaded) _game.Shutdown();
     }
 
     public void Dispose()

@@ -479,30 +479,16 @@ public sealed class InputRecorder : IDisposable
 
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
+    // Made once: a recording runs every frame and must not make garbage.
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
     public void Record(long frame, InputSnapshot s)
     {
         if (_closed) return;
-        var ci = CultureInfo.InvariantCulture;
         var o = _frame;
         o.Clear();
         if (_out == null) o.Append(Header).Append('\n');
-        foreach (var t in s.Touches)
-            o.Append(ci, $"{frame} touch {t.FingerId} {t.Phase.ToString().ToLowerInvariant()} {t.Position.X} {t.Position.Y}").Append('\n');
-        foreach (var k in Enum.GetValues<Key>())
-        {
-            if (k == Key.None) continue;
-            if (s.KeyDown(k)) o.Append(ci, $"{frame} key {k} down").Append('\n');
-            if (s.KeyUp(k)) o.Append(ci, $"{frame} key {k} up").Append('\n');
-        }
-        var m = s.MousePosition;
-        if (m != _lastMouse && m is Vector2 mv) o.Append(ci, $"{frame} mouse move {mv.X} {mv.Y}").Append('\n');
-        _lastMouse = m;
-        foreach (var b in Buttons)
-        {
-            var p = m ?? Vector2.Zero;
-            if (s.MouseDown(b)) o.Append(ci, $"{frame} mouse {b.ToString().ToLowerInvariant()} down {p.X} {p.Y}").Append('\n');
-            if (s.MouseUp(b)) o.Append(ci, $"{frame} mouse {b.ToString().ToLowerInvariant()} up {p.X} {p.Y}").Append('\n');
-        }
+        Format(frame, s, ref _lastMouse, o);
         if (o.Length == 0) return;
         _out ??= OutputFile.BeginInPlace(_path, _label);
         int n = _utf8.GetMaxByteCount(o.Length);
@@ -517,6 +503,31 @@ public sealed class InputRecorder : IDisposable
         {
             _closed = true;
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Appends one frame's input lines to <paramref name="o"/>, as a recording writes them; <paramref name="lastMouse"/>
+    /// is the pointer position the previous frame left (a move is written only when it changes).
+    /// </summary>
+    public static void Format(long frame, InputSnapshot s, ref Vector2? lastMouse, StringBuilder o)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        foreach (var t in s.Touches)
+            o.Append(ci, $"{frame} touch {t.FingerId} {t.Phase.ToString().ToLowerInvariant()} {t.Position.X} {t.Position.Y}").Append('\n');
+        foreach (var k in AllKeys)
+        {
+            if (s.KeyDown(k)) o.Append(ci, $"{frame} key {k} down").Append('\n');
+            if (s.KeyUp(k)) o.Append(ci, $"{frame} key {k} up").Append('\n');
+        }
+        var m = s.MousePosition;
+        if (m != lastMouse && m is Vector2 mv) o.Append(ci, $"{frame} mouse move {mv.X} {mv.Y}").Append('\n');
+        lastMouse = m;
+        foreach (var b in Buttons)
+        {
+            var p = m ?? Vector2.Zero;
+            if (s.MouseDown(b)) o.Append(ci, $"{frame} mouse {b.ToString().ToLowerInvariant()} down {p.X} {p.Y}").Append('\n');
+            if (s.MouseUp(b)) o.Append(ci, $"{frame} mouse {b.ToString().ToLowerInvariant()} up {p.X} {p.Y}").Append('\n');
         }
     }
 

@@ -18,6 +18,7 @@ public static class RunSession
         public RunMode ChosenMode;
         public Action? SceneStarted;
         public Action<RunTracker>? RunStarted, RunEnded;
+        public RunFigures LastFigures;
 
         // Made on the run's first use, so it listens to that run's scenes.
         public State()
@@ -76,6 +77,9 @@ public static class RunSession
 
     /// <summary>Raised once, when a run is won or lost.</summary>
     public static event Action<RunTracker>? RunEnded { add => S.RunEnded += value; remove => S.RunEnded -= value; }
+
+    /// <summary>The figures of the last frame a run's tracker saw, kept past the scene that held them.</summary>
+    public static RunFigures LastFigures { get => S.LastFigures; internal set => S.LastFigures = value; }
 
     internal static void RaiseStarted(RunTracker t) => S.RunStarted?.Invoke(t);
 

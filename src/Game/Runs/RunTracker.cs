@@ -10,7 +10,7 @@ namespace Cinderhall.Game.Runs;
 /// <summary>A run's figures as the summary, the state report and the records show them.</summary>
 public readonly record struct RunFigures(
     RunSetup Setup, RunOutcome Outcome, int Seconds, int Kills, int Points, int Level,
-    int Rooms, int RoomCount, int DamageDealt, int DamageTaken, int Deaths);
+    int Rooms, int RoomCount, int DamageDealt, int DamageTaken, int Deaths, float PlayTime = 0);
 
 /// <summary>
 /// Keeps the figures of the run in play and decides its end: the boss's fall wins it; in one life, the player's
@@ -65,6 +65,8 @@ public sealed class RunTracker : Singleton<RunTracker>, IRunRecord
     protected override void OnLateTick()
     {
         if (InProgress && _boss != null && _boss.Defeated) End(RunOutcome.Won);
+        // Kept run-wide: a reload at this frame's end takes the scene, and the records still need its last figures.
+        if (Started) RunSession.LastFigures = Figures();
     }
 
     public void NoteDamageDealt(int amount)
@@ -101,7 +103,7 @@ public sealed class RunTracker : Singleton<RunTracker>, IRunRecord
         return new RunFigures(Setup, Outcome, (int)_seconds,
             Started ? EnemyKillTracker.Instance.Raised - _killsAtStart : 0,
             Started ? SoftwareCurrency._currentCurrency - _pointsAtStart : 0,
-            level, Started ? _rooms : 0, Math.Max(rooms, 1), _dealt, _taken, _deaths);
+            level, Started ? _rooms : 0, Math.Max(rooms, 1), _dealt, _taken, _deaths, _seconds);
     }
 
     /// <summary>Play time so far, in seconds (fractions kept).</summary>
