@@ -201,6 +201,13 @@ public sealed class GameHarness : IDisposable
         return result;
     }
 
+    /// <summary>Ends the run as a host does at its last frame: the state, the recording and the game's records are written.</summary>
+    public void Finish()
+    {
+        _context.Use();
+        _runner.Finish();
+    }
+
     public void Dispose()
     {
         _runner.Dispose();

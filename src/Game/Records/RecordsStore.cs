@@ -42,9 +42,11 @@ public sealed class RecordsStore : IDisposable
             replay TEXT
         );
         """,
-        // 1 → 2: the ghost's position track, and the look-ups the screen and the pruning make.
+        // 1 → 2: the ghost's position track, the tallies that outlive pruning, and the look-ups the screen and the pruning make.
         """
         ALTER TABLE runs ADD COLUMN track BLOB;
+        CREATE TABLE totals (key TEXT PRIMARY KEY, runs INTEGER NOT NULL, wins INTEGER NOT NULL);
+        INSERT INTO totals SELECT 'all', COUNT(*), COALESCE(SUM(outcome = 'won'), 0) FROM runs WHERE outcome IS NOT NULL;
         CREATE INDEX runs_best ON runs (mode, daily, outcome, seconds);
         CREATE INDEX runs_seed ON runs (seed, outcome, seconds);
         """,
@@ -234,6 +236,14 @@ public sealed class RecordsStore : IDisposable
                 cmd.Parameters.AddWithValue("$track", (object?)run.Track ?? DBNull.Value);
                 cmd.ExecuteNonQuery();
             }
+            using (var tally = Command("""
+                INSERT INTO totals (key, runs, wins) VALUES ('all', 1, $won)
+                ON CONFLICT (key) DO UPDATE SET runs = runs + 1, wins = wins + $won;
+                """, tx))
+            {
+                tally.Parameters.AddWithValue("$won", run.Outcome == "won" ? 1 : 0);
+                tally.ExecuteNonQuery();
+            }
             Prune(tx, dropped);
             tx.Commit();
         }
@@ -301,8 +311,9 @@ public sealed class RecordsStore : IDisposable
         }
         string day = today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         var daily = Query($"SELECT * FROM runs WHERE daily = '{day}' AND outcome = 'won' ORDER BY seconds, id LIMIT 1;").FirstOrDefault();
-        int runs = Convert.ToInt32(Scalar(_db, "SELECT COUNT(*) FROM runs WHERE outcome IS NOT NULL;"), CultureInfo.InvariantCulture);
-        int wins = Convert.ToInt32(Scalar(_db, "SELECT COUNT(*) FROM runs WHERE outcome = 'won';"), CultureInfo.InvariantCulture);
+        // The tallies count every run ever finished here, pruned ones too.
+        int runs = Convert.ToInt32(Scalar(_db, "SELECT COALESCE((SELECT runs FROM totals WHERE key = 'all'), 0);"), CultureInfo.InvariantCulture);
+        int wins = Convert.ToInt32(Scalar(_db, "SELECT COALESCE((SELECT wins FROM totals WHERE key = 'all'), 0);"), CultureInfo.InvariantCulture);
         return new RecordsSummary(best, daily, runs, wins, Last(20));
     }
 

@@ -98,6 +98,9 @@ internal static class GameProcess
         // test that goes fullscreen never leaves the next one (or the developer) starting fullscreen.
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, ".config");
         psi.Environment["APPDATA"] = Path.Combine(workDir, ".config");
+        // The records of a window run go to the user's data folder: each run gets one of its own too.
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(workDir, ".local", "share");
+        psi.Environment["LOCALAPPDATA"] = Path.Combine(workDir, ".local", "share");
         if (env != null)
             foreach (var kv in env) psi.Environment[kv.Key] = kv.Value;
 

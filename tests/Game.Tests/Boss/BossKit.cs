@@ -19,9 +19,9 @@ internal static class BossKit
     /// With <paramref name="quiet"/> the blink and the summons are put off, so only the distance and health
     /// checks decide.
     /// </summary>
-    public static GameHarness Arena(int hp = 100, bool quiet = true)
+    public static GameHarness Arena(int hp = 100, bool quiet = true, params string[] more)
     {
-        var g = GameHarness.Level();
+        var g = GameHarness.Level(more: more);
         foreach (var o in ListOfEnemies.Instance.EnemyList) o.SetActive(false);
         ToBossRoom(g);
         var stats = Gorm._skillSetup!;
