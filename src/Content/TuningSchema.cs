@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Reflection;
+using Cinderhall.Content.Scenes;
+using Cinderhall.Content.Scenes.Templates;
 
 namespace Cinderhall.Content;
 
@@ -29,7 +32,10 @@ public sealed record TuningEntry(string Name, TuningField[] Fields, (string Fiel
 /// <summary>
 /// Every entry and field the game reads from its tuning file, checked when the file loads, before anything is
 /// built: a value out of range would put the player through a wall, freeze him or make enemies unhittable,
-/// and a count out of range would allocate without end. Add a line here with each new tuned field.
+/// and a count out of range would allocate without end. An entry read into a settings class of the game's own is
+/// <see cref="Of{T}"/>: its fields, types and ranges are that class's [Tuned] members, declared once beside their
+/// defaults. Entries read onto engine parts (bodies, colliders, the camera) and onto shared behaviours list their
+/// fields here.
 /// </summary>
 public static class TuningSchema
 {
@@ -39,21 +45,36 @@ public static class TuningSchema
 
     private static TuningField Num(string name, double min, double max, bool required = true) => new(name, typeof(float), min, max, required);
     private static TuningField Int(string name, int min, int max) => new(name, typeof(int), min, max);
-    private static TuningField Flag(string name, bool required = true) => new(name, typeof(bool), 0, 1, required);
     private static TuningField Text(string name, int maxLength = 64) => new(name, typeof(string), 1, maxLength);
-    private static TuningField Choice<T>(string name) where T : struct, Enum => new(name, typeof(T), 0, 0);
     private static TuningField Vec2(string name, double min, double max) => new(name, typeof(Vector2), min, max);
     private static TuningField Vec3(string name, double min, double max) => new(name, typeof(Vector3), min, max);
-    private static TuningField Numbers(string name, double min, double max, int count) => new(name, typeof(float[]), min, max, true, count, count);
-    private static TuningField Points(string name, double min, double max, int maxCount) => new(name, typeof(Vector2[]), min, max, true, 0, maxCount);
     private static TuningField Choices<T>(string name, int minCount, int maxCount) where T : struct, Enum => new(name, typeof(T[]), 0, 0, true, minCount, maxCount);
-    private static TuningField Texts(string name, int minCount, int maxCount) => new(name, typeof(string[]), 1, 64, true, minCount, maxCount);
     private static TuningField Pool(string name) => Int(name, 0, MaxPool);
 
     // A pool a skill takes its object from to act at all: with none, the skill never does anything.
     private static TuningField SkillPool(string name) => Int(name, 1, MaxPool);
 
     private static TuningEntry E(string name, params TuningField[] fields) => new(name, fields);
+
+    /// <summary>An entry whose fields are <typeparamref name="T"/>'s [Tuned] members, as they are declared there.</summary>
+    private static TuningEntry Of<T>(string name) => new(name, TunedFields(typeof(T)));
+
+    /// <summary>The [Tuned] fields and properties of <paramref name="type"/>, in declaration order, with their ranges.</summary>
+    public static TuningField[] TunedFields(Type type)
+    {
+        var fields = new List<TuningField>();
+        const BindingFlags Public = BindingFlags.Instance | BindingFlags.Public;
+        foreach (var member in type.GetMembers(Public).OrderBy(m => m.MetadataToken))
+        {
+            if (member.GetCustomAttribute<TunedAttribute>() is not { } t) continue;
+            var memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+            var element = memberType.IsArray ? memberType.GetElementType()! : memberType;
+            // Texts are measured in characters; choices and flags have no range of their own.
+            var (min, max) = double.IsNaN(t.Min) ? (element == typeof(string) ? (1d, 64d) : element == typeof(bool) ? (0d, 1d) : (0d, 0d)) : (t.Min, t.Max);
+            fields.Add(new TuningField(member.Name, memberType, min, max, t.Required, t.MinCount, t.MaxCount));
+        }
+        return fields.ToArray();
+    }
 
     // Health and mana start at most at their maximum.
     private static readonly (string, string)[] WithinMaximum = [("_hp", "_maxHp"), ("_mana", "_maxMana")];
@@ -68,17 +89,6 @@ public static class TuningSchema
 
     private static TuningField[] Body => [Num("Mass", 0.01, 1000), Num("LinearDamping", 0, 1000)];
 
-    private static TuningField[] Weapon =>
-    [
-        Text("Name"), Choice<WeaponType>("Type"), Choice<ItemRarity>("Rarity"), Choice<WeaponQuality>("Quality"), Num("Damage", 0, 100_000),
-    ];
-
-    private static TuningField[] Swing =>
-    [
-        Num("_windUp", -360, 360), Num("_arc", -360, 360), Num("_windUpTime", 0.001, 5), Num("_strikeTime", 0.001, 5), Num("_returnTime", 0.001, 5),
-        Num("_worldScale", 0.01, 10),
-    ];
-
     private static TuningField[] Enemy => [Num("_localScaleFloat", 0.01, 10), Num("_minPatrolDistance", -World, World), Num("_maxPatrolDistance", -World, World)];
 
     // Hit boxes below a tenth of a unit are too small for a blade's line cast to find.
@@ -90,7 +100,7 @@ public static class TuningSchema
         E("InputManager", Num("_deadZone", 0, 1_000_000)),
         E("Camera", Num("OrthographicSize", 0.5, World)),
         E("CameraFollowScript", Vec3("_offSet", -1000, 1000)),
-        E("Joystick", Vec2("Position", 0, 8192), Num("Size", 1, 4096)),
+        Of<HudBuilder.JoystickLayout>("Joystick"),
         E("Player.Body", Body),
         E("Player.Collider", Num("Radius", 0.05, 10), Vec2("Offset", -10, 10)),
         // A player who cannot move cannot play.
@@ -101,66 +111,63 @@ public static class TuningSchema
         E("PoolManager.Combat", SkillPool("_basicMeleePreloadAmount"), SkillPool("_rangedAttackPreloadAmount"), Pool("_pAxePreloadAmount"),
             Pool("_swordEnemyImpactPreloadAmount"), Pool("_bowEnemyImpactPreloadAmount"), Pool("_wallImpactPreloadAmount"),
             Pool("_playerImpactPreloadAmount"), Pool("_bossImpactPreloadAmount")),
-        E("BasicMelee", Int("_damageModifier", 0, 1000)),
-        E("RangedAttack", Num("_skillSpeed", 0.1, 200), Int("_baseDamage", 0, 100_000), Num("Radius", 0.01, 5)),
-        E("Impact", Num("_killTime", 0.01, 60)),
+        Of<MeleeSettings>("BasicMelee"),
+        Of<ArrowSettings>("RangedAttack"),
+        Of<ImpactSettings>("Impact"),
         E("ParticleManager", Pool("_effect1PreloadAmount")),
-        E("PoolManager.Skills", SkillPool("_fireAOEPreloadAmount"), SkillPool("_gasSpawnPreloadAmount"), SkillPool("_gasEffectPreloadAmount"),
-            SkillPool("_strongPushPreloadAmount"), SkillPool("_slimeShotPreloadAmount"), SkillPool("_slimeDownPreloadAmount"), SkillPool("_noteShotPreloadAmount"),
-            Pool("_bubbleImpactPreloadAmount"), Pool("_playerRipPreloadAmount"), SkillPool("_powerMeleePreloadAmount")),
-        E("PowerMelee", Int("_damageModifier", 0, 1000)),
+        Of<SkillsBuilder.PoolSettings>("PoolManager.Skills"),
+        Of<MeleeSettings>("PowerMelee"),
         E("Player.GasSkills", Choices<Skills>("_characterSkills", 3, 3)),
         E("Player.FlameSkills", Choices<Skills>("_characterSkills", 3, 3)),
-        E("FireAOE", Int("_fireDamage", 0, 100_000), Int("_manacost", 0, 1000), Num("Radius", 0.05, 20)),
-        E("GasSpawn", Num("_gasSpawnInterwall", 0.01, 60), Int("_gasSpawnRepeatTime", 0, 100), Num("_gasSkillDuration", 0.01, 600), Int("_manacost", 0, 1000)),
-        E("GasEffect", Num("_voidDamage", 0, 100_000), Num("_voidDuration", 0.01, 600), Num("_sizeXaxis", 0, 10), Num("_sizeYaxis", 0, 10), Num("Radius", 0.05, 20)),
-        E("Stealth", Num("_stealthDuration", 0, 600), Num("Radius", 0.05, 20)),
-        E("StrongPush", Num("Radius", 0.05, 20), Num("_lifetime", 0.01, 60)),
-        E("SlimeShot", Num("_skillSpeed", 0, 200), Int("_damage", 0, 100_000), Num("_slowTime", 0, 600), Num("_maxFlightTime", 0.1, 600), Num("Radius", 0.05, 5)),
-        E("SlimeDown", Num("Radius", 0.05, 20)),
-        E("BasicRangedAttack", Num("_skillSpeed", 0.1, 200), Int("_damage", 0, 100_000), Num("Radius", 0.01, 5)),
-        E("Room0.Extras", Points("Pickups", -World, World, 64), Points("Turrets", -World, World, 16), Num("_interval", 0.1, 600), Num("_range", 0, World)),
-        E("Pickups", Num("_dropChance", 0, 1), Pool("_preloadAmount"), Num("Radius", 0.05, 5)),
-        E("WeaponSwing.Axe", Swing),
-        E("WeaponSwing.Bow", Swing),
-        E("Armoury", Texts("Presets", 1, 64), Text("DroppedAxe"), Flag("DrawCarried", required: false)),
-        E("Weapon.", Weapon),
-        E("Hud.SkillArc", Vec2("Hub", 0, 8192), Num("HubSize", 1, 4096), Num("Radius", 0, 4096), Num("ButtonSize", 1, 4096), Numbers("Angles", -360, 360, 3)),
+        Of<SkillsBuilder.FireSettings>("FireAOE"),
+        Of<SkillsBuilder.GasSpawnSettings>("GasSpawn"),
+        Of<SkillsBuilder.GasSettings>("GasEffect"),
+        Of<SkillsBuilder.StealthSettings>("Stealth"),
+        Of<SkillsBuilder.PushSettings>("StrongPush"),
+        Of<SkillsBuilder.SlimeShotSettings>("SlimeShot"),
+        Of<SkillsBuilder.SlimeDownSettings>("SlimeDown"),
+        Of<SkillsBuilder.TurretSettings>("BasicRangedAttack"),
+        Of<SkillsBuilder.RoomExtras>("Room0.Extras"),
+        Of<SkillsBuilder.PickupSettings>("Pickups"),
+        Of<SwingSettings>("WeaponSwing.Axe"),
+        Of<SwingSettings>("WeaponSwing.Bow"),
+        Of<CombatBuilder.ArmourySettings>("Armoury"),
+        Of<WeaponPlan>("Weapon."),
+        Of<HudBuilder.SkillArcLayout>("Hud.SkillArc"),
         E("EnemySetup", Num("_meleeAttackDistance", 0, 10_000), Num("_meleePatrolDistance", 0, 10_000), Num("_rangedAttackDistance", 0, 10_000),
             Num("_rangedPatrolDistance", 0, 10_000), Num("_bossMeleeAttackDist", 0, 10_000), Num("_bossFollowDist", 0, 10_000), Num("_changeTargetEnemy", 0, 10_000)),
         E("EnemyPools", Pool("_meleeEnemyPreloadAmount"), Pool("_rangedEnemyPreloadAmount"), Pool("_meleeRipPreloadAmount"), Pool("_rangedRipPreloadAmount"),
             Pool("_slimeEnemyPreloadAmount"), Pool("_slimeRipPreloadAmount"), Pool("_slimeEnemyImpactPreloadAmount")),
-        E("EnemyCorpse", Num("_killTime", 0.01, 600), Num("_fadeTime", 0, 600), Int("_deathValue", 0, 1000)),
+        Of<CorpseSettings>("EnemyCorpse"),
         E("SwordMaster", Enemy),
         Unit("SwordMaster.SkillSetup", Stats(10)),
         E("SwordMaster.Body", Body),
         E("SwordMaster.Hitbox", Hitbox),
-        E("SwordMaster.Hand", Vec2("Position", -World, World)),
-        E("SwordMaster.Weapon", Weapon),
+        Of<EnemyTemplates.HandSettings>("SwordMaster.Hand"),
+        Of<WeaponPlan>("SwordMaster.Weapon"),
         E("BirdDragon", Enemy),
         Unit("BirdDragon.SkillSetup", Stats(10)),
         E("BirdDragon.Body", Body),
         E("BirdDragon.Hitbox", Hitbox),
-        E("BirdDragon.Hand", Vec2("Position", -World, World)),
-        E("BirdDragon.Weapon", Weapon),
+        Of<EnemyTemplates.HandSettings>("BirdDragon.Hand"),
+        Of<WeaponPlan>("BirdDragon.Weapon"),
         E("SlimeSpitter", [.. Enemy, Int("_slimePatchLimit", 0, MaxPool), Num("_slimePatchSpacing", 0, World)]),
         Unit("SlimeSpitter.SkillSetup", Stats(10)),
         E("SlimeSpitter.Body", Body),
         E("SlimeSpitter.Hitbox", Hitbox),
-        E("SlimeSpitter.Hand", Vec2("Position", -World, World)),
-        E("SlimeSpitter.Weapon", Weapon),
+        Of<EnemyTemplates.HandSettings>("SlimeSpitter.Hand"),
+        Of<WeaponPlan>("SlimeSpitter.Weapon"),
         E("PoolManager.Boss", SkillPool("_lifeDrainPreloadAmount"), SkillPool("_teleportPreloadAmount"), SkillPool("_weaponThrowPreloadAmount"), Pool("_gormRipPreloadAmount")),
         // The teleport strike uses slot 1 by index: the boss needs at least two slots.
         E("Gorm", Num("_localScaleFloat", 0.01, 10), Num("_phaseChangeTime", 0, 10_000), Num("_summonsInterwall", 0.5, 10_000), Int("_throwsBetweenStrikes", 0, 1000)),
         Unit("Gorm.SkillSetup", Int("_hp", 1, 1_000_000), Int("_maxHp", 1, 1_000_000), Num("_speed", 0, 10), Text("_characterName"), Choices<Skills>("_characterSkills", 2, 8)),
         E("Gorm.Body", Body),
         E("Gorm.Hitbox", Hitbox),
-        E("Gorm.Hand", Vec2("Position", -World, World)),
-        E("Gorm.Weapon", Weapon),
-        E("Gorm.WeaponSwing", Swing),
-        E("LifeDrain", Int("_ldDmg", 0, 100_000), Num("Radius", 0.05, 20)),
-        E("Weaponthrow", Num("_speed", 0.1, 200), Int("_damage", 0, 100_000), Int("_maxWallHits", 0, 1000), Num("_maxFlightTime", 0.1, 600),
-            Num("Spin", -10_000, 10_000), Num("Radius", 0.05, 10)),
-        E("GormRip", Num("_killTime", 0.01, 6000), Num("_fadeTime", 0, 6000)),
+        Of<EnemyTemplates.HandSettings>("Gorm.Hand"),
+        Of<WeaponPlan>("Gorm.Weapon"),
+        Of<SwingSettings>("Gorm.WeaponSwing"),
+        Of<LifeDrainSettings>("LifeDrain"),
+        Of<WeaponthrowSettings>("Weaponthrow"),
+        Of<GormRipSettings>("GormRip"),
     ];
 }

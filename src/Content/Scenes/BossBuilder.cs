@@ -13,25 +13,35 @@ public readonly record struct BossRoomPlan(SceneObject Root, Vector2 BossStart, 
 /// <summary>The drain patch's numbers.</summary>
 public sealed class LifeDrainSettings
 {
+    [Tuned(0, 100_000)]
     public int _ldDmg = 2;
+    [Tuned(0.05, 20)]
     public float Radius = 1.1f;
 }
 
 /// <summary>The thrown cleaver's numbers.</summary>
 public sealed class WeaponthrowSettings
 {
+    [Tuned(0.1, 200)]
     public float _speed = 7f;
+    [Tuned(0, 100_000)]
     public int _damage = 8;
+    [Tuned(0, 1000)]
     public int _maxWallHits = 2;
+    [Tuned(0.1, 600)]
     public float _maxFlightTime = 8f;
+    [Tuned(-10_000, 10_000)]
     public float Spin = 90f;
+    [Tuned(0.05, 10)]
     public float Radius = 0.45f;
 }
 
 /// <summary>How long the boss's remains lie in the arena.</summary>
 public sealed class GormRipSettings
 {
+    [Tuned(0.01, 6000)]
     public float _killTime = 60f;
+    [Tuned(0, 6000)]
     public float _fadeTime = 3f;
 }
 

@@ -10,10 +10,13 @@ public static class CombatBuilder
     /// <summary>Which weapons the inventory starts with (the first is carried, the first two are the swap pair) and which one lies about when dropped.</summary>
     public sealed class ArmourySettings
     {
+        [Tuned(MinCount = 1, MaxCount = 64)]
         public string[] Presets { get; set; } = Array.Empty<string>();
+        [Tuned]
         public string DroppedAxe { get; set; } = "";
 
         /// <summary>Whether carried weapons draw their own sprite; off while the player's drawn body carries its weapon.</summary>
+        [Tuned(Required = false)]
         public bool DrawCarried { get; set; } = true;
     }
 

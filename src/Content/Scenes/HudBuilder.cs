@@ -304,7 +304,9 @@ public static class HudBuilder
     /// <summary>Where the joystick sits, in reference pixels from the bottom-left corner.</summary>
     public sealed class JoystickLayout
     {
+        [Tuned(0, 8192)]
         public Vector2 Position { get; set; } = new(200, 190);
+        [Tuned(1, 4096)]
         public float Size { get; set; } = 220;
     }
 
@@ -312,12 +314,17 @@ public static class HudBuilder
     public sealed class SkillArcLayout
     {
         /// <summary>The hub's centre, left of and above the corner.</summary>
+        [Tuned(0, 8192)]
         public Vector2 Hub { get; set; } = new(126, 126);
+        [Tuned(1, 4096)]
         public float HubSize { get; set; } = 100;
+        [Tuned(0, 4096)]
         public float Radius { get; set; } = 188;
+        [Tuned(1, 4096)]
         public float ButtonSize { get; set; } = 120;
 
         /// <summary>Directions of skills 1, 2, 3 from the hub, in degrees (0 = right, 90 = up).</summary>
+        [Tuned(-360, 360, MinCount = 3, MaxCount = 3)]
         public float[] Angles { get; set; } = { 180, 135, 90 };
     }
 }

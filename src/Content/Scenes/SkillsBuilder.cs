@@ -10,51 +10,73 @@ public static class SkillsBuilder
 {
     public sealed class FireSettings
     {
+        [Tuned(0, 100_000)]
         public int _fireDamage = 4;
+        [Tuned(0, 1000)]
         public int _manacost = 20;
+        [Tuned(0.05, 20)]
         public float Radius = 1.5f;
     }
 
     public sealed class GasSpawnSettings
     {
+        [Tuned(0.01, 60)]
         public float _gasSpawnInterwall = 0.4f;
+        [Tuned(0, 100)]
         public int _gasSpawnRepeatTime = 6;
+        [Tuned(0.01, 600)]
         public float _gasSkillDuration = 4f;
+        [Tuned(0, 1000)]
         public int _manacost = 20;
     }
 
     public sealed class GasSettings
     {
+        [Tuned(0, 100_000)]
         public float _voidDamage = 4f;
+        [Tuned(0.01, 600)]
         public float _voidDuration = 4f;
+        [Tuned(0, 10)]
         public float _sizeXaxis = 0.6f;
+        [Tuned(0, 10)]
         public float _sizeYaxis = 0.6f;
+        [Tuned(0.05, 20)]
         public float Radius = 1.5f;
     }
 
     public sealed class StealthSettings
     {
+        [Tuned(0, 600)]
         public float _stealthDuration = 5f;
+        [Tuned(0.05, 20)]
         public float Radius = 0.6f;
     }
 
     public sealed class PushSettings
     {
+        [Tuned(0.05, 20)]
         public float Radius = 2.5f;
+        [Tuned(0.01, 60)]
         public float _lifetime = 0.6f;
     }
 
     public sealed class SlimeShotSettings
     {
+        [Tuned(0, 200)]
         public float _skillSpeed = 7f;
+        [Tuned(0, 100_000)]
         public int _damage = 3;
+        [Tuned(0, 600)]
         public float _slowTime = 2f;
+        [Tuned(0.1, 600)]
         public float _maxFlightTime = 6f;
+        [Tuned(0.05, 5)]
         public float Radius = 0.3f;
     }
 
     public sealed class SlimeDownSettings
     {
+        [Tuned(0.05, 20)]
         public float Radius = 1.4f;
     }
 
@@ -67,15 +89,36 @@ public static class SkillsBuilder
 
     public sealed class PickupSettings
     {
+        [Tuned(0, 1)]
         public float _dropChance = 0.25f;
+        [Tuned(0, 256)]
         public int _preloadAmount = 6;
+        [Tuned(0.05, 5)]
         public float Radius = 0.5f;
     }
 
     public sealed class PoolSettings
     {
-        public int _fireAOEPreloadAmount, _gasSpawnPreloadAmount, _gasEffectPreloadAmount, _strongPushPreloadAmount, _slimeShotPreloadAmount,
-            _slimeDownPreloadAmount, _noteShotPreloadAmount, _bubbleImpactPreloadAmount, _playerRipPreloadAmount, _powerMeleePreloadAmount;
+        [Tuned(1, 256)]
+        public int _fireAOEPreloadAmount;
+        [Tuned(1, 256)]
+        public int _gasSpawnPreloadAmount;
+        [Tuned(1, 256)]
+        public int _gasEffectPreloadAmount;
+        [Tuned(1, 256)]
+        public int _strongPushPreloadAmount;
+        [Tuned(1, 256)]
+        public int _slimeShotPreloadAmount;
+        [Tuned(1, 256)]
+        public int _slimeDownPreloadAmount;
+        [Tuned(1, 256)]
+        public int _noteShotPreloadAmount;
+        [Tuned(0, 256)]
+        public int _bubbleImpactPreloadAmount;
+        [Tuned(0, 256)]
+        public int _playerRipPreloadAmount;
+        [Tuned(1, 256)]
+        public int _powerMeleePreloadAmount;
     }
 
     public static void Build(Scene scene, SceneObject managers, PoolManager pools, Tuning tuning)
@@ -118,16 +161,23 @@ public static class SkillsBuilder
     /// <summary>What the first room holds besides its enemies: pickups and a wall turret.</summary>
     public sealed class RoomExtras
     {
+        [Tuned(-100, 100, MinCount = 0, MaxCount = 64)]
         public Vector2[] Pickups { get; set; } = Array.Empty<Vector2>();
+        [Tuned(-100, 100, MinCount = 0, MaxCount = 16)]
         public Vector2[] Turrets { get; set; } = Array.Empty<Vector2>();
+        [Tuned(0.1, 600)]
         public float _interval { get; set; } = 2.5f;
+        [Tuned(0, 100)]
         public float _range { get; set; } = 10f;
     }
 
     public sealed class TurretSettings
     {
+        [Tuned(0.1, 200)]
         public float _skillSpeed = 9f;
+        [Tuned(0, 100_000)]
         public int _damage = 5;
+        [Tuned(0.01, 5)]
         public float Radius = 0.2f;
     }
 

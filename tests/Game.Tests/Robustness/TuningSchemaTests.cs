@@ -54,6 +54,10 @@ public sealed class TuningSchemaTests
     [InlineData("Weapon.Emberbite", "Type", "\"Spoon\"", "field \"Type\" must be one of Sword, Axe, Hammer, Dagger, Bow, Crossbow, Blunderbuss, not \"Spoon\"")]
     [InlineData("Audio", "musicVolume", "\"loud\"", "field \"musicVolume\" must be a number, not a string")]
     [InlineData("Camera", "OrthographicSize", "1e39", "field \"OrthographicSize\" must be between 0.5 and 100, got 1E+39")]
+    // Ranges declared beside the settings classes' fields ([Tuned]).
+    [InlineData("SlimeShot", "_skillSpeed", "300", "field \"_skillSpeed\" must be between 0 and 200, got 300")]
+    [InlineData("Weaponthrow", "_maxWallHits", "-1", "field \"_maxWallHits\" must be between 0 and 1000, got -1")]
+    [InlineData("EnemyCorpse", "_deathValue", null, "missing field \"_deathValue\" (a whole number between 0 and 1000)")]
     public void A_value_out_of_range_or_missing_is_one_line_naming_file_entry_field_and_range(string entry, string field, string? value, string message)
     {
         var ex = Assert.Throws<TuningException>(() => Tuning.Parse("tuning.json", WithField(entry, field, value), TuningSchema.Game));

@@ -3,8 +3,11 @@ namespace Cinderhall.Content.Scenes.Templates;
 /// <summary>How corpses look and how long they stay.</summary>
 public sealed class CorpseSettings
 {
+    [Tuned(0.01, 600)]
     public float _killTime = 2.5f;
+    [Tuned(0, 600)]
     public float _fadeTime = 0.8f;
+    [Tuned(0, 1000)]
     public int _deathValue = 23;
 }
 

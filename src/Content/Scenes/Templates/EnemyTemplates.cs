@@ -120,6 +120,7 @@ public static class EnemyTemplates
     /// <summary>Where the weapon hand sits, in the enemy's local units.</summary>
     public sealed class HandSettings
     {
+        [Tuned(-100, 100)]
         public Vector2 Position { get; set; }
     }
 

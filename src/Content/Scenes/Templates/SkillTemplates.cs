@@ -3,8 +3,11 @@ namespace Cinderhall.Content.Scenes.Templates;
 /// <summary>The arrow's authored numbers.</summary>
 public sealed class ArrowSettings
 {
+    [Tuned(0.1, 200)]
     public float _skillSpeed = 14f;
+    [Tuned(0, 100_000)]
     public int _baseDamage = 4;
+    [Tuned(0.01, 5)]
     public float Radius = 0.15f;
     public float Length = 0.7f;
 }
@@ -12,12 +15,14 @@ public sealed class ArrowSettings
 /// <summary>The melee swing skill's authored numbers.</summary>
 public sealed class MeleeSettings
 {
+    [Tuned(0, 1000)]
     public int _damageModifier = 1;
 }
 
 /// <summary>How long impact effects stay before they return to their pools.</summary>
 public sealed class ImpactSettings
 {
+    [Tuned(0.01, 60)]
     public float _killTime = 0.5f;
 }
 

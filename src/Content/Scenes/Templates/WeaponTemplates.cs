@@ -3,10 +3,15 @@ namespace Cinderhall.Content.Scenes.Templates;
 /// <summary>What one weapon is: its name, kind, rarity, quality, base damage and whether it is carried or lying about.</summary>
 public sealed class WeaponPlan
 {
+    [Tuned]
     public string Name { get; set; } = "Weapon";
+    [Tuned]
     public WeaponType Type { get; set; } = WeaponType.Axe;
+    [Tuned]
     public ItemRarity Rarity { get; set; }
+    [Tuned]
     public WeaponQuality Quality { get; set; }
+    [Tuned(0, 100_000)]
     public float Damage { get; set; }
     public WeaponState State { get; set; } = WeaponState.Equipped;
 
@@ -16,11 +21,17 @@ public sealed class WeaponPlan
 /// <summary>How a weapon's swing looks; the numbers of <see cref="WeaponSwing"/>.</summary>
 public sealed class SwingSettings
 {
+    [Tuned(-360, 360)]
     public float _windUp;
+    [Tuned(-360, 360)]
     public float _arc;
+    [Tuned(0.001, 5)]
     public float _windUpTime = 0.05f;
+    [Tuned(0.001, 5)]
     public float _strikeTime = 0.2f;
+    [Tuned(0.001, 5)]
     public float _returnTime = 0.1f;
+    [Tuned(0.01, 10)]
     public float _worldScale = 0.25f;
 
     public void ApplyTo(WeaponSwing s)
