@@ -94,6 +94,32 @@ public sealed class InputScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_long_replay_is_checked_and_played_without_being_held()
+    {
+        // About 7 MB: a finger on the joystick for an hour of play.
+        var path = Path.Combine(_dir, "long.txt");
+        using (var w = new StreamWriter(path))
+        {
+            w.WriteLine(OutputFile.RecordingHeader);
+            w.WriteLine("0 touch 0 began 100 100");
+            for (int f = 1; f < 216_000; f++) w.WriteLine($"{f} touch 0 moved {100 + f % 50}.25 {100 + f % 30}.5");
+            w.WriteLine("216000 touch 0 ended 100 100");
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        using var script = InputScript.Load(path, 1280, 720, frames: 216_001);
+        long loaded = GC.GetAllocatedBytesForCurrentThread() - before;
+        var snap = new InputSnapshot();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f <= 216_000; f++) script.Fill(f, snap);
+        long played = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(216_000, script.LastFrame);
+        Assert.Equal(TouchPhase.Ended, Assert.Single(snap.Touches).Phase);
+        // Its buffers only, not its lines or its events.
+        Assert.True(loaded < 2_000_000, $"checking the file allocated {loaded} bytes");
+        Assert.True(played < 1_000_000, $"playing it allocated {played} bytes");
+    }
+
+    [Fact]
     public void A_missing_file_is_reported_as_an_input_error()
     {
         var path = Path.Combine(_dir, "absent.txt");

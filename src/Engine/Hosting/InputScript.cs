@@ -45,10 +45,9 @@ public sealed class InputScript : IDisposable
     private readonly List<Event> _events = new();
     private int _cursor;
     // A file in frame order is not held: it is read again as the run plays, a line at a time.
-    private StreamReader? _stream;
+    private ReaderLines? _stream;
     private string _name = "";
     private Vector2 _screen;
-    private int _streamLine;
     private Event? _next;
     private readonly Dictionary<int, Touch> _heldTouches = new();
     private readonly List<int> _scratchIds = new();
@@ -94,11 +93,11 @@ public sealed class InputScript : IDisposable
             if (stream.CanSeek)
             {
                 // First the whole file is checked, holding nothing; then it is read again as the frames come.
-                var checkedOnly = Read(path, Lines(reader), screen, frames, keep: false);
+                var checkedOnly = Read(path, new ReaderLines(reader, path), screen, frames, keep: false);
                 if (checkedOnly != null)
                 {
                     stream.Position = 0;
-                    checkedOnly._stream = new StreamReader(stream, new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true, bufferSize: 1 << 16);
+                    checkedOnly._stream = new ReaderLines(new StreamReader(stream, new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true, bufferSize: 1 << 16), path);
                     checkedOnly._name = path;
                     checkedOnly._screen = screen;
                     keepOpen = true;
@@ -108,7 +107,7 @@ public sealed class InputScript : IDisposable
                 stream.Position = 0;
                 reader = Reader(stream, path);
             }
-            return Read(path, Lines(reader), screen, frames, keep: true)!;
+            return Read(path, new ReaderLines(reader, path), screen, frames, keep: true)!;
         }
         catch (InputScriptException.TooLong)
         {
@@ -127,9 +126,76 @@ public sealed class InputScript : IDisposable
     private static StreamReader Reader(Stream stream, string path) =>
         new(new LimitedStream(stream, path, MaxFileBytes), new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true, bufferSize: 1 << 16, leaveOpen: true);
 
-    private static IEnumerable<string> Lines(StreamReader reader)
+    /// <summary>Lines one at a time, each numbered from 1.</summary>
+    private abstract class LineSource
     {
-        while (reader.ReadLine() is string line) yield return line;
+        public int Number { get; protected set; }
+
+        public abstract bool Next(out ReadOnlySpan<char> line);
+    }
+
+    private sealed class StringLines(IEnumerable<string> lines) : LineSource
+    {
+        private readonly IEnumerator<string> _lines = lines.GetEnumerator();
+
+        public override bool Next(out ReadOnlySpan<char> line)
+        {
+            if (!_lines.MoveNext())
+            {
+                line = default;
+                return false;
+            }
+            Number++;
+            line = _lines.Current;
+            return true;
+        }
+    }
+
+    /// <summary>Lines of a reader as views of one buffer: nothing is made for a line but its event.</summary>
+    private sealed class ReaderLines(TextReader reader, string file) : LineSource, IDisposable
+    {
+        // A line of an input file is tens of characters; a comment may be longer, but not without end.
+        private const int MaxLineChars = 1 << 20;
+        private char[] _buffer = new char[1 << 16];
+        private int _start, _end;
+        private bool _ended;
+
+        public override bool Next(out ReadOnlySpan<char> line)
+        {
+            while (true)
+            {
+                int newline = _buffer.AsSpan(_start, _end - _start).IndexOf('\n');
+                if (newline >= 0 || (_ended && _start < _end))
+                {
+                    int length = newline >= 0 ? newline : _end - _start;
+                    line = _buffer.AsSpan(_start, length).TrimEnd('\r');
+                    _start += newline >= 0 ? newline + 1 : length;
+                    Number++;
+                    return true;
+                }
+                if (_ended)
+                {
+                    line = default;
+                    return false;
+                }
+                if (_start > 0)
+                {
+                    Array.Copy(_buffer, _start, _buffer, 0, _end - _start);
+                    _end -= _start;
+                    _start = 0;
+                }
+                if (_end == _buffer.Length)
+                {
+                    if (_buffer.Length >= MaxLineChars) throw new InputScriptException(file, Number + 1, $"is longer than the {MaxLineChars} characters a line may have");
+                    Array.Resize(ref _buffer, _buffer.Length * 2);
+                }
+                int got = reader.Read(_buffer, _end, _buffer.Length - _end);
+                if (got == 0) _ended = true;
+                else _end += got;
+            }
+        }
+
+        public void Dispose() => reader.Dispose();
     }
 
     /// <summary>Screen size assumed when none is given: the largest a run allows.</summary>
@@ -142,24 +208,23 @@ public sealed class InputScript : IDisposable
     /// for a frame the run never plays.
     /// </summary>
     public static InputScript Parse(string name, IEnumerable<string> lines, int screenWidth = MaxScreen, int screenHeight = MaxScreen, long? frames = null) =>
-        Read(name, lines, new Vector2(screenWidth, screenHeight), frames, keep: true)!;
+        Read(name, new StringLines(lines), new Vector2(screenWidth, screenHeight), frames, keep: true)!;
 
     // With keep false nothing is held and the lines must come in frame order: null when they do not.
-    private static InputScript? Read(string name, IEnumerable<string> lines, Vector2 screen, long? frames, bool keep)
+    private static InputScript? Read(string name, LineSource lines, Vector2 screen, long? frames, bool keep)
     {
         var s = new InputScript();
         var down = new HashSet<int>();
-        int n = 0;
         bool inOrder = true;
         long last = -1;
-        foreach (var raw in lines)
+        while (lines.Next(out var raw))
         {
-            n++;
+            int n = lines.Number;
             var line = raw.Trim();
             if (line.Length == 0 || line[0] == '#') continue;
             var e = ParseLine(name, n, line, screen) with { Line = n };
             if (frames is long count && e.Frame >= count)
-                throw new InputScriptException(name, n, $"frame {e.Frame} is past the end of the run (--frames {count} plays frames 0 to {count - 1}): \"{Quoted.Text(line)}\"");
+                throw new InputScriptException(name, n, $"frame {e.Frame} is past the end of the run (--frames {count} plays frames 0 to {count - 1}): \"{Quoted.Text(line.ToString())}\"");
             if (e.Frame < last)
             {
                 if (!keep) return null;
@@ -201,17 +266,16 @@ public sealed class InputScript : IDisposable
     {
         try
         {
-            while (_stream!.ReadLine() is string raw)
+            while (_stream!.Next(out var raw))
             {
-                _streamLine++;
                 var line = raw.Trim();
                 if (line.Length == 0 || line[0] == '#') continue;
-                return ParseLine(_name, _streamLine, line, _screen) with { Line = _streamLine };
+                return ParseLine(_name, _stream.Number, line, _screen) with { Line = _stream.Number };
             }
         }
         catch (IOException ex)
         {
-            throw new InputScriptException(_name, _streamLine, $"cannot read: {ex.Message}");
+            throw new InputScriptException(_name, _stream!.Number, $"cannot read: {ex.Message}");
         }
         _stream.Dispose();
         _stream = null;
@@ -255,104 +319,133 @@ public sealed class InputScript : IDisposable
         public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
-    private static Event ParseLine(string file, int n, string line, Vector2 screen)
+    // Words of a line: a line of an input file has at most six, so a seventh is "too many".
+    private const int MaxWords = 7;
+
+    // Parsed from the line's characters in place: a long replay is read twice, a line at a time, and neither
+    // pass makes garbage of it.
+    private static Event ParseLine(string file, int n, ReadOnlySpan<char> line, Vector2 screen)
     {
-        var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        InputScriptException Bad(string why) => new(file, n, $"{why}: \"{Quoted.Text(line)}\"");
-        if (w.Length < 2) throw Bad("expected FRAME and an event");
-        if (!long.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame)) throw Bad("frame must be a non-negative integer");
-        float Num(int i)
+        Span<Range> r = stackalloc Range[MaxWords];
+        int words = line.SplitAny(r, " \t", StringSplitOptions.RemoveEmptyEntries);
+        if (words == MaxWords) words = CountWords(line);
+        if (words < 2) throw Bad(file, n, line, "expected FRAME and an event");
+        if (!long.TryParse(line[r[0]], NumberStyles.None, CultureInfo.InvariantCulture, out long frame)) throw Bad(file, n, line, "frame must be a non-negative integer");
+        var what = line[r[1]];
+        if (what.Equals("touch", StringComparison.OrdinalIgnoreCase))
         {
-            if (i >= w.Length) throw Bad("missing coordinate");
-            if (!float.TryParse(w[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v)) throw Bad($"'{Quoted.Text(w[i])}' is not a number");
-            return v;
+            Count(file, n, line, words, 6);
+            if (!int.TryParse(line[r[2]], NumberStyles.None, CultureInfo.InvariantCulture, out int id)) throw Bad(file, n, line, "touch id must be a non-negative integer");
+            if (!TryPhase(line[r[3]], out var phase)) throw Bad(file, n, line, $"unknown touch phase '{Quoted.Text(line[r[3]].ToString())}'");
+            return new Event(frame, Kind.Touch, id, phase, Key.None, 0, Position(file, n, line, r, words, 4, screen));
         }
-        Vector2 Position(int i)
+        if (what.Equals("key", StringComparison.OrdinalIgnoreCase))
         {
-            var p = new Vector2(Num(i), Num(i + 1));
-            if (p.X < -screen.X || p.X > 2 * screen.X || p.Y < -screen.Y || p.Y > 2 * screen.Y)
-                throw Bad(string.Create(CultureInfo.InvariantCulture,
-                    $"position {p.X} {p.Y} is off the {screen.X}x{screen.Y} screen by more than its size (allowed x {-screen.X}..{2 * screen.X}, y {-screen.Y}..{2 * screen.Y})"));
-            return p;
+            if (words is not (3 or 4)) throw Bad(file, n, line, "expected FRAME key NAME [down|up]");
+            if (!TryKey(line[r[2]], out var key)) throw Bad(file, n, line, $"unknown key '{Quoted.Text(line[r[2]].ToString())}'");
+            var kind = words == 3 ? Kind.KeyPress : UpOrDown(file, n, line, line[r[3]], Kind.KeyDown, Kind.KeyUp);
+            return new Event(frame, kind, 0, 0, key, 0, default);
         }
-        void Count(int expected)
+        if (what.Equals("mouse", StringComparison.OrdinalIgnoreCase))
         {
-            if (w.Length != expected) throw Bad($"expected {expected} words, found {w.Length}");
+            if (words >= 3 && line[r[2]].Equals("move", StringComparison.OrdinalIgnoreCase))
+            {
+                Count(file, n, line, words, 5);
+                return new Event(frame, Kind.MouseMove, 0, 0, Key.None, 0, Position(file, n, line, r, words, 3, screen));
+            }
+            Count(file, n, line, words, 6);
+            if (!TryButton(line[r[2]], out var button)) throw Bad(file, n, line, $"unknown mouse button '{Quoted.Text(line[r[2]].ToString())}'");
+            var kind = UpOrDown(file, n, line, line[r[3]], Kind.MouseDown, Kind.MouseUp);
+            return new Event(frame, kind, 0, 0, Key.None, button, Position(file, n, line, r, words, 4, screen));
         }
-        switch (w[1].ToLowerInvariant())
-        {
-            case "touch":
-                {
-                    Count(6);
-                    if (!int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int id)) throw Bad("touch id must be a non-negative integer");
-                    if (!TryPhase(w[3], out var phase)) throw Bad($"unknown touch phase '{Quoted.Text(w[3])}'");
-                    return new Event(frame, Kind.Touch, id, phase, Key.None, 0, Position(4));
-                }
-            case "key":
-                {
-                    if (w.Length is not (3 or 4)) throw Bad("expected FRAME key NAME [down|up]");
-                    if (!TryKey(w[2], out var key)) throw Bad($"unknown key '{Quoted.Text(w[2])}'");
-                    var kind = w.Length == 3 ? Kind.KeyPress
-                        : w[3].Equals("down", StringComparison.OrdinalIgnoreCase) ? Kind.KeyDown
-                        : w[3].Equals("up", StringComparison.OrdinalIgnoreCase) ? Kind.KeyUp
-                        : throw Bad($"expected down or up, found '{Quoted.Text(w[3])}'");
-                    return new Event(frame, kind, 0, 0, key, 0, default);
-                }
-            case "mouse":
-                {
-                    if (w.Length >= 3 && w[2].Equals("move", StringComparison.OrdinalIgnoreCase))
-                    {
-                        Count(5);
-                        return new Event(frame, Kind.MouseMove, 0, 0, Key.None, 0, Position(3));
-                    }
-                    Count(6);
-                    if (!TryButton(w[2], out var button)) throw Bad($"unknown mouse button '{Quoted.Text(w[2])}'");
-                    var kind = w[3].Equals("down", StringComparison.OrdinalIgnoreCase) ? Kind.MouseDown
-                        : w[3].Equals("up", StringComparison.OrdinalIgnoreCase) ? Kind.MouseUp
-                        : throw Bad($"expected down or up, found '{Quoted.Text(w[3])}'");
-                    return new Event(frame, kind, 0, 0, Key.None, button, Position(4));
-                }
-            default:
-                throw Bad($"unknown event '{Quoted.Text(w[1])}'");
-        }
+        throw Bad(file, n, line, $"unknown event '{Quoted.Text(what.ToString())}'");
     }
 
-    private static bool TryPhase(string s, out TouchPhase phase)
+    private static InputScriptException Bad(string file, int n, ReadOnlySpan<char> line, string why) =>
+        new(file, n, $"{why}: \"{Quoted.Text(line.ToString())}\"");
+
+    private static int CountWords(ReadOnlySpan<char> line)
     {
-        switch (s.ToLowerInvariant())
+        int words = 0;
+        bool inWord = false;
+        foreach (char c in line)
         {
-            case "began": case "begin": phase = TouchPhase.Began; return true;
-            case "moved": case "move": phase = TouchPhase.Moved; return true;
-            case "stationary": phase = TouchPhase.Stationary; return true;
-            case "ended": case "end": phase = TouchPhase.Ended; return true;
-            case "cancelled": case "canceled": phase = TouchPhase.Canceled; return true;
-            default: phase = default; return false;
+            bool space = c is ' ' or '\t';
+            if (!space && !inWord) words++;
+            inWord = !space;
         }
+        return words;
     }
 
-    public static bool TryKey(string s, out Key key)
+    private static void Count(string file, int n, ReadOnlySpan<char> line, int words, int expected)
     {
-        switch (s.ToLowerInvariant())
-        {
-            case "esc": case "back": key = Key.Escape; return true;
-            case "shift": key = Key.LeftShift; return true;
-            case "1": key = Key.D1; return true;
-            case "2": key = Key.D2; return true;
-            case "3": key = Key.D3; return true;
-            case "4": key = Key.D4; return true;
-        }
-        return Enum.TryParse(s, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
+        if (words != expected) throw Bad(file, n, line, $"expected {expected} words, found {words}");
     }
 
-    private static bool TryButton(string s, out MouseButton b)
+    private static Kind UpOrDown(string file, int n, ReadOnlySpan<char> line, ReadOnlySpan<char> word, Kind down, Kind up) =>
+        word.Equals("down", StringComparison.OrdinalIgnoreCase) ? down
+        : word.Equals("up", StringComparison.OrdinalIgnoreCase) ? up
+        : throw Bad(file, n, line, $"expected down or up, found '{Quoted.Text(word.ToString())}'");
+
+    private static float Num(string file, int n, ReadOnlySpan<char> line, ReadOnlySpan<Range> r, int words, int i)
     {
-        switch (s.ToLowerInvariant())
+        if (i >= words) throw Bad(file, n, line, "missing coordinate");
+        if (!float.TryParse(line[r[i]], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+            throw Bad(file, n, line, $"'{Quoted.Text(line[r[i]].ToString())}' is not a number");
+        return v;
+    }
+
+    private static Vector2 Position(string file, int n, ReadOnlySpan<char> line, ReadOnlySpan<Range> r, int words, int i, Vector2 screen)
+    {
+        var p = new Vector2(Num(file, n, line, r, words, i), Num(file, n, line, r, words, i + 1));
+        if (p.X < -screen.X || p.X > 2 * screen.X || p.Y < -screen.Y || p.Y > 2 * screen.Y)
+            throw Bad(file, n, line, string.Create(CultureInfo.InvariantCulture,
+                $"position {p.X} {p.Y} is off the {screen.X}x{screen.Y} screen by more than its size (allowed x {-screen.X}..{2 * screen.X}, y {-screen.Y}..{2 * screen.Y})"));
+        return p;
+    }
+
+    private static bool Is(ReadOnlySpan<char> s, string a) => s.Equals(a, StringComparison.OrdinalIgnoreCase);
+
+    private static bool TryPhase(ReadOnlySpan<char> s, out TouchPhase phase)
+    {
+        if (Is(s, "began") || Is(s, "begin")) phase = TouchPhase.Began;
+        else if (Is(s, "moved") || Is(s, "move")) phase = TouchPhase.Moved;
+        else if (Is(s, "stationary")) phase = TouchPhase.Stationary;
+        else if (Is(s, "ended") || Is(s, "end")) phase = TouchPhase.Ended;
+        else if (Is(s, "cancelled") || Is(s, "canceled")) phase = TouchPhase.Canceled;
+        else
         {
-            case "left": case "0": b = MouseButton.Left; return true;
-            case "right": case "1": b = MouseButton.Right; return true;
-            case "middle": case "2": b = MouseButton.Middle; return true;
-            default: b = default; return false;
+            phase = default;
+            return false;
         }
+        return true;
+    }
+
+    public static bool TryKey(string s, out Key key) => TryKey(s.AsSpan(), out key);
+
+    public static bool TryKey(ReadOnlySpan<char> s, out Key key)
+    {
+        if (Is(s, "esc") || Is(s, "back")) key = Key.Escape;
+        else if (Is(s, "shift")) key = Key.LeftShift;
+        else if (s is "1") key = Key.D1;
+        else if (s is "2") key = Key.D2;
+        else if (s is "3") key = Key.D3;
+        else if (s is "4") key = Key.D4;
+        else return Enum.TryParse(s, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
+        return true;
+    }
+
+    private static bool TryButton(ReadOnlySpan<char> s, out MouseButton b)
+    {
+        if (Is(s, "left") || s is "0") b = MouseButton.Left;
+        else if (Is(s, "right") || s is "1") b = MouseButton.Right;
+        else if (Is(s, "middle") || s is "2") b = MouseButton.Middle;
+        else
+        {
+            b = default;
+            return false;
+        }
+        return true;
     }
 
     private Event? Peek()
