@@ -1,4 +1,5 @@
 using Cinderhall.Content.Scenes;
+using Cinderhall.Content.Scenes.Templates;
 
 namespace Cinderhall.Content.Level;
 
@@ -148,18 +149,14 @@ public static class LevelBuilder
     public static void CheckEnemyPools(RoomDataContainer layout, PoolManager pools)
     {
         foreach (var d in layout._rd)
-        {
-            int melee = 0, ranged = 0, spitters = 0;
-            foreach (var p in d._enemySpawnPools)
-                if (p == "MeleeEnemy") melee++;
-                else if (p == "SlimeEnemy") spitters++;
-                else ranged++;
-            if (melee > pools._meleeEnemyPreloadAmount)
-                throw RoomLayouts.Error(d, "map", $"calls {melee} sword masters, but the MeleeEnemy pool holds {pools._meleeEnemyPreloadAmount} (tuning EnemyPools)");
-            if (ranged > pools._rangedEnemyPreloadAmount)
-                throw RoomLayouts.Error(d, "map", $"calls {ranged} bird dragons, but the RangedEnemy pool holds {pools._rangedEnemyPreloadAmount} (tuning EnemyPools)");
-            if (spitters > pools._slimeEnemyPreloadAmount)
-                throw RoomLayouts.Error(d, "map", $"calls {spitters} slime spitters, but the SlimeEnemy pool holds {pools._slimeEnemyPreloadAmount} (tuning EnemyPools)");
-        }
+            foreach (var look in EnemyLooks.All)
+            {
+                int called = 0;
+                foreach (var p in d._enemySpawnPools)
+                    if (p == look.Kind.Pool.Text) called++;
+                int holds = pools.Size(look.Kind.Pool);
+                if (called > holds)
+                    throw RoomLayouts.Error(d, "map", $"calls {called} {look.ManyCalled}, but the {look.Kind.Pool} pool holds {holds} (tuning EnemyPools)");
+            }
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Cinderhall.Content.Scenes.Templates;
 using Cinderhall.Content.Toolkit.Data;
 
 namespace Cinderhall.Content.Level;
@@ -19,11 +20,14 @@ public sealed class RoomLayoutException : Cinderhall.Engine.Hosting.ContentExcep
 public static class RoomLayouts
 {
     public const char Wall = '#', Torch = 'T', Floor = '.', Void = ' ', Obstacle = 'O', Prop = 'p', Light = 'L',
-        SwordMaster = 'S', BirdDragon = 'B', SlimeSpitter = 'A', Entry = 'E', Exit = 'X', PlayerStart = 'P', Boss = 'M', Lock = 'K', Gate = 'G';
+        Entry = 'E', Exit = 'X', PlayerStart = 'P', Boss = 'M', Lock = 'K', Gate = 'G';
 
-    private const string Legend = "# wall, T wall with a torch, . floor, O obstacle, p prop, L standing light, S sword master, B bird dragon, A slime spitter, E entry, X exit, P player start, M boss, K lock zone, G gate, space nothing";
+    // The enemy kinds' letters stand between the standing light and the entry, in the kinds' order.
+    private static readonly string Legend = "# wall, T wall with a torch, . floor, O obstacle, p prop, L standing light, "
+        + string.Concat(EnemyLooks.All.Select(l => $"{l.MapMark} {l.OneCalled[(l.OneCalled.IndexOf(' ') + 1)..]}, "))
+        + "E entry, X exit, P player start, M boss, K lock zone, G gate, space nothing";
 
-    private const string Tiles = "#T.OpLSBAEXPMKG ";
+    private static readonly string Tiles = "#T.OpL" + string.Concat(EnemyLooks.All.Select(l => l.MapMark)) + "EXPMKG ";
 
     public const int MaxRooms = 64, MaxSide = 64;
     private const double MaxOrigin = 10_000;
@@ -128,9 +132,7 @@ public static class RoomLayouts
                     case Obstacle: d._obstacleLoc.Add(p); break;
                     case Prop: d._propLoc.Add(p); break;
                     case Light: d._lightLoc.Add(p); break;
-                    case SwordMaster: d._enemySpawnLoc.Add(p); d._enemySpawnPools.Add("MeleeEnemy"); break;
-                    case BirdDragon: d._enemySpawnLoc.Add(p); d._enemySpawnPools.Add("RangedEnemy"); break;
-                    case SlimeSpitter: d._enemySpawnLoc.Add(p); d._enemySpawnPools.Add("SlimeEnemy"); break;
+                    case var _ when EnemyLooks.ByMark(c) is { } enemy: d._enemySpawnLoc.Add(p); d._enemySpawnPools.Add(enemy.Kind.Pool.Text); break;
                     case Entry: d._entryPortalLoc.Add(p); break;
                     case Exit: d._exitPortalLoc.Add(p); break;
                     case PlayerStart: d._playerSpawnLoc.Add(p); break;
@@ -187,9 +189,7 @@ public static class RoomLayouts
     private static string? MustReach(char c) => c switch
     {
         Exit => "an exit",
-        SwordMaster => "a sword master",
-        BirdDragon => "a bird dragon",
-        SlimeSpitter => "a slime spitter",
+        _ when EnemyLooks.ByMark(c) is { } enemy => enemy.OneCalled,
         Boss => "the boss",
         _ => null,
     };

@@ -30,9 +30,8 @@ public static class CombatBuilder
         pools._basicMeleeTemplate = SkillTemplates.BasicMelee(tuning.Apply("BasicMelee", new MeleeSettings()));
         pools._rangedAttackTemplate = SkillTemplates.Arrow(tuning.Apply("RangedAttack", new ArrowSettings()));
         var impact = tuning.Apply("Impact", new ImpactSettings());
-        pools._swordEnemyImpactTemplate = SkillTemplates.Impact("SwordEnemyImpact", ImpactLooks.SwordEnemy, impact);
-        pools._bowEnemyImpactTemplate = SkillTemplates.Impact("BowEnemyImpact", ImpactLooks.BowEnemy, impact);
-        pools._slimeEnemyImpactTemplate = SkillTemplates.Impact("SlimeEnemyImpact", ImpactLooks.SlimeEnemy, impact);
+        foreach (var look in EnemyLooks.All)
+            pools.SetTemplate(look.Kind.Impact, SkillTemplates.Impact(look.Kind.Impact.Text, look.Impact, impact));
         pools._wallImpactTemplate = SkillTemplates.Impact("WallImpact", ImpactLooks.Wall, impact);
         pools._playerImpactTemplate = SkillTemplates.Impact("PlayerImpact", ImpactLooks.Player, impact);
         pools._bossImpactTemplate = SkillTemplates.Impact("BossImpact", ImpactLooks.Boss, impact);

@@ -10,27 +10,26 @@ public static class EnemyBuilder
         tuning.Apply("EnemySetup", managers.AddBehaviour<EnemySetup>());
         var roster = managers.AddBehaviour<ListOfEnemies>();
 
-        var melee = EnemyTemplates.Melee(tuning);
-        var ranged = EnemyTemplates.Ranged(tuning);
-        var spitter = EnemyTemplates.Spitter(tuning);
+        var templates = new ObjectTemplate[EnemyLooks.All.Count];
+        for (int i = 0; i < templates.Length; i++)
+        {
+            templates[i] = EnemyTemplates.Make(EnemyLooks.All[i].Kind, tuning);
+            pools.SetTemplate(EnemyLooks.All[i].Kind.Pool, templates[i]);
+        }
+        // Every corpse is drawn at the sword master's scale.
         float scale = tuning.Number(EnemyTemplates.SwordMaster, "_localScaleFloat");
-        pools._meleeEnemyTemplate = melee;
-        pools._rangedEnemyTemplate = ranged;
-        pools._slimeEnemyTemplate = spitter;
-        pools._meleeRipTemplate = CorpseTemplates.Make("MeleeRip", EnemyTemplates.SwordMaster, ArtNames.Corpses.Skeleton, scale, new Color(0.62f, 0.6f, 0.58f, 0.7f), tuning);
-        pools._rangedRipTemplate = CorpseTemplates.Make("RangedRip", EnemyTemplates.BirdDragon, ArtNames.Corpses.Lizard, scale, new Color(0.55f, 0.7f, 0.4f, 0.7f), tuning);
-        pools._slimeRipTemplate = CorpseTemplates.Make("SlimeRip", EnemyTemplates.SlimeSpitter, ArtNames.Corpses.Slime, scale, new Color(0.5f, 0.8f, 0.3f, 0.7f), tuning);
+        foreach (var look in EnemyLooks.All)
+            pools.SetTemplate(look.Kind.Corpse, CorpseTemplates.Make(look.Kind.Corpse.Text, look.Kind.Name, look.CorpseArt, scale, look.CorpseDust, tuning));
         tuning.Apply("EnemyPools", pools);
 
         // The enemy templates read their entries when cloned into the pools, after the build's unused-entry check.
-        foreach (var kind in new[] { EnemyTemplates.SwordMaster, EnemyTemplates.BirdDragon, EnemyTemplates.SlimeSpitter })
+        foreach (var look in EnemyLooks.All)
             foreach (var part in new[] { "", ".Body", ".SkillSetup", ".Hitbox", ".Hand", ".Weapon" })
-                tuning.Expect(kind + part);
+                tuning.Expect(look.Kind.Name + part);
 
         var placed = placement ?? tuning.Apply("Room0.Enemies", new EnemyPlacement());
-        Place(scene, room.Root, roster, melee, EnemyTemplates.SwordMaster, placed.SwordMasters);
-        Place(scene, room.Root, roster, ranged, EnemyTemplates.BirdDragon, placed.BirdDragons);
-        Place(scene, room.Root, roster, spitter, EnemyTemplates.SlimeSpitter, placed.SlimeSpitters);
+        for (int i = 0; i < templates.Length; i++)
+            Place(scene, room.Root, roster, templates[i], EnemyLooks.All[i].Kind.Name, EnemyLooks.All[i].Placed(placed));
     }
 
     private static void Place(Scene scene, SceneObject parent, ListOfEnemies roster, ObjectTemplate template, string kind, Vector2[] at)

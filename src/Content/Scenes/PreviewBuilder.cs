@@ -1,3 +1,5 @@
+using Cinderhall.Content.Scenes.Templates;
+
 namespace Cinderhall.Content.Scenes;
 
 /// <summary>
@@ -28,9 +30,7 @@ public static class PreviewBuilder
             case "player":
                 return [("Player, axe", ArtNames.Controllers.Player, player), ("Player, bow", ArtNames.Controllers.PlayerBow, player)];
             case "enemies":
-                return [("Sword master", ArtNames.Controllers.SwordMaster, tuning.Number("SwordMaster", "_localScaleFloat")),
-                    ("Bird dragon", ArtNames.Controllers.BirdDragon, tuning.Number("BirdDragon", "_localScaleFloat")),
-                    ("Slime spitter", ArtNames.Controllers.SlimeSpitter, tuning.Number("SlimeSpitter", "_localScaleFloat"))];
+                return [.. EnemyLooks.All.Select(l => (l.PreviewTitle, l.Controller, tuning.Number(l.Kind.Name, "_localScaleFloat")))];
             case "boss":
                 // A build without the boss's art says so instead of failing.
                 foreach (var name in ArtLibrary.Shared.ControllerNames)

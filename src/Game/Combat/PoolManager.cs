@@ -7,10 +7,12 @@ namespace Cinderhall.Game.Combat;
 /// </summary>
 public sealed class PoolManager : Singleton<PoolManager>
 {
-    private enum Handling { Plain, Skill, Attached, GasCloud, Teleport }
+    // Enemy pools hand out as Plain does and list what they hand out in the enemy roster.
+    private enum Handling { Plain, Skill, Attached, GasCloud, Teleport, Enemy }
 
     private sealed record Row(string Name, Handling Handling, Func<PoolManager, List<SceneObject>> Objects,
-        Func<PoolManager, List<ISkill<IActor>>?> Scripts, Func<PoolManager, ObjectTemplate?> Template, Func<PoolManager, int> Count)
+        Func<PoolManager, List<ISkill<IActor>>?> Scripts, Func<PoolManager, ObjectTemplate?> Template,
+        Action<PoolManager, ObjectTemplate?> SetTemplate, Func<PoolManager, int> Count)
     {
         private string? _refused;
         private int _refusedCount = -1;
@@ -65,37 +67,37 @@ public sealed class PoolManager : Singleton<PoolManager>
 
     private static readonly Row[] Rows =
     {
-        new("NoteShot", Handling.Plain, p => p._noteShot, _ => null, p => p._noteShotTemplate, p => p._noteShotPreloadAmount),
-        new("StrongPush", Handling.Plain, p => p._strongPush, _ => null, p => p._strongPushTemplate, p => p._strongPushPreloadAmount),
-        new("SlimeDown", Handling.Attached, p => p._slimeDown, _ => null, p => p._slimeDownTemplate, p => p._slimeDownPreloadAmount),
-        new("RangedAttack", Handling.Skill, p => p._rangedAttack, p => p._rangedAttackScript, p => p._rangedAttackTemplate, p => p._rangedAttackPreloadAmount),
-        new("SlimeShot", Handling.Plain, p => p._slimeShot, _ => null, p => p._slimeShotTemplate, p => p._slimeShotPreloadAmount),
-        new("BasicMelee", Handling.Attached, p => p._basicMelee, p => p._basicMeleeScript, p => p._basicMeleeTemplate, p => p._basicMeleePreloadAmount),
-        new("LifeDrain", Handling.Skill, p => p._lifeDrain, p => p._lifeDrainScript, p => p._lifeDrainTemplate, p => p._lifeDrainPreloadAmount),
-        new("Teleport", Handling.Teleport, p => p._teleport, _ => null, p => p._teleportTemplate, p => p._teleportPreloadAmount),
-        new("MeleeRip", Handling.Plain, p => p._meleeRip, _ => null, p => p._meleeRipTemplate, p => p._meleeRipPreloadAmount),
-        new("RangedRip", Handling.Plain, p => p._rangedRip, _ => null, p => p._rangedRipTemplate, p => p._rangedRipPreloadAmount),
-        new("GormRip", Handling.Plain, p => p._gormRip, _ => null, p => p._gormRipTemplate, p => p._gormRipPreloadAmount),
-        new("PlayerRip", Handling.Plain, p => p._playerRip, _ => null, p => p._playerRipTemplate, p => p._playerRipPreloadAmount),
-        new("FireAOE", Handling.Plain, p => p._fireAOE, _ => null, p => p._fireAOETemplate, p => p._fireAOEPreloadAmount),
-        new("PlayerAxe", Handling.Plain, p => p._playerAxes, _ => null, p => p._pAxeTemplate, p => p._pAxePreloadAmount),
-        new("GasEffect", Handling.GasCloud, p => p._gasEffect, p => p._gasScript, p => p._gasEffectTemplate, p => p._gasEffectPreloadAmount),
-        new("Weaponthrow", Handling.Skill, p => p._throwableWeapon, p => p._throwableWeaponScript, p => p._weaponThrowTemplate, p => p._weaponThrowPreloadAmount),
-        new("MeleeEnemy", Handling.Plain, p => p._meleeEnemy, _ => null, p => p._meleeEnemyTemplate, p => p._meleeEnemyPreloadAmount),
-        new("RangedEnemy", Handling.Plain, p => p._rangedEnemy, _ => null, p => p._rangedEnemyTemplate, p => p._rangedEnemyPreloadAmount),
-        new("GasSpawn", Handling.Attached, p => p._gasSpawn, p => p._gasSpawnScript, p => p._gasSpawnTemplate, p => p._gasSpawnPreloadAmount),
-        new("SwordEnemyImpact", Handling.Plain, p => p._swordEnemyImpact, _ => null, p => p._swordEnemyImpactTemplate, p => p._swordEnemyImpactPreloadAmount),
-        new("BowEnemyImpact", Handling.Plain, p => p._bowEnemyImpact, _ => null, p => p._bowEnemyImpactTemplate, p => p._bowEnemyImpactPreloadAmount),
-        new("WallImpact", Handling.Plain, p => p._wallImpact, _ => null, p => p._wallImpactTemplate, p => p._wallImpactPreloadAmount),
-        new("PlayerImpact", Handling.Plain, p => p._playerImpact, _ => null, p => p._playerImpactTemplate, p => p._playerImpactPreloadAmount),
-        new("BubbleImpact", Handling.Plain, p => p._bubbleImpact, _ => null, p => p._bubbleImpactTemplate, p => p._bubbleImpactPreloadAmount),
-        new("BossImpact", Handling.Plain, p => p._bossImpact, _ => null, p => p._bossImpactTemplate, p => p._bossImpactPreloadAmount),
+        new("NoteShot", Handling.Plain, p => p._noteShot, _ => null, p => p._noteShotTemplate, (p, t) => p._noteShotTemplate = t, p => p._noteShotPreloadAmount),
+        new("StrongPush", Handling.Plain, p => p._strongPush, _ => null, p => p._strongPushTemplate, (p, t) => p._strongPushTemplate = t, p => p._strongPushPreloadAmount),
+        new("SlimeDown", Handling.Attached, p => p._slimeDown, _ => null, p => p._slimeDownTemplate, (p, t) => p._slimeDownTemplate = t, p => p._slimeDownPreloadAmount),
+        new("RangedAttack", Handling.Skill, p => p._rangedAttack, p => p._rangedAttackScript, p => p._rangedAttackTemplate, (p, t) => p._rangedAttackTemplate = t, p => p._rangedAttackPreloadAmount),
+        new("SlimeShot", Handling.Plain, p => p._slimeShot, _ => null, p => p._slimeShotTemplate, (p, t) => p._slimeShotTemplate = t, p => p._slimeShotPreloadAmount),
+        new("BasicMelee", Handling.Attached, p => p._basicMelee, p => p._basicMeleeScript, p => p._basicMeleeTemplate, (p, t) => p._basicMeleeTemplate = t, p => p._basicMeleePreloadAmount),
+        new("LifeDrain", Handling.Skill, p => p._lifeDrain, p => p._lifeDrainScript, p => p._lifeDrainTemplate, (p, t) => p._lifeDrainTemplate = t, p => p._lifeDrainPreloadAmount),
+        new("Teleport", Handling.Teleport, p => p._teleport, _ => null, p => p._teleportTemplate, (p, t) => p._teleportTemplate = t, p => p._teleportPreloadAmount),
+        new("MeleeRip", Handling.Plain, p => p._meleeRip, _ => null, p => p._meleeRipTemplate, (p, t) => p._meleeRipTemplate = t, p => p._meleeRipPreloadAmount),
+        new("RangedRip", Handling.Plain, p => p._rangedRip, _ => null, p => p._rangedRipTemplate, (p, t) => p._rangedRipTemplate = t, p => p._rangedRipPreloadAmount),
+        new("GormRip", Handling.Plain, p => p._gormRip, _ => null, p => p._gormRipTemplate, (p, t) => p._gormRipTemplate = t, p => p._gormRipPreloadAmount),
+        new("PlayerRip", Handling.Plain, p => p._playerRip, _ => null, p => p._playerRipTemplate, (p, t) => p._playerRipTemplate = t, p => p._playerRipPreloadAmount),
+        new("FireAOE", Handling.Plain, p => p._fireAOE, _ => null, p => p._fireAOETemplate, (p, t) => p._fireAOETemplate = t, p => p._fireAOEPreloadAmount),
+        new("PlayerAxe", Handling.Plain, p => p._playerAxes, _ => null, p => p._pAxeTemplate, (p, t) => p._pAxeTemplate = t, p => p._pAxePreloadAmount),
+        new("GasEffect", Handling.GasCloud, p => p._gasEffect, p => p._gasScript, p => p._gasEffectTemplate, (p, t) => p._gasEffectTemplate = t, p => p._gasEffectPreloadAmount),
+        new("Weaponthrow", Handling.Skill, p => p._throwableWeapon, p => p._throwableWeaponScript, p => p._weaponThrowTemplate, (p, t) => p._weaponThrowTemplate = t, p => p._weaponThrowPreloadAmount),
+        new("MeleeEnemy", Handling.Enemy, p => p._meleeEnemy, _ => null, p => p._meleeEnemyTemplate, (p, t) => p._meleeEnemyTemplate = t, p => p._meleeEnemyPreloadAmount),
+        new("RangedEnemy", Handling.Enemy, p => p._rangedEnemy, _ => null, p => p._rangedEnemyTemplate, (p, t) => p._rangedEnemyTemplate = t, p => p._rangedEnemyPreloadAmount),
+        new("GasSpawn", Handling.Attached, p => p._gasSpawn, p => p._gasSpawnScript, p => p._gasSpawnTemplate, (p, t) => p._gasSpawnTemplate = t, p => p._gasSpawnPreloadAmount),
+        new("SwordEnemyImpact", Handling.Plain, p => p._swordEnemyImpact, _ => null, p => p._swordEnemyImpactTemplate, (p, t) => p._swordEnemyImpactTemplate = t, p => p._swordEnemyImpactPreloadAmount),
+        new("BowEnemyImpact", Handling.Plain, p => p._bowEnemyImpact, _ => null, p => p._bowEnemyImpactTemplate, (p, t) => p._bowEnemyImpactTemplate = t, p => p._bowEnemyImpactPreloadAmount),
+        new("WallImpact", Handling.Plain, p => p._wallImpact, _ => null, p => p._wallImpactTemplate, (p, t) => p._wallImpactTemplate = t, p => p._wallImpactPreloadAmount),
+        new("PlayerImpact", Handling.Plain, p => p._playerImpact, _ => null, p => p._playerImpactTemplate, (p, t) => p._playerImpactTemplate = t, p => p._playerImpactPreloadAmount),
+        new("BubbleImpact", Handling.Plain, p => p._bubbleImpact, _ => null, p => p._bubbleImpactTemplate, (p, t) => p._bubbleImpactTemplate = t, p => p._bubbleImpactPreloadAmount),
+        new("BossImpact", Handling.Plain, p => p._bossImpact, _ => null, p => p._bossImpactTemplate, (p, t) => p._bossImpactTemplate = t, p => p._bossImpactPreloadAmount),
         // The power swing's own pool, attached to the swinging combatant like the basic swing.
-        new("PowerMelee", Handling.Attached, p => p._powerMelee, p => p._powerMeleeScript, p => p._powerMeleeTemplate, p => p._powerMeleePreloadAmount),
+        new("PowerMelee", Handling.Attached, p => p._powerMelee, p => p._powerMeleeScript, p => p._powerMeleeTemplate, (p, t) => p._powerMeleeTemplate = t, p => p._powerMeleePreloadAmount),
         // The slime spitter, its remains and the splash of a hit on it.
-        new("SlimeEnemy", Handling.Plain, p => p._slimeEnemy, _ => null, p => p._slimeEnemyTemplate, p => p._slimeEnemyPreloadAmount),
-        new("SlimeRip", Handling.Plain, p => p._slimeRip, _ => null, p => p._slimeRipTemplate, p => p._slimeRipPreloadAmount),
-        new("SlimeEnemyImpact", Handling.Plain, p => p._slimeEnemyImpact, _ => null, p => p._slimeEnemyImpactTemplate, p => p._slimeEnemyImpactPreloadAmount),
+        new("SlimeEnemy", Handling.Enemy, p => p._slimeEnemy, _ => null, p => p._slimeEnemyTemplate, (p, t) => p._slimeEnemyTemplate = t, p => p._slimeEnemyPreloadAmount),
+        new("SlimeRip", Handling.Plain, p => p._slimeRip, _ => null, p => p._slimeRipTemplate, (p, t) => p._slimeRipTemplate = t, p => p._slimeRipPreloadAmount),
+        new("SlimeEnemyImpact", Handling.Plain, p => p._slimeEnemyImpact, _ => null, p => p._slimeEnemyImpactTemplate, (p, t) => p._slimeEnemyImpactTemplate = t, p => p._slimeEnemyImpactPreloadAmount),
     };
 
     protected override void OnCreate() => InitLists();
@@ -150,6 +152,9 @@ public sealed class PoolManager : Singleton<PoolManager>
         }
     }
 
+    public void Spawn(PoolName pool, Vector3 _oPos, float _oAngle, SceneObject? parent, IActor? _caster, Vector3 _secondaryPos, SkillTier _skilltier) =>
+        Spawn(pool.Text, _oPos, _oAngle, parent, _caster, _secondaryPos, _skilltier);
+
     public void Spawn(string? _name, Vector3 _oPos, float _oAngle, SceneObject? parent, IActor? _caster, Vector3 _secondaryPos, SkillTier _skilltier)
     {
         if (_name == null) return;
@@ -160,11 +165,12 @@ public sealed class PoolManager : Singleton<PoolManager>
         switch (row.Handling)
         {
             case Handling.Plain:
+            case Handling.Enemy:
                 o = ChooseObjectFromList(objects, _oPos, _oAngle, null, null, SkillTier.Tier1);
                 if (o == null) break;
                 o.SetActive(true);
                 // A room's enemies come out of here: whatever looks enemies up by the roster must find them.
-                if (IsEnemyPool(row.Name)) Implementer<IEnemyRoster>.Instance?.Enlist(o);
+                if (row.Handling == Handling.Enemy) Implementer<IEnemyRoster>.Instance?.Enlist(o);
                 break;
             case Handling.Skill:
                 o = ChooseObjectFromList(objects, _oPos, _oAngle, _caster, row.Scripts(this), SkillTier.Tier1);
@@ -242,9 +248,12 @@ public sealed class PoolManager : Singleton<PoolManager>
         if (IsPooledEnemy(_object)) Implementer<IEnemyRoster>.Instance?.RemoveEnemyFromList(_object);
     }
 
-    private static bool IsEnemyPool(string name) => name is "MeleeEnemy" or "RangedEnemy" or "SlimeEnemy";
-
-    private bool IsPooledEnemy(SceneObject o) => _meleeEnemy.Contains(o) || _rangedEnemy.Contains(o) || _slimeEnemy.Contains(o);
+    private bool IsPooledEnemy(SceneObject o)
+    {
+        foreach (var row in Rows)
+            if (row.Handling == Handling.Enemy && row.Objects(this).Contains(o)) return true;
+        return false;
+    }
 
     /// <summary>Returns to their pools the skill objects in play that <paramref name="caster"/> cast (a dead boss's drains and throws).</summary>
     public void ReleaseCastBy(IActor caster)
@@ -282,6 +291,26 @@ public sealed class PoolManager : Singleton<PoolManager>
         foreach (var row in Rows)
             if (row.Name == name) return row.Objects(this);
         return null;
+    }
+
+    public IReadOnlyList<SceneObject>? Pool(PoolName pool) => Pool(pool.Text);
+
+    public int InUse(PoolName pool) => InUse(pool.Text);
+
+    /// <summary>Gives the pool named <paramref name="pool"/> the template its objects are cloned from; false for an unknown name.</summary>
+    public bool SetTemplate(PoolName pool, ObjectTemplate? template)
+    {
+        foreach (var row in Rows)
+            if (row.Name == pool.Text) { row.SetTemplate(this, template); return true; }
+        return false;
+    }
+
+    /// <summary>How many objects a pool is made with (its tuned preload count), or 0 for an unknown name.</summary>
+    public int Size(PoolName pool)
+    {
+        foreach (var row in Rows)
+            if (row.Name == pool.Text) return row.Count(this);
+        return 0;
     }
 
     /// <summary>How many objects of a pool are in use.</summary>

@@ -15,14 +15,13 @@ public static class ActorRefs
         player = null;
         enemy = null;
         boss = null;
-        switch (actor?.ReturnActorType())
+        var type = actor?.ReturnActorType();
+        switch (type)
         {
             case ActorTypes.Player:
                 player = actor as PlayerCombat;
                 return player != null ? TargetKind.Player : TargetKind.None;
-            case ActorTypes.SwordMaster:
-            case ActorTypes.BirdDragon:
-            case ActorTypes.SlimeSpitter:
+            case var _ when EnemyKinds.Named(type) != null:
                 enemy = actor as EnemyStateMachine;
                 return enemy != null ? TargetKind.Enemy : TargetKind.None;
             case ActorTypes.Boss:

@@ -66,7 +66,7 @@ public sealed class Boss : BossStateMachine
         CheckLifeDrain();
         if (H >= _originalHealth * 0.5f || _throwsSinceStrike >= _throwsBetweenStrikes) CheckTeleport();
         // A new summons waits for the last one's minions to fall: the pool holds one summons, not two.
-        if (_summonsTimer < 0 && PoolManager.Instance.InUse("MeleeEnemy") == 0)
+        if (_summonsTimer < 0 && PoolManager.Instance.InUse(EnemyKinds.SwordMaster.Pool) == 0)
         {
             CheckSpawnMinions();
             if (_combatPhase == BossCombatPhase.SpawnMinions) _summonsTimer = _summonsInterwall;

@@ -21,22 +21,12 @@ public class EnemyScript : EnemyStateMachine
         ActorFinder.Instance?.AddActor(SceneObject.InstanceId, this);
         AddCollisionListener();
         var setup = EnemySetup.Instance;
-        if (setup != null)
+        if (setup != null && Kind is { } kind)
         {
-            switch (_et)
-            {
-                case EnemyType.SwordMaster:
-                    _triggerAttackDist = setup._meleeAttackDistance;
-                    _triggerFollowDist = setup._meleePatrolDistance;
-                    _triggerTargetEnemyChangeDist = setup._changeTargetEnemy;
-                    break;
-                case EnemyType.BirdDragon:
-                case EnemyType.SlimeSpitter:
-                    _triggerAttackDist = setup._rangedAttackDistance;
-                    _triggerFollowDist = setup._rangedPatrolDistance;
-                    _triggerTargetEnemyChangeDist = setup._changeTargetEnemy;
-                    break;
-            }
+            bool melee = kind.Role == EnemyRole.Melee;
+            _triggerAttackDist = melee ? setup._meleeAttackDistance : setup._rangedAttackDistance;
+            _triggerFollowDist = melee ? setup._meleePatrolDistance : setup._rangedPatrolDistance;
+            _triggerTargetEnemyChangeDist = setup._changeTargetEnemy;
         }
         FetchWeapons();
         _useSkill = true;
@@ -49,9 +39,7 @@ public class EnemyScript : EnemyStateMachine
     {
         _isAlive = true;
         if (_skillSetup != null) _skillSetup.Health = _skillSetup.MaxHealth;
-        if (_et == EnemyType.BirdDragon) _type = ActorTypes.BirdDragon;
-        else if (_et == EnemyType.SwordMaster) _type = ActorTypes.SwordMaster;
-        else if (_et == EnemyType.SlimeSpitter) _type = ActorTypes.SlimeSpitter;
+        if (Kind is { } kind) _type = kind.Name;
         // A death in mid-attack stops the sequence before it closes the swing and hands the ready flag back.
         _useSkill = true;
         _attack?.Attacking(false);
@@ -66,8 +54,11 @@ public class EnemyScript : EnemyStateMachine
 
     private void TriggerCheck()
     {
-        if (_et == EnemyType.SwordMaster) MeleeTriggerCheck();
-        else if (_et is EnemyType.BirdDragon or EnemyType.SlimeSpitter) RangedTriggerCheck();
+        switch (Kind?.Role)
+        {
+            case EnemyRole.Melee: MeleeTriggerCheck(); break;
+            case EnemyRole.Ranged: RangedTriggerCheck(); break;
+        }
     }
 
     private void MeleeTriggerCheck()

@@ -34,6 +34,9 @@ public partial class EnemyStateMachine : Behaviour, IActor
     public Animator? _anim;
     public SceneObject? _baseBone;
     public EnemyType _et;
+
+    /// <summary>The kind this enemy is, by its type value; null for a value no room enemy has.</summary>
+    public EnemyKind? Kind => EnemyKinds.Of(_et);
     public bool _isAlive;
     public Vector2 _kbDir;
     public BoxCollider? _enemyBox;
@@ -224,18 +227,16 @@ public partial class EnemyStateMachine : Behaviour, IActor
     protected internal IEnumerator<Wait> Kill()
     {
         EnemyKillTracker.Instance.OnEnemyKilled(EventArgs.Empty);
-        if (_et is EnemyType.SwordMaster or EnemyType.BirdDragon or EnemyType.SlimeSpitter)
+        if (Kind is { } kind)
         {
             var player = PlayerCombat.Instance;
-            player.ExperiencePerKill(50);
-            player.CurrencyPerKill(10);
-            player.AddMana(20);
+            player.ExperiencePerKill(kind.Reward.Experience);
+            player.CurrencyPerKill(kind.Reward.Currency);
+            player.AddMana(kind.Reward.Mana);
             SetA(15);
-            bool melee = _et == EnemyType.SwordMaster;
-            string rip = melee ? "MeleeRip" : _et == EnemyType.SlimeSpitter ? "SlimeRip" : "RangedRip";
-            PoolManager.Instance.Spawn(rip, new Vector3(Transform.Position2, 0), 0f, null, null, Vector3.Zero, SkillTier.Tier1);
+            PoolManager.Instance.Spawn(kind.Corpse, new Vector3(Transform.Position2, 0), 0f, null, null, Vector3.Zero, SkillTier.Tier1);
             var sm = SoundManager.Instance;
-            sm.PlayCharacterEffect(melee ? sm.RandomSound(3, 8) : sm.RandomSound(1, 3));
+            sm.PlayCharacterEffect(sm.RandomSound(kind.DeathCry.From, kind.DeathCry.To));
             if (PickupDrops.Exists) PickupDrops.Instance.MaybeDrop(Transform.Position2);
         }
         _isAlive = false;

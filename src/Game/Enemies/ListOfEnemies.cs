@@ -99,8 +99,8 @@ public static class SpawnMinions
     public static void SpawnEnemy(SceneObject _caster) => SpawnMeleeEnemy(_caster);
 
     public static void SpawnMeleeEnemy(SceneObject _caster) =>
-        PoolManager.Instance.Spawn("MeleeEnemy", _caster.Transform.Position, 0f, null, null, Vector3.Zero, SkillTier.Tier1);
+        PoolManager.Instance.Spawn(EnemyKinds.SwordMaster.Pool, _caster.Transform.Position, 0f, null, null, Vector3.Zero, SkillTier.Tier1);
 
     public static void SpawnRangedEnemy(SceneObject _caster) =>
-        PoolManager.Instance.Spawn("RangedEnemy", _caster.Transform.Position, 0f, null, null, Vector3.Zero, SkillTier.Tier1);
+        PoolManager.Instance.Spawn(EnemyKinds.BirdDragon.Pool, _caster.Transform.Position, 0f, null, null, Vector3.Zero, SkillTier.Tier1);
 }

@@ -12,7 +12,6 @@ namespace Cinderhall.Game.Level;
 /// </summary>
 public sealed class LevelManager : Singleton<LevelManager>, IReachableFloor
 {
-    private static readonly string[] EnemyPools = { "MeleeEnemy", "RangedEnemy", "SlimeEnemy" };
 
     public Room[] _rooms = Array.Empty<Room>();
     public Room? _activeRoom;
@@ -178,7 +177,7 @@ public sealed class LevelManager : Singleton<LevelManager>, IReachableFloor
             var pools = PoolManager.Instance;
             for (int i = 0; i < d._enemySpawnLoc.Count; i++)
             {
-                string pool = i < d._enemySpawnPools.Count ? d._enemySpawnPools[i] : EnemyPools[0];
+                string pool = i < d._enemySpawnPools.Count ? d._enemySpawnPools[i] : EnemyKinds.All[0].Pool.Text;
                 pools.Spawn(pool, new Vector3(d._enemySpawnLoc[i], 0), 0f, null, null, Vector3.Zero, SkillTier.Tier1);
             }
         }

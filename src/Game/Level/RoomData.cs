@@ -22,7 +22,7 @@ public sealed class RoomData
     /// <summary>The room's name, for messages and the HUD.</summary>
     public string _name = "";
 
-    /// <summary>Per enemy spawn point, the enemy pool it calls on ("MeleeEnemy", "RangedEnemy" or "SlimeEnemy").</summary>
+    /// <summary>Per enemy spawn point, the pool of the enemy kind it calls on (an <see cref="EnemyKind.Pool"/>).</summary>
     public List<string> _enemySpawnPools = new();
 
     /// <summary>A boss room's marks: where the boss waits, the tiles of the lock zone and of the gate behind it.</summary>

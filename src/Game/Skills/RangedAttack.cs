@@ -123,8 +123,7 @@ public sealed class RangedAttack : Behaviour, ISkill<IActor>
                     StartSequence(ArrowEffect(o.Parent!.InstanceId, Tags.Enemy));
                     sounds.PlayHitEffect(sounds.RandomSound(0, 3));
                     Despawn();
-                    string? effect = _et == ActorTypes.SwordMaster ? "SwordEnemyImpact" : _et == ActorTypes.BirdDragon ? "BowEnemyImpact"
-                    : _et == ActorTypes.SlimeSpitter ? "SlimeEnemyImpact" : null;
+                    string? effect = EnemyKinds.Named(_et)?.Impact.Text;
                     if (effect != null) WeaponTargets.SpawnEffect(effect, _positionHelper);
                     break;
                 }

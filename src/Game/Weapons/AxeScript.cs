@@ -1,6 +1,7 @@
 using Cinderhall.Game.Audio;
 using Cinderhall.Game.Combat;
 using Cinderhall.Game.Core;
+using Cinderhall.Game.Enemies;
 using Cinderhall.Game.Player;
 
 namespace Cinderhall.Game.Weapons;
@@ -100,8 +101,7 @@ public sealed class AxeScript : WeaponScript, IAttack<bool>, ISwingState
                 _targetESM!.ReduceHP(damage);
                 _targetESM.KnockBack(InputManager.Instance._direction);
                 sounds.PlayHitEffect(sounds.RandomSound(0, 3));
-                effect = _et == ActorTypes.SwordMaster ? "SwordEnemyImpact" : _et == ActorTypes.BirdDragon ? "BowEnemyImpact"
-                    : _et == ActorTypes.SlimeSpitter ? "SlimeEnemyImpact" : null;
+                effect = EnemyKinds.Named(_et)?.Impact.Text;
                 break;
             case TargetKind.Boss:
                 _targetBSM!.ReduceHP(damage);

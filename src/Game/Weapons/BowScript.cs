@@ -1,6 +1,7 @@
 using Cinderhall.Game.Audio;
 using Cinderhall.Game.Combat;
 using Cinderhall.Game.Core;
+using Cinderhall.Game.Enemies;
 
 namespace Cinderhall.Game.Weapons;
 
@@ -30,12 +31,11 @@ public sealed class BowScript : WeaponScript, IAttack<bool>, ISwingState
         }
         if (_weaponState != WeaponState.Equipped || !_isAttacking || _caster == null) return;
         var sounds = SoundManager.Instance;
-        switch (_caster.ReturnActorType())
+        var casterType = _caster.ReturnActorType();
+        switch (casterType)
         {
-            case ActorTypes.SwordMaster:
-            case ActorTypes.BirdDragon:
-            case ActorTypes.SlimeSpitter:
             case ActorTypes.Boss:
+            case var _ when EnemyKinds.Named(casterType) != null:
                 if (o.Tag != Tags.Player || !Hit(o, TargetKind.Player)) return;
                 _targetPSM!.ReduceHp(WeaponTargets.Truncate(_dmg));
                 _targetPSM.KnockBack(Transform.Position2);

@@ -10,11 +10,8 @@ public static class EnemyTemplates
     public const string BirdDragon = "BirdDragon";
     public const string SlimeSpitter = "SlimeSpitter";
 
-    public static ObjectTemplate Melee(Tuning tuning) => Numbered(SwordMaster, o => Fill(o, tuning, SwordMaster, EnemyType.SwordMaster));
-
-    public static ObjectTemplate Ranged(Tuning tuning) => Numbered(BirdDragon, o => Fill(o, tuning, BirdDragon, EnemyType.BirdDragon));
-
-    public static ObjectTemplate Spitter(Tuning tuning) => Numbered(SlimeSpitter, o => Fill(o, tuning, SlimeSpitter, EnemyType.SlimeSpitter));
+    /// <summary>The template of a kind's enemies, built from the tuning entries under the kind's name.</summary>
+    public static ObjectTemplate Make(EnemyKind kind, Tuning tuning) => Numbered(kind.Name, o => Fill(o, tuning, kind.Name, kind.Type));
 
     // Pushes find the listed enemy by the touched hit box's name, so two clones of one kind must never share one:
     // each clone is "SwordMaster #1", "#2" and so on (placed enemies are renamed "SwordMaster 1" after).
@@ -73,13 +70,9 @@ public static class EnemyTemplates
     public static AnimationController Controller(string kind)
     {
         var art = ArtLibrary.Shared;
-        if (kind == SwordMaster) return art.Controller(ArtNames.Controllers.SwordMaster);
-        var (controller, held) = kind switch
-        {
-            BirdDragon => (ArtNames.Controllers.BirdDragon, ArtNames.Clips.BirdDragonBowHeldDown),
-            SlimeSpitter => (ArtNames.Controllers.SlimeSpitter, ArtNames.Clips.SlimeSpitterHeldDown),
-            _ => throw new MissingArtException($"no animation set for the enemy '{kind}'"),
-        };
+        var look = EnemyLooks.Named(kind) ?? throw new MissingArtException($"no animation set for the enemy '{kind}'");
+        if (look.HeldDownClip is not { } held) return art.Controller(look.Controller);
+        var controller = look.Controller;
         lock (s_heldDown)
         {
             if (s_heldDown.TryGetValue(kind, out var made) && made.Art == art) return made.Controller;
