@@ -70,7 +70,7 @@ public static class StartupBench
         effects -= songs;
         const double MiB = 1024.0 * 1024.0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"(kept: {pages.Count} atlas pages, {pixels * 4 / MiB:F1} MiB of them in memory; songs {songs * 4 / MiB:F1} MiB in memory; effects {effects * 4 / MiB:F1} MiB in memory)");
+            $"(kept: {pages.Count} atlas pages ({string.Join(", ", pages.Select(t => $"{t.Name} {t.Width}x{t.Height}"))}), {pixels * 4 / MiB:F1} MiB of them in memory; songs {songs * 4 / MiB:F1} MiB in memory; effects {effects * 4 / MiB:F1} MiB in memory)");
     }
 
     private readonly struct Step(string name)

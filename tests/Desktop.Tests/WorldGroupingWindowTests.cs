@@ -37,6 +37,32 @@ public sealed class WorldGroupingWindowTests
         public void Grouped_world_draws_the_same_picture_in_no_more_draws() => Compare("boss", true, ["--play", "--frames", "420", "--replay", "walk.txt"]);
     }
 
+    /// <summary>
+    /// The boss's art has a page of its own, which goes up to the GPU only when he is first drawn: a run still in
+    /// the hall before his room holds the shared and interface pages alone, one in his arena holds his too.
+    /// </summary>
+    public sealed class BossPage
+    {
+        [WindowFact]
+        public void The_bosss_page_is_uploaded_only_once_he_is_in_view()
+        {
+            using var dir = new TempDir();
+            ArenaGame(dir);
+            double Held(string frames)
+            {
+                string[] walk = frames == "420" ? ["--replay", "walk.txt"] : [];
+                var r = GameProcess.WindowCopy(dir.Path, null, ["--play", "--frames", frames, .. walk, "--mute", "--state", "s" + frames + ".json"]);
+                Assert.True(r.ExitCode == 0, r.ToString());
+                var state = Replays.State(dir.File("s" + frames + ".json"));
+                if (frames == "420") Assert.True(state.GetProperty("level").GetProperty("bossLocked").GetBoolean(), "the walk did not lock the player in with the boss");
+                return state.GetProperty("ui").GetProperty("textureMiB").GetDouble();
+            }
+            // Standing at the hall's start, then walked into the arena.
+            double hall = Held("60"), boss = Held("420");
+            Assert.True(hall > 1 && boss > hall + 4, $"{hall} MiB of textures in the hall, {boss} MiB with the boss");
+        }
+    }
+
     private static void Compare(string name, bool arena, string[] args)
     {
         using var dir = new TempDir();

@@ -13,8 +13,17 @@ internal sealed class ArtBuilder
     /// <summary>The sheet of the interface's art, on a page of its own with room left for the host's glyphs and shapes.</summary>
     public const string InterfaceSheet = "ui";
 
-    /// <summary>The least room the interface page leaves for the host.</summary>
-    public const int SpareWidth = 1024, SpareHeight = 512;
+    /// <summary>
+    /// The sheet of the art only the boss's room shows (his figure, corpse and thrown cleaver), on a page of its
+    /// own: the host uploads a page when it first draws from it, so it takes memory only once he is in view.
+    /// </summary>
+    public const string BossSheet = "boss";
+
+    /// <summary>How the names of the boss figure's frames begin (the prefix <see cref="CharacterArt"/> draws him under).</summary>
+    internal const string BossFramePrefix = "gorm/";
+
+    /// <summary>The least room the interface page leaves for the host (its shapes take 128 rows, glyphs the rest).</summary>
+    public const int SpareWidth = 2048, SpareHeight = 624;
 
     // Drawn by particle emitters about their centre and sized by their width, so they keep their margins.
     private static readonly HashSet<string> s_particleSprites = new(StringComparer.Ordinal)
@@ -29,8 +38,14 @@ internal sealed class ArtBuilder
     public void Image(string name, Raster canvas, float pivotX, float pivotY, float pixelsPerUnit)
     {
         var use = UseOf(name);
-        Packer.Add(name, canvas, pivotX, pivotY, pixelsPerUnit, trim: use == ArtUse.Placed, sheet: use == ArtUse.Interface ? InterfaceSheet : null);
+        Packer.Add(name, canvas, pivotX, pivotY, pixelsPerUnit, trim: use == ArtUse.Placed, sheet: SheetOf(name));
     }
+
+    /// <summary>The page a sprite of this name is packed on: the interface's, the boss's, or the shared one (null).</summary>
+    internal static string? SheetOf(string name) =>
+        UseOf(name) == ArtUse.Interface ? InterfaceSheet
+        : name.StartsWith(BossFramePrefix, StringComparison.Ordinal) || name == ArtNames.Corpses.Gorm || name == ArtNames.Projectiles.GormCleaver ? BossSheet
+        : null;
 
     /// <summary>How the game draws the sprite of this name, which decides its page and whether its margins go.</summary>
     internal static ArtUse UseOf(string name) =>
@@ -105,7 +120,7 @@ internal sealed class ArtBuilder
             for (int i = 0; i < frames.Length; i++)
             {
                 frames[i] = ArtNames.Frame(rc.Name, i);
-                Packer.Add(frames[i], rc.Width, Figure.FrameHeight, rc.Frames[i], rc.PivotX, Figure.PivotY, ArtNames.CharacterPixelsPerUnit, trim: true);
+                Packer.Add(frames[i], rc.Width, Figure.FrameHeight, rc.Frames[i], rc.PivotX, Figure.PivotY, ArtNames.CharacterPixelsPerUnit, trim: true, sheet: SheetOf(frames[i]));
             }
             Clip(rc.Name, frames, rc.Plan.Fps, rc.Plan.Loop);
             var mapped = rc.Values.Where(v => v >= 0).ToList();

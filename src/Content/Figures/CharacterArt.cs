@@ -15,7 +15,7 @@ internal static class CharacterArt
             new(ArtNames.Controllers.SwordMaster, "swordmaster", () => new SwordMasterFigure(), SwordMasterFigure.Clips().ToArray(), []),
             new(ArtNames.Controllers.BirdDragon, "birddragon", () => new BirdDragonFigure(), BirdDragonFigure.Clips().ToArray(), []),
             new(ArtNames.Controllers.SlimeSpitter, "slimespitter", () => new SlimeSpitterFigure(), SlimeSpitterFigure.Clips().ToArray(), []),
-            new(ArtNames.Controllers.Gorm, "gorm", () => new GormFigure(), GormFigure.Clips().ToArray(), []),
+            new(ArtNames.Controllers.Gorm, ArtBuilder.BossFramePrefix.TrimEnd('/'), () => new GormFigure(), GormFigure.Clips().ToArray(), []),
         };
         // One job per clip, each with its own figure (rig and pose buffers), so every core gets work;
         // results are packed in a fixed order so the atlas is the same either way.

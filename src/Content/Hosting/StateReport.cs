@@ -110,6 +110,8 @@ public static class StateReport
         w.WriteNumber("drawCalls", Cinderhall.Engine.Rendering.RenderStats.DrawCalls);
         // Pixels covered over the screen's pixels in that frame; 0 headless.
         w.WriteNumber("overdraw", Math.Round(Cinderhall.Engine.Rendering.RenderStats.Overdraw, 3));
+        // The textures the window holds on the GPU, in MiB; 0 headless.
+        w.WriteNumber("textureMiB", Math.Round(Cinderhall.Engine.Rendering.RenderStats.TextureBytes / (1024.0 * 1024.0), 1));
         w.WriteEndObject();
     }
 

@@ -43,6 +43,9 @@ internal sealed class GpuTextures : IDisposable
     /// <summary>An antialiased filled circle, for rounded corners.</summary>
     public Texture2D Disc { get; }
 
+    /// <summary>Bytes of every texture made here so far (four a texel).</summary>
+    public long Bytes { get; private set; }
+
     /// <summary>Uploads done so far; a steady scene stops adding to it.</summary>
     public int Uploads { get; private set; }
 
@@ -53,6 +56,7 @@ internal sealed class GpuTextures : IDisposable
         if (!_entries.TryGetValue(texture, out var e))
         {
             e = new Entry { Gpu = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color), Version = texture.Version };
+            Bytes += 4L * texture.Width * texture.Height;
             Upload(texture, e);
             _entries.Add(texture, e);
         }
@@ -151,6 +155,7 @@ internal sealed class GpuTextures : IDisposable
     {
         var t = new Texture2D(_device, size, size);
         t.SetData(pixels);
+        Bytes += 4L * size * size;
         return t;
     }
 

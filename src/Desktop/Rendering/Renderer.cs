@@ -49,6 +49,7 @@ internal sealed class Renderer : IDisposable
         }
         // Counted since the last present, so this is the whole frame.
         Engine.Rendering.RenderStats.DrawCalls = (int)_device.Metrics.DrawCount;
+        Engine.Rendering.RenderStats.TextureBytes = _textures.Bytes;
         Engine.Rendering.RenderStats.Overdraw = Overdraw(_world.LastCovered + _ui.LastCovered, viewport.Width, viewport.Height);
     }
 

@@ -57,6 +57,7 @@ public sealed class RunContext
     internal IAudioSink Sink = new RecordingAudioSink();
     internal int DrawCalls;
     internal float Overdraw;
+    internal long TextureBytes;
     internal readonly List<Camera> Cameras = new();
     internal readonly List<ImmediateGui.LabelCommand> Labels = new();
     internal int[] SingletonLookups = new int[16];

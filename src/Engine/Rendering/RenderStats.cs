@@ -11,4 +11,7 @@ public static class RenderStats
     /// every pixel drawn once, more is pixels drawn over again.
     /// </summary>
     public static float Overdraw { get => RunContext.Current.Overdraw; set => RunContext.Current.Overdraw = value; }
+
+    /// <summary>Bytes of the art pages and the host's own few textures on the GPU (a page is sent up when first drawn from).</summary>
+    public static long TextureBytes { get => RunContext.Current.TextureBytes; set => RunContext.Current.TextureBytes = value; }
 }

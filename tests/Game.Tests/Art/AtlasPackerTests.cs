@@ -34,8 +34,9 @@ public class AtlasPackerTests
         Assert.All(atlas.Textures, t =>
         {
             Assert.True(t.Width <= pageSize && t.Height <= pageSize);
+            // A page is as wide as a power of two, and as tall as one or a whole number of height steps.
             Assert.Equal(0, t.Width & (t.Width - 1));
-            Assert.Equal(0, t.Height & (t.Height - 1));
+            Assert.True((t.Height & (t.Height - 1)) == 0 || t.Height % AtlasPacker.HeightStep == 0, $"{t.Width}x{t.Height}");
         });
         var sprites = atlas.Sprites.Values.ToList();
         Assert.Equal(count, sprites.Count);

@@ -205,12 +205,18 @@ public sealed class AtlasPacker
         throw new InvalidOperationException($"{entries.Count} images do not fit one {PageSize} page");
     }
 
+    /// <summary>Page heights above this come in steps of it, so a page is only as tall as what it holds needs.</summary>
+    public const int HeightStep = 64;
+
     private IEnumerable<(int Width, int Height)> Sizes(int minWidth)
     {
         var sizes = new List<(int, int)>();
         for (int w = 1; w <= PageSize; w <<= 1)
-            for (int h = 1; h <= PageSize; h <<= 1)
-                if (w >= minWidth) sizes.Add((w, h));
+        {
+            if (w < minWidth) continue;
+            for (int h = 1; h < Math.Min(HeightStep, PageSize); h <<= 1) sizes.Add((w, h));
+            for (int h = HeightStep; h <= PageSize; h += HeightStep) sizes.Add((w, h));
+        }
         return sizes.OrderBy(s => (long)s.Item1 * s.Item2).ThenBy(s => Math.Abs(BitOperations.Log2((uint)s.Item1) - BitOperations.Log2((uint)s.Item2)))
             .ThenByDescending(s => s.Item1);
     }
