@@ -23,6 +23,13 @@ public static class StateReport
 
     private static void WriteRun(Utf8JsonWriter w)
     {
+        // Over the program's runs: a bot that starts a new run after each end keeps them here.
+        var (ended, won, firstWon) = Cinderhall.Game.Runs.RunSession.Tally;
+        w.WriteStartObject("runs");
+        w.WriteNumber("ended", ended);
+        w.WriteNumber("won", won);
+        w.WriteNumber("firstWonAtFrame", firstWon);
+        w.WriteEndObject();
         var run = Cinderhall.Game.Runs.RunTracker.Live;
         if (run == null) return;
         var f = run.Figures();

@@ -26,6 +26,9 @@ public sealed class GameRunner : IDisposable
     private readonly InputScript? _replay;
     private readonly InputRecorder? _recorder;
     private IInputDriver? _bot;
+
+    /// <summary>The bot playing this run (<c>--bot</c>), or null.</summary>
+    public IInputDriver? Bot => _bot;
     private bool _stateWritten;
     private bool _loaded;
 

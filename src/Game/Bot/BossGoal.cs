@@ -1,19 +1,16 @@
 namespace Cinderhall.Game.Bot;
 
 /// <summary>
-/// The room is clear and the boss still stands: walk to the arena (first onto the corridor's line, then along
-/// it through the lock), and once he is awake close in on him and strike. His minions are enemies, which the
-/// fight goal takes first.
+/// The room is clear and the boss still stands: walk to the arena's lock (round whatever stands between), and
+/// once he is awake close in on him and strike. His minions are enemies, which the fight goal takes first.
 /// </summary>
 public sealed class BossGoal : IBotGoal
 {
     /// <summary>He is broad: a blow lands from a little further than on a knight.</summary>
     public float AttackRange { get; set; } = 2.4f;
 
-    /// <summary>How close to the corridor's line the bot walks before heading along it.</summary>
-    public float OnLine { get; set; } = 0.4f;
-
     private long _lastTap = -1000;
+    private readonly Unstick _unstick = new();
 
     public string Name => "Boss";
 
@@ -25,16 +22,15 @@ public sealed class BossGoal : IBotGoal
     {
         if (view.Boss is Vector2 boss)
         {
-            var d = boss - view.Player;
-            hands.Steer(d);
-            if (d.Length() < AttackRange && view.CanAttack && view.Frame - _lastTap > 8 + view.Random.Next(10) && hands.Tap())
+            float distance = Vector2.Distance(view.Player, boss);
+            var target = view.BodyAt(boss);
+            var way = distance < AttackRange * 1.5f && view.Navigator.InSight(target) ? boss - view.Player : view.Navigator.Toward(target);
+            hands.Steer(_unstick.Steer(view, way, distance - AttackRange * 0.5f));
+            if (distance < AttackRange && view.CanAttack && view.Frame - _lastTap > 8 + view.Random.Next(10) && hands.Tap())
                 _lastTap = view.Frame;
             return;
         }
         var gate = view.ArenaEntrance!.Value;
-        float dy = gate.Y - view.Player.Y;
-        // Line up with the corridor first, drifting toward it, so the way in is not a wall's corner.
-        if (MathF.Abs(dy) > OnLine) hands.Steer(new Vector2(0.3f, MathF.Sign(dy)));
-        else hands.Steer(new Vector2(1f, dy * 2f));
+        hands.Steer(_unstick.Steer(view, view.Navigator.Toward(gate), Vector2.Distance(view.Body, gate)));
     }
 }

@@ -1,3 +1,6 @@
+using Cinderhall.Game.Runs;
+using Cinderhall.Game.Effects;
+using Cinderhall.Game.Combat;
 using Cinderhall.Game.Core;
 using Cinderhall.Game.Enemies;
 using Cinderhall.Game.Level;
@@ -9,9 +12,31 @@ namespace Cinderhall.Game.Bot;
 public sealed class BotView
 {
     private readonly List<Vector2> _enemies = new();
+    private readonly List<int> _enemyHealth = new();
     private readonly List<Button> _buttons = new();
 
     public BotView(int seed) => Random = new Random(seed);
+
+    /// <summary>The way over the active room's tiles from where the body stands, brought up to date each frame.</summary>
+    public Navigator Navigator { get; } = new();
+
+    /// <summary>Whether a run that has ended (won, or lost in one life) is left for a new one; else the bot waits on its summary.</summary>
+    public bool NewRuns { get; set; } = true;
+
+    /// <summary>How many scenes the bot has seen: a new one (a reset run) has nothing of the last.</summary>
+    public int SceneCount { get; private set; }
+
+
+    /// <summary>Where the player's body would be with its feet at <paramref name="feet"/>.</summary>
+    public Vector2 BodyAt(Vector2 feet) => feet + (Body - Player);
+
+    /// <summary>How many living enemies stand within <paramref name="range"/> of the player.</summary>
+    public int EnemiesWithin(float range)
+    {
+        int n = 0;
+        foreach (var e in _enemies) if (Vector2.DistanceSquared(e, Player) < range * range) n++;
+        return n;
+    }
 
     /// <summary>The bot's own random source: its choices never draw from the game's, so a recording of its run replays the same.</summary>
     public Random Random { get; }
@@ -30,6 +55,26 @@ public sealed class BotView
     public float Mana { get; private set; }
     public bool CanAttack { get; private set; }
 
+    /// <summary>Which way the player's figure faces.</summary>
+    public PlayerDirection Facing { get; private set; }
+
+    /// <summary>The facing a thumb pushed along <paramref name="d"/> gives: eight sectors of 45 degrees.</summary>
+    public static PlayerDirection FacingOf(Vector2 d)
+    {
+        float r = MathF.Atan2(d.Y, d.X) * 180 / MathF.PI;
+        return r switch
+        {
+            > 157.5f or <= -157.5f => PlayerDirection.Left,
+            > 112.5f => PlayerDirection.TopLeft,
+            > 67.5f => PlayerDirection.Up,
+            > 22.5f => PlayerDirection.TopRight,
+            > -22.5f => PlayerDirection.Right,
+            > -67.5f => PlayerDirection.BottomRight,
+            > -112.5f => PlayerDirection.Down,
+            _ => PlayerDirection.BottomLeft,
+        };
+    }
+
     /// <summary>Whether the player is in the level's last room, the boss's (always, in a rig without a level).</summary>
     public bool InBossRoom { get; private set; }
 
@@ -47,6 +92,28 @@ public sealed class BotView
 
     /// <summary>The arena's lock zone while it is open (the way in to the boss), or null.</summary>
     public Vector2? ArenaEntrance { get; private set; }
+
+    /// <summary>Whether the arena's gate has shut behind the player.</summary>
+    public bool GateShut { get; private set; }
+
+    /// <summary>The middle of the player's body (its collider), which is what walls stop; a little above <see cref="Player"/>.</summary>
+    public Vector2 Body { get; private set; }
+
+    /// <summary>The radius of the player's body in world units.</summary>
+    public float BodyRadius { get; private set; } = 0.35f;
+
+    /// <summary>The layout of the room the player is in, or null outside a level.</summary>
+    public RoomData? Room { get; private set; }
+
+    /// <summary>Heart pickups lying in the active room.</summary>
+    public IReadOnlyList<Vector2> Pickups => _pickups;
+
+    /// <summary>Whether the run's summary is up: the run has ended, won (or lost in one life).</summary>
+    public bool RunOver { get; private set; }
+
+    private readonly List<Vector2> _pickups = new();
+    private readonly List<CollectibleScript> _placedPickups = new();
+    private RunSummary? _summary;
 
     private Scene? _lockScene;
     private BossLock? _lock;
@@ -127,10 +194,20 @@ public sealed class BotView
             MaxHealth = combat.PlayerMaxHealth;
             Mana = combat.PlayerMana;
             CanAttack = combat.CanAttack;
+            Facing = control.Direction;
+            Body = Player;
+            if (combat.PlayerCollider is { } body)
+            {
+                var scale = control.Transform.LocalScale;
+                float k = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+                Body = Player + new Vector2(body.Offset.X * scale.X, body.Offset.Y * scale.Y);
+                BodyRadius = body.Radius * k;
+            }
         }
         JoystickCentre = InputManager.Exists ? InputManager.Instance.IndicatorPosition() : new Vector2(200, 190);
 
         _enemies.Clear();
+        _enemyHealth.Clear();
         if (ListOfEnemies.Exists)
         {
             var roster = ListOfEnemies.Instance._listOfEnemies;
@@ -138,6 +215,9 @@ public sealed class BotView
         }
 
         ReadBoss();
+        ReadPickups();
+        Room = LevelManager.Exists && LevelManager.Instance.ActiveRoom is { } active ? active.Data : null;
+        Navigator.Update(this);
         InBossRoom = !LevelManager.Exists || LevelManager.Instance.InLastRoom;
         OpenExit = LevelManager.Exists && LevelManager.Instance.ExitOpen && LevelManager.Instance.TryGetExit(out var exit) ? exit : null;
     }
@@ -157,9 +237,46 @@ public sealed class BotView
         if (scene != _lockScene)
         {
             _lockScene = scene;
+            SceneCount++;
             _lock = scene?.FindObjectOfType<BossLock>(includeInactive: true);
+            _summary = scene?.FindObjectOfType<RunSummary>(includeInactive: true);
+            FindPlaced(scene);
         }
         if (_lock != null && !_lock.IsDestroyed && !_lock.Closed) ArenaEntrance = _lock.Transform.Position2;
+        GateShut = _lock != null && !_lock.IsDestroyed && _lock.Closed;
+        RunOver = _summary != null && !_summary.IsDestroyed && _summary.Shown && _summary._panel is { ActiveInHierarchy: true };
+    }
+
+    private void ReadPickups()
+    {
+        _pickups.Clear();
+        if (PickupDrops.Exists)
+        {
+            var drops = PickupDrops.Instance.Pickups;
+            for (int i = 0; i < drops.Count; i++) AddPickup(drops[i]);
+        }
+        for (int i = 0; i < _placedPickups.Count; i++)
+            if (!_placedPickups[i].IsDestroyed) AddPickup(_placedPickups[i].SceneObject);
+    }
+
+    private void AddPickup(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var p = o.Transform.Position2;
+        if (LevelManager.Exists && !LevelManager.Instance.InActiveRoom(p)) return;
+        if (!_pickups.Contains(p)) _pickups.Add(p);
+    }
+
+    // The pickups laid in the rooms from the start, found once per scene (the dropped ones are the drops' pool).
+    private void FindPlaced(Scene? scene)
+    {
+        _placedPickups.Clear();
+        if (scene == null) return;
+        var found = new List<CollectibleScript>();
+        foreach (var root in scene.Roots) root.GetAllInChildren(found);
+        var pool = PickupDrops.Exists ? PickupDrops.Instance.Pickups : null;
+        foreach (var c in found)
+            if (pool == null || !pool.Contains(c.SceneObject)) _placedPickups.Add(c);
     }
 
     private void AddEnemy(SceneObject o)
@@ -168,6 +285,11 @@ public sealed class BotView
         var p = o.Transform.Position2;
         // Enemies of another room are behind walls and doorways: not this fight.
         if (LevelManager.Exists && !LevelManager.Instance.InActiveRoom(p)) return;
-        if (!_enemies.Contains(p)) _enemies.Add(p);
+        if (_enemies.Contains(p)) return;
+        _enemies.Add(p);
+        _enemyHealth.Add(o.Get<EnemyStateMachine>()!._skillSetup?._hp ?? 0);
     }
+
+    /// <summary>The health of <see cref="Enemies"/>[<paramref name="i"/>], as its bar shows it.</summary>
+    public int EnemyHealth(int i) => _enemyHealth[i];
 }

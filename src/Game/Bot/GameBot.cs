@@ -3,9 +3,10 @@ using Cinderhall.Engine.Hosting;
 namespace Cinderhall.Game.Bot;
 
 /// <summary>
-/// Plays the game through the same touches a player makes: walks to the nearest enemy and attacks, dashes
-/// away at low health, casts skills when mana allows, goes on to the boss once the room is clear, returns to
-/// play from the menus. Seeded: the same seed
+/// Plays the game through the same touches a player makes: finds its way round walls and obstacles to the
+/// nearest enemy and attacks, picks up hearts when hurt, casts skills at crowds and the boss, walks through the
+/// open exit once the room is clear, goes on to the boss, starts a new run after a victory, returns to play from
+/// the menus. It never walks back through the arch it came in by. Seeded: the same seed
 /// and the same game give the same run. New abilities are new goals (see <see cref="IBotGoal"/>).
 /// </summary>
 public sealed class GameBot : IInputDriver
@@ -16,8 +17,11 @@ public sealed class GameBot : IInputDriver
     public GameBot(int seed)
     {
         _view = new BotView(seed);
-        Goals = [new ReturnToPlayGoal(), new FleeGoal(), new SkillGoal(), new FightGoal(), new BossGoal(), new PassageGoal(), new WanderGoal()];
+        Goals = [new ReturnToPlayGoal(), new NewRunGoal(), new HealGoal(), new SkillGoal(), new FightGoal(), new BossGoal(), new PassageGoal(), new WanderGoal()];
     }
+
+    /// <summary>Whether the bot starts a new run after each victory (else it stays on the victory banner).</summary>
+    public bool NewRuns { get => _view.NewRuns; set => _view.NewRuns = value; }
 
     /// <summary>What the bot can want; the one with the highest priority acts each frame. Add to it to teach the bot.</summary>
     public List<IBotGoal> Goals { get; }

@@ -23,9 +23,11 @@ public interface IBotGoal
 public static class BotPriority
 {
     public const float Menus = 100;
-    public const float Flee = 80;
+    public const float NewRun = 90;
+    public const float HealUrgent = 70;
     public const float Skill = 60;
     public const float Fight = 50;
+    public const float Heal = 45;
     public const float Boss = 40;
     public const float Passage = 30;
     public const float Wander = 10;

@@ -19,6 +19,8 @@ public static class RunSession
         public Action? SceneStarted;
         public Action<RunTracker>? RunStarted, RunEnded;
         public RunFigures LastFigures;
+        public int Ended, Won;
+        public long FirstWonAtFrame = -1;
 
         // Made on the run's first use, so it listens to that run's scenes.
         public State()
@@ -83,7 +85,16 @@ public static class RunSession
 
     internal static void RaiseStarted(RunTracker t) => S.RunStarted?.Invoke(t);
 
-    internal static void RaiseEnded(RunTracker t) => S.RunEnded?.Invoke(t);
+    internal static void RaiseEnded(RunTracker t)
+    {
+        var s = S;
+        s.Ended++;
+        if (t.Outcome == RunOutcome.Won && s.Won++ == 0) s.FirstWonAtFrame = t.EndedAtFrame;
+        s.RunEnded?.Invoke(t);
+    }
+
+    /// <summary>Runs ended since the program started (a new run keeps the count), won among them, and the frame the first win came on (−1: none yet).</summary>
+    public static (int Ended, int Won, long FirstWonAtFrame) Tally => (S.Ended, S.Won, S.FirstWonAtFrame);
 
     /// <summary>Called by the game once its first scene is built, with what the command line asked for.</summary>
     public static void Configure(RunSetup first, bool useClock, bool play)
