@@ -22,6 +22,15 @@ public sealed class SoakTests(ITestOutputHelper output)
     /// <summary>The last ten seconds of every minute no random finger touches the screen.</summary>
     private const int QuietFrames = 600;
 
+    /// <summary>
+    /// How long a room has had no living enemy (and so no random finger, which only gets in the way of a fight)
+    /// before every pool must have its objects back: the fight's swings, skills and remains are over by then.
+    /// </summary>
+    private const int PoolQuietFrames = 360;
+
+    /// <summary>How old a run's scene must be for a heap reading.</summary>
+    private const int RunSettles = 600;
+
     /// <summary>Warnings a long, messy run may give; anything else fails the soak.</summary>
     private static readonly string[] AllowedWarnings = [];
 
@@ -48,6 +57,10 @@ public sealed class SoakTests(ITestOutputHelper output)
         int poolChecks = 0, menuVisits = 0;
         int? clearedAtMinute = null;
         long lastAlive = 0;
+        bool fighting = true;
+        Scene? lastScene = null;
+        long sceneAt = 0;
+        int? heapDue = null;
         bool wasInGame = true;
         var outside = new List<string>();
         int kills = 0;
@@ -68,8 +81,9 @@ public sealed class SoakTests(ITestOutputHelper output)
                     runner.Step(snap =>
                     {
                         snap.BeginFrame();
-                        // Random fingers only in play: in the menus they would find Quit and Reset.
-                        noise.Add(snap, W, H, lift: quiet || !inGame);
+                        // Random fingers only in play, and only in a fight: in the menus they would find Quit and Reset,
+                        // and the bot goes on to the next room as soon as one is clear.
+                        noise.Add(snap, W, H, lift: quiet || !inGame || !fighting);
                     }, W, H);
 
                     var p = PlayerControl.Instance.Transform.Position2;
@@ -92,23 +106,42 @@ public sealed class SoakTests(ITestOutputHelper output)
                         || p.Y < floorMin.Y - WallSlack || p.Y > floorMax.Y + WallSlack))))
                         outside.Add($"frame {runner.Frame}: player at {p} in room {boxRoom}");
 
+                    if (SceneManager.Loaded != lastScene)
+                    {
+                        lastScene = SceneManager.Loaded;
+                        sceneAt = runner.Frame;
+                    }
+                    // A new run's first seconds hold what its start brings in (the reload's buffers, the song
+                    // starting over): a heap reading due then waits until the run is ten seconds old.
+                    if (heapDue is int due && runner.Frame - sceneAt >= RunSettles)
+                    {
+                        heap.Add((due, GC.GetTotalMemory(forceFullCollection: true)));
+                        heapDue = null;
+                    }
                     bool alive = AnyEnemyAlive();
+                    fighting = alive || BossFightGoing();
                     if (alive) lastAlive = runner.Frame;
-                    if (runner.Frame % Minute != 0) continue;
-                    int minute = (int)(runner.Frame / Minute);
-                    bool cleared = !alive;
-                    if (cleared) clearedAtMinute ??= minute;
-                    // The room is quiet once its enemies are dead and nobody has touched it for ten seconds; the
-                    // boss's fight is over once he sleeps or has fallen and his remains have gone.
-                    if (cleared && runner.Frame - lastAlive >= QuietFrames && !BossFightGoing() && GameManager.Instance.CurrentGameState == GameState.InGame)
+                    // The bot walks on from a cleared room and starts a new run after each victory, so a room is
+                    // quiet for seconds, not minutes: the pools are checked in every quiet stretch that lasts.
+                    if (!alive && runner.Frame - lastAlive == PoolQuietFrames && !BossFightGoing() && GameManager.Instance.CurrentGameState == GameState.InGame)
                     {
                         poolChecks++;
                         var pools = PoolManager.Instance;
                         foreach (var name in PoolManager.PoolNames)
-                            if (pools.InUse(name) != 0) poolFailures.Add($"minute {minute}: {name} has {pools.InUse(name)} in use");
+                            if (pools.InUse(name) != 0) poolFailures.Add($"frame {runner.Frame}: {name} has {pools.InUse(name)} in use");
                     }
-                    if (minute >= 5) heap.Add((minute, GC.GetTotalMemory(forceFullCollection: true)));
+                    if (runner.Frame % Minute != 0) continue;
+                    int minute = (int)(runner.Frame / Minute);
+                    bool cleared = !alive;
+                    if (cleared) clearedAtMinute ??= minute;
+                    if (minute >= 5)
+                    {
+                        if (runner.Frame - sceneAt >= RunSettles) heap.Add((minute, GC.GetTotalMemory(forceFullCollection: true)));
+                        else heapDue = minute;
+                    }
                 }
+                // The hour ended in a run's first seconds: its last reading is taken as it stands.
+                if (heapDue is int last) heap.Add((last, GC.GetTotalMemory(forceFullCollection: true)));
                 kills = EnemyKillTracker.Instance.Raised;
             }
             finally
@@ -119,19 +152,21 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         output.WriteLine($"cleared at minute {clearedAtMinute}, {poolChecks} quiet pool checks, {menuVisits} visits to the menus, "
             + $"deepest into a wall {deepest:0.###}, heap {string.Join(" ", heap.Where(h => h.Minute % 5 == 0).Select(h => $"{h.Minute}:{h.Bytes / 1024}K"))}, "
-            + $"kills {kills}, furthest room position {lastPosition} of {roomCount}");
+            + $"kills {kills}, furthest room position {lastPosition} of {roomCount}, runs won {Cinderhall.Game.Runs.RunSession.Tally.Won} of {Cinderhall.Game.Runs.RunSession.Tally.Ended}");
         Assert.True(outside.Count == 0, $"deepest into a wall: {deepest}\n" + string.Join("\n", outside));
         var errors = Log.Counts(LogLevel.Error);
         Assert.True(errors.Length == 0, string.Join("\n", errors.Select(e => $"{e.Value}× {e.Key}")));
         var warnings = Log.Counts(LogLevel.Warning).Where(w => !AllowedWarnings.Contains(w.Key)).ToArray();
         Assert.True(warnings.Length == 0, string.Join("\n", warnings.Select(w => $"{w.Value}× {w.Key}")));
 
-        // The bot fights its way through every room to the last.
+        // The bot fights its way through every room to the last and beats the boss, run after run.
         Assert.True(lastPosition == roomCount - 1, $"the bot got to position {lastPosition} of {roomCount}");
+        var (ended, won, _) = Cinderhall.Game.Runs.RunSession.Tally;
+        Assert.True(won >= 3, $"the bot won {won} of {ended} runs in the hour");
 
-        // The bot clears the first room early; from then on every quiet minute must find the pools idle.
+        // The bot clears the first room early; from then on every quiet stretch must find the pools idle.
         Assert.True(clearedAtMinute is <= 10, $"the room was cleared at minute {clearedAtMinute?.ToString() ?? "never"}");
-        Assert.True(poolChecks >= 45, $"only {poolChecks} quiet minutes were checked");
+        Assert.True(poolChecks >= 8, $"only {poolChecks} quiet stretches were checked");
         Assert.Empty(poolFailures);
         Assert.True(menuVisits > 0, "random touches never reached the menus, so the return to play went untested");
 

@@ -15,7 +15,22 @@ public sealed class BotView
     private readonly List<int> _enemyHealth = new();
     private readonly List<Button> _buttons = new();
 
-    public BotView(int seed) => Random = new Random(seed);
+    public BotView(int seed)
+    {
+        Random = new Random(seed);
+        // A reset or new run tears the scene down at the end of a frame: let go of its objects at once, or the
+        // whole old scene would live on until the bot's next look.
+        SceneManager.SceneUnloaded += Forget;
+    }
+
+    private void Forget()
+    {
+        _lockScene = null;
+        _lock = null;
+        _summary = null;
+        _placedPickups.Clear();
+        _buttons.Clear();
+    }
 
     /// <summary>The way over the active room's tiles from where the body stands, brought up to date each frame.</summary>
     public Navigator Navigator { get; } = new();

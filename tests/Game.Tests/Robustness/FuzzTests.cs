@@ -112,7 +112,8 @@ public sealed class FuzzTests(ITestOutputHelper output)
             RunGame(GameHarness.Game(), 600, "--bot", "--record", replay);
             var recorded = File.ReadAllText(replay);
             Assert.True(recorded.Split('\n').Length > 100);
-            var (loaded, refused) = Fuzz<InputScriptException>("r.txt", recorded, 2000, seed: 4, (text, i) =>
+            // Enough mutations that either side has its couple of hundred whatever the bot's own touches were.
+            var (loaded, refused) = Fuzz<InputScriptException>("r.txt", recorded, 2600, seed: 4, (text, i) =>
             {
                 var script = InputScript.Parse("r.txt", text.Split('\n'), 1280, 720);
                 if (i % 40 != 0) return;
