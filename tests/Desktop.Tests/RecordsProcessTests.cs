@@ -67,11 +67,12 @@ public sealed class RecordsProcessTests
     {
         using var dir = new TempDir();
         var data = dir.File("data");
-        // A whole run first (one life: the bot falls, the run is lost and kept).
+        // A whole run first (one life: the bot falls, the run is lost and kept; the bot then starts a new one, left
+        // when the program stops).
         var first = GameProcess.Headless(dir.Path, null, "--headless", "--bot", "--one-life", "--seed", "3", "--frames", "9000", "--data", data);
         Assert.True(first.ExitCode == 0, first.ToString());
         var before = Finished(data);
-        Assert.Single(before);
+        Assert.Equal("lost", before.OrderBy(r => r.Id).First().Outcome);
 
         var random = new Random(7);
         for (int k = 0; k < 6; k++)
