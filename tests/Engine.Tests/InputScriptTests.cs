@@ -144,6 +144,12 @@ public sealed class InputScriptTests : IDisposable
             s => { s.Touches.Add(new Touch(9, new(700, 300), TouchPhase.Ended)); s.Touches.Add(new Touch(9, new(900, 100), TouchPhase.Began)); s.Touches.Add(new Touch(3, new(50, 60), TouchPhase.Began)); },
             s => { s.Touches.Add(new Touch(9, new(900, 100), TouchPhase.Ended)); s.Touches.Add(new Touch(3, new(50, 60), TouchPhase.Stationary)); },
             s => { s.Touches.Add(new Touch(3, new(50, 60), TouchPhase.Ended)); },
+            // A drag out of the window, let go outside, back in, and out again: no pointer while it is out.
+            s => { s.SetMouse(MouseButton.Left, true, true, false); },
+            s => { s.MousePosition = null; },
+            s => { s.SetMouse(MouseButton.Left, false, false, true); },
+            s => { s.MousePosition = new(5, 5); },
+            s => { s.MousePosition = null; },
             s => { },
         };
         var path = Path.Combine(_dir, "run.txt");

@@ -27,12 +27,12 @@ public sealed class InputScriptException : Exception
 /// <summary>
 /// Recorded or hand-written input, one event a line:
 /// <c>FRAME touch ID PHASE X Y</c>, <c>FRAME key NAME [down|up]</c>, <c>FRAME mouse BUTTON down|up X Y</c>,
-/// <c>FRAME mouse move X Y</c>. A touch keeps its last position as stationary until a line ends it; a key
+/// <c>FRAME mouse move X Y</c>, <c>FRAME mouse out</c> (the pointer left the window). A touch keeps its last position as stationary until a line ends it; a key
 /// without down/up is pressed for that one frame. Blank lines and lines starting with # are ignored.
 /// </summary>
 public sealed class InputScript : IDisposable
 {
-    private enum Kind { Touch, KeyPress, KeyDown, KeyUp, MouseDown, MouseUp, MouseMove }
+    private enum Kind { Touch, KeyPress, KeyDown, KeyUp, MouseDown, MouseUp, MouseMove, MouseOut }
 
     private readonly record struct Event(long Frame, Kind Kind, int Id, TouchPhase Phase, Key Key, MouseButton Button, Vector2 Pos)
     {
@@ -353,6 +353,11 @@ public sealed class InputScript : IDisposable
                 Count(file, n, line, words, 5);
                 return new Event(frame, Kind.MouseMove, 0, 0, Key.None, 0, Position(file, n, line, r, words, 3, screen));
             }
+            if (words >= 3 && line[r[2]].Equals("out", StringComparison.OrdinalIgnoreCase))
+            {
+                Count(file, n, line, words, 3);
+                return new Event(frame, Kind.MouseOut, 0, 0, Key.None, 0, default);
+            }
             Count(file, n, line, words, 6);
             if (!TryButton(line[r[2]], out var button)) throw Bad(file, n, line, $"unknown mouse button '{Quoted.Text(line[r[2]].ToString())}'");
             var kind = UpOrDown(file, n, line, line[r[3]], Kind.MouseDown, Kind.MouseUp);
@@ -520,6 +525,9 @@ public sealed class InputScript : IDisposable
                 case Kind.MouseMove:
                     _mouse = e.Pos;
                     break;
+                case Kind.MouseOut:
+                    _mouse = null;
+                    break;
             }
         }
         for (int b = 0; b < 3; b++)
@@ -560,7 +568,7 @@ public sealed class InputRecorder : IDisposable
     private Vector2? _lastMouse;
     private bool _closed;
 
-    public const string Header = OutputFile.RecordingHeader + ": FRAME touch ID PHASE X Y | FRAME key NAME down|up | FRAME mouse BUTTON down|up X Y | FRAME mouse move X Y";
+    public const string Header = OutputFile.RecordingHeader + ": FRAME touch ID PHASE X Y | FRAME key NAME down|up | FRAME mouse BUTTON down|up X Y | FRAME mouse move X Y | FRAME mouse out";
 
     /// <summary>A recording for <paramref name="path"/>, opened at the first frame.</summary>
     /// <param name="label">How messages name the file's option (--record).</param>
@@ -615,13 +623,17 @@ public sealed class InputRecorder : IDisposable
         }
         var m = s.MousePosition;
         if (m != lastMouse && m is Vector2 mv) o.Append(ci, $"{frame} mouse move {mv.X} {mv.Y}").Append('\n');
-        lastMouse = m;
+        bool buttonLine = false;
         foreach (var b in Buttons)
         {
-            var p = m ?? Vector2.Zero;
-            if (s.MouseDown(b)) o.Append(ci, $"{frame} mouse {b.ToString().ToLowerInvariant()} down {p.X} {p.Y}").Append('\n');
-            if (s.MouseUp(b)) o.Append(ci, $"{frame} mouse {b.ToString().ToLowerInvariant()} up {p.X} {p.Y}").Append('\n');
+            var p = m ?? lastMouse ?? Vector2.Zero;
+            if (s.MouseDown(b)) { o.Append(ci, $"{frame} mouse {b.ToString().ToLowerInvariant()} down {p.X} {p.Y}").Append('\n'); buttonLine = true; }
+            if (s.MouseUp(b)) { o.Append(ci, $"{frame} mouse {b.ToString().ToLowerInvariant()} up {p.X} {p.Y}").Append('\n'); buttonLine = true; }
         }
+        // The pointer left the window: the game sees none (a drag of the left button ends), so a replay must not keep
+        // the last place. Written after the button lines, which set a place of their own.
+        if (m == null && (lastMouse != null || buttonLine)) o.Append(ci, $"{frame} mouse out").Append('\n');
+        lastMouse = m;
     }
 
     /// <summary>Finishes the recording; a run that recorded no frame still leaves one (its header).</summary>
