@@ -241,6 +241,20 @@ public sealed class PoolManager : Singleton<PoolManager>
         return -1;
     }
 
+    /// <summary>
+    /// Puts back every skill object attached to <paramref name="owner"/>: on a dying combatant one would stay in use
+    /// (its end timer stops with its owner) and be lost to its pool.
+    /// </summary>
+    public void ReleaseAttachedTo(SceneObject owner)
+    {
+        var children = owner.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var c = children[i];
+            if (c.ActiveSelf && c.Get<ISkill<IActor>>() != null) Despawn(c, owner);
+        }
+    }
+
     public void Despawn(SceneObject _object, SceneObject? parent)
     {
         _object.SetActive(false);

@@ -283,23 +283,12 @@ public abstract partial class BossStateMachine : Behaviour, IActor
         // The fight's music stops; the victory's own song follows it.
         MusicManager.Instance.PlayVictorySong();
         sm.PlayCharacterEffect(26);
-        ReleaseAttachedSkills();
+        PoolManager.Instance.ReleaseAttachedTo(SceneObject);
         // His drains and thrown cleavers would go on hurting the player and healing a dead boss.
         PoolManager.Instance.ReleaseCastBy(this);
         PoolManager.Instance.Despawn(SceneObject, null);
         yield return Wait.Seconds(1f);
         yield return Wait.Frame;
-    }
-
-    // A swing's skill object attached to the boss would stay in use once the boss is gone, lost to its pool.
-    private void ReleaseAttachedSkills()
-    {
-        var children = SceneObject.Children;
-        for (int i = children.Count - 1; i >= 0; i--)
-        {
-            var c = children[i];
-            if (c.ActiveSelf && c.Get<ISkill<IActor>>() != null) PoolManager.Instance.Despawn(c, SceneObject);
-        }
     }
 }
 

@@ -240,21 +240,10 @@ public partial class EnemyStateMachine : Behaviour, IActor
             if (PickupDrops.Exists) PickupDrops.Instance.MaybeDrop(Transform.Position2);
         }
         _isAlive = false;
-        ReleaseAttachedSkills();
+        PoolManager.Instance.ReleaseAttachedTo(SceneObject);
         ClearSlimePatches();
         PoolManager.Instance.Despawn(SceneObject, null);
         yield return Wait.Frame;
-    }
-
-    // A skill object attached to a dying enemy would stay in use (its end timer stops with the enemy) and be lost to its pool.
-    private void ReleaseAttachedSkills()
-    {
-        var children = SceneObject.Children;
-        for (int i = children.Count - 1; i >= 0; i--)
-        {
-            var c = children[i];
-            if (c.ActiveSelf && c.Get<ISkill<IActor>>() != null) PoolManager.Instance.Despawn(c, SceneObject);
-        }
     }
 
     protected internal void FetchWeapons()

@@ -1,4 +1,3 @@
-using Cinderhall.Game.Audio;
 using Cinderhall.Game.Core;
 
 namespace Cinderhall.Game.Player;
@@ -224,45 +223,4 @@ public sealed class InputManager : Singleton<InputManager>, IPlayerInput
         if (crosshair != null && DebugLocation != null) crosshair.Transform.Rotation = DebugLocation.Transform.Rotation;
         _playerDirAngle = _angle;
     }
-
-    /// <summary>The player's death and revival where it fell, 2.15 s later, with full health (in one life, the run's end).</summary>
-    public IEnumerator<Wait> Kill(SceneObject _player)
-    {
-        var control = PlayerControl.Instance;
-        var combat = PlayerCombat.Instance;
-        var run = Implementer<IRunRecord>.Instance;
-        run?.NoteDeath();
-        control.Killed = true;
-        combat._startLoc = _player.Transform.Position2;
-        combat.ChangePlayerAttackState(PlayerAttackState.Idle);
-        if (combat.PlayerCollider != null) combat.PlayerCollider.Enabled = false;
-        if (control.PlayerRigid != null)
-        {
-            control.PlayerRigid.IsKinematic = true;
-            control.PlayerRigid.IsKinematic = false;
-        }
-        SetAnim(19);
-        SoundManager.Instance.PlayCharacterEffect(SoundManager.Instance.RandomSound(14, 18));
-        yield return Wait.Seconds(0.65f);
-        SetAnim(20);
-        yield return Wait.Seconds(1.4f);
-        // In one life the fall ends the run: the body stays down under the summary.
-        if (run != null && !run.MayRevive)
-        {
-            run.EndLost();
-            yield break;
-        }
-        if (combat._skillSetup != null) combat._skillSetup.Health = combat._skillSetup.MaxHealth;
-        SetAnim(21);
-        yield return Wait.Seconds(0.1f);
-        _player.Transform.Position = new Vector3(combat._startLoc, 0);
-        combat._attack = true;
-        _player.SetActive(true);
-        if (combat.PlayerCollider != null) combat.PlayerCollider.Enabled = true;
-        control.Killed = false;
-        CatchUpWithTouches();
-        combat.StartReviveGrace();
-    }
-
-    private static void SetAnim(int a) => PlayerAnimations.Instance?._pAnimator?.SetInteger("a", a);
 }

@@ -4,8 +4,10 @@ using Cinderhall.Game.Core;
 namespace Cinderhall.Game.Player;
 
 /// <summary>
-/// The player's combat core and actor identity: attack state and charge, weapon mounting, damage, healing,
-/// mana, knock-back, rewards, and the five resource events the HUD listens to.
+/// The player as a combatant: its actor identity, its numbers, the weapon in hand and the five resource events
+/// the HUD listens to. Its jobs each have a file: health and death (PlayerHealth), mana (PlayerMana), attacks,
+/// charge and skills (PlayerAttackSequences), a kill's rewards (PlayerRewards). One behaviour, so the tuning's
+/// "PlayerCombat" entry, the state report and the sequences' owner stay as they are.
 /// </summary>
 public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor, IPlayerResume
 {
@@ -170,136 +172,11 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor, IPla
     public void SetPlayerStateDuringCombatAnimation() =>
         _playerAttackState = PlayerControl.Instance.PlayerMoving ? PlayerAttackState.Charging : PlayerAttackState.Idle;
 
-    public void AddHP(int _addAmount)
-    {
-        if (_skillSetup == null) return;
-        if (_skillSetup._hp + _addAmount < _skillSetup._maxHp)
-        {
-            _skillSetup._hp += _addAmount;
-            OnHealthChanged(EventArgs.Empty);
-        }
-        else if (_skillSetup._hp < _skillSetup._maxHp)
-        {
-            _skillSetup._hp = _skillSetup._maxHp;
-            OnHealthChanged(EventArgs.Empty);
-        }
-    }
-
-    public void AddMana(float _addAmount)
-    {
-        if (_skillSetup == null) return;
-        if (_skillSetup._mana + _addAmount < _skillSetup._maxMana)
-        {
-            _skillSetup._mana += _addAmount;
-            OnManaChanged(EventArgs.Empty);
-        }
-        else if (_skillSetup._mana < _skillSetup._maxMana)
-        {
-            _skillSetup._mana = _skillSetup._maxMana;
-            OnManaChanged(EventArgs.Empty);
-        }
-    }
-
-    public void ReduceHp(int _reduceAmount)
-    {
-        if (_playerState == PlayerState.GasCloud || _skillSetup == null) return;
-        // A body already dying, or just risen, takes no hits: a second death would run over the first.
-        if (_invulnerable || PlayerControl.Instance.Killed) return;
-        if (_skillSetup._hp <= 0)
-        {
-            StartSequence(InputManager.Instance.Kill(SceneObject));
-            return;
-        }
-        _skillSetup._hp -= _reduceAmount;
-        Implementer<IRunRecord>.Instance?.NoteDamageTaken(_reduceAmount);
-        OnHealthChanged(EventArgs.Empty);
-    }
-
-    public void ReduceMana(int _reduceAmount)
-    {
-        if (_skillSetup == null || _skillSetup._mana <= 0) return;
-        _skillSetup._mana -= _reduceAmount;
-        OnManaChanged(EventArgs.Empty);
-    }
-
-    public void KnockBack(Vector2 _vec1)
-    {
-        if (_invulnerable || PlayerControl.Instance.Killed) return;
-        var d = Transform.Position2 - _vec1;
-        _kbDir = d == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(d);
-        var control = PlayerControl.Instance;
-        control.KnockedBack = true;
-        StartSequence(control.ResetKnockBackStatus(0.2f));
-        control.PlayerRigid?.AddImpulse(_kbDir * 4f);
-    }
-
     public void ChangePlayerState(PlayerState _state) => _playerState = _state;
-
-    /// <summary>Starts the grace after a revival: the body blinks and takes no hits for <see cref="_reviveGrace"/> seconds.</summary>
-    public void StartReviveGrace()
-    {
-        if (_reviveGrace > 0) StartSequence(IEReviveGrace());
-    }
-
-    private IEnumerator<Wait> IEReviveGrace()
-    {
-        _invulnerable = true;
-        _bodyColour = _body?.Color ?? Color.White;
-        float left = _reviveGrace;
-        bool dim = true;
-        while (left > 0)
-        {
-            if (_body != null) _body.Color = dim ? _bodyColour.WithAlpha(_bodyColour.A * 0.25f) : _bodyColour;
-            dim = !dim;
-            float step = MathF.Min(_blinkInterval, left);
-            left -= step;
-            yield return Wait.Seconds(step);
-        }
-        EndReviveGrace();
-    }
-
-    private void EndReviveGrace()
-    {
-        if (!_invulnerable) return;
-        if (_body != null) _body.Color = _bodyColour;
-        _invulnerable = false;
-    }
-
-    // Deactivation stops the grace's sequence: never leave the body dimmed and untouchable.
-    protected override void OnDeactivate() => EndReviveGrace();
-
-    public void DisablePlayerCollider(Collider _col)
-    {
-        if (_playerCollider != null && (_col.SceneObject.Tag == Tags.Enemy || _col.SceneObject.Tag == Tags.Boss))
-            Scene.Physics.IgnoreCollision(_playerCollider, _col, true);
-    }
-
-    public void EnablePlayerCollider(Collider _col)
-    {
-        if (_playerCollider != null && (_col.SceneObject.Tag == Tags.Enemy || _col.SceneObject.Tag == Tags.Boss))
-            Scene.Physics.IgnoreCollision(_playerCollider, _col, false);
-    }
 
     public void UseSkill(int _index, SkillTier _skillTier)
     {
         if (_canSkill) StartSequence(IEUseSkill(_index, 0.1f, 1f, 0.5f, _skillTier));
-    }
-
-    public void ExperiencePerKill(int _xp)
-    {
-        int t = (_experience?.CurrentExp ?? ExperienceScript._currentExp) + _xp;
-        _exp = t;
-        if (_experience != null) _experience.CurrentExp = t;
-        else ExperienceScript._currentExp = t;
-        OnExperienceChanged(EventArgs.Empty);
-    }
-
-    public void CurrencyPerKill(int _currencyAmount)
-    {
-        int t = Player.SoftwareCurrency._currentCurrency + _currencyAmount;
-        _cur = t;
-        Player.SoftwareCurrency._currentCurrency = t;
-        OnCurrencyChanged(EventArgs.Empty);
     }
 
     public void OnHealthChanged(EventArgs e)

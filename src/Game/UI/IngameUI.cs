@@ -241,7 +241,7 @@ public sealed class IngameUI : Singleton<IngameUI>, IBossHealthBar
     {
         var combat = PlayerCombat.Instance;
         if (_hpBar != null) _hpBar.Value = combat.PlayerHealth;
-        if (combat.PlayerHealth <= 0) StartDeath(combat.SceneObject);
+        if (combat.PlayerHealth <= 0) StartDeath(combat);
     }
 
     public void ManaChange(object sender, EventArgs e)
@@ -269,12 +269,12 @@ public sealed class IngameUI : Singleton<IngameUI>, IBossHealthBar
         if (_bossHpBar != null) _bossHpBar.Value = _bossCurrentHealth;
     }
 
-    private void StartDeath(SceneObject player) => StartSequence(Death(player));
+    private void StartDeath(PlayerCombat combat) => StartSequence(Death(combat));
 
-    /// <summary>The input manager's death and revival, owned by this behaviour.</summary>
-    private IEnumerator<Wait> Death(SceneObject player)
+    /// <summary>The player's fall and revival, owned by this behaviour.</summary>
+    private IEnumerator<Wait> Death(PlayerCombat combat)
     {
-        var kill = InputManager.Instance.Kill(player);
+        var kill = combat.Fall();
         while (kill.MoveNext()) yield return kill.Current;
         // The revival restores health without a health event; the bar would stay empty.
         if (_hpBar != null) _hpBar.Value = PlayerCombat.Instance.PlayerHealth;

@@ -1,0 +1,136 @@
+using Cinderhall.Game.Audio;
+using Cinderhall.Game.Core;
+
+namespace Cinderhall.Game.Player;
+
+// The player's health and death: healing, hits, knock-back, the fall and the revival, and the grace after it.
+public sealed partial class PlayerCombat
+{
+    public void AddHP(int _addAmount)
+    {
+        if (_skillSetup == null) return;
+        if (_skillSetup._hp + _addAmount < _skillSetup._maxHp)
+        {
+            _skillSetup._hp += _addAmount;
+            OnHealthChanged(EventArgs.Empty);
+        }
+        else if (_skillSetup._hp < _skillSetup._maxHp)
+        {
+            _skillSetup._hp = _skillSetup._maxHp;
+            OnHealthChanged(EventArgs.Empty);
+        }
+    }
+
+    public void ReduceHp(int _reduceAmount)
+    {
+        if (_playerState == PlayerState.GasCloud || _skillSetup == null) return;
+        // A body already dying, or just risen, takes no hits: a second death would run over the first.
+        if (_invulnerable || PlayerControl.Instance.Killed) return;
+        if (_skillSetup._hp <= 0)
+        {
+            StartSequence(Fall());
+            return;
+        }
+        _skillSetup._hp -= _reduceAmount;
+        Implementer<IRunRecord>.Instance?.NoteDamageTaken(_reduceAmount);
+        OnHealthChanged(EventArgs.Empty);
+    }
+
+    public void KnockBack(Vector2 _vec1)
+    {
+        if (_invulnerable || PlayerControl.Instance.Killed) return;
+        var d = Transform.Position2 - _vec1;
+        _kbDir = d == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(d);
+        var control = PlayerControl.Instance;
+        control.KnockedBack = true;
+        StartSequence(control.ResetKnockBackStatus(0.2f));
+        control.PlayerRigid?.AddImpulse(_kbDir * 4f);
+    }
+
+    /// <summary>Starts the grace after a revival: the body blinks and takes no hits for <see cref="_reviveGrace"/> seconds.</summary>
+    public void StartReviveGrace()
+    {
+        if (_reviveGrace > 0) StartSequence(IEReviveGrace());
+    }
+
+    private IEnumerator<Wait> IEReviveGrace()
+    {
+        _invulnerable = true;
+        _bodyColour = _body?.Color ?? Color.White;
+        float left = _reviveGrace;
+        bool dim = true;
+        while (left > 0)
+        {
+            if (_body != null) _body.Color = dim ? _bodyColour.WithAlpha(_bodyColour.A * 0.25f) : _bodyColour;
+            dim = !dim;
+            float step = MathF.Min(_blinkInterval, left);
+            left -= step;
+            yield return Wait.Seconds(step);
+        }
+        EndReviveGrace();
+    }
+
+    private void EndReviveGrace()
+    {
+        if (!_invulnerable) return;
+        if (_body != null) _body.Color = _bodyColour;
+        _invulnerable = false;
+    }
+
+    // Deactivation stops the grace's sequence: never leave the body dimmed and untouchable.
+    protected override void OnDeactivate() => EndReviveGrace();
+
+    public void DisablePlayerCollider(Collider _col)
+    {
+        if (_playerCollider != null && (_col.SceneObject.Tag == Tags.Enemy || _col.SceneObject.Tag == Tags.Boss))
+            Scene.Physics.IgnoreCollision(_playerCollider, _col, true);
+    }
+
+    public void EnablePlayerCollider(Collider _col)
+    {
+        if (_playerCollider != null && (_col.SceneObject.Tag == Tags.Enemy || _col.SceneObject.Tag == Tags.Boss))
+            Scene.Physics.IgnoreCollision(_playerCollider, _col, false);
+    }
+
+    /// <summary>The player's fall and revival where it fell, 2.15 s later, with full health (in one life, the run's end).</summary>
+    public IEnumerator<Wait> Fall()
+    {
+        var control = PlayerControl.Instance;
+        var combat = this;
+        var _player = SceneObject;
+        var run = Implementer<IRunRecord>.Instance;
+        run?.NoteDeath();
+        control.Killed = true;
+        combat._startLoc = _player.Transform.Position2;
+        combat.ChangePlayerAttackState(PlayerAttackState.Idle);
+        if (combat.PlayerCollider != null) combat.PlayerCollider.Enabled = false;
+        if (control.PlayerRigid != null)
+        {
+            control.PlayerRigid.IsKinematic = true;
+            control.PlayerRigid.IsKinematic = false;
+        }
+        SetAnim(19);
+        SoundManager.Instance.PlayCharacterEffect(SoundManager.Instance.RandomSound(14, 18));
+        yield return Wait.Seconds(0.65f);
+        SetAnim(20);
+        yield return Wait.Seconds(1.4f);
+        // In one life the fall ends the run: the body stays down under the summary.
+        if (run != null && !run.MayRevive)
+        {
+            run.EndLost();
+            yield break;
+        }
+        if (combat._skillSetup != null) combat._skillSetup.Health = combat._skillSetup.MaxHealth;
+        SetAnim(21);
+        yield return Wait.Seconds(0.1f);
+        _player.Transform.Position = new Vector3(combat._startLoc, 0);
+        combat._attack = true;
+        _player.SetActive(true);
+        if (combat.PlayerCollider != null) combat.PlayerCollider.Enabled = true;
+        control.Killed = false;
+        InputManager.Instance.CatchUpWithTouches();
+        combat.StartReviveGrace();
+    }
+
+    private static void SetAnim(int a) => PlayerAnimations.Instance?._pAnimator?.SetInteger("a", a);
+}
