@@ -15,6 +15,7 @@ public sealed class NarrowWindowTests
     [InlineData("in play", "--play", "", "InGame")]
     [InlineData("family panel", "--play", "4", "InGame")]
     [InlineData("pause panel", "--play", "p", "Paused")]
+    [InlineData("console and frame meter", "--play", "grave F3", "InGame")]
     public void Every_panel_draws_at_window_sizes_down_to_one_pixel(string panel, string play, string keys, string state)
     {
         using var dir = new TempDir();
@@ -35,6 +36,9 @@ public sealed class NarrowWindowTests
         var r = GameProcess.ScriptInWindow(dir.Path, null, script);
         Assert.True(r.ExitCode == 0, $"{panel}: {r}");
         Assert.DoesNotContain("Exception", r.Stderr);
-        Assert.Equal(state, Replays.State(dir.File("s.json")).GetProperty("gameState").GetString());
+        var report = Replays.State(dir.File("s.json"));
+        Assert.Equal(state, report.GetProperty("gameState").GetString());
+        if (keys.Contains("F3"))
+            Assert.Equal((true, true), (report.GetProperty("ui").GetProperty("consoleOpen").GetBoolean(), report.GetProperty("ui").GetProperty("frameMeter").GetBoolean()));
     }
 }
