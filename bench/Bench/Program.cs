@@ -20,12 +20,22 @@ public static class Program
     private readonly record struct Figures(double Mean, double Median, double P95, double BytesPerFrame);
 
     /// <summary>
-    /// Arguments: body counts for the engine section; --startup, --engine, --combat, --text, --boss, --skills, --level, --crowd, --long or --window (the built game in a window, under Xvfb) runs that section alone; --allocations
+    /// Arguments: body counts for the engine section; --startup, --engine, --combat, --text, --boss, --skills, --level, --crowd, --long or --window (the built game in a window, under Xvfb) runs that section alone; --balance plays
+    /// --runs N seeded bot runs (from --first-seed S, --jobs J at once) and prints the difficulty table; --allocations
     /// samples what the combat loads allocate. Exits with 1 when a goal is missed, so a regression fails a script.
     /// </summary>
     public static int Main(string[] args)
     {
         Log.ToConsole = false;
+        // The balance section's own values: --runs N (default 100), --first-seed S (default 1), --jobs J (default: one per core).
+        int runs = Option(ref args, "--runs", 100), firstSeed = Option(ref args, "--first-seed", 1), jobs = Option(ref args, "--jobs", Environment.ProcessorCount);
+        if (args.Contains("--balance"))
+        {
+            var balanceGoals = new List<string>();
+            bool met = BalanceBench.Run(balanceGoals, runs, firstSeed, jobs);
+            Console.WriteLine();
+            return Finish(balanceGoals, met);
+        }
         bool startupOnly = args.Contains("--startup"), crowdOnly = args.Contains("--crowd"), longOnly = args.Contains("--long");
         bool windowOnly = args.Contains("--window");
         bool engineOnly = args.Contains("--engine"), combatOnly = args.Contains("--combat"), textOnly = args.Contains("--text"), bossOnly = args.Contains("--boss"), skillsOnly = args.Contains("--skills"), levelOnly = args.Contains("--level");
@@ -96,9 +106,22 @@ public static class Program
             ok &= CrowdBench.Run(goals);
             Console.WriteLine();
             ok &= LongRunBench.Run(goals);
+            Console.WriteLine();
+            ok &= BalanceBench.Run(goals, runs, firstSeed, jobs);
         }
         Console.WriteLine();
         return Finish(goals, ok);
+    }
+
+    // Takes "--name N" out of the arguments, so its number is not read as a body count.
+    private static int Option(ref string[] args, string name, int fallback)
+    {
+        int at = Array.IndexOf(args, name);
+        if (at < 0) return fallback;
+        if (at + 1 >= args.Length || !int.TryParse(args[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value < 1)
+            throw new ArgumentException($"{name} needs a whole number of at least 1");
+        args = args.Take(at).Concat(args.Skip(at + 2)).ToArray();
+        return value;
     }
 
     private static int Finish(List<string> goals, bool ok)
