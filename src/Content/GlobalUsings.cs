@@ -12,6 +12,7 @@ global using Cinderhall.Game.Effects;
 global using Cinderhall.Game.Enemies;
 global using Cinderhall.Game.Level;
 global using Cinderhall.Game.Player;
+global using Cinderhall.Game.Records;
 global using Cinderhall.Game.Runs;
 global using Cinderhall.Game.Skills;
 global using Cinderhall.Game.UI;

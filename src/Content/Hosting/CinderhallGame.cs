@@ -161,10 +161,12 @@ public sealed class CinderhallGame : IGameDefinition
         if (options.SchemeGiven) _scheme = options.Scheme;
         ApplyScheme();
         if (Preview != null) return;
+        RecordsAccess.Content = ContentOfThisGame;
         var mode = options.OneLife || options.Daily ? RunMode.OneLife : RunMode.Revive;
         if (DataFolderFor(options) is string folder && RecordsStore.Open(folder) is { } store)
         {
             _keeper = new RunKeeper(store, ContentOfThisGame, BuildVersion, () => _scheme.ToString().ToLowerInvariant());
+            RecordsAccess.Store = store;
             RunSession.SceneStarted += _keeper.SceneStarted;
             SceneManager.SceneUnloaded += _keeper.Leave;
         }

@@ -80,6 +80,7 @@ public static class GameScene
         menus._confirm = menuScreens.Confirm;
         menus._seedEntry = menuScreens.SeedEntry;
         MenuBuilder.BuildPause(scene, popups);
+        RecordsBuilder.BuildBanner(scene);
         DevOverlayBuilder.Build(scene);
         SettingsBuilder.Build(scene);
 

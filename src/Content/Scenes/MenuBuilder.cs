@@ -46,12 +46,19 @@ public static class MenuBuilder
         }, shortcut: Key.S);
         var reset = UiKit.Button(scene, "Reset", menu, "Reset", anchor, new Vector2(right, -148), size, () => Menus.Instance.AskReset(), shortcut: Key.R);
         var quit = UiKit.Button(scene, "Quit", menu, "Quit", anchor, new Vector2(right, -212), size, () => Menus.Instance.AskQuit(), shortcut: Key.Q);
+        RecordsScreen? recordsScreen = null;
+        var records = UiKit.Button(scene, "Records", menu, "Records", anchor, new Vector2(left, -276), size, () =>
+        {
+            menu.SetActive(false);
+            recordsScreen?.Open(() => menu.SetActive(true));
+        });
         UiKit.Label(scene, "Hint", menu, "Enter: start   M: mode   I: inventory   S: settings   WASD: move   J: attack   K: dash", 18,
             new Vector2(0.5f, 0), new Vector2(0, 22), UiKit.Smoke, box: new Vector2(1100, 30));
-        AddFocus(scene, menu, start, mode, daily, custom, inventoryButton, settings, reset, quit);
+        AddFocus(scene, menu, start, mode, daily, custom, records, inventoryButton, settings, reset, quit);
 
         var confirm = BuildConfirm(scene, canvas);
         var seedEntry = BuildSeedEntry(scene, canvas);
+        recordsScreen = RecordsBuilder.Build(scene, canvas);
         var inventory = BuildInventory(scene, canvas);
         return new Screens(menu, inventory, Caption(start), Caption(mode), confirm, seedEntry);
     }

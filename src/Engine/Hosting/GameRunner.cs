@@ -107,6 +107,11 @@ public sealed class GameRunner : IDisposable
     public void Step(Action<InputSnapshot>? readDevice, int screenWidth, int screenHeight)
     {
         _context.Use();
+        if (ReplayFeed.Active && _replay == null)
+        {
+            PlayBack(readDevice, screenWidth, screenHeight);
+            return;
+        }
         long frame = Time.FrameCount;
         if (_replay != null) _replay.Fill(frame, _snapshot);
         else if (readDevice != null) readDevice(_snapshot);
@@ -126,6 +131,33 @@ public sealed class GameRunner : IDisposable
         _loop.Frame(_snapshot, FrameTime);
 
         if (_options.StateFile != null && _options.StateAt is long at && Time.FrameCount == at) WriteState();
+    }
+
+    // A watched recording: the device only steers the watching; the game gets the recording, Speed frames at a time.
+    private void PlayBack(Action<InputSnapshot>? readDevice, int screenWidth, int screenHeight)
+    {
+        var controls = ReplayFeed.Controls;
+        if (readDevice != null) readDevice(controls);
+        else controls.BeginFrame();
+        controls.ScreenWidth = screenWidth;
+        controls.ScreenHeight = screenHeight;
+        int frames = ReplayFeed.Finished ? 1 : ReplayFeed.Speed;
+        for (int i = 0; i < frames && ReplayFeed.Active; i++)
+        {
+            if (!ReplayFeed.Fill(_snapshot))
+            {
+                // Played out: the last frame stands, with no finger down.
+                _snapshot.BeginFrame();
+                _snapshot.ScreenWidth = screenWidth;
+                _snapshot.ScreenHeight = screenHeight;
+            }
+            Input.FrameInput.Set(_snapshot);
+            _game.BeforeFrame(_virtualSettings);
+            if (_virtualSettings.Enabled) _virtual.Apply(_snapshot, _virtualSettings);
+            else _virtual.LiftAll(_snapshot);
+            _loop.Frame(_snapshot, FrameTime);
+            if (_options.StateFile != null && _options.StateAt is long at && Time.FrameCount == at) WriteState();
+        }
     }
 
     /// <summary>Writes the state report now (at most once per run unless forced).</summary>

@@ -61,6 +61,8 @@ public sealed class RunKeeper : IDisposable
     public void SceneStarted()
     {
         Leave();
+        // A kept run watched again is not a run of its own.
+        if (RunSession.Watching) return;
         _sceneStart = Time.FrameCount;
         _row = -1;
         _done = false;

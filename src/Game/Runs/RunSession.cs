@@ -21,13 +21,18 @@ public static class RunSession
         public RunFigures LastFigures;
         public int Ended, Won;
         public long FirstWonAtFrame = -1;
+        public bool Watching, WatchOnLoad;
+        public (int Exp, int Currency, SkillFamily Family) Carried;
+        public Action? OnLoaded;
 
         // Made on the run's first use, so it listens to that run's scenes.
         public State()
         {
             SceneManager.SceneUnloaded += () =>
             {
-                if (SceneManager.Reloading && Pending != null && FreshTotals) FreshStart();
+                if (!SceneManager.Reloading || Pending == null) return;
+                if (WatchOnLoad) Carry(Carried);
+                else if (FreshTotals) FreshStart();
             };
             SceneManager.SceneLoaded += _ => Loaded();
         }
@@ -46,7 +51,12 @@ public static class RunSession
             Current = next;
             ChosenMode = next.Mode;
             StartedInPlay = PlayOnLoad;
+            Watching = WatchOnLoad;
+            WatchOnLoad = false;
+            var loaded = OnLoaded;
+            OnLoaded = null;
             SceneStarted?.Invoke();
+            loaded?.Invoke();
             if (PlayOnLoad && Menus.Exists) Menus.Instance.BeginPlay();
         }
     }
@@ -143,9 +153,29 @@ public static class RunSession
         return s.Current;
     }
 
+    /// <summary>True while the loaded scene plays a kept run again for watching (nothing of it is recorded).</summary>
+    public static bool Watching => S.Watching;
+
+    /// <summary>
+    /// Rebuilds the scene as a kept run's began — its setup, whether it went into play at once and the totals it
+    /// carried — to be watched; <paramref name="loaded"/> runs once the scene stands, before its first frame.
+    /// </summary>
+    public static void BeginWatch(RunSetup setup, bool play, (int Exp, int Currency, SkillFamily Family) carried, Action loaded)
+    {
+        Reload(setup, play, freshTotals: true);
+        S.WatchOnLoad = true;
+        S.Carried = carried;
+        S.OnLoaded = loaded;
+    }
+
+    /// <summary>Leaves a watched run for a fresh scene on the menus.</summary>
+    public static void EndWatch() => Reload(Next(S.ChosenMode), play: false, freshTotals: true);
+
     private static void Reload(RunSetup setup, bool play, bool freshTotals)
     {
         var s = S;
+        s.WatchOnLoad = false;
+        s.OnLoaded = null;
         s.Pending = setup;
         s.PlayOnLoad = play;
         s.FreshTotals = freshTotals;
@@ -153,10 +183,12 @@ public static class RunSession
     }
 
     // What a fresh program starts with; the event hubs and the settings stay.
-    private static void FreshStart()
+    private static void FreshStart() => Carry((0, 0, SkillFamily.Gas));
+
+    private static void Carry((int Exp, int Currency, SkillFamily Family) totals)
     {
-        ExperienceScript._currentExp = 0;
-        SoftwareCurrency._currentCurrency = 0;
-        PlayerSkillFamily.s_family = SkillFamily.Gas;
+        ExperienceScript._currentExp = totals.Exp;
+        SoftwareCurrency._currentCurrency = totals.Currency;
+        PlayerSkillFamily.s_family = totals.Family;
     }
 }

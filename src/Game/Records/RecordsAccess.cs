@@ -1,0 +1,71 @@
+using Cinderhall.Engine.Hosting;
+using Cinderhall.Game.Runs;
+using Cinderhall.Game.Skills;
+
+namespace Cinderhall.Game.Records;
+
+/// <summary>
+/// The records of this run of the program, for the screens that show them and the ghost: the store (none when no
+/// records are kept), the content version replays must match, and the ways to watch a kept run or play its seed.
+/// </summary>
+public static class RecordsAccess
+{
+    private sealed class State
+    {
+        public RecordsStore? Store;
+        public string Content = "";
+        public bool Ghost = true;
+    }
+
+    private static State S => RunLocal<State>.Value;
+
+    public static RecordsStore? Store { get => S.Store; set => S.Store = value; }
+
+    /// <summary>The content version of this game: a kept replay of another is not watched.</summary>
+    public static string Content { get => S.Content; set => S.Content = value; }
+
+    /// <summary>Whether the best run's ghost is shown (the settings say).</summary>
+    public static bool Ghost { get => S.Ghost; set => S.Ghost = value; }
+
+    /// <summary>Starts watching <paramref name="run"/>'s replay in a scene built as its run began; null when it starts, else why not.</summary>
+    public static string? Watch(RunRecord run)
+    {
+        var path = Store?.ReplayPath(run);
+        if (path == null) return "This run's replay is not kept";
+        RunReplay.Contents contents;
+        try
+        {
+            contents = RunReplay.Read(path);
+        }
+        catch (ReplayFileException e)
+        {
+            Log.Warning("Records: " + e.Message);
+            return "This run's replay cannot be read";
+        }
+        var h = contents.Header;
+        if (h.Content != S.Content) return "This run was played on other content";
+        if (!RunNames.TryParse(h.Mode, out var mode)) return "This run's replay names no mode";
+        DateOnly? daily = DateOnly.TryParseExact(h.Daily ?? "", "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var d) ? d : null;
+        var family = Enum.TryParse<SkillFamily>(h.Family, out var f) ? f : SkillFamily.Gas;
+        long length = contents.Claim.Frame;
+        RunSession.BeginWatch(new RunSetup(mode, h.Seed, daily), h.Play, (h.Experience, h.Currency, family), () =>
+        {
+            try
+            {
+                ReplayFeed.Begin(InputScript.Load(path, InputScript.MaxScreen, InputScript.MaxScreen, length), length, h.Width, h.Height);
+            }
+            catch (InputScriptException e)
+            {
+                Log.Warning("Records: " + e.Message);
+            }
+        });
+        return null;
+    }
+
+    /// <summary>A new run on <paramref name="run"/>'s seed, in its mode.</summary>
+    public static void PlaySeed(RunRecord run)
+    {
+        var mode = RunNames.TryParse(run.Mode, out var m) ? m : RunMode.Revive;
+        RunSession.Begin(new RunSetup(mode, run.Seed));
+    }
+}

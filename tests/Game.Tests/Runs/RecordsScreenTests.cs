@@ -1,0 +1,122 @@
+using System.Text.Json;
+using Cinderhall.Content.Hosting;
+using Cinderhall.Engine;
+using Cinderhall.Engine.Audio;
+using Cinderhall.Engine.Hosting;
+using Cinderhall.Engine.Input;
+using Cinderhall.Engine.UI;
+using Cinderhall.Game.Records;
+using Cinderhall.Game.Runs;
+
+namespace Cinderhall.Game.Tests.Runs;
+
+/// <summary>The Records screen on the main menu: what it lists, and a kept run watched again or its seed played.</summary>
+public class RecordsScreenTests : HeadlessRunTests
+{
+    private string Data => Path.Combine(Dir, "data");
+
+    private void BotRun(int seed, int frames)
+    {
+        GameHarness.FreshProgram();
+        AudioOutput.Sink = new RecordingAudioSink();
+        GameRunner.RunHeadless(new CinderhallGame(), RunOptions.Parse(["--headless", "--bot", "--one-life", "--frames", frames.ToString(), "--seed", seed.ToString(), "--data", Data]));
+        SceneManager.Reset();
+    }
+
+    private static Button FindButton(string name)
+    {
+        var widgets = SceneManager.Loaded!.Ui.Widgets;
+        for (int i = 0; i < widgets.Count; i++)
+            if (widgets[i] is Button b && b.SceneObject.Name == name && b.IsActiveAndEnabled) return b;
+        throw new InvalidOperationException($"no button {name} on screen");
+    }
+
+    private static void Click(GameHarness g, string name)
+    {
+        var at = FindButton(name).ScreenRect.Center;
+        g.Touch(7, TouchPhase.Began, at.X, at.Y).Step();
+        g.Touch(7, TouchPhase.Ended, at.X, at.Y).Step();
+    }
+
+    private static RecordsScreen Screen => SceneManager.Loaded!.FindObjectOfType<RecordsScreen>(includeInactive: true)!;
+
+    [Fact]
+    public void The_screen_lists_the_runs_newest_first_with_the_tally_and_a_picked_seed_plays_again()
+    {
+        BotRun(seed: 3, frames: 300);
+        BotRun(seed: 4, frames: 300);
+        using var g = GameHarness.Start(play: false, more: new[] { "--data", Data });
+        g.Step();
+        Click(g, "Records");
+        var screen = Screen;
+        Assert.True(screen.IsOpen);
+        Assert.False(Menus.Instance._menu!.ActiveSelf);
+        Assert.Equal(new[] { 4, 3 }, screen.Shown.Select(r => r.Seed));
+        Assert.Contains("seed 4", screen._rowLabels[0]!.Text);
+        Assert.Contains("left", screen._rowLabels[0]!.Text);
+        Assert.False(screen._rows[2]!.SceneObject.ActiveSelf);
+        Assert.Equal("Runs 2    Wins 0", screen._tally!.Text);
+        Assert.Contains("Revive: -", screen._bests!.Text);
+        Assert.False(screen._play!.Interactable);
+
+        Click(g, "RecordsRow1");
+        Assert.Equal(3, screen.Selected!.Seed);
+        Click(g, "RecordsPlay");
+        g.Step();
+        var run = JsonDocument.Parse(g.StateJson()).RootElement.GetProperty("run");
+        Assert.Equal((3, "one-life"), (run.GetProperty("seed").GetInt32(), run.GetProperty("mode").GetString()));
+        Assert.Equal(GameState.InGame, GameManager.Instance.CurrentGameState);
+    }
+
+    [Fact]
+    public void Esc_leaves_the_screen_and_without_records_it_says_so()
+    {
+        using var g = GameHarness.Start(play: false);
+        g.Step();
+        Click(g, "Records");
+        Assert.Equal(RecordsScreen.NoRecords, Screen._bests!.Text);
+        g.Press(Key.Escape).Step(2);
+        Assert.False(Screen.IsOpen);
+        Assert.True(Menus.Instance._menu!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_watched_run_plays_to_the_figures_it_was_kept_with_under_the_banner_and_Esc_leaves_it()
+    {
+        BotRun(seed: 3, frames: 1500);
+        RunRecord kept;
+        using (var store = RecordsStore.Open(Data)!) kept = store.All().Single();
+
+        using var g = GameHarness.Start(play: false, more: new[] { "--data", Data });
+        g.Step();
+        Click(g, "Records");
+        Click(g, "RecordsRow0");
+        Click(g, "RecordsWatch");
+        g.Step();
+        Assert.True(RunSession.Watching);
+        Assert.True(ReplayFeed.Active);
+        var banner = SceneManager.Loaded!.FindRoot("ReplayUI")!.Find("ReplayBand")!;
+        // The watcher's 4 plays four frames of the run a frame.
+        g.Press(Key.D4).Step();
+        long before = ReplayFeed.Frame;
+        g.Step();
+        Assert.Equal(4, ReplayFeed.Frame - before);
+        for (int i = 0; i < 3000 && !ReplayFeed.Finished; i++) g.Step();
+        g.Step();
+        Assert.True(banner.ActiveSelf);
+        Assert.True(ReplayFeed.Finished);
+        var run = JsonDocument.Parse(g.StateJson()).RootElement.GetProperty("run");
+        Assert.Equal(kept.Kills, run.GetProperty("kills").GetInt32());
+        Assert.Equal(kept.DamageTaken, run.GetProperty("damageTaken").GetInt32());
+        Assert.Equal(kept.Seconds, run.GetProperty("seconds").GetDouble(), 1);
+
+        // Nothing of the watching is kept as a run of its own; Esc goes back to a fresh menu.
+        g.Press(Key.Escape).Step(2);
+        Assert.False(RunSession.Watching);
+        Assert.False(ReplayFeed.Active);
+        Assert.Equal(GameState.InMenus, GameManager.Instance.CurrentGameState);
+        g.Finish();
+        using var after = RecordsStore.Open(Data)!;
+        Assert.Single(after.All());
+    }
+}
