@@ -35,14 +35,14 @@ public static class RecordsBuilder
         // The bests, the tally and what to do with the picked run on the right.
         var right = new Vector2(425, 0);
         screen._bests = UiKit.Label(scene, "RecordsBests", p, "", 22, top, right + new Vector2(0, -160), UiKit.Parchment, box: new Vector2(360, 130));
-        screen._tally = UiKit.Label(scene, "RecordsTally", p, "", 24, top, right + new Vector2(0, -260), UiKit.Ember, box: new Vector2(360, 34));
-        screen._picked = UiKit.Label(scene, "RecordsPicked", p, "", 18, top, right + new Vector2(0, -320), UiKit.Smoke, box: new Vector2(360, 50));
+        screen._tally = UiKit.Label(scene, "RecordsTally", p, "", 24, top, right + new Vector2(0, -290), UiKit.Ember, box: new Vector2(360, 34));
+        screen._picked = UiKit.Label(scene, "RecordsPicked", p, "", 18, top, right + new Vector2(0, -335), UiKit.Smoke, box: new Vector2(360, 40));
         var size = new Vector2(300, 58);
-        var watch = UiKit.Button(scene, "RecordsWatch", p, "Watch", top, right + new Vector2(0, -390), size, () => screen.WatchPicked());
+        var watch = UiKit.Button(scene, "RecordsWatch", p, "Watch", top, right + new Vector2(0, -390), size, () => screen.WatchPicked(), shortcut: Key.Enter);
         var play = UiKit.Button(scene, "RecordsPlay", p, "Play seed", top, right + new Vector2(0, -458), size, () => screen.PlayPicked());
         var back = UiKit.Button(scene, "RecordsBack", p, "Back", top, right + new Vector2(0, -526), size, () => screen.Close());
         screen._note = UiKit.Label(scene, "RecordsNote", p, "", 18, top, right + new Vector2(0, -585), UiKit.Smoke, box: new Vector2(380, 50));
-        UiKit.Label(scene, "RecordsHint", p, "Up/Down and Space: pick and press   Esc: back", 18, new Vector2(0.5f, 0), new Vector2(0, 18), UiKit.Smoke, box: new Vector2(900, 28));
+        UiKit.Label(scene, "RecordsHint", p, "Up/Down and Space: pick and press   Enter: watch   Esc: back", 18, new Vector2(0.5f, 0), new Vector2(0, 18), UiKit.Smoke, box: new Vector2(900, 28));
 
         var focus = new List<Button>(rows) { watch, play, back };
         MenuBuilder.AddFocus(scene, p, focus.ToArray());
