@@ -95,12 +95,12 @@ public sealed class GamepadTests : IDisposable
         Step(new PadState { Back = true }); // Back: to the menus, as Esc
         Step(default);
         Assert.Equal(GameState.InMenus, GameManager.Instance.CurrentGameState);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 5; i++)
         {
             Step(new PadState { Down = true });
             Step(default);
         }
-        Step(new PadState { A = true }); // Start → Mode → Daily run → Custom seed → Inventory
+        Step(new PadState { A = true }); // Start → Mode → Daily run → Custom seed → Records → Inventory
         Step(default);
         var inventory = SceneManager.Loaded!.FindRoot("Menus")!.Find("InventoryScreen")!;
         Assert.True(inventory.ActiveSelf);

@@ -52,6 +52,8 @@ public static class ArtNames
     /// <summary>Single clips the game maps onto a value itself.</summary>
     public static class Clips
     {
+        /// <summary>The player standing (the ghost of a best run wears its first frame).</summary>
+        public const string PlayerIdle = "player/idle";
         /// <summary>The bird dragon holding its bow pointed down, looping.</summary>
         public const string BirdDragonBowHeldDown = "birddragon/hold_down";
         /// <summary>The slime spitter swollen to spit, facing down, looping.</summary>

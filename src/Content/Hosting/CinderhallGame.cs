@@ -136,8 +136,10 @@ public sealed class CinderhallGame : IGameDefinition
         _scheme = settings.Scheme;
         // The screen's scheme takes effect at once; the volumes and fullscreen are the host's.
         bool meter = settings.ShowFrameMeter;
+        RecordsAccess.Ghost = settings.ShowGhost;
         settings.Changed += () =>
         {
+            RecordsAccess.Ghost = settings.ShowGhost;
             _scheme = settings.Scheme;
             ApplyScheme();
             // F3 still toggles the meter for the moment; the setting is what each start shows.

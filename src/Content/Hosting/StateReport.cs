@@ -50,6 +50,9 @@ public static class StateReport
         w.WriteNumber("roomCount", f.RoomCount);
         w.WriteNumber("damageDealt", f.DamageDealt);
         w.WriteNumber("damageTaken", f.DamageTaken);
+        w.WriteBoolean("watching", Cinderhall.Game.Runs.RunSession.Watching);
+        var ghost = SceneManager.Loaded?.FindObjectOfType<Cinderhall.Game.Records.Ghost>(includeInactive: true);
+        w.WriteBoolean("ghost", ghost != null && ghost.Shown);
         w.WriteEndObject();
     }
 

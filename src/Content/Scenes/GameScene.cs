@@ -51,6 +51,7 @@ public static class GameScene
         AmbienceBuilder.Decorate(scene, room.Root, magicFloorAt: null);
         AmbienceBuilder.BuildBackdrop(scene, inGame);
         var player = PlayerBuilder.Build(scene, inGame, tuning, room.PlayerStart);
+        BuildGhost(scene, inGame, tuning);
         SkillsBuilder.BuildPlayer(scene, player, tuning);
         if (bare == null) SkillsBuilder.Furnish(scene, room.Root, tuning, "Room0.Extras");
         // The level's enemies come from the pools as each room is entered; none stand in the scene from the start.
@@ -91,6 +92,20 @@ public static class GameScene
         gm._inMenus = inMenus;
         // A bare room leaves the authored room's entries unread.
         if (bare == null) tuning.CheckAllUsed();
+    }
+
+    // The best run's ghost: the player's first standing frame, faint and cold, drawn among the characters.
+    private static void BuildGhost(Scene scene, SceneObject inGame, Tuning tuning)
+    {
+        var o = scene.CreateObject("Ghost", inGame);
+        float scale = tuning.Number("PlayerAnimations", "_playerScaleFloat");
+        o.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var look = o.AddBehaviour<SpriteRenderer>();
+        look.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Frame(ArtNames.Clips.PlayerIdle, 0));
+        look.Color = new Color(0.65f, 0.85f, 1f, 0.38f);
+        look.SortByY = true;
+        look.Enabled = false;
+        o.AddBehaviour<Ghost>()._look = look;
     }
 
     private static void BuildCamera(Scene scene, Tuning tuning, SceneObject player)

@@ -9,7 +9,7 @@ public static class SettingsBuilder
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    private static readonly string[] RowNames = ["Music volume", "Effects volume", "Controls", "Fullscreen", "Show frame meter"];
+    private static readonly string[] RowNames = ["Music volume", "Effects volume", "Controls", "Fullscreen", "Show frame meter", "Ghost of the best run"];
 
     public static SettingsMenu Build(Scene scene)
     {
@@ -29,12 +29,12 @@ public static class SettingsBuilder
         var p = panel.SceneObject;
         UiKit.Label(scene, "SettingsTitle", p, "Settings", 54, Top, new Vector2(0, -62), UiKit.Ember, box: new Vector2(600, 70)).Style = TextStyle.Outline;
 
-        const float firstY = 130, rowStep = 72;
+        const float firstY = 140, rowStep = 62;
         for (int i = 0; i < SettingsMenu.Rows; i++)
         {
             int row = i;
             float y = firstY - i * rowStep;
-            var frame = UiKit.Widget<Panel>(scene, "SettingsRow" + i, p, Centre, new Vector2(0, y), new Vector2(700, 62));
+            var frame = UiKit.Widget<Panel>(scene, "SettingsRow" + i, p, Centre, new Vector2(0, y), new Vector2(700, 54));
             frame.Color = new Color(0.05f, 0.035f, 0.03f, 0.55f);
             frame.BorderWidth = 2;
             frame.CornerRadius = 10;
@@ -50,7 +50,7 @@ public static class SettingsBuilder
             menu._values[i] = value;
             menu._rowFrames[i] = frame;
         }
-        UiKit.Button(scene, "SettingsBack", p, "Back", Centre, new Vector2(0, -222), new Vector2(260, 62), () => SettingsMenu.Instance.Close(), 30);
+        UiKit.Button(scene, "SettingsBack", p, "Back", Centre, new Vector2(0, -232), new Vector2(260, 58), () => SettingsMenu.Instance.Close(), 30);
         UiKit.Label(scene, "SettingsHint", p, "Up/Down: choose   Left/Right: change   Esc: back", 18, new Vector2(0.5f, 0), new Vector2(0, 24), UiKit.Smoke, box: new Vector2(700, 28));
 
         canvas.SetActive(false);

@@ -29,6 +29,7 @@ public sealed class GameSettings
             [("android", ControlScheme.Android), ("ios", ControlScheme.IOS), ("pc", ControlScheme.PC)]),
         SettingField.Flag("fullscreen", s => s.Fullscreen, (s, v) => s.Fullscreen = v),
         SettingField.Flag("showFrameMeter", s => s.ShowFrameMeter, (s, v) => s.ShowFrameMeter = v),
+        SettingField.Flag("showGhost", s => s.ShowGhost, (s, v) => s.ShowGhost = v),
     ];
 
     // Keys of another build, as the file had them: written back so that build finds them again.
@@ -45,6 +46,9 @@ public sealed class GameSettings
     public ControlScheme Scheme { get; set; } = ControlScheme.Android;
     public bool Fullscreen { get; set; }
     public bool ShowFrameMeter { get; set; }
+
+    /// <summary>Whether the best run kept on a seed walks beside the player as a ghost.</summary>
+    public bool ShowGhost { get; set; } = true;
 
     /// <summary>Where these settings are saved; null keeps them for this run only.</summary>
     public string? Path { get; private set; }

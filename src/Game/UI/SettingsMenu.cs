@@ -10,8 +10,8 @@ namespace Cinderhall.Game.UI;
 /// </summary>
 public sealed class SettingsMenu : Singleton<SettingsMenu>
 {
-    public const int Rows = 5;
-    public const int MusicRow = 0, EffectsRow = 1, SchemeRow = 2, FullscreenRow = 3, FrameMeterRow = 4;
+    public const int Rows = 6;
+    public const int MusicRow = 0, EffectsRow = 1, SchemeRow = 2, FullscreenRow = 3, FrameMeterRow = 4, GhostRow = 5;
 
     /// <summary>The screen itself, hidden until opened.</summary>
     public SceneObject? _screen;
@@ -90,6 +90,7 @@ public sealed class SettingsMenu : Singleton<SettingsMenu>
             case SchemeRow: s.Scheme = (ControlScheme)(((int)s.Scheme + step % 3 + 3) % 3); break;
             case FullscreenRow: s.Fullscreen = !s.Fullscreen; break;
             case FrameMeterRow: s.ShowFrameMeter = !s.ShowFrameMeter; break;
+            case GhostRow: s.ShowGhost = !s.ShowGhost; break;
         }
         s.NotifyChanged();
         Show();
@@ -119,6 +120,7 @@ public sealed class SettingsMenu : Singleton<SettingsMenu>
                 EffectsRow => Percent(s.EffectsVolume),
                 SchemeRow => SchemeText(s.Scheme),
                 FullscreenRow => s.Fullscreen ? "On" : "Off",
+                GhostRow => s.ShowGhost ? "On" : "Off",
                 _ => s.ShowFrameMeter ? "On" : "Off",
             };
         }

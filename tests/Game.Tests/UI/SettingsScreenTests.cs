@@ -130,7 +130,8 @@ public sealed class SettingsScreenTests : IDisposable
         Step(Key.Down);
         Step(Key.Down);
         Step(Key.Down);
-        Step(Key.Space); // → Daily run → Custom seed → Inventory
+        Step(Key.Down);
+        Step(Key.Space); // → Daily run → Custom seed → Records → Inventory
         Assert.True(SceneManager.Loaded!.FindRoot("Menus")!.Find("InventoryScreen")!.ActiveSelf);
     }
 }
