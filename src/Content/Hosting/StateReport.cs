@@ -54,6 +54,12 @@ public static class StateReport
         var ghost = SceneManager.Loaded?.FindObjectOfType<Cinderhall.Game.Records.Ghost>(includeInactive: true);
         w.WriteBoolean("ghost", ghost != null && ghost.Shown);
         w.WriteEndObject();
+        var screen = SceneManager.Loaded?.FindObjectOfType<RecordsScreen>(includeInactive: true);
+        w.WriteStartObject("records");
+        w.WriteBoolean("kept", Cinderhall.Game.Records.RecordsAccess.Store != null);
+        w.WriteBoolean("screenOpen", screen != null && screen.IsOpen);
+        w.WriteNumber("rows", screen != null && screen.IsOpen ? screen.Shown.Count : 0);
+        w.WriteEndObject();
     }
 
     private static BossStateMachine? FindBoss()
