@@ -53,19 +53,24 @@ public sealed class InputManager : Singleton<InputManager>, IPlayerInput
         if (control == null) return;
         if (control.PlayerMoving && !control.Boosting)
             _direction = Unit(_touchEnd - IndicatorPosition());
+        // Back reaches the menus in every scheme and at any moment of play, the death and revival included:
+        // the menus hold the world, so the fall carries on where it was left.
+        if (FrameInput.GetKeyDown(Key.Escape))
+        {
+            gm.SetGameState(GameState.InMenus);
+            return;
+        }
         if (control.Killed) return;
         switch (_currentPlatform)
         {
             case Platform.Android:
                 if (gm.CurrentGameState == GameState.InGame) SwipeInputLandscape();
-                if (FrameInput.GetKeyDown(Key.Escape)) gm.SetGameState(GameState.InMenus);
                 break;
             case Platform.PC:
                 // The mouse scheme alone cannot move; so that a player who picks it can play, the desktop's
                 // keys and drag steer and dash as on the touch scheme, and the right button adds an attack.
                 SwipeInputLandscape();
                 MouseInput();
-                if (FrameInput.GetKeyDown(Key.Escape)) gm.SetGameState(GameState.InMenus);
                 break;
             case Platform.IOS:
                 if (gm.CurrentGameState == GameState.InGame) SwipeInput();

@@ -115,4 +115,41 @@ public class DeathTests
         combat.ReduceHp(10);
         Assert.Equal(combat.PlayerMaxHealth - 10, combat.PlayerHealth);
     }
+
+    // Back and the pause key reach the menus at every moment of the fall, on every scheme; the world waits there
+    // and the revival carries on after the return.
+    [Theory]
+    [InlineData("android", 1)]
+    [InlineData("android", 60)]
+    [InlineData("pc", 1)]
+    [InlineData("ios", 100)]
+    public void Back_in_the_death_sequence_goes_to_the_menus_and_the_fall_goes_on_after(string scheme, int into)
+    {
+        using var g = GameHarness.Empty(scheme: scheme);
+        g.Step();
+        Die(g);
+        g.Step(into);
+        g.Press(Key.Escape).Step();
+        Assert.Equal(GameState.InMenus, GameManager.Instance.CurrentGameState);
+        g.Step(300);
+        Assert.True(PlayerControl.Instance.Killed); // held by the menus
+        Menus.Instance.StartGame();
+        g.Step();
+        Assert.Equal(GameState.InGame, GameManager.Instance.CurrentGameState);
+        Assert.InRange(Revive(g), 1, 200);
+    }
+
+    [Fact]
+    public void The_pause_key_in_the_death_sequence_pauses_and_resumes()
+    {
+        using var g = GameHarness.Empty();
+        g.Step();
+        Die(g);
+        g.Press(PauseMenu.PauseKey).Step(2);
+        Assert.Equal(GameState.Paused, GameManager.Instance.CurrentGameState);
+        g.Press(PauseMenu.PauseKey).Step(2);
+        Assert.Equal(GameState.InGame, GameManager.Instance.CurrentGameState);
+        g.Press(Key.Escape).Step();
+        Assert.Equal(GameState.InMenus, GameManager.Instance.CurrentGameState);
+    }
 }
