@@ -122,6 +122,10 @@ public static class StateReport
         w.WriteEndArray();
         var meter = SceneManager.Loaded?.FindObjectOfType<FPSMeter>(includeInactive: true);
         w.WriteBoolean("frameMeter", meter != null && meter.Shown);
+        // The touch overlay: hidden while the keyboard, mouse or a pad is in use.
+        var controls = SceneManager.Loaded?.FindObjectOfType<ControlFade>(includeInactive: true);
+        w.WriteBoolean("overlayVisible", controls?.OverlayVisible ?? false);
+        w.WriteBoolean("hudCompact", SceneManager.Loaded?.FindObjectOfType<CompactHud>(includeInactive: true)?.Compact ?? false);
         // The window's last drawn frame; 0 headless.
         w.WriteNumber("drawCalls", Cinderhall.Engine.Rendering.RenderStats.DrawCalls);
         // Pixels covered over the screen's pixels in that frame; 0 headless.

@@ -70,7 +70,8 @@ public static class GameScene
         tracker._boss = arena?.Boss.Get<BossStateMachine>();
         RunSummaryBuilder.Build(scene, hud.Root, hud.Root.Get<IngameUI>()!._bossHpBar?.SceneObject);
 
-        if (level != null) Level.LevelHudBuilder.Build(scene, inGameUI);
+        if (level != null && Level.LevelHudBuilder.Build(scene, inGameUI)._counter is { } counter)
+            hud.Root.Get<CompactHud>()!._strip.Add((counter, new Vector2(-296, -14), new Vector2(200, 36), 24));
 
         var menuScreens = MenuBuilder.Build(scene, inMenus);
         var menus = managers.AddBehaviour<Menus>();

@@ -35,7 +35,8 @@ public static class HudBuilder
         BuildMenuButton(scene, canvas, ui);
         BuildSkills(scene, canvas, ui, tuning.Apply("Hud.SkillArc", new SkillArcLayout()));
         BuildDeathOverlay(scene, canvas);
-        FadeIdleControls(canvas, ui, indicator, crosshair);
+        var fade = FadeIdleControls(canvas, ui, indicator, crosshair);
+        Strip(canvas, fade);
         return new Hud(canvas, indicator, crosshair);
     }
 
@@ -91,7 +92,8 @@ public static class HudBuilder
         var bar = FramedBar(scene, name, panel, top, new Vector2(74, y), barSize, centreLeft, fill);
         if (caption != null)
         {
-            var l = UiKit.Label(scene, name + "Caption", bar.SceneObject, caption, barSize.Y * 0.62f, centreLeft, new Vector2(10, 1),
+            // Never under 18 reference pixels: 12 on a 480-pixel screen.
+            var l = UiKit.Label(scene, name + "Caption", bar.SceneObject, caption, MathF.Max(18, barSize.Y * 0.62f), centreLeft, new Vector2(10, 1),
                 UiKit.Parchment, TextAlign.Left, new Vector2(barSize.X - 20, barSize.Y));
             l.Style = TextStyle.Outline;
             captionLabel = l;
@@ -149,6 +151,7 @@ public static class HudBuilder
         var hide = RoundButton(scene, "HideSkills", canvas, corner, hub, arc.HubSize * 0.84f, ButtonFace, centre);
         hide.Clicked += ui.DeactivateSkillButtons;
         Caption(scene, hide, "Hide", 20);
+        ui._hideSkills = hide;
 
         var skills = new Button[3];
         for (int i = 0; i < 3; i++)
@@ -203,7 +206,7 @@ public static class HudBuilder
         var cost = UiKit.Widget<Image>(scene, "Cost", b.SceneObject, new Vector2(1, 0), new Vector2(-size * 0.02f, size * 0.02f), new Vector2(38, 38), new Vector2(1, 0));
         cost.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Ui.IconMana);
         cost.Color = ManaBlue;
-        var price = UiKit.Label(scene, "Price", cost.SceneObject, ((int)IngameUI.SkillManaCost).ToString(System.Globalization.CultureInfo.InvariantCulture), 17,
+        var price = UiKit.Label(scene, "Price", cost.SceneObject, ((int)IngameUI.SkillManaCost).ToString(System.Globalization.CultureInfo.InvariantCulture), 18,
             new Vector2(0.5f, 0.5f), new Vector2(0, 1), Color.White, TextAlign.Center, new Vector2(38, 38));
         price.Style = TextStyle.Outline;
 
@@ -217,11 +220,43 @@ public static class HudBuilder
     }
 
     // The controls sit over the play area: see-through while idle, so enemies behind them stay in view.
-    private static void FadeIdleControls(SceneObject canvas, IngameUI ui, SceneObject indicator, SceneObject crosshair)
+    private static ControlFade FadeIdleControls(SceneObject canvas, IngameUI ui, SceneObject indicator, SceneObject crosshair)
     {
         var fade = canvas.AddBehaviour<ControlFade>();
         fade._joystick = [canvas.Find("JoystickBase")!.Get<Widget>()!, crosshair.Get<Widget>()!, indicator.Get<Widget>()!];
-        fade._skills = [ui._skill1!, ui._skill2!, ui._skill3!, ui._skillSelection!, canvas.Find("HideSkills")!.Get<Button>()!];
+        fade._skills = [ui._skill1!, ui._skill2!, ui._skill3!, ui._skillSelection!, ui._hideSkills!];
+        fade._others = [canvas.Find("FamilyKey")!.Get<Widget>()!];
+        return fade;
+    }
+
+    /// <summary>The top strip the panels shrink to while the keyboard, mouse or a pad is in use (reference pixels).</summary>
+    private static void Strip(SceneObject canvas, ControlFade fade)
+    {
+        var compact = canvas.AddBehaviour<CompactHud>();
+        compact._controls = fade;
+        void At(string name, Vector2 offset, Vector2 size, float font = 0) =>
+            compact._strip.Add((canvas.Find(name)!.Get<Widget>()!, offset, size, font));
+        At("StatusPanel", new Vector2(8, -6), new Vector2(420, 52));
+        At("HealthIcon", new Vector2(8, -16), new Vector2(22, 22));
+        At("HealthBar", new Vector2(34, -16), new Vector2(170, 24));
+        At("HealthRim", Vector2.Zero, new Vector2(174, 28));
+        At("HealthCaption", new Vector2(10, 1), new Vector2(150, 24), 18);
+        At("ManaIcon", new Vector2(212, -16), new Vector2(22, 22));
+        At("ManaBar", new Vector2(240, -16), new Vector2(170, 24));
+        At("ManaRim", Vector2.Zero, new Vector2(174, 28));
+        At("ManaCaption", new Vector2(10, 1), new Vector2(150, 24), 18);
+        At("ChargeIcon", new Vector2(11, -40), new Vector2(16, 16));
+        At("ChargeBar", new Vector2(34, -40), new Vector2(170, 10));
+        At("ChargeRim", Vector2.Zero, new Vector2(174, 14));
+        At("ExperienceIcon", new Vector2(215, -40), new Vector2(16, 16));
+        At("ExperienceBar", new Vector2(240, -40), new Vector2(170, 10));
+        At("ExperienceRim", Vector2.Zero, new Vector2(174, 14));
+        // Beside the panel instead of under it.
+        At("LevelLine", new Vector2(432, 14), new Vector2(200, 26));
+        At("PointsPanel", new Vector2(-66, -6), new Vector2(220, 52));
+        At("Coin", new Vector2(10, 0), new Vector2(34, 34));
+        At("Points", new Vector2(52, 1), new Vector2(160, 34), 24);
+        At("MenuButton", new Vector2(-8, -6), new Vector2(52, 52));
     }
 
     // ---- over everything: the death ----------------------------------------------------------------

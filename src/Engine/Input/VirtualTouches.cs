@@ -12,6 +12,8 @@ namespace Cinderhall.Engine.Input;
 /// </summary>
 public sealed class VirtualTouches
 {
+    /// <summary>Every finger the keys, the mouse or a pad make has an id from here up; real fingers stay below.</summary>
+    public const int FirstId = 1000;
     public const int KeyboardThumbId = 1000;
     public const int MouseId = 1001;
     public const int TapKeyId = 1002;

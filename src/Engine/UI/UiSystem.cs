@@ -18,6 +18,9 @@ public sealed class UiSystem
 
     internal UiSystem(Scene scene) => _scene = scene;
 
+    /// <summary>Raised with each frame's input before any pointer reaches a widget (widgets may be shown or hidden here).</summary>
+    public event Action<InputSnapshot>? InputArriving;
+
     /// <summary>The topmost pointer-blocking widget under a screen point (origin bottom-left), or null.</summary>
     public Widget? HitTest(Vector2 screen)
     {
@@ -32,6 +35,7 @@ public sealed class UiSystem
 
     internal void Process(InputSnapshot input)
     {
+        InputArriving?.Invoke(input);
         CollectWidgets();
         _hovered = null;
 

@@ -1,8 +1,11 @@
+using Cinderhall.Game.Player;
+
 namespace Cinderhall.Game.UI;
 
 /// <summary>
 /// Keeps the on-screen controls see-through while they are not in use, so enemies and shots behind them stay in
-/// view; a control comes up to full strength while a thumb works it and fades back shortly after.
+/// view; a control comes up to full strength while a thumb works it and fades back shortly after. While the
+/// keyboard, the mouse or a pad is in use the controls are hidden altogether; the first real finger brings them back.
 /// </summary>
 public sealed class ControlFade : Behaviour
 {
@@ -11,6 +14,9 @@ public sealed class ControlFade : Behaviour
 
     /// <summary>The skill buttons and the hub buttons beside them.</summary>
     public Button[] _skills = Array.Empty<Button>();
+
+    /// <summary>Other touch-only controls hidden with the overlay (the family key).</summary>
+    public Widget[] _others = Array.Empty<Widget>();
 
     public float _idleOpacity = 0.35f;
     public float _activeOpacity = 1f;
@@ -26,19 +32,71 @@ public sealed class ControlFade : Behaviour
 
     private float _joystickOpacity = -1, _skillsOpacity = -1;
     private float _joystickUsed = float.NegativeInfinity, _skillsUsed = float.NegativeInfinity;
+    private Scene? _watched;
 
     public float JoystickOpacity => _joystickOpacity;
     public float SkillsOpacity => _skillsOpacity;
+
+    /// <summary>Whether the touch overlay shows: a real finger was the last device used (or none has been yet on a touch scheme).</summary>
+    public bool OverlayVisible { get; private set; } = true;
+
+    /// <summary>Raised when <see cref="OverlayVisible"/> changes.</summary>
+    public event Action<bool>? OverlayChanged;
+
+    protected override void OnActivate()
+    {
+        // Decided before the interface reads this frame's pointers: a finger on a hidden button shows and presses it at once.
+        _watched = Scene;
+        _watched.Ui.InputArriving += Watch;
+    }
+
+    protected override void OnDeactivate()
+    {
+        if (_watched != null) _watched.Ui.InputArriving -= Watch;
+        _watched = null;
+    }
 
     protected override void OnFirstFrame()
     {
         for (int i = 0; i < _skills.Length; i++) _skills[i].Clicked += NoteSkillUse;
         _joystickUsed = _skillsUsed = Time.Now + _intro - _hold;
         _joystickOpacity = _skillsOpacity = _intro > 0 ? _activeOpacity : _idleOpacity;
+        // The mouse scheme is a desktop's: its controls start hidden.
+        if (InputManager.Exists && InputManager.Instance._currentPlatform == Platform.PC) SetVisible(false);
         Apply();
     }
 
     private void NoteSkillUse() => _skillsUsed = Time.Now;
+
+    private void Watch(InputSnapshot input)
+    {
+        bool finger = false, desktop = false;
+        for (int i = 0; i < input.Touches.Count; i++)
+        {
+            var t = input.Touches[i];
+            if (t.Phase != TouchPhase.Began) continue;
+            if (t.FingerId >= VirtualTouches.FirstId) desktop = true;
+            else finger = true;
+        }
+        if (!finger && !desktop) desktop = AnyKeyOrButton(input);
+        if (finger) SetVisible(true);
+        else if (desktop) SetVisible(false);
+    }
+
+    private static bool AnyKeyOrButton(InputSnapshot input)
+    {
+        for (var k = Key.Escape; k <= Key.D9; k++)
+            if (input.KeyDown(k)) return true;
+        return input.MouseDown(MouseButton.Left) || input.MouseDown(MouseButton.Right) || input.MouseDown(MouseButton.Middle);
+    }
+
+    private void SetVisible(bool visible)
+    {
+        if (visible == OverlayVisible) return;
+        OverlayVisible = visible;
+        if (_joystickOpacity >= 0) Apply();
+        OverlayChanged?.Invoke(visible);
+    }
 
     protected override void OnTick()
     {
@@ -72,7 +130,10 @@ public sealed class ControlFade : Behaviour
 
     private void Apply()
     {
-        for (int i = 0; i < _joystick.Length; i++) _joystick[i].Opacity = _joystickOpacity;
-        for (int i = 0; i < _skills.Length; i++) _skills[i].Opacity = _skillsOpacity;
+        // Hidden is see-through to the pointer too: a click there reaches the world, not an unseen button.
+        float shown = OverlayVisible ? 1f : 0f;
+        for (int i = 0; i < _joystick.Length; i++) _joystick[i].Opacity = _joystickOpacity * shown;
+        for (int i = 0; i < _skills.Length; i++) _skills[i].Opacity = _skillsOpacity * shown;
+        for (int i = 0; i < _others.Length; i++) _others[i].Opacity = shown;
     }
 }

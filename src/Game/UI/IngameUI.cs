@@ -21,6 +21,8 @@ public sealed class IngameUI : Singleton<IngameUI>, IBossHealthBar
     public Bar? _manaBar;
     public Bar? _powerUpBar;
     public Button? _skillSelection;
+    /// <summary>The hub's hide button, under the choice button: shown only with the skills, so the two never show at once.</summary>
+    public Button? _hideSkills;
     public Bar? _experienceBar;
     public TextLabel? _currency;
     public Button? _skill1;
@@ -148,6 +150,7 @@ public sealed class IngameUI : Singleton<IngameUI>, IBossHealthBar
         _skill2?.SceneObject.SetActive(_state);
         _skill3?.SceneObject.SetActive(_state);
         _skillSelection?.SceneObject.SetActive(!_state);
+        _hideSkills?.SceneObject.SetActive(_state);
     }
 
     public void UseSkill(int _skillSlot)
