@@ -93,9 +93,12 @@ public class HudReadingTests
 
         g.Press(Key.D1).Step(10);
         Assert.Equal(1f, fade.SkillsOpacity);
-        // See-through buttons still take their touches.
+        // See-through buttons still take their touches; the key hid them, a finger brings them back.
         g.Step(120);
         var skill = IngameUI.Instance._skill2!;
+        Assert.Null(SceneManager.Loaded!.Ui.HitTest(skill.ScreenRect.Center));
+        g.Touch(2, TouchPhase.Began, 900, 400).Step();
+        g.Touch(2, TouchPhase.Ended, 900, 400).Step();
         Assert.Same(skill, SceneManager.Loaded!.Ui.HitTest(skill.ScreenRect.Center));
     }
 }
