@@ -28,7 +28,18 @@ public static class Program
     {
         Log.ToConsole = false;
         // The balance section's own values: --runs N (default 100), --first-seed S (default 1), --jobs J (default: one per core).
-        int runs = Option(ref args, "--runs", 100), firstSeed = Option(ref args, "--first-seed", 1), jobs = Option(ref args, "--jobs", Environment.ProcessorCount);
+        int runs, firstSeed, jobs;
+        try
+        {
+            runs = Option(ref args, "--runs", 100);
+            firstSeed = Option(ref args, "--first-seed", 1);
+            jobs = Option(ref args, "--jobs", Environment.ProcessorCount);
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 2;
+        }
         if (args.Contains("--balance"))
         {
             var balanceGoals = new List<string>();
