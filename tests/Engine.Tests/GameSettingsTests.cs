@@ -193,6 +193,14 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal("not json", System.IO.File.ReadAllText(target + ".broken"));
         Assert.Equal(target, new FileInfo(link).LinkTarget);
         Assert.Equal(1f, GameSettings.Load(link).MusicVolume);
+
+        // Its target gone (a dotfiles folder not yet checked out): the first save makes it, the link stays.
+        System.IO.File.Delete(target);
+        var fresh = GameSettings.Load(link);
+        fresh.MusicVolume = 0.75f;
+        fresh.NotifyChanged();
+        Assert.Equal(target, new FileInfo(link).LinkTarget);
+        Assert.Contains("\"musicVolume\": 0.75", System.IO.File.ReadAllText(target));
     }
 
     [Fact]

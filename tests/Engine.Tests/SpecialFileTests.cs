@@ -181,6 +181,14 @@ public sealed class SpecialFileTests : IDisposable
         Assert.Equal(target, new FileInfo(link).LinkTarget);
         Assert.Equal("{\"frame\": 2}", File.ReadAllText(target));
         Assert.Single(Directory.GetFiles(P("real")));
+
+        // A link whose target is not there yet: the file is made where it points.
+        var dangling = P("next.json");
+        File.CreateSymbolicLink(dangling, P("real/later/next.json"));
+        RunOptions.Parse(["--state", dangling]);
+        OutputFile.WriteAllText(dangling, "{\"frame\": 3}");
+        Assert.Equal(P("real/later/next.json"), new FileInfo(dangling).LinkTarget);
+        Assert.Equal("{\"frame\": 3}", File.ReadAllText(P("real/later/next.json")));
     }
 
     [Fact]

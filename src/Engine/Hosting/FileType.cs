@@ -19,7 +19,12 @@ public static class FileTypes
             try
             {
                 var buffer = new byte[256];
-                if (statx(AtCurrentFolder, path, 0, StatxType, buffer) != 0) return Exists(path);
+                if (statx(AtCurrentFolder, path, 0, StatxType, buffer) != 0)
+                {
+                    // Not there (a link to nothing is nothing); any other failure is left to .NET's view.
+                    int errno = Marshal.GetLastPInvokeError();
+                    return errno is NoSuchFile or NotAFolder ? FileType.Missing : Exists(path);
+                }
                 // stx_mode is the 16-bit field at byte 28 of struct statx, on every architecture.
                 int mode = BitConverter.ToUInt16(buffer, 28) & 0xF000;
                 return mode switch
@@ -115,6 +120,7 @@ public static class FileTypes
     }
 
     private const int AtCurrentFolder = -100;
+    private const int NoSuchFile = 2, NotAFolder = 20;
     private const uint StatxType = 0x1;
 
     [DllImport("libc", SetLastError = true)]

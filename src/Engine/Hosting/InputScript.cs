@@ -582,6 +582,8 @@ public sealed class InputRecorder : IDisposable
 
     // Made once: a recording runs every frame and must not make garbage.
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private static readonly string[] PhaseNames = Enum.GetValues<TouchPhase>().Select(p => p.ToString().ToLowerInvariant()).ToArray();
+    private static readonly string[] ButtonNames = Enum.GetValues<MouseButton>().Select(b => b.ToString().ToLowerInvariant()).ToArray();
 
     public void Record(long frame, InputSnapshot s)
     {
@@ -615,7 +617,7 @@ public sealed class InputRecorder : IDisposable
     {
         var ci = CultureInfo.InvariantCulture;
         foreach (var t in s.Touches)
-            o.Append(ci, $"{frame} touch {t.FingerId} {t.Phase.ToString().ToLowerInvariant()} {t.Position.X} {t.Position.Y}").Append('\n');
+            o.Append(ci, $"{frame} touch {t.FingerId} {PhaseNames[(int)t.Phase]} {t.Position.X} {t.Position.Y}").Append('\n');
         foreach (var k in AllKeys)
         {
             if (s.KeyDown(k)) o.Append(ci, $"{frame} key {k} down").Append('\n');
@@ -627,8 +629,8 @@ public sealed class InputRecorder : IDisposable
         foreach (var b in Buttons)
         {
             var p = m ?? lastMouse ?? Vector2.Zero;
-            if (s.MouseDown(b)) { o.Append(ci, $"{frame} mouse {b.ToString().ToLowerInvariant()} down {p.X} {p.Y}").Append('\n'); buttonLine = true; }
-            if (s.MouseUp(b)) { o.Append(ci, $"{frame} mouse {b.ToString().ToLowerInvariant()} up {p.X} {p.Y}").Append('\n'); buttonLine = true; }
+            if (s.MouseDown(b)) { o.Append(ci, $"{frame} mouse {ButtonNames[(int)b]} down {p.X} {p.Y}").Append('\n'); buttonLine = true; }
+            if (s.MouseUp(b)) { o.Append(ci, $"{frame} mouse {ButtonNames[(int)b]} up {p.X} {p.Y}").Append('\n'); buttonLine = true; }
         }
         // The pointer left the window: the game sees none (a drag of the left button ends), so a replay must not keep
         // the last place. Written after the button lines, which set a place of their own.

@@ -29,7 +29,8 @@ public static class OutputFile
         // Walk up to the deepest part that exists, resolve its links, then put the missing rest back on.
         var rest = new Stack<string>();
         string? existing = full;
-        while (existing != null && !File.Exists(existing) && !Directory.Exists(existing))
+        // A link whose target is missing is a part that exists: the file is made where it points, the link kept.
+        while (existing != null && !File.Exists(existing) && !Directory.Exists(existing) && !IsLink(existing))
         {
             rest.Push(Path.GetFileName(existing));
             existing = Path.GetDirectoryName(existing);
@@ -38,6 +39,18 @@ public static class OutputFile
         string resolved = ResolveLinks(existing);
         while (rest.Count > 0) resolved = Path.Combine(resolved, rest.Pop());
         return resolved;
+    }
+
+    private static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
     }
 
     private static string ResolveLinks(string existing)
