@@ -24,7 +24,7 @@ public static class BalanceBench
         public long Frames;
     }
 
-    private sealed record RunResult(int Seed, long WonAt, Dictionary<string, RoomFigures> Rooms, string StoppedIn, int Position, int RoomCount, int EnemiesLeft, int Health, int Deaths);
+    private sealed record RunResult(int Seed, long WonAt, Dictionary<string, RoomFigures> Rooms, string StoppedIn, int Position, int RoomCount, int EnemiesLeft, int Health, int Deaths, int StepsBack);
 
     public static bool Run(List<string> goals, int runs, int firstSeed, int jobs)
     {
@@ -38,9 +38,9 @@ public static class BalanceBench
         var won = results.Where(r => r.WonAt >= 0).Select(r => r.WonAt / 60.0).OrderBy(s => s).ToArray();
         double rate = won.Length / (double)runs;
         Console.WriteLine();
-        Console.WriteLine("| runs | won | win rate | time to victory median | p90 | slowest | deaths per run | wall s |");
-        Console.WriteLine("|-----:|----:|---------:|-----------------------:|----:|--------:|---------------:|-------:|");
-        Console.WriteLine(string.Create(inv, $"| {runs} | {won.Length} | {rate:P0} | {Clock(Quantile(won, 0.5))} | {Clock(Quantile(won, 0.9))} | {Clock(won.Length > 0 ? won[^1] : double.NaN)} | {results.Average(r => r.Deaths):F2} | {wall.Elapsed.TotalSeconds:F0} |"));
+        Console.WriteLine("| runs | won | win rate | time to victory median | p90 | slowest | deaths per run | runs that stepped back a room | wall s |");
+        Console.WriteLine("|-----:|----:|---------:|-----------------------:|----:|--------:|---------------:|------------------------------:|-------:|");
+        Console.WriteLine(string.Create(inv, $"| {runs} | {won.Length} | {rate:P0} | {Clock(Quantile(won, 0.5))} | {Clock(Quantile(won, 0.9))} | {Clock(won.Length > 0 ? won[^1] : double.NaN)} | {results.Average(r => r.Deaths):F2} | {results.Count(r => r.StepsBack > 0)} | {wall.Elapsed.TotalSeconds:F0} |"));
 
         // Per room, over every run that entered it.
         var names = results.SelectMany(r => r.Rooms.Keys).Distinct().ToList();
@@ -89,7 +89,7 @@ public static class BalanceBench
         var options = RunOptions.Parse(["--headless", "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--play", "--bot", "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
         long wonAt = -1;
         string at = "";
-        int position = 0, count = 0, left = 0, health = 0, deaths = 0;
+        int position = 0, count = 0, left = 0, health = 0, deaths = 0, back = 0;
         using (var runner = new GameRunner(new CinderhallGame(), options))
         {
             try
@@ -133,6 +133,8 @@ public static class BalanceBench
                     position = LevelManager.Instance.CurrentRoom;
                     count = LevelManager.Instance.RoomOrder.Count;
                     left = LevelManager.Instance.EnemiesLeft;
+                    // Each passage back through an arch is one more passage and one more forward again.
+                    back = (LevelManager.Instance.Passages - position) / 2;
                 }
                 health = PlayerCombat.Exists ? (int)PlayerCombat.Instance.PlayerHealth : 0;
             }
@@ -141,7 +143,7 @@ public static class BalanceBench
                 SceneManager.Reset();
             }
         }
-        return new RunResult(seed, wonAt, rooms, at, position, count, left, health, deaths);
+        return new RunResult(seed, wonAt, rooms, at, position, count, left, health, deaths, back);
     }
 
     private static List<string> RoomOrder() => Cinderhall.Content.Level.RoomLayouts.Shared._rd.Select(d => d._name).ToList();
