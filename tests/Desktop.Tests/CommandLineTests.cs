@@ -86,13 +86,7 @@ public sealed class CommandLineTests
     {
         using var dir = new TempDir();
         // A copy of the built game, so the real content folder is never touched.
-        var source = Path.GetDirectoryName(GameProcess.GameDll)!;
-        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(dir.Path, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        GameProcess.CopyGame(dir.Path);
         var tuning = Path.Combine(dir.Path, "content", "tuning.json");
         File.WriteAllText(tuning, File.ReadAllText(tuning).Replace("\"_deadZone\"", "\"_deadZon\""));
         var r = GameProcess.HeadlessCopy(dir.Path, "--headless", "--frames", "5");

@@ -33,13 +33,7 @@ public sealed class MusicTests
         using var dir = new TempDir();
         // A copy of the game whose first song is one 8-bar section at 240 bpm: 8 s, long enough to be streamed,
         // short enough to loop within the run.
-        var source = Path.GetDirectoryName(GameProcess.GameDll)!;
-        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(dir.Path, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        GameProcess.CopyGame(dir.Path);
         var audio = Path.Combine(dir.Path, "content", "audio");
         var songsFile = Path.Combine(audio, "songs.json");
         var text = File.ReadAllText(songsFile);

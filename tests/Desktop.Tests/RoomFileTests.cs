@@ -13,13 +13,7 @@ public class RoomFileTests
     {
         using var dir = new TempDir();
         // A copy of the built game, so the real content folder is never touched.
-        var source = Path.GetDirectoryName(GameProcess.GameDll)!;
-        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(dir.Path, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        GameProcess.CopyGame(dir.Path);
         var rooms = Path.Combine(dir.Path, "content", "rooms.json");
         var text = File.ReadAllText(rooms);
         Assert.Contains(row, text);

@@ -16,13 +16,7 @@ public sealed class WindowStartTests
     {
         using var dir = new TempDir();
         // A copy of the built game, so the real content folder is never touched.
-        var source = Path.GetDirectoryName(GameProcess.GameDll)!;
-        foreach (var f in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(dir.Path, Path.GetRelativePath(source, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(f, target);
-        }
+        GameProcess.CopyGame(dir.Path);
         var path = Path.Combine(dir.Path, "content", file);
         var content = File.ReadAllText(path);
         Assert.Contains(text, content);

@@ -112,13 +112,7 @@ public sealed class WorldGroupingWindowTests
     /// </summary>
     private static void ArenaGame(TempDir dir)
     {
-        var source = Path.GetDirectoryName(GameProcess.GameDll)!;
-        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(dir.Path, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        GameProcess.CopyGame(dir.Path);
         var rooms = Path.Combine(dir.Path, "content", "rooms.json");
         using var shipped = JsonDocument.Parse(File.ReadAllText(rooms), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         string boss = shipped.RootElement.GetProperty("rooms").EnumerateArray().Last().GetRawText();

@@ -89,12 +89,6 @@ public sealed class ArtLibrary
 
     /// <summary>Checks that every name in <see cref="ArtNames"/> is drawn.</summary>
     public void RequireAllNames() => Require(ArtNames.Sprites, ArtNames.ControllerNames, ArtNames.ClipNames);
-
-    /// <summary>
-    /// Writes the atlas pages and a contact sheet (every character clip in a row, on the dungeon floor)
-    /// as PNG files into <paramref name="directory"/>; returns the files written.
-    /// </summary>
-    public IReadOnlyList<string> SavePreview(string directory) => ArtPreview.Save(this, directory, _sheet);
 }
 
 /// <summary>The game asked for art the library does not draw.</summary>

@@ -69,12 +69,7 @@ public static class LevelBuilder
     /// <summary>The corners of a room's floor and walls, in world units.</summary>
     public static (Vector2 Min, Vector2 Max) Extent(RoomData d)
     {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var p in d._floorLoc) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
-        foreach (var p in d._wallLoc) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
-        if (min.X > max.X) return (d._roomLoc, d._roomLoc);
-        return (min - new Vector2(0.5f), max + new Vector2(0.5f));
+        return d.Extent(out var min, out var max) ? (min, max) : (d._roomLoc, d._roomLoc);
     }
 
     /// <summary>

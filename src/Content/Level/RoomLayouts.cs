@@ -259,12 +259,8 @@ public static class RoomLayouts
     // A room's extent in world units, a tile's half width round its outer tiles.
     private static (Vector2 Min, Vector2 Max) Bounds(JsonObj entry, RoomData d)
     {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var p in d._wallLoc) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
-        foreach (var p in d._floorLoc) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
-        if (min.X > max.X) throw entry.Error("field \"map\" has no tiles");
-        return (min - new Vector2(0.5f), max + new Vector2(0.5f));
+        if (!d.Extent(out var min, out var max)) throw entry.Error("field \"map\" has no tiles");
+        return (min, max);
     }
 
     /// <summary>A fresh copy of the layouts: a run writes its drawn exits into its own copy, never into the shared one.</summary>

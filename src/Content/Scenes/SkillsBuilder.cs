@@ -80,13 +80,6 @@ public static class SkillsBuilder
         public float Radius = 1.4f;
     }
 
-    public sealed class BoltSettings
-    {
-        public float _skillSpeed = 9f;
-        public int _damage = 5;
-        public float Radius = 0.2f;
-    }
-
     public sealed class PickupSettings
     {
         [Tuned(0, 1)]

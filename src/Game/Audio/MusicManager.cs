@@ -73,14 +73,6 @@ public sealed class MusicManager : Singleton<MusicManager>
         if (_menuMix == 0f && _menuSource != null && _menuSource.IsPlaying) _menuSource.Stop();
     }
 
-    /// <summary>Sets the music volume of all three sources (a settings screen's slider); the fade keeps its place.</summary>
-    public void SetMusicVolume(float volume)
-    {
-        _volumesRead = true;
-        _menuVolume = _volumeA = _volumeB = Math.Clamp(volume, 0f, 1f);
-        ApplyMix();
-    }
-
     private void ReadVolumes()
     {
         if (_volumesRead) return;

@@ -4,7 +4,7 @@ namespace Cinderhall.Game.Effects;
 /// A floor tile that cycles through a palette, fading from one colour to the next. After the last colour it
 /// wraps to the first, which is then the target twice in a row.
 /// </summary>
-public sealed class DiscoScript : Behaviour
+public sealed class DiscoScript : Behaviour, IFaded
 {
     public Color[] _colors = { Color.White };
     public int iterationInt;
@@ -29,7 +29,7 @@ public sealed class DiscoScript : Behaviour
     /// <summary>One fade to the next palette entry. The steps object is reused, so a tile cycling all game makes no garbage.</summary>
     public IEnumerator<Wait> ChangeColor()
     {
-        if (_steps == null || _steps.Running) _steps = new ChangeColorSteps(this);
+        if (_steps == null || _steps.Running) _steps = new FadeSteps(this);
         return _steps.Arm();
     }
 
@@ -39,65 +39,34 @@ public sealed class DiscoScript : Behaviour
         _changing = false;
     }
 
-    private ChangeColorSteps? _steps;
+    private FadeSteps? _steps;
 
-    private sealed class ChangeColorSteps(DiscoScript owner) : IEnumerator<Wait>
+    float IFaded.BeginFade()
     {
-        private int _phase;
-        private float _progress, _increment;
-
-        public bool Running { get; private set; }
-        public Wait Current { get; private set; }
-        object System.Collections.IEnumerator.Current => Current;
-
-        public ChangeColorSteps Arm()
+        _changing = true;
+        if (iterationInt < _colors.Length)
         {
-            _phase = 0;
-            Running = true;
-            return this;
+            _next = _colors[iterationInt];
+            iterationInt++;
         }
-
-        public void Abandon() => Running = false;
-
-        public bool MoveNext()
+        else
         {
-            if (!Running) return false;
-            var o = owner;
-            if (_phase == 0)
-            {
-                o._changing = true;
-                if (o.iterationInt < o._colors.Length)
-                {
-                    o._next = o._colors[o.iterationInt];
-                    o.iterationInt++;
-                }
-                else
-                {
-                    // After a wrap the first colour is the target twice in a row.
-                    o.iterationInt = 0;
-                    o._next = o._colors[0];
-                }
-                _progress = 0;
-                _increment = o._smoothness / o._changeInterwall;
-                if (!(_increment > 0)) _increment = 1;
-            }
-            else if (_progress >= 1)
-            {
-                o._current = o._next;
-                o._changing = false;
-                Running = false;
-                return false;
-            }
-            _phase = 1;
-            if (o._tile != null) o._tile.Color = Color.Lerp(o._current, o._next, Math.Clamp(_progress, 0f, 1f));
-            _progress += _increment;
-            Current = Wait.Seconds(_increment);
-            return true;
+            // After a wrap the first colour is the target twice in a row.
+            iterationInt = 0;
+            _next = _colors[0];
         }
+        return _smoothness / _changeInterwall;
+    }
 
-        public void Reset() => _phase = 0;
+    void IFaded.ShowFade(float progress)
+    {
+        if (_tile != null) _tile.Color = Color.Lerp(_current, _next, progress);
+    }
 
-        public void Dispose() { }
+    void IFaded.EndFade()
+    {
+        _current = _next;
+        _changing = false;
     }
 
     /// <summary>Shuffles the palette in place.</summary>

@@ -92,13 +92,7 @@ public sealed class LevelManager : Singleton<LevelManager>, IReachableFloor
         for (int i = 0; i < _rooms.Length; i++)
         {
             var d = _rooms[i]._rdc!._rd[_rooms[i]._roomNumber];
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
-            foreach (var p in d._floorLoc) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
-            foreach (var p in d._wallLoc) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
-            foreach (var p in d._enemySpawnLoc) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
-            _min[i] = min - new Vector2(0.5f);
-            _max[i] = max + new Vector2(0.5f);
+            d.Extent(out _min[i], out _max[i], withSpawns: true);
         }
         InitRoomOrder();
         RandomizeList(_roomOrder);

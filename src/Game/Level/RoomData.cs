@@ -3,6 +3,23 @@ namespace Cinderhall.Game.Level;
 /// <summary>One room's layout: for each kind of level piece, the world positions it stands at.</summary>
 public sealed class RoomData
 {
+    /// <summary>
+    /// The corners of the room's walls and floor (and, with <paramref name="withSpawns"/>, its enemy spawns), a
+    /// tile's half width round its outer tiles, in world units; false when the room has none of them.
+    /// </summary>
+    public bool Extent(out Vector2 min, out Vector2 max, bool withSpawns = false)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var p in _floorLoc) { lo = Vector2.Min(lo, p); hi = Vector2.Max(hi, p); }
+        foreach (var p in _wallLoc) { lo = Vector2.Min(lo, p); hi = Vector2.Max(hi, p); }
+        if (withSpawns)
+            foreach (var p in _enemySpawnLoc) { lo = Vector2.Min(lo, p); hi = Vector2.Max(hi, p); }
+        min = lo - new Vector2(0.5f);
+        max = hi + new Vector2(0.5f);
+        return lo.X <= hi.X;
+    }
+
     /// <summary>Written when no exit has been drawn yet.</summary>
     public const int NoExitChosen = 9999;
 

@@ -32,6 +32,18 @@ internal static class GameProcess
     public static RunResult Headless(string workDir, IReadOnlyDictionary<string, string>? env, params string[] args) => Start(Dotnet, Prepend(GameDll, args), workDir, env);
 
     /// <summary>Runs a copy of the built game (with its content folder) from <paramref name="gameDir"/>, headless.</summary>
+    /// <summary>Copies the built game into <paramref name="dir"/>, so a test can change its content without touching the real one.</summary>
+    public static void CopyGame(string dir)
+    {
+        var source = Path.GetDirectoryName(GameDll)!;
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(dir, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
     public static RunResult HeadlessCopy(string gameDir, params string[] args) =>
         Start(Dotnet, Prepend(Path.Combine(gameDir, "Cinderhall.dll"), args), gameDir, null);
 
