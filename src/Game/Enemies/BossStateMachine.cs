@@ -275,8 +275,9 @@ public abstract partial class BossStateMachine : Behaviour, IActor
         _isAlive = false;
         Defeated = true;
         var player = PlayerCombat.Instance;
-        player.CurrencyPerKill(5);
-        player.ExperiencePerKill(100);
+        var pays = EnemySetup.Instance;
+        player.CurrencyPerKill(pays._bossKillCurrency);
+        player.ExperiencePerKill(pays._bossKillExperience);
         var sm = SoundManager.Instance;
         sm.PlayCharacterEffect(0);
         PoolManager.Instance.Spawn("GormRip", new Vector3(Transform.Position2, 0), 0f, null, null, Vector3.Zero, SkillTier.Tier1);

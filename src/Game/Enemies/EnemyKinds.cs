@@ -5,32 +5,27 @@ namespace Cinderhall.Game.Enemies;
 /// <summary>How a kind fights: from close by or from afar. It picks the kind's trigger distances and death cry.</summary>
 public enum EnemyRole { Melee, Ranged }
 
-/// <summary>What the player gains when an enemy of a kind falls.</summary>
-public readonly record struct KillReward(int Experience, int Currency, int Mana);
-
 /// <summary>
 /// One kind of enemy as the game knows it: its type value, its name (the actor type, the template's and the
 /// tuning entry's name), how it fights, the pools it comes from and leaves to (itself, its corpse, the splash
-/// of a hit on it), the death cry's sound range and the kill's reward. The content side adds its look in
+/// of a hit on it), the death cry's sound range (what a kill pays is tuned: EnemySetup). The content side adds its look in
 /// <c>EnemyLooks</c>.
 /// </summary>
 public sealed record EnemyKind(
     EnemyType Type, string Name, EnemyRole Role, PoolName Pool, PoolName Corpse, PoolName Impact,
-    (int From, int To) DeathCry, KillReward Reward);
+    (int From, int To) DeathCry);
 
 /// <summary>The enemy kinds, described once; everything that treats enemies by kind reads this table.</summary>
 public static class EnemyKinds
 {
-    private static readonly KillReward Kill = new(Experience: 50, Currency: 10, Mana: 20);
-
     public static readonly EnemyKind SwordMaster = new(EnemyType.SwordMaster, ActorTypes.SwordMaster, EnemyRole.Melee,
-        new("MeleeEnemy"), new("MeleeRip"), new("SwordEnemyImpact"), (3, 8), Kill);
+        new("MeleeEnemy"), new("MeleeRip"), new("SwordEnemyImpact"), (3, 8));
 
     public static readonly EnemyKind BirdDragon = new(EnemyType.BirdDragon, ActorTypes.BirdDragon, EnemyRole.Ranged,
-        new("RangedEnemy"), new("RangedRip"), new("BowEnemyImpact"), (1, 3), Kill);
+        new("RangedEnemy"), new("RangedRip"), new("BowEnemyImpact"), (1, 3));
 
     public static readonly EnemyKind SlimeSpitter = new(EnemyType.SlimeSpitter, ActorTypes.SlimeSpitter, EnemyRole.Ranged,
-        new("SlimeEnemy"), new("SlimeRip"), new("SlimeEnemyImpact"), (1, 3), Kill);
+        new("SlimeEnemy"), new("SlimeRip"), new("SlimeEnemyImpact"), (1, 3));
 
     /// <summary>Every kind, in the order the rooms, the pools and the reports list them.</summary>
     public static readonly IReadOnlyList<EnemyKind> All = [SwordMaster, BirdDragon, SlimeSpitter];

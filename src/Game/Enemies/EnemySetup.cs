@@ -1,13 +1,37 @@
 namespace Cinderhall.Game.Enemies;
 
-/// <summary>The trigger distances every enemy and the boss read, all as squared world distances (9 means 3 units).</summary>
+/// <summary>
+/// What every enemy and the boss read: the trigger distances, all as squared world distances (9 means 3 units), and
+/// what a kill pays the player.
+/// </summary>
 public sealed class EnemySetup : Singleton<EnemySetup>
 {
-    public float _rangedAttackDistance;
-    public float _rangedPatrolDistance;
+    [Tuned(0, 10_000)]
     public float _meleeAttackDistance;
+    [Tuned(0, 10_000)]
     public float _meleePatrolDistance;
+    [Tuned(0, 10_000)]
+    public float _rangedAttackDistance;
+    [Tuned(0, 10_000)]
+    public float _rangedPatrolDistance;
+    [Tuned(0, 10_000)]
     public float _bossMeleeAttackDist;
+    [Tuned(0, 10_000)]
     public float _bossFollowDist;
+    [Tuned(0, 10_000)]
     public float _changeTargetEnemy;
+
+    /// <summary>Experience, currency and mana a killed enemy pays.</summary>
+    [Tuned(0, 100_000)]
+    public int _killExperience = 50;
+    [Tuned(0, 100_000)]
+    public int _killCurrency = 10;
+    [Tuned(0, 100_000)]
+    public float _killMana = 20;
+
+    /// <summary>Experience and currency the fallen boss pays.</summary>
+    [Tuned(0, 100_000)]
+    public int _bossKillExperience = 100;
+    [Tuned(0, 100_000)]
+    public int _bossKillCurrency = 5;
 }

@@ -230,9 +230,10 @@ public partial class EnemyStateMachine : Behaviour, IActor
         if (Kind is { } kind)
         {
             var player = PlayerCombat.Instance;
-            player.ExperiencePerKill(kind.Reward.Experience);
-            player.CurrencyPerKill(kind.Reward.Currency);
-            player.AddMana(kind.Reward.Mana);
+            var pays = EnemySetup.Instance;
+            player.ExperiencePerKill(pays._killExperience);
+            player.CurrencyPerKill(pays._killCurrency);
+            player.AddMana(pays._killMana);
             SetA(15);
             PoolManager.Instance.Spawn(kind.Corpse, new Vector3(Transform.Position2, 0), 0f, null, null, Vector3.Zero, SkillTier.Tier1);
             var sm = SoundManager.Instance;

@@ -57,7 +57,21 @@ public class StateMachineTests
         // A later hit on the despawned enemy neither kills nor pays again.
         e.ReduceHP(7);
         Assert.Equal(kills + 1, EnemyKillTracker.Instance.Raised);
-        Assert.Equal(50, ExperienceScript._currentExp);
+        Assert.Equal(EnemySetup.Instance._killExperience, ExperienceScript._currentExp);
+    }
+
+    [Fact]
+    public void A_kill_pays_the_experience_currency_and_mana_the_tuning_names()
+    {
+        using var g = Fight();
+        var e = Only("SwordMaster 1");
+        At(e, 10f);
+        g.Step();
+        var pays = EnemySetup.Instance;
+        (pays._killExperience, pays._killCurrency, pays._killMana) = (7, 3, 4);
+        e.ReduceHP(1000);
+        g.Step();
+        Assert.Equal((7, 3, 4f), (ExperienceScript._currentExp, SoftwareCurrency._currentCurrency, PlayerCombat.Instance.PlayerMana));
     }
 
     [Theory]
