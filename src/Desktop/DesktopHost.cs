@@ -217,7 +217,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void ReadDevice(EngineSnapshot snap)
     {
         var pp = GraphicsDevice.PresentationParameters;
-        _input!.Read(snap, _viewport, pp.BackBufferWidth, pp.BackBufferHeight, _runner.TouchesAt);
+        _input!.Read(snap, _viewport, pp.BackBufferWidth, pp.BackBufferHeight, _runner.TouchesAt, _runner.Settings.Bindings);
     }
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)

@@ -16,7 +16,7 @@ public sealed class GamepadTests : IDisposable
 {
     private readonly GameRunner _runner;
     private readonly GamepadInput _pad = new();
-    private readonly bool[] _held = new bool[(int)Key.D9 + 1];
+    private readonly bool[] _held = new bool[InputSnapshot.KeyCount];
 
     public GamepadTests()
     {

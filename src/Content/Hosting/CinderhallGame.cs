@@ -137,9 +137,11 @@ public sealed class CinderhallGame : IGameDefinition
         // The screen's scheme takes effect at once; the volumes and fullscreen are the host's.
         bool meter = settings.ShowFrameMeter;
         RecordsAccess.Ghost = settings.ShowGhost;
+        Canvas.HudScale = settings.HudScale;
         settings.Changed += () =>
         {
             RecordsAccess.Ghost = settings.ShowGhost;
+            Canvas.HudScale = settings.HudScale;
             _scheme = settings.Scheme;
             ApplyScheme();
             // F3 still toggles the meter for the moment; the setting is what each start shows.
@@ -197,6 +199,7 @@ public sealed class CinderhallGame : IGameDefinition
         // Keys make touches only in play: on the menus and the pause panel a key's touch would press whatever
         // button lies under the joystick or the tap point.
         settings.Enabled = GameManager.Exists && GameManager.Instance.CurrentGameState == GameState.InGame;
+        settings.Paused = GameManager.Exists && GameManager.Instance.CurrentGameState == GameState.Paused;
         if (InputManager.Exists) settings.JoystickCenter = InputManager.Instance.IndicatorPosition();
         settings.ThumbReach = 0.1f * h;
         // The tap lands in open floor clear of the skill buttons. The dash starts in the middle of the right

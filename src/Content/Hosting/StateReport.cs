@@ -126,6 +126,8 @@ public static class StateReport
         var controls = SceneManager.Loaded?.FindObjectOfType<ControlFade>(includeInactive: true);
         w.WriteBoolean("overlayVisible", controls?.OverlayVisible ?? false);
         w.WriteBoolean("hudCompact", SceneManager.Loaded?.FindObjectOfType<CompactHud>(includeInactive: true)?.Compact ?? false);
+        // The HUD's size as applied (the settings' hudScale).
+        w.WriteNumber("hudScale", Math.Round(Canvas.HudScale, 2));
         // The window's last drawn frame; 0 headless.
         w.WriteNumber("drawCalls", Cinderhall.Engine.Rendering.RenderStats.DrawCalls);
         // Pixels covered over the screen's pixels in that frame; 0 headless.

@@ -9,6 +9,7 @@ public static class LevelHudBuilder
     {
         // Below the HUD's canvas, so the fade darkens the world but never the bars and buttons.
         var canvas = UiKit.Canvas(scene, "LevelCanvas", inGameUI, sortOrder: 4);
+        canvas.Get<Canvas>()!.FollowsHudScale = true;
         var fade = UiKit.Widget<Panel>(scene, "PassageFade", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8192, 8192));
         fade.BlocksPointer = false;
         fade.CornerRadius = 0;

@@ -24,6 +24,7 @@ public static class HudBuilder
     public static Hud Build(Scene scene, SceneObject parent, Tuning tuning)
     {
         var canvas = UiKit.Canvas(scene, "HudCanvas", parent, sortOrder: 5);
+        canvas.Get<Canvas>()!.FollowsHudScale = true;
         var ui = canvas.AddBehaviour<IngameUI>();
         // First under the canvas, so numbers pass under the HUD's panels and buttons.
         CombatTextBuilder.Build(scene, canvas);

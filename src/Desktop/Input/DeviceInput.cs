@@ -34,10 +34,10 @@ internal sealed class DeviceInput : IDisposable
     }
 
     /// <param name="touchesAt">Where the game wants keyboard-like touches, as of the last frame (the pad's thumb and dash).</param>
-    public void Read(InputSnapshot snap, Rectangle viewport, int windowWidth, int windowHeight, VirtualTouchesSettings touchesAt)
+    public void Read(InputSnapshot snap, Rectangle viewport, int windowWidth, int windowHeight, VirtualTouchesSettings touchesAt, KeyBindings? bindings = null)
     {
         snap.BeginFrame();
-        _pad.Read(PadState.Read(), snap, touchesAt);
+        _pad.Read(PadState.Read(), snap, touchesAt, bindings);
 
         var keyboard = Keyboard.GetState();
         for (int k = 1; k < KeyMap.Count; k++)

@@ -10,7 +10,24 @@ internal struct PadState
 {
     public bool Connected;
     public Vector2 Stick;
-    public bool A, B, X, Y, RightShoulder, Start, Back, Up, Down, Left, Right;
+    public bool A, B, X, Y, LeftShoulder, RightShoulder, LeftTrigger, RightTrigger, LeftStick, RightStick, Start, Back, Up, Down, Left, Right;
+
+    /// <summary>Whether a bindable button is down.</summary>
+    public readonly bool Pressed(PadButton b) => b switch
+    {
+        PadButton.A => A,
+        PadButton.B => B,
+        PadButton.X => X,
+        PadButton.Y => Y,
+        PadButton.LeftShoulder => LeftShoulder,
+        PadButton.RightShoulder => RightShoulder,
+        PadButton.LeftTrigger => LeftTrigger,
+        PadButton.RightTrigger => RightTrigger,
+        PadButton.LeftStick => LeftStick,
+        PadButton.RightStick => RightStick,
+        PadButton.Start => Start,
+        _ => false,
+    };
 
     public static PadState Read()
     {
@@ -25,7 +42,12 @@ internal struct PadState
             B = s.Buttons.B == ButtonState.Pressed,
             X = s.Buttons.X == ButtonState.Pressed,
             Y = s.Buttons.Y == ButtonState.Pressed,
+            LeftShoulder = s.Buttons.LeftShoulder == ButtonState.Pressed,
             RightShoulder = s.Buttons.RightShoulder == ButtonState.Pressed,
+            LeftTrigger = s.Triggers.Left > 0.5f,
+            RightTrigger = s.Triggers.Right > 0.5f,
+            LeftStick = s.Buttons.LeftStick == ButtonState.Pressed,
+            RightStick = s.Buttons.RightStick == ButtonState.Pressed,
             Start = s.Buttons.Start == ButtonState.Pressed,
             Back = s.Buttons.Back == ButtonState.Pressed,
             Up = s.DPad.Up == ButtonState.Pressed,
@@ -38,8 +60,9 @@ internal struct PadState
 
 /// <summary>
 /// A pad plays through the same keys and touches as the keyboard. In play: the left stick is the joystick thumb
-/// (past a dead zone), A taps, B dashes along the stick, X / Y / RB are the three skill tiers, Start pauses,
-/// the d-pad steers like the arrows. On the menus: the d-pad (or the stick) is the arrows, A is Space (press
+/// (past a dead zone), A taps, B dashes along the stick, X / Y / RB are the three skill tiers, LB the family panel,
+/// Start pauses, the d-pad steers like the arrows; a player may bind those actions to other buttons (a button then
+/// holds the action's bound key, which the game's key bindings turn into the action). On the menus: the d-pad (or the stick) is the arrows, A is Space (press
 /// the focused button, the inventory's next step), B is Esc, X equips (E), Y swaps the preset (Tab).
 /// </summary>
 internal sealed class GamepadInput
@@ -50,16 +73,21 @@ internal sealed class GamepadInput
     /// <summary>Stick deflection below which the thumb lifts.</summary>
     public const float DeadZone = 0.25f;
 
+    private static readonly KeyBindings s_defaults = new();
+
     private bool _thumbDown, _dashEndsNext, _wasB;
     private Vector2 _thumbAt, _dashEnd, _lastStick = Vector2.UnitY;
-    private readonly bool[] _keys = new bool[(int)Key.D9 + 1];
+    private readonly bool[] _keys = new bool[InputSnapshot.KeyCount];
 
     /// <summary>Whether the pad holds <paramref name="key"/> this frame (after <see cref="Read"/>).</summary>
     public bool Holds(Key key) => _keys[(int)key];
 
     /// <summary>Works out this frame's keys and adds the pad's touches to <paramref name="snap"/>.</summary>
-    public void Read(in PadState pad, InputSnapshot snap, VirtualTouchesSettings at)
+    public void Read(in PadState pad, InputSnapshot snap, VirtualTouchesSettings at, KeyBindings? bindings = null)
     {
+        bindings ??= s_defaults;
+        for (int i = 1; i <= (int)PadButton.RightStick; i++)
+            snap.SetPadButton((PadButton)i, pad.Connected && pad.Pressed((PadButton)i));
         Array.Clear(_keys);
         bool play = at.Enabled;
         var stick = pad.Connected && pad.Stick.Length() >= DeadZone ? pad.Stick : Vector2.Zero;
@@ -73,11 +101,8 @@ internal sealed class GamepadInput
 
         if (play)
         {
-            Hold(Key.J, pad.A);
-            Hold(Key.D1, pad.X);
-            Hold(Key.D2, pad.Y);
-            Hold(Key.D3, pad.RightShoulder);
-            Hold(Key.P, pad.Start);
+            foreach (var a in KeyBindings.PadActions)
+                if (a != GameAction.Dash) Hold(bindings.KeyOf(a), pad.Pressed(bindings.ButtonOf(a)));
             Hold(Key.Escape, pad.Back);
             Hold(Key.Up, pad.Up);
             Hold(Key.Down, pad.Down);
@@ -95,7 +120,8 @@ internal sealed class GamepadInput
             }
             else LiftThumb(snap);
 
-            if (pad.B && !_wasB && !_dashEndsNext)
+            bool dash = pad.Pressed(bindings.ButtonOf(GameAction.Dash));
+            if (dash && !_wasB && !_dashEndsNext)
             {
                 // A swipe along the stick (or where it last pointed), as the dash key makes one.
                 var from = Round(at.DashStart);
@@ -118,7 +144,7 @@ internal sealed class GamepadInput
             Hold(Key.Tab, pad.Y);
             Hold(Key.P, pad.Start);
         }
-        _wasB = pad.B;
+        _wasB = pad.Pressed(bindings.ButtonOf(GameAction.Dash));
     }
 
     private void Hold(Key k, bool held)

@@ -6,7 +6,7 @@ namespace Cinderhall.Desktop.Input;
 /// <summary>Which keyboard keys stand for each engine key (digits also on the number pad).</summary>
 internal static class KeyMap
 {
-    public static readonly int Count = (int)Key.D9 + 1;
+    public static readonly int Count = InputSnapshot.KeyCount;
 
     private static readonly Keys[][] s_keys = Build();
     private static readonly Key[] s_byKeys = Reverse();
@@ -78,6 +78,26 @@ internal static class KeyMap
         Set(Key.F3, Keys.F3);
         Set(Key.F11, Keys.F11);
         Set(Key.F12, Keys.F12);
+        Set(Key.B, Keys.B);
+        Set(Key.C, Keys.C);
+        Set(Key.G, Keys.G);
+        Set(Key.H, Keys.H);
+        Set(Key.N, Keys.N);
+        Set(Key.O, Keys.O);
+        Set(Key.T, Keys.T);
+        Set(Key.U, Keys.U);
+        Set(Key.V, Keys.V);
+        Set(Key.X, Keys.X);
+        Set(Key.Y, Keys.Y);
+        Set(Key.Z, Keys.Z);
+        Set(Key.LeftControl, Keys.LeftControl);
+        Set(Key.RightControl, Keys.RightControl);
+        Set(Key.LeftAlt, Keys.LeftAlt);
+        Set(Key.RightAlt, Keys.RightAlt);
+        Set(Key.Comma, Keys.OemComma);
+        Set(Key.Period, Keys.OemPeriod);
+        Set(Key.Slash, Keys.OemQuestion);
+        Set(Key.Semicolon, Keys.OemSemicolon);
         return map;
     }
 }

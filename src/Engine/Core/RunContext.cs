@@ -55,6 +55,7 @@ public sealed class RunContext
     internal readonly RandomSource Random = new();
     internal InputSnapshot Input = new();
     internal IAudioSink Sink = new RecordingAudioSink();
+    internal float HudScale = 1f;
     internal int DrawCalls;
     internal float Overdraw;
     internal long TextureBytes;

@@ -80,4 +80,7 @@ public sealed class VirtualTouchesSettings
     public float DashLength { get; set; }
 
     public bool Enabled { get; set; } = true;
+
+    /// <summary>The pause panel is up: of the player's key bindings only the pause key's applies (the others steer the panel).</summary>
+    public bool Paused { get; set; }
 }

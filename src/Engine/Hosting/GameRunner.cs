@@ -125,6 +125,9 @@ public sealed class GameRunner : IDisposable
         // The game places its joystick from the screen size, so it must see this frame's snapshot already.
         Input.FrameInput.Set(_snapshot);
         _game.BeforeFrame(_virtualSettings);
+        // The player's keys stand in for the game's in play (a bot presses the game's own keys).
+        if (_bot == null && _virtualSettings.Enabled) Settings.Bindings.Remap(_snapshot);
+        else if (_bot == null && _virtualSettings.Paused) Settings.Bindings.Remap(_snapshot, pauseOnly: true);
         if (_virtualSettings.Enabled) _virtual.Apply(_snapshot, _virtualSettings);
         else _virtual.LiftAll(_snapshot);
 

@@ -20,6 +20,11 @@ public sealed class GameSettings
     /// <summary>Largest settings file read; a real one is a few hundred bytes.</summary>
     public const int MaxFileBytes = 1 << 20;
 
+    /// <summary>The text and HUD sizes a player can choose, as a factor of the standard size.</summary>
+    public static readonly float[] HudScales = [1f, 1.25f, 1.5f, 2f];
+
+    private static readonly (string, EffectIntensity)[] Intensities = [("off", EffectIntensity.Off), ("low", EffectIntensity.Low), ("full", EffectIntensity.Full)];
+
     /// <summary>The entries of the file, in the order they are written.</summary>
     public static readonly IReadOnlyList<SettingField> Fields =
     [
@@ -30,7 +35,25 @@ public sealed class GameSettings
         SettingField.Flag("fullscreen", s => s.Fullscreen, (s, v) => s.Fullscreen = v),
         SettingField.Flag("showFrameMeter", s => s.ShowFrameMeter, (s, v) => s.ShowFrameMeter = v),
         SettingField.Flag("showGhost", s => s.ShowGhost, (s, v) => s.ShowGhost = v),
+        new SettingField.Custom("keys", (s, v) => s.Bindings.ReadKeys(v), (s, w) => s.Bindings.WriteKeys("keys", w)),
+        new SettingField.Custom("pad", (s, v) => s.Bindings.ReadPad(v), (s, w) => s.Bindings.WritePad("pad", w)),
+        new SettingField.Custom("hudScale",
+            (s, v) =>
+            {
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d))
+                    foreach (var step in HudScales)
+                        if (Math.Abs(d - step) < 0.001)
+                        {
+                            s.HudScale = step;
+                            return null;
+                        }
+                return "must be " + string.Join(", ", HudScales[..^1].Select(x => x.ToString(CultureInfo.InvariantCulture))) + $" or {HudScales[^1].ToString(CultureInfo.InvariantCulture)}";
+            },
+            (s, w) => w.WriteNumber("hudScale", Math.Round(s.HudScale, 2))),
+        SettingField.Choice("screenShake", s => s.ScreenShake, (s, v) => s.ScreenShake = v, Intensities),
+        SettingField.Choice("flashes", s => s.Flashes, (s, v) => s.Flashes = v, Intensities),
     ];
+
 
     // Keys of another build, as the file had them: written back so that build finds them again.
     private readonly List<(string Name, string Json)> _unknown = new();
@@ -49,6 +72,18 @@ public sealed class GameSettings
 
     /// <summary>Whether the best run kept on a seed walks beside the player as a ghost.</summary>
     public bool ShowGhost { get; set; } = true;
+
+    /// <summary>Which key and pad button does each action.</summary>
+    public Input.KeyBindings Bindings { get; } = new();
+
+    /// <summary>How large the in-game text and HUD are: one of <see cref="HudScales"/>.</summary>
+    public float HudScale { get; set; } = 1f;
+
+    /// <summary>How hard the camera shakes when the player is hit.</summary>
+    public EffectIntensity ScreenShake { get; set; } = EffectIntensity.Full;
+
+    /// <summary>How bright the flashes of a hit are.</summary>
+    public EffectIntensity Flashes { get; set; } = EffectIntensity.Full;
 
     /// <summary>Where these settings are saved; null keeps them for this run only.</summary>
     public string? Path { get; private set; }
@@ -304,6 +339,17 @@ public sealed class GameSettings
         foreach (var f in Fields) f.Write(this, w);
         w.WriteEndObject();
     }
+}
+
+/// <summary>How strong an effect a player can stand: none, some or all of it.</summary>
+public enum EffectIntensity { Off, Low, Full }
+
+public static class EffectIntensities
+{
+    /// <summary>The share of the effect shown.</summary>
+    public static float Factor(this EffectIntensity i) => i switch { EffectIntensity.Off => 0f, EffectIntensity.Low => 0.35f, _ => 1f };
+
+    public static string Text(this EffectIntensity i) => i switch { EffectIntensity.Off => "Off", EffectIntensity.Low => "Low", _ => "Full" };
 }
 
 /// <summary>One entry of the settings file: its key, how its value is checked and read, and how it is written.</summary>

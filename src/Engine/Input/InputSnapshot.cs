@@ -32,6 +32,8 @@ public enum Key
     D1, D2, D3, D4,
     LeftShift, RightShift, Backquote, F1, F3, F11, F12,
     D0, D5, D6, D7, D8, D9,
+    B, C, G, H, N, O, T, U, V, X, Y, Z,
+    LeftControl, RightControl, LeftAlt, RightAlt, Comma, Period, Slash, Semicolon,
 }
 
 public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
@@ -41,10 +43,13 @@ public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
 /// </summary>
 public sealed class InputSnapshot
 {
-    private const int KeyCount = (int)Key.D9 + 1;
+    /// <summary>How many keys there are (<see cref="Key"/> runs from 0 without gaps).</summary>
+    public const int KeyCount = (int)Key.Semicolon + 1;
     private readonly bool[] _keysHeld = new bool[KeyCount];
     private readonly bool[] _keysDown = new bool[KeyCount];
     private readonly bool[] _keysUp = new bool[KeyCount];
+    private readonly bool[] _padHeld = new bool[(int)PadButton.RightStick + 1];
+    private readonly bool[] _padDown = new bool[(int)PadButton.RightStick + 1];
     private readonly bool[] _mouseHeld = new bool[3];
     private readonly bool[] _mouseDown = new bool[3];
     private readonly bool[] _mouseUp = new bool[3];
@@ -70,6 +75,15 @@ public sealed class InputSnapshot
         _keysUp[(int)k] = wentUp;
     }
 
+    /// <summary>Whether a pad button went down this frame (the settings screen binds it; play reads the keys it makes).</summary>
+    public bool PadButtonDown(PadButton b) => _padDown[(int)b];
+
+    public void SetPadButton(PadButton b, bool held)
+    {
+        _padDown[(int)b] = held && !_padHeld[(int)b];
+        _padHeld[(int)b] = held;
+    }
+
     public void SetMouse(MouseButton b, bool held, bool wentDown, bool wentUp)
     {
         _mouseHeld[(int)b] = held;
@@ -84,6 +98,7 @@ public sealed class InputSnapshot
         Array.Clear(_keysUp);
         Array.Clear(_mouseDown);
         Array.Clear(_mouseUp);
+        Array.Clear(_padDown);
         Touches.Clear();
     }
 

@@ -15,8 +15,18 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvases draw in ascending order; higher ones also get pointer input first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>The in-game HUD: its widgets grow by the player's <see cref="HudScale"/>, each about its anchor.</summary>
+    public bool FollowsHudScale { get; set; }
+
+    /// <summary>How large the player wants the HUD and its text (1 = as laid out); read by canvases that follow it.</summary>
+    public static float HudScale
+    {
+        get => RunContext.Current.HudScale;
+        set => RunContext.Current.HudScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
+    }
+
     /// <summary>Screen pixels per reference pixel.</summary>
-    public float Scale => Screen.Height / ReferenceHeight;
+    public float Scale => Screen.Height / ReferenceHeight * (FollowsHudScale ? HudScale : 1f);
 
     /// <summary>The canvas rectangle in screen pixels (origin bottom-left): the whole screen.</summary>
     public RectF ScreenRect => new(0, 0, Screen.Width, Screen.Height);

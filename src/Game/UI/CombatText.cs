@@ -103,8 +103,8 @@ public sealed class CombatText : Behaviour
         else world = new Vector3(point, 0);
         var cam = Cam ?? Camera.Main;
         if (cam == null) return false;
-        // A label asked for before its first frame reads the canvas now.
-        if (canvasRect.Width <= 0 || canvasRect.Height <= 0) canvasRect = CanvasRect();
+        // Read each time: the player may change the HUD's scale (and the window its size) between numbers.
+        canvasRect = CanvasRect();
 
         text.FontSize = FontSizeFor(damage) * _sizeFactor;
         text.Opacity = 1;
