@@ -85,6 +85,18 @@ public sealed class KeyBindingsTests : IDisposable
     }
 
     [Fact]
+    public void An_unknown_object_with_a_comment_inside_is_kept_through_a_save()
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(path, "{ \"future\": { \"a\": 1 /* a newer build's */ }, \"keys\": { \"attack\": \"L\" } }");
+        var s = GameSettings.Load(path);
+        s.NotifyChanged();
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        Assert.Equal(1, doc.RootElement.GetProperty("future").GetProperty("a").GetInt32());
+        Assert.Equal(Key.L, GameSettings.Load(path).Bindings.KeyOf(GameAction.Attack));
+    }
+
+    [Fact]
     public void In_play_a_bound_key_stands_in_for_its_action_and_does_nothing_else()
     {
         var b = new KeyBindings();

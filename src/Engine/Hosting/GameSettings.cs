@@ -56,7 +56,8 @@ public sealed class GameSettings
 
 
     // Keys of another build, as the file had them: written back so that build finds them again.
-    private readonly List<(string Name, string Json)> _unknown = new();
+    // Kept as values, not raw text: an object's raw text may hold comments, which a JSON writer refuses.
+    private readonly List<(string Name, JsonElement Value)> _unknown = new();
 
     private float _musicVolume = 1f, _effectsVolume = 1f;
 
@@ -256,7 +257,7 @@ public sealed class GameSettings
                 if (field == null)
                 {
                     _unknown.RemoveAll(u => u.Name == name);
-                    _unknown.Add((name, p.Value.GetRawText()));
+                    _unknown.Add((name, p.Value.Clone()));
                     warnings.Add($"unknown setting \"{Quoted.Text(name)}\" ignored (kept in the file as it is)");
                     continue;
                 }
@@ -296,10 +297,10 @@ public sealed class GameSettings
         {
             w.WriteStartObject();
             foreach (var f in Fields) f.Write(this, w);
-            foreach (var (name, json) in _unknown)
+            foreach (var (name, value) in _unknown)
             {
                 w.WritePropertyName(name);
-                w.WriteRawValue(json);
+                value.WriteTo(w);
             }
             w.WriteEndObject();
         }
