@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using System.Runtime.Intrinsics;
 using Cinderhall.Engine.Rendering;
 using EngineTexture = Cinderhall.Engine.Rendering.Texture;
 
@@ -19,6 +20,7 @@ internal sealed class GpuTextures : IDisposable
         public ulong[] Opaque = [];
     }
 
+    private static readonly Vector256<uint> s_opaqueAlpha = Vector256.Create(0xFF000000u);
     private readonly GraphicsDevice _device;
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Sprite, (int Version, bool Opaque)> _opaque = new(ReferenceEqualityComparer.Instance);
@@ -123,8 +125,14 @@ internal sealed class GpuTextures : IDisposable
                 for (int x = 0; x < w; x += 64)
                 {
                     ulong word = 0;
-                    int end = Math.Min(64, w - x);
-                    for (int b = 0; b < end; b++)
+                    int end = Math.Min(64, w - x), b = 0;
+                    // Eight texels a step where the row allows: alpha 255 is every texel at or above 0xFF000000.
+                    for (; b + 8 <= end; b += 8)
+                    {
+                        var v = Vector256.Create<uint>(line.Slice(x + b, 8));
+                        word |= (ulong)Vector256.GreaterThanOrEqual(v, s_opaqueAlpha).ExtractMostSignificantBits() << b;
+                    }
+                    for (; b < end; b++)
                         if (line[x + b] >= 0xFF000000u) word |= 1UL << b;
                     opaque[row + (x >> 6)] = word;
                 }
