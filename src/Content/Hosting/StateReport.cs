@@ -316,6 +316,24 @@ public static class StateReport
         w.WriteBoolean("exitOpen", level.ExitOpen);
         w.WriteNumber("enemiesLeft", level.EnemiesLeft);
         w.WriteNumber("passages", level.Passages);
+        // The edge markers: what each points at and its direction from the screen's centre (degrees, 0 = right, 90 = up).
+        w.WriteStartArray("markers");
+        if (SceneManager.Loaded?.FindObjectOfType<RoomGuide>() is { } guide)
+        {
+            for (int i = 0; i < guide.MarkerCount; i++)
+            {
+                var m = guide.Marker(i);
+                w.WriteStartObject();
+                w.WriteString("kind", m.Kind == MarkerKind.Exit ? "exit" : "enemy");
+                w.WriteString("target", m.Target);
+                w.WriteNumber("angle", Math.Round(m.Angle, 2));
+                w.WriteNumber("x", Math.Round(m.Screen.X, 1));
+                w.WriteNumber("y", Math.Round(m.Screen.Y, 1));
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
+        w.WriteBoolean("clearedBanner", SceneManager.Loaded?.FindObjectOfType<RoomGuide>()?.BannerShown ?? false);
         w.WriteEndObject();
     }
 

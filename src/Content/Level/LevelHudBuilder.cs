@@ -21,6 +21,33 @@ public static class LevelHudBuilder
         var hud = canvas.AddBehaviour<LevelHud>();
         hud._counter = counter;
         hud._fade = fade;
+        BuildGuide(scene, canvas);
         return hud;
+    }
+
+    // The cleared banner under the HUD's top strip, and the edge markers.
+    private static void BuildGuide(Scene scene, SceneObject canvas)
+    {
+        var guide = canvas.AddBehaviour<RoomGuide>();
+        var banner = UiKit.Widget<Panel>(scene, "ClearedBanner", canvas, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(360, 60), new Vector2(0.5f, 1));
+        banner.Color = UiKit.Ash.WithAlpha(0.8f);
+        banner.CornerRadius = 12;
+        banner.BorderColor = UiKit.Ember;
+        banner.BorderWidth = 2;
+        banner.BlocksPointer = false;
+        var text = UiKit.Label(scene, "ClearedText", banner.SceneObject, RoomGuide.ClearedText, 34, new Vector2(0.5f, 0.5f), new Vector2(0, 2),
+            UiKit.Ember, TextAlign.Center, new Vector2(340, 50));
+        text.Style = TextStyle.Outline;
+        guide._banner = banner;
+        var markers = new Widget[4];
+        for (int i = 0; i < markers.Length; i++)
+        {
+            var arrow = UiKit.Widget<Image>(scene, "EdgeMarker", canvas, Vector2.Zero, Vector2.Zero, new Vector2(46, 46), new Vector2(0.5f, 0.5f));
+            arrow.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Ui.JoystickArrow);
+            arrow.Color = UiKit.Ember;
+            arrow.PreserveAspect = true;
+            markers[i] = arrow;
+        }
+        guide._markers = markers;
     }
 }

@@ -71,7 +71,14 @@ public static class GameScene
         RunSummaryBuilder.Build(scene, hud.Root, hud.Root.Get<IngameUI>()!._bossHpBar?.SceneObject);
 
         if (level != null && Level.LevelHudBuilder.Build(scene, inGameUI)._counter is { } counter)
+        {
             hud.Root.Get<CompactHud>()!._strip.Add((counter, new Vector2(-296, -14), new Vector2(200, 36), 24));
+            // The edge markers keep clear of every panel and control of the HUD.
+            var avoid = new List<Widget> { counter };
+            foreach (var name in (string[])["StatusPanel", "LevelLine", "PointsPanel", "MenuButton", "JoystickBase", "Skill1", "Skill2", "Skill3", "SkillChoice", "HideSkills", "FamilyKey", "FamilyPanel", "ClearedBanner"])
+                if ((hud.Root.Find(name) ?? inGameUI.Find(name))?.Get<Widget>() is { } w) avoid.Add(w);
+            inGameUI.GetInChildren<RoomGuide>(includeInactive: true)!._avoid = avoid.ToArray();
+        }
 
         var menuScreens = MenuBuilder.Build(scene, inMenus);
         var menus = managers.AddBehaviour<Menus>();
