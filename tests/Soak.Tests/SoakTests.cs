@@ -64,6 +64,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         bool wasInGame = true;
         var outside = new List<string>();
         int kills = 0;
+        System.Text.Json.JsonElement stateRuns = default;
 
         using (var runner = new GameRunner(new CinderhallGame(), options))
         {
@@ -143,6 +144,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                 // The hour ended in a run's first seconds: its last reading is taken as it stands.
                 if (heapDue is int last) heap.Add((last, GC.GetTotalMemory(forceFullCollection: true)));
                 kills = EnemyKillTracker.Instance.Raised;
+                stateRuns = System.Text.Json.JsonDocument.Parse(runner.StateJson()).RootElement.GetProperty("runs").Clone();
             }
             finally
             {
@@ -163,6 +165,10 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.True(lastPosition == roomCount - 1, $"the bot got to position {lastPosition} of {roomCount}");
         var (ended, won, _) = Cinderhall.Game.Runs.RunSession.Tally;
         Assert.True(won >= 3, $"the bot won {won} of {ended} runs in the hour");
+        // Read from outside, the state counts them over the hour's runs.
+        Assert.Equal(won, stateRuns.GetProperty("won").GetInt32());
+        Assert.Equal(ended, stateRuns.GetProperty("ended").GetInt32());
+        Assert.InRange(stateRuns.GetProperty("firstWonAtFrame").GetInt64(), 1, 20 * Minute);
 
         // The bot clears the first room early; from then on every quiet stretch must find the pools idle.
         Assert.True(clearedAtMinute is <= 10, $"the room was cleared at minute {clearedAtMinute?.ToString() ?? "never"}");
