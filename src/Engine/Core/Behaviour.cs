@@ -40,6 +40,7 @@ public abstract class Behaviour
     /// <summary>Enabled, on an object active in the scene, and its activation has run.</summary>
     public bool IsActiveAndEnabled => _activated;
 
+    /// <summary>True when the behaviour has no object or its object is destroyed; a cached reference to it is then stale.</summary>
     public bool IsDestroyed => SceneObject == null || SceneObject.IsDestroyed;
 
     internal void Attach(SceneObject owner)

@@ -37,6 +37,7 @@ public static class GameRandom
     /// <summary>Draws for what is only seen, never for what plays.</summary>
     public static RandomStream Cosmetic => R.Cosmetic;
 
+    /// <summary>Restarts the run's random sources from <paramref name="seed"/> (the play source and the cosmetic one beside it).</summary>
     public static void Reseed(int seed) => R.Reseed(seed);
 
     /// <summary>An integer from <paramref name="min"/> up to but not including <paramref name="max"/>; min when max ≤ min.</summary>

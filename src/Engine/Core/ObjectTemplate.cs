@@ -16,6 +16,7 @@ public sealed class ObjectTemplate
 
     public string Name { get; }
 
+    /// <summary>A new object built by the template under <paramref name="parent"/> (a root when null).</summary>
     public SceneObject Instantiate(Scene scene, SceneObject? parent = null, bool active = true) =>
         scene.Build(() =>
         {

@@ -35,10 +35,14 @@ public sealed class Scene
 
     public string Name { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>The timed sequences of this scene's behaviours.</summary>
     public SequenceScheduler Sequences { get; }
+    /// <summary>The interface widgets on this scene's canvases.</summary>
     public UiSystem Ui { get; }
+    /// <summary>The objects without a parent, in creation order; searches go depth first over them.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
     internal List<SceneObject> RootList => _roots;
+    /// <summary>True once another scene has replaced this one.</summary>
     public bool IsUnloaded { get; private set; }
 
     /// <summary>

@@ -22,6 +22,7 @@ public static class SceneManager
         remove => S.SceneLoaded -= value;
     }
 
+    /// <summary>True once the game has asked the host to end the run.</summary>
     public static bool QuitRequested => S.QuitRequested;
 
     /// <summary>True while a requested reload tears the old scene down and builds the new one.</summary>

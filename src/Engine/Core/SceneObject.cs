@@ -34,6 +34,7 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => _children;
+    /// <summary>The behaviours on this object, in the order they were added.</summary>
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
     internal List<SceneObject> ChildList => _children;
     internal List<Behaviour> BehaviourList => _behaviours;
@@ -44,6 +45,7 @@ public sealed class SceneObject
     /// <summary>True when the object and all its ancestors are active and it is not destroyed.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;
 
+    /// <summary>True once destroyed; the object stays in the tree until the frame ends, and searches pass over it.</summary>
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Keeps this object and its descendants running while the scene is paused (menus, music).</summary>
@@ -59,6 +61,7 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Sets this object's own active flag; it is active in the scene only while all its ancestors are too. Deactivation stops the sequences of every behaviour it takes out of the scene.</summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
@@ -101,6 +104,7 @@ public sealed class SceneObject
 
     public T AddBehaviour<T>() where T : Behaviour, new() => AddBehaviour(new T());
 
+    /// <summary>Adds <paramref name="behaviour"/>; it is created at once when the object is active in the scene (after a scene build, for one added during it), else when it first becomes so.</summary>
     public T AddBehaviour<T>(T behaviour) where T : Behaviour
     {
         if (behaviour.SceneObject != null) throw new InvalidOperationException("a behaviour belongs to one object");

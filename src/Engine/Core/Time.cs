@@ -17,6 +17,7 @@ public static class Time
     /// <summary>Wall-independent time that ignores <see cref="TimeScale"/>.</summary>
     public static float UnscaledNow => C.UnscaledNow;
 
+    /// <summary>Seconds since the last frame, not slowed by the time scale nor stopped by a pause.</summary>
     public static float UnscaledDeltaTime => C.UnscaledDeltaTime;
 
     /// <summary>Length of one physics step in seconds.</summary>

@@ -46,6 +46,7 @@ public sealed class Transform
         set { _localScale = value; MarkDirty(); }
     }
 
+    /// <summary>The world position; setting it moves the object so that it lands there whatever its parents.</summary>
     public Vector3 Position
     {
         get { Refresh(); return _worldPosition; }
@@ -56,6 +57,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The world position on the screen's plane (x, y).</summary>
     public Vector2 Position2
     {
         get { var p = Position; return new Vector2(p.X, p.Y); }
@@ -90,6 +92,7 @@ public sealed class Transform
         get { float r = Rotation * MathF.PI / 180f; return new Vector2(-MathF.Sin(r), MathF.Cos(r)); }
     }
 
+    /// <summary>A point given in this object's space, in world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
         Refresh();
@@ -98,6 +101,7 @@ public sealed class Transform
         return new Vector3(_worldPosition.X + r.X, _worldPosition.Y + r.Y, _worldPosition.Z + local.Z * _worldScale.Z);
     }
 
+    /// <summary>A world point in this object's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
@@ -109,6 +113,7 @@ public sealed class Transform
             SafeDiv(world.Z - _worldPosition.Z, _worldScale.Z));
     }
 
+    /// <summary>Turns <paramref name="v"/> anticlockwise by <paramref name="degrees"/>.</summary>
     public static Vector2 Rotate(Vector2 v, float degrees)
     {
         if (degrees == 0) return v;

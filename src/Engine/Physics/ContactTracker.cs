@@ -107,6 +107,7 @@ internal sealed class ContactTracker
 
     // ---- ignored pairs ---------------------------------------------------------------------------
 
+    /// <summary>Makes the two colliders pass through each other (true) or meet again (false).</summary>
     public void Ignore(Collider a, Collider b, bool ignore)
     {
         bool changed = ignore ? _ignored.Add(Key(a, b)) : _ignored.Remove(Key(a, b));

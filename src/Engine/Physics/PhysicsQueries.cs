@@ -95,6 +95,7 @@ internal sealed class PhysicsQueries
         return true;
     }
 
+    /// <summary>The first collider a circle of <paramref name="radius"/> meets moving from <paramref name="origin"/> along <paramref name="direction"/> for <paramref name="distance"/>.</summary>
     public bool CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, out CastHit hit, bool includeTriggers)
     {
         hit = default;
@@ -171,6 +172,7 @@ internal sealed class PhysicsQueries
         return false;
     }
 
+    /// <summary>Fills <paramref name="results"/> with the colliders overlapping the circle; returns how many.</summary>
     public int OverlapCircle(Vector2 centre, float radius, List<Collider> results, bool includeTriggers)
     {
         int before = results.Count;

@@ -35,6 +35,7 @@ public sealed class Animator : Behaviour
     /// <summary>Raised inside SetInteger whenever the parameter's value changes (game code may log it).</summary>
     public int ChangeCount { get; private set; }
 
+    /// <summary>Sets an integer parameter; a new value of the controller's parameter picks the clip mapped to it.</summary>
     public void SetInteger(string name, int value)
     {
         if (_ints.TryGetValue(name, out var old) && old == value) return;

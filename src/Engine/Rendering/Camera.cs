@@ -21,6 +21,7 @@ public sealed class Camera : Behaviour
 
     public float Aspect => Screen.Height == 0 ? 1 : (float)Screen.Width / Screen.Height;
 
+    /// <summary>A world point in viewport space: (0, 0) bottom left, (1, 1) top right.</summary>
     public Vector2 WorldToViewport(Vector3 world)
     {
         var c = Transform.Position;
@@ -35,6 +36,7 @@ public sealed class Camera : Behaviour
         return new Vector3(c.X + (viewport.X - 0.5f) * w, c.Y + (viewport.Y - 0.5f) * h, 0);
     }
 
+    /// <summary>A world point in screen pixels, origin bottom left, y up.</summary>
     public Vector2 WorldToScreen(Vector3 world)
     {
         var v = WorldToViewport(world);

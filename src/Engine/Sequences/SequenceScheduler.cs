@@ -49,6 +49,7 @@ public sealed class SequenceScheduler
         _frame = frame;
     }
 
+    /// <summary>Starts <paramref name="routine"/> for <paramref name="owner"/>, running its first step inside this call; the handle stops it later.</summary>
     public SequenceHandle Start(Behaviour owner, IEnumerator<Wait> routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
@@ -73,14 +74,17 @@ public sealed class SequenceScheduler
         return handle;
     }
 
+    /// <summary>Whether the sequence of the handle still runs; a handle of a finished or reused slot is not running.</summary>
     public bool IsRunning(SequenceHandle h) =>
         !h.IsNone && h.Slot < _slots.Length && _slots[h.Slot].Version == h.Version && _slots[h.Slot].Routine != null;
 
+    /// <summary>Stops the sequence of the handle; a stale handle stops nothing.</summary>
     public void Stop(SequenceHandle h)
     {
         if (IsRunning(h)) Release(h.Slot);
     }
 
+    /// <summary>Stops every sequence of <paramref name="owner"/>, or only those of one kind (the routine's method name).</summary>
     public void StopOwnedBy(Behaviour owner, string? kind = null)
     {
         if (owner._sequenceCount == 0) return;
@@ -102,6 +106,7 @@ public sealed class SequenceScheduler
         }
     }
 
+    /// <summary>How many running sequences are of one kind (the routine's method name).</summary>
     public int CountKind(string kind)
     {
         int n = 0;

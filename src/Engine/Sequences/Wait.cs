@@ -12,6 +12,7 @@ public readonly struct Wait
     /// <summary>Seconds to wait; 0 for a frame-wait.</summary>
     public float Duration { get; }
 
+    /// <summary>True for a wait of one frame, false for a wait of seconds.</summary>
     public bool IsFrame { get; }
 
     /// <summary>Resume on the first frame at which <paramref name="seconds"/> of game time have passed.</summary>
@@ -24,6 +25,7 @@ public readonly struct Wait
 /// <summary>Names a running timed sequence. Versioned: once the sequence ends the handle goes stale and cannot touch a reused slot.</summary>
 public readonly record struct SequenceHandle(int Slot, int Version)
 {
+    /// <summary>A handle of no sequence: stopping it does nothing.</summary>
     public static readonly SequenceHandle None = new(-1, 0);
     public bool IsNone => Slot < 0;
 }

@@ -62,8 +62,7 @@ public sealed class DoorwayScript : Behaviour
             if (SceneObject.Tag != Tags.ExitPortal) return true;
             var marker = Get<LevelPiece>();
             if (marker == null || !LevelManager.Exists) return true;
-            var level = LevelManager.Instance;
-            return level.IsCleared(marker.UsingRoomNumber) && level.LeadsOn(marker.UsingRoomNumber);
+            return LevelManager.Instance.IsExitOpen(marker.UsingRoomNumber);
         }
     }
 

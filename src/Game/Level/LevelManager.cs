@@ -53,7 +53,10 @@ public sealed class LevelManager : Singleton<LevelManager>, IReachableFloor
     public int Passages { get; private set; }
 
     /// <summary>Whether the active room's exit is open.</summary>
-    public bool ExitOpen => _activeRoom != null && IsCleared(_activeRoom._roomNumber) && LeadsOn(_activeRoom._roomNumber);
+    public bool ExitOpen => _activeRoom != null && IsExitOpen(_activeRoom._roomNumber);
+
+    /// <summary>Whether room <paramref name="roomNumber"/>'s exit is open: the room is cleared and a room lies beyond it.</summary>
+    public bool IsExitOpen(int roomNumber) => IsCleared(roomNumber) && LeadsOn(roomNumber);
 
     /// <summary>Whether room <paramref name="roomNumber"/> has a room after it in the order.</summary>
     public bool LeadsOn(int roomNumber)
