@@ -35,3 +35,14 @@ public static class ActorRefs
     /// <summary>The actor's kind alone.</summary>
     public static TargetKind KindOf(IActor? actor) => Resolve(actor, out _, out _, out _);
 }
+
+/// <summary>An actor read as the player, an enemy or the boss: at most one of the three is set.</summary>
+public struct ActorSet
+{
+    public PlayerCombat? Player;
+    public EnemyStateMachine? Enemy;
+    public BossStateMachine? Boss;
+
+    /// <summary>Reads <paramref name="actor"/> (see <see cref="ActorRefs.Resolve"/>) and says which kind it is.</summary>
+    public TargetKind Set(IActor? actor) => ActorRefs.Resolve(actor, out Player, out Enemy, out Boss);
+}

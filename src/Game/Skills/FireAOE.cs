@@ -16,9 +16,8 @@ public sealed class FireAOE : Behaviour, ISkill<IActor>
     public int _manacost;
     public IActor? _caster;
     public IActor? _target;
-    public EnemyStateMachine? _targetESM;
-    public BossStateMachine? _targetBSM;
-    public PlayerCombat? _targetPSM;
+    /// <summary>The target, as the player, an enemy or the boss.</summary>
+    public ActorSet _targetAs;
 
     /// <summary>Seconds the patch burns.</summary>
     public const float Lifetime = 1.5f;
@@ -28,7 +27,7 @@ public sealed class FireAOE : Behaviour, ISkill<IActor>
     public void SetTarget(IActor _t)
     {
         _target = _t;
-        ActorRefs.Resolve(_t, out _targetPSM, out _targetESM, out _targetBSM);
+        _targetAs.Set(_t);
     }
 
     public void SetTier(SkillTier _st) { }
@@ -51,7 +50,7 @@ public sealed class FireAOE : Behaviour, ISkill<IActor>
         var actor = ActorFinder.Instance.ReturnActor(_id);
         if (actor == null) yield break;
         SetTarget(actor);
-        var enemy = _targetESM;
+        var enemy = _targetAs.Enemy;
         if (enemy == null) yield break;
         for (int i = 0; i < 10; i++)
         {
@@ -66,7 +65,7 @@ public sealed class FireAOE : Behaviour, ISkill<IActor>
         var actor = ActorFinder.Instance.ReturnActor(_id);
         if (actor == null) yield break;
         SetTarget(actor);
-        var boss = _targetBSM;
+        var boss = _targetAs.Boss;
         if (boss == null) yield break;
         for (int i = 0; i < 10; i++)
         {

@@ -21,10 +21,10 @@ public sealed class GasScript : Behaviour, ISkill<IActor>
     public float _sizeYaxis;
     public float _scaledDmg;
     public IActor? _caster;
-    public PlayerCombat? _selfPSM;
-    public EnemyStateMachine? _targetESM;
-    public BossStateMachine? _targetBSM;
-    public PlayerCombat? _targetPSM;
+    /// <summary>The caster, as the player, an enemy or the boss.</summary>
+    public ActorSet _selfAs;
+    /// <summary>The target, as the player, an enemy or the boss.</summary>
+    public ActorSet _targetAs;
     public string? _et;
     public int _manacost = 10;
 
@@ -34,12 +34,12 @@ public sealed class GasScript : Behaviour, ISkill<IActor>
     public void SetCaster(IActor _c)
     {
         _caster = _c;
-        _selfPSM = _c as PlayerCombat;
+        _selfAs.Player = _c as PlayerCombat;
     }
 
     public void SetTarget(IActor _t)
     {
-        if (ActorRefs.Resolve(_t, out _targetPSM, out _targetESM, out _targetBSM) == TargetKind.Enemy) _et = _t.ReturnActorType();
+        if (_targetAs.Set(_t) == TargetKind.Enemy) _et = _t.ReturnActorType();
     }
 
     public void SetTier(SkillTier _st) => _skillTier = _st;
@@ -64,7 +64,7 @@ public sealed class GasScript : Behaviour, ISkill<IActor>
 
     public float VoidDamage(float _baseDmg)
     {
-        float w = _selfPSM?.Weapon?.ReturnDamage() ?? 0f;
+        float w = _selfAs.Player?.Weapon?.ReturnDamage() ?? 0f;
         _scaledDmg = _skillTier == SkillTier.Tier3
             ? w * 0.25f + _baseDmg + _killCount * 0.75f * _baseDmg
             : w * 0.25f + _baseDmg;
@@ -95,14 +95,14 @@ public sealed class GasScript : Behaviour, ISkill<IActor>
     protected override void OnTriggerEnd(Collider other)
     {
         if (_skillTier == SkillTier.Tier1 || other.SceneObject.Tag is not (Tags.Enemy or Tags.Boss)) return;
-        _selfPSM?.EnablePlayerCollider(other);
+        _selfAs.Player?.EnablePlayerCollider(other);
         _passing.Remove(other);
     }
 
     private void PassThrough(Collider other)
     {
-        if (_selfPSM == null) return;
-        _selfPSM.DisablePlayerCollider(other);
+        if (_selfAs.Player == null) return;
+        _selfAs.Player.DisablePlayerCollider(other);
         if (!_passing.Contains(other)) _passing.Add(other);
     }
 
@@ -110,7 +110,7 @@ public sealed class GasScript : Behaviour, ISkill<IActor>
     private void LetPlayerCollideAgain()
     {
         for (int i = 0; i < _passing.Count; i++)
-            if (!_passing[i].IsDestroyed) _selfPSM?.EnablePlayerCollider(_passing[i]);
+            if (!_passing[i].IsDestroyed) _selfAs.Player?.EnablePlayerCollider(_passing[i]);
         _passing.Clear();
     }
 
@@ -125,8 +125,8 @@ public sealed class GasScript : Behaviour, ISkill<IActor>
     private void HitOnce(string tag)
     {
         int damage = WeaponTargets.Truncate(VoidDamage(_voidDamage));
-        if (tag == Tags.Enemy) _targetESM?.ReduceHP(damage);
-        else _targetBSM?.ReduceHP(damage);
+        if (tag == Tags.Enemy) _targetAs.Enemy?.ReduceHP(damage);
+        else _targetAs.Boss?.ReduceHP(damage);
         SoundManager.Instance.PlaySkillHitEffect(SoundManager.GasHit);
     }
 
@@ -145,7 +145,7 @@ public sealed class GasScript : Behaviour, ISkill<IActor>
     public void PoisonEffect(int _Id, string _tag)
     {
         if (!Target(_Id)) return;
-        var poison = _tag == Tags.Enemy ? new PoisonedEnemy(_targetESM, null) : new PoisonedEnemy(null, _targetBSM);
+        var poison = _tag == Tags.Enemy ? new PoisonedEnemy(_targetAs.Enemy, null) : new PoisonedEnemy(null, _targetAs.Boss);
         StartSequence(poison.PoisonDamage(_tag, VoidDamage(_voidDamage)));
     }
 

@@ -1,4 +1,5 @@
 using Cinderhall.Game.Combat;
+using Cinderhall.Game.Enemies;
 using Cinderhall.Game.Player;
 
 namespace Cinderhall.Game.Skills;
@@ -13,10 +14,11 @@ public sealed class GasSpawnScript : Singleton<GasSpawnScript>, ISkill<IActor>
     public float _gasSpawnInterwall;
     public int _gasSpawnRepeatTime;
     public float _gasSkillDuration;
-    public PlayerCombat? _selfPSM;
+    /// <summary>The caster, as the player, an enemy or the boss.</summary>
+    public ActorSet _selfAs;
     public int _manacost;
 
-    public void SetCaster(IActor _c) => _selfPSM = _c as PlayerCombat;
+    public void SetCaster(IActor _c) => _selfAs.Player = _c as PlayerCombat;
 
     public void SetTarget(IActor _t) { }
 
@@ -40,16 +42,16 @@ public sealed class GasSpawnScript : Singleton<GasSpawnScript>, ISkill<IActor>
             case SkillTier.Tier1:
                 for (int i = 0; i < _repeatTime; i++)
                 {
-                    pools.Spawn("GasEffect", new Vector3(Transform.Position2, 0), 0f, null, _selfPSM, Vector3.Zero, SkillTier.Tier1);
+                    pools.Spawn("GasEffect", new Vector3(Transform.Position2, 0), 0f, null, _selfAs.Player, Vector3.Zero, SkillTier.Tier1);
                     yield return Wait.Seconds(_interwall);
                 }
                 break;
             case SkillTier.Tier2:
-                pools.Spawn("GasEffect", at, 0f, SceneObject, _selfPSM, Vector3.Zero, SkillTier.Tier2);
+                pools.Spawn("GasEffect", at, 0f, SceneObject, _selfAs.Player, Vector3.Zero, SkillTier.Tier2);
                 break;
             default:
-                _selfPSM?.ChangePlayerState(PlayerState.GasCloud);
-                pools.Spawn("GasEffect", at, 0f, SceneObject, _selfPSM, Vector3.Zero, SkillTier.Tier3);
+                _selfAs.Player?.ChangePlayerState(PlayerState.GasCloud);
+                pools.Spawn("GasEffect", at, 0f, SceneObject, _selfAs.Player, Vector3.Zero, SkillTier.Tier3);
                 break;
         }
     }
@@ -58,7 +60,7 @@ public sealed class GasSpawnScript : Singleton<GasSpawnScript>, ISkill<IActor>
     {
         yield return Wait.Seconds(_cancelTime);
         StopSequences(nameof(SpawnGas));
-        _selfPSM?.ChangePlayerState(PlayerState.Normal);
+        _selfAs.Player?.ChangePlayerState(PlayerState.Normal);
         ReleaseClouds();
         PoolManager.Instance.Despawn(SceneObject, SceneObject);
     }

@@ -17,12 +17,10 @@ public sealed class LifeDrain : Behaviour, ISkill<IActor>, ICastSkill
     public int _manacost;
     public IActor? _caster;
     public string? _casterType;
-    public EnemyStateMachine? _selfESM;
-    public BossStateMachine? _selfBSM;
-    public PlayerCombat? _selfPSM;
-    public EnemyStateMachine? _targetESM;
-    public BossStateMachine? _targetBSM;
-    public PlayerCombat? _targetPSM;
+    /// <summary>The caster, as the player, an enemy or the boss.</summary>
+    public ActorSet _selfAs;
+    /// <summary>The target, as the player, an enemy or the boss.</summary>
+    public ActorSet _targetAs;
     public string _ldName = "Life_Drain";
     public float _ldSpeed;
     public int _ldAmount = 1;
@@ -34,7 +32,7 @@ public sealed class LifeDrain : Behaviour, ISkill<IActor>, ICastSkill
 
     public IActor? Caster => _caster;
 
-    public void SetTarget(IActor _t) => ActorRefs.Resolve(_t, out _targetPSM, out _targetESM, out _targetBSM);
+    public void SetTarget(IActor _t) => _targetAs.Set(_t);
 
     public void SetTier(SkillTier _st) { }
 
@@ -51,7 +49,7 @@ public sealed class LifeDrain : Behaviour, ISkill<IActor>, ICastSkill
     public void FindCaster()
     {
         _casterType = _caster?.ReturnActorType();
-        ActorRefs.Resolve(_caster, out _selfPSM, out _selfESM, out _selfBSM);
+        _selfAs.Set(_caster);
     }
 
     protected override void OnTriggerBegin(Collider other)
@@ -72,19 +70,19 @@ public sealed class LifeDrain : Behaviour, ISkill<IActor>, ICastSkill
         var actor = ActorFinder.Instance.ReturnActor(_id);
         if (actor != null) SetTarget(actor);
         // Only a boss has the health to take and a place to show the heal; any other caster just drains.
-        if (_healEffect != null && _selfBSM != null)
+        if (_healEffect != null && _selfAs.Boss != null)
         {
-            _healEffect.Transform.Position = new Vector3(_selfBSM.Transform.Position2, 0);
+            _healEffect.Transform.Position = new Vector3(_selfAs.Boss.Transform.Position2, 0);
             _healEffect.SetActive(true);
         }
         for (int i = 0; i < _repeatTime; i++)
         {
             // The boss gains what the player really lost: nothing from a player in his revival grace or a gas cloud.
-            int before = _targetPSM?.PlayerHealth ?? 0;
-            _targetPSM?.ReduceHp(_ldDmg);
-            int taken = before - (_targetPSM?.PlayerHealth ?? 0);
+            int before = _targetAs.Player?.PlayerHealth ?? 0;
+            _targetAs.Player?.ReduceHp(_ldDmg);
+            int taken = before - (_targetAs.Player?.PlayerHealth ?? 0);
             if (taken > 0) SoundManager.Instance.PlaySkillHitEffect(SoundManager.DrainHit);
-            if (taken > 0 && _selfBSM is { IsAlive: true }) _selfBSM.AddHP(taken);
+            if (taken > 0 && _selfAs.Boss is { IsAlive: true }) _selfAs.Boss.AddHP(taken);
             yield return Wait.Seconds(_interwall);
         }
     }

@@ -14,9 +14,8 @@ public abstract class MeleeSkill : Behaviour, ISkill<IActor>
     public int manacost = 10;
     public IActor? _caster;
     public string? _casterType;
-    public EnemyStateMachine? _selfESM;
-    public BossStateMachine? _selfBSM;
-    public PlayerCombat? _selfPSM;
+    /// <summary>The caster, as the player, an enemy or the boss.</summary>
+    public ActorSet _selfAs;
 
     public void SetCaster(IActor _c) => _caster = _c;
 
@@ -37,15 +36,15 @@ public abstract class MeleeSkill : Behaviour, ISkill<IActor>
     public void FindCaster()
     {
         _casterType = _caster?.ReturnActorType();
-        ActorRefs.Resolve(_caster, out _selfPSM, out _selfESM, out _selfBSM);
+        _selfAs.Set(_caster);
     }
 
     public void SetModifiers()
     {
         IWeapon<float>? weapon;
-        if (_selfESM != null) weapon = _selfESM.Weapon;
-        else if (_selfBSM != null) weapon = SkillObjects.BossWeapon(_selfBSM);
-        else weapon = _selfPSM?.Weapon;
+        if (_selfAs.Enemy != null) weapon = _selfAs.Enemy.Weapon;
+        else if (_selfAs.Boss != null) weapon = SkillObjects.BossWeapon(_selfAs.Boss);
+        else weapon = _selfAs.Player?.Weapon;
         weapon?.ModifyDamage(_damageModifier);
     }
 

@@ -8,13 +8,13 @@ namespace Cinderhall.Game.Skills;
 /// <summary>One poisoned contact: five ticks a second apart on the enemy or the boss it was made for.</summary>
 public sealed class PoisonedEnemy
 {
-    public EnemyStateMachine? _targetESM;
-    public BossStateMachine? _targetBSM;
+    /// <summary>The target, as the player, an enemy or the boss.</summary>
+    public ActorSet _targetAs;
 
     public PoisonedEnemy(EnemyStateMachine? _ES, BossStateMachine? _BS)
     {
-        _targetESM = _ES;
-        _targetBSM = _BS;
+        _targetAs.Enemy = _ES;
+        _targetAs.Boss = _BS;
     }
 
     /// <summary>The damage is fixed when the poison starts.</summary>
@@ -25,9 +25,9 @@ public sealed class PoisonedEnemy
         {
             for (int i = 0; i < 5; i++)
             {
-                if (_targetESM != null && !_targetESM.IsDestroyed && _targetESM.SceneObject.ActiveInHierarchy)
+                if (_targetAs.Enemy != null && !_targetAs.Enemy.IsDestroyed && _targetAs.Enemy.SceneObject.ActiveInHierarchy)
                 {
-                    _targetESM.ReduceHP(damage);
+                    _targetAs.Enemy.ReduceHP(damage);
                     SoundManager.Instance.PlaySkillHitEffect(SoundManager.GasHit);
                 }
                 yield return Wait.Seconds(1f);
@@ -38,9 +38,9 @@ public sealed class PoisonedEnemy
             for (int i = 0; i < 5; i++)
             {
                 // A boss that fell (or left) while poisoned takes no more: as for an enemy.
-                if (_targetBSM != null && !_targetBSM.IsDestroyed && _targetBSM.SceneObject.ActiveInHierarchy)
+                if (_targetAs.Boss != null && !_targetAs.Boss.IsDestroyed && _targetAs.Boss.SceneObject.ActiveInHierarchy)
                 {
-                    _targetBSM.ReduceHP(damage);
+                    _targetAs.Boss.ReduceHP(damage);
                     SoundManager.Instance.PlaySkillHitEffect(SoundManager.GasHit);
                 }
                 yield return Wait.Seconds(1f);

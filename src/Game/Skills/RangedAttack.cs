@@ -19,12 +19,10 @@ public sealed class RangedAttack : Behaviour, ISkill<IActor>
     public Vector2 _positionHelper;
     public IActor? _caster;
     public string? _casterType;
-    public EnemyStateMachine? _selfESM;
-    public BossStateMachine? _selfBSM;
-    public PlayerCombat? _selfPSM;
-    public EnemyStateMachine? _targetESM;
-    public BossStateMachine? _targetBSM;
-    public PlayerCombat? _targetPSM;
+    /// <summary>The caster, as the player, an enemy or the boss.</summary>
+    public ActorSet _selfAs;
+    /// <summary>The target, as the player, an enemy or the boss.</summary>
+    public ActorSet _targetAs;
     public string? _et;
     public Vector2 _kbDIr;
 
@@ -34,7 +32,7 @@ public sealed class RangedAttack : Behaviour, ISkill<IActor>
 
     public void SetTarget(IActor _t)
     {
-        if (ActorRefs.Resolve(_t, out _targetPSM, out _targetESM, out _targetBSM) == TargetKind.Enemy) _et = _t.ReturnActorType();
+        if (_targetAs.Set(_t) == TargetKind.Enemy) _et = _t.ReturnActorType();
     }
 
     public void SetTier(SkillTier _st) { }
@@ -55,7 +53,7 @@ public sealed class RangedAttack : Behaviour, ISkill<IActor>
     public void FindCaster()
     {
         _casterType = _caster?.ReturnActorType();
-        ActorRefs.Resolve(_caster, out _selfPSM, out _selfESM, out _selfBSM);
+        _selfAs.Set(_caster);
     }
 
     protected override void OnTick() => Fly();
@@ -90,7 +88,7 @@ public sealed class RangedAttack : Behaviour, ISkill<IActor>
 
     private static bool IsWall(Collider c) => c.SceneObject.Tag is Tags.Wall or Tags.Obstacle;
 
-    public float DamageModifier(float _baseDmg) => (_selfPSM?.Weapon?.ReturnDamage() ?? 0f) * 0.25f * _baseDmg;
+    public float DamageModifier(float _baseDmg) => (_selfAs.Player?.Weapon?.ReturnDamage() ?? 0f) * 0.25f * _baseDmg;
 
     protected override void OnTriggerBegin(Collider other)
     {
@@ -156,15 +154,15 @@ public sealed class RangedAttack : Behaviour, ISkill<IActor>
     public IEnumerator<Wait> ArrowEffect(int _Id, string _tag)
     {
         int damage = WeaponTargets.Truncate(DamageModifier(_baseDamage));
-        if (_tag == Tags.Enemy && _targetESM != null)
+        if (_tag == Tags.Enemy && _targetAs.Enemy != null)
         {
-            _targetESM.KnockBack(_kbDIr);
-            _targetESM.ReduceHP(damage);
+            _targetAs.Enemy.KnockBack(_kbDIr);
+            _targetAs.Enemy.ReduceHP(damage);
         }
-        else if (_tag == Tags.Boss && _targetBSM != null)
+        else if (_tag == Tags.Boss && _targetAs.Boss != null)
         {
-            _targetBSM.KnockBack(_kbDIr);
-            _targetBSM.ReduceHP(damage);
+            _targetAs.Boss.KnockBack(_kbDIr);
+            _targetAs.Boss.ReduceHP(damage);
         }
         yield return Wait.Seconds(0.5f);
     }

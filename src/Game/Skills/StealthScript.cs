@@ -19,9 +19,8 @@ public sealed class StealthScript : Behaviour, ISkill<IActor>
     public SequenceHandle inst;
     public Vector2 _direction = new(1, 1);
     public IActor? _caster;
-    public EnemyStateMachine? _targetESM;
-    public BossStateMachine? _targetBSM;
-    public PlayerCombat? _targetPSM;
+    /// <summary>The target, as the player, an enemy or the boss.</summary>
+    public ActorSet _targetAs;
     public int _manacost = 10;
 
     /// <summary>The player's look while hidden: the body drawn see-through.</summary>
@@ -35,7 +34,7 @@ public sealed class StealthScript : Behaviour, ISkill<IActor>
 
     public void SetCaster(IActor _c) => _caster = _c;
 
-    public void SetTarget(IActor _t) => ActorRefs.Resolve(_t, out _targetPSM, out _targetESM, out _targetBSM);
+    public void SetTarget(IActor _t) => _targetAs.Set(_t);
 
     public void SetTier(SkillTier _st) => _skillTier = _st;
 
@@ -116,8 +115,8 @@ public sealed class StealthScript : Behaviour, ISkill<IActor>
             var actor = ActorFinder.Instance.ReturnActor(o.Parent.InstanceId);
             if (actor == null) continue;
             SetTarget(actor);
-            if (o.Tag == Tags.Enemy) _targetESM?.ChangeAttackPhase(_eap);
-            else _targetBSM?.ChangeCombatPhase(_bcp);
+            if (o.Tag == Tags.Enemy) _targetAs.Enemy?.ChangeAttackPhase(_eap);
+            else _targetAs.Boss?.ChangeCombatPhase(_bcp);
         }
         _found.Clear();
     }

@@ -21,12 +21,10 @@ public sealed class Weaponthrow : Behaviour, ISkill<IActor>, ICastSkill
     public SkillTier _skillTier;
     public IActor? _caster;
     public string? _casterType;
-    public EnemyStateMachine? _selfESM;
-    public BossStateMachine? _selfBSM;
-    public PlayerCombat? _selfPSM;
-    public EnemyStateMachine? _targetESM;
-    public BossStateMachine? _targetBSM;
-    public PlayerCombat? _targetPSM;
+    /// <summary>The caster, as the player, an enemy or the boss.</summary>
+    public ActorSet _selfAs;
+    /// <summary>The target, as the player, an enemy or the boss.</summary>
+    public ActorSet _targetAs;
     public int _manacost;
 
     // A throw that a turn sends out through a wall has nothing left to meet; it comes back after this long.
@@ -39,7 +37,7 @@ public sealed class Weaponthrow : Behaviour, ISkill<IActor>, ICastSkill
 
     public IActor? Caster => _caster;
 
-    public void SetTarget(IActor _t) => ActorRefs.Resolve(_t, out _targetPSM, out _targetESM, out _targetBSM);
+    public void SetTarget(IActor _t) => _targetAs.Set(_t);
 
     public void SetTier(SkillTier _st) => _skillTier = _st;
 
@@ -60,7 +58,7 @@ public sealed class Weaponthrow : Behaviour, ISkill<IActor>, ICastSkill
     public void FindCaster()
     {
         _casterType = _caster?.ReturnActorType();
-        ActorRefs.Resolve(_caster, out _selfPSM, out _selfESM, out _selfBSM);
+        _selfAs.Set(_caster);
     }
 
     protected override void OnTick()

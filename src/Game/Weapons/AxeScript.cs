@@ -98,20 +98,20 @@ public sealed class AxeScript : WeaponScript, IAttack<bool>, ISwingState
         switch (wanted)
         {
             case TargetKind.Enemy:
-                _targetESM!.ReduceHP(damage);
-                _targetESM.KnockBack(InputManager.Instance._direction);
+                _targetAs.Enemy!.ReduceHP(damage);
+                _targetAs.Enemy.KnockBack(InputManager.Instance._direction);
                 sounds.PlayHitEffect(sounds.RandomSound(0, 3));
                 effect = EnemyKinds.Named(_et)?.Impact.Text;
                 break;
             case TargetKind.Boss:
-                _targetBSM!.ReduceHP(damage);
-                _targetBSM.KnockBack(PlayerControl.Instance.PlayerDirectionVector);
+                _targetAs.Boss!.ReduceHP(damage);
+                _targetAs.Boss.KnockBack(PlayerControl.Instance.PlayerDirectionVector);
                 sounds.PlayHitEffect(sounds.RandomSound(11, 13));
                 effect = "BossImpact";
                 break;
             default:
-                _targetPSM!.ReduceHp(damage);
-                _targetPSM.KnockBack(Transform.Position2);
+                _targetAs.Player!.ReduceHp(damage);
+                _targetAs.Player.KnockBack(Transform.Position2);
                 sounds.PlayHitEffect(sounds.RandomSound(7, 11));
                 effect = "PlayerImpact";
                 break;

@@ -37,20 +37,20 @@ public sealed class BowScript : WeaponScript, IAttack<bool>, ISwingState
             case ActorTypes.Boss:
             case var _ when EnemyKinds.Named(casterType) != null:
                 if (o.Tag != Tags.Player || !Hit(o, TargetKind.Player)) return;
-                _targetPSM!.ReduceHp(WeaponTargets.Truncate(_dmg));
-                _targetPSM.KnockBack(Transform.Position2);
+                _targetAs.Player!.ReduceHp(WeaponTargets.Truncate(_dmg));
+                _targetAs.Player.KnockBack(Transform.Position2);
                 sounds.PlayHitEffect(sounds.RandomSound(7, 11));
                 _isAttacking = false;
                 break;
             case ActorTypes.Player:
                 if (o.Tag == Tags.Enemy && Hit(o.Parent, TargetKind.Enemy))
                 {
-                    _targetESM!.ReduceHP(WeaponTargets.Truncate(_dmg));
+                    _targetAs.Enemy!.ReduceHP(WeaponTargets.Truncate(_dmg));
                     sounds.PlayHitEffect(sounds.RandomSound(1, 8));
                 }
                 else if (o.Tag == Tags.Boss && Hit(o.Parent, TargetKind.Boss))
                 {
-                    _targetBSM!.ReduceHP(WeaponTargets.Truncate(_dmg));
+                    _targetAs.Boss!.ReduceHP(WeaponTargets.Truncate(_dmg));
                     sounds.PlayHitEffect(3);
                 }
                 break;

@@ -31,9 +31,9 @@ public sealed class SwordScript : WeaponScript
         int damage = WeaponTargets.Truncate(_dmg);
         switch (wanted)
         {
-            case TargetKind.Player: _targetPSM!.ReduceHp(damage); break;
-            case TargetKind.Enemy: _targetESM!.ReduceHP(damage); break;
-            default: _targetBSM!.ReduceHP(damage); break;
+            case TargetKind.Player: _targetAs.Player!.ReduceHp(damage); break;
+            case TargetKind.Enemy: _targetAs.Enemy!.ReduceHP(damage); break;
+            default: _targetAs.Boss!.ReduceHP(damage); break;
         }
         _isAttacking = false;
     }

@@ -13,9 +13,8 @@ public abstract class WeaponScript : Behaviour, IWeapon<float>
     public float _dmg;
     public float _defaultDmg;
     public bool _isAttacking;
-    public EnemyStateMachine? _targetESM;
-    public BossStateMachine? _targetBSM;
-    public PlayerCombat? _targetPSM;
+    /// <summary>The target, as the player, an enemy or the boss.</summary>
+    public ActorSet _targetAs;
     public WeaponType _wt;
     public ItemRarity _ir;
     public WeaponQuality _wq;
@@ -55,9 +54,9 @@ public abstract class WeaponScript : Behaviour, IWeapon<float>
     protected virtual TargetKind Resolve(IActor? t)
     {
         var kind = ActorRefs.Resolve(t, out var player, out var enemy, out var boss);
-        _targetPSM = player ?? _targetPSM;
-        _targetESM = enemy ?? _targetESM;
-        _targetBSM = boss ?? _targetBSM;
+        _targetAs.Player = player ?? _targetAs.Player;
+        _targetAs.Enemy = enemy ?? _targetAs.Enemy;
+        _targetAs.Boss = boss ?? _targetAs.Boss;
         return kind;
     }
 }

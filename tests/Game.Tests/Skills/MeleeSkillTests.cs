@@ -56,8 +56,8 @@ public class MeleeSkillTests
         Assert.Equal(5f, enemyAxe.ReturnDamage());
         Assert.Equal(30f, PlayerCombat.Instance.Weapon.ReturnDamage());
         var skill = again.Get<BasicMelee>()!;
-        Assert.Null(skill._selfESM);
-        Assert.Same(PlayerCombat.Instance, skill._selfPSM);
+        Assert.Null(skill._selfAs.Enemy);
+        Assert.Same(PlayerCombat.Instance, skill._selfAs.Player);
     }
 
     [Fact]
