@@ -31,10 +31,14 @@ public sealed class PublishTests
         // empty, and stays so: the shipped files are read where they are.
         var userCache = dir.File("user-cache");
         var env = new Dictionary<string, string> { ["PATH"] = "/usr/bin:/bin", ["DOTNET_ROOT"] = dir.File("no-dotnet"), ["XDG_CONFIG_HOME"] = dir.File("config"), ["CINDERHALL_CACHE"] = userCache };
-        var run = Run(Path.Combine(folder, "Cinderhall"), dir.Path, env, "--headless", "--frames", "60", "--play", "--state", "s.json");
+        var run = Run(Path.Combine(folder, "Cinderhall"), dir.Path, env, "--headless", "--frames", "60", "--play", "--state", "s.json", "--data", "data");
         Assert.True(run.Code == 0, run.Output);
         var s = Replays.State(dir.File("s.json"));
         Assert.Equal("InGame", s.GetProperty("gameState").GetString());
+        // The records' SQLite library comes with the folder: the run is kept, with its replay.
+        Assert.True(s.GetProperty("records").GetProperty("kept").GetBoolean(), run.Output);
+        Assert.True(File.Exists(dir.File(Path.Combine("data", "records.db"))));
+        Assert.Single(Directory.GetFiles(dir.File(Path.Combine("data", "replays")), "*.replay"));
         Assert.Equal(60, s.GetProperty("frame").GetInt64());
         Assert.Empty(Generated(userCache));
 
