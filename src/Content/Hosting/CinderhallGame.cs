@@ -154,10 +154,30 @@ public sealed class CinderhallGame : IGameDefinition
     /// The daily run's seed comes from the UTC date; a player's window run without --seed takes the clock. Anything
     /// else (headless, a replay or recording, the bot) keeps --seed or 1, so tests and replays hold.
     /// </summary>
-    public int? SeedFor(RunOptions options) =>
-        options.Daily ? RunSeeds.Daily(RunSeeds.TodayUtc())
-        : options.MayUseClock && Preview == null ? RunSeeds.FromClock(DateTime.UtcNow)
-        : null;
+    public int? SeedFor(RunOptions options)
+    {
+        if (options.ReplayFile != null && RunReplay.IsKept(options.ReplayFile)) return KeptReplaySeed(options);
+        return options.Daily ? RunSeeds.Daily(RunSeeds.TodayUtc())
+            : options.MayUseClock && Preview == null ? RunSeeds.FromClock(DateTime.UtcNow)
+            : null;
+    }
+
+    // A kept replay given to --replay is checked as --verify checks it, and plays on its own seed unless told another.
+    private int? KeptReplaySeed(RunOptions options)
+    {
+        RunReplay.Contents kept;
+        try
+        {
+            kept = RunReplay.Read(options.ReplayFile!);
+        }
+        catch (ReplayFileException e)
+        {
+            throw new UsageException("--replay " + e.Message);
+        }
+        if (kept.Header.Content != ContentOfThisGame)
+            throw new UsageException($"--replay {options.ReplayFile}: made with another content version ({kept.Header.Content}; this game's is {ContentOfThisGame}), so it would not play the same");
+        return options.SeedGiven ? null : kept.Header.Seed;
+    }
 
     public void Configure(RunOptions options)
     {

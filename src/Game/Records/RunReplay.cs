@@ -100,6 +100,22 @@ public static class RunReplay
     /// <summary>A kept replay read whole: its header, its claim, the screen changes and the checksum of the input lines it holds.</summary>
     public sealed record Contents(ReplayHeader Header, ReplayClaim Claim, IReadOnlyList<(long Frame, int W, int H)> Screens, string InputHash);
 
+    /// <summary>Whether <paramref name="path"/> is a plain file that starts as a kept replay does (a pipe is never read ahead).</summary>
+    public static bool IsKept(string path)
+    {
+        try
+        {
+            if (Cinderhall.Engine.Hosting.FileTypes.Of(System.IO.Path.GetFullPath(path)) != Cinderhall.Engine.Hosting.FileType.Regular) return false;
+            using var reader = new StreamReader(path);
+            for (int i = 0; i < 3 && reader.ReadLine() is string line; i++)
+                if (line.StartsWith(Magic, StringComparison.Ordinal)) return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+        }
+        return false;
+    }
+
     /// <summary>Most bytes a kept replay may have (the same bound as any input file).</summary>
     public const long MaxBytes = 256L * 1024 * 1024;
 

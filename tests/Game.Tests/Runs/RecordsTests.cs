@@ -164,6 +164,27 @@ public class RecordsTests : HeadlessRunTests
     }
 
     [Fact]
+    public void Replay_reads_a_kept_replay_on_its_own_seed_and_refuses_one_of_other_content()
+    {
+        var (replay, run) = BotRun(seed: 6, frames: 400);
+        GameHarness.FreshProgram();
+        using (var again = new GameRunner(new CinderhallGame(), RunOptions.Parse(["--headless", "--frames", "400", "--replay", replay])))
+        {
+            while (!again.Finished) again.Step(null, 1280, 720);
+            var state = JsonDocument.Parse(again.StateJson()).RootElement;
+            Assert.Equal(6, state.GetProperty("seed").GetInt32());
+            Assert.Equal(run.GetProperty("kills").GetInt32(), state.GetProperty("run").GetProperty("kills").GetInt32());
+        }
+        SceneManager.Reset();
+        var other = Path.Combine(Dir, "other.replay");
+        File.WriteAllLines(other, File.ReadAllLines(replay).Select(l => l.StartsWith("# content ", StringComparison.Ordinal) ? "# content feedfacefeedface" : l));
+        GameHarness.FreshProgram();
+        var e = Assert.Throws<UsageException>(() => new GameRunner(new CinderhallGame(), RunOptions.Parse(["--headless", "--frames", "400", "--replay", other])));
+        Assert.Contains("another content version", e.Message);
+        SceneManager.Reset();
+    }
+
+    [Fact]
     public void The_daily_run_s_replay_carries_its_date_and_verifies()
     {
         var (replay, run) = BotRun(seed: 0, frames: 600, "--daily");
