@@ -16,14 +16,15 @@ public sealed class RecordsWindowTests
             Assert.True(r.ExitCode == 0, r.ToString());
         }
 
-        // Down four times to Records, Space opens it; the screen is kept at the last frame.
+        // Down four times to Records, Space opens it; told to stop, the game writes its state and last frame.
         const string screenScript = """
-            "$1" "$2" --mute --data data --frames 240 --screenshot records.png --state records.json &
+            "$1" "$2" --mute --data data --frames 100000 --screenshot records.png --state records.json &
             game=$!
             xdotool search --sync --name "Cinderhall" >/dev/null
-            sleep 1.5
-            for i in 1 2 3 4; do xdotool key Down; sleep 0.12; done
-            xdotool key space
+            sleep 2.5
+            for i in 1 2 3 4; do xdotool key Down; sleep 0.2; done
+            xdotool key space; sleep 1.5
+            kill -TERM $game
             wait $game
             """;
         var shown = GameProcess.ScriptInWindow(dir.Path, null, screenScript);
@@ -35,15 +36,16 @@ public sealed class RecordsWindowTests
 
         // Then Space picks the newest run and Enter watches it, at 4x.
         const string watchScript = """
-            "$1" "$2" --mute --data data --frames 600 --screenshot watch.png --state watch.json &
+            "$1" "$2" --mute --data data --frames 100000 --screenshot watch.png --state watch.json &
             game=$!
             xdotool search --sync --name "Cinderhall" >/dev/null
-            sleep 1.5
-            for i in 1 2 3 4; do xdotool key Down; sleep 0.12; done
+            sleep 2.5
+            for i in 1 2 3 4; do xdotool key Down; sleep 0.2; done
+            xdotool key space; sleep 0.6
             xdotool key space; sleep 0.4
-            xdotool key space; sleep 0.2
-            xdotool key Return; sleep 1
-            xdotool key 4
+            xdotool key Return; sleep 1.5
+            xdotool key 4; sleep 2
+            kill -TERM $game
             wait $game
             """;
         var watched = GameProcess.ScriptInWindow(dir.Path, null, watchScript);

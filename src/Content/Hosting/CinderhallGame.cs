@@ -75,6 +75,20 @@ public sealed class CinderhallGame : IGameDefinition
         return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    // A store that fails in a way of its own (its native library missing, say) costs the records, not the run.
+    private static RecordsStore? OpenRecords(string folder)
+    {
+        try
+        {
+            return RecordsStore.Open(folder);
+        }
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or InvalidOperationException or BadImageFormatException)
+        {
+            Log.Warning($"Records: the database cannot be used ({e.GetBaseException().Message}); no records are kept this run");
+            return null;
+        }
+    }
+
     /// <summary>This build of the game, as the records name it.</summary>
     public static string BuildVersion
     {
@@ -187,10 +201,12 @@ public sealed class CinderhallGame : IGameDefinition
         if (Preview != null) return;
         RecordsAccess.Content = ContentOfThisGame;
         var mode = options.OneLife || options.Daily ? RunMode.OneLife : RunMode.Revive;
-        if (DataFolderFor(options) is string folder && RecordsStore.Open(folder) is { } store)
+        if (DataFolderFor(options) is string folder)
         {
-            _keeper = new RunKeeper(store, ContentOfThisGame, BuildVersion, () => _scheme.ToString().ToLowerInvariant());
-            RecordsAccess.Store = store;
+            // Opened beside the first frames: the database and its native library stay off the start's path.
+            var opening = Task.Run(() => OpenRecords(folder));
+            _keeper = new RunKeeper(folder, opening, ContentOfThisGame, BuildVersion, () => _scheme.ToString().ToLowerInvariant());
+            RecordsAccess.Opening = opening;
             RunSession.SceneStarted += _keeper.SceneStarted;
             SceneManager.SceneUnloaded += _keeper.Leave;
         }

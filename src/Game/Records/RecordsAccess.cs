@@ -12,14 +12,18 @@ public static class RecordsAccess
 {
     private sealed class State
     {
-        public RecordsStore? Store;
+        public Task<RecordsStore?>? Opening;
         public string Content = "";
         public bool Ghost = true;
     }
 
     private static State S => RunLocal<State>.Value;
 
-    public static RecordsStore? Store { get => S.Store; set => S.Store = value; }
+    /// <summary>The store (waiting for it to open, the first time), or null when no records are kept.</summary>
+    public static RecordsStore? Store => S.Opening?.Result;
+
+    /// <summary>The store as it opens, off the start's path.</summary>
+    public static Task<RecordsStore?>? Opening { get => S.Opening; set => S.Opening = value; }
 
     /// <summary>The content version of this game: a kept replay of another is not watched.</summary>
     public static string Content { get => S.Content; set => S.Content = value; }

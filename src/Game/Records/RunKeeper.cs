@@ -18,7 +18,8 @@ public sealed class RunKeeper : IDisposable
     /// <summary>Frames between two points of the ghost's track.</summary>
     public const int TrackStep = 6;
 
-    private readonly RecordsStore _store;
+    private readonly Task<RecordsStore?> _opening;
+    private readonly string _replays;
     private readonly string _content, _build;
     private readonly Func<string> _scheme;
     private readonly StringBuilder _text = new();
@@ -41,15 +42,19 @@ public sealed class RunKeeper : IDisposable
     private RunFigures _last;
     private bool _done;
 
-    public RunKeeper(RecordsStore store, string content, string build, Func<string> scheme)
+    /// <param name="folder">The records folder.</param>
+    /// <param name="opening">The store being opened (off the start's path); its replays folder is <paramref name="folder"/>'s.</param>
+    public RunKeeper(string folder, Task<RecordsStore?> opening, string content, string build, Func<string> scheme)
     {
-        _store = store;
+        _opening = opening;
+        _replays = System.IO.Path.Combine(folder, RecordsStore.ReplayFolder);
         _content = content;
         _build = build;
         _scheme = scheme;
     }
 
-    public RecordsStore Store => _store;
+    /// <summary>The store, once open (null when none could be opened).</summary>
+    public RecordsStore? Store => _opening.Result;
 
     /// <summary>The row of the run being played, or -1.</summary>
     public long CurrentRow => _row;
@@ -133,9 +138,15 @@ public sealed class RunKeeper : IDisposable
         _runStart = Time.FrameCount;
         _startedAt = DateTime.UtcNow;
         _last = tracker.Figures();
+        if (Store is not { } store)
+        {
+            _done = true;
+            Abandon();
+            return;
+        }
         try
         {
-            _row = _store.Begin(new RunRecord
+            _row = store.Begin(new RunRecord
             {
                 StartedAt = _startedAt,
                 Seed = _setup.Seed,
@@ -182,12 +193,13 @@ public sealed class RunKeeper : IDisposable
     {
         try
         {
-            _temporary = System.IO.Path.Combine(_store.Replays, $".run-{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
+            Directory.CreateDirectory(_replays);
+            _temporary = System.IO.Path.Combine(_replays, $".run-{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
             _out = new FileStream(_temporary, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Warning($"Records: the replay cannot be written in {_store.Replays} ({e.Message}); this run is not kept");
+            Log.Warning($"Records: the replay cannot be written in {_replays} ({e.Message}); this run is not kept");
             _done = true;
             _out = null;
             return false;
@@ -249,9 +261,9 @@ public sealed class RunKeeper : IDisposable
             _out.Flush(flushToDisk: true);
             _out.Dispose();
             _out = null;
-            File.Move(_temporary, System.IO.Path.Combine(_store.Replays, name));
+            File.Move(_temporary, System.IO.Path.Combine(_replays, name));
             _temporary = null;
-            _store.Finish(new RunRecord
+            Store!.Finish(new RunRecord
             {
                 Id = _row,
                 Outcome = outcome,
@@ -310,6 +322,6 @@ public sealed class RunKeeper : IDisposable
     public void Dispose()
     {
         Leave();
-        _store.Dispose();
+        Store?.Dispose();
     }
 }
