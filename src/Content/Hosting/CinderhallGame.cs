@@ -235,7 +235,9 @@ public sealed class CinderhallGame : IGameDefinition
         // Keys make touches only in play: on the menus and the pause panel a key's touch would press whatever
         // button lies under the joystick or the tap point.
         settings.Enabled = GameManager.Exists && GameManager.Instance.CurrentGameState == GameState.InGame;
-        settings.Paused = GameManager.Exists && GameManager.Instance.CurrentGameState == GameState.Paused;
+        // On the pause panel only the bound pause key applies, and not while the settings screen waits for keys.
+        settings.Paused = GameManager.Exists && GameManager.Instance.CurrentGameState == GameState.Paused
+            && !(SettingsMenu.Exists && SettingsMenu.Instance.IsOpen);
         if (InputManager.Exists) settings.JoystickCenter = InputManager.Instance.IndicatorPosition();
         settings.ThumbReach = 0.1f * h;
         // The tap lands in open floor clear of the skill buttons. The dash starts in the middle of the right

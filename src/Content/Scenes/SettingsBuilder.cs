@@ -22,40 +22,104 @@ public static class SettingsBuilder
         veil.CornerRadius = 0;
         veil.BlocksPointer = true;
 
-        var panel = UiKit.Widget<Panel>(scene, "SettingsPanel", canvas, Centre, Vector2.Zero, new Vector2(820, 600));
+        var panel = UiKit.Widget<Panel>(scene, "SettingsPanel", canvas, Centre, Vector2.Zero, new Vector2(880, 680));
         panel.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Ui.Panel);
         panel.Color = Color.White;
         panel.BlocksPointer = true;
         var p = panel.SceneObject;
-        UiKit.Label(scene, "SettingsTitle", p, "Settings", 54, Top, new Vector2(0, -62), UiKit.Ember, box: new Vector2(600, 70)).Style = TextStyle.Outline;
+        UiKit.Label(scene, "SettingsTitle", p, "Settings", 46, Top, new Vector2(0, -30), UiKit.Ember, box: new Vector2(600, 60)).Style = TextStyle.Outline;
 
-        const float firstY = 140, rowStep = 62;
-        for (int i = 0; i < SettingsMenu.Rows; i++)
+        // The page tabs under the title.
+        const float tabWidth = 190;
+        for (int t = 0; t < SettingsMenu.Pages; t++)
         {
-            int row = i;
-            float y = firstY - i * rowStep;
-            var frame = UiKit.Widget<Panel>(scene, "SettingsRow" + i, p, Centre, new Vector2(0, y), new Vector2(700, 54));
-            frame.Color = new Color(0.05f, 0.035f, 0.03f, 0.55f);
-            frame.BorderWidth = 2;
-            frame.CornerRadius = 10;
-            var f = frame.SceneObject;
-            // From the row's left edge: the name, then the value between its two arrows.
-            var name = UiKit.Label(scene, "SettingsName" + i, f, RowNames[i], 28, new Vector2(0, 0.5f), new Vector2(214, 0), UiKit.Parchment, TextAlign.Left, new Vector2(380, 40));
-            name.Pivot = Centre;
-            Arrow(scene, "SettingsLess" + i, f, 450, ArtNames.Ui.ArrowLeft, () => SettingsMenu.Instance.Change(row, -1));
-            var value = UiKit.Label(scene, "SettingsValue" + i, f, "", 28, new Vector2(0, 0.5f), new Vector2(565, 0), UiKit.Ember, TextAlign.Center, new Vector2(180, 40));
-            value.Pivot = Centre;
-            value.Style = TextStyle.Outline;
-            Arrow(scene, "SettingsMore" + i, f, 680, ArtNames.Ui.ArrowRight, () => SettingsMenu.Instance.Change(row, 1));
-            menu._values[i] = value;
-            menu._rowFrames[i] = frame;
+            int page = t;
+            var tab = UiKit.Widget<Panel>(scene, "SettingsTab" + t, p, Top, new Vector2((t - 1.5f) * (tabWidth + 10), -92), new Vector2(tabWidth, 44));
+            tab.Color = new Color(0.05f, 0.035f, 0.03f, 0.55f);
+            tab.BorderWidth = 2;
+            tab.CornerRadius = 10;
+            var hit = UiKit.Widget<Button>(scene, "SettingsTabButton" + t, tab.SceneObject, Centre, Vector2.Zero, new Vector2(tabWidth, 44));
+            hit.Color = new Color(0, 0, 0, 0);
+            hit.Clicked += () => SoundManager.Instance?.PlayUiClick();
+            hit.Clicked += () => SettingsMenu.Instance.ShowPage(page);
+            UiKit.Label(scene, "SettingsTabName" + t, tab.SceneObject, SettingsMenu.PageNames[t], 24, Centre, Vector2.Zero, UiKit.Parchment, TextAlign.Center, new Vector2(tabWidth - 10, 36));
+            menu._tabs[t] = tab;
         }
-        UiKit.Button(scene, "SettingsBack", p, "Back", Centre, new Vector2(0, -232), new Vector2(260, 58), () => SettingsMenu.Instance.Close(), 30);
-        UiKit.Label(scene, "SettingsHint", p, "Up/Down: choose   Left/Right: change   Esc: back", 18, new Vector2(0.5f, 0), new Vector2(0, 24), UiKit.Smoke, box: new Vector2(700, 28));
+
+        // General: one column, the value between two arrows.
+        var general = scene.CreateObject("SettingsPage0", p);
+        menu._pageRoots[SettingsMenu.GeneralPage] = general;
+        for (int i = 0; i < SettingsMenu.Rows; i++) ArrowRow(scene, menu, general, SettingsMenu.GeneralPage, i, RowNames[i], "");
+        var display = scene.CreateObject("SettingsPage1", p);
+        menu._pageRoots[SettingsMenu.DisplayPage] = display;
+        for (int i = 0; i < SettingsMenu.DisplayRowNames.Length; i++)
+            ArrowRow(scene, menu, display, SettingsMenu.DisplayPage, i, SettingsMenu.DisplayRowNames[i], "Settings1");
+
+        // Keyboard and Gamepad: two columns of bindings, the last row a reset.
+        for (int page = SettingsMenu.KeysPage; page <= SettingsMenu.PadPage; page++)
+        {
+            var bindings = scene.CreateObject("SettingsPage" + page, p);
+            menu._pageRoots[page] = bindings;
+            int rows = SettingsMenu.RowsOf(page), half = SettingsMenu.ColumnRows(page);
+            for (int i = 0; i < rows; i++)
+                BindingRow(scene, menu, bindings, page, i, i < half ? -205 : 205, FirstY - (i % half) * RowStep,
+                    SettingsMenu.ActionAt(page, i) is GameAction a ? KeyBindings.Title(a) : "Reset to defaults");
+        }
+
+        var status = UiKit.Label(scene, "SettingsStatus", p, "", 22, Centre, new Vector2(0, -196), UiKit.Parchment, TextAlign.Center, new Vector2(820, 32));
+        status.Style = TextStyle.Outline;
+        menu._status = status;
+        UiKit.Button(scene, "SettingsBack", p, "Back", Centre, new Vector2(0, -250), new Vector2(240, 54), () => SettingsMenu.Instance.Close(), 28);
+        UiKit.Label(scene, "SettingsHint", p, "Tab: page   Up/Down: choose   Left/Right: change   Enter: bind   Esc: back", 18, new Vector2(0.5f, 0), new Vector2(0, 30), UiKit.Smoke, box: new Vector2(820, 28));
 
         canvas.SetActive(false);
         menu._screen = canvas;
         return menu;
+    }
+
+    private const float FirstY = 160, RowStep = 58;
+
+    private static void ArrowRow(Scene scene, SettingsMenu menu, SceneObject page, int pageIndex, int row, string title, string prefix)
+    {
+        // The General page keeps plain names (SettingsValue3); the others are prefixed with the page.
+        string n = prefix.Length == 0 ? "Settings" : prefix;
+        var frame = UiKit.Widget<Panel>(scene, n + "Row" + row, page, Centre, new Vector2(0, FirstY - row * RowStep), new Vector2(720, 50));
+        frame.Color = new Color(0.05f, 0.035f, 0.03f, 0.55f);
+        frame.BorderWidth = 2;
+        frame.CornerRadius = 10;
+        var f = frame.SceneObject;
+        // From the row's left edge: the name, then the value between its two arrows.
+        var name = UiKit.Label(scene, n + "Name" + row, f, title, 26, new Vector2(0, 0.5f), new Vector2(214, 0), UiKit.Parchment, TextAlign.Left, new Vector2(390, 40));
+        name.Pivot = Centre;
+        Arrow(scene, n + "Less" + row, f, 460, ArtNames.Ui.ArrowLeft, () => SettingsMenu.Instance.ChangeOn(pageIndex, row, -1));
+        var value = UiKit.Label(scene, n + "Value" + row, f, "", 26, new Vector2(0, 0.5f), new Vector2(575, 0), UiKit.Ember, TextAlign.Center, new Vector2(180, 40));
+        value.Pivot = Centre;
+        value.Style = TextStyle.Outline;
+        Arrow(scene, n + "More" + row, f, 690, ArtNames.Ui.ArrowRight, () => SettingsMenu.Instance.ChangeOn(pageIndex, row, 1));
+        menu._pageValues[pageIndex][row] = value;
+        menu._pageFrames[pageIndex][row] = frame;
+    }
+
+    private static void BindingRow(Scene scene, SettingsMenu menu, SceneObject page, int pageIndex, int row, float x, float y, string title)
+    {
+        string n = "Settings" + pageIndex;
+        var frame = UiKit.Widget<Panel>(scene, n + "Row" + row, page, Centre, new Vector2(x, y), new Vector2(400, 50));
+        frame.Color = new Color(0.05f, 0.035f, 0.03f, 0.55f);
+        frame.BorderWidth = 2;
+        frame.CornerRadius = 10;
+        var f = frame.SceneObject;
+        // The whole row is the button: a click or a tap waits for the new key (or resets).
+        var hit = UiKit.Widget<Button>(scene, n + "Bind" + row, f, Centre, Vector2.Zero, new Vector2(400, 50));
+        hit.Color = new Color(0, 0, 0, 0);
+        hit.Clicked += () => SoundManager.Instance?.PlayUiClick();
+        hit.Clicked += () => SettingsMenu.Instance.Activate(pageIndex, row);
+        var name = UiKit.Label(scene, n + "Name" + row, f, title, 24, new Vector2(0, 0.5f), new Vector2(16, 0), UiKit.Parchment, TextAlign.Left, new Vector2(220, 36));
+        name.Pivot = new Vector2(0, 0.5f);
+        var value = UiKit.Label(scene, n + "Value" + row, f, "", 24, new Vector2(1, 0.5f), new Vector2(-16, 0), UiKit.Ember, TextAlign.Right, new Vector2(160, 36));
+        value.Pivot = new Vector2(1, 0.5f);
+        value.Style = TextStyle.Outline;
+        menu._pageValues[pageIndex][row] = value;
+        menu._pageFrames[pageIndex][row] = frame;
     }
 
     private static void Arrow(Scene scene, string name, SceneObject row, float x, string art, Action onClick)
