@@ -6,8 +6,8 @@ namespace Cinderhall.Desktop.Tests;
 /// <summary>
 /// The world drawn grouped by texture, with what lies under opaque art culled and opaque art unblended, is the
 /// picture drawn strictly in order and the picture drawn whole and blended: in the first room, a bot's fight,
-/// the boss's arena and the demo room (a texture a sprite, soft-dot particles and meshes). Grouping takes no
-/// more draw calls, and culling covers fewer pixels.
+/// the boss's arena, the menu (whose opaque backdrop hides the world) and the demo room (a texture a sprite,
+/// soft-dot particles and meshes). Grouping takes no more draw calls, and culling covers fewer pixels.
 /// </summary>
 public sealed class WorldGroupingWindowTests
 {
@@ -19,6 +19,7 @@ public sealed class WorldGroupingWindowTests
 
     [WindowTheory]
     [InlineData("play", false, new[] { "--play", "--frames", "300" })]
+    [InlineData("menu", false, new[] { "--frames", "60" })]
     [InlineData("demo", false, new[] { "--frames", "110", "--replay", "demo.txt" })]
     public void Grouped_world_draws_the_same_picture_in_no_more_draws(string name, bool arena, string[] args) => Compare(name, arena, args);
 
@@ -100,9 +101,17 @@ public sealed class WorldGroupingWindowTests
         int fewer = state.GetProperty("ui").GetProperty("drawCalls").GetInt32();
         int more = Replays.State(dir.File("ordered.json")).GetProperty("ui").GetProperty("drawCalls").GetInt32();
         Assert.True(fewer > 0 && fewer <= more, $"{name}: {fewer} draws grouped, {more} in order");
+        var wholeUi = Replays.State(dir.File("whole.json")).GetProperty("ui");
+        if (name == "menu")
+        {
+            // Under the menu's opaque backdrop the world is not drawn at all, so its page never goes up.
+            double held = state.GetProperty("ui").GetProperty("textureMiB").GetDouble(), heldWhole = wholeUi.GetProperty("textureMiB").GetDouble();
+            Assert.True(held > 0 && held < heldWhole - 4, $"menu: {held} MiB of textures culled, {heldWhole} MiB drawing the world");
+            return;
+        }
         // The rock under the floor is no longer drawn (how much of it the view holds depends on where it looks).
         double culled = state.GetProperty("ui").GetProperty("overdraw").GetDouble();
-        double drawn = Replays.State(dir.File("whole.json")).GetProperty("ui").GetProperty("overdraw").GetDouble();
+        double drawn = wholeUi.GetProperty("overdraw").GetDouble();
         Assert.True(culled > 0.5 && culled < drawn - 0.1, $"{name}: overdraw {culled} culled, {drawn} whole");
     }
 

@@ -13,6 +13,8 @@ internal sealed class Renderer : IDisposable
     private readonly GpuTextures _textures;
     private readonly WorldPass _world;
     private readonly UiPass _ui;
+    // CINDERHALL_WORLD_UNCULLED=1 draws the world even where the interface hides it, for comparing pictures.
+    private readonly bool _cull = Environment.GetEnvironmentVariable("CINDERHALL_WORLD_UNCULLED") != "1";
 
     /// <param name="interfaceTexture">The game's interface art texture, with room for glyphs and shapes, or null.</param>
     public Renderer(GraphicsDevice device, Engine.Rendering.Texture? interfaceTexture)
@@ -39,7 +41,9 @@ internal sealed class Renderer : IDisposable
         GameLoop.BeginRender(scene);
         try
         {
-            _world.Draw(_batch, scene, viewport.Width, viewport.Height);
+            // Under an opaque panel over the whole viewport (the menu's backdrop) the world cannot be seen.
+            if (!_cull || !UiPass.HidesWorld(scene, viewport.Width, viewport.Height)) _world.Draw(_batch, scene, viewport.Width, viewport.Height);
+            else _world.Skip();
             _ui.Draw(_batch, scene, viewport.Width, viewport.Height);
         }
         finally

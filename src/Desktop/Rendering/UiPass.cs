@@ -93,6 +93,23 @@ internal sealed class UiPass
     /// <summary>Pixels the last frame's interface covered, each piece counted in full where pieces overlap.</summary>
     public double LastCovered { get; private set; }
 
+    /// <summary>
+    /// True when a widget will cover the whole <paramref name="width"/> x <paramref name="height"/> canvas with
+    /// opaque flat colour (the menu's backdrop): the world under it cannot be seen, so it need not be drawn.
+    /// </summary>
+    public static bool HidesWorld(Scene scene, int width, int height)
+    {
+        var widgets = scene.Ui.Widgets;
+        for (int i = 0; i < widgets.Count; i++)
+        {
+            if (widgets[i] is not Panel p || p.Sprite != null || p.Transform.Rotation != 0f) continue;
+            if (p.Color.A * p.EffectiveOpacity < 1f || p.CornerRadius * p.Scale >= 0.5f) continue;
+            var r = p.ScreenRect;
+            if (r.X <= 0 && r.Y <= 0 && r.X + r.Width >= width && r.Y + r.Height >= height) return true;
+        }
+        return false;
+    }
+
     /// <summary>Texture groups the last frame's interface was drawn in.</summary>
     public int LastGroups => _quads.LastGroups;
 

@@ -163,6 +163,14 @@ internal sealed class WorldPass
 
     private double _meshCovered;
 
+    /// <summary>A frame in which the world is hidden and not drawn: nothing drawn, nothing covered.</summary>
+    public void Skip()
+    {
+        LastDrawn = 0;
+        LastGroups = 0;
+        LastCovered = 0;
+    }
+
     private void ClearViewport(XColor colour)
     {
         // Put back as found, so a whole-window clear after this one is not held to the viewport.
