@@ -40,7 +40,7 @@ public static class PlayerBuilder
         hand.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
         var dash = BuildDashParticles(scene, p);
 
-        var control = p.AddBehaviour<PlayerControl>();
+        var control = tuning.Apply("PlayerControl", p.AddBehaviour<PlayerControl>());
         control._playerRigid = body;
         control._skillSetup = stats;
         control._dashparticles = dash;

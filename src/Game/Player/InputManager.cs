@@ -143,7 +143,7 @@ public sealed class InputManager : Singleton<InputManager>, IPlayerInput
                 if (right && _swipeDist > swipe)
                 {
                     _direction = Unit(pos - _touchStart);
-                    StartSequence(control.SetSpeed(0.06f, 6f));
+                    StartSequence(control.SetSpeed(control._dashTime, control._dashSpeedMultiplier));
                 }
                 if (left)
                 {

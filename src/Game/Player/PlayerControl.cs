@@ -17,6 +17,22 @@ public sealed class PlayerControl : Singleton<PlayerControl>
     public bool _knockedBack;
     public bool _killed;
 
+    /// <summary>The share of his speed a slowed player keeps.</summary>
+    [Tuned(0, 1)]
+    public float _slowedFactor = 0.1f;
+
+    /// <summary>The dash: how long it lasts and how many times the walking speed it goes.</summary>
+    [Tuned(0.001, 5)]
+    public float _dashTime = 0.06f;
+    [Tuned(0, 100)]
+    public float _dashSpeedMultiplier = 6f;
+
+    /// <summary>A hit's push on the player's body, and how long it holds his own steering off.</summary>
+    [Tuned(0, 1000)]
+    public float _knockBackImpulse = 4f;
+    [Tuned(0, 10)]
+    public float _knockBackPause = 0.2f;
+
     public bool PlayerMoving { get => _playerMoving; set => _playerMoving = value; }
     public bool Boosting { get => _boosting; set => _boosting = value; }
     public bool Killed { get => _killed; set => _killed = value; }
@@ -55,7 +71,7 @@ public sealed class PlayerControl : Singleton<PlayerControl>
         if (_skillSetup == null) return;
         switch (_playerState)
         {
-            case PlayerState.Slowed: _skillSetup._speed = _defaultSpeed * 0.1f; break;
+            case PlayerState.Slowed: _skillSetup._speed = _defaultSpeed * _slowedFactor; break;
             case PlayerState.Normal: _skillSetup._speed = _defaultSpeed; break;
         }
     }

@@ -43,8 +43,8 @@ public sealed partial class PlayerCombat
         _kbDir = d == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(d);
         var control = PlayerControl.Instance;
         control.KnockedBack = true;
-        StartSequence(control.ResetKnockBackStatus(0.2f));
-        control.PlayerRigid?.AddImpulse(_kbDir * 4f);
+        StartSequence(control.ResetKnockBackStatus(control._knockBackPause));
+        control.PlayerRigid?.AddImpulse(_kbDir * control._knockBackImpulse);
     }
 
     /// <summary>Starts the grace after a revival: the body blinks and takes no hits for <see cref="_reviveGrace"/> seconds.</summary>

@@ -149,6 +149,24 @@ public class InputTests
     }
 
     [Fact]
+    public void The_dash_and_the_slowing_go_by_the_players_tuned_numbers()
+    {
+        using var g = GameHarness.Empty();
+        var control = PlayerControl.Instance;
+        (control._dashSpeedMultiplier, control._dashTime, control._slowedFactor) = (3f, 0.5f, 0.5f);
+        g.Touch(7, TouchPhase.Began, 900, 300).Step();
+        g.Touch(7, TouchPhase.Ended, 900, 300 + SwipeLength + 1).Step();
+        Assert.Equal(3f * control._defaultSpeed, control._skillSetup!._speed, 3);
+        // Still going a fifth of a second on; the plain 0.06 s dash would be long over.
+        g.Step(12);
+        Assert.True(control.Boosting);
+        g.Step(30);
+        Assert.False(control.Boosting);
+        control.ChangePlayerState(PlayerState.Slowed);
+        Assert.Equal(0.5f * control._defaultSpeed, control._skillSetup._speed, 3);
+    }
+
+    [Fact]
     public void Dashing_into_a_wall_again_and_again_never_carries_the_player_through_it()
     {
         using var g = GameHarness.Empty();
