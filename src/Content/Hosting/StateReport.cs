@@ -125,6 +125,12 @@ public static class StateReport
         // The touch overlay: hidden while the keyboard, mouse or a pad is in use.
         var controls = SceneManager.Loaded?.FindObjectOfType<ControlFade>(includeInactive: true);
         w.WriteBoolean("overlayVisible", controls?.OverlayVisible ?? false);
+        // The first room's hints showing now, by name.
+        w.WriteStartArray("hints");
+        if (SceneManager.Loaded?.FindObjectOfType<PlayHints>() is { } hints)
+            for (int i = 0; i < PlayHints.Count; i++)
+                if (hints.Showing((Hint)i)) w.WriteStringValue(PlayHints.Names[i]);
+        w.WriteEndArray();
         w.WriteBoolean("hudCompact", SceneManager.Loaded?.FindObjectOfType<CompactHud>(includeInactive: true)?.Compact ?? false);
         // The HUD's size as applied (the settings' hudScale).
         w.WriteNumber("hudScale", Math.Round(Canvas.HudScale, 2));

@@ -38,6 +38,7 @@ public static class HudBuilder
         BuildDeathOverlay(scene, canvas);
         var fade = FadeIdleControls(canvas, ui, indicator, crosshair);
         Strip(canvas, fade);
+        BuildHints(scene, canvas, ui, fade);
         return new Hud(canvas, indicator, crosshair);
     }
 
@@ -258,6 +259,24 @@ public static class HudBuilder
         At("Coin", new Vector2(10, 0), new Vector2(34, 34));
         At("Points", new Vector2(52, 1), new Vector2(160, 34), 24);
         At("MenuButton", new Vector2(-8, -6), new Vector2(52, 52));
+    }
+
+    // ---- bottom-centre, between the thumbs: the first room's hints -----------------------------------
+
+    private static void BuildHints(Scene scene, SceneObject canvas, IngameUI ui, ControlFade fade)
+    {
+        var hints = canvas.AddBehaviour<PlayHints>();
+        hints._controls = fade;
+        hints._skillButtons = [ui._skill1!, ui._skill2!, ui._skill3!];
+        for (int i = 0; i < PlayHints.Count; i++)
+        {
+            // Move on top, the family at the bottom; clear of the joystick (left) and the skill arc (right).
+            var l = UiKit.Label(scene, "Hint" + PlayHints.Names[i], canvas, "", 20, new Vector2(0.5f, 0), new Vector2(0, 36 + (PlayHints.Count - 1 - i) * 30),
+                UiKit.Parchment, TextAlign.Center, new Vector2(520, 28));
+            l.Pivot = new Vector2(0.5f, 0.5f);
+            l.Style = TextStyle.Outline;
+            hints._labels[i] = l;
+        }
     }
 
     // ---- over everything: the death ----------------------------------------------------------------

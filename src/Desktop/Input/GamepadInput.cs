@@ -67,8 +67,8 @@ internal struct PadState
 /// </summary>
 internal sealed class GamepadInput
 {
-    public const int ThumbId = 1004;
-    public const int DashId = 1005;
+    public const int ThumbId = VirtualTouches.PadThumbId;
+    public const int DashId = VirtualTouches.PadDashId;
 
     /// <summary>Stick deflection below which the thumb lifts.</summary>
     public const float DeadZone = 0.25f;

@@ -35,6 +35,7 @@ public sealed class GameSettings
         SettingField.Flag("fullscreen", s => s.Fullscreen, (s, v) => s.Fullscreen = v),
         SettingField.Flag("showFrameMeter", s => s.ShowFrameMeter, (s, v) => s.ShowFrameMeter = v),
         SettingField.Flag("showGhost", s => s.ShowGhost, (s, v) => s.ShowGhost = v),
+        SettingField.Flag("showHints", s => s.ShowHints, (s, v) => s.ShowHints = v),
         new SettingField.Custom("keys", (s, v) => s.Bindings.ReadKeys(v), (s, w) => s.Bindings.WriteKeys("keys", w)),
         new SettingField.Custom("pad", (s, v) => s.Bindings.ReadPad(v), (s, w) => s.Bindings.WritePad("pad", w)),
         new SettingField.Custom("hudScale",
@@ -73,6 +74,9 @@ public sealed class GameSettings
 
     /// <summary>Whether the best run kept on a seed walks beside the player as a ghost.</summary>
     public bool ShowGhost { get; set; } = true;
+
+    /// <summary>Whether the first room teaches the controls with short hints.</summary>
+    public bool ShowHints { get; set; } = true;
 
     /// <summary>Which key and pad button does each action.</summary>
     public Input.KeyBindings Bindings { get; } = new();

@@ -19,6 +19,9 @@ public sealed class VirtualTouches
     public const int TapKeyId = 1002;
     public const int DashKeyId = 1003;
 
+    /// <summary>The pad's fingers (its stick and its dash), so the game can tell a pad from the keyboard.</summary>
+    public const int PadThumbId = 1004, PadDashId = 1005;
+
     private struct Finger
     {
         public bool Down;

@@ -2,6 +2,9 @@ using Cinderhall.Game.Player;
 
 namespace Cinderhall.Game.UI;
 
+/// <summary>The device the player plays with now.</summary>
+public enum ControlDevice { Touch, Keyboard, Gamepad }
+
 /// <summary>
 /// Keeps the on-screen controls see-through while they are not in use, so enemies and shots behind them stay in
 /// view; a control comes up to full strength while a thumb works it and fades back shortly after. While the
@@ -40,6 +43,9 @@ public sealed class ControlFade : Behaviour
     /// <summary>Whether the touch overlay shows: a real finger was the last device used (or none has been yet on a touch scheme).</summary>
     public bool OverlayVisible { get; private set; } = true;
 
+    /// <summary>The device in use: the last real finger, the pad's stick or dash, or the keyboard and mouse.</summary>
+    public ControlDevice Device { get; private set; } = ControlDevice.Touch;
+
     /// <summary>Raised when <see cref="OverlayVisible"/> changes.</summary>
     public event Action<bool>? OverlayChanged;
 
@@ -62,7 +68,11 @@ public sealed class ControlFade : Behaviour
         _joystickUsed = _skillsUsed = Time.Now + _intro - _hold;
         _joystickOpacity = _skillsOpacity = _intro > 0 ? _activeOpacity : _idleOpacity;
         // The mouse scheme is a desktop's: its controls start hidden.
-        if (InputManager.Exists && InputManager.Instance._currentPlatform == Platform.PC) SetVisible(false);
+        if (InputManager.Exists && InputManager.Instance._currentPlatform == Platform.PC)
+        {
+            Device = ControlDevice.Keyboard;
+            SetVisible(false);
+        }
         Apply();
     }
 
@@ -70,17 +80,22 @@ public sealed class ControlFade : Behaviour
 
     private void Watch(InputSnapshot input)
     {
-        bool finger = false, desktop = false;
+        bool finger = false, desktop = false, pad = false;
         for (int i = 0; i < input.Touches.Count; i++)
         {
             var t = input.Touches[i];
             if (t.Phase != TouchPhase.Began) continue;
-            if (t.FingerId >= VirtualTouches.FirstId) desktop = true;
+            if (t.FingerId is VirtualTouches.PadThumbId or VirtualTouches.PadDashId) pad = true;
+            else if (t.FingerId >= VirtualTouches.FirstId) desktop = true;
             else finger = true;
         }
-        if (!finger && !desktop) desktop = AnyKeyOrButton(input);
+        // A key alone may be the pad's (its buttons come as keys): it leaves a pad in use as it was.
+        bool keys = !finger && !desktop && !pad && AnyKeyOrButton(input);
+        if (finger) Device = ControlDevice.Touch;
+        else if (pad) Device = ControlDevice.Gamepad;
+        else if (desktop || (keys && Device == ControlDevice.Touch)) Device = ControlDevice.Keyboard;
         if (finger) SetVisible(true);
-        else if (desktop) SetVisible(false);
+        else if (desktop || pad || keys) SetVisible(false);
     }
 
     private static bool AnyKeyOrButton(InputSnapshot input)

@@ -20,11 +20,11 @@ public sealed class SettingsMenu : Singleton<SettingsMenu>
     public const int Rows = 6;
     public const int MusicRow = 0, EffectsRow = 1, SchemeRow = 2, FullscreenRow = 3, FrameMeterRow = 4, GhostRow = 5;
 
-    public const int HudScaleRow = 0, ShakeRow = 1, FlashesRow = 2;
+    public const int HudScaleRow = 0, ShakeRow = 1, FlashesRow = 2, HintsRow = 3, ShowHintsRow = 4;
 
     public static readonly string[] PageNames = ["General", "Display", "Keyboard", "Gamepad"];
 
-    public static readonly string[] DisplayRowNames = ["Text and HUD size", "Screen shake", "Flashes"];
+    public static readonly string[] DisplayRowNames = ["Text and HUD size", "Screen shake", "Flashes", "Hints", "Show hints"];
 
     /// <summary>Rows on each page: the binding pages end with "Reset to defaults".</summary>
     public static int RowsOf(int page) => page switch
@@ -207,6 +207,10 @@ public sealed class SettingsMenu : Singleton<SettingsMenu>
                     break;
                 case ShakeRow: s.ScreenShake = StepIntensity(s.ScreenShake, step); break;
                 case FlashesRow: s.Flashes = StepIntensity(s.Flashes, step); break;
+                case HintsRow: s.ShowHints = !s.ShowHints; break;
+                case ShowHintsRow:
+                    ShowHintsAgain();
+                    return;
             }
         }
         else return;
@@ -356,6 +360,8 @@ public sealed class SettingsMenu : Singleton<SettingsMenu>
                 {
                     HudScaleRow => Percent(s.HudScale),
                     ShakeRow => s.ScreenShake.Text(),
+                    HintsRow => s.ShowHints ? "On" : "Off",
+                    ShowHintsRow => "Show",
                     _ => s.Flashes.Text(),
                 };
             default:
@@ -363,6 +369,18 @@ public sealed class SettingsMenu : Singleton<SettingsMenu>
                 if (_waitingFor == a && _page == page) return "...";
                 return page == KeysPage ? KeyBindings.Name(s.Bindings.KeyOf(a)) : KeyBindings.Name(s.Bindings.ButtonOf(a));
         }
+    }
+
+    /// <summary>"Show hints": the first room's hints come back, every one, and the Hints row is turned on.</summary>
+    public void ShowHintsAgain()
+    {
+        PlayHints.ShowAgain();
+        if (_settings is { } s && !s.ShowHints)
+        {
+            s.ShowHints = true;
+            s.NotifyChanged();
+        }
+        Show();
     }
 
     private static string Percent(float v) => $"{MathF.Round(v * 100f):0} %";

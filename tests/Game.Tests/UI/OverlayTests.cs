@@ -95,7 +95,8 @@ public class OverlayTests
         {
             if (!w.IsActiveAndEnabled || w.EffectiveOpacity <= 0.01f || w.Canvas is not { Enabled: true } c || !c.IsActiveAndEnabled) continue;
             if (w is TextLabel { Text: "" }) continue;
-            if (w.SceneObject.Name is "CombatText" or "PassageFade") continue;
+            // The numbers over the fighters, the passage fade, and the first room's hints (text, not controls).
+            if (w.SceneObject.Name is "CombatText" or "PassageFade" || w.SceneObject.Name.StartsWith("Hint", StringComparison.Ordinal)) continue;
             var r = w.ScreenRect;
             if (r.Y < GameHarness.H - strip) over.Add($"{w.SceneObject.Name} at y {r.Y}..{r.Y + r.Height}");
         }

@@ -1,0 +1,120 @@
+using Cinderhall.Game.Core;
+using Cinderhall.Game.Level;
+using Cinderhall.Game.Player;
+
+namespace Cinderhall.Game.UI;
+
+/// <summary>The things a newcomer is taught in the first room, in the order they are listed.</summary>
+public enum Hint { Move, Attack, Dash, Charge, Skills, Family }
+
+/// <summary>
+/// Teaching in play: the first room lists the controls of the device in use as short hints, each fading once the
+/// player has done it. Off with the settings' Hints row; Settings' "Show hints" brings them all back.
+/// </summary>
+public sealed class PlayHints : Behaviour
+{
+    public const int Count = 6;
+
+    /// <summary>One label a hint, in <see cref="Hint"/> order.</summary>
+    public TextLabel?[] _labels = new TextLabel?[Count];
+
+    /// <summary>The overlay, which knows the device in use.</summary>
+    public ControlFade? _controls;
+
+    /// <summary>The skill buttons: pressing one is doing the skills hint.</summary>
+    public Button[] _skillButtons = Array.Empty<Button>();
+
+    /// <summary>Opacity change per second as a hint fades out or in.</summary>
+    public float _fadeRate = 2.5f;
+
+    // Done for the whole program's run: a new run or a reload does not teach again.
+    private sealed class Kept { public readonly bool[] Done = new bool[Count]; }
+
+    private static bool[] Done => RunLocal<Kept>.Value.Done;
+
+    private readonly float[] _opacity = new float[Count];
+    private ControlDevice _shownFor = (ControlDevice)(-1);
+
+    public static readonly string[] Names = ["move", "attack", "dash", "charge", "skills", "family"];
+
+    private static readonly string[][] Texts =
+    [
+        // Touch
+        ["Drag on the left half: move", "Tap on the right half: attack", "Swipe on the right half: dash",
+            "Keep moving to charge, then attack: power swing", "Skills I, II, III: 20 mana each", "Button 4: choose a skill family"],
+        // Keyboard and mouse
+        ["WASD or arrows: move", "J or left click: attack", "K or Shift + direction: dash",
+            "Keep moving to charge, then attack: power swing", "1, 2, 3: skills, 20 mana each", "4: choose a skill family"],
+        // Gamepad
+        ["Left stick: move", "A: attack", "B: dash",
+            "Keep moving to charge, then A: power swing", "X, Y, RB: skills, 20 mana each", "4 on the keyboard: skill family"],
+    ];
+
+    /// <summary>The hint's line for a device.</summary>
+    public static string Text(Hint hint, ControlDevice device) => Texts[(int)device][(int)hint];
+
+    /// <summary>Whether the hint has been done (and so is not shown again).</summary>
+    public static bool IsDone(Hint hint) => Done[(int)hint];
+
+    /// <summary>Whether the hint shows now (not yet faded out).</summary>
+    public bool Showing(Hint hint) => _opacity[(int)hint] > 0.01f;
+
+    /// <summary>Brings every hint back ("Show hints").</summary>
+    public static void ShowAgain() => Array.Clear(Done);
+
+    protected override void OnFirstFrame()
+    {
+        for (int i = 0; i < _skillButtons.Length; i++) _skillButtons[i].Clicked += NoteSkill;
+        for (int i = 0; i < Count; i++)
+        {
+            _opacity[i] = 0;
+            if (_labels[i] != null) _labels[i]!.Opacity = 0;
+        }
+    }
+
+    private static void NoteSkill()
+    {
+        if (GameManager.InPlay) Done[(int)Hint.Skills] = true;
+    }
+
+    protected override void OnTick()
+    {
+        Watch();
+        bool on = Wanted() && GameManager.InPlay && InFirstRoom();
+        var device = _controls?.Device ?? ControlDevice.Touch;
+        if (device != _shownFor)
+        {
+            _shownFor = device;
+            for (int i = 0; i < Count; i++)
+                if (_labels[i] != null) _labels[i]!.Text = Texts[(int)device][i];
+        }
+        float step = _fadeRate * Time.UnscaledDeltaTime;
+        for (int i = 0; i < Count; i++)
+        {
+            float target = on && !Done[i] ? 1f : 0f;
+            _opacity[i] = _opacity[i] < target ? MathF.Min(target, _opacity[i] + step) : MathF.Max(target, _opacity[i] - step);
+            if (_labels[i] != null) _labels[i]!.Opacity = _opacity[i];
+        }
+    }
+
+    // The settings' Hints row; on when there are no settings.
+    private static bool Wanted() => !SettingsMenu.Exists || SettingsMenu.Instance._settings is not { } s || s.ShowHints;
+
+    private static bool InFirstRoom() => !LevelManager.Exists || LevelManager.Instance.CurrentRoom == 0;
+
+    // What the player has done this frame.
+    private static void Watch()
+    {
+        if (!GameManager.InPlay || !PlayerControl.Exists || !PlayerCombat.Exists) return;
+        var control = PlayerControl.Instance;
+        var combat = PlayerCombat.Instance;
+        var done = Done;
+        if (control.Killed) return;
+        if (control.PlayerMoving && !control.Boosting) done[(int)Hint.Move] = true;
+        if (control.Boosting) done[(int)Hint.Dash] = true;
+        var state = combat._playerAttackState;
+        if (state is PlayerAttackState.NormalAttack or PlayerAttackState.Shoot) done[(int)Hint.Attack] = true;
+        if (state == PlayerAttackState.PowerAttack) done[(int)Hint.Charge] = true;
+        if (SkillFamilyPanel.Exists && SkillFamilyPanel.Instance.IsOpen) done[(int)Hint.Family] = true;
+    }
+}

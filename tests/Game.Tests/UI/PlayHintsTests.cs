@@ -1,0 +1,61 @@
+using System.Text.Json;
+using Cinderhall.Game.Tests.Replays;
+
+namespace Cinderhall.Game.Tests.UI;
+
+/// <summary>The first room's hints, in play: each goes once the player has done its action, and only then.</summary>
+public class PlayHintsTests
+{
+    private static readonly string[] Rooms =
+    [
+        "\"############\", \"#X.........#\", \"#....P.....#\", \"#..........#\", \"############\"",
+        "\"#########\", \"#E.....X#\", \"#...P...#\", \"#########\"",
+    ];
+
+    private static string[] Hints(JsonElement state) =>
+        state.GetProperty("ui").GetProperty("hints").EnumerateArray().Select(h => h.GetString()!).ToArray();
+
+    // One action after another, each checked 40 frames on (the fade takes less): attack, move (the charge fills),
+    // the power swing, a dash, a skill, the family panel.
+    [Fact]
+    public void Doing_each_action_once_dismisses_its_hint_and_only_its_own()
+    {
+        var steps = new (long Frame, string Lines, string Hint)[]
+        {
+            (10, "10 key J\n", "attack"),
+            (60, "60 key D down\n", "move"),
+            (300, "300 key J\n", "charge"),
+            (360, "360 key K\n", "dash"),
+            (420, "420 key D up\n421 key 1\n", "skills"),
+            (480, "480 key 4\n", "family"),
+        };
+        var replay = string.Concat(steps.Select(s => s.Lines));
+        using var run = new FixtureRun(Rooms, replay);
+        var first = Hints(run.StateAt(5));
+        Assert.Equal(PlayHints.Names, first);
+        var left = new List<string>(PlayHints.Names);
+        foreach (var (frame, _, hint) in steps)
+        {
+            Assert.Contains(hint, Hints(run.StateAt(frame - 1)));
+            left.Remove(hint);
+            Assert.Equal(left, Hints(run.StateAt(frame + 40)));
+        }
+        Assert.Empty(Hints(run.StateAt(600)));
+    }
+
+    [Fact]
+    public void Hints_show_in_the_first_room_only_and_show_hints_brings_them_back()
+    {
+        using var run = new FixtureRun(Rooms, "10 key J\n");
+        Assert.DoesNotContain("attack", Hints(run.StateAt(60)));
+        PlayHints.ShowAgain();
+        Assert.Contains("attack", Hints(run.StateAt(120)));
+
+        // The settings' Hints row turns them off; "Show hints" turns them on again, every one.
+        SettingsMenu.Instance.ChangeOn(SettingsMenu.DisplayPage, SettingsMenu.HintsRow, 1);
+        Assert.Empty(Hints(run.StateAt(200)));
+        Assert.False(JsonDocument.Parse(System.Text.Json.JsonSerializer.Serialize(run.State().GetProperty("settings"))).RootElement.GetProperty("showHints").GetBoolean());
+        SettingsMenu.Instance.ShowHintsAgain();
+        Assert.Equal(PlayHints.Names, Hints(run.StateAt(260)));
+    }
+}
