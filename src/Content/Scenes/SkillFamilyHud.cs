@@ -10,6 +10,14 @@ public static class SkillFamilyHud
         (SkillFamily.Flame, "Flame", Color.FromHex(0xf08a2a)),
     ];
 
+    /// <summary>Each family's three tiers, in the order of the families.</summary>
+    public static readonly string[][] TierLines =
+    [
+        ["I  gas trail", "II  poison cloud", "III  growing cloud"],
+        ["I  unseen, slow", "II  unseen", "III  unseen, fast"],
+        ["I  fire patch", "II  push wave", "III  push, fire ring"],
+    ];
+
     public static void Build(Scene scene, SceneObject canvas, IngameUI ui, Button choice, Vector2 hub, float hubSize)
     {
         var art = ArtLibrary.Shared;
@@ -24,7 +32,8 @@ public static class SkillFamilyHud
         ];
 
         var corner = new Vector2(1, 0);
-        var panel = UiKit.Widget<Panel>(scene, "FamilyPanel", canvas, corner, new Vector2(-30, 545), new Vector2(420, 150), new Vector2(1, 0.5f));
+        // Between the skill arc and the points panel, whatever the family's lines.
+        var panel = UiKit.Widget<Panel>(scene, "FamilyPanel", canvas, corner, new Vector2(-30, 505), new Vector2(540, 250), new Vector2(1, 0.5f));
         panel.Sprite = art.Sprite(ArtNames.Ui.Panel);
         panel.Color = Color.White;
         UiKit.Label(scene, "FamilyTitle", panel.SceneObject, "Choose your skills", 22, new Vector2(0.5f, 1), new Vector2(0, -20),
@@ -32,12 +41,19 @@ public static class SkillFamilyHud
         for (int i = 0; i < Families.Length; i++)
         {
             var (family, name, tint) = Families[i];
-            var b = UiKit.Widget<Button>(scene, "Family" + name, panel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 130, -12), new Vector2(84, 84));
+            var b = UiKit.Widget<Button>(scene, "Family" + name, panel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 165, 35), new Vector2(84, 84));
             b.Sprite = art.Sprite(FacesOf(family)[0]);
             b.Color = Color.White;
             b.Clicked += () => panelBehaviour.Pick(family);
             var label = UiKit.Label(scene, "Name", b.SceneObject, name, 18, new Vector2(0.5f, 0), new Vector2(0, -18), tint, TextAlign.Center, new Vector2(120, 24));
             label.Style = TextStyle.Outline;
+            // What the family's three tiers do, one line each, under its button.
+            for (int t = 0; t < 3; t++)
+            {
+                var line = UiKit.Label(scene, "Tier" + (t + 1), panel.SceneObject, TierLines[i][t], 18, new Vector2(0.5f, 0.5f),
+                    new Vector2((i - 1) * 165, -55 - t * 25), UiKit.Parchment, TextAlign.Center, new Vector2(165, 26));
+                line.Style = TextStyle.Outline;
+            }
         }
         panelBehaviour._panel = panel.SceneObject;
         panel.SceneObject.SetActive(false);
