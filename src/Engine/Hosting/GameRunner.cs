@@ -77,6 +77,7 @@ public sealed class GameRunner : IDisposable
         GameRandom.Reseed(_game.SeedFor(_options) ?? _options.Seed);
         SceneManager.Reset();
         SceneManager.Load(_game.BuildScene, _game.Title);
+        SceneManager.SceneLoaded += OnSceneRebuilt;
         StartupTrace.Mark("scene built");
         _game.Configure(_options);
         if (_options.Bot) _bot = _game.CreateBot(_options) ?? throw new UsageException($"--bot: {_game.Title} has no bot");
@@ -120,6 +121,7 @@ public sealed class GameRunner : IDisposable
         _snapshot.ScreenHeight = screenHeight;
         // Before the recorder: a recording of a bot's run replays without the bot.
         _bot?.Drive(_snapshot);
+        HideCarriedOver();
         _recorder?.Record(frame, _snapshot);
 
         // The game places its joystick from the screen size, so it must see this frame's snapshot already.
@@ -135,6 +137,64 @@ public sealed class GameRunner : IDisposable
 
         if (_options.StateFile != null && _options.StateAt is long at && Time.FrameCount == at) WriteState();
     }
+
+    // Fingers and keys already down when a new scene was built: the scene never sees them (neither their moves nor
+    // their lifting) until they are lifted and come down again, just as a program started with that scene would not,
+    // so a run that began in a rebuilt scene plays the same from its own recording.
+    private readonly HashSet<int> _carriedFingers = new();
+    private readonly List<Key> _carriedKeys = new();
+    private bool _sceneRebuilt;
+
+    private void OnSceneRebuilt(Scene _) => _sceneRebuilt = _loaded;
+
+    private void HideCarriedOver()
+    {
+        if (_sceneRebuilt)
+        {
+            _sceneRebuilt = false;
+            _virtual.Forget();
+            foreach (var t in _lastTouches) _carriedFingers.Add(t);
+            for (int k = 1; k < KeyCount; k++)
+                if (_lastKeys[k] && !_carriedKeys.Contains((Key)k)) _carriedKeys.Add((Key)k);
+        }
+        if (_carriedFingers.Count > 0)
+        {
+            var touches = _snapshot.Touches;
+            for (int i = touches.Count - 1; i >= 0; i--)
+            {
+                var t = touches[i];
+                if (!_carriedFingers.Contains(t.FingerId)) continue;
+                if (t.Phase == TouchPhase.Began)
+                {
+                    _carriedFingers.Remove(t.FingerId);
+                    continue;
+                }
+                if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) _carriedFingers.Remove(t.FingerId);
+                touches.RemoveAt(i);
+            }
+        }
+        for (int i = _carriedKeys.Count - 1; i >= 0; i--)
+        {
+            var k = _carriedKeys[i];
+            bool up = _snapshot.KeyUp(k) || !_snapshot.KeyHeld(k);
+            if (_snapshot.KeyDown(k) && !_snapshot.KeyUp(k))
+            {
+                _carriedKeys.RemoveAt(i);
+                continue;
+            }
+            _snapshot.SetKey(k, false, false, false);
+            if (up) _carriedKeys.RemoveAt(i);
+        }
+        // What is down now, should the scene be rebuilt at this frame's end.
+        _lastTouches.Clear();
+        foreach (var t in _snapshot.Touches)
+            if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) _lastTouches.Add(t.FingerId);
+        for (int k = 1; k < KeyCount; k++) _lastKeys[k] = _snapshot.KeyHeld((Key)k) && !_snapshot.KeyUp((Key)k);
+    }
+
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly List<int> _lastTouches = new();
+    private readonly bool[] _lastKeys = new bool[KeyCount];
 
     // A watched recording: the device only steers the watching; the game gets the recording, Speed frames at a time.
     private void PlayBack(Action<InputSnapshot>? readDevice, int screenWidth, int screenHeight)

@@ -73,6 +73,13 @@ public sealed class VirtualTouches
     }
 
     /// <summary>Lifts every virtual finger that is down (an Ended touch each), for frames in which the game wants none.</summary>
+    /// <summary>Forgets every finger without lifting it, as a fresh start has none (a scene rebuilt for a new run).</summary>
+    public void Forget()
+    {
+        _thumb = _mouse = _tap = _dash = default;
+        _lastDirection = new Vector2(0, 1);
+    }
+
     public void LiftAll(InputSnapshot snap)
     {
         Release(snap, ref _thumb, KeyboardThumbId);

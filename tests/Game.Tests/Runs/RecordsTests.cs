@@ -164,6 +164,22 @@ public class RecordsTests : HeadlessRunTests
     }
 
     [Fact]
+    public void A_run_begun_by_New_run_in_the_same_program_verifies_from_its_own_replay()
+    {
+        // The bot wins seed 2 and presses New run: the second run is a rebuilt scene, its tapping finger still down.
+        BotRun(seed: 2, frames: 9500);
+        List<RunRecord> rows;
+        using (var store = RecordsStore.Open(Data)!) rows = store.All().ToList();
+        Assert.True(rows.Count >= 2, $"{rows.Count} runs");
+        Assert.Equal("won", rows[0].Outcome);
+        foreach (var row in rows)
+        {
+            var r = Verify(Path.Combine(Data, RecordsStore.ReplayFolder, row.Replay!));
+            Assert.True(r.Code == ReplayVerifier.Match, $"run {row.Id} (seed {row.Seed}): {r.Message}");
+        }
+    }
+
+    [Fact]
     public void Replay_reads_a_kept_replay_on_its_own_seed_and_refuses_one_of_other_content()
     {
         var (replay, run) = BotRun(seed: 6, frames: 400);
