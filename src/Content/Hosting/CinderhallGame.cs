@@ -152,10 +152,14 @@ public sealed class CinderhallGame : IGameDefinition
         bool meter = settings.ShowFrameMeter;
         RecordsAccess.Ghost = settings.ShowGhost;
         Canvas.HudScale = settings.HudScale;
+        ScreenEffects.Shake = settings.ScreenShake.Factor();
+        ScreenEffects.Flashes = settings.Flashes.Factor();
         settings.Changed += () =>
         {
             RecordsAccess.Ghost = settings.ShowGhost;
             Canvas.HudScale = settings.HudScale;
+            ScreenEffects.Shake = settings.ScreenShake.Factor();
+            ScreenEffects.Flashes = settings.Flashes.Factor();
             _scheme = settings.Scheme;
             ApplyScheme();
             // F3 still toggles the meter for the moment; the setting is what each start shows.

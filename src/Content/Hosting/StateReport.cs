@@ -134,6 +134,14 @@ public static class StateReport
         w.WriteBoolean("hudCompact", SceneManager.Loaded?.FindObjectOfType<CompactHud>(includeInactive: true)?.Compact ?? false);
         // The HUD's size as applied (the settings' hudScale).
         w.WriteNumber("hudScale", Math.Round(Canvas.HudScale, 2));
+        // What the HUD draws at: the full layout for thumbs takes at most 125 %.
+        var hudCanvas = SceneManager.Loaded?.FindObjectOfType<IngameUI>(includeInactive: true)?.Get<Canvas>();
+        w.WriteNumber("hudScaleShown", Math.Round(hudCanvas?.AppliedHudScale ?? 1f, 2));
+        w.WriteNumber("hudDrop", Math.Round(SceneManager.Loaded?.FindObjectOfType<HudFit>(includeInactive: true)?.Drop ?? 0, 1));
+        // How far the hit shake has the camera from the player this frame (world units), and the shares the settings allow.
+        w.WriteNumber("cameraShake", CameraFollowScript.Exists ? Math.Round(CameraFollowScript.Instance.ShakeOffset.Length(), 3) : 0);
+        w.WriteNumber("shakeShare", Math.Round(ScreenEffects.Shake, 2));
+        w.WriteNumber("flashShare", Math.Round(ScreenEffects.Flashes, 2));
         // The window's last drawn frame; 0 headless.
         w.WriteNumber("drawCalls", Cinderhall.Engine.Rendering.RenderStats.DrawCalls);
         // Pixels covered over the screen's pixels in that frame; 0 headless.

@@ -78,6 +78,13 @@ public static class GameScene
             foreach (var name in (string[])["StatusPanel", "LevelLine", "PointsPanel", "MenuButton", "JoystickBase", "Skill1", "Skill2", "Skill3", "SkillChoice", "HideSkills", "FamilyKey", "FamilyPanel", "ClearedBanner"])
                 if ((hud.Root.Find(name) ?? inGameUI.Find(name))?.Get<Widget>() is { } w) avoid.Add(w);
             inGameUI.GetInChildren<RoomGuide>(includeInactive: true)!._avoid = avoid.ToArray();
+            // A large HUD on a narrow screen: the right-hand panels go under the left-hand ones rather than over them.
+            var fit = hud.Root.AddBehaviour<HudFit>();
+            Widget? W(string name) => hud.Root.Find(name)?.Get<Widget>();
+            fit._left = new[] { W("StatusPanel"), W("LevelLine") }.OfType<Widget>().ToArray();
+            fit._right = new[] { counter, W("PointsPanel"), W("MenuButton") }.OfType<Widget>().ToArray();
+            fit._layout = hud.Root.Get<CompactHud>();
+            fit._canvases = new[] { hud.Root.Get<Canvas>(), counter.Canvas }.OfType<Canvas>().ToArray();
         }
 
         var menuScreens = MenuBuilder.Build(scene, inMenus);

@@ -25,8 +25,14 @@ public sealed class Canvas : Behaviour
         set => RunContext.Current.HudScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
     }
 
+    /// <summary>The largest HUD scale this canvas takes now (its layout may not fit a larger one).</summary>
+    public float HudScaleCap { get; set; } = float.MaxValue;
+
+    /// <summary>The HUD scale this canvas draws at: the player's, within its cap; 1 for canvases that do not follow it.</summary>
+    public float AppliedHudScale => FollowsHudScale ? MathF.Min(HudScale, MathF.Max(1f, HudScaleCap)) : 1f;
+
     /// <summary>Screen pixels per reference pixel.</summary>
-    public float Scale => Screen.Height / ReferenceHeight * (FollowsHudScale ? HudScale : 1f);
+    public float Scale => Screen.Height / ReferenceHeight * AppliedHudScale;
 
     /// <summary>The canvas rectangle in screen pixels (origin bottom-left): the whole screen.</summary>
     public RectF ScreenRect => new(0, 0, Screen.Width, Screen.Height);

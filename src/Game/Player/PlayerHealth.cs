@@ -33,6 +33,7 @@ public sealed partial class PlayerCombat
         }
         _skillSetup._hp -= _reduceAmount;
         Implementer<IRunRecord>.Instance?.NoteDamageTaken(_reduceAmount);
+        if (CameraFollowScript.Exists) CameraFollowScript.Instance.Kick();
         OnHealthChanged(EventArgs.Empty);
     }
 
@@ -61,7 +62,8 @@ public sealed partial class PlayerCombat
         bool dim = true;
         while (left > 0)
         {
-            if (_body != null) _body.Color = dim ? _bodyColour.WithAlpha(_bodyColour.A * 0.25f) : _bodyColour;
+            // The blink's depth follows the flashes setting: off keeps the body steady.
+            if (_body != null) _body.Color = dim ? _bodyColour.WithAlpha(_bodyColour.A * (1f - 0.75f * ScreenEffects.Flashes)) : _bodyColour;
             dim = !dim;
             float step = MathF.Min(_blinkInterval, left);
             left -= step;

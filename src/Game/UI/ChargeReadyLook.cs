@@ -1,3 +1,4 @@
+using Cinderhall.Game.Core;
 namespace Cinderhall.Game.UI;
 
 /// <summary>
@@ -29,7 +30,8 @@ public sealed class ChargeReadyLook : Behaviour
         if (full)
         {
             float t = 0.5f + 0.5f * MathF.Sin(Time.Now * _rate * 2f * MathF.PI);
-            _bar.FillColor = Color.Lerp(_baseColor, _hotColor, 0.35f + 0.65f * t);
+            // The pulse's swing follows the flashes setting: off holds the bar lit, without the throb.
+            _bar.FillColor = Color.Lerp(_baseColor, _hotColor, 0.35f + 0.65f * (1f - ScreenEffects.Flashes + ScreenEffects.Flashes * t));
         }
         else if (_full) _bar.FillColor = _baseColor;
         _full = full;

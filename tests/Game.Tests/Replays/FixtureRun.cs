@@ -22,7 +22,8 @@ public sealed class FixtureRun : IDisposable
     /// <param name="rooms">Each room's map rows, quoted and comma-separated as in the room file; rooms stand 40 units apart.</param>
     /// <param name="replay">The input file's lines.</param>
     /// <param name="tuning">(entry, field, JSON value) changes to the tests' own tuning.</param>
-    public FixtureRun(string[] rooms, string replay, (string Entry, string Field, string Value)[]? tuning = null, int seed = 1, string? roomsJson = null)
+    /// <param name="settingsJson">A settings file for the run (--settings), or none: the defaults.</param>
+    public FixtureRun(string[] rooms, string replay, (string Entry, string Field, string Value)[]? tuning = null, int seed = 1, string? roomsJson = null, string? settingsJson = null)
     {
         GameHarness.FreshProgram();
         Log.Clear();
@@ -35,7 +36,14 @@ public sealed class FixtureRun : IDisposable
             list.Add($$"""{ "name": "R{{i}}", "origin": [{{i * 40}}, 0], "map": [{{rooms[i]}}] }""");
         var layouts = RoomLayouts.Parse("rooms.json", roomsJson ?? "{ \"rooms\": [" + string.Join(",\n", list) + "] }");
         var game = new CinderhallGame { Rooms = layouts, TuningFile = Tuned(tuning ?? []) };
-        _runner = new GameRunner(game, RunOptions.Parse(["--headless", "--play", "--frames", "1000000", "--seed", seed.ToString(), "--replay", replayFile]));
+        var args = new List<string> { "--headless", "--play", "--frames", "1000000", "--seed", seed.ToString(), "--replay", replayFile };
+        if (settingsJson != null)
+        {
+            var settingsFile = Path.Combine(_dir, "settings.json");
+            File.WriteAllText(settingsFile, settingsJson);
+            args.AddRange(["--settings", settingsFile]);
+        }
+        _runner = new GameRunner(game, RunOptions.Parse(args));
     }
 
     /// <summary>The tests' own tuning (GameHarness.Tuning's file) with each (entry, field) set to its JSON value.</summary>
