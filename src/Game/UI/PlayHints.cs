@@ -1,3 +1,4 @@
+using Cinderhall.Engine.Hosting;
 using Cinderhall.Game.Core;
 using Cinderhall.Game.Level;
 using Cinderhall.Game.Player;
@@ -34,24 +35,46 @@ public sealed class PlayHints : Behaviour
 
     private readonly float[] _opacity = new float[Count];
     private ControlDevice _shownFor = (ControlDevice)(-1);
+    private GameSettings? _watched;
 
     public static readonly string[] Names = ["move", "attack", "dash", "charge", "skills", "family"];
 
-    private static readonly string[][] Texts =
+    private static readonly string[] TouchTexts =
     [
-        // Touch
-        ["Drag on the left half: move", "Tap on the right half: attack", "Swipe on the right half: dash",
-            "Keep moving to charge, then attack: power swing", "Skills I, II, III: 20 mana each", "Button 4: choose a skill family"],
-        // Keyboard and mouse
-        ["WASD or arrows: move", "J or left click: attack", "K or Shift + direction: dash",
-            "Keep moving to charge, then attack: power swing", "1, 2, 3: skills, 20 mana each", "4: choose a skill family"],
-        // Gamepad
-        ["Left stick: move", "A: attack", "B: dash",
-            "Keep moving to charge, then A: power swing", "X, Y, RB: skills, 20 mana each", "4 on the keyboard: skill family"],
+        "Drag on the left half: move", "Tap on the right half: attack", "Swipe on the right half: dash",
+        "Keep moving to charge, then attack: power swing", "Skills I, II, III: 20 mana each", "Button 4: choose a skill family",
     ];
 
-    /// <summary>The hint's line for a device.</summary>
-    public static string Text(Hint hint, ControlDevice device) => Texts[(int)device][(int)hint];
+    /// <summary>The hints of a device, naming the keys and buttons <paramref name="bindings"/> gives the actions.</summary>
+    public static string[] Texts(ControlDevice device, KeyBindings? bindings)
+    {
+        if (device == ControlDevice.Touch) return TouchTexts;
+        var b = bindings ?? new KeyBindings();
+        if (device == ControlDevice.Keyboard)
+        {
+            string K(GameAction a) => KeyBindings.Name(b.KeyOf(a));
+            return
+            [
+                $"{K(GameAction.MoveUp)} {K(GameAction.MoveLeft)} {K(GameAction.MoveDown)} {K(GameAction.MoveRight)} or arrows: move",
+                $"{K(GameAction.Attack)} or left click: attack",
+                $"{K(GameAction.Dash)} or Shift + direction: dash",
+                "Keep moving to charge, then attack: power swing",
+                $"{K(GameAction.Skill1)}, {K(GameAction.Skill2)}, {K(GameAction.Skill3)}: skills, 20 mana each",
+                $"{K(GameAction.Family)}: choose a skill family",
+            ];
+        }
+        string P(GameAction a) => KeyBindings.Name(b.ButtonOf(a));
+        return
+        [
+            "Left stick: move",
+            $"{P(GameAction.Attack)}: attack",
+            $"{P(GameAction.Dash)}: dash",
+            $"Keep moving to charge, then {P(GameAction.Attack)}: power swing",
+            $"{P(GameAction.Skill1)}, {P(GameAction.Skill2)}, {P(GameAction.Skill3)}: skills, 20 mana each",
+            b.ButtonOf(GameAction.Family) == PadButton.None ? $"{KeyBindings.Name(b.KeyOf(GameAction.Family))} on the keyboard: skill family"
+                : $"{P(GameAction.Family)}: choose a skill family",
+        ];
+    }
 
     /// <summary>Whether the hint has been done (and so is not shown again).</summary>
     public static bool IsDone(Hint hint) => Done[(int)hint];
@@ -65,12 +88,22 @@ public sealed class PlayHints : Behaviour
     protected override void OnFirstFrame()
     {
         for (int i = 0; i < _skillButtons.Length; i++) _skillButtons[i].Clicked += NoteSkill;
+        // A key bound anew is named at once.
+        _watched = SettingsMenu.Exists ? SettingsMenu.Instance._settings : null;
+        if (_watched != null) _watched.Changed += Rename;
         for (int i = 0; i < Count; i++)
         {
             _opacity[i] = 0;
             if (_labels[i] != null) _labels[i]!.Opacity = 0;
         }
     }
+
+    protected override void OnDestroyed()
+    {
+        if (_watched != null) _watched.Changed -= Rename;
+    }
+
+    private void Rename() => _shownFor = (ControlDevice)(-1);
 
     private static void NoteSkill()
     {
@@ -85,8 +118,9 @@ public sealed class PlayHints : Behaviour
         if (device != _shownFor)
         {
             _shownFor = device;
+            var texts = Texts(device, _watched?.Bindings);
             for (int i = 0; i < Count; i++)
-                if (_labels[i] != null) _labels[i]!.Text = Texts[(int)device][i];
+                if (_labels[i] != null) _labels[i]!.Text = texts[i];
         }
         float step = _fadeRate * Time.UnscaledDeltaTime;
         for (int i = 0; i < Count; i++)

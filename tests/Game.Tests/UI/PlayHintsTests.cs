@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Cinderhall.Engine;
+using Cinderhall.Engine.Input;
 using Cinderhall.Game.Tests.Replays;
 
 namespace Cinderhall.Game.Tests.UI;
@@ -57,5 +59,21 @@ public class PlayHintsTests
         Assert.False(JsonDocument.Parse(System.Text.Json.JsonSerializer.Serialize(run.State().GetProperty("settings"))).RootElement.GetProperty("showHints").GetBoolean());
         SettingsMenu.Instance.ShowHintsAgain();
         Assert.Equal(PlayHints.Names, Hints(run.StateAt(260)));
+    }
+
+    // The keyboard's hints name the keys as bound: a key bound anew shows at once.
+    [Fact]
+    public void The_keyboard_hints_name_the_bound_keys()
+    {
+        using var run = new FixtureRun(Rooms, "5 key D down\n8 key D up\n");
+        run.To(20);
+        static string Line(string name) => ((Cinderhall.Engine.UI.TextLabel)SceneManager.Loaded!.Ui.Widgets.First(w => w.SceneObject.Name == name)).Text;
+        Assert.Equal("J or left click: attack", Line("Hintattack"));
+        var settings = SettingsMenu.Instance._settings!;
+        Assert.Null(settings.Bindings.Bind(GameAction.Attack, Key.L));
+        settings.NotifyChanged();
+        run.To(22);
+        Assert.Equal("L or left click: attack", Line("Hintattack"));
+        Assert.Equal("W A S D or arrows: move", Line("Hintmove"));
     }
 }
