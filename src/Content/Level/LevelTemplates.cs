@@ -90,6 +90,16 @@ public static class LevelTemplates
         Trigger(o);
         o.AddBehaviour(new DoorwayScript { _backwardDoorway = true });
         o.AddBehaviour<Cinderhall.Game.Level.EntryPortal>();
+        // The way back: a cold blue gate in the arch, unlike the exit's bars and its ember swirl.
+        var back = o.Scene.CreateObject("WayBack", o);
+        back.Transform.LocalPosition = new Vector3(0, -0.02f, 0);
+        back.Transform.LocalScale = new Vector3(0.78f, 0.9f, 1);
+        var sr = back.AddBehaviour<SpriteRenderer>();
+        sr.Sprite = S(ArtNames.Environment.Portal);
+        sr.Color = new Color(0.45f, 0.75f, 1f, 0.6f);
+        sr.SortingLayer = RoomBuilder.WallLayer;
+        sr.SortByY = true;
+        sr.Offset = new Vector2(0, 0.97f);
     });
 
     public static ObjectTemplate ExitPortal() => new("ExitPortal", o =>
