@@ -58,7 +58,7 @@ public static class PlayerBuilder
         look._axeLook = ArtLibrary.Shared.Controller(ArtNames.Controllers.Player);
         look._bowLook = ArtLibrary.Shared.Controller(ArtNames.Controllers.PlayerBow);
 
-        p.AddBehaviour<ExperienceScript>();
+        tuning.Apply("Experience", p.AddBehaviour<ExperienceScript>());
         p.AddBehaviour<SoftwareCurrency>();
         var anims = tuning.Apply("PlayerAnimations", p.AddBehaviour<PlayerAnimations>());
         anims._playerTransform = p.Transform;

@@ -137,6 +137,21 @@ public class CombatTests
     }
 
     [Fact]
+    public void The_level_curve_goes_by_the_tuned_first_requirement_and_steps()
+    {
+        using var g = GameHarness.Empty();
+        var xp = ExperienceScript.Instance;
+        (xp._levelReqExp, xp._levelCap, xp._levelCapStep) = (40, 10, 5);
+        xp.CurrentExp = 40;
+        g.Step();
+        // The step grows by 5 to 15 and the next level takes 40 + 15.
+        Assert.Equal((1, 55), (xp.Level, xp.LevelRequiredExp));
+        xp.CurrentExp = 55;
+        g.Step();
+        Assert.Equal((2, 55 + 20), (xp.Level, xp.LevelRequiredExp));
+    }
+
+    [Fact]
     public void Two_kills_reach_level_one_on_the_next_frame_and_extra_experience_is_lost()
     {
         using var g = GameHarness.Empty();
