@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Cinderhall.Desktop.Tests.Support;
 
 namespace Cinderhall.Desktop.Tests;
@@ -55,5 +56,32 @@ public sealed class RecordsWindowTests
         Assert.Equal(4, run.GetProperty("seed").GetInt32());
         Assert.True(run.GetProperty("started").GetBoolean());
         Assert.True(File.Exists(dir.File("watch.png")));
+    }
+
+    /// <summary>A one-life run that ends in the window: a copy of the game whose player has one health walks into Gorm's arena.</summary>
+    [WindowFact]
+    public void A_one_life_run_ends_in_the_window_with_its_summary()
+    {
+        using var dir = new TempDir();
+        GameProcess.CopyGame(dir.Path);
+        var rooms = Path.Combine(dir.Path, "content", "rooms.json");
+        using (var shipped = JsonDocument.Parse(File.ReadAllText(rooms), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }))
+        {
+            string boss = shipped.RootElement.GetProperty("rooms").EnumerateArray().Last().GetRawText();
+            const string Bare = """{ "name": "Bare Hall", "origin": [0, 0], "map": ["#####", "#.X.#", "#...#", "#.P.#", "#...#", "#####"] }""";
+            File.WriteAllText(rooms, $$"""{ "rooms": [ {{Bare}}, {{boss}} ] }""");
+        }
+        var tuning = Path.Combine(dir.Path, "content", "tuning.json");
+        var text = File.ReadAllText(tuning);
+        Assert.Contains("\"_hp\": 100, \"_maxHp\": 100,", text);
+        File.WriteAllText(tuning, text.Replace("\"_hp\": 100, \"_maxHp\": 100,", "\"_hp\": 1, \"_maxHp\": 1,", StringComparison.Ordinal));
+        dir.Write("walk.txt", "5 touch 1 began 150 450\n60 touch 1 ended 150 450\n200 touch 2 began 500 160\n400 touch 2 ended 500 160\n");
+
+        var r = GameProcess.WindowCopy(dir.Path, "--play", "--one-life", "--frames", "900", "--replay", "walk.txt", "--mute", "--screenshot", "summary.png", "--state", "s.json");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var run = Replays.State(dir.File("s.json")).GetProperty("run");
+        Assert.Equal("lost", run.GetProperty("outcome").GetString());
+        Assert.Equal(1, run.GetProperty("deaths").GetInt32());
+        Assert.True(File.Exists(dir.File("summary.png")));
     }
 }
