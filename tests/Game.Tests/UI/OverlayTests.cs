@@ -137,4 +137,40 @@ public class OverlayTests
         Assert.DoesNotContain(SceneManager.Loaded!.Ui.Widgets, w => w.IsActiveAndEnabled && w is TextLabel { Text: "Hide" });
         Assert.True(Find("SkillChoice").IsActiveAndEnabled);
     }
+
+    // No widget of the HUD drawn over another (the joystick's three rings are one control), touch or keys,
+    // with the family panel open or not, in the first room with its hints.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void No_hud_widget_overlaps_another(bool keys, bool familyOpen)
+    {
+        using var g = GameHarness.Level();
+        g.Step(2);
+        if (keys) g.Press(Key.D).Step(1);
+        if (familyOpen) g.Press(Key.D4).Step(1);
+        g.Step(40);
+        var shown = new List<Widget>();
+        foreach (var w in SceneManager.Loaded!.Ui.Widgets)
+        {
+            if (!w.IsActiveAndEnabled || w.EffectiveOpacity <= 0.01f || w.Canvas is not { Enabled: true } c || !c.IsActiveAndEnabled) continue;
+            if (c.SceneObject.Name is not ("HudCanvas" or "LevelCanvas")) continue;
+            if (w.SceneObject.Parent?.Get<Widget>() != null) continue; // a part of a widget
+            if (w is TextLabel { Text: "" } || w.SceneObject.Name is "CombatText" or "PassageFade" or "Crosshair" or "DebugLocation") continue;
+            shown.Add(w);
+        }
+        var overlaps = new List<string>();
+        for (int a = 0; a < shown.Count; a++)
+            for (int b = a + 1; b < shown.Count; b++)
+            {
+                var ra = shown[a].ScreenRect;
+                var rb = shown[b].ScreenRect;
+                if (ra.X < rb.X + rb.Width && rb.X < ra.X + ra.Width && ra.Y < rb.Y + rb.Height && rb.Y < ra.Y + ra.Height)
+                    overlaps.Add($"{shown[a].SceneObject.Name} x {shown[b].SceneObject.Name}");
+            }
+        Assert.True(shown.Count > 5, "too few widgets seen");
+        Assert.True(overlaps.Count == 0, string.Join("; ", overlaps));
+    }
 }
