@@ -100,8 +100,8 @@ public sealed class ControlFade : Behaviour
 
     private static bool AnyKeyOrButton(InputSnapshot input)
     {
-        for (var k = Key.Escape; k <= Key.D9; k++)
-            if (input.KeyDown(k)) return true;
+        for (int k = (int)Key.Escape; k < InputSnapshot.KeyCount; k++)
+            if (input.KeyDown((Key)k)) return true;
         return input.MouseDown(MouseButton.Left) || input.MouseDown(MouseButton.Right) || input.MouseDown(MouseButton.Middle);
     }
 

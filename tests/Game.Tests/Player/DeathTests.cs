@@ -152,4 +152,18 @@ public class DeathTests
         g.Press(Key.Escape).Step();
         Assert.Equal(GameState.InMenus, GameManager.Instance.CurrentGameState);
     }
+
+    // In one life the fall ends the run under its summary, the body down for good: Esc still reaches the menus.
+    [Fact]
+    public void Back_on_the_summary_after_a_fall_in_one_life_goes_to_the_menus()
+    {
+        using var g = GameHarness.Empty(more: "--one-life");
+        g.Step();
+        Die(g);
+        g.Step(200);
+        Assert.True(PlayerControl.Instance.Killed);
+        Assert.Equal(GameState.InGame, GameManager.Instance.CurrentGameState);
+        g.Press(Key.Escape).Step();
+        Assert.Equal(GameState.InMenus, GameManager.Instance.CurrentGameState);
+    }
 }

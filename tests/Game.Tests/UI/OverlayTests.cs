@@ -18,6 +18,7 @@ public class OverlayTests
 
     [Theory]
     [InlineData("key")]
+    [InlineData("lastKey")]
     [InlineData("mouse")]
     [InlineData("virtual")]
     public void Keys_mouse_or_desktop_fingers_hide_it_and_a_finger_brings_it_back(string device)
@@ -29,6 +30,7 @@ public class OverlayTests
         switch (device)
         {
             case "key": g.Press(Key.D).Step(1); break;
+            case "lastKey": g.Press(Key.Semicolon).Step(1); break;
             case "mouse": g.ClickRight().Step(1); break;
             // The keyboard's thumb, as the desktop makes it.
             default: g.Touch(VirtualTouches.KeyboardThumbId, TouchPhase.Began, 300, 190).Step(); g.Touch(VirtualTouches.KeyboardThumbId, TouchPhase.Ended, 300, 190).Step(); break;
