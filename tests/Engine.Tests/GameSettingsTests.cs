@@ -154,12 +154,13 @@ public sealed class GameSettingsTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         var path = File("settings.json");
-        for (int round = 0; round < 20; round++)
+        // Four starts a round, so one often opens the file just as another sets it aside.
+        for (int round = 0; round < 60; round++)
         {
             foreach (var f in Directory.GetFiles(_dir)) System.IO.File.Delete(f);
             System.IO.File.WriteAllText(path, "{ \"musicVolume\": 0.3, oops }");
             using var go = new ManualResetEventSlim();
-            var starts = Enumerable.Range(0, 2).Select(_ => new Thread(() =>
+            var starts = Enumerable.Range(0, 4).Select(_ => new Thread(() =>
             {
                 go.Wait();
                 GameSettings.Load(path);

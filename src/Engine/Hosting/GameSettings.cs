@@ -120,35 +120,61 @@ public sealed class GameSettings
         }
         // Held shut while it is read and, if broken, set aside and replaced, so two starts at once never
         // both repair one file: the second waits, then reads what the first left.
-        FileStream? file;
-        try
+        for (int attempt = 0; ; attempt++)
         {
-            file = OpenAlone(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return s.Unreadable(e);
-        }
-        if (file == null) return s;
-        using (file)
-        {
-            if (file.Length > MaxFileBytes)
-                return s.Broken(file, $"is {file.Length} bytes, more than the {MaxFileBytes} a settings file may have");
-            var bytes = new byte[file.Length];
+            FileStream? file;
             try
             {
-                file.ReadExactly(bytes);
+                file = OpenAlone(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 return s.Unreadable(e);
             }
-            var warnings = new List<string>();
-            var problem = s.Read(bytes, warnings);
-            if (problem != null) return s.Broken(file, problem);
-            foreach (var w in warnings) Log.Warning($"settings {path}: {w}");
-            return s;
+            if (file == null) return s;
+            using (file)
+            {
+                // The lock is taken after the file is opened: in between, another start may have set this file
+                // aside and written a new one, and the lock is then on the old file. Take the new one instead.
+                if (attempt < 10 && Replaced(path, file)) continue;
+                if (file.Length > MaxFileBytes)
+                    return s.Broken(file, $"is {file.Length} bytes, more than the {MaxFileBytes} a settings file may have");
+                var bytes = new byte[file.Length];
+                try
+                {
+                    file.ReadExactly(bytes);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return s.Unreadable(e);
+                }
+                return s.Parsed(file, bytes);
+            }
         }
+    }
+
+    // Compared by size and time of last write, since a second open of the file would meet the lock.
+    private static bool Replaced(string path, FileStream held)
+    {
+        try
+        {
+            var now = new FileInfo(OutputFile.Resolve(path));
+            return !now.Exists || now.Length != held.Length
+                || now.LastWriteTimeUtc != File.GetLastWriteTimeUtc(held.SafeFileHandle);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    private GameSettings Parsed(FileStream file, byte[] bytes)
+    {
+        var warnings = new List<string>();
+        var problem = Read(bytes, warnings);
+        if (problem != null) return Broken(file, problem);
+        foreach (var w in warnings) Log.Warning($"settings {Path}: {w}");
+        return this;
     }
 
     private GameSettings Unreadable(Exception e)
