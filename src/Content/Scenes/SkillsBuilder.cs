@@ -58,6 +58,10 @@ public static class SkillsBuilder
         public float Radius = 2.5f;
         [Tuned(0.01, 60)]
         public float _lifetime = 0.6f;
+        [Tuned(0.01, 60)]
+        public float _pushTime = 0.5f;
+        [Tuned(0, 1000)]
+        public float _pushSpeed = 10f;
     }
 
     public sealed class SlimeShotSettings
@@ -307,7 +311,8 @@ public static class SkillsBuilder
     public static ObjectTemplate Push(PushSettings s) => new("StrongPush", o =>
     {
         Trigger(o, s.Radius);
-        o.AddBehaviour<StrongPush>()._lifetime = s._lifetime;
+        var push = o.AddBehaviour<StrongPush>();
+        (push._lifetime, push._pushTime, push._pushSpeed) = (s._lifetime, s._pushTime, s._pushSpeed);
         var look = Look(o, ArtNames.SkillFx.PushWave, 5, s.Radius * 2);
         look.AddBehaviour<Widen>()._time = s._lifetime;
     });

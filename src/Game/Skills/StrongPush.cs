@@ -5,7 +5,7 @@ using Cinderhall.Game.Enemies;
 namespace Cinderhall.Game.Skills;
 
 /// <summary>
-/// The push wave: every listed enemy it touches is shoved away for half a second. The first push's end
+/// The push wave: every listed enemy it touches is shoved away for a while (half a second as shipped). The first push's end
 /// returns the wave to its pool, which also ends every later push of it still under way.
 /// </summary>
 public sealed class StrongPush : Behaviour
@@ -16,6 +16,10 @@ public sealed class StrongPush : Behaviour
 
     /// <summary>Seconds a wave that touched nobody waits before it returns to its pool.</summary>
     public float _lifetime = 1f;
+
+    /// <summary>How long and how fast a touched enemy is shoved.</summary>
+    public float _pushTime = 0.5f;
+    public float _pushSpeed = 10f;
 
     public EnemyStateMachine? _target;
     public Vector2 _dir;
@@ -39,14 +43,14 @@ public sealed class StrongPush : Behaviour
         _dir = o.Transform.Position2 - Transform.Position2;
         _target = target;
         _pushed = true;
-        StartSequence(KnockBack(0.5f, o.Name));
+        StartSequence(KnockBack(_pushTime, o.Name));
     }
 
     public IEnumerator<Wait> KnockBack(float _waitForCancel, string _targetName)
     {
         var enemy = _target!;
         enemy.KnockbackDirection = _dir;
-        enemy.KnockbackSpeed = 10f;
+        enemy.KnockbackSpeed = _pushSpeed;
         enemy.ChangeState(EnemyState.KnockedBack);
         yield return Wait.Seconds(_waitForCancel);
         enemy.ChangeState(EnemyState.Idle);

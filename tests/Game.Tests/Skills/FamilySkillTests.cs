@@ -79,14 +79,14 @@ public class FamilySkillTests
         Spawn("StrongPush", new Vector2(-7, 3));
         g.Step(3);
         Assert.Equal(EnemyState.KnockedBack, first.State);
-        Assert.Equal(10f, first.KnockbackSpeed);
+        var wave = PoolManager.Instance._strongPush[0];
+        Assert.Equal(wave.Get<StrongPush>()!._pushSpeed, first.KnockbackSpeed);
         // The second enemy walks in a little later.
         g.Step(12);
         CombatRig.MoveTo(second.SceneObject, new Vector2(-6, 3.5f));
         g.Step(3);
         Assert.Equal(EnemyState.KnockedBack, second.State);
         g.Step(20);
-        var wave = PoolManager.Instance._strongPush[0];
         Assert.False(wave.ActiveSelf);
         Assert.Equal(EnemyState.Idle, first.State);
         g.Step(30);
