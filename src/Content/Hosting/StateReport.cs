@@ -134,7 +134,7 @@ public static class StateReport
         w.WriteBoolean("hudCompact", SceneManager.Loaded?.FindObjectOfType<CompactHud>(includeInactive: true)?.Compact ?? false);
         // The HUD's size as applied (the settings' hudScale).
         w.WriteNumber("hudScale", Math.Round(Canvas.HudScale, 2));
-        // What the HUD draws at: the full layout for thumbs takes at most 125 %.
+        // What the HUD draws at: the full layout for thumbs takes at most 115 %.
         var hudCanvas = SceneManager.Loaded?.FindObjectOfType<IngameUI>(includeInactive: true)?.Get<Canvas>();
         w.WriteNumber("hudScaleShown", Math.Round(hudCanvas?.AppliedHudScale ?? 1f, 2));
         w.WriteNumber("hudDrop", Math.Round(SceneManager.Loaded?.FindObjectOfType<HudFit>(includeInactive: true)?.Drop ?? 0, 1));

@@ -4,7 +4,8 @@ namespace Cinderhall.Game.UI;
 /// Keeps the HUD's top-right panels (room counter, points, menu button) clear of its top-left ones (status, level
 /// line) when they would meet: a large HUD scale on a narrow screen. The right-hand group then moves down, whole,
 /// below the left-hand one. The full layout for thumbs (joystick, skill arc, large panels) fills a phone's screen
-/// at 125 % already, so while it shows the HUD's canvases take at most that (less on a screen narrower than 16:9);
+/// at about 115 % already (the first room's hint lines then meet the skill arc), so while it shows the HUD's canvases
+/// take at most that (less on a screen narrower than 16:9);
 /// the strip takes any scale. Runs after every tick, so it sees whichever layout is in place.
 /// </summary>
 public sealed class HudFit : Behaviour
@@ -25,7 +26,7 @@ public sealed class HudFit : Behaviour
     public CompactHud? _layout;
 
     /// <summary>The largest scale the full layout takes on a 16:9 screen.</summary>
-    public float _fullLayoutCap = 1.25f;
+    public float _fullLayoutCap = 1.15f;
 
     private Vector2[] _set = [];
     private float[] _shift = [];

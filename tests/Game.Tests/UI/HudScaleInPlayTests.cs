@@ -4,7 +4,7 @@ using Cinderhall.Game.Tests.Replays;
 
 namespace Cinderhall.Game.Tests.UI;
 
-/// <summary>The HUD scale from a settings file in a whole run: the strip takes any size and its panels never meet; the full layout for thumbs stops at 125 %.</summary>
+/// <summary>The HUD scale from a settings file in a whole run: the strip takes any size and its panels never meet; the full layout for thumbs stops at 115 %.</summary>
 public class HudScaleInPlayTests
 {
     private static readonly string[] Rooms =
@@ -27,9 +27,9 @@ public class HudScaleInPlayTests
     [InlineData("1", false, 1.0, false)]
     [InlineData("1.5", false, 1.5, true)]
     [InlineData("2", false, 2.0, true)]
-    // A finger down (the full layout): at most 125 %.
+    // A finger down (the full layout): at most 115 %.
     [InlineData("1", true, 1.0, false)]
-    [InlineData("2", true, 1.25, false)]
+    [InlineData("2", true, 1.15, false)]
     public void The_hud_takes_the_chosen_scale_and_its_top_panels_never_meet(string scale, bool touch, double shown, bool dropped)
     {
         var replay = touch ? "5 touch 1 began 200 150\n40 touch 1 ended 200 150\n" : "5 key D down\n10 key D up\n";
