@@ -78,6 +78,9 @@ public class RoomGuideTests
         Assert.True(clearedAt > 0, "the wyrmling never fell");
         var s = run.StateAt(clearedAt + 2);
         Assert.True(s.GetProperty("level").GetProperty("clearedBanner").GetBoolean());
+        // The wyrmling's cry and the cleared sound, on the character channel.
+        static int Cries(JsonElement st) => st.GetProperty("audio").GetProperty("played").GetProperty("character").GetInt32();
+        Assert.Equal(2, Cries(s) - Cries(before));
         Assert.True(s.GetProperty("level").GetProperty("exitOpen").GetBoolean());
         var m = Assert.Single(Markers(s));
         Assert.Equal("exit", m.GetProperty("kind").GetString());
