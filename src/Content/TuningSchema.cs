@@ -108,7 +108,7 @@ public static class TuningSchema
         E("Player.BasicSkills", Choices<Skills>("_characterSkills", 1, 3)),
         Of<PlayerControl>("PlayerControl"),
         Of<ExperienceScript>("Experience"),
-        E("PlayerCombat", Num("_chargeLimit", 0.01, 1000), Num("_chargeAddAmount", 0, 1000), Num("_reviveGrace", 0, 10)),
+        Of<PlayerCombat>("PlayerCombat"),
         E("PlayerAnimations", Num("_playerScaleFloat", 0.01, 10)),
         E("PoolManager.Combat", SkillPool("_basicMeleePreloadAmount"), SkillPool("_rangedAttackPreloadAmount"), Pool("_pAxePreloadAmount"),
             Pool("_swordEnemyImpactPreloadAmount"), Pool("_bowEnemyImpactPreloadAmount"), Pool("_wallImpactPreloadAmount"),

@@ -120,7 +120,7 @@ public sealed partial class PlayerCombat
     {
         _canSkill = false;
         _weapons?.SetActive(false);
-        ReduceMana(20);
+        ReduceMana(_skillManaCost);
         yield return Wait.Seconds(_beginningLatency);
         _anim?.SetInteger("a", 12);
         CastSkill(_skillIndex, _skilltier);

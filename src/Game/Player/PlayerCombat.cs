@@ -36,7 +36,9 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor, IPla
     public CircleCollider? _playerCollider;
     public SkillSetup? _skillSetup;
     public SkillSetup? _basicSkills;
+    [Tuned(0.01, 1000)]
     public float _chargeLimit;
+    [Tuned(0, 1000)]
     public float _chargeAddAmount;
     public Animator? _anim;
     public SceneObject? _weapons;
@@ -46,7 +48,27 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor, IPla
     public int _pwrAttackAngle;
 
     /// <summary>Seconds after a revival in which nothing hurts or pushes the player, shown by blinking.</summary>
+    [Tuned(0, 10)]
     public float _reviveGrace = 1f;
+
+    /// <summary>
+    /// Each attack's timing in seconds: before it strikes, the pause after it before the next may start, and its
+    /// animation's length.
+    /// </summary>
+    [Tuned(0, 10, MinCount = 3, MaxCount = 3)]
+    public float[] _axeSwingTiming = [0.1f, 0.1f, 0.3f];
+    [Tuned(0, 10, MinCount = 3, MaxCount = 3)]
+    public float[] _axePowerTiming = [0.01f, 0.01f, 0.5f];
+    [Tuned(0, 10, MinCount = 3, MaxCount = 3)]
+    public float[] _bowShotTiming = [0.1f, 0.3f, 0.1f];
+    [Tuned(0, 10, MinCount = 3, MaxCount = 3)]
+    public float[] _bowPowerTiming = [0.1f, 0.3f, 0.05f];
+    [Tuned(0, 10, MinCount = 3, MaxCount = 3)]
+    public float[] _skillCastTiming = [0.1f, 1f, 0.5f];
+
+    /// <summary>The mana a skill of any tier costs.</summary>
+    [Tuned(0, 1000)]
+    public int _skillManaCost = 20;
 
     /// <summary>Seconds between blinks of the body during the grace.</summary>
     public float _blinkInterval = 0.08f;
@@ -153,13 +175,13 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor, IPla
                 break;
             case PlayerAttackState.PowerAttack:
                 if (!_attack) break;
-                if (_weaponType == WeaponType.Bow) StartSequence(IEPowerRangedAttack(0.1f, 0.3f, 0.05f));
-                else if (_weaponType == WeaponType.Axe) StartSequence(IEPowerAttack(0.01f, 0.01f, 0.5f));
+                if (_weaponType == WeaponType.Bow) StartSequence(IEPowerRangedAttack(_bowPowerTiming[0], _bowPowerTiming[1], _bowPowerTiming[2]));
+                else if (_weaponType == WeaponType.Axe) StartSequence(IEPowerAttack(_axePowerTiming[0], _axePowerTiming[1], _axePowerTiming[2]));
                 break;
             case PlayerAttackState.NormalAttack:
                 if (!_attack) break;
-                if (_weaponType == WeaponType.Bow) StartSequence(IERangedAttack(0.1f, 0.3f, 0.1f));
-                else if (_weaponType == WeaponType.Axe) StartSequence(IENormalAttack(0.1f, 0.1f, 0.3f));
+                if (_weaponType == WeaponType.Bow) StartSequence(IERangedAttack(_bowShotTiming[0], _bowShotTiming[1], _bowShotTiming[2]));
+                else if (_weaponType == WeaponType.Axe) StartSequence(IENormalAttack(_axeSwingTiming[0], _axeSwingTiming[1], _axeSwingTiming[2]));
                 break;
         }
     }
@@ -176,7 +198,7 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor, IPla
 
     public void UseSkill(int _index, SkillTier _skillTier)
     {
-        if (_canSkill) StartSequence(IEUseSkill(_index, 0.1f, 1f, 0.5f, _skillTier));
+        if (_canSkill) StartSequence(IEUseSkill(_index, _skillCastTiming[0], _skillCastTiming[1], _skillCastTiming[2], _skillTier));
     }
 
     public void OnHealthChanged(EventArgs e)
