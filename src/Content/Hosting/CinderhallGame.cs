@@ -142,6 +142,13 @@ public sealed class CinderhallGame : IGameDefinition
         var settings = scene.FindObjectOfType<SettingsMenu>(includeInactive: true);
         if (settings != null) settings._settings = _settings;
         ApplyFrameMeter();
+        ApplyMenuHint();
+    }
+
+    private void ApplyMenuHint()
+    {
+        var hint = SceneManager.Loaded?.FindRoot("Menus")?.Find("MainMenu")?.Find("Hint")?.Get<TextLabel>();
+        if (hint != null) hint.Text = MenuBuilder.HintLine(_settings.Bindings);
     }
 
     public void UseSettings(GameSettings settings)
@@ -164,6 +171,7 @@ public sealed class CinderhallGame : IGameDefinition
             ApplyScheme();
             // F3 still toggles the meter for the moment; the setting is what each start shows.
             if (settings.ShowFrameMeter != meter) ApplyFrameMeter();
+            ApplyMenuHint();
             meter = settings.ShowFrameMeter;
         };
     }

@@ -8,6 +8,16 @@ public static class MenuBuilder
     public readonly record struct Screens(SceneObject Menu, SceneObject Inventory, TextLabel StartCaption, TextLabel ModeCaption,
         ConfirmPanel Confirm, SeedEntry SeedEntry);
 
+    /// <summary>The main menu's line of keys, naming the player's own keys for moving, attacking and dashing.</summary>
+    public static string HintLine(KeyBindings? keys)
+    {
+        keys ??= new KeyBindings();
+        string K(GameAction a) => KeyBindings.Name(keys.KeyOf(a));
+        string move = K(GameAction.MoveUp) + K(GameAction.MoveLeft) + K(GameAction.MoveDown) + K(GameAction.MoveRight);
+        if (move.Length != 4) move = $"{K(GameAction.MoveUp)} {K(GameAction.MoveLeft)} {K(GameAction.MoveDown)} {K(GameAction.MoveRight)}";
+        return $"Enter: start   M: mode   I: inventory   S: settings   {move}: move   {K(GameAction.Attack)}: attack   {K(GameAction.Dash)}: dash";
+    }
+
     public static Screens Build(Scene scene, SceneObject parent)
     {
         // The menus work while a game waits, paused, behind them.
@@ -52,7 +62,7 @@ public static class MenuBuilder
             menu.SetActive(false);
             recordsScreen?.Open(() => menu.SetActive(true));
         });
-        UiKit.Label(scene, "Hint", menu, "Enter: start   M: mode   I: inventory   S: settings   WASD: move   J: attack   K: dash", 18,
+        UiKit.Label(scene, "Hint", menu, HintLine(null), 18,
             new Vector2(0.5f, 0), new Vector2(0, 22), UiKit.Smoke, box: new Vector2(1100, 30));
         AddFocus(scene, menu, start, mode, daily, custom, records, inventoryButton, settings, reset, quit);
 

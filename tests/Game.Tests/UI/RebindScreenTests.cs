@@ -54,6 +54,9 @@ public sealed class RebindScreenTests : IDisposable
 
     private static SettingsMenu Screen => SettingsMenu.Instance;
 
+    // The main menu's line of keys, under the buttons.
+    private static string MenuHint => SceneManager.Loaded!.FindRoot("Menus")!.Find("MainMenu")!.Find("Hint")!.Get<Cinderhall.Engine.UI.TextLabel>()!.Text;
+
     [Fact]
     public void On_the_keyboard_page_a_binding_waits_for_a_key_refuses_one_in_use_cancels_on_Esc_and_resets()
     {
@@ -68,6 +71,7 @@ public sealed class RebindScreenTests : IDisposable
         Assert.Null(Screen.WaitingFor);
         Assert.Equal("L", Saved("keys").GetProperty("attack").GetString());
         Assert.Equal("Attack: L", Screen.Status);
+        Assert.Contains("WASD: move   L: attack   K: dash", MenuHint);
 
         Step(Key.Down); // Dash: L is taken
         Step(Key.Space);
@@ -86,6 +90,7 @@ public sealed class RebindScreenTests : IDisposable
         Step(Key.Right);
         Step(Key.Enter);
         Assert.Equal("Keys and buttons are back to their defaults", Screen.Status);
+        Assert.Contains("WASD: move   J: attack   K: dash", MenuHint);
         Assert.Equal("J", Saved("keys").GetProperty("attack").GetString());
         Step(Key.Escape);
         Assert.False(Screen.IsOpen);
