@@ -35,6 +35,7 @@ public sealed class PlayHints : Behaviour
 
     private readonly float[] _opacity = new float[Count];
     private ControlDevice _shownFor = (ControlDevice)(-1);
+    private bool _oneTouch;
     private GameSettings? _watched;
 
     public static readonly string[] Names = ["move", "attack", "dash", "charge", "skills", "family"];
@@ -45,10 +46,20 @@ public sealed class PlayHints : Behaviour
         "Keep moving to charge, then attack: power swing", "Skills I, II, III: 20 mana each", "Button 4: choose a skill family",
     ];
 
+    // The one-touch scheme moves toward the finger and attacks as it lifts; it has no dash.
+    private static readonly string[] OneTouchTexts =
+    [
+        "Hold and drag anywhere: move", "Lift the finger: attack", "",
+        "Hold longer to charge, then lift: power swing", "Skills I, II, III: 20 mana each", "Button 4: choose a skill family",
+    ];
+
+    /// <summary>Whether the hint's action exists in the scheme (the one-touch scheme cannot dash).</summary>
+    public static bool Applies(Hint hint, bool oneTouch) => !(oneTouch && hint == Hint.Dash);
+
     /// <summary>The hints of a device, naming the keys and buttons <paramref name="bindings"/> gives the actions.</summary>
-    public static string[] Texts(ControlDevice device, KeyBindings? bindings)
+    public static string[] Texts(ControlDevice device, KeyBindings? bindings, bool oneTouch = false)
     {
-        if (device == ControlDevice.Touch) return TouchTexts;
+        if (device == ControlDevice.Touch) return oneTouch ? OneTouchTexts : TouchTexts;
         var b = bindings ?? new KeyBindings();
         if (device == ControlDevice.Keyboard)
         {
@@ -115,17 +126,19 @@ public sealed class PlayHints : Behaviour
         Watch();
         bool on = Wanted() && GameManager.InPlay && InFirstRoom();
         var device = _controls?.Device ?? ControlDevice.Touch;
-        if (device != _shownFor)
+        bool oneTouch = InputManager.Exists && InputManager.Instance._currentPlatform == Platform.IOS;
+        if (device != _shownFor || oneTouch != _oneTouch)
         {
             _shownFor = device;
-            var texts = Texts(device, _watched?.Bindings);
+            _oneTouch = oneTouch;
+            var texts = Texts(device, _watched?.Bindings, oneTouch && device == ControlDevice.Touch);
             for (int i = 0; i < Count; i++)
                 if (_labels[i] != null) _labels[i]!.Text = texts[i];
         }
         float step = _fadeRate * Time.UnscaledDeltaTime;
         for (int i = 0; i < Count; i++)
         {
-            float target = on && !Done[i] ? 1f : 0f;
+            float target = on && !Done[i] && Applies((Hint)i, _oneTouch && device == ControlDevice.Touch) ? 1f : 0f;
             _opacity[i] = _opacity[i] < target ? MathF.Min(target, _opacity[i] + step) : MathF.Max(target, _opacity[i] - step);
             if (_labels[i] != null) _labels[i]!.Opacity = _opacity[i];
         }

@@ -76,4 +76,17 @@ public class PlayHintsTests
         Assert.Equal("L or left click: attack", Line("Hintattack"));
         Assert.Equal("W A S D or arrows: move", Line("Hintmove"));
     }
+
+    // The one-touch scheme has no dash: its hints say so by leaving the dash out, and move and attack are its own.
+    [Fact]
+    public void The_one_touch_scheme_teaches_its_own_controls_and_no_dash()
+    {
+        using var g = GameHarness.Level(scheme: "ios");
+        g.Step(40);
+        var hints = Hints(JsonDocument.Parse(g.StateJson()).RootElement);
+        Assert.DoesNotContain("dash", hints);
+        Assert.Contains("move", hints);
+        static string Line(string name) => ((Cinderhall.Engine.UI.TextLabel)SceneManager.Loaded!.Ui.Widgets.First(w => w.SceneObject.Name == name)).Text;
+        Assert.Equal("Lift the finger: attack", Line("Hintattack"));
+    }
 }
