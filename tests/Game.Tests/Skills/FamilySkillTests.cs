@@ -58,8 +58,8 @@ public class FamilySkillTests
         Spawn("SlimeDown", player);
         g.Step(3);
         Assert.Equal(PlayerState.Slowed, PlayerControl.Instance._playerState);
-        // A tenth of his own walking speed.
-        Assert.Equal(PlayerControl.Instance._defaultSpeed * 0.1f, PlayerControl.Instance._skillSetup!._speed, 3);
+        // The share of his own walking speed a slowed player keeps.
+        Assert.Equal(PlayerControl.Instance._defaultSpeed * PlayerControl.Instance._slowedFactor, PlayerControl.Instance._skillSetup!._speed, 3);
         CombatRig.MoveTo(PoolManager.Instance._slimeDown[0], player + new Vector2(8, 0));
         g.Step(3);
         Assert.True(PoolManager.Instance._slimeShot[0].Get<SlimeShot>()!._tied);
