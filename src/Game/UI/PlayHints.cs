@@ -43,14 +43,14 @@ public sealed class PlayHints : Behaviour
     private static readonly string[] TouchTexts =
     [
         "Drag on the left half: move", "Tap on the right half: attack", "Swipe on the right half: dash",
-        "Keep moving to charge, then attack: power swing", "Skills I, II, III: 20 mana each", "Button 4: choose a skill family",
+        "Keep moving to charge, then attack: power swing", "Skills I, II, III: {0} mana each", "Button 4: choose a skill family",
     ];
 
     // The one-touch scheme moves toward the finger and attacks as it lifts; it has no dash.
     private static readonly string[] OneTouchTexts =
     [
         "Hold and drag anywhere: move", "Lift the finger: attack", "",
-        "Hold longer to charge, then lift: power swing", "Skills I, II, III: 20 mana each", "Button 4: choose a skill family",
+        "Hold longer to charge, then lift: power swing", "Skills I, II, III: {0} mana each", "Button 4: choose a skill family",
     ];
 
     /// <summary>Whether the hint's action exists in the scheme (the one-touch scheme cannot dash).</summary>
@@ -59,7 +59,14 @@ public sealed class PlayHints : Behaviour
     /// <summary>The hints of a device, naming the keys and buttons <paramref name="bindings"/> gives the actions.</summary>
     public static string[] Texts(ControlDevice device, KeyBindings? bindings, bool oneTouch = false)
     {
-        if (device == ControlDevice.Touch) return oneTouch ? OneTouchTexts : TouchTexts;
+        // What a skill costs as tuned, not a number written here.
+        string mana = (PlayerCombat.Exists ? PlayerCombat.Instance._skillManaCost : 20).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (device == ControlDevice.Touch)
+        {
+            var touch = (string[])(oneTouch ? OneTouchTexts : TouchTexts).Clone();
+            touch[(int)Hint.Skills] = string.Format(System.Globalization.CultureInfo.InvariantCulture, touch[(int)Hint.Skills], mana);
+            return touch;
+        }
         var b = bindings ?? new KeyBindings();
         if (device == ControlDevice.Keyboard)
         {
@@ -70,7 +77,7 @@ public sealed class PlayHints : Behaviour
                 $"{K(GameAction.Attack)} or left click: attack",
                 $"{K(GameAction.Dash)} or Shift + direction: dash",
                 "Keep moving to charge, then attack: power swing",
-                $"{K(GameAction.Skill1)}, {K(GameAction.Skill2)}, {K(GameAction.Skill3)}: skills, 20 mana each",
+                $"{K(GameAction.Skill1)}, {K(GameAction.Skill2)}, {K(GameAction.Skill3)}: skills, {mana} mana each",
                 $"{K(GameAction.Family)}: choose a skill family",
             ];
         }
@@ -81,7 +88,7 @@ public sealed class PlayHints : Behaviour
             $"{P(GameAction.Attack)}: attack",
             $"{P(GameAction.Dash)}: dash",
             $"Keep moving to charge, then {P(GameAction.Attack)}: power swing",
-            $"{P(GameAction.Skill1)}, {P(GameAction.Skill2)}, {P(GameAction.Skill3)}: skills, 20 mana each",
+            $"{P(GameAction.Skill1)}, {P(GameAction.Skill2)}, {P(GameAction.Skill3)}: skills, {mana} mana each",
             b.ButtonOf(GameAction.Family) == PadButton.None ? $"{KeyBindings.Name(b.KeyOf(GameAction.Family))} on the keyboard: skill family"
                 : $"{P(GameAction.Family)}: choose a skill family",
         ];

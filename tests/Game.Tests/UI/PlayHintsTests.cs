@@ -65,7 +65,7 @@ public class PlayHintsTests
     [Fact]
     public void The_keyboard_hints_name_the_bound_keys()
     {
-        using var run = new FixtureRun(Rooms, "5 key D down\n8 key D up\n");
+        using var run = new FixtureRun(Rooms, "5 key D down\n8 key D up\n", [("PlayerCombat", "_skillManaCost", "30")]);
         run.To(20);
         static string Line(string name) => ((Cinderhall.Engine.UI.TextLabel)SceneManager.Loaded!.Ui.Widgets.First(w => w.SceneObject.Name == name)).Text;
         Assert.Equal("J or left click: attack", Line("Hintattack"));
@@ -75,6 +75,7 @@ public class PlayHintsTests
         run.To(22);
         Assert.Equal("L or left click: attack", Line("Hintattack"));
         Assert.Equal("W A S D or arrows: move", Line("Hintmove"));
+        Assert.Equal("1, 2, 3: skills, 30 mana each", Line("Hintskills")); // the tuned cost
     }
 
     // The one-touch scheme has no dash: its hints say so by leaving the dash out, and move and attack are its own.
