@@ -149,6 +149,24 @@ public class InputTests
     }
 
     [Fact]
+    public void An_axe_swing_waits_its_tuned_pause_before_the_next_may_start()
+    {
+        using var g = GameHarness.Empty();
+        var combat = PlayerCombat.Instance;
+        combat._axeSwingTiming = [0.1f, 1f, 0.3f];
+        g.Touch(7, TouchPhase.Began, 900, 300).Step();
+        // The tap sets the attack; the player's next tick starts it.
+        g.Touch(7, TouchPhase.Ended, 900, 300).Step(1);
+        Assert.False(combat.CanAttack);
+        // 0.1 s before the strike, 0.3 s of it, half the 0.3 s animation, then the pause of a second: not ready at
+        // 1.3 s, ready by 1.7 s (the plain 0.1 s pause is over by 0.7 s).
+        g.Step(77);
+        Assert.False(combat.CanAttack);
+        g.Step(24);
+        Assert.True(combat.CanAttack);
+    }
+
+    [Fact]
     public void The_dash_and_the_slowing_go_by_the_players_tuned_numbers()
     {
         using var g = GameHarness.Empty();
