@@ -240,9 +240,11 @@ public sealed class CinderhallGame : IGameDefinition
             input._currentPlatform = _scheme switch { ControlScheme.IOS => Platform.IOS, ControlScheme.PC => Platform.PC, _ => Platform.Android };
     }
 
+    // A kept run holds the keys as the game took them, so it verifies and plays back the same under any bindings.
+    public void InputTaken(InputSnapshot input) => _keeper?.Frame(input);
+
     public void BeforeFrame(VirtualTouchesSettings settings)
     {
-        _keeper?.Frame(FrameInput.Current);
         float w = Screen.Width, h = Screen.Height;
         // Keys make touches only in play: on the menus and the pause panel a key's touch would press whatever
         // button lies under the joystick or the tap point.

@@ -35,6 +35,9 @@ public interface IGameDefinition
     /// <summary>Called once before every frame so the game can keep host-side helpers current (e.g. the virtual joystick centre).</summary>
     void BeforeFrame(VirtualTouchesSettings settings);
 
+    /// <summary>Called once a frame after <see cref="BeforeFrame"/>, with the frame's input as the game will take it (keys through the player's bindings).</summary>
+    void InputTaken(InputSnapshot input) { }
+
     /// <summary>Writes the game's own fields of the state report into an open JSON object.</summary>
     void WriteState(Utf8JsonWriter writer);
 

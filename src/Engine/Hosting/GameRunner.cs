@@ -122,14 +122,20 @@ public sealed class GameRunner : IDisposable
         // Before the recorder: a recording of a bot's run replays without the bot.
         _bot?.Drive(_snapshot);
         HideCarriedOver();
-        _recorder?.Record(frame, _snapshot);
 
         // The game places its joystick from the screen size, so it must see this frame's snapshot already.
         Input.FrameInput.Set(_snapshot);
         _game.BeforeFrame(_virtualSettings);
-        // The player's keys stand in for the game's in play (a bot presses the game's own keys).
-        if (_bot == null && _virtualSettings.Enabled) Settings.Bindings.Remap(_snapshot);
-        else if (_bot == null && _virtualSettings.Paused) Settings.Bindings.Remap(_snapshot, pauseOnly: true);
+        // The player's keys stand in for the game's in play (a bot presses the game's own keys). This comes before
+        // anything is recorded, so a recording holds the game's keys and plays the same under any bindings; a
+        // recorded file played back is therefore never remapped again (a hand-written script is, like a keyboard).
+        if (_bot == null && !(_replay?.Recorded ?? false))
+        {
+            if (_virtualSettings.Enabled) Settings.Bindings.Remap(_snapshot);
+            else if (_virtualSettings.Paused) Settings.Bindings.Remap(_snapshot, pauseOnly: true);
+        }
+        _recorder?.Record(frame, _snapshot);
+        _game.InputTaken(_snapshot);
         if (_virtualSettings.Enabled) _virtual.Apply(_snapshot, _virtualSettings);
         else _virtual.LiftAll(_snapshot);
 
@@ -216,6 +222,7 @@ public sealed class GameRunner : IDisposable
             }
             Input.FrameInput.Set(_snapshot);
             _game.BeforeFrame(_virtualSettings);
+            _game.InputTaken(_snapshot);
             if (_virtualSettings.Enabled) _virtual.Apply(_snapshot, _virtualSettings);
             else _virtual.LiftAll(_snapshot);
             _loop.Frame(_snapshot, FrameTime);

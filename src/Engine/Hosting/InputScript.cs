@@ -61,6 +61,15 @@ public sealed class InputScript : IDisposable
     /// <summary>The last frame any event names.</summary>
     public long LastFrame { get; private set; } = -1;
 
+    /// <summary>
+    /// Whether the game wrote this file (a recording or a kept run): it then holds the game's own keys, already
+    /// through the player's bindings, where a hand-written script holds the keys a player would press.
+    /// </summary>
+    public bool Recorded { get; private set; }
+
+    /// <summary>The first line of every file the game writes starts with this.</summary>
+    public const string WrittenByGame = "# Cinderhall";
+
     /// <summary>Largest input file read; an hour of recorded play is a small fraction of this.</summary>
     public const long MaxFileBytes = 256L * 1024 * 1024;
 
@@ -221,6 +230,7 @@ public sealed class InputScript : IDisposable
         {
             int n = lines.Number;
             var line = raw.Trim();
+            if (n == 1 && line.StartsWith(WrittenByGame, StringComparison.OrdinalIgnoreCase)) s.Recorded = true;
             if (line.Length == 0 || line[0] == '#') continue;
             var e = ParseLine(name, n, line, screen) with { Line = n };
             if (frames is long count && e.Frame >= count)

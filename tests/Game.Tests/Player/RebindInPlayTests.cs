@@ -7,13 +7,14 @@ namespace Cinderhall.Game.Tests.Player;
 /// <summary>Keys rebound in a settings file drive the whole headless game as `--settings F --replay R --state S` runs it.</summary>
 public class RebindInPlayTests : HeadlessRunTests
 {
-    private JsonElement Run(string? settings, string replay, int frames)
+    private JsonElement Run(string? settings, string replay, int frames, string? record = null)
     {
         GameHarness.FreshProgram();
         var replayFile = Path.Combine(Dir, "r.txt");
         var stateFile = Path.Combine(Dir, "s.json");
         File.WriteAllText(replayFile, replay);
         var args = new List<string> { "--headless", "--play", "--frames", frames.ToString(), "--seed", "1", "--replay", replayFile, "--state", stateFile };
+        if (record != null) args.AddRange(["--record", record]);
         if (settings != null)
         {
             var settingsFile = Path.Combine(Dir, "settings.json");
@@ -57,5 +58,21 @@ public class RebindInPlayTests : HeadlessRunTests
         var scaled = Run("{ \"hudScale\": 2 }", "", 3);
         Assert.Equal(2, scaled.GetProperty("ui").GetProperty("hudScale").GetDouble());
         Assert.Equal(1, Run(null, "", 3).GetProperty("ui").GetProperty("hudScale").GetDouble());
+    }
+
+    [Fact]
+    public void A_run_recorded_under_rebound_keys_replays_the_same_under_any_bindings()
+    {
+        // Played with attack on L and dash on J: one swing, then a dash.
+        var recording = Path.Combine(Dir, "played.txt");
+        var played = Run(Swapped, "20 key L\n60 key J\n", 100, record: recording);
+        Assert.Equal(1, played.GetProperty("audio").GetProperty("played").GetProperty("attack").GetInt32());
+        var replayed = File.ReadAllText(recording);
+        foreach (var settings in new[] { null, Swapped, "{ \"keys\": { \"attack\": \"K\", \"dash\": \"L\" } }" })
+        {
+            var again = Run(settings, replayed, 100);
+            Assert.Equal(played.GetProperty("player").ToString(), again.GetProperty("player").ToString());
+            Assert.Equal(played.GetProperty("audio").ToString(), again.GetProperty("audio").ToString());
+        }
     }
 }
