@@ -190,6 +190,12 @@ public sealed class RecordsStore : IDisposable
         }
     }
 
+    // Rows this program began and has not finished: its runs in progress, not runs a kill cut short.
+    private readonly HashSet<long> _inProgress = new();
+
+    /// <summary>Whether the row is a run this program is still playing.</summary>
+    public bool InProgress(long id) => _inProgress.Contains(id);
+
     /// <summary>Adds a run as it starts; its figures and outcome come with <see cref="Finish"/>.</summary>
     public long Begin(RunRecord run)
     {
@@ -207,12 +213,14 @@ public sealed class RecordsStore : IDisposable
         cmd.Parameters.AddWithValue("$content", run.Content);
         long id = Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
         tx.Commit();
+        _inProgress.Add(id);
         return id;
     }
 
     /// <summary>Writes a run's end: its outcome, figures, replay and track; then prunes what is no longer kept.</summary>
     public void Finish(RunRecord run)
     {
+        _inProgress.Remove(run.Id);
         var dropped = new List<string>();
         using (var tx = _db.BeginTransaction(deferred: false))
         {

@@ -133,5 +133,5 @@ public sealed class RecordsScreen : Behaviour
 
     /// <summary>A row of the list: date, seed, mode, outcome and time.</summary>
     public static string Line(RunRecord r) => string.Format(CultureInfo.InvariantCulture, "{0:yyyy-MM-dd HH:mm}   seed {1}   {2}{3}   {4}   {5}",
-        r.StartedAt.ToLocalTime(), r.Seed, Caption(r.Mode), r.Daily != null ? " daily" : "", r.Outcome ?? "cut short", RunSummary.Clock((int)r.Seconds));
+        r.StartedAt.ToLocalTime(), r.Seed, Caption(r.Mode), r.Daily != null ? " daily" : "", r.Outcome ?? (RecordsAccess.Store?.InProgress(r.Id) == true ? "in progress" : "cut short"), RunSummary.Clock((int)r.Seconds));
 }

@@ -69,6 +69,19 @@ public class RecordsScreenTests : HeadlessRunTests
     }
 
     [Fact]
+    public void The_run_being_played_is_listed_as_in_progress_not_cut_short()
+    {
+        using var g = GameHarness.Start(play: false, more: new[] { "--data", Data });
+        g.Step();
+        g.Press(Key.Enter).Step(30);
+        Assert.Equal(GameState.InGame, GameManager.Instance.CurrentGameState);
+        g.Press(Key.Escape).Step(2);
+        Click(g, "Records");
+        Assert.Contains("in progress", Screen._rowLabels[0]!.Text);
+        Assert.DoesNotContain("cut short", Screen._rowLabels[0]!.Text);
+    }
+
+    [Fact]
     public void Esc_leaves_the_screen_and_without_records_it_says_so()
     {
         using var g = GameHarness.Start(play: false);
