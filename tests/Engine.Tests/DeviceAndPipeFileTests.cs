@@ -12,7 +12,7 @@ namespace Cinderhall.Engine.Tests;
 /// replaced, other special files are refused when the options are read, long names are refused up front,
 /// and a full disk is one clear failure with nothing left behind.
 /// </summary>
-public sealed class SpecialFileTests : IDisposable
+public sealed class DeviceAndPipeFileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("cinderhall-special-").FullName;
 
