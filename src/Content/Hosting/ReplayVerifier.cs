@@ -127,20 +127,7 @@ public static class ReplayVerifier
         var tracker = RunTracker.Live;
         var f = tracker?.Figures() ?? default;
         string outcome = tracker == null || !tracker.Started ? "none" : RunNames.Of(tracker.Outcome) ?? "left";
-        return new ReplayClaim
-        {
-            Frame = frame,
-            Outcome = outcome,
-            Seconds = RunKeeper.Seconds(f),
-            Kills = f.Kills,
-            Points = f.Points,
-            Deaths = f.Deaths,
-            Level = f.Level,
-            Rooms = f.Rooms,
-            DamageDealt = f.DamageDealt,
-            DamageTaken = f.DamageTaken,
-            Input = input,
-        };
+        return RunKeeper.Claim(frame, outcome, f, input);
     }
 
     private static Exception Unwrap(Exception e)

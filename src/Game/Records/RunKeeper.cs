@@ -238,20 +238,7 @@ public sealed class RunKeeper : IDisposable
             return;
         }
         var f = _last;
-        var claim = new ReplayClaim
-        {
-            Frame = frame,
-            Outcome = outcome,
-            Seconds = Seconds(f),
-            Kills = f.Kills,
-            Points = f.Points,
-            Deaths = f.Deaths,
-            Level = f.Level,
-            Rooms = f.Rooms,
-            DamageDealt = f.DamageDealt,
-            DamageTaken = f.DamageTaken,
-            Input = RunReplay.HashText(_hash),
-        };
+        var claim = Claim(frame, outcome, f, RunReplay.HashText(_hash));
         string name = string.Create(CultureInfo.InvariantCulture, $"{_startedAt:yyyyMMdd-HHmmss}-{_setup.Seed}-{_row}{RunReplay.Extension}");
         try
         {
@@ -287,6 +274,22 @@ public sealed class RunKeeper : IDisposable
     }
 
     /// <summary>The seconds as the end line and --verify write them.</summary>
+    /// <summary>A replay's end line for a run's figures: what the keeper writes and what a check plays to.</summary>
+    public static ReplayClaim Claim(long frame, string outcome, RunFigures f, string input) => new()
+    {
+        Frame = frame,
+        Outcome = outcome,
+        Seconds = Seconds(f),
+        Kills = f.Kills,
+        Points = f.Points,
+        Deaths = f.Deaths,
+        Level = f.Level,
+        Rooms = f.Rooms,
+        DamageDealt = f.DamageDealt,
+        DamageTaken = f.DamageTaken,
+        Input = input,
+    };
+
     public static string Seconds(RunFigures f) => f.PlayTime.ToString("R", CultureInfo.InvariantCulture);
 
     private byte[] Track()
