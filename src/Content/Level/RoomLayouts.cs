@@ -29,7 +29,7 @@ public static class RoomLayouts
 
     private static readonly string Tiles = "#T.OpL" + string.Concat(EnemyLooks.All.Select(l => l.MapMark)) + "EXPMKG ";
 
-    public const int MaxRooms = 64, MaxSide = 64;
+    public const int MaxRooms = 64, MaxSide = 64, MaxFloors = 8;
     private const double MaxOrigin = 10_000;
 
     /// <summary>How far below a wall's centre its torch stands, so the flame hangs on the wall's face.</summary>
@@ -72,9 +72,16 @@ public static class RoomLayouts
             string name = entry.Req("name").String(40);
             if (name.Length == 0) throw entry.Error("field \"name\" must not be empty");
             entry = entry.AsEntry($"room \"{Cinderhall.Engine.Hosting.Quoted.Text(name)}\"");
-            entry.Allow("name", "origin", "map", "exit");
+            entry.Allow("name", "origin", "map", "exit", "floor");
             if (!names.Add(name)) throw entry.Error("field \"name\" is used by an earlier room too");
+            // Floors run 1, 2, ... down the file: a room is on its predecessor's floor or the next one.
+            int floor = entry.Int("floor", 1, 1, MaxFloors) - 1;
+            int floorBefore = r == 0 ? 0 : container._rd[^1]._floor;
+            if (r == 0 && floor != 0) throw entry.Error($"field \"floor\" must be 1 for the first room; got {floor + 1}");
+            if (floor != floorBefore && floor != floorBefore + 1)
+                throw entry.Error($"field \"floor\" must be {floorBefore + 1} or {floorBefore + 2} (the floor of the room before it, or the next); got {floor + 1}");
             var d = Room(entry, r, name, first: r == 0, last: r == rooms.Length - 1);
+            d._floor = floor;
             CheckReachable(file, d, first: r == 0, BodyRadius);
             var (min, max) = Bounds(entry, d);
             foreach (var other in bounds)
@@ -274,6 +281,7 @@ public static class RoomLayouts
                 _roomLoc = s._roomLoc,
                 index = s.index,
                 _name = s._name,
+                _floor = s._floor,
                 _enemySpawnPools = new(s._enemySpawnPools),
                 _wallFaces = new(s._wallFaces),
                 _bossLoc = new(s._bossLoc),

@@ -36,6 +36,9 @@ public sealed class RoomData
     public List<Vector2> _entryPortalLoc;
     public List<Vector2> _exitPortalLoc;
 
+    /// <summary>The floor the room belongs to, 0 for the first; the file numbers floors from 1.</summary>
+    public int _floor;
+
     /// <summary>The room's name, for messages and the HUD.</summary>
     public string _name = "";
 

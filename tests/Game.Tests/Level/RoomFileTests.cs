@@ -63,12 +63,26 @@ public sealed class RoomFileTests
     [InlineData("\"#E.X#\"", "\"#EMX#\"", "room \"B\": field \"map\" has no lock zone ('K'); a boss room needs one")]
     [InlineData("[\"#####\", \"#E.X#\"", "[\"#KKG#\", \"#EMX#\"", "room \"B\": field \"map[0]\" has open floor at column 2")]
     [InlineData("\"#E.X#\"", "\"#EKX#\"", "room \"B\": field \"map\" has 0 boss tiles ('M'); a boss room has one")]
+    [InlineData("\"name\": \"A\",", "\"name\": \"A\", \"floor\": 2,", "room \"A\": field \"floor\" must be 1 for the first room; got 2")]
+    [InlineData("\"exit\": 0,", "\"exit\": 0, \"floor\": 3,", "room \"B\": field \"floor\" must be 1 or 2 (the floor of the room before it, or the next); got 3")]
+    [InlineData("\"exit\": 0,", "\"exit\": 0, \"floor\": 0,", "room \"B\": field \"floor\" must be between 1 and 8, got 0")]
     public void A_broken_room_is_one_line_naming_the_file_the_room_and_the_field(string find, string replace, string message)
     {
         Assert.Contains(find, Good);
         var ex = Assert.Throws<RoomLayoutException>(() => RoomLayouts.Parse("rooms.json", Good.Replace(find, replace)));
         Assert.StartsWith("rooms.json: " + message, ex.Message);
         Assert.DoesNotContain('\n', ex.Message);
+    }
+
+    [Theory]
+    [InlineData("", new[] { 0, 0 })]
+    [InlineData("\"floor\": 2,", new[] { 0, 1 })]
+    [InlineData("\"floor\": 1,", new[] { 0, 0 })]
+    public void Each_room_names_its_floor_counted_from_one(string field, int[] floors)
+    {
+        var rooms = RoomLayouts.Parse("rooms.json", Good.Replace("\"exit\": 0,", "\"exit\": 0, " + field));
+        Assert.Equal(floors, rooms._rd.Select(d => d._floor).ToArray());
+        Assert.Equal(floors, RoomLayouts.Copy(rooms)._rd.Select(d => d._floor).ToArray());
     }
 
     [Theory]
