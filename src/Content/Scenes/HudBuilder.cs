@@ -218,6 +218,7 @@ public static class HudBuilder
         dimmed.Add(price);
         look._dimmed = dimmed.ToArray();
         look._veil = veil;
+        look._price = price;
         return b;
     }
 

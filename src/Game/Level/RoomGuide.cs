@@ -1,5 +1,6 @@
 using Cinderhall.Game.Audio;
 using Cinderhall.Game.Enemies;
+using Cinderhall.Game.Player;
 
 namespace Cinderhall.Game.Level;
 
@@ -93,7 +94,9 @@ public sealed class RoomGuide : Behaviour
     {
         _shownCount = 0;
         var cam = Camera.Main;
-        if (cam != null)
+        // The fall's "You fell" (and a lost run's summary) fill the screen's middle band; nothing points past them.
+        bool down = PlayerControl.Exists && PlayerControl.Instance.Killed;
+        if (cam != null && !down)
         {
             if (left > 0 && left <= _few && ListOfEnemies.Exists)
             {

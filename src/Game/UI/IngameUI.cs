@@ -11,8 +11,8 @@ namespace Cinderhall.Game.UI;
 /// </summary>
 public sealed class IngameUI : Singleton<IngameUI>, IBossHealthBar
 {
-    /// <summary>Mana a skill button needs, whatever the tier.</summary>
-    public const float SkillManaCost = 20f;
+    /// <summary>Mana a skill button needs, whatever the tier: the player's tuned cost (20 before there is a player).</summary>
+    public static float SkillManaCost => PlayerCombat.Exists ? PlayerCombat.Instance._skillManaCost : 20f;
 
     public const string CurrencyPrefix = "Points: ";
 

@@ -60,7 +60,7 @@ public sealed class PlayHints : Behaviour
     public static string[] Texts(ControlDevice device, KeyBindings? bindings, bool oneTouch = false)
     {
         // What a skill costs as tuned, not a number written here.
-        string mana = (PlayerCombat.Exists ? PlayerCombat.Instance._skillManaCost : 20).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string mana = ((int)IngameUI.SkillManaCost).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (device == ControlDevice.Touch)
         {
             var touch = (string[])(oneTouch ? OneTouchTexts : TouchTexts).Clone();

@@ -14,6 +14,9 @@ public sealed class SkillButtonLook : Behaviour
     /// <summary>A dark cover over the face, shown while not ready: tinting alone cannot grey out coloured art.</summary>
     public Widget? _veil;
 
+    /// <summary>The price label: it reads the cost as tuned, which a build-time number would not follow.</summary>
+    public TextLabel? _price;
+
     /// <summary>How much of the ready hue survives greying out, and how bright the grey is.</summary>
     public float _hueKept = 0.2f;
     public float _brightness = 0.62f;
@@ -23,6 +26,7 @@ public sealed class SkillButtonLook : Behaviour
     private Color[] _readyBorders = Array.Empty<Color>();
     private Color[] _greyBorders = Array.Empty<Color>();
     private bool _ready = true;
+    private int _pricedAt = -1;
 
     public bool Ready => _ready;
 
@@ -45,6 +49,15 @@ public sealed class SkillButtonLook : Behaviour
             }
         }
         Apply(IsReady());
+        ShowPrice();
+    }
+
+    private void ShowPrice()
+    {
+        int cost = (int)IngameUI.SkillManaCost;
+        if (_price == null || cost == _pricedAt) return;
+        _pricedAt = cost;
+        _price.Text = cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     // Polled rather than event-driven: mana is also written without an event (each scene starts at 0).
@@ -52,6 +65,7 @@ public sealed class SkillButtonLook : Behaviour
     {
         bool ready = IsReady();
         if (ready != _ready) Apply(ready);
+        ShowPrice();
     }
 
     private Color Grey(Color c)

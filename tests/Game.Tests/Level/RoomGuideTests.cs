@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Cinderhall.Engine;
 using Cinderhall.Engine.Audio;
 using Cinderhall.Game.Tests.Replays;
 
@@ -89,5 +90,22 @@ public class RoomGuideTests
         var later = run.StateAt(clearedAt + 200);
         Assert.False(later.GetProperty("level").GetProperty("clearedBanner").GetBoolean());
         Assert.Single(Markers(later));
+    }
+    // The fall's overlay fills the middle of the screen: no marker is drawn while the player is down, and they come back with him.
+    [Fact]
+    public void Markers_leave_the_screen_while_the_player_is_down()
+    {
+        var room = Hall("\"#X....................................S#\"", "\"#P.....................................#\"");
+        using var run = new FixtureRun([room, NextRoom], "");
+        Assert.Single(Markers(run.StateAt(20)));
+        var combat = PlayerCombat.Instance;
+        combat.ReduceHp(combat.PlayerHealth);
+        var down = run.StateAt(22);
+        Assert.True(PlayerControl.Instance.Killed);
+        Assert.Empty(Markers(down));
+        Assert.DoesNotContain(SceneManager.Loaded!.Ui.Widgets, w => w.SceneObject.Name == "EdgeMarker" && w.IsActiveAndEnabled);
+        long f = 22;
+        while (PlayerControl.Instance.Killed && f < 600) run.To(++f);
+        Assert.Single(Markers(run.StateAt(f + 2)));
     }
 }

@@ -355,4 +355,20 @@ public class HudTests
         Assert.True(look.Ready);
         Assert.All(SkillButtons(ui), b => Assert.True(b.SceneObject.Get<SkillButtonLook>()!.Ready));
     }
+    // The buttons read the cost as tuned: its label, and whether a press would do anything.
+    [Fact]
+    public void Skill_buttons_price_and_readiness_follow_the_tuned_cost()
+    {
+        string[] rooms = ["\"#########\", \"#X......#\", \"#...P...#\", \"#########\"", "\"#########\", \"#E.....X#\", \"#...P...#\", \"#########\""];
+        using var run = new Cinderhall.Game.Tests.Replays.FixtureRun(rooms, "", [("PlayerCombat", "_skillManaCost", "35")]);
+        run.To(5);
+        var ui = IngameUI.Instance;
+        Assert.All(SkillButtons(ui), b => Assert.Equal("35", b.SceneObject.Find("Price")!.Get<TextLabel>()!.Text));
+        PlayerCombat.Instance.AddMana(30);
+        run.To(7);
+        Assert.False(ui._skill1!.SceneObject.Get<SkillButtonLook>()!.Ready);
+        PlayerCombat.Instance.AddMana(5);
+        run.To(9);
+        Assert.True(ui._skill1.SceneObject.Get<SkillButtonLook>()!.Ready);
+    }
 }
