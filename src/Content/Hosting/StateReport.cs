@@ -330,6 +330,12 @@ public static class StateReport
         w.WriteBoolean("exitOpen", level.ExitOpen);
         w.WriteNumber("enemiesLeft", level.EnemiesLeft);
         w.WriteNumber("passages", level.Passages);
+        // Floors counted from 1, as the HUD names them.
+        w.WriteNumber("floor", level.CurrentFloor + 1);
+        w.WriteNumber("floors", level.FloorCount);
+        var hud = SceneManager.Loaded?.FindObjectOfType<LevelHud>(includeInactive: true);
+        w.WriteString("counter", hud?.CounterText ?? "");
+        w.WriteBoolean("floorBanner", hud?.FloorBannerShown ?? false);
         // The edge markers: what each points at and its direction from the screen's centre (degrees, 0 = right, 90 = up).
         w.WriteStartArray("markers");
         if (SceneManager.Loaded?.FindObjectOfType<RoomGuide>() is { } guide)

@@ -2,7 +2,7 @@ using Cinderhall.Content.Scenes;
 
 namespace Cinderhall.Content.Level;
 
-/// <summary>The room counter under the points panel, and the passage fade over the world (under the rest of the HUD).</summary>
+/// <summary>The room counter under the points panel, the passage fade over the world (under the rest of the HUD) and the new floor's banner.</summary>
 public static class LevelHudBuilder
 {
     public static LevelHud Build(Scene scene, SceneObject inGameUI)
@@ -21,8 +21,25 @@ public static class LevelHudBuilder
         var hud = canvas.AddBehaviour<LevelHud>();
         hud._counter = counter;
         hud._fade = fade;
+        BuildFloorBanner(scene, canvas, hud);
         BuildGuide(scene, canvas);
         return hud;
+    }
+
+    // The new floor's banner: the cleared banner's look, larger and lower, so the two never cover each other.
+    private static void BuildFloorBanner(Scene scene, SceneObject canvas, LevelHud hud)
+    {
+        var banner = UiKit.Widget<Panel>(scene, "FloorBanner", canvas, new Vector2(0.5f, 1), new Vector2(0, -225), new Vector2(300, 76), new Vector2(0.5f, 1));
+        banner.Color = UiKit.Ash.WithAlpha(0.8f);
+        banner.CornerRadius = 12;
+        banner.BorderColor = UiKit.Ember;
+        banner.BorderWidth = 2;
+        banner.BlocksPointer = false;
+        var text = UiKit.Label(scene, "FloorText", banner.SceneObject, LevelHud.FloorLine(0), 44, new Vector2(0.5f, 0.5f), new Vector2(0, 2),
+            UiKit.Ember, TextAlign.Center, new Vector2(280, 64));
+        text.Style = TextStyle.Outline;
+        hud._floorBanner = banner;
+        hud._floorText = text;
     }
 
     // The cleared banner under the HUD's top strip, and the edge markers.

@@ -100,6 +100,8 @@ public static class LevelTemplates
         sr.SortingLayer = RoomBuilder.WallLayer;
         sr.SortByY = true;
         sr.Offset = new Vector2(0, 0.97f);
+        // On a lower floor's first room the arch the player came down by is barred: no way back up.
+        o.AddBehaviour(new EntryLook { _openSprite = S(ArtNames.Environment.Door), _sealedSprite = S(ArtNames.Level.DoorClosed), _wayBack = back });
     });
 
     public static ObjectTemplate ExitPortal() => new("ExitPortal", o =>

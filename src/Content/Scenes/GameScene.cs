@@ -75,7 +75,7 @@ public static class GameScene
             hud.Root.Get<CompactHud>()!._strip.Add((counter, new Vector2(-296, -14), new Vector2(200, 36), 24));
             // The edge markers keep clear of every panel and control of the HUD.
             var avoid = new List<Widget> { counter };
-            foreach (var name in (string[])["StatusPanel", "LevelLine", "PointsPanel", "MenuButton", "JoystickBase", "Skill1", "Skill2", "Skill3", "SkillChoice", "HideSkills", "FamilyKey", "FamilyPanel", "ClearedBanner"])
+            foreach (var name in (string[])["StatusPanel", "LevelLine", "PointsPanel", "MenuButton", "JoystickBase", "Skill1", "Skill2", "Skill3", "SkillChoice", "HideSkills", "FamilyKey", "FamilyPanel", "ClearedBanner", "FloorBanner"])
                 if ((hud.Root.Find(name) ?? inGameUI.Find(name))?.Get<Widget>() is { } w) avoid.Add(w);
             inGameUI.GetInChildren<RoomGuide>(includeInactive: true)!._avoid = avoid.ToArray();
             // A large HUD on a narrow screen: the right-hand panels go under the left-hand ones rather than over them.

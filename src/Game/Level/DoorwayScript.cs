@@ -34,7 +34,11 @@ public sealed class DoorwayScript : Behaviour
         var level = LevelManager.Instance;
         bool player = other.SceneObject.Tag == Tags.Player;
         if (player && SceneObject.Tag == Tags.EntryPortal)
+        {
+            // The arch a floor is entered by is sealed: nothing leads back up.
+            if (!LeadsBack) return;
             _usable = !(level.PreviousRoom == level.ActiveRoom || level.NextRoom == level.ActiveRoom);
+        }
         if (player && SceneObject.Tag == Tags.ExitPortal)
         {
             // A closed exit (enemies still alive) takes no one.
@@ -66,9 +70,43 @@ public sealed class DoorwayScript : Behaviour
         }
     }
 
+    /// <summary>For an entry: whether a room lies behind it on the same floor (a floor's first room is entered from above, for good).</summary>
+    public bool LeadsBack
+    {
+        get
+        {
+            if (SceneObject.Tag != Tags.EntryPortal) return false;
+            var marker = Get<LevelPiece>();
+            if (marker == null || !LevelManager.Exists) return true;
+            return LevelManager.Instance.LeadsBack(marker.UsingRoomNumber);
+        }
+    }
+
+    /// <summary>For an entry: whether it is the arch a lower floor is entered by, which never leads back up.</summary>
+    public bool Sealed
+    {
+        get
+        {
+            if (SceneObject.Tag != Tags.EntryPortal) return false;
+            var marker = Get<LevelPiece>();
+            return marker != null && LevelManager.Exists && LevelManager.Instance.EntersFloor(marker.UsingRoomNumber);
+        }
+    }
+
+    /// <summary>For an exit: whether it leads down to the next floor rather than on along this one.</summary>
+    public bool LeadsDown
+    {
+        get
+        {
+            if (SceneObject.Tag != Tags.ExitPortal) return false;
+            var marker = Get<LevelPiece>();
+            return marker != null && LevelManager.Exists && LevelManager.Instance.LeadsDown(marker.UsingRoomNumber);
+        }
+    }
+
     /// <summary>
     /// The passage step: one position back or ahead, the arrival point read from the new room's layout. A step
-    /// outside the order does nothing and says so by returning false.
+    /// outside the order, or back up to the floor above, does nothing and says so by returning false.
     /// </summary>
     public bool ZActivateRoom()
     {
@@ -79,7 +117,7 @@ public sealed class DoorwayScript : Behaviour
         else return false;
 
         var level = LevelManager.Instance;
-        if (!level.InOrder(level.CurrentRoom + step)) return false;
+        if (!level.MayPass(level.CurrentRoom, step)) return false;
         level.ActivateRoom(level.CurrentRoom + step);
         var room = level.ActiveRoom!;
         var d = room._rdc!._rd[room._roomNumber];

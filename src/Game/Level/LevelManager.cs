@@ -8,7 +8,9 @@ namespace Cinderhall.Game.Level;
 /// current position in it and the previous, next and active rooms. Rooms are built from their layout when
 /// they become the next or the active room and cleared when they fall two positions away, so at most three
 /// stand at once. A room's enemies come from the enemy pools when the player first enters it; its exit opens
-/// once they are all dead.
+/// once they are all dead. The rooms make a row of floors (each room's <see cref="RoomData._floor"/>, the file's
+/// rooms floor by floor): each floor is shuffled on its own, and the last room of a floor leads down to the next
+/// floor's first, with no way back up.
 /// </summary>
 public sealed class LevelManager : Singleton<LevelManager>, IReachableFloor
 {
@@ -27,6 +29,8 @@ public sealed class LevelManager : Singleton<LevelManager>, IReachableFloor
     private bool[] _entered = Array.Empty<bool>();
     private bool[] _cleared = Array.Empty<bool>();
     private int _enemiesLeft;
+    // The floor the last passage left the player on.
+    private int _shownFloor;
     // Per room number, the corners of its floor: whose enemies are whose.
     private Vector2[] _min = Array.Empty<Vector2>(), _max = Array.Empty<Vector2>();
 
@@ -36,6 +40,60 @@ public sealed class LevelManager : Singleton<LevelManager>, IReachableFloor
     public Room? NextRoom { get => _nextRoom; set => _nextRoom = value; }
     public Room[] Rooms => _rooms;
     public List<int> RoomOrder => _roomOrder;
+
+    /// <summary>How many floors the level has (at least 1).</summary>
+    public int FloorCount { get; private set; } = 1;
+
+    /// <summary>The floor of room <paramref name="roomNumber"/>, 0 for the first.</summary>
+    public int FloorOf(int roomNumber) =>
+        roomNumber >= 0 && roomNumber < _rooms.Length && _rooms[roomNumber]._rdc is { } rdc && roomNumber < rdc._rd.Count ? rdc._rd[roomNumber]._floor : 0;
+
+    /// <summary>The floor of position <paramref name="position"/> of the order, 0 for the first.</summary>
+    public int FloorAt(int position) => InOrder(position) ? FloorOf(_roomOrder[position]) : 0;
+
+    /// <summary>The floor the player is on, 0 for the first: the depth a run has reached.</summary>
+    public int CurrentFloor => FloorAt(_curRoom);
+
+    /// <summary>The first position of floor <paramref name="floor"/>'s rooms in the order (the floor's rooms follow one another).</summary>
+    public int FloorStart(int floor)
+    {
+        for (int pos = 0; pos < _roomOrder.Count; pos++)
+            if (FloorAt(pos) >= floor) return pos;
+        return _roomOrder.Count;
+    }
+
+    /// <summary>How many rooms floor <paramref name="floor"/> has.</summary>
+    public int RoomsOnFloor(int floor) => FloorStart(floor + 1) - FloorStart(floor);
+
+    /// <summary>How many times the player has gone down to a new floor; the HUD's banner shows on each.</summary>
+    public int Descents { get; private set; }
+
+    /// <summary>
+    /// Whether a passage from position <paramref name="from"/> by <paramref name="step"/> stays in the order and
+    /// never climbs: forward always (the last room of a floor leads down), back only within the floor.
+    /// </summary>
+    public bool MayPass(int from, int step) => InOrder(from + step) && (step > 0 || FloorAt(from + step) == FloorAt(from));
+
+    /// <summary>Whether room <paramref name="roomNumber"/>'s entry leads back: a room before it on its own floor.</summary>
+    public bool LeadsBack(int roomNumber)
+    {
+        int at = _roomOrder.IndexOf(roomNumber);
+        return at > 0 && MayPass(at, -1);
+    }
+
+    /// <summary>Whether room <paramref name="roomNumber"/> is a lower floor's first room, entered from the floor above.</summary>
+    public bool EntersFloor(int roomNumber)
+    {
+        int at = _roomOrder.IndexOf(roomNumber);
+        return at > 0 && FloorAt(at - 1) < FloorAt(at);
+    }
+
+    /// <summary>Whether room <paramref name="roomNumber"/>'s exit leads down to the next floor (it is the last room of a floor above the last).</summary>
+    public bool LeadsDown(int roomNumber)
+    {
+        int at = _roomOrder.IndexOf(roomNumber);
+        return at >= 0 && at < _roomOrder.Count - 1 && FloorAt(at + 1) > FloorAt(at);
+    }
 
     /// <summary>Whether <paramref name="at"/> lies on the active room's floor (or its walls).</summary>
     public bool InActiveRoom(Vector2 at)
@@ -98,7 +156,7 @@ public sealed class LevelManager : Singleton<LevelManager>, IReachableFloor
             d.Extent(out _min[i], out _max[i], withSpawns: true);
         }
         InitRoomOrder();
-        RandomizeList(_roomOrder);
+        ShuffleFloors();
         if (_rooms.Length == 0) return;
         _activeRoom = _rooms[0];
         _curRoom = 0;
@@ -131,6 +189,33 @@ public sealed class LevelManager : Singleton<LevelManager>, IReachableFloor
         }
     }
 
+    /// <summary>
+    /// Shuffles each floor's rooms on their own (<see cref="RandomizeList{T}"/>, floor by floor from the top), so
+    /// every floor keeps its first and last room; a level of one floor draws exactly as the whole order would.
+    /// </summary>
+    public void ShuffleFloors()
+    {
+        int floors = 1;
+        for (int i = 0; i < _rooms.Length; i++) floors = Math.Max(floors, FloorOf(i) + 1);
+        FloorCount = floors;
+        if (floors == 1)
+        {
+            RandomizeList(_roomOrder);
+            return;
+        }
+        var shuffled = new List<int>(_roomOrder.Count);
+        var floor = new List<int>();
+        for (int pos = 0; pos < _roomOrder.Count;)
+        {
+            int f = FloorOf(_roomOrder[pos]);
+            floor.Clear();
+            while (pos < _roomOrder.Count && FloorOf(_roomOrder[pos]) == f) floor.Add(_roomOrder[pos++]);
+            RandomizeList(floor);
+            shuffled.AddRange(floor);
+        }
+        _roomOrder = shuffled;
+    }
+
     public void ActivateRoom(int _roomNum) => _activeRoom = _rooms[_roomOrder[_roomNum]];
 
     public void SetActiveRoom(Room _ar) => _activeRoom = _ar;
@@ -141,6 +226,9 @@ public sealed class LevelManager : Singleton<LevelManager>, IReachableFloor
     /// <summary>After a passage: rebuild around the new position, call the new room's enemies, tell the HUD.</summary>
     public void Passed()
     {
+        int before = _shownFloor;
+        _shownFloor = CurrentFloor;
+        if (_shownFloor > before) Descents++;
         UpdateBuiltRooms();
         EnterActiveRoom();
         Passages++;

@@ -1,12 +1,66 @@
 namespace Cinderhall.Game.Level;
 
-/// <summary>An exit's look: barred while its room's enemies live, a swirling gate once they are dead.</summary>
+/// <summary>
+/// An exit's look: barred while its room's enemies live, a swirling gate once they are dead. An exit that leads
+/// down to the next floor swirls deep violet over a darkened arch, so it reads as a way down, not on.
+/// </summary>
 public sealed class PortalLook : Behaviour
 {
     public Sprite? _openSprite;
     public Sprite? _closedSprite;
     /// <summary>The swirl inside the arch, shown while open.</summary>
     public SceneObject? _swirl;
+    /// <summary>The arch's and the swirl's colours on a way down.</summary>
+    public Color _downArch = new(0.55f, 0.5f, 0.62f), _downSwirl = new(0.62f, 0.3f, 1f);
+
+    private DoorwayScript? _door;
+    private SpriteRenderer? _renderer, _swirlRenderer;
+    private Color _arch = Color.White, _swirlColor = Color.White;
+    private int _shown = -1, _shownDown = -1;
+
+    protected override void OnFirstFrame()
+    {
+        _door = Get<DoorwayScript>();
+        _renderer = Get<SpriteRenderer>();
+        _swirlRenderer = _swirl?.Get<SpriteRenderer>();
+        if (_renderer != null) _arch = _renderer.Color;
+        if (_swirlRenderer != null) _swirlColor = _swirlRenderer.Color;
+    }
+
+    protected override void OnTick()
+    {
+        if (_door == null) return;
+        int down = _door.LeadsDown ? 1 : 0;
+        if (down != _shownDown)
+        {
+            _shownDown = down;
+            if (_renderer != null) _renderer.Color = down == 1 ? _downArch : _arch;
+            if (_swirlRenderer != null) _swirlRenderer.Color = down == 1 ? _downSwirl : _swirlColor;
+        }
+        int open = _door.Open ? 1 : 0;
+        if (open == _shown) return;
+        _shown = open;
+        if (_renderer != null) _renderer.Sprite = open == 1 ? _openSprite : _closedSprite;
+        _swirl?.SetActive(open == 1);
+    }
+
+    /// <summary>Whether the open look shows now.</summary>
+    public bool ShowsOpen => _shown == 1;
+
+    /// <summary>Whether the way-down look shows now.</summary>
+    public bool ShowsDown => _shownDown == 1;
+}
+
+/// <summary>
+/// An entry's look: an open arch with a cold blue gate, or barred on a lower floor's first room, which
+/// the player entered from above for good.
+/// </summary>
+public sealed class EntryLook : Behaviour
+{
+    public Sprite? _openSprite;
+    public Sprite? _sealedSprite;
+    /// <summary>The gate in the arch, hidden while sealed.</summary>
+    public SceneObject? _wayBack;
 
     private DoorwayScript? _door;
     private SpriteRenderer? _renderer;
@@ -21,13 +75,13 @@ public sealed class PortalLook : Behaviour
     protected override void OnTick()
     {
         if (_door == null) return;
-        int open = _door.Open ? 1 : 0;
-        if (open == _shown) return;
-        _shown = open;
-        if (_renderer != null) _renderer.Sprite = open == 1 ? _openSprite : _closedSprite;
-        _swirl?.SetActive(open == 1);
+        int back = _door.Sealed ? 0 : 1;
+        if (back == _shown) return;
+        _shown = back;
+        if (_renderer != null) _renderer.Sprite = back == 1 ? _openSprite : _sealedSprite;
+        _wayBack?.SetActive(back == 1);
     }
 
-    /// <summary>Whether the open look shows now.</summary>
-    public bool ShowsOpen => _shown == 1;
+    /// <summary>Whether the arch shows barred (no way back up) now.</summary>
+    public bool ShowsSealed => _shown == 0;
 }

@@ -225,10 +225,10 @@ public sealed class DoorwayTests
     {
         using var run = new LevelRun(Layouts.PlainRooms(3));
         var hud = SceneManager.Loaded!.FindObjectOfType<LevelHud>()!;
-        Assert.Equal("Room 1 / 3", hud._counter!.Text);
+        Assert.Equal("Floor 1 — Room 1 / 3", hud._counter!.Text);
         Assert.Equal(0, hud.FadeAmount);
         run.Put(run.Exit(0).Transform.Position2, 2);
-        Assert.Equal("Room 2 / 3", hud._counter.Text);
+        Assert.Equal("Floor 1 — Room 2 / 3", hud._counter.Text);
         Assert.InRange(hud.FadeAmount, 0.5f, 1f);
         run.Step(30);
         Assert.Equal(0, hud.FadeAmount);

@@ -85,6 +85,31 @@ public sealed class RoomFileTests
         Assert.Equal(floors, RoomLayouts.Copy(rooms)._rd.Select(d => d._floor).ToArray());
     }
 
+    // Two floors of two rooms: A and B above, C (entered from B's exit) and D below.
+    private const string TwoFloors = """
+        { "rooms": [
+          { "name": "A", "origin": [0, 0], "map": ["######", "#P..X#", "######"] },
+          { "name": "B", "origin": [20, 0], "map": ["######", "#E..X#", "######"] },
+          { "name": "C", "origin": [40, 0], "floor": 2, "map": ["######", "#E..X#", "######"] },
+          { "name": "D", "origin": [60, 0], "floor": 2, "map": ["######", "#E..X#", "######"] }
+        ] }
+        """;
+
+    [Theory]
+    // A lower floor's first room is reached by the way down and walked from its entry, like any room after the first.
+    [InlineData("\"floor\": 2, \"map\": [\"######\", \"#E..X#\"", "\"floor\": 2, \"map\": [\"######\", \"#P..X#\"", "room \"C\": field \"map\" has no entry ('E'); every room after the first needs one")]
+    [InlineData("\"floor\": 2, \"map\": [\"######\", \"#E..X#\"", "\"floor\": 2, \"map\": [\"######\", \"#E.#X#\"", "room \"C\": field \"map[1]\" has an exit ('X') at column 5 that cannot be reached from the entry ('E' in map[1], column 2)")]
+    // The boss waits at the end of the last floor, not at the end of the first.
+    [InlineData("[20, 0], \"map\": [\"######\", \"#E..X#\", \"######\"]", "[20, 0], \"map\": [\"######\", \"#EMKX#\", \"#.G..#\", \"######\"]", "room \"B\": field \"map\" has boss tiles ('M', 'K', 'G'); only the last room may be the boss's")]
+    [InlineData("[60, 0], \"floor\": 2", "[60, 0], \"floor\": 1", "room \"D\": field \"floor\" must be 2 or 3 (the floor of the room before it, or the next); got 1")]
+    public void Each_floor_is_checked_as_a_level_is(string find, string replace, string message)
+    {
+        Assert.NotNull(RoomLayouts.Parse("rooms.json", TwoFloors));
+        Assert.Contains(find, TwoFloors);
+        var ex = Assert.Throws<RoomLayoutException>(() => RoomLayouts.Parse("rooms.json", TwoFloors.Replace(find, replace)));
+        Assert.Equal("rooms.json: " + message, ex.Message);
+    }
+
     [Theory]
     [InlineData("{ \"rooms\": [] }", "rooms.json: field \"rooms\" needs at least 2 items, has 0")]
     [InlineData("{ \"rooms\": [ { \"name\": \"A\", \"origin\": [0, 0], \"map\": [\"#####\", \"#P.X#\", \"#####\"] } ] }", "rooms.json: field \"rooms\" needs at least 2 items, has 1")]
