@@ -32,41 +32,33 @@ public sealed record TuningEntry(string Name, TuningField[] Fields, (string Fiel
 /// <summary>
 /// Every entry and field the game reads from its tuning file, checked when the file loads, before anything is
 /// built: a value out of range would put the player through a wall, freeze him or make enemies unhittable,
-/// and a count out of range would allocate without end. An entry read into a settings class of the game's own is
-/// <see cref="Of{T}"/>: its fields, types and ranges are that class's [Tuned] members, declared once beside their
-/// defaults. Entries read onto engine parts (bodies, colliders, the camera) and onto shared behaviours list their
-/// fields here.
+/// and a count out of range would allocate without end. Each entry is <see cref="Of{T}"/> the type it is read
+/// into (a settings class, a behaviour or an engine part): its fields, types and ranges are that type's [Tuned]
+/// members, declared once beside their defaults. Only a rule one entry has and the others of its type do not (the
+/// player's wider speed, the boss's skill slots) is written here.
 /// </summary>
 public static class TuningSchema
 {
-    // Sizes in world units; the room is 22×13, so a hundred units is far beyond any sensible value.
-    private const double World = 100;
-    private const int MaxPool = 256;
-
-    private static TuningField Num(string name, double min, double max, bool required = true) => new(name, typeof(float), min, max, required);
-    private static TuningField Int(string name, int min, int max) => new(name, typeof(int), min, max);
-    private static TuningField Text(string name, int maxLength = 64) => new(name, typeof(string), 1, maxLength);
-    private static TuningField Vec2(string name, double min, double max) => new(name, typeof(Vector2), min, max);
-    private static TuningField Vec3(string name, double min, double max) => new(name, typeof(Vector3), min, max);
-    private static TuningField Choices<T>(string name, int minCount, int maxCount) where T : struct, Enum => new(name, typeof(T[]), 0, 0, true, minCount, maxCount);
-    private static TuningField Pool(string name) => Int(name, 0, MaxPool);
-
-    // A pool a skill takes its object from to act at all: with none, the skill never does anything.
-    private static TuningField SkillPool(string name) => Int(name, 1, MaxPool);
-
     private static TuningEntry E(string name, params TuningField[] fields) => new(name, fields);
 
-    /// <summary>An entry whose fields are <typeparamref name="T"/>'s [Tuned] members, as they are declared there.</summary>
-    private static TuningEntry Of<T>(string name) => new(name, TunedFields(typeof(T)));
+    /// <summary>
+    /// An entry whose fields are <typeparamref name="T"/>'s [Tuned] members, as they are declared there: those
+    /// without a group and those of the <paramref name="groups"/> named.
+    /// </summary>
+    private static TuningEntry Of<T>(string name, params string[] groups) => new(name, TunedFields(typeof(T), groups));
 
-    /// <summary>The [Tuned] fields and properties of <paramref name="type"/>, in declaration order, with their ranges.</summary>
-    public static TuningField[] TunedFields(Type type)
+    /// <summary>
+    /// The [Tuned] fields and properties of <paramref name="type"/> (a base class's first), in declaration order,
+    /// with their ranges: those without a group and those of <paramref name="groups"/>.
+    /// </summary>
+    public static TuningField[] TunedFields(Type type, params string[] groups)
     {
         var fields = new List<TuningField>();
         const BindingFlags Public = BindingFlags.Instance | BindingFlags.Public;
-        foreach (var member in type.GetMembers(Public).OrderBy(m => m.MetadataToken))
+        foreach (var member in type.GetMembers(Public).OrderBy(m => Depth(m.DeclaringType!)).ThenBy(m => m.MetadataToken))
         {
             if (member.GetCustomAttribute<TunedAttribute>() is not { } t) continue;
+            if (t.Group != null && Array.IndexOf(groups, t.Group) < 0) continue;
             var memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
             var element = memberType.IsArray ? memberType.GetElementType()! : memberType;
             // Texts are measured in characters; choices and flags have no range of their own.
@@ -76,51 +68,58 @@ public static class TuningSchema
         return fields.ToArray();
     }
 
+    private static int Depth(Type t)
+    {
+        int depth = 0;
+        for (var b = t.BaseType; b != null; b = b.BaseType) depth++;
+        return depth;
+    }
+
+    /// <summary>The entry with one field's range set apart from the one declared (a rule of this entry alone).</summary>
+    private static TuningEntry Ranged(this TuningEntry e, string field, double min, double max) => e.Changed(field, f => f with { Min = min, Max = max });
+
+    /// <summary>The entry with one list's count set apart from the one declared.</summary>
+    private static TuningEntry Counted(this TuningEntry e, string field, int min, int max) => e.Changed(field, f => f with { MinCount = min, MaxCount = max });
+
+    private static TuningEntry Changed(this TuningEntry e, string field, Func<TuningField, TuningField> change)
+    {
+        if (e.Field(field) == null) throw new InvalidOperationException($"tuning entry {e.Name} has no field {field}");
+        return e with { Fields = e.Fields.Select(f => f.Name == field ? change(f) : f).ToArray() };
+    }
+
     // Health and mana start at most at their maximum.
-    private static readonly (string, string)[] WithinMaximum = [("_hp", "_maxHp"), ("_mana", "_maxMana")];
+    private static readonly (string, string)[] WithinMaximum = [(nameof(UnitData._hp), nameof(UnitData._maxHp)), (nameof(UnitData._mana), nameof(UnitData._maxMana))];
 
-    private static TuningEntry Unit(string name, params TuningField[] fields) => new(name, fields, WithinMaximum);
+    /// <summary>A combatant's stats and skill slots.</summary>
+    private static TuningEntry Unit(string name, params string[] groups) => Of<SkillSetup>(name, [UnitData.Stats, .. groups]) with { NotAbove = WithinMaximum };
 
-    private static TuningField[] Stats(double maxSpeed, double minSpeed = 0) =>
-    [
-        Int("_hp", 1, 1_000_000), Int("_maxHp", 1, 1_000_000), Num("_mana", 0, 1_000_000, required: false), Num("_maxMana", 0, 1_000_000, required: false),
-        Num("_speed", minSpeed, maxSpeed), Text("_characterName"), Choices<Skills>("_characterSkills", 1, 3),
-    ];
-
-    private static TuningField[] Body => [Num("Mass", 0.01, 1000), Num("LinearDamping", 0, 1000)];
-
-    private static TuningField[] Enemy => [Num("_localScaleFloat", 0.01, 10), Num("_minPatrolDistance", -World, World), Num("_maxPatrolDistance", -World, World)];
-
-    // Hit boxes below a tenth of a unit are too small for a blade's line cast to find.
-    private static TuningField[] Hitbox => [Vec2("Size", 0.1, World), Vec2("Offset", -World, World)];
+    private const string SkillSlots = nameof(SkillSetup._characterSkills);
 
     public static readonly TuningEntry[] Game =
     [
-        E("Audio", Num("musicVolume", 0, 1), Num("effectsVolume", 0, 1)),
-        E("InputManager", Num("_deadZone", 0, 1_000_000)),
-        E("Camera", Num("OrthographicSize", 0.5, World)),
-        E("CameraFollowScript", Vec3("_offSet", -1000, 1000)),
+        Of<GameScene.AudioLevels>("Audio"),
+        Of<InputManager>("InputManager"),
+        Of<Camera>("Camera"),
+        Of<CameraFollowScript>("CameraFollowScript"),
         Of<HudBuilder.JoystickLayout>("Joystick"),
-        E("Player.Body", Body),
-        E("Player.Collider", Num("Radius", 0.05, 10), Vec2("Offset", -10, 10)),
+        Of<PhysicsBody>("Player.Body"),
+        Of<CircleCollider>("Player.Collider").Ranged(nameof(Collider.Offset), -10, 10),
         // A player who cannot move cannot play.
-        Unit("Player.SkillSetup", Stats(1000, minSpeed: 0.1)),
-        E("Player.BasicSkills", Choices<Skills>("_characterSkills", 1, 3)),
+        Unit("Player.SkillSetup", UnitData.ManaStats).Ranged(nameof(UnitData._speed), 0.1, 1000),
+        Of<SkillSetup>("Player.BasicSkills"),
         Of<PlayerControl>("PlayerControl"),
         Of<ExperienceScript>("Experience"),
         Of<PlayerCombat>("PlayerCombat"),
-        E("PlayerAnimations", Num("_playerScaleFloat", 0.01, 10)),
-        E("PoolManager.Combat", SkillPool("_basicMeleePreloadAmount"), SkillPool("_rangedAttackPreloadAmount"), Pool("_pAxePreloadAmount"),
-            Pool("_swordEnemyImpactPreloadAmount"), Pool("_bowEnemyImpactPreloadAmount"), Pool("_wallImpactPreloadAmount"),
-            Pool("_playerImpactPreloadAmount"), Pool("_bossImpactPreloadAmount")),
+        Of<PlayerAnimations>("PlayerAnimations"),
+        Of<PoolManager>("PoolManager.Combat", PoolManager.CombatCounts),
         Of<MeleeSettings>("BasicMelee"),
         Of<ArrowSettings>("RangedAttack"),
         Of<ImpactSettings>("Impact"),
-        E("ParticleManager", Pool("_effect1PreloadAmount")),
-        Of<SkillsBuilder.PoolSettings>("PoolManager.Skills"),
+        Of<ParticleManager>("ParticleManager"),
+        Of<PoolManager>("PoolManager.Skills", PoolManager.SkillCounts),
         Of<MeleeSettings>("PowerMelee"),
-        E("Player.GasSkills", Choices<Skills>("_characterSkills", 3, 3)),
-        E("Player.FlameSkills", Choices<Skills>("_characterSkills", 3, 3)),
+        Of<SkillSetup>("Player.GasSkills").Counted(SkillSlots, 3, 3),
+        Of<SkillSetup>("Player.FlameSkills").Counted(SkillSlots, 3, 3),
         Of<SkillsBuilder.FireSettings>("FireAOE"),
         Of<SkillsBuilder.GasSpawnSettings>("GasSpawn"),
         Of<SkillsBuilder.GasSettings>("GasEffect"),
@@ -137,33 +136,32 @@ public static class TuningSchema
         Of<WeaponPlan>("Weapon."),
         Of<HudBuilder.SkillArcLayout>("Hud.SkillArc"),
         Of<EnemySetup>("EnemySetup"),
-        E("EnemyPools", Pool("_meleeEnemyPreloadAmount"), Pool("_rangedEnemyPreloadAmount"), Pool("_meleeRipPreloadAmount"), Pool("_rangedRipPreloadAmount"),
-            Pool("_slimeEnemyPreloadAmount"), Pool("_slimeRipPreloadAmount"), Pool("_slimeEnemyImpactPreloadAmount")),
+        Of<PoolManager>("EnemyPools", PoolManager.EnemyCounts),
         Of<CorpseSettings>("EnemyCorpse"),
-        E("SwordMaster", Enemy),
-        Unit("SwordMaster.SkillSetup", Stats(10)),
-        E("SwordMaster.Body", Body),
-        E("SwordMaster.Hitbox", Hitbox),
+        Of<EnemyScript>("SwordMaster"),
+        Unit("SwordMaster.SkillSetup", UnitData.ManaStats),
+        Of<PhysicsBody>("SwordMaster.Body"),
+        Of<BoxCollider>("SwordMaster.Hitbox"),
         Of<EnemyTemplates.HandSettings>("SwordMaster.Hand"),
         Of<WeaponPlan>("SwordMaster.Weapon"),
-        E("BirdDragon", Enemy),
-        Unit("BirdDragon.SkillSetup", Stats(10)),
-        E("BirdDragon.Body", Body),
-        E("BirdDragon.Hitbox", Hitbox),
+        Of<EnemyScript>("BirdDragon"),
+        Unit("BirdDragon.SkillSetup", UnitData.ManaStats),
+        Of<PhysicsBody>("BirdDragon.Body"),
+        Of<BoxCollider>("BirdDragon.Hitbox"),
         Of<EnemyTemplates.HandSettings>("BirdDragon.Hand"),
         Of<WeaponPlan>("BirdDragon.Weapon"),
-        E("SlimeSpitter", [.. Enemy, Int("_slimePatchLimit", 0, MaxPool), Num("_slimePatchSpacing", 0, World)]),
-        Unit("SlimeSpitter.SkillSetup", Stats(10)),
-        E("SlimeSpitter.Body", Body),
-        E("SlimeSpitter.Hitbox", Hitbox),
+        Of<EnemyScript>("SlimeSpitter", EnemyStateMachine.PatchLayer),
+        Unit("SlimeSpitter.SkillSetup", UnitData.ManaStats),
+        Of<PhysicsBody>("SlimeSpitter.Body"),
+        Of<BoxCollider>("SlimeSpitter.Hitbox"),
         Of<EnemyTemplates.HandSettings>("SlimeSpitter.Hand"),
         Of<WeaponPlan>("SlimeSpitter.Weapon"),
-        E("PoolManager.Boss", SkillPool("_lifeDrainPreloadAmount"), SkillPool("_teleportPreloadAmount"), SkillPool("_weaponThrowPreloadAmount"), Pool("_gormRipPreloadAmount")),
+        Of<PoolManager>("PoolManager.Boss", PoolManager.BossCounts),
+        Of<Boss>("Gorm"),
         // The teleport strike uses slot 1 by index: the boss needs at least two slots.
-        E("Gorm", Num("_localScaleFloat", 0.01, 10), Num("_phaseChangeTime", 0, 10_000), Num("_summonsInterwall", 0.5, 10_000), Int("_throwsBetweenStrikes", 0, 1000)),
-        Unit("Gorm.SkillSetup", Int("_hp", 1, 1_000_000), Int("_maxHp", 1, 1_000_000), Num("_speed", 0, 10), Text("_characterName"), Choices<Skills>("_characterSkills", 2, 8)),
-        E("Gorm.Body", Body),
-        E("Gorm.Hitbox", Hitbox),
+        Unit("Gorm.SkillSetup").Counted(SkillSlots, 2, 8),
+        Of<PhysicsBody>("Gorm.Body"),
+        Of<BoxCollider>("Gorm.Hitbox"),
         Of<EnemyTemplates.HandSettings>("Gorm.Hand"),
         Of<WeaponPlan>("Gorm.Weapon"),
         Of<SwingSettings>("Gorm.WeaponSwing"),

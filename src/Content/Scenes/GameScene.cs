@@ -133,19 +133,29 @@ public static class GameScene
         cam.Transform.Position = player.Transform.Position + follow._offSet;
     }
 
+    /// <summary>How loud music and sound effects play before the player's own settings.</summary>
+    public sealed class AudioLevels
+    {
+        [Tuned(0, 1)]
+        public float musicVolume = 0.55f;
+        [Tuned(0, 1)]
+        public float effectsVolume = 0.8f;
+    }
+
     private static void BuildAudio(Scene scene, SceneObject managers, Tuning tuning)
     {
+        var levels = tuning.Apply("Audio", new AudioLevels());
         var sounds = SoundLibrary.Shared;
         var musicObj = scene.CreateObject("Music", managers);
         var music = musicObj.AddBehaviour<MusicManager>();
-        music._musicSource = Source(scene, musicObj, "MusicSourceA", tuning.Number("Audio", "musicVolume"), music: true);
-        music._musicSource2 = Source(scene, musicObj, "MusicSourceB", tuning.Number("Audio", "musicVolume"), music: true);
+        music._musicSource = Source(scene, musicObj, "MusicSourceA", levels.musicVolume, music: true);
+        music._musicSource2 = Source(scene, musicObj, "MusicSourceB", levels.musicVolume, music: true);
         music._musicFiles = sounds.Songs;
-        music._menuSource = Source(scene, musicObj, "MusicSourceMenu", tuning.Number("Audio", "musicVolume"), music: true);
+        music._menuSource = Source(scene, musicObj, "MusicSourceMenu", levels.musicVolume, music: true);
 
         var sfxObj = scene.CreateObject("Sounds", managers);
         var sfx = sfxObj.AddBehaviour<SoundManager>();
-        float v = tuning.Number("Audio", "effectsVolume");
+        float v = levels.effectsVolume;
         sfx._attackEffects = sounds.Attack;
         sfx._hitEffects = sounds.Hit;
         sfx._characterEffects = sounds.Character;

@@ -94,43 +94,9 @@ public static class SkillsBuilder
         public float Radius = 0.5f;
     }
 
-    public sealed class PoolSettings
-    {
-        [Tuned(1, 256)]
-        public int _fireAOEPreloadAmount;
-        [Tuned(1, 256)]
-        public int _gasSpawnPreloadAmount;
-        [Tuned(1, 256)]
-        public int _gasEffectPreloadAmount;
-        [Tuned(1, 256)]
-        public int _strongPushPreloadAmount;
-        [Tuned(1, 256)]
-        public int _slimeShotPreloadAmount;
-        [Tuned(1, 256)]
-        public int _slimeDownPreloadAmount;
-        [Tuned(1, 256)]
-        public int _noteShotPreloadAmount;
-        [Tuned(0, 256)]
-        public int _bubbleImpactPreloadAmount;
-        [Tuned(0, 256)]
-        public int _playerRipPreloadAmount;
-        [Tuned(1, 256)]
-        public int _powerMeleePreloadAmount;
-    }
-
     public static void Build(Scene scene, SceneObject managers, PoolManager pools, Tuning tuning)
     {
-        var counts = tuning.Apply("PoolManager.Skills", new PoolSettings());
-        pools._fireAOEPreloadAmount = counts._fireAOEPreloadAmount;
-        pools._gasSpawnPreloadAmount = counts._gasSpawnPreloadAmount;
-        pools._gasEffectPreloadAmount = counts._gasEffectPreloadAmount;
-        pools._strongPushPreloadAmount = counts._strongPushPreloadAmount;
-        pools._slimeShotPreloadAmount = counts._slimeShotPreloadAmount;
-        pools._slimeDownPreloadAmount = counts._slimeDownPreloadAmount;
-        pools._noteShotPreloadAmount = counts._noteShotPreloadAmount;
-        pools._bubbleImpactPreloadAmount = counts._bubbleImpactPreloadAmount;
-        pools._playerRipPreloadAmount = counts._playerRipPreloadAmount;
-        pools._powerMeleePreloadAmount = counts._powerMeleePreloadAmount;
+        tuning.Apply("PoolManager.Skills", pools);
         pools._powerMeleeTemplate = PowerSwing(tuning.Apply("PowerMelee", new MeleeSettings()));
 
         pools._fireAOETemplate = Fire(tuning.Apply("FireAOE", new FireSettings()));

@@ -25,4 +25,10 @@ public sealed class TunedAttribute : Attribute
     public int MinCount { get; set; }
 
     public int MaxCount { get; set; }
+
+    /// <summary>
+    /// For a type whose fields several entries set between them (a pool manager's counts, a unit's stats): the
+    /// entries that name this group take the member. A member without a group is in every entry of its type.
+    /// </summary>
+    public string? Group { get; set; }
 }

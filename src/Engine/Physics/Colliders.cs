@@ -31,6 +31,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>Shape offset from the object's origin, in the object's local units.</summary>
+    [Tuned(-100, 100)]
     public Vector2 Offset { get; set; }
 
     public float Friction { get; set; }
@@ -73,6 +74,7 @@ public abstract class Collider : Behaviour
 
 public sealed class CircleCollider : Collider
 {
+    [Tuned(0.05, 10)]
     public float Radius { get; set; } = 0.5f;
 
     internal override void CreateShapes(Vector2 scale, Vector2 offsetInBody, float angleInBody, List<AShape> into) =>
@@ -95,6 +97,8 @@ public sealed class CircleCollider : Collider
 
 public sealed class BoxCollider : Collider
 {
+    // Below a tenth of a unit a box is too small for a line cast to find.
+    [Tuned(0.1, 100)]
     public Vector2 Size { get; set; } = Vector2.One;
 
     internal override void CreateShapes(Vector2 scale, Vector2 offsetInBody, float angleInBody, List<AShape> into)

@@ -32,6 +32,7 @@ public sealed class PhysicsBody : Behaviour
     private Refusal _warned;
 
     /// <summary>Mass in kilograms; fixtures on the body share it.</summary>
+    [Tuned(0.01, 1000)]
     public float Mass
     {
         get => _mass;
@@ -44,6 +45,7 @@ public sealed class PhysicsBody : Behaviour
     }
 
     /// <summary>Linear drag: velocity shrinks by 1 / (1 + dt · damping) each step.</summary>
+    [Tuned(0, 1000)]
     public float LinearDamping
     {
         get => _damping;

@@ -9,6 +9,7 @@ namespace Cinderhall.Engine.Rendering;
 public sealed class Camera : Behaviour
 {
     /// <summary>Half the visible height in world units.</summary>
+    [Tuned(0.5, 100)]
     public float OrthographicSize { get; set; } = 7f;
 
     public Color Background { get; set; } = Color.Black;

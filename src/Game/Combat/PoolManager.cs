@@ -48,13 +48,77 @@ public sealed class PoolManager : Singleton<PoolManager>
         _playerImpactTemplate, _bubbleImpactTemplate, _bossImpactTemplate, _powerMeleeTemplate,
         _slimeEnemyTemplate, _slimeRipTemplate, _slimeEnemyImpactTemplate;
 
-    public int _noteShotPreloadAmount, _strongPushPreloadAmount, _slimeDownPreloadAmount, _rangedAttackPreloadAmount, _slimeShotPreloadAmount,
-        _basicMeleePreloadAmount, _lifeDrainPreloadAmount, _teleportPreloadAmount, _meleeRipPreloadAmount, _rangedRipPreloadAmount,
-        _gormRipPreloadAmount, _fireAOEPreloadAmount, _playerRipPreloadAmount, _pAxePreloadAmount, _gasEffectPreloadAmount,
-        _weaponThrowPreloadAmount, _meleeEnemyPreloadAmount, _rangedEnemyPreloadAmount, _gasSpawnPreloadAmount,
-        _swordEnemyImpactPreloadAmount, _bowEnemyImpactPreloadAmount, _wallImpactPreloadAmount, _playerImpactPreloadAmount,
-        _bubbleImpactPreloadAmount, _bossImpactPreloadAmount, _powerMeleePreloadAmount,
-        _slimeEnemyPreloadAmount, _slimeRipPreloadAmount, _slimeEnemyImpactPreloadAmount;
+    // How many objects each pool clones at load, tuned in four entries (the group names the entry). A pool a skill
+    // takes its object from to act at all has at least one: with none, the skill would never do anything.
+    public const string CombatCounts = "Combat", SkillCounts = "Skills", EnemyCounts = "Enemies", BossCounts = "Boss";
+
+    // The basic swings and arrows every fighter uses, the player's thrown axe, the impacts.
+    [Tuned(1, MaxPreload, Group = CombatCounts)]
+    public int _basicMeleePreloadAmount;
+    [Tuned(1, MaxPreload, Group = CombatCounts)]
+    public int _rangedAttackPreloadAmount;
+    [Tuned(0, MaxPreload, Group = CombatCounts)]
+    public int _pAxePreloadAmount;
+    [Tuned(0, MaxPreload, Group = CombatCounts)]
+    public int _swordEnemyImpactPreloadAmount;
+    [Tuned(0, MaxPreload, Group = CombatCounts)]
+    public int _bowEnemyImpactPreloadAmount;
+    [Tuned(0, MaxPreload, Group = CombatCounts)]
+    public int _wallImpactPreloadAmount;
+    [Tuned(0, MaxPreload, Group = CombatCounts)]
+    public int _playerImpactPreloadAmount;
+    [Tuned(0, MaxPreload, Group = CombatCounts)]
+    public int _bossImpactPreloadAmount;
+
+    // The player's families and the enemies' slime.
+    [Tuned(1, MaxPreload, Group = SkillCounts)]
+    public int _fireAOEPreloadAmount;
+    [Tuned(1, MaxPreload, Group = SkillCounts)]
+    public int _gasSpawnPreloadAmount;
+    [Tuned(1, MaxPreload, Group = SkillCounts)]
+    public int _gasEffectPreloadAmount;
+    [Tuned(1, MaxPreload, Group = SkillCounts)]
+    public int _strongPushPreloadAmount;
+    [Tuned(1, MaxPreload, Group = SkillCounts)]
+    public int _slimeShotPreloadAmount;
+    [Tuned(1, MaxPreload, Group = SkillCounts)]
+    public int _slimeDownPreloadAmount;
+    [Tuned(1, MaxPreload, Group = SkillCounts)]
+    public int _noteShotPreloadAmount;
+    [Tuned(0, MaxPreload, Group = SkillCounts)]
+    public int _bubbleImpactPreloadAmount;
+    [Tuned(0, MaxPreload, Group = SkillCounts)]
+    public int _playerRipPreloadAmount;
+    [Tuned(1, MaxPreload, Group = SkillCounts)]
+    public int _powerMeleePreloadAmount;
+
+    // The room enemies, their corpses and impacts.
+    [Tuned(0, MaxPreload, Group = EnemyCounts)]
+    public int _meleeEnemyPreloadAmount;
+    [Tuned(0, MaxPreload, Group = EnemyCounts)]
+    public int _rangedEnemyPreloadAmount;
+    [Tuned(0, MaxPreload, Group = EnemyCounts)]
+    public int _meleeRipPreloadAmount;
+    [Tuned(0, MaxPreload, Group = EnemyCounts)]
+    public int _rangedRipPreloadAmount;
+    [Tuned(0, MaxPreload, Group = EnemyCounts)]
+    public int _slimeEnemyPreloadAmount;
+    [Tuned(0, MaxPreload, Group = EnemyCounts)]
+    public int _slimeRipPreloadAmount;
+    [Tuned(0, MaxPreload, Group = EnemyCounts)]
+    public int _slimeEnemyImpactPreloadAmount;
+
+    // The boss's skills and remains.
+    [Tuned(1, MaxPreload, Group = BossCounts)]
+    public int _lifeDrainPreloadAmount;
+    [Tuned(1, MaxPreload, Group = BossCounts)]
+    public int _teleportPreloadAmount;
+    [Tuned(1, MaxPreload, Group = BossCounts)]
+    public int _weaponThrowPreloadAmount;
+    [Tuned(0, MaxPreload, Group = BossCounts)]
+    public int _gormRipPreloadAmount;
+
+    private const int MaxPreload = 256;
 
     // Built on the first Spawn and shared for the rest of the run.
     private static Dictionary<string, Row>? s_table;

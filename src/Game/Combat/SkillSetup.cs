@@ -3,6 +3,7 @@ namespace Cinderhall.Game.Combat;
 /// <summary>A combatant's unit stats plus its authored skill slots.</summary>
 public sealed class SkillSetup : UnitData
 {
+    [Tuned(MinCount = 1, MaxCount = 3)]
     public Skills[] _characterSkills = Array.Empty<Skills>();
 
     /// <summary>Spawns the skill of a slot through its pool; an unattached skill always gets Tier1.</summary>

@@ -14,6 +14,7 @@ public sealed class ParticleManager : Behaviour
 
     public List<SceneObject> _effect1Particles = new();
     public ObjectTemplate? _effect1Template;
+    [Tuned(0, 256)]
     public int _effect1PreloadAmount;
     public SceneObject? temp;
 

@@ -12,6 +12,7 @@ public sealed class Boss : BossStateMachine
     public Vector2 _dist;
     public float _triggerAttackDist;
     public float _triggerFollowDist;
+    [Tuned(0, 10_000)]
     public float _phaseChangeTime;
     public float _originalHealth;
 
@@ -19,7 +20,9 @@ public sealed class Boss : BossStateMachine
     // the strike is due whenever the phase timer runs out, the summons every _summonsInterwall seconds.
     // Below half health a strike and the drain it allows fill the ten seconds the strike adds to the timer,
     // which would leave no room for the throw: there a strike also waits for _throwsBetweenStrikes throws.
+    [Tuned(0.5, 10_000)]
     public float _summonsInterwall = 24f;
+    [Tuned(0, 1000)]
     public int _throwsBetweenStrikes = 3;
     public float _summonsTimer;
 

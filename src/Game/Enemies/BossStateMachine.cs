@@ -25,6 +25,7 @@ public abstract partial class BossStateMachine : Behaviour, IActor
     public Vector2 _lookAt;
     public float _phaseTimer;
     public bool _canCastDot;
+    [Tuned(0.01, 10)]
     public float _localScaleFloat;
     public Vector3 _localScale;
     public Vector2 _tempTPLoc;

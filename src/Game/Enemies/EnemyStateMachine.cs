@@ -16,7 +16,12 @@ public partial class EnemyStateMachine : Behaviour, IActor
     public EnemyMovementPhase _movement;
     public SkillSetup? _skillSetup;
     public Vector2 _patrolTargetLoc;
+    [Tuned(0.01, 10)]
+    public float _localScaleFloat;
+    // A patrol's next point has each coordinate drawn between these, in world units.
+    [Tuned(-100, 100)]
     public float _minPatrolDistance;
+    [Tuned(-100, 100)]
     public float _maxPatrolDistance;
     public PhysicsBody? _enemyRigid;
     public SceneObject? _targetEnemy;
@@ -30,7 +35,6 @@ public partial class EnemyStateMachine : Behaviour, IActor
     public IAttack<bool>? _attack;
     public string _type = "";
     public Vector3 _localScale;
-    public float _localScaleFloat;
     public Animator? _anim;
     public SceneObject? _baseBone;
     public EnemyType _et;

@@ -7,10 +7,15 @@ namespace Cinderhall.Game.Enemies;
 // go back to their pool when it dies.
 public partial class EnemyStateMachine
 {
+    /// <summary>The entry of an enemy that lays patches names this group.</summary>
+    public const string PatchLayer = "SlimePatches";
+
     /// <summary>How many patches one spitter keeps on the floor at once.</summary>
+    [Tuned(0, 256, Group = PatchLayer)]
     public int _slimePatchLimit;
 
     /// <summary>A new patch is laid only this far (world units) from the newest one, so a spitter standing still does not stack them.</summary>
+    [Tuned(0, 100, Group = PatchLayer)]
     public float _slimePatchSpacing;
 
     private readonly List<SceneObject> _slimePatches = new();

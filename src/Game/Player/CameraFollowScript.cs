@@ -9,6 +9,7 @@ namespace Cinderhall.Game.Player;
 public sealed class CameraFollowScript : Singleton<CameraFollowScript>
 {
     public Transform? _playerTransform;
+    [Tuned(-1000, 1000)]
     public Vector3 _offSet;
     public Vector3 _loc;
 

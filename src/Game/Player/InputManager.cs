@@ -15,6 +15,7 @@ public sealed class InputManager : Singleton<InputManager>, IPlayerInput
     public SceneObject? DebugLocation;
     public SceneObject? crosshair;
     public Platform _currentPlatform = Platform.Android;
+    [Tuned(0, 1_000_000)]
     public float _deadZone;
     // Starts pointing up, as the facing does: 0 would now read as a thumb to the right.
     public float result = 90f;

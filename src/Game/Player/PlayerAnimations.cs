@@ -17,6 +17,7 @@ public sealed class PlayerAnimations : Singleton<PlayerAnimations>
 
     public Animator? _pAnimator;
     public Transform? _playerTransform;
+    [Tuned(0.01, 10)]
     public float _playerScaleFloat = 0.25f;
     public Vector3 _playerScale;
 

@@ -58,6 +58,13 @@ public sealed class TuningSchemaTests
     [InlineData("SlimeShot", "_skillSpeed", "300", "field \"_skillSpeed\" must be between 0 and 200, got 300")]
     [InlineData("Weaponthrow", "_maxWallHits", "-1", "field \"_maxWallHits\" must be between 0 and 1000, got -1")]
     [InlineData("EnemyCorpse", "_deathValue", null, "missing field \"_deathValue\" (a whole number between 0 and 1000)")]
+    // A rule one entry has and the others of its type do not.
+    [InlineData("Player.Collider", "Offset", "[0, 11]", "field \"Offset[1]\" must be between -10 and 10, got 11")]
+    [InlineData("Gorm.Hitbox", "Offset", "[0, 101]", "field \"Offset[1]\" must be between -100 and 100, got 101")]
+    [InlineData("SwordMaster.SkillSetup", "_speed", "11", "field \"_speed\" must be between 0 and 10, got 11")]
+    [InlineData("Gorm.SkillSetup", "_characterSkills", "[\"BasicMelee\"]", "field \"_characterSkills\" needs at least 2 items, has 1")]
+    [InlineData("SwordMaster.SkillSetup", "_characterSkills", "[\"BasicMelee\", \"BasicMelee\", \"BasicMelee\", \"BasicMelee\"]", "field \"_characterSkills\" has 4 items, more than 3")]
+    [InlineData("Player.GasSkills", "_characterSkills", "[\"GasSpawn\", \"GasSpawn\"]", "field \"_characterSkills\" needs at least 3 items, has 2")]
     public void A_value_out_of_range_or_missing_is_one_line_naming_file_entry_field_and_range(string entry, string field, string? value, string message)
     {
         var ex = Assert.Throws<TuningException>(() => Tuning.Parse("tuning.json", WithField(entry, field, value), TuningSchema.Game));
@@ -73,6 +80,26 @@ public sealed class TuningSchemaTests
     {
         var ex = Assert.Throws<TuningException>(() => Tuning.Parse("tuning.json", json, TuningSchema.Game));
         Assert.StartsWith(message, ex.Message);
+    }
+
+    /// <summary>
+    /// Entries that share a type each take only their own part of it: the pool counts of another entry, the slime
+    /// patches of another enemy, the mana the boss has none of, the stats of an entry of skill slots alone.
+    /// </summary>
+    [Theory]
+    [InlineData("PoolManager.Combat", "_fireAOEPreloadAmount")]
+    [InlineData("PoolManager.Boss", "_meleeEnemyPreloadAmount")]
+    [InlineData("SwordMaster", "_slimePatchLimit")]
+    [InlineData("Gorm.SkillSetup", "_mana")]
+    [InlineData("Player.BasicSkills", "_hp")]
+    public void A_field_another_entry_of_the_same_type_sets_is_unknown_here(string entry, string field)
+    {
+        var at = Shipped.IndexOf($"\"{entry}\": {{", StringComparison.Ordinal);
+        Assert.True(at >= 0, entry);
+        at = Shipped.IndexOf('{', at) + 1;
+        var json = Shipped[..at] + $" \"{field}\": 1," + Shipped[at..];
+        var ex = Assert.Throws<TuningException>(() => Tuning.Parse("tuning.json", json, TuningSchema.Game));
+        Assert.StartsWith($"tuning.json: entry \"{entry}\": unknown field \"{field}\"", ex.Message);
     }
 
     [Fact]
