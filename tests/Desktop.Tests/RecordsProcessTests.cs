@@ -67,9 +67,9 @@ public sealed class RecordsProcessTests
     {
         using var dir = new TempDir();
         var data = dir.File("data");
-        // A whole run first (one life: the bot falls, the run is lost and kept; the bot then starts a new one, left
+        // A whole run first (one life: the bot falls in Gorm's Arena near frame 14000, the run is lost and kept; the bot then starts a new one, left
         // when the program stops).
-        var first = GameProcess.Headless(dir.Path, null, "--headless", "--bot", "--one-life", "--seed", "3", "--frames", "9000", "--data", data);
+        var first = GameProcess.Headless(dir.Path, null, "--headless", "--bot", "--one-life", "--seed", "3", "--frames", "16000", "--data", data);
         Assert.True(first.ExitCode == 0, first.ToString());
         var before = Finished(data);
         Assert.Equal("lost", before.OrderBy(r => r.Id).First().Outcome);

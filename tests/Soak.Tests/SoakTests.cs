@@ -27,6 +27,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     /// before every pool must have its objects back: the fight's swings, skills and remains are over by then.
     /// </summary>
     private const int PoolQuietFrames = 360;
+    private const int PoolSettleFrames = 60;
 
     /// <summary>How old a run's scene must be for a heap reading.</summary>
     private const int RunSettles = 600;
@@ -54,6 +55,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         var heap = new List<(int Minute, long Bytes)>();
         var poolFailures = new List<string>();
+        var outAtQuiet = new List<string>();
         int poolChecks = 0, menuVisits = 0;
         int? clearedAtMinute = null;
         long lastAlive = 0;
@@ -124,12 +126,23 @@ public sealed class SoakTests(ITestOutputHelper output)
                     if (alive) lastAlive = runner.Frame;
                     // The bot walks on from a cleared room and starts a new run after each victory, so a room is
                     // quiet for seconds, not minutes: the pools are checked in every quiet stretch that lasts.
-                    if (!alive && runner.Frame - lastAlive == PoolQuietFrames && !BossFightGoing() && GameManager.Instance.CurrentGameState == GameState.InGame)
+                    // A pool still in use a second later fails: a heart picked up just as the stretch began has its
+                    // bubble's burst out for a moment, a lost object stays out.
+                    long quietFor = runner.Frame - lastAlive;
+                    if (!alive && (quietFor == PoolQuietFrames || quietFor == PoolQuietFrames + PoolSettleFrames) && !BossFightGoing()
+                        && GameManager.Instance.CurrentGameState == GameState.InGame)
                     {
-                        poolChecks++;
                         var pools = PoolManager.Instance;
-                        foreach (var name in PoolManager.PoolNames)
-                            if (pools.InUse(name) != 0) poolFailures.Add($"frame {runner.Frame}: {name} has {pools.InUse(name)} in use");
+                        if (quietFor == PoolQuietFrames)
+                        {
+                            poolChecks++;
+                            outAtQuiet.Clear();
+                            foreach (var name in PoolManager.PoolNames)
+                                if (pools.InUse(name) != 0) outAtQuiet.Add(name);
+                        }
+                        else
+                            foreach (var name in outAtQuiet)
+                                if (pools.InUse(name) != 0) poolFailures.Add($"frame {runner.Frame}: {name} has {pools.InUse(name)} in use");
                     }
                     if (runner.Frame % Minute != 0) continue;
                     int minute = (int)(runner.Frame / Minute);

@@ -247,7 +247,8 @@ public class BossTests
         Assert.False(b._weapons[0].ActiveSelf);
         var target = b._tempTPLoc;
         var offset = target - PlayerAt;
-        Assert.Equal(offset.X, offset.Y, 4);
+        // A diagonal: the two sides alike to a tolerance (rounding both could split values a millionth apart).
+        Assert.Equal(offset.X, offset.Y, 0.0005f);
         Assert.InRange(MathF.Abs(offset.X), 1.5f, 3f);
 
         int frames = 0;
