@@ -19,6 +19,9 @@ public abstract class Behaviour
     internal bool _listed;
     internal bool _registerPending;
     internal BehaviourHooks _hooks = null!;
+    // The scene's live sets this behaviour belongs to, as of the scene's set stamp.
+    internal LiveSet[]? _liveSets;
+    internal int _liveStamp;
 
     public SceneObject SceneObject { get; private set; } = null!;
     public Transform Transform => SceneObject.Transform;

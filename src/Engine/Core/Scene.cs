@@ -22,6 +22,12 @@ public sealed class Scene
     private bool _tickListsDirty;
     private bool _rendering;
 
+    // The live sets asked for so far, by type, and for each behaviour type met the sets it belongs to.
+    private readonly Dictionary<Type, LiveSet> _liveByType = new();
+    private readonly List<LiveSet> _live = new();
+    private readonly Dictionary<Type, LiveSet[]> _liveFor = new();
+    private int _liveStamp = 1;
+
     // Each singleton type's instance, found once per scene (see Singleton<T>).
     internal object?[] Singletons = new object?[32];
 
@@ -182,6 +188,65 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>
+    /// The behaviours of type T active in this scene, kept up to date from now on (see <see cref="LiveSet{T}"/>).
+    /// The first call fills the set from the tree; later calls return the same set.
+    /// </summary>
+    public LiveSet<T> Live<T>() where T : class
+    {
+        if (_liveByType.TryGetValue(typeof(T), out var known)) return (LiveSet<T>)known;
+        var set = new LiveSet<T>();
+        _liveByType.Add(typeof(T), set);
+        _live.Add(set);
+        _liveFor.Clear();
+        _liveStamp++;
+        for (int i = 0; i < _roots.Count; i++) FillLive(_roots[i], set);
+        return set;
+    }
+
+    private static void FillLive(SceneObject o, LiveSet set)
+    {
+        var bs = o.BehaviourList;
+        for (int i = 0; i < bs.Count; i++)
+            if (bs[i]._activated && set.Accepts(bs[i])) set.Join(bs[i]);
+        var cs = o.ChildList;
+        for (int i = 0; i < cs.Count; i++) FillLive(cs[i], set);
+    }
+
+    private LiveSet[] LiveSetsOf(Behaviour b)
+    {
+        if (b._liveStamp == _liveStamp && b._liveSets != null) return b._liveSets;
+        var type = b.GetType();
+        if (!_liveFor.TryGetValue(type, out var sets))
+        {
+            int n = 0;
+            for (int i = 0; i < _live.Count; i++)
+                if (_live[i].Accepts(b)) n++;
+            sets = n == 0 ? Array.Empty<LiveSet>() : new LiveSet[n];
+            n = 0;
+            for (int i = 0; i < _live.Count; i++)
+                if (_live[i].Accepts(b)) sets[n++] = _live[i];
+            _liveFor.Add(type, sets);
+        }
+        b._liveSets = sets;
+        b._liveStamp = _liveStamp;
+        return sets;
+    }
+
+    private void JoinLive(Behaviour b)
+    {
+        if (_live.Count == 0) return;
+        var sets = LiveSetsOf(b);
+        for (int i = 0; i < sets.Length; i++) sets[i].Join(b);
+    }
+
+    private void LeaveLive(Behaviour b)
+    {
+        if (_live.Count == 0) return;
+        var sets = LiveSetsOf(b);
+        for (int i = 0; i < sets.Length; i++) sets[i].Leave(b);
+    }
+
     // ---- lifecycle -------------------------------------------------------------------------------
 
     internal void OnActiveChanged(SceneObject obj)
@@ -308,6 +373,7 @@ public sealed class Scene
         if (should && !b._activated)
         {
             b._activated = true;
+            JoinLive(b);
             b.OnActivate();
             if (!b._activated) return; // deactivated from inside its own activation
             if (!b._firstFrameDone && !b._firstFramePending && b._hooks.FirstFrame)
@@ -327,6 +393,7 @@ public sealed class Scene
     private void Deactivate(Behaviour b)
     {
         b._activated = false;
+        LeaveLive(b);
         Sequences.StopOwnedBy(b);
         b.OnDeactivate();
         // The hook may have started sequences on an object that is going away; they end with it.

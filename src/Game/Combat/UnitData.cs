@@ -1,6 +1,6 @@
 namespace Cinderhall.Game.Combat;
 
-/// <summary>A combatant's numbers: health, mana and speed. Plain values, no clamping, no events.</summary>
+/// <summary>A combatant's numbers: health, mana and speed. Plain values, no clamping; a change of health through <see cref="Health"/> is told.</summary>
 public class UnitData : Behaviour
 {
     // The entries that tune a combatant's stats name these groups; an entry of skill slots alone names neither.
@@ -21,7 +21,18 @@ public class UnitData : Behaviour
     [Tuned(Group = Stats)]
     public string _characterName = "";
 
-    public int Health { get => _hp; set => _hp = value; }
+    public int Health
+    {
+        get => _hp;
+        set
+        {
+            _hp = value;
+            HealthSet?.Invoke(this);
+        }
+    }
+
+    /// <summary>Told after every write of <see cref="Health"/> (not of the field, which tuning and set-ups write before play).</summary>
+    public event Action<UnitData>? HealthSet;
     public int MaxHealth => _maxHp;
     public float Mana { get => _mana; set => _mana = value; }
     public float MaxMana => _maxMana;

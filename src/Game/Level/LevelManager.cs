@@ -110,6 +110,12 @@ public sealed class LevelManager : Singleton<LevelManager>, IReachableFloor
     /// <summary>How many passages the player has made; the HUD fades on each.</summary>
     public int Passages { get; private set; }
 
+    /// <summary>
+    /// Goes up whenever what a doorway shows may have changed (a room cleared, the order drawn), so a door's look
+    /// asks again only then.
+    /// </summary>
+    public int DoorsVersion { get; private set; } = 1;
+
     /// <summary>Whether the active room's exit is open.</summary>
     public bool ExitOpen => _activeRoom != null && IsExitOpen(_activeRoom._roomNumber);
 
@@ -157,6 +163,7 @@ public sealed class LevelManager : Singleton<LevelManager>, IReachableFloor
         }
         InitRoomOrder();
         ShuffleFloors();
+        DoorsVersion++;
         if (_rooms.Length == 0) return;
         _activeRoom = _rooms[0];
         _curRoom = 0;
@@ -170,6 +177,7 @@ public sealed class LevelManager : Singleton<LevelManager>, IReachableFloor
         _roomOrder = new List<int>(_rooms.Length);
         for (int i = 0; i < _rooms.Length; i++) _roomOrder.Add(i);
         _curRoom = 0;
+        DoorsVersion++;
     }
 
     /// <summary>
@@ -269,26 +277,40 @@ public sealed class LevelManager : Singleton<LevelManager>, IReachableFloor
         CountEnemies();
     }
 
-    protected override void OnTick() => CountEnemies();
+    protected override void OnTick()
+    {
+        // Counted again only when an enemy or boss came into play or left it, or the player changed rooms.
+        if (_enemies == null || _bosses == null || _enemies.Version != _countedEnemies || _bosses.Version != _countedBosses || _activeRoom != _countedIn)
+            CountEnemies();
+    }
+
+    // The enemies and bosses in play, as the scene keeps them, and what the last count saw.
+    private LiveSet<EnemyStateMachine>? _enemies;
+    private LiveSet<BossStateMachine>? _bosses;
+    private int _countedEnemies = -1, _countedBosses = -1;
+    private Room? _countedIn;
 
     private void CountEnemies()
     {
+        _enemies ??= Scene.Live<EnemyStateMachine>();
+        _bosses ??= Scene.Live<BossStateMachine>();
+        _countedEnemies = _enemies.Version;
+        _countedBosses = _bosses.Version;
+        _countedIn = _activeRoom;
         int left = 0;
-        // The roster holds every enemy in play, placed or out of a pool; one taken back leaves it.
-        if (ListOfEnemies.Exists)
-        {
-            var roster = ListOfEnemies.Instance;
-            for (int i = 0; i < roster._listOfEnemies.Count; i++)
-                if (roster._listOfEnemies[i].ActiveSelf && roster._listOfEnemies[i].Get<EnemyStateMachine>() is { _isAlive: true }
-                    && InActiveRoom(roster._listOfEnemies[i].Transform.Position2)) left++;
-            for (int i = 0; i < roster._listOfBosses.Count; i++)
-                if (roster._listOfBosses[i].ActiveInHierarchy && InActiveRoom(roster._listOfBosses[i].Transform.Position2)) left++;
-        }
+        for (int i = 0; i < _enemies.Count; i++)
+            if (_enemies[i]._isAlive && InActiveRoom(_enemies[i].Transform.Position2)) left++;
+        for (int i = 0; i < _bosses.Count; i++)
+            if (InActiveRoom(_bosses[i].Transform.Position2)) left++;
         _enemiesLeft = left;
         if (left == 0 && _activeRoom != null)
         {
             int n = _activeRoom._roomNumber;
-            if (n >= 0 && n < _cleared.Length && _entered[n]) _cleared[n] = true;
+            if (n >= 0 && n < _cleared.Length && _entered[n] && !_cleared[n])
+            {
+                _cleared[n] = true;
+                DoorsVersion++;
+            }
         }
     }
 

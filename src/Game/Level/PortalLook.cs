@@ -17,11 +17,14 @@ public sealed class PortalLook : Behaviour
     private SpriteRenderer? _renderer, _swirlRenderer;
     private Color _arch = Color.White, _swirlColor = Color.White;
     private int _shown = -1, _shownDown = -1;
+    private LevelPiece? _piece;
+    private int _seenVersion = -1, _seenRoom = -1;
 
     protected override void OnFirstFrame()
     {
         _door = Get<DoorwayScript>();
         _renderer = Get<SpriteRenderer>();
+        _piece = Get<LevelPiece>();
         _swirlRenderer = _swirl?.Get<SpriteRenderer>();
         if (_renderer != null) _arch = _renderer.Color;
         if (_swirlRenderer != null) _swirlColor = _swirlRenderer.Color;
@@ -30,6 +33,12 @@ public sealed class PortalLook : Behaviour
     protected override void OnTick()
     {
         if (_door == null) return;
+        // The level decides; the look asks again only when the level says its doors changed or this one moved rooms.
+        int version = LevelManager.Exists ? LevelManager.Instance.DoorsVersion : 0;
+        int room = _piece?.UsingRoomNumber ?? -1;
+        if (version == _seenVersion && room == _seenRoom) return;
+        _seenVersion = version;
+        _seenRoom = room;
         int down = _door.LeadsDown ? 1 : 0;
         if (down != _shownDown)
         {
@@ -65,16 +74,25 @@ public sealed class EntryLook : Behaviour
     private DoorwayScript? _door;
     private SpriteRenderer? _renderer;
     private int _shown = -1;
+    private LevelPiece? _piece;
+    private int _seenVersion = -1, _seenRoom = -1;
 
     protected override void OnFirstFrame()
     {
         _door = Get<DoorwayScript>();
         _renderer = Get<SpriteRenderer>();
+        _piece = Get<LevelPiece>();
     }
 
     protected override void OnTick()
     {
         if (_door == null) return;
+        // The level decides; the look asks again only when the level says its doors changed or this one moved rooms.
+        int version = LevelManager.Exists ? LevelManager.Instance.DoorsVersion : 0;
+        int room = _piece?.UsingRoomNumber ?? -1;
+        if (version == _seenVersion && room == _seenRoom) return;
+        _seenVersion = version;
+        _seenRoom = room;
         int back = _door.Sealed ? 0 : 1;
         if (back == _shown) return;
         _shown = back;

@@ -11,12 +11,12 @@ public sealed partial class PlayerCombat
         if (_skillSetup == null) return;
         if (_skillSetup._hp + _addAmount < _skillSetup._maxHp)
         {
-            _skillSetup._hp += _addAmount;
+            _skillSetup.Health += _addAmount;
             OnHealthChanged(EventArgs.Empty);
         }
         else if (_skillSetup._hp < _skillSetup._maxHp)
         {
-            _skillSetup._hp = _skillSetup._maxHp;
+            _skillSetup.Health = _skillSetup._maxHp;
             OnHealthChanged(EventArgs.Empty);
         }
     }
@@ -31,7 +31,7 @@ public sealed partial class PlayerCombat
             StartSequence(Fall());
             return;
         }
-        _skillSetup._hp -= _reduceAmount;
+        _skillSetup.Health -= _reduceAmount;
         Implementer<IRunRecord>.Instance?.NoteDamageTaken(_reduceAmount);
         if (CameraFollowScript.Exists) CameraFollowScript.Instance.Kick();
         OnHealthChanged(EventArgs.Empty);

@@ -201,5 +201,29 @@ public class CombatTextTests
         Assert.Equal(0, pool.VisibleCount);
     }
 
+    [Fact]
+    public void Hits_in_one_frame_show_as_one_number_per_target_and_a_hit_while_away_shows_none()
+    {
+        using var g = GameHarness.Empty(enemies: EnemyKit.Lineup);
+        g.Step(2);
+        var pool = CombatTextPool.Instance;
+        var first = EnemyKit.Enemy("SwordMaster 1").SceneObject.Get<EnemyStateMachine>()!;
+        var second = EnemyKit.Enemy("SwordMaster 2").SceneObject.Get<EnemyStateMachine>()!;
+        first.ReduceHP(3);
+        first.ReduceHP(4);
+        second.ReduceHP(5);
+        g.Step();
+        var shown = Array.FindAll(pool._texts, t => t.Visible).Select(t => t.text!.Text).Order().ToArray();
+        Assert.Equal(new[] { "5", "7" }, shown);
+        g.Step(90);
+
+        second.SceneObject.SetActive(false);
+        second.ReduceHP(6);
+        g.Step();
+        second.SceneObject.SetActive(true);
+        g.Step(2);
+        Assert.Equal(0, pool.VisibleCount);
+    }
+
     private static float FontSize(float damage, float factor) => CombatText.FontSizeFor(damage) * factor;
 }
