@@ -16,7 +16,7 @@ public static class LevelHudBuilder
         fade.Color = Color.FromHex(0x050302);
         fade.Opacity = 0;
         var counter = UiKit.Label(scene, "RoomCounter", canvas, "", 26, new Vector2(1, 1), new Vector2(-142, -112),
-            UiKit.Parchment, TextAlign.Right, new Vector2(260, 36));
+            UiKit.Parchment, TextAlign.Right, new Vector2(300, 36));
         counter.Style = TextStyle.Outline;
         var hud = canvas.AddBehaviour<LevelHud>();
         hud._counter = counter;
@@ -26,17 +26,17 @@ public static class LevelHudBuilder
         return hud;
     }
 
-    // The new floor's banner: the cleared banner's look, larger and lower, so the two never cover each other.
+    // The new floor's banner: the cleared banner's look, above it (the two never cover each other) and above the player.
     private static void BuildFloorBanner(Scene scene, SceneObject canvas, LevelHud hud)
     {
-        var banner = UiKit.Widget<Panel>(scene, "FloorBanner", canvas, new Vector2(0.5f, 1), new Vector2(0, -225), new Vector2(300, 76), new Vector2(0.5f, 1));
+        var banner = UiKit.Widget<Panel>(scene, "FloorBanner", canvas, new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(300, 72), new Vector2(0.5f, 1));
         banner.Color = UiKit.Ash.WithAlpha(0.8f);
         banner.CornerRadius = 12;
         banner.BorderColor = UiKit.Ember;
         banner.BorderWidth = 2;
         banner.BlocksPointer = false;
-        var text = UiKit.Label(scene, "FloorText", banner.SceneObject, LevelHud.FloorLine(0), 44, new Vector2(0.5f, 0.5f), new Vector2(0, 2),
-            UiKit.Ember, TextAlign.Center, new Vector2(280, 64));
+        var text = UiKit.Label(scene, "FloorText", banner.SceneObject, LevelHud.FloorLine(0), 42, new Vector2(0.5f, 0.5f), new Vector2(0, 2),
+            UiKit.Ember, TextAlign.Center, new Vector2(280, 60));
         text.Style = TextStyle.Outline;
         hud._floorBanner = banner;
         hud._floorText = text;

@@ -72,7 +72,7 @@ public static class GameScene
 
         if (level != null && Level.LevelHudBuilder.Build(scene, inGameUI)._counter is { } counter)
         {
-            hud.Root.Get<CompactHud>()!._strip.Add((counter, new Vector2(-296, -14), new Vector2(200, 36), 24));
+            hud.Root.Get<CompactHud>()!._strip.Add((counter, new Vector2(-296, -14), new Vector2(250, 36), 24));
             // The edge markers keep clear of every panel and control of the HUD.
             var avoid = new List<Widget> { counter };
             foreach (var name in (string[])["StatusPanel", "LevelLine", "PointsPanel", "MenuButton", "JoystickBase", "Skill1", "Skill2", "Skill3", "SkillChoice", "HideSkills", "FamilyKey", "FamilyPanel", "ClearedBanner", "FloorBanner"])

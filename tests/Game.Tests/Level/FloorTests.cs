@@ -97,4 +97,26 @@ public sealed class FloorTests
         }
         Assert.True(upper.Count >= 2 && lower.Count >= 2, $"orders seen: floor 1 {string.Join(" | ", upper)}; floor 2 {string.Join(" | ", lower)}");
     }
+
+    [Fact]
+    public void The_way_down_and_the_barred_arch_below_look_unlike_the_ways_along_a_floor()
+    {
+        var layout = Cinderhall.Content.Level.RoomLayouts.Parse("rooms.json", File((Start, 1), (Corridor, 1), (Corridor, 2), (Corridor, 2)));
+        using var run = new LevelRun(layout);
+        // Floor 1's first room: its exit leads on along the floor.
+        run.Step(2);
+        Assert.False(run.Exit(0).Get<PortalLook>()!.ShowsDown);
+        run.ThroughExit().Step(2);
+        // Its last room: the exit leads down.
+        Assert.True(run.Exit(1).Get<PortalLook>()!.ShowsDown);
+        Assert.False(run.Entry(1).Get<EntryLook>()!.ShowsSealed);
+        run.ThroughExit().Step(2);
+        // Floor 2's first room: the arch it was entered by is barred, its gate gone; the next room's arch leads back as ever.
+        var arch = run.Entry(2);
+        Assert.True(arch.Get<EntryLook>()!.ShowsSealed);
+        Assert.False(arch.SceneObject.Find("WayBack")!.ActiveSelf);
+        Assert.False(run.Exit(2).Get<PortalLook>()!.ShowsDown);
+        Assert.False(run.Entry(3).Get<EntryLook>()!.ShowsSealed);
+        Assert.True(run.Entry(3).SceneObject.Find("WayBack")!.ActiveSelf);
+    }
 }
