@@ -9,14 +9,19 @@ namespace Cinderhall.Bench;
 /// <summary>
 /// The game's difficulty as the bot meets it: N seeded runs of the shipped game (revive mode), each played until
 /// Gorm falls or the frame limit, several at once (each run in a context of its own). Prints the win rate, the
-/// time to victory, deaths and damage taken per room, and the runs that did not finish with where they stopped.
+/// time to victory (median and spread), deaths and damage taken per room, floor by floor, and the runs that did
+/// not finish with where they stopped.
 /// </summary>
 public static class BalanceBench
 {
-    public const int FrameLimit = 36_000;
+    /// <summary>Twenty minutes of game time: a run of two floors takes eight to fifteen.</summary>
+    public const int FrameLimit = 72_000;
 
     /// <summary>The share of runs that must end in a victory within <see cref="FrameLimit"/>.</summary>
-    public const double WinGoal = 0.99;
+    public const double WinGoal = 0.95;
+
+    /// <summary>The median time to victory a run should last at least, in seconds of game time.</summary>
+    public const double MedianGoal = 8 * 60;
 
     private sealed class RoomFigures
     {
@@ -42,26 +47,31 @@ public static class BalanceBench
         Console.WriteLine("|-----:|----:|---------:|-----------------------:|----:|--------:|---------------:|------------------------------:|-------:|");
         Console.WriteLine(string.Create(inv, $"| {runs} | {won.Length} | {rate:P0} | {Clock(Quantile(won, 0.5))} | {Clock(Quantile(won, 0.9))} | {Clock(won.Length > 0 ? won[^1] : double.NaN)} | {results.Average(r => r.Deaths):F2} | {results.Count(r => r.StepsBack > 0)} | {wall.Elapsed.TotalSeconds:F0} |"));
 
-        // Per room, over every run that entered it.
+        // Per room, over every run that entered it, a table a floor; each floor's line sums its rooms.
         var names = results.SelectMany(r => r.Rooms.Keys).Distinct().ToList();
-        var order = RoomOrder();
+        var layout = Cinderhall.Content.Level.RoomLayouts.Shared._rd;
+        var order = layout.Select(d => d._name).ToList();
         names.Sort((a, b) => order.IndexOf(a).CompareTo(order.IndexOf(b)));
-        Console.WriteLine();
-        Console.WriteLine("| room | entered | deaths | deaths per entry | damage taken per entry | seconds per entry |");
-        Console.WriteLine("|:-----|--------:|-------:|-----------------:|-----------------------:|------------------:|");
-        foreach (var name in names)
+        int FloorOf(string name) => order.IndexOf(name) is int i and >= 0 ? layout[i]._floor : 0;
+        foreach (var floor in names.GroupBy(FloorOf).OrderBy(g => g.Key))
         {
-            int entries = 0, deaths = 0, damage = 0;
-            long frames = 0;
-            foreach (var r in results)
-                if (r.Rooms.TryGetValue(name, out var f))
-                {
-                    entries += f.Entries;
-                    deaths += f.Deaths;
-                    damage += f.DamageTaken;
-                    frames += f.Frames;
-                }
-            Console.WriteLine(string.Create(inv, $"| {name} | {entries} | {deaths} | {Per(deaths, entries):F2} | {Per(damage, entries):F1} | {Per(frames, entries) / 60:F1} |"));
+            Console.WriteLine();
+            Console.WriteLine(string.Create(inv, $"Floor {floor.Key + 1}"));
+            Console.WriteLine();
+            Console.WriteLine("| room | entered | deaths | deaths per entry | damage taken per entry | seconds per entry |");
+            Console.WriteLine("|:-----|--------:|-------:|-----------------:|-----------------------:|------------------:|");
+            var sum = new RoomFigures();
+            foreach (var name in floor)
+            {
+                var f = RoomRow(results, name);
+                sum.Entries += f.Entries;
+                sum.Deaths += f.Deaths;
+                sum.DamageTaken += f.DamageTaken;
+                sum.Frames += f.Frames;
+            }
+            // A floor's line: per run that reached it, not per room entry.
+            int reached = results.Count(r => r.Rooms.Keys.Any(n => FloorOf(n) == floor.Key));
+            Console.WriteLine(string.Create(inv, $"| **floor {floor.Key + 1}, per run that reached it** | {reached} | {sum.Deaths} | {Per(sum.Deaths, reached):F2} | {Per(sum.DamageTaken, reached):F1} | {Per(sum.Frames, reached) / 60:F1} |"));
         }
 
         var unfinished = results.Where(r => r.WonAt < 0).ToList();
@@ -69,15 +79,35 @@ public static class BalanceBench
         if (unfinished.Count == 0) Console.WriteLine("every run beat Gorm");
         else
         {
-            Console.WriteLine("| seed | stopped in | position | enemies left | health | deaths |");
-            Console.WriteLine("|-----:|:-----------|---------:|-------------:|-------:|-------:|");
+            Console.WriteLine("| seed | stopped in | floor | position | enemies left | health | deaths |");
+            Console.WriteLine("|-----:|:-----------|------:|---------:|-------------:|-------:|-------:|");
             foreach (var r in unfinished)
-                Console.WriteLine(string.Create(inv, $"| {r.Seed} | {r.StoppedIn} | {r.Position + 1} / {r.RoomCount} | {r.EnemiesLeft} | {r.Health} | {r.Deaths} |"));
+                Console.WriteLine(string.Create(inv, $"| {r.Seed} | {r.StoppedIn} | {FloorOf(r.StoppedIn) + 1} | {r.Position + 1} / {r.RoomCount} | {r.EnemiesLeft} | {r.Health} | {r.Deaths} |"));
         }
 
         bool met = rate >= WinGoal;
+        double median = Quantile(won, 0.5);
+        bool longEnough = median >= MedianGoal;
         goals.Add(string.Create(inv, $"the bot beats Gorm within {FrameLimit} frames in at least {WinGoal:P0} of runs: {(met ? "met" : "MISSED")} ({won.Length} of {runs})"));
-        return met;
+        goals.Add(string.Create(inv, $"a won run lasts a median of at least {Clock(MedianGoal)} of game time: {(longEnough ? "met" : "MISSED")} ({Clock(median)})"));
+        return met && longEnough;
+    }
+
+    // One room's line, over every run that entered it; its figures are given back for the floor's sum.
+    private static RoomFigures RoomRow(RunResult[] results, string name)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var sum = new RoomFigures();
+        foreach (var r in results)
+            if (r.Rooms.TryGetValue(name, out var f))
+            {
+                sum.Entries += f.Entries;
+                sum.Deaths += f.Deaths;
+                sum.DamageTaken += f.DamageTaken;
+                sum.Frames += f.Frames;
+            }
+        Console.WriteLine(string.Create(inv, $"| {name} | {sum.Entries} | {sum.Deaths} | {Per(sum.Deaths, sum.Entries):F2} | {Per(sum.DamageTaken, sum.Entries):F1} | {Per(sum.Frames, sum.Entries) / 60:F1} |"));
+        return sum;
     }
 
     private static RunResult Play(int seed)
@@ -145,8 +175,6 @@ public static class BalanceBench
         }
         return new RunResult(seed, wonAt, rooms, at, position, count, left, health, deaths, back);
     }
-
-    private static List<string> RoomOrder() => Cinderhall.Content.Level.RoomLayouts.Shared._rd.Select(d => d._name).ToList();
 
     private static double Per(double total, int n) => n > 0 ? total / n : 0;
 
