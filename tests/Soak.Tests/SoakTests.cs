@@ -51,7 +51,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         int boxRoom = -1;
         Vector2 floorMin = default, floorMax = default;
         float deepest = 0;
-        int lastPosition = 0, roomCount = 0;
+        int lastPosition = 0, roomCount = 0, deepestFloor = 0, floorCount = 0;
 
         var heap = new List<(int Minute, long Bytes)>();
         var poolFailures = new List<string>();
@@ -93,6 +93,8 @@ public sealed class SoakTests(ITestOutputHelper output)
                     var level = LevelManager.Instance;
                     lastPosition = Math.Max(lastPosition, level.CurrentRoom);
                     roomCount = level.Rooms.Length;
+                    deepestFloor = Math.Max(deepestFloor, level.CurrentFloor);
+                    floorCount = level.FloorCount;
                     // A new run (random fingers on the summary's New run) builds a fresh scene: its rooms come on its first frame.
                     if (level.ActiveRoom == null) continue;
                     if (level.ActiveRoom._roomNumber != boxRoom)
@@ -167,7 +169,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         output.WriteLine($"cleared at minute {clearedAtMinute}, {poolChecks} quiet pool checks, {menuVisits} visits to the menus, "
             + $"deepest into a wall {deepest:0.###}, heap {string.Join(" ", heap.Where(h => h.Minute % 5 == 0).Select(h => $"{h.Minute}:{h.Bytes / 1024}K"))}, "
-            + $"kills {kills}, furthest room position {lastPosition} of {roomCount}, runs won {Cinderhall.Game.Runs.RunSession.Tally.Won} of {Cinderhall.Game.Runs.RunSession.Tally.Ended}");
+            + $"kills {kills}, furthest room position {lastPosition} of {roomCount}, deepest floor {deepestFloor + 1} of {floorCount}, runs won {Cinderhall.Game.Runs.RunSession.Tally.Won} of {Cinderhall.Game.Runs.RunSession.Tally.Ended}");
         Assert.True(outside.Count == 0, $"deepest into a wall: {deepest}\n" + string.Join("\n", outside));
         var errors = Log.Counts(LogLevel.Error);
         Assert.True(errors.Length == 0, string.Join("\n", errors.Select(e => $"{e.Value}× {e.Key}")));
@@ -176,6 +178,8 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         // The bot fights its way through every room to the last and beats the boss, run after run.
         Assert.True(lastPosition == roomCount - 1, $"the bot got to position {lastPosition} of {roomCount}");
+        // Down every floor: the soak covers each floor's rooms and the ways down between them.
+        Assert.True(deepestFloor == floorCount - 1, $"the bot got down to floor {deepestFloor + 1} of {floorCount}");
         var (ended, won, _) = Cinderhall.Game.Runs.RunSession.Tally;
         Assert.True(won >= 3, $"the bot won {won} of {ended} runs in the hour");
         // Read from outside, the state counts them over the hour's runs.
