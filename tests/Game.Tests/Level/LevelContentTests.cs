@@ -55,6 +55,35 @@ public sealed class LevelContentTests : HeadlessRunTests
 
     [ShippedContent]
     [Fact]
+    public void A_shipped_run_goes_down_two_floors_of_twelve_rooms_or_more_each_floor_in_an_order_of_its_own_each_run()
+    {
+        var orders = new List<int[]>();
+        for (int seed = 1; seed <= 4; seed++)
+        {
+            var level = Level(seed);
+            Assert.Equal(1, level.GetProperty("floor").GetInt32());
+            Assert.True(level.GetProperty("floors").GetInt32() >= 2, $"{level.GetProperty("floors").GetInt32()} floors");
+            orders.Add(level.GetProperty("order").EnumerateArray().Select(e => e.GetInt32()).ToArray());
+        }
+        Assert.True(orders[0].Length >= 12, $"{orders[0].Length} rooms");
+        // Floor by floor down the file: the floor's first and last stay, its middle comes in another order in another run.
+        foreach (var floor in Shipped._rd.GroupBy(d => d._floor))
+        {
+            int first = floor.First()._roomNumber, last = floor.Last()._roomNumber;
+            var seen = new HashSet<string>();
+            foreach (var order in orders)
+            {
+                Assert.Equal(first, order[first]);
+                Assert.Equal(last, order[last]);
+                Assert.Equal(Enumerable.Range(first, last - first + 1), order[first..(last + 1)].Order());
+                seen.Add(string.Join(",", order[first..(last + 1)]));
+            }
+            Assert.True(seen.Count >= 2, $"floor {floor.Key + 1} came out {string.Join(" | ", seen)} in every run");
+        }
+    }
+
+    [ShippedContent]
+    [Fact]
     public void A_player_standing_still_for_five_seconds_at_the_start_of_the_shipped_first_room_loses_nothing()
     {
         // The room teaches before it punishes: its enemies wait out of reach until the player goes to them.
