@@ -136,6 +136,8 @@ public static class TuningSchema
         Of<WeaponPlan>("Weapon."),
         Of<HudBuilder.SkillArcLayout>("Hud.SkillArc"),
         Of<EnemySetup>("EnemySetup"),
+        Of<DepthSetup>("Depth"),
+        Of<EliteSetup>("Elite"),
         Of<PoolManager>("EnemyPools", PoolManager.EnemyCounts),
         Of<CorpseSettings>("EnemyCorpse"),
         Of<EnemyScript>("SwordMaster"),

@@ -304,6 +304,22 @@ public static class StateReport
         w.WriteString("phase", e._phase.ToString());
         w.WriteBoolean("alive", e._isAlive);
         w.WriteBoolean("knockedBack", e._state == EnemyState.KnockedBack);
+        w.WriteNumber("maxHealth", e._skillSetup?.MaxHealth ?? 0);
+        w.WriteNumber("speed", Math.Round(e._skillSetup?.Speed ?? 0, 4));
+        // What depth made of it: an elite and its trait (null for a plain enemy), the shield's hits left, a split's small one.
+        w.WriteBoolean("elite", e._elite);
+        if (e._elite) w.WriteString("trait", e._trait.ToString());
+        else w.WriteNull("trait");
+        w.WriteNumber("shield", e._shieldLeft);
+        w.WriteBoolean("small", e._small);
+        w.WriteBoolean("champion", e._champion);
+        w.WriteNumber("floor", e.Floor + 1);
+        w.WriteNumber("damageFactor", Math.Round(e.DamageFactor, 3));
+        if (e._eliteLook is { } look)
+        {
+            w.WriteBoolean("aura", look.AuraShown);
+            w.WriteBoolean("shieldShown", look.ShieldShown);
+        }
         w.WriteEndObject();
     }
 

@@ -8,6 +8,8 @@ public static class EnemyBuilder
     public static void Build(Scene scene, SceneObject managers, SceneObject inGame, PoolManager pools, Tuning tuning, RoomBuilder.RoomInfo room, EnemyPlacement? placement = null)
     {
         tuning.Apply("EnemySetup", managers.AddBehaviour<EnemySetup>());
+        tuning.Apply("Depth", managers.AddBehaviour<DepthSetup>());
+        tuning.Apply("Elite", managers.AddBehaviour<EliteSetup>());
         var roster = managers.AddBehaviour<ListOfEnemies>();
 
         var templates = new ObjectTemplate[EnemyLooks.All.Count];

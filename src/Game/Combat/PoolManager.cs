@@ -216,14 +216,15 @@ public sealed class PoolManager : Singleton<PoolManager>
         }
     }
 
-    public void Spawn(PoolName pool, Vector3 _oPos, float _oAngle, SceneObject? parent, IActor? _caster, Vector3 _secondaryPos, SkillTier _skilltier) =>
+    public SceneObject? Spawn(PoolName pool, Vector3 _oPos, float _oAngle, SceneObject? parent, IActor? _caster, Vector3 _secondaryPos, SkillTier _skilltier) =>
         Spawn(pool.Text, _oPos, _oAngle, parent, _caster, _secondaryPos, _skilltier);
 
-    public void Spawn(string? _name, Vector3 _oPos, float _oAngle, SceneObject? parent, IActor? _caster, Vector3 _secondaryPos, SkillTier _skilltier)
+    /// <summary>Lends out a free object of the named pool, placed and active; null when the pool has none free or no such pool exists.</summary>
+    public SceneObject? Spawn(string? _name, Vector3 _oPos, float _oAngle, SceneObject? parent, IActor? _caster, Vector3 _secondaryPos, SkillTier _skilltier)
     {
-        if (_name == null) return;
+        if (_name == null) return null;
         s_table ??= Rows.ToDictionary(r => r.Name, StringComparer.Ordinal);
-        if (!s_table.TryGetValue(_name, out var row)) return;
+        if (!s_table.TryGetValue(_name, out var row)) return null;
         var objects = row.Objects(this);
         SceneObject? o;
         switch (row.Handling)
@@ -266,6 +267,7 @@ public sealed class PoolManager : Singleton<PoolManager>
             if (_exhaustedWarned.Add(row.Name)) Log.Warning(row.Refused(objects.Count));
         }
         else _exhaustedWarned.Remove(row.Name);
+        return o;
     }
 
     public SceneObject? ChooseObjectFromList(List<SceneObject> _objectList, Vector3 _pos, float _angle, IActor? _caster, List<ISkill<IActor>>? _componentList, SkillTier _skilltier)

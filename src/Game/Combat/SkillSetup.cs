@@ -7,17 +7,17 @@ public sealed class SkillSetup : UnitData
     public Skills[] _characterSkills = Array.Empty<Skills>();
 
     /// <summary>Spawns the skill of a slot through its pool; an unattached skill always gets Tier1.</summary>
-    public void UseSkill(int _skillSlot, Vector2 _pos, float _angle, bool _reparent, IActor? _caster, Vector2 _secPos, SkillTier _skilltier)
+    public SceneObject? UseSkill(int _skillSlot, Vector2 _pos, float _angle, bool _reparent, IActor? _caster, Vector2 _secPos, SkillTier _skilltier)
     {
         // A slot outside the array is refused: nothing exists there to spawn.
         if (_skillSlot < 0 || _skillSlot >= _characterSkills.Length)
         {
             Log.Warning($"{SceneObject.Name}: no skill in slot {_skillSlot}");
-            return;
+            return null;
         }
         var name = SkillPools.PoolName(_characterSkills[_skillSlot]);
-        if (name == null) return;
-        PoolManager.Instance.Spawn(name, new Vector3(_pos, 0), _angle, _reparent ? SceneObject : null, _caster,
+        if (name == null) return null;
+        return PoolManager.Instance.Spawn(name, new Vector3(_pos, 0), _angle, _reparent ? SceneObject : null, _caster,
             new Vector3(_secPos, 0), _reparent ? _skilltier : SkillTier.Tier1);
     }
 }

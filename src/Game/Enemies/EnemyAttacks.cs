@@ -45,7 +45,8 @@ public partial class EnemyStateMachine
         float angle = CalculateTargetsAngle(PlayerCombat.Instance.SceneObject);
         // Arrows fly along their local left, slime shots along their local up.
         float rotation = _et == EnemyType.SlimeSpitter ? angle - 90f : angle + 180f;
-        _skillSetup?.UseSkill(0, Transform.Position2, rotation, false, this, Vector2.Zero, SkillTier.Tier1);
+        var shot = _skillSetup?.UseSkill(0, Transform.Position2, rotation, false, this, Vector2.Zero, SkillTier.Tier1);
+        shot?.Get<IScaledHit>()?.ScaleHit(DamageFactor);
         if (_et == EnemyType.SlimeSpitter) LaySlimePatch();
         SetDirection();
         _phase = EnemyAttackPhase.Idle;

@@ -43,6 +43,7 @@ public class EnemyScript : EnemyStateMachine
         // A death in mid-attack stops the sequence before it closes the swing and hands the ready flag back.
         _useSkill = true;
         _attack?.Attacking(false);
+        ResetDepth();
     }
 
     protected override void OnTick()

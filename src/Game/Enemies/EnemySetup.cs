@@ -29,6 +29,20 @@ public sealed class EnemySetup : Singleton<EnemySetup>
     [Tuned(0, 100_000)]
     public float _killMana = 20;
 
+    /// <summary>What a killed elite pays, and the fallen champion.</summary>
+    [Tuned(0, 100_000)]
+    public int _eliteKillExperience = 150;
+    [Tuned(0, 100_000)]
+    public int _eliteKillCurrency = 30;
+    [Tuned(0, 100_000)]
+    public float _eliteKillMana = 40;
+    [Tuned(0, 100_000)]
+    public int _championKillExperience = 400;
+    [Tuned(0, 100_000)]
+    public int _championKillCurrency = 60;
+    [Tuned(0, 100_000)]
+    public float _championKillMana = 100;
+
     /// <summary>Experience and currency the fallen boss pays.</summary>
     [Tuned(0, 100_000)]
     public int _bossKillExperience = 100;

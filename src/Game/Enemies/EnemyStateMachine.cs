@@ -204,7 +204,10 @@ public partial class EnemyStateMachine : Behaviour, IActor
             StartSequence(Kill());
             return;
         }
+        // A shielded elite's shield takes the first hits whole.
+        if (ShieldTakes()) return;
         _skillSetup.Health -= _amount;
+        if (_champion) Implementer<IChampionBar>.Instance?.SetChampionHealth(_skillSetup.Health);
         Implementer<IRunRecord>.Instance?.NoteDamageDealt(_amount);
         SetA(22);
         StartSequence(WaitImpact());
@@ -234,16 +237,19 @@ public partial class EnemyStateMachine : Behaviour, IActor
         if (Kind is { } kind)
         {
             var player = PlayerCombat.Instance;
-            var pays = EnemySetup.Instance;
-            player.ExperiencePerKill(pays._killExperience);
-            player.CurrencyPerKill(pays._killCurrency);
-            player.AddMana(pays._killMana);
+            var (experience, currency, mana) = Pay(EnemySetup.Instance);
+            player.ExperiencePerKill(experience);
+            player.CurrencyPerKill(currency);
+            player.AddMana(mana);
             SetA(15);
             PoolManager.Instance.Spawn(kind.Corpse, new Vector3(Transform.Position2, 0), 0f, null, null, Vector3.Zero, SkillTier.Tier1);
             var sm = SoundManager.Instance;
             sm.PlayCharacterEffect(sm.RandomSound(kind.DeathCry.From, kind.DeathCry.To));
-            if (PickupDrops.Exists) PickupDrops.Instance.MaybeDrop(Transform.Position2);
+            if (PickupDrops.Exists) PickupDrops.Instance.MaybeDrop(Transform.Position2, DropChance(PickupDrops.Instance._dropChance));
+            // The small ones come before this body goes back, so the room never counts itself clear between them.
+            Split(kind);
         }
+        if (_champion) Implementer<IChampionBar>.Instance?.HideChampion();
         _isAlive = false;
         PoolManager.Instance.ReleaseAttachedTo(SceneObject);
         ClearSlimePatches();

@@ -18,9 +18,12 @@ public sealed class PickupDrops : Singleton<PickupDrops>
     protected override void OnCreate() => _pickups = PoolManager.CloneFree(Scene, _pickupTemplate, _preloadAmount);
 
     /// <summary>Leaves a pickup at <paramref name="at"/> when the draw says so and one is free.</summary>
-    public void MaybeDrop(Vector2 at)
+    public void MaybeDrop(Vector2 at) => MaybeDrop(at, _dropChance);
+
+    /// <summary>The same at a chance of <paramref name="chance"/> (a deeper floor's, an elite's).</summary>
+    public void MaybeDrop(Vector2 at, float chance)
     {
-        if (_dropChance <= 0 || GameRandom.Value > _dropChance) return;
+        if (chance <= 0 || GameRandom.Value > chance) return;
         int i = PoolManager.FirstFree(_pickups);
         if (i < 0) return;
         _pickups[i].Transform.Position = new Vector3(OnFloor(Aside(at)), 0);

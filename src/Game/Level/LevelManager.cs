@@ -265,15 +265,8 @@ public sealed class LevelManager : Singleton<LevelManager>, IReachableFloor
         if (n < 0 || n >= _entered.Length || _entered[n]) return;
         _entered[n] = true;
         var d = _activeRoom.Data;
-        if (PoolManager.Exists)
-        {
-            var pools = PoolManager.Instance;
-            for (int i = 0; i < d._enemySpawnLoc.Count; i++)
-            {
-                string pool = i < d._enemySpawnPools.Count ? d._enemySpawnPools[i] : EnemyKinds.All[0].Pool.Text;
-                pools.Spawn(pool, new Vector3(d._enemySpawnLoc[i], 0), 0f, null, null, Vector3.Zero, SkillTier.Tier1);
-            }
-        }
+        // The room's floor decides how many come and how strong, and which come as elites.
+        if (PoolManager.Exists) EnemyDepth.Call(PoolManager.Instance, d._enemySpawnLoc, d._enemySpawnPools, d._floor);
         CountEnemies();
     }
 

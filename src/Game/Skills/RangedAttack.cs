@@ -98,7 +98,7 @@ public sealed class RangedAttack : Behaviour, ISkill<IActor>
         {
             case Tags.Player when _casterType is ActorTypes.BirdDragon or ActorTypes.Boss:
                 _positionHelper = Helper();
-                PlayerCombat.Instance.ReduceHp(_baseDamage);
+                PlayerCombat.Instance.ReduceHp((int)(_baseDamage * (_selfAs.Enemy?.DamageFactor ?? 1f)));
                 sounds.PlayHitEffect(sounds.RandomSound(7, 11));
                 WeaponTargets.SpawnEffect("PlayerImpact", _positionHelper);
                 Despawn();

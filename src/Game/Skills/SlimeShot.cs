@@ -10,7 +10,7 @@ namespace Cinderhall.Game.Skills;
 /// for <see cref="_slowTime"/> seconds, riding along; an obstacle ends it. Walls do not stop it, so a shot that
 /// misses ends after <see cref="_maxFlightTime"/> seconds instead of flying on out of its pool for good.
 /// </summary>
-public sealed class SlimeShot : Behaviour
+public sealed class SlimeShot : Behaviour, IScaledHit
 {
     public string skillName = "SlimeShot";
     public float _skillSpeed;
@@ -21,6 +21,9 @@ public sealed class SlimeShot : Behaviour
     public float _maxFlightTime = 6f;
 
     private float _flown;
+    private float _hitScale = 1f;
+
+    public void ScaleHit(float factor) => _hitScale = factor;
 
     private PhysicsBody? _body;
 
@@ -32,6 +35,7 @@ public sealed class SlimeShot : Behaviour
         if (_body != null) _body.Velocity = Vector2.Zero;
         _tied = false;
         _flown = 0;
+        _hitScale = 1f;
     }
 
     protected override void OnTick()
@@ -54,7 +58,7 @@ public sealed class SlimeShot : Behaviour
             case Tags.Player:
                 // A shot already holding on does not hurt again when the contact flickers.
                 if (_tied) return;
-                PlayerCombat.Instance.ReduceHp(_damage);
+                PlayerCombat.Instance.ReduceHp((int)(_damage * _hitScale));
                 SoundManager.Instance.PlaySkillHitEffect(SoundManager.SlimeHit);
                 StartSequence(SlowPlayer(_slowTime));
                 break;

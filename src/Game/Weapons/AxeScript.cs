@@ -110,6 +110,8 @@ public sealed class AxeScript : WeaponScript, IAttack<bool>, ISwingState
                 effect = "BossImpact";
                 break;
             default:
+                // A deeper or elite wielder's blade hurts more.
+                if (_caster is EnemyStateMachine wielder) damage = WeaponTargets.Truncate(_dmg * wielder.DamageFactor);
                 _targetAs.Player!.ReduceHp(damage);
                 _targetAs.Player.KnockBack(Transform.Position2);
                 sounds.PlayHitEffect(sounds.RandomSound(7, 11));
