@@ -63,18 +63,18 @@ public static class EnemyTemplates
 
     /// <summary>Per trait (none, swift, shielded, splitting): an elite's body tint, and the glow on the floor under it.</summary>
     private static readonly Color[] EliteTints =
-        [Color.White, new(1f, 0.78f, 0.42f), new(0.62f, 0.78f, 1f), new(0.74f, 1f, 0.5f)];
+        [Color.White, new(1f, 0.68f, 0.32f), new(0.55f, 0.72f, 1f), new(0.66f, 1f, 0.42f)];
     private static readonly Color[] EliteAuras =
-        [Color.Clear, new(1f, 0.62f, 0.12f, 0.7f), new(0.3f, 0.6f, 1f, 0.7f), new(0.5f, 1f, 0.25f, 0.7f)];
+        [Color.Clear, new(1f, 0.6f, 0.1f, 1f), new(0.35f, 0.65f, 1f, 1f), new(0.45f, 1f, 0.2f, 1f)];
 
-    /// <summary>The elite's glow (under the shadow) and its shield (a pale bubble over the body); both hidden on a plain enemy.</summary>
+    /// <summary>The elite's glow (under the shadow) and its shield (a pale ring round the body); both hidden on a plain enemy.</summary>
     private static EliteLook EliteMark(SceneObject o, SpriteRenderer body)
     {
         var scene = o.Scene;
         var dot = ArtLibrary.Shared.Sprite(ArtNames.Particles.Dot);
         var aura = scene.CreateObject("EliteAura", o);
         aura.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
-        aura.Transform.LocalScale = new Vector3(4.6f, 2.0f, 1);
+        aura.Transform.LocalScale = new Vector3(6f, 2.6f, 1);
         var glow = aura.AddBehaviour<SpriteRenderer>();
         glow.Sprite = dot;
         glow.SortingLayer = RoomBuilder.FloorLayer + 1;
@@ -84,10 +84,10 @@ public static class EnemyTemplates
         var shield = scene.CreateObject("EliteShield", o);
         // Placed a hair below the body's foot, so it sorts over the body, and drawn up round the body.
         shield.Transform.LocalPosition = new Vector3(0, -0.1f, 0);
-        shield.Transform.LocalScale = new Vector3(4.2f, 4.2f, 1);
+        shield.Transform.LocalScale = new Vector3(7f, 7f, 1);
         var bubble = shield.AddBehaviour<SpriteRenderer>();
-        bubble.Sprite = dot;
-        bubble.Color = new Color(0.55f, 0.85f, 1f, 0.45f);
+        bubble.Sprite = ArtLibrary.Shared.Sprite(ArtNames.SkillFx.Bubble);
+        bubble.Color = new Color(0.55f, 0.85f, 1f, 0.9f);
         bubble.SortByY = true;
         bubble.Offset = new Vector2(0, 0.4f);
         shield.SetActive(false);
