@@ -158,6 +158,13 @@ public static class TuningSchema
         Of<BoxCollider>("SlimeSpitter.Hitbox"),
         Of<EnemyTemplates.HandSettings>("SlimeSpitter.Hand"),
         Of<WeaponPlan>("SlimeSpitter.Weapon"),
+        // The champion: a sword master's figure and fight, its own numbers.
+        Of<EnemyScript>("Champion"),
+        Unit("Champion.SkillSetup", UnitData.ManaStats),
+        Of<PhysicsBody>("Champion.Body"),
+        Of<BoxCollider>("Champion.Hitbox"),
+        Of<EnemyTemplates.HandSettings>("Champion.Hand"),
+        Of<WeaponPlan>("Champion.Weapon"),
         Of<PoolManager>("PoolManager.Boss", PoolManager.BossCounts),
         Of<Boss>("Gorm"),
         // The teleport strike uses slot 1 by index: the boss needs at least two slots.

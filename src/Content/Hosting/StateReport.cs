@@ -131,6 +131,16 @@ public static class StateReport
             for (int i = 0; i < PlayHints.Count; i++)
                 if (hints.Showing((Hint)i)) w.WriteStringValue(PlayHints.Names[i]);
         w.WriteEndArray();
+        // The champion's bar, while a champion stands.
+        if (SceneManager.Loaded?.FindObjectOfType<IngameUI>(includeInactive: true) is { _championBar: { } champion } ui)
+        {
+            w.WriteStartObject("championBar");
+            w.WriteBoolean("shown", champion.SceneObject.ActiveInHierarchy);
+            w.WriteString("name", ui._championTitle?.Text ?? "");
+            w.WriteNumber("health", champion.Value);
+            w.WriteNumber("maxHealth", champion.Max);
+            w.WriteEndObject();
+        }
         w.WriteBoolean("hudCompact", SceneManager.Loaded?.FindObjectOfType<CompactHud>(includeInactive: true)?.Compact ?? false);
         // The HUD's size as applied (the settings' hudScale).
         w.WriteNumber("hudScale", Math.Round(Canvas.HudScale, 2));

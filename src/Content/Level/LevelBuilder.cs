@@ -139,19 +139,29 @@ public static class LevelBuilder
 
     /// <summary>
     /// Stops the start when a room calls more enemies of a kind than its pool holds: the fight would silently
-    /// lose some.
+    /// lose some. A room calls those its map places and its floor's extra ones (tuning Depth); where a splitting
+    /// elite can come, the pool also keeps room for the small ones every elite of the room could leave.
     /// </summary>
-    public static void CheckEnemyPools(RoomDataContainer layout, PoolManager pools)
+    public static void CheckEnemyPools(RoomDataContainer layout, PoolManager pools, DepthSetup? depth = null, EliteSetup? elite = null)
     {
         foreach (var d in layout._rd)
+        {
+            float share = depth != null ? DepthSetup.OnFloor(depth._count, d._floor) : 1f;
+            bool splits = depth != null && elite != null && DepthSetup.OnFloor(depth._eliteChance, d._floor) > 0
+                && elite._traitWeights.Length >= 3 && elite._traitWeights[(int)EliteTrait.Splitting - 1] > 0;
             foreach (var look in EnemyLooks.All)
             {
-                int called = 0;
-                foreach (var p in d._enemySpawnPools)
-                    if (p == look.Kind.Pool.Text) called++;
+                int called = EnemyDepth.Calls(d._enemySpawnPools, share, look.Kind.Pool.Text);
+                int needs = splits && called > 0 ? 2 * called + 1 : called;
                 int holds = pools.Size(look.Kind.Pool);
-                if (called > holds)
-                    throw RoomLayouts.Error(d, "map", $"calls {called} {look.ManyCalled}, but the {look.Kind.Pool} pool holds {holds} (tuning EnemyPools)");
+                if (needs > holds)
+                    throw RoomLayouts.Error(d, "map", needs == called
+                        ? $"calls {called} {look.ManyCalled}, but the {look.Kind.Pool} pool holds {holds} (tuning EnemyPools)"
+                        : $"calls {called} {look.ManyCalled} on its floor, which with the small ones of splitting elites needs {needs}, but the {look.Kind.Pool} pool holds {holds} (tuning EnemyPools)");
             }
+            int champions = EnemyDepth.Calls(d._enemySpawnPools, share, EnemyKinds.ChampionPool.Text);
+            if (champions > pools.Size(EnemyKinds.ChampionPool))
+                throw RoomLayouts.Error(d, "map", $"calls {champions} champions, but the {EnemyKinds.ChampionPool} pool holds {pools.Size(EnemyKinds.ChampionPool)} (tuning EnemyPools)");
+        }
     }
 }

@@ -20,14 +20,14 @@ public sealed class RoomLayoutException : Cinderhall.Engine.Hosting.ContentExcep
 public static class RoomLayouts
 {
     public const char Wall = '#', Torch = 'T', Floor = '.', Void = ' ', Obstacle = 'O', Prop = 'p', Light = 'L',
-        Entry = 'E', Exit = 'X', PlayerStart = 'P', Boss = 'M', Lock = 'K', Gate = 'G';
+        Entry = 'E', Exit = 'X', PlayerStart = 'P', Boss = 'M', Lock = 'K', Gate = 'G', Champion = 'C';
 
     // The enemy kinds' letters stand between the standing light and the entry, in the kinds' order.
     private static readonly string Legend = "# wall, T wall with a torch, . floor, O obstacle, p prop, L standing light, "
         + string.Concat(EnemyLooks.All.Select(l => $"{l.MapMark} {l.OneCalled[(l.OneCalled.IndexOf(' ') + 1)..]}, "))
-        + "E entry, X exit, P player start, M boss, K lock zone, G gate, space nothing";
+        + "C champion, E entry, X exit, P player start, M boss, K lock zone, G gate, space nothing";
 
-    private static readonly string Tiles = "#T.OpL" + string.Concat(EnemyLooks.All.Select(l => l.MapMark)) + "EXPMKG ";
+    private static readonly string Tiles = "#T.OpL" + string.Concat(EnemyLooks.All.Select(l => l.MapMark)) + "CEXPMKG ";
 
     public const int MaxRooms = 64, MaxSide = 64, MaxFloors = 8;
     private const double MaxOrigin = 10_000;
@@ -140,6 +140,7 @@ public static class RoomLayouts
                     case Prop: d._propLoc.Add(p); break;
                     case Light: d._lightLoc.Add(p); break;
                     case var _ when EnemyLooks.ByMark(c) is { } enemy: d._enemySpawnLoc.Add(p); d._enemySpawnPools.Add(enemy.Kind.Pool.Text); break;
+                    case Champion: d._enemySpawnLoc.Add(p); d._enemySpawnPools.Add(EnemyKinds.ChampionPool.Text); break;
                     case Entry: d._entryPortalLoc.Add(p); break;
                     case Exit: d._exitPortalLoc.Add(p); break;
                     case PlayerStart: d._playerSpawnLoc.Add(p); break;
@@ -197,6 +198,7 @@ public static class RoomLayouts
     {
         Exit => "an exit",
         _ when EnemyLooks.ByMark(c) is { } enemy => enemy.OneCalled,
+        Champion => "the champion",
         Boss => "the boss",
         _ => null,
     };

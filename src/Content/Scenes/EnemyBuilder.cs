@@ -22,12 +22,13 @@ public static class EnemyBuilder
         float scale = tuning.Number(EnemyTemplates.SwordMaster, "_localScaleFloat");
         foreach (var look in EnemyLooks.All)
             pools.SetTemplate(look.Kind.Corpse, CorpseTemplates.Make(look.Kind.Corpse.Text, look.Kind.Name, look.CorpseArt, scale, look.CorpseDust, tuning));
+        pools.SetTemplate(EnemyKinds.ChampionPool, EnemyTemplates.MakeChampion(tuning));
         tuning.Apply("EnemyPools", pools);
 
         // The enemy templates read their entries when cloned into the pools, after the build's unused-entry check.
-        foreach (var look in EnemyLooks.All)
+        foreach (var name in EnemyLooks.All.Select(l => l.Kind.Name).Append(EnemyTemplates.Champion))
             foreach (var part in new[] { "", ".Body", ".SkillSetup", ".Hitbox", ".Hand", ".Weapon" })
-                tuning.Expect(look.Kind.Name + part);
+                tuning.Expect(name + part);
 
         var placed = placement ?? tuning.Apply("Room0.Enemies", new EnemyPlacement());
         for (int i = 0; i < templates.Length; i++)

@@ -56,7 +56,7 @@ public static class GameScene
         if (bare == null) SkillsBuilder.Furnish(scene, room.Root, tuning, "Room0.Extras");
         // The level's enemies come from the pools as each room is entered; none stand in the scene from the start.
         EnemyBuilder.Build(scene, managers, inGame, pools, tuning, room, bare?.Enemies ?? new EnemyBuilder.EnemyPlacement());
-        if (level != null) Level.LevelBuilder.CheckEnemyPools(level.Value.Layout, pools);
+        if (level != null) Level.LevelBuilder.CheckEnemyPools(level.Value.Layout, pools, managers.Get<DepthSetup>(), managers.Get<EliteSetup>());
         if (level != null) Level.LevelBuilder.CheckReachable(level.Value.Layout, player, tuning, "Room0.Extras");
         BuildCamera(scene, tuning, player);
 

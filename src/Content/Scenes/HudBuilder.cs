@@ -32,6 +32,7 @@ public static class HudBuilder
 
         BuildStatus(scene, canvas, ui);
         BuildBossBar(scene, canvas, ui);
+        BuildChampionBar(scene, canvas, ui);
         BuildPoints(scene, canvas, ui);
         BuildMenuButton(scene, canvas, ui);
         BuildSkills(scene, canvas, ui, tuning.Apply("Hud.SkillArc", new SkillArcLayout()));
@@ -114,6 +115,19 @@ public static class HudBuilder
         // The arena lock shows it when the fight begins; rim and title are its children and go with it.
         bar.SceneObject.SetActive(false);
         ui._bossHpBar = bar;
+    }
+
+    // The champion's bar stands where the boss's does: the two never fight on one floor.
+    private static void BuildChampionBar(Scene scene, SceneObject canvas, IngameUI ui)
+    {
+        var bar = FramedBar(scene, "ChampionHealth", canvas, new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(420, 24), new Vector2(0.5f, 1), BossCrimson);
+        var title = UiKit.Label(scene, "ChampionTitle", bar.SceneObject, "", 22, new Vector2(0.5f, 1), new Vector2(0, 34),
+            UiKit.Parchment, TextAlign.Center, new Vector2(420, 30));
+        title.Style = TextStyle.Outline;
+        // The champion shows it when it comes and takes it away when it falls.
+        bar.SceneObject.SetActive(false);
+        ui._championBar = bar;
+        ui._championTitle = title;
     }
 
     // ---- top-right: points and the menu ------------------------------------------------------------

@@ -34,7 +34,7 @@ public sealed class PoolManager : Singleton<PoolManager>
         _fireAOE = new(), _playerRip = new(), _playerAxes = new(), _gasEffect = new(), _throwableWeapon = new(), _meleeEnemy = new(),
         _rangedEnemy = new(), _gasSpawn = new(), _swordEnemyImpact = new(), _bowEnemyImpact = new(), _wallImpact = new(),
         _playerImpact = new(), _bubbleImpact = new(), _bossImpact = new(), _powerMelee = new(),
-        _slimeEnemy = new(), _slimeRip = new(), _slimeEnemyImpact = new();
+        _slimeEnemy = new(), _slimeRip = new(), _slimeEnemyImpact = new(), _championEnemy = new();
 
     // Behaviour lists, parallel to their object lists. Typed by contract: the template decides the concrete skill.
     public List<ISkill<IActor>> _rangedAttackScript = new(), _basicMeleeScript = new(), _lifeDrainScript = new(),
@@ -46,7 +46,7 @@ public sealed class PoolManager : Singleton<PoolManager>
         _fireAOETemplate, _playerRipTemplate, _pAxeTemplate, _gasEffectTemplate, _weaponThrowTemplate, _meleeEnemyTemplate,
         _rangedEnemyTemplate, _gasSpawnTemplate, _swordEnemyImpactTemplate, _bowEnemyImpactTemplate, _wallImpactTemplate,
         _playerImpactTemplate, _bubbleImpactTemplate, _bossImpactTemplate, _powerMeleeTemplate,
-        _slimeEnemyTemplate, _slimeRipTemplate, _slimeEnemyImpactTemplate;
+        _slimeEnemyTemplate, _slimeRipTemplate, _slimeEnemyImpactTemplate, _championEnemyTemplate;
 
     // How many objects each pool clones at load, tuned in four entries (the group names the entry). A pool a skill
     // takes its object from to act at all has at least one: with none, the skill would never do anything.
@@ -107,6 +107,9 @@ public sealed class PoolManager : Singleton<PoolManager>
     public int _slimeRipPreloadAmount;
     [Tuned(0, MaxPreload, Group = EnemyCounts)]
     public int _slimeEnemyImpactPreloadAmount;
+    /// <summary>The champion that guards a floor's way down.</summary>
+    [Tuned(0, MaxPreload, Group = EnemyCounts)]
+    public int _championEnemyPreloadAmount;
 
     // The boss's skills and remains.
     [Tuned(1, MaxPreload, Group = BossCounts)]
@@ -162,6 +165,8 @@ public sealed class PoolManager : Singleton<PoolManager>
         new("SlimeEnemy", Handling.Enemy, p => p._slimeEnemy, _ => null, p => p._slimeEnemyTemplate, (p, t) => p._slimeEnemyTemplate = t, p => p._slimeEnemyPreloadAmount),
         new("SlimeRip", Handling.Plain, p => p._slimeRip, _ => null, p => p._slimeRipTemplate, (p, t) => p._slimeRipTemplate = t, p => p._slimeRipPreloadAmount),
         new("SlimeEnemyImpact", Handling.Plain, p => p._slimeEnemyImpact, _ => null, p => p._slimeEnemyImpactTemplate, (p, t) => p._slimeEnemyImpactTemplate = t, p => p._slimeEnemyImpactPreloadAmount),
+        // The champion that guards a floor's way down: a sword master of its own.
+        new("ChampionEnemy", Handling.Enemy, p => p._championEnemy, _ => null, p => p._championEnemyTemplate, (p, t) => p._championEnemyTemplate = t, p => p._championEnemyPreloadAmount),
     };
 
     protected override void OnCreate() => InitLists();

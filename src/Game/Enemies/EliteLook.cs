@@ -12,6 +12,7 @@ public sealed class EliteLook : Behaviour
     /// <summary>Per trait (none, swift, shielded, splitting): the body's tint and the glow's colour.</summary>
     public Color[] _tints = [];
     public Color[] _auras = [];
+    public Color _championTint = Color.White, _championAura = Color.Clear;
 
     /// <summary>The mark of <paramref name="trait"/> (none: the plain look), with the shield up or not.</summary>
     public void Show(bool elite, EliteTrait trait, bool shieldUp)
@@ -24,6 +25,18 @@ public sealed class EliteLook : Behaviour
             if (i < _auras.Length) _aura.Color = _auras[i];
         }
         _shield?.SetActive(elite && shieldUp);
+    }
+
+    /// <summary>The champion's mark, which it always wears.</summary>
+    public void ShowChampion()
+    {
+        if (_body != null) _body.Color = _championTint;
+        if (_aura != null)
+        {
+            _aura.Enabled = true;
+            _aura.Color = _championAura;
+        }
+        _shield?.SetActive(false);
     }
 
     public bool ShieldShown => _shield != null && _shield.ActiveSelf;

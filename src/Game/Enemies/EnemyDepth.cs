@@ -10,30 +10,72 @@ namespace Cinderhall.Game.Enemies;
 public static class EnemyDepth
 {
     /// <summary>
-    /// Calls a room's enemies out of their pools: the placed ones, then the floor's extra ones beside them (each
-    /// next to a placed one, in turn, on floor the player can reach), each dressed for <paramref name="floor"/>.
+    /// Calls a room's enemies out of their pools: the placed ones, then the floor's extra ones (each beside a placed
+    /// one, in turn, on floor the player can reach; never another champion), each dressed for <paramref name="floor"/>.
     /// </summary>
     public static void Call(PoolManager pools, IReadOnlyList<Vector2> at, IReadOnlyList<string> poolNames, int floor)
     {
         int placed = at.Count;
-        int total = Total(placed, floor);
+        int total = Total(poolNames, placed, DepthSetup.Exists ? DepthSetup.OnFloor(DepthSetup.Instance._count, floor) : 1f);
         for (int i = 0; i < total; i++)
         {
-            int k = placed == 0 ? 0 : i % placed;
-            string pool = k < poolNames.Count ? poolNames[k] : EnemyKinds.All[0].Pool.Text;
-            var where = at[k];
-            if (i >= placed) where = Beside(where, i / placed);
-            var o = pools.Spawn(pool, new Vector3(where, 0), 0f, null, null, Vector3.Zero, SkillTier.Tier1);
+            int k = Placed(poolNames, placed, i, out int turn);
+            if (k < 0) break;
+            var where = turn == 0 ? at[k] : Beside(at[k], turn);
+            var o = pools.Spawn(PoolAt(poolNames, k), new Vector3(where, 0), 0f, null, null, Vector3.Zero, SkillTier.Tier1);
             if (o?.Get<EnemyStateMachine>() is { } e) Dress(e, floor);
         }
     }
 
-    /// <summary>How many enemies a room whose map places <paramref name="placed"/> calls on <paramref name="floor"/>.</summary>
-    public static int Total(int placed, int floor)
+    /// <summary>
+    /// How many enemies a room that places <paramref name="placed"/> from <paramref name="poolNames"/> calls when its
+    /// floor calls <paramref name="share"/> of them (the champion comes once whatever the share).
+    /// </summary>
+    public static int Total(IReadOnlyList<string> poolNames, int placed, float share)
     {
-        if (placed == 0 || !DepthSetup.Exists) return placed;
-        float share = DepthSetup.OnFloor(DepthSetup.Instance._count, floor);
-        return Math.Max(1, (int)MathF.Round(placed * share));
+        int ordinary = Ordinary(poolNames, placed);
+        if (ordinary == 0) return placed;
+        return placed - ordinary + Math.Max(1, (int)MathF.Round(ordinary * share));
+    }
+
+    /// <summary>How many of the room's calls at a floor's <paramref name="share"/> come from <paramref name="pool"/>.</summary>
+    public static int Calls(IReadOnlyList<string> poolNames, float share, string pool)
+    {
+        int n = 0, placed = poolNames.Count, total = Total(poolNames, placed, share);
+        for (int i = 0; i < total; i++)
+        {
+            int k = Placed(poolNames, placed, i, out _);
+            if (k >= 0 && PoolAt(poolNames, k) == pool) n++;
+        }
+        return n;
+    }
+
+    // A place with no pool named calls the first kind.
+    private static string PoolAt(IReadOnlyList<string> poolNames, int k) => k < poolNames.Count ? poolNames[k] : EnemyKinds.All[0].Pool.Text;
+
+    private static bool IsChampion(IReadOnlyList<string> poolNames, int k) => PoolAt(poolNames, k) == EnemyKinds.ChampionPool.Text;
+
+    private static int Ordinary(IReadOnlyList<string> poolNames, int placed)
+    {
+        int n = 0;
+        for (int k = 0; k < placed; k++)
+            if (!IsChampion(poolNames, k)) n++;
+        return n;
+    }
+
+    // The i-th call's placed enemy: first each as placed, then the ordinary ones again in turn (turn 1, 2, ...).
+    private static int Placed(IReadOnlyList<string> poolNames, int placed, int i, out int turn)
+    {
+        turn = 0;
+        if (i < placed) return i;
+        int ordinary = Ordinary(poolNames, placed);
+        if (ordinary == 0) return -1;
+        int extra = i - placed;
+        turn = 1 + extra / ordinary;
+        int nth = extra % ordinary;
+        for (int k = 0; k < placed; k++)
+            if (!IsChampion(poolNames, k) && nth-- == 0) return k;
+        return -1;
     }
 
     /// <summary>Dresses a newly called enemy for its floor: its numbers, and an elite at the floor's chance.</summary>

@@ -51,7 +51,8 @@ public partial class EnemyStateMachine
             _skillSetup._speed = _baseSpeed;
             Rescale(_baseScale);
         }
-        _eliteLook?.Show(false, EliteTrait.None, false);
+        if (_champion) _eliteLook?.ShowChampion();
+        else _eliteLook?.Show(false, EliteTrait.None, false);
     }
 
     /// <summary>
@@ -84,8 +85,12 @@ public partial class EnemyStateMachine
         _skillSetup._maxHp = Math.Max(1, (int)MathF.Round(_baseMaxHp * health));
         _skillSetup.Health = _skillSetup._maxHp;
         DamageFactor = damage;
-        _eliteLook?.Show(_elite, _trait, _shieldLeft > 0);
-        if (_champion) ShowChampionBar();
+        if (_champion)
+        {
+            _eliteLook?.ShowChampion();
+            ShowChampionBar();
+        }
+        else _eliteLook?.Show(_elite, _trait, _shieldLeft > 0);
     }
 
     private void Rescale(float scale)

@@ -27,6 +27,9 @@ public static class EnemyKinds
     public static readonly EnemyKind SlimeSpitter = new(EnemyType.SlimeSpitter, ActorTypes.SlimeSpitter, EnemyRole.Ranged,
         new("SlimeEnemy"), new("SlimeRip"), new("SlimeEnemyImpact"), (1, 3));
 
+    /// <summary>The champion's own pool: a sword master, stronger and with a bar of its own, that guards a floor's way down.</summary>
+    public static readonly PoolName ChampionPool = new("ChampionEnemy");
+
     /// <summary>Every kind, in the order the rooms, the pools and the reports list them.</summary>
     public static readonly IReadOnlyList<EnemyKind> All = [SwordMaster, BirdDragon, SlimeSpitter];
 

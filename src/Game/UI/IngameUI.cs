@@ -9,7 +9,7 @@ namespace Cinderhall.Game.UI;
 /// The play-time overlay: the player's health, mana, charge and experience bars, the boss bar, the currency
 /// label and the skill buttons. Set up from the player's values at the first frame, then redrawn from events.
 /// </summary>
-public sealed class IngameUI : Singleton<IngameUI>, IBossHealthBar
+public sealed class IngameUI : Singleton<IngameUI>, IBossHealthBar, IChampionBar
 {
     /// <summary>Mana a skill button needs, whatever the tier: the player's tuned cost (20 before there is a player).</summary>
     public static float SkillManaCost => PlayerCombat.Exists ? PlayerCombat.Instance._skillManaCost : 20f;
@@ -18,6 +18,9 @@ public sealed class IngameUI : Singleton<IngameUI>, IBossHealthBar
 
     public Bar? _hpBar;
     public Bar? _bossHpBar;
+    /// <summary>The champion's bar and its title (the champion's name), shown while it stands.</summary>
+    public Bar? _championBar;
+    public TextLabel? _championTitle;
     public Bar? _manaBar;
     public Bar? _powerUpBar;
     public Button? _skillSelection;
@@ -184,6 +187,23 @@ public sealed class IngameUI : Singleton<IngameUI>, IBossHealthBar
     }
 
     public void SetBossHealth(int current) => _bossCurrentHealth = current;
+
+    public void ShowChampion(string name, int current, int max)
+    {
+        if (_championBar == null) return;
+        _championBar.Min = 0;
+        _championBar.Max = max;
+        _championBar.Value = current;
+        if (_championTitle != null) _championTitle.Text = name;
+        _championBar.SceneObject.SetActive(true);
+    }
+
+    public void SetChampionHealth(int current)
+    {
+        if (_championBar != null) _championBar.Value = Math.Max(0, current);
+    }
+
+    public void HideChampion() => _championBar?.SceneObject.SetActive(false);
 
     public void InitBossHpBar()
     {

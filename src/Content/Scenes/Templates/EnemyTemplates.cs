@@ -11,7 +11,21 @@ public static class EnemyTemplates
     public const string SlimeSpitter = "SlimeSpitter";
 
     /// <summary>The template of a kind's enemies, built from the tuning entries under the kind's name.</summary>
-    public static ObjectTemplate Make(EnemyKind kind, Tuning tuning) => Numbered(kind.Name, o => Fill(o, tuning, kind.Name, kind.Type));
+    public static ObjectTemplate Make(EnemyKind kind, Tuning tuning) => Numbered(kind.Name, o => Fill(o, tuning, kind.Name, kind.Name, kind.Type));
+
+    /// <summary>The champion's name in the tuning file (its entries) and its objects' names.</summary>
+    public const string Champion = "Champion";
+
+    /// <summary>
+    /// The champion's template: a sword master's figure, fight and death, built from the champion's own tuning
+    /// entries, marked as the champion (its bar) and tinted as one.
+    /// </summary>
+    public static ObjectTemplate MakeChampion(Tuning tuning) => Numbered(Champion, o =>
+    {
+        Fill(o, tuning, Champion, EnemyKinds.SwordMaster.Name, EnemyType.SwordMaster);
+        var enemy = o.Get<EnemyScript>()!;
+        enemy._champion = true;
+    });
 
     // Pushes find the listed enemy by the touched hit box's name, so two clones of one kind must never share one:
     // each clone is "SwordMaster #1", "#2" and so on (placed enemies are renamed "SwordMaster 1" after).
@@ -25,7 +39,8 @@ public static class EnemyTemplates
         });
     }
 
-    private static void Fill(SceneObject o, Tuning tuning, string kind, EnemyType type)
+    // Tuning entries are read under <paramref name="kind"/>; the figure is that of <paramref name="figure"/>'s kind.
+    private static void Fill(SceneObject o, Tuning tuning, string kind, string figure, EnemyType type)
     {
         var scene = o.Scene;
         var shadow = scene.CreateObject("Shadow", o);
@@ -39,7 +54,7 @@ public static class EnemyTemplates
         var renderer = o.AddBehaviour<SpriteRenderer>();
         renderer.SortByY = true;
         var animator = o.AddBehaviour<Animator>();
-        animator.Controller = Controller(kind);
+        animator.Controller = Controller(figure);
 
         var body = tuning.Apply(kind + ".Body", o.AddBehaviour<PhysicsBody>());
         var stats = tuning.Apply(kind + ".SkillSetup", o.AddBehaviour<SkillSetup>());
@@ -66,6 +81,9 @@ public static class EnemyTemplates
         [Color.White, new(1f, 0.68f, 0.32f), new(0.55f, 0.72f, 1f), new(0.66f, 1f, 0.42f)];
     private static readonly Color[] EliteAuras =
         [Color.Clear, new(1f, 0.6f, 0.1f, 1f), new(0.35f, 0.65f, 1f, 1f), new(0.45f, 1f, 0.2f, 1f)];
+
+    /// <summary>The champion's own mark: a darker, ember-red body over a crimson glow.</summary>
+    private static readonly Color ChampionTint = new(1f, 0.55f, 0.5f), ChampionAura = new(0.9f, 0.12f, 0.08f, 1f);
 
     /// <summary>The elite's glow (under the shadow) and its shield (a pale ring round the body); both hidden on a plain enemy.</summary>
     private static EliteLook EliteMark(SceneObject o, SpriteRenderer body)
@@ -98,6 +116,8 @@ public static class EnemyTemplates
         look._shield = shield;
         look._tints = EliteTints;
         look._auras = EliteAuras;
+        look._championTint = ChampionTint;
+        look._championAura = ChampionAura;
         return look;
     }
 
