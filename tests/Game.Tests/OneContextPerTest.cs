@@ -1,6 +1,9 @@
 using System.Runtime.CompilerServices;
 using Cinderhall.Engine;
 
+// Each test case runs on its own, side by side with the rest, not one class at a time (see SideBySideFramework).
+[assembly: TestFramework("Cinderhall.Tests.Support.SideBySideFramework", "Cinderhall.Game.Tests")]
+
 namespace Cinderhall.Game.Tests;
 
 /// <summary>

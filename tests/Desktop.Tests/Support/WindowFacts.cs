@@ -1,6 +1,7 @@
-// Each window test has a display of its own, so test classes run side by side; a few games at a time keep
-// software GL from starving them on a busy machine (their scripts sleep in real time).
-[assembly: CollectionBehavior(MaxParallelThreads = 6)]
+// Each window test has a display of its own, so tests run side by side, each case on its own (see SideBySideFramework);
+// a bounded number of games at a time keep software GL from starving them on a busy machine.
+[assembly: CollectionBehavior(MaxParallelThreads = 12)]
+[assembly: TestFramework("Cinderhall.Tests.Support.SideBySideFramework", "Cinderhall.Desktop.Tests")]
 
 namespace Cinderhall.Desktop.Tests.Support;
 
