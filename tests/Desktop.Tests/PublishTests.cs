@@ -75,6 +75,6 @@ public sealed class PublishTests
     }
 }
 
-/// <summary>Publishing is a whole build: it runs alone, after the window tests, so their timings are not squeezed.</summary>
-[CollectionDefinition("publish", DisableParallelization = true)]
+/// <summary>Publishing is a whole build: one at a time, started early beside the window tests (the longest cases go first).</summary>
+[CollectionDefinition("publish")]
 public sealed class PublishCollection;

@@ -26,10 +26,8 @@ public sealed class UiGroupingWindowTests
     {
         using var dir = new TempDir();
         string[] Args(string tag) => [.. args, "--mute", "--screenshot", tag + ".png", "--state", tag + ".json"];
-        var grouped = GameProcess.Window(dir.Path, null, Args("grouped"));
-        Assert.True(grouped.ExitCode == 0, grouped.ToString());
-        var ordered = GameProcess.Window(dir.Path, InOrder, Args("ordered"));
-        Assert.True(ordered.ExitCode == 0, ordered.ToString());
+        var runs = GameProcess.Together(() => GameProcess.Window(dir.Path, null, Args("grouped")), () => GameProcess.Window(dir.Path, InOrder, Args("ordered")));
+        foreach (var run in runs) Assert.True(run.ExitCode == 0, run.ToString());
 
         var a = Png.Read(dir.File("grouped.png"));
         var b = Png.Read(dir.File("ordered.png"));

@@ -58,8 +58,9 @@ public sealed class WorldGroupingWindowTests
                 if (frames == "420") Assert.True(state.GetProperty("level").GetProperty("bossLocked").GetBoolean(), "the walk did not lock the player in with the boss");
                 return state.GetProperty("ui").GetProperty("textureMiB").GetDouble();
             }
-            // Standing at the hall's start, then walked into the arena.
-            double hall = Held("60"), boss = Held("420");
+            // Standing at the hall's start, and walked into the arena (the two runs side by side).
+            var held = GameProcess.Together(() => Held("60"), () => Held("420"));
+            double hall = held[0], boss = held[1];
             Assert.True(hall > 1 && boss > hall + 4, $"{hall} MiB of textures in the hall, {boss} MiB with the boss");
         }
     }
@@ -75,13 +76,11 @@ public sealed class WorldGroupingWindowTests
         // The ember pushed into the glow zone, its trail and the zone's sparks over the floor and the meshes.
         dir.Write("demo.txt", Replays.IntoZone);
 
-        var grouped = Run(demo, "grouped");
-        Assert.True(grouped.ExitCode == 0, grouped.ToString());
-        var ordered = Run(demo == null ? InOrder : new Dictionary<string, string>(demo) { ["CINDERHALL_WORLD_IN_ORDER"] = "1" }, "ordered");
-        Assert.True(ordered.ExitCode == 0, ordered.ToString());
-
-        var whole = Run(demo == null ? Unculled : new Dictionary<string, string>(demo) { ["CINDERHALL_WORLD_UNCULLED"] = "1" }, "whole");
-        Assert.True(whole.ExitCode == 0, whole.ToString());
+        var runs = GameProcess.Together(
+            () => Run(demo, "grouped"),
+            () => Run(demo == null ? InOrder : new Dictionary<string, string>(demo) { ["CINDERHALL_WORLD_IN_ORDER"] = "1" }, "ordered"),
+            () => Run(demo == null ? Unculled : new Dictionary<string, string>(demo) { ["CINDERHALL_WORLD_UNCULLED"] = "1" }, "whole"));
+        foreach (var run in runs) Assert.True(run.ExitCode == 0, run.ToString());
 
         var a = Png.Read(dir.File("grouped.png"));
         foreach (var other in new[] { "ordered", "whole" })

@@ -79,6 +79,24 @@ internal static class GameProcess
     public static RunResult Script(string workDir, IReadOnlyDictionary<string, string>? env, string script) =>
         Start("bash", ["-c", script, "script", Dotnet, GameDll], workDir, env);
 
+    /// <summary>
+    /// Runs that do not depend on each other, side by side (each window run has its own display), in the order given:
+    /// a test that compares several runs waits for the slowest instead of for them all in turn.
+    /// </summary>
+    public static T[] Together<T>(params Func<T>[] runs)
+    {
+        var started = runs.Select(run => Task.Factory.StartNew(run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)).ToArray();
+        try
+        {
+            Task.WaitAll(started);
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count == 1)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+        }
+        return [.. started.Select(t => t.Result)];
+    }
+
     private static Dictionary<string, string> OnDisplay(IReadOnlyDictionary<string, string>? env, VirtualDisplay display)
     {
         var all = env == null ? new Dictionary<string, string>() : new Dictionary<string, string>(env);
