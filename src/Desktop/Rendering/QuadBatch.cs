@@ -8,7 +8,9 @@ namespace Cinderhall.Desktop.Rendering;
 /// Collects a pass's quads (sprites, flat shapes and glyphs) and hands them to the sprite batch grouped by
 /// texture, so the batch switches texture, and so draws, as seldom as it can. A quad only moves ahead of
 /// quads of other textures that it does not touch on screen, so whatever overlaps is still drawn in the
-/// order it was asked for and the picture is the same.
+/// order it was asked for and the picture is the same. A pass that samples bilinear draws the quads that would
+/// sample the same nearest (flat colour, and art at one texel a pixel on whole pixels) nearest, which costs a
+/// software renderer less; a quad whose colour is all zero leaves the picture as it is and is not drawn.
 /// </summary>
 internal sealed class QuadBatch : IFontStashRenderer
 {
@@ -20,7 +22,7 @@ internal sealed class QuadBatch : IFontStashRenderer
         public Color Colour;
         public float Rotation;
         public SpriteEffects Effects;
-        public bool Opaque;
+        public bool Opaque, Nearest;
         public float MinX, MinY, MaxX, MaxY;
         public int Next;
     }
@@ -28,8 +30,9 @@ internal sealed class QuadBatch : IFontStashRenderer
     private struct Group
     {
         public Texture2D Texture;
-        public bool Opaque;
+        public bool Opaque, Nearest;
         public int First, Last;
+        public double Covered;
         public float MinX, MinY, MaxX, MaxY;
     }
 
@@ -41,11 +44,20 @@ internal sealed class QuadBatch : IFontStashRenderer
     private Group[] _groups = new Group[64];
     private int _count, _groupCount;
 
-    public QuadBatch(GraphicsDevice device, bool grouped = true)
+    /// <param name="linear">Sample bilinear where nearest would not give the same pixels (the interface); otherwise nearest everywhere.</param>
+    /// <param name="keepLinear">With <paramref name="linear"/>, sample every quad bilinear (to check the nearest ones against).</param>
+    public QuadBatch(GraphicsDevice device, bool grouped = true, bool linear = false, bool keepLinear = false)
     {
         GraphicsDevice = device;
         Grouped = grouped;
+        Linear = linear;
+        _keepLinear = keepLinear;
     }
+
+    private readonly bool _keepLinear;
+
+    /// <summary>True when quads that need it are sampled bilinear.</summary>
+    public bool Linear { get; }
 
     /// <summary>False draws every quad in the order it came, one group after another (to check grouping against).</summary>
     public bool Grouped { get; }
@@ -79,8 +91,11 @@ internal sealed class QuadBatch : IFontStashRenderer
     /// As above; an <paramref name="opaque"/> quad (every texel and the colour fully opaque) is drawn without
     /// blending by <see cref="FlushInPasses"/>, which gives the same pixels for less work.
     /// </summary>
-    public void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color colour, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects, bool opaque)
+    /// <param name="uniform">The texels about the source are all alike (a flat colour's), so any filter samples the same.</param>
+    public void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color colour, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects, bool opaque, bool uniform = false)
     {
+        // Premultiplied and blended, nothing times the source plus all of what is there.
+        if (colour.PackedValue == 0 && !opaque) return;
         if (_count == _quads.Length) Array.Resize(ref _quads, _count * 2);
         ref var q = ref _quads[_count];
         q.Texture = texture;
@@ -93,36 +108,54 @@ internal sealed class QuadBatch : IFontStashRenderer
         q.Effects = effects;
         q.Opaque = opaque;
         q.Next = -1;
+        q.Nearest = !Linear || (!_keepLinear && (uniform || TexelPerPixel(ref q)));
         Bounds(ref q);
-        Covered += Coverage(ref q, _targetWidth, _targetHeight);
-        Place(_count);
+        double covered = Coverage(ref q, _targetWidth, _targetHeight);
+        Covered += covered;
+        Place(_count, covered);
         _count++;
+    }
+
+    // How far from a whole pixel a corner may lie and still put every pixel centre on a texel centre.
+    private const float WholeSlack = 1f / 1024f;
+
+    /// <summary>
+    /// Unturned, one texel a pixel, its corner on a pixel corner: every pixel centre falls on a texel centre,
+    /// where bilinear weights are all on that one texel, so nearest samples the same.
+    /// </summary>
+    private static bool TexelPerPixel(ref Quad q)
+    {
+        if (q.Rotation != 0f || MathF.Abs(q.Scale.X) != 1f || MathF.Abs(q.Scale.Y) != 1f) return false;
+        float x = q.Position.X - q.Origin.X * q.Scale.X, y = q.Position.Y - q.Origin.Y * q.Scale.Y;
+        return MathF.Abs(x - MathF.Round(x)) <= WholeSlack && MathF.Abs(y - MathF.Round(y)) <= WholeSlack;
     }
 
     /// <summary>A glyph from the font system: its position is already the glyph's top-left corner.</summary>
     public void Draw(Texture2D texture, Vector2 pos, Rectangle? src, Color color, float rotation, Vector2 scale, float depth) =>
         Draw(texture, pos, src, color, rotation, Vector2.Zero, scale);
 
-    /// <summary>The quads taken so far in the order <see cref="Flush"/> would draw them: each one's texture and its place in the order taken.</summary>
-    internal IEnumerable<(Texture2D Texture, int Taken)> Pending()
+    /// <summary>The quads taken so far in the order a flush would draw them: each one's texture, its place in the order taken and whether it is sampled nearest.</summary>
+    internal IEnumerable<(Texture2D Texture, int Taken, bool Nearest)> Pending()
     {
         for (int g = 0; g < _groupCount; g++)
             for (int i = _groups[g].First; i >= 0; i = _quads[i].Next)
-                yield return (_quads[i].Texture, i);
+                yield return (_quads[i].Texture, i, _groups[g].Nearest);
     }
 
     /// <summary>
     /// Draws everything taken, group by group, in batches it begins and ends itself: opaque groups without
-    /// blending, the others blended (premultiplied); then starts over.
+    /// blending, the others blended (premultiplied), each sampled nearest or bilinear; then starts over.
     /// </summary>
-    public void FlushInPasses(SpriteBatch batch, SamplerState sampler)
+    public void FlushInPasses(SpriteBatch batch)
     {
+        if (Linear) FewerPasses();
         for (int g = 0; g < _groupCount;)
         {
-            bool opaque = _groups[g].Opaque;
+            bool opaque = _groups[g].Opaque, nearest = _groups[g].Nearest;
             int end = g;
-            while (end < _groupCount && _groups[end].Opaque == opaque) end++;
-            batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, sampler, DepthStencilState.None, RasterizerState.CullNone);
+            while (end < _groupCount && _groups[end].Opaque == opaque && _groups[end].Nearest == nearest) end++;
+            batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, nearest ? SamplerState.PointClamp : SamplerState.LinearClamp,
+                DepthStencilState.None, RasterizerState.CullNone);
             DrawGroups(batch, g, end);
             batch.End();
             g = end;
@@ -132,13 +165,46 @@ internal sealed class QuadBatch : IFontStashRenderer
         _groupCount = 0;
     }
 
-    /// <summary>Draws everything taken, group by group, into a batch already begun, and starts over.</summary>
-    public void Flush(SpriteBatch batch)
+    /// <summary>Most passes (sampler or blend switches) a bilinear pass is drawn in.</summary>
+    public const int MostLinearPasses = 5;
+
+    /// <summary>
+    /// Each stretch of nearest groups between bilinear ones is a pass of its own. While there are more than
+    /// <see cref="MostLinearPasses"/>, the stretch that covers the fewest pixels is drawn bilinear with its
+    /// neighbours: its quads sample the same either way, so only the cost moves.
+    /// </summary>
+    internal void FewerPasses()
     {
-        DrawGroups(batch, 0, _groupCount);
-        LastGroups = _groupCount;
-        _count = 0;
-        _groupCount = 0;
+        while (Passes() > MostLinearPasses)
+        {
+            int best = -1, bestEnd = -1;
+            double least = double.MaxValue;
+            for (int g = 0; g < _groupCount;)
+            {
+                int end = g + 1;
+                while (end < _groupCount && Same(g, end)) end++;
+                if (_groups[g].Nearest)
+                {
+                    double covered = 0;
+                    for (int i = g; i < end; i++) covered += _groups[i].Covered;
+                    if (covered < least) (least, best, bestEnd) = (covered, g, end);
+                }
+                g = end;
+            }
+            if (best < 0) return;
+            for (int i = best; i < bestEnd; i++) _groups[i].Nearest = false;
+        }
+    }
+
+    private bool Same(int a, int b) => _groups[a].Opaque == _groups[b].Opaque && _groups[a].Nearest == _groups[b].Nearest;
+
+    /// <summary>Passes the groups taken so far would be drawn in.</summary>
+    internal int Passes()
+    {
+        int passes = 0;
+        for (int g = 0; g < _groupCount; g++)
+            if (g == 0 || !Same(g - 1, g)) passes++;
+        return passes;
     }
 
     private void DrawGroups(SpriteBatch batch, int from, int to)
@@ -226,14 +292,14 @@ internal sealed class QuadBatch : IFontStashRenderer
     }
 
     /// <summary>Joins the quad to the latest group of its texture it can reach without passing over a quad it touches.</summary>
-    private void Place(int index)
+    private void Place(int index, double covered)
     {
         ref var q = ref _quads[index];
         int stop = Grouped ? Math.Max(0, _groupCount - LookBack) : Math.Max(0, _groupCount - 1);
         for (int g = _groupCount - 1; g >= stop; g--)
         {
             ref var group = ref _groups[g];
-            if (ReferenceEquals(group.Texture, q.Texture) && group.Opaque == q.Opaque)
+            if (ReferenceEquals(group.Texture, q.Texture) && group.Opaque == q.Opaque && group.Nearest == q.Nearest)
             {
                 _quads[group.Last].Next = index;
                 group.Last = index;
@@ -241,12 +307,13 @@ internal sealed class QuadBatch : IFontStashRenderer
                 group.MinY = MathF.Min(group.MinY, q.MinY);
                 group.MaxX = MathF.Max(group.MaxX, q.MaxX);
                 group.MaxY = MathF.Max(group.MaxY, q.MaxY);
+                group.Covered += covered;
                 return;
             }
             if (Touches(group.MinX, group.MinY, group.MaxX, group.MaxY, ref q) && TouchesAny(group.First, ref q)) break;
         }
         if (_groupCount == _groups.Length) Array.Resize(ref _groups, _groupCount * 2);
-        _groups[_groupCount++] = new Group { Texture = q.Texture, Opaque = q.Opaque, First = index, Last = index, MinX = q.MinX, MinY = q.MinY, MaxX = q.MaxX, MaxY = q.MaxY };
+        _groups[_groupCount++] = new Group { Texture = q.Texture, Opaque = q.Opaque, Nearest = q.Nearest, First = index, Last = index, MinX = q.MinX, MinY = q.MinY, MaxX = q.MaxX, MaxY = q.MaxY, Covered = covered };
     }
 
     private bool TouchesAny(int first, ref Quad q)

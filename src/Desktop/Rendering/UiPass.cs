@@ -54,8 +54,10 @@ internal sealed class UiPass
             _shapes = new ShapeSheet(device, textures.DiscPixels, textures.Disc.Width);
             _fonts = new Fonts();
         }
-        // CINDERHALL_UI_IN_ORDER=1 draws the interface strictly in order, for comparing pictures.
-        _quads = new QuadBatch(device, grouped: Environment.GetEnvironmentVariable("CINDERHALL_UI_IN_ORDER") != "1");
+        // CINDERHALL_UI_IN_ORDER=1 draws the interface strictly in order, CINDERHALL_UI_SMOOTH=1 all of it
+        // bilinear, for comparing pictures.
+        _quads = new QuadBatch(device, grouped: Environment.GetEnvironmentVariable("CINDERHALL_UI_IN_ORDER") != "1", linear: true,
+            keepLinear: Environment.GetEnvironmentVariable("CINDERHALL_UI_SMOOTH") == "1");
     }
 
     public void Draw(SpriteBatch batch, Scene scene, int width, int height)
@@ -63,7 +65,6 @@ internal sealed class UiPass
         _height = height;
         _quads.SetTarget(width, height);
         _quads.Covered = 0;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         var widgets = scene.Ui.Widgets;
         for (int i = 0; i < widgets.Count; i++)
         {
@@ -86,8 +87,7 @@ internal sealed class UiPass
             DrawText(l.Text, _fonts.At(l.FontSize), l.Rect, l.Rect.Center, 0f, l.Align, top: true, XnaColors.Premultiplied(l.Color), TextStyle.Shadow, l.Color.A);
         }
         LastCovered = _quads.Covered;
-        _quads.Flush(batch);
-        batch.End();
+        _quads.FlushInPasses(batch);
     }
 
     /// <summary>Pixels the last frame's interface covered, each piece counted in full where pieces overlap.</summary>
@@ -116,16 +116,16 @@ internal sealed class UiPass
     // ---- pieces ------------------------------------------------------------------------------------
 
     /// <summary>Draws <paramref name="src"/> of <paramref name="texture"/> over <paramref name="rect"/>, rotated about <paramref name="pivot"/>.</summary>
-    private void Quad(Texture2D texture, Rectangle src, RectF rect, NVector2 pivot, float rotation, XColor colour)
+    private void Quad(Texture2D texture, Rectangle src, RectF rect, NVector2 pivot, float rotation, XColor colour, bool uniform = false)
     {
         if (rect.Width <= 0 || rect.Height <= 0 || src.Width <= 0 || src.Height <= 0) return;
         float sx = rect.Width / src.Width, sy = rect.Height / src.Height;
         var origin = new Vector2((pivot.X - rect.X) / sx, (rect.Top - pivot.Y) / sy);
-        _quads.Draw(texture, new Vector2(pivot.X, _height - pivot.Y), src, colour, -rotation * DegToRad, origin, new Vector2(sx, sy));
+        _quads.Draw(texture, new Vector2(pivot.X, _height - pivot.Y), src, colour, -rotation * DegToRad, origin, new Vector2(sx, sy), SpriteEffects.None, opaque: false, uniform);
     }
 
     private void Flat(RectF rect, NVector2 pivot, float rotation, XColor colour) =>
-        Quad(_shapes.Texture, _shapes.White, rect, pivot, rotation, colour);
+        Quad(_shapes.Texture, _shapes.White, rect, pivot, rotation, colour, uniform: true);
 
     private void DrawImage(Image img, RectF rect, NVector2 pivot, XColor colour)
     {

@@ -119,11 +119,6 @@ internal sealed class WorldPass
         scene.VisitActive(_collect);
         _items.AsSpan(0, _count).Sort(s_order);
 
-        // The background over the black the frame starts from, as a clear rather than a quad on a texture of
-        // its own: a clear is no draw call.
-        var back = XnaColors.Premultiplied(camera.Background);
-        ClearViewport(new XColor(back.R, back.G, back.B, (byte)255));
-
         // From the front back: what lies wholly under opaque art is dropped, a large opaque quad keeps only the
         // pieces that show.
         _mask.Reset(width, height);
@@ -133,6 +128,14 @@ internal sealed class WorldPass
             ref var it = ref _items[i];
             it.Texture = null;
             if (it.Renderer is SpriteRenderer s) Prepare(ref it, s);
+        }
+
+        // The background, as a clear rather than a quad on a texture of its own (a clear is no draw call), and
+        // only where it can show: when opaque art covers every pixel, each is written over anyway.
+        if (!_cull || !_mask.Covered(0, 0, width, height))
+        {
+            var back = XnaColors.Premultiplied(camera.Background);
+            ClearViewport(new XColor(back.R, back.G, back.B, (byte)255));
         }
 
         _quads.SetTarget(width, height);
@@ -184,7 +187,7 @@ internal sealed class WorldPass
     private int Flush(SpriteBatch batch)
     {
         if (_quads.Count == 0) return 0;
-        _quads.FlushInPasses(batch, SamplerState.PointClamp);
+        _quads.FlushInPasses(batch);
         return _quads.LastGroups;
     }
 
