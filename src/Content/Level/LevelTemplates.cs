@@ -125,7 +125,18 @@ public static class LevelTemplates
         sr.Offset = new Vector2(0, 0.97f);
         swirl.AddBehaviour<Animator>().Controller = ArtLibrary.Shared.Controller(ArtNames.Controllers.Portal);
         swirl.SetActive(false);
-        o.AddBehaviour(new PortalLook { _openSprite = S(ArtNames.Environment.Door), _closedSprite = S(ArtNames.Level.DoorClosed), _swirl = swirl });
+        // Over a way down to the next floor: an ember arrow pointing down, above the arch.
+        var down = o.Scene.CreateObject("WayDown", o);
+        down.Transform.LocalPosition = new Vector3(0, 2.55f, 0);
+        down.Transform.LocalScale = new Vector3(0.03f, 0.03f, 1);
+        down.Transform.LocalRotation = 180;
+        var dr = down.AddBehaviour<SpriteRenderer>();
+        dr.Sprite = S(ArtNames.Ui.JoystickArrow);
+        dr.Color = new Color(1f, 0.6f, 0.25f);
+        dr.SortingLayer = RoomBuilder.WallLayer;
+        dr.SortingOrder = 6;
+        down.SetActive(false);
+        o.AddBehaviour(new PortalLook { _openSprite = S(ArtNames.Environment.Door), _closedSprite = S(ArtNames.Level.DoorClosed), _swirl = swirl, _wayDown = down });
     });
 
     private static void Trigger(SceneObject o)

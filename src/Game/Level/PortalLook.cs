@@ -2,7 +2,8 @@ namespace Cinderhall.Game.Level;
 
 /// <summary>
 /// An exit's look: barred while its room's enemies live, a swirling gate once they are dead. An exit that leads
-/// down to the next floor swirls deep violet over a darkened arch, so it reads as a way down, not on.
+/// down to the next floor swirls ember red in a darkened arch under an arrow pointing down, so it reads as a way
+/// down, not on.
 /// </summary>
 public sealed class PortalLook : Behaviour
 {
@@ -11,7 +12,9 @@ public sealed class PortalLook : Behaviour
     /// <summary>The swirl inside the arch, shown while open.</summary>
     public SceneObject? _swirl;
     /// <summary>The arch's and the swirl's colours on a way down.</summary>
-    public Color _downArch = new(0.55f, 0.5f, 0.62f), _downSwirl = new(0.62f, 0.3f, 1f);
+    public Color _downArch = new(0.6f, 0.55f, 0.55f), _downSwirl = new(1f, 0.45f, 0.15f);
+    /// <summary>The arrow over a way down, shown while it is open.</summary>
+    public SceneObject? _wayDown;
 
     private DoorwayScript? _door;
     private SpriteRenderer? _renderer, _swirlRenderer;
@@ -47,6 +50,7 @@ public sealed class PortalLook : Behaviour
             if (_swirlRenderer != null) _swirlRenderer.Color = down == 1 ? _downSwirl : _swirlColor;
         }
         int open = _door.Open ? 1 : 0;
+        _wayDown?.SetActive(open == 1 && down == 1);
         if (open == _shown) return;
         _shown = open;
         if (_renderer != null) _renderer.Sprite = open == 1 ? _openSprite : _closedSprite;
@@ -68,11 +72,14 @@ public sealed class EntryLook : Behaviour
 {
     public Sprite? _openSprite;
     public Sprite? _sealedSprite;
+    /// <summary>The barred arch's colour: dim and cold, unlike an exit's bars that will open.</summary>
+    public Color _sealedColor = new(0.5f, 0.52f, 0.6f);
     /// <summary>The gate in the arch, hidden while sealed.</summary>
     public SceneObject? _wayBack;
 
     private DoorwayScript? _door;
     private SpriteRenderer? _renderer;
+    private Color _color = Color.White;
     private int _shown = -1;
     private LevelPiece? _piece;
     private int _seenVersion = -1, _seenRoom = -1;
@@ -82,6 +89,7 @@ public sealed class EntryLook : Behaviour
         _door = Get<DoorwayScript>();
         _renderer = Get<SpriteRenderer>();
         _piece = Get<LevelPiece>();
+        if (_renderer != null) _color = _renderer.Color;
     }
 
     protected override void OnTick()
@@ -96,7 +104,11 @@ public sealed class EntryLook : Behaviour
         int back = _door.Sealed ? 0 : 1;
         if (back == _shown) return;
         _shown = back;
-        if (_renderer != null) _renderer.Sprite = back == 1 ? _openSprite : _sealedSprite;
+        if (_renderer != null)
+        {
+            _renderer.Sprite = back == 1 ? _openSprite : _sealedSprite;
+            _renderer.Color = back == 1 ? _color : _sealedColor;
+        }
         _wayBack?.SetActive(back == 1);
     }
 

@@ -107,8 +107,10 @@ public sealed class FloorTests
         run.Step(2);
         Assert.False(run.Exit(0).Get<PortalLook>()!.ShowsDown);
         run.ThroughExit().Step(2);
-        // Its last room: the exit leads down.
+        // Its last room: the exit leads down, with the arrow over it; the exit it came in by showed none.
         Assert.True(run.Exit(1).Get<PortalLook>()!.ShowsDown);
+        Assert.True(run.Exit(1).SceneObject.Find("WayDown")!.ActiveSelf);
+        Assert.False(run.Exit(0).SceneObject.Find("WayDown")!.ActiveSelf);
         Assert.False(run.Entry(1).Get<EntryLook>()!.ShowsSealed);
         run.ThroughExit().Step(2);
         // Floor 2's first room: the arch it was entered by is barred, its gate gone; the next room's arch leads back as ever.
