@@ -26,6 +26,13 @@ public sealed class Boss : BossStateMachine
     public int _throwsBetweenStrikes = 3;
     public float _summonsTimer;
 
+    // His phases by the share of his health left: below the first he stops walking up to swing and may drain the
+    // player; below the second he throws his cleaver, and a strike waits for the throws.
+    [Tuned(0, 1)]
+    public float _drainBelow = 0.6f;
+    [Tuned(0, 1)]
+    public float _throwBelow = 0.5f;
+
     // The arena's floor, in world units: a blink never lands beyond it.
     public Vector2 _arenaMin = new(-1e6f, -1e6f);
     public Vector2 _arenaMax = new(1e6f, 1e6f);
@@ -67,7 +74,7 @@ public sealed class Boss : BossStateMachine
         CheckWeaponThrow();
         CheckMelee();
         CheckLifeDrain();
-        if (H >= _originalHealth * 0.5f || _throwsSinceStrike >= _throwsBetweenStrikes) CheckTeleport();
+        if (H >= _originalHealth * _throwBelow || _throwsSinceStrike >= _throwsBetweenStrikes) CheckTeleport();
         // A new summons waits for the last one's minions to fall: the pool holds one summons, not two.
         if (_summonsTimer < 0 && PoolManager.Instance.InUse(EnemyKinds.SwordMaster.Pool) == 0)
         {
@@ -82,7 +89,7 @@ public sealed class Boss : BossStateMachine
 
     internal void CheckWeaponThrow()
     {
-        if (H < _originalHealth * 0.5f && _combatPhase is not (BossCombatPhase.LifeDrain or BossCombatPhase.Teleport or BossCombatPhase.Stuck) && _canAttack)
+        if (H < _originalHealth * _throwBelow && _combatPhase is not (BossCombatPhase.LifeDrain or BossCombatPhase.Teleport or BossCombatPhase.Stuck) && _canAttack)
             _combatPhase = BossCombatPhase.Weaponthrow;
     }
 
@@ -90,7 +97,7 @@ public sealed class Boss : BossStateMachine
     {
         if (_state == BossState.MeleeCombat && _canAttack)
         {
-            if (H > _originalHealth * 0.6f)
+            if (H > _originalHealth * _drainBelow)
             {
                 float d2 = _dist.LengthSquared();
                 if (d2 < _triggerAttackDist) _combatPhase = BossCombatPhase.AttackMelee;
@@ -102,7 +109,7 @@ public sealed class Boss : BossStateMachine
 
     internal void CheckLifeDrain()
     {
-        if (H < M * 0.6f && _combatPhase is not (BossCombatPhase.Teleport or BossCombatPhase.TeleportIdle or BossCombatPhase.Stuck) && _canAttack && _canCastDot)
+        if (H < M * _drainBelow && _combatPhase is not (BossCombatPhase.Teleport or BossCombatPhase.TeleportIdle or BossCombatPhase.Stuck) && _canAttack && _canCastDot)
             _combatPhase = BossCombatPhase.LifeDrain;
     }
 

@@ -19,11 +19,11 @@ public abstract partial class BossStateMachine
         var sm = SoundManager.Instance;
         sm.PlayAttackEffect(8);
         _skillSetup?.UseSkill(_skillIndex, Transform.Position2, Transform.Rotation, true, this, Vector2.Zero, SkillTier.Tier1);
-        yield return Wait.Seconds(0.3f);
+        yield return Wait.Seconds(_swingBeats[0]);
         sm.PlayAttackEffect(sm.RandomSound(3, 8));
-        yield return Wait.Seconds(0.25f);
+        yield return Wait.Seconds(_swingBeats[1]);
         _attack?.Attacking(false);
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(_swingBeats[2]);
         SetA(0);
         yield return Wait.Seconds(_skillInterwall);
         _attack?.Attacking(false);
@@ -31,13 +31,13 @@ public abstract partial class BossStateMachine
         if (_canReset) _canAttack = true;
     }
 
-    private bool BelowHalf => _skillSetup != null && (float)_skillSetup.Health < _skillSetup.MaxHealth * 0.5f;
+    private bool BelowHalf => _skillSetup != null && (float)_skillSetup.Health < _skillSetup.MaxHealth * _drainAgainBelow;
 
     public IEnumerator<Wait> IETeleport(float _beginningLatency, float _meleeInterwall, float _interwall, int _repeat, SceneObject _target, int _skilIndex)
     {
         _canAttack = false;
         _combatPhase = BossCombatPhase.TeleportIdle;
-        _phaseTimer += 10f;
+        _phaseTimer += _teleportAddsToTimer;
         _throwsSinceStrike = 0;
         var sm = SoundManager.Instance;
         for (int i = 0; i < _repeat; i++)
@@ -50,8 +50,8 @@ public abstract partial class BossStateMachine
             Transform.Position = new Vector3(_tempTPLoc, 0);
             yield return Wait.Seconds(_meleeInterwall);
             ActivateWeapons();
-            Swing(0.1f, 1.5f, false);
-            yield return Wait.Seconds(1.5f);
+            Swing(_teleportSwingTiming[0], _teleportSwingTiming[1], false);
+            yield return Wait.Seconds(_teleportSwingTiming[2]);
         }
         _combatPhase = BossCombatPhase.Stuck;
         sm.PlayAttackEffect(sm.RandomSound(3, 8));
@@ -62,11 +62,11 @@ public abstract partial class BossStateMachine
         _canAttack = true;
     }
 
-    /// <summary>Where the boss lands: diagonally up-right or down-left of the target, 1.5 to 3 units along each axis.</summary>
+    /// <summary>Where the boss lands: diagonally up-right or down-left of the target, as far along each axis as his reach (1.5 to 3 units).</summary>
     public Vector2 TelePortCalc(SceneObject _target, int _skillIndex)
     {
-        float r1 = GameRandom.Range(1.5f, 3f);
-        float r2 = GameRandom.Range(-1.5f, -3f);
+        float r1 = GameRandom.Range(_teleportReach[0], _teleportReach[1]);
+        float r2 = GameRandom.Range(-_teleportReach[0], -_teleportReach[1]);
         int k = GameRandom.Range(0, 2);
         var t = _target.Transform.Position2;
         float offset = k == 1 ? r2 : r1;
@@ -88,12 +88,12 @@ public abstract partial class BossStateMachine
         SetA(12);
         yield return Wait.Seconds(_beginningLatency);
         SoundManager.Instance.PlaySkillCastEffect(7);
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < _lifeDrainPatches; i++)
         {
             _playerpos = PlayerPosition;
-            yield return Wait.Seconds(0.15f);
+            yield return Wait.Seconds(_castInterwall);
             _skillSetup?.UseSkill(_skillIndex, _playerpos, 0f, false, this, Vector2.Zero, SkillTier.Tier1);
-            yield return Wait.Seconds(0.15f);
+            yield return Wait.Seconds(_castInterwall);
         }
         SetA(0);
         yield return Wait.Seconds(_cooldown);
@@ -109,7 +109,7 @@ public abstract partial class BossStateMachine
         yield return Wait.Seconds(_beginningLatency);
         float theta = CalculateTargetsAngle(PlayerCombat.Instance.SceneObject);
         _skillSetup?.UseSkill(_skillIndex, Transform.Position2, theta + 180f, false, this, Vector2.Zero, SkillTier.Tier1);
-        yield return Wait.Seconds(0.3f);
+        yield return Wait.Seconds(_castInterwall);
         SetA(0);
         yield return Wait.Seconds(_cooldown);
         _combatPhase = BossCombatPhase.Idle;

@@ -41,6 +41,57 @@ public abstract partial class BossStateMachine : Behaviour, IActor
     // Throws since the last teleport strike; the decision loop paces its strikes by it.
     protected int _throwsSinceStrike;
 
+    // How his skills are timed, in seconds. A swing is [before the strike, the pause after it]; its beats are
+    // [from the strike to the second cry, to the blade's stop, to the rest pose].
+    [Tuned(0, 60, MinCount = 2, MaxCount = 2)]
+    public float[] _swingTiming = [0.5f, 0.5f];
+    [Tuned(0, 60, MinCount = 3, MaxCount = 3)]
+    public float[] _swingBeats = [0.3f, 0.25f, 0.5f];
+
+    // The drain: [before the first patch, the pause either side of each patch, after the last], and how many patches.
+    [Tuned(0, 60, MinCount = 3, MaxCount = 3)]
+    public float[] _lifeDrainTiming = [1f, 0.15f, 2f];
+    [Tuned(0, 100)]
+    public int _lifeDrainPatches = 10;
+
+    // The teleport strike: [from vanishing to landing, from landing to drawing the cleaver, stuck after the last
+    // strike], how many strikes, the swing at each landing [before it, its pause, the wait after it], the seconds
+    // it adds to the phase timer, and how far from the target he lands along each axis [nearest, farthest].
+    [Tuned(0, 60, MinCount = 3, MaxCount = 3)]
+    public float[] _teleportTiming = [1f, 0.5f, 1f];
+    [Tuned(0, 20)]
+    public int _teleportStrikes = 1;
+    [Tuned(0, 60, MinCount = 3, MaxCount = 3)]
+    public float[] _teleportSwingTiming = [0.1f, 1.5f, 1.5f];
+    [Tuned(0, 600)]
+    public float _teleportAddsToTimer = 10f;
+    [Tuned(0, 20, MinCount = 2, MaxCount = 2)]
+    public float[] _teleportReach = [1.5f, 3f];
+
+    // The thrown cleaver: [before the throw, to the rest pose, the cooldown after].
+    [Tuned(0, 60, MinCount = 3, MaxCount = 3)]
+    public float[] _throwTiming = [1f, 0.3f, 0f];
+
+    // The summons: [before the first minion, between minions, after the last], and how many.
+    [Tuned(0, 60, MinCount = 3, MaxCount = 3)]
+    public float[] _summonTiming = [1f, 0.5f, 5f];
+    [Tuned(0, 50)]
+    public int _summonCount = 4;
+
+    // A hit: how hard it shoves him, and [how long he shows the hurt pose, the pause after it].
+    [Tuned(0, 1000)]
+    public float _knockBackImpulse = 4f;
+    [Tuned(0, 10, MinCount = 2, MaxCount = 2)]
+    public float[] _hurtTiming = [0.5f, 0.1f];
+
+    // Where he walks to, from the target (world units).
+    [Tuned(-20, 20)]
+    public Vector2 _approachOffset = new(-1f, -1f);
+
+    // Below this share of his health (of its maximum) he may drain the player again after a swing or strike.
+    [Tuned(0, 1)]
+    public float _drainAgainBelow = 0.5f;
+
     public string ReturnActorType() => _type;
     public IActor ReturnStateMachine() => this;
 
@@ -105,11 +156,11 @@ public abstract partial class BossStateMachine : Behaviour, IActor
         if (!_canAttack) return;
         switch (_combatPhase)
         {
-            case BossCombatPhase.AttackMelee: Swing(0.5f, 0.5f, true); break;
-            case BossCombatPhase.LifeDrain: LifeDrain(_target, 1f, 0.5f, 2f); break;
-            case BossCombatPhase.Teleport: StartSequence(IETeleport(1f, 0.5f, 1f, 1, _target, 1)); break;
-            case BossCombatPhase.Weaponthrow: ThrowWeapon(1f, 1f, 0f); break;
-            case BossCombatPhase.SpawnMinions: SpawnMinion(1f, 0.5f, 5f, 4); break;
+            case BossCombatPhase.AttackMelee: Swing(_swingTiming[0], _swingTiming[1], true); break;
+            case BossCombatPhase.LifeDrain: LifeDrain(_target, _lifeDrainTiming[0], _lifeDrainTiming[1], _lifeDrainTiming[2]); break;
+            case BossCombatPhase.Teleport: StartSequence(IETeleport(_teleportTiming[0], _teleportTiming[1], _teleportTiming[2], _teleportStrikes, _target, 1)); break;
+            case BossCombatPhase.Weaponthrow: ThrowWeapon(_throwTiming[0], _throwTiming[1], _throwTiming[2]); break;
+            case BossCombatPhase.SpawnMinions: SpawnMinion(_summonTiming[0], _summonTiming[1], _summonTiming[2], _summonCount); break;
         }
     }
 
@@ -149,14 +200,14 @@ public abstract partial class BossStateMachine : Behaviour, IActor
     protected internal void Teleport(SceneObject _target, float _meleeInterwall, float _beginningLatency, float _interwall, int _repeat) =>
         StartSequence(IETeleport(_beginningLatency, _meleeInterwall, _interwall, _repeat, _target, 1));
 
-    /// <summary>A fixed step per tick toward a point one unit left of and below the target, never past it.</summary>
+    /// <summary>A fixed step per tick toward a point beside the target (by default one unit left of and below it), never past it.</summary>
     protected internal void MoveTowards(SceneObject _target)
     {
         CheckDirection();
         var mover = _bossRigid != null ? _bossRigid.SceneObject : SceneObject;
         var p = mover.Transform.Position2;
         var t = _target.Transform.Position2;
-        var goal = new Vector2(t.X - 1f, t.Y - 1f);
+        var goal = t + _approachOffset;
         float speed = _skillSetup?.Speed ?? 0;
         var d = goal - p;
         float len = d.Length();
@@ -234,7 +285,7 @@ public abstract partial class BossStateMachine : Behaviour, IActor
     {
         var d = Transform.Position2 - _vec1;
         _kbDir = d.LengthSquared() > 0 ? Vector2.Normalize(d) : Vector2.Zero;
-        _bossRigid?.AddImpulse(_kbDir * 4f);
+        _bossRigid?.AddImpulse(_kbDir * _knockBackImpulse);
     }
 
     /// <summary>The slide of the knocked-back state: along the player's direction; <paramref name="_dir"/> is not used.</summary>
@@ -245,9 +296,9 @@ public abstract partial class BossStateMachine : Behaviour, IActor
 
     protected internal IEnumerator<Wait> WaitTheImpact()
     {
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(_hurtTiming[0]);
         SetA(0);
-        yield return Wait.Seconds(0.1f);
+        yield return Wait.Seconds(_hurtTiming[1]);
     }
 
     protected internal void FetchWeapons()

@@ -269,6 +269,37 @@ public class BossTests
     }
 
     [Fact]
+    public void The_strike_lands_at_the_bosss_tuned_reach_and_adds_his_tuned_time()
+    {
+        using var g = Arena(hp: 100);
+        BossAt(6);
+        var b = Gorm;
+        b._teleportReach = [2.5f, 2.5f];
+        b._teleportAddsToTimer = 20f;
+        b._phaseTimer = -0.01f;
+        g.Step();
+        Assert.Equal(BossCombatPhase.TeleportIdle, b.CombatPhase);
+        Assert.InRange(b._phaseTimer, 19.9f, 20f);
+        var offset = b._tempTPLoc - PlayerAt;
+        Assert.Equal(2.5f, MathF.Abs(offset.X), 3);
+        Assert.Equal(2.5f, MathF.Abs(offset.Y), 3);
+    }
+
+    [Fact]
+    public void The_summons_places_the_bosss_tuned_count_of_minions()
+    {
+        using var g = Arena(hp: 100);
+        BossAt(12);
+        var b = Gorm;
+        b._summonCount = 2;
+        b._summonsTimer = -0.01f;
+        g.Step();
+        Assert.Equal(BossCombatPhase.SpawnMinions, b.CombatPhase);
+        g.Step(Seconds(2.6f));
+        Assert.Equal(2, PoolManager.Instance.InUse("MeleeEnemy"));
+    }
+
+    [Fact]
     public void A_blink_never_lands_beyond_the_arena_walls()
     {
         using var g = Arena(hp: 100);
