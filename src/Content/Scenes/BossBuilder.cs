@@ -17,6 +17,13 @@ public sealed class LifeDrainSettings
     public int _ldDmg = 2;
     [Tuned(0.05, 20)]
     public float Radius = 1.1f;
+    // A patch lies _lifetime seconds; a player on it is drained _drainTimes times, _drainInterval seconds apart.
+    [Tuned(0.01, 600)]
+    public float _lifetime = 3f;
+    [Tuned(0.01, 60)]
+    public float _drainInterval = 0.3f;
+    [Tuned(0, 1000)]
+    public int _drainTimes = 3;
 }
 
 /// <summary>The thrown cleaver's numbers.</summary>

@@ -16,6 +16,18 @@ public static class SkillsBuilder
         public int _manacost = 20;
         [Tuned(0.05, 20)]
         public float Radius = 1.5f;
+        // The patch burns for _lifetime seconds; a touch burns _burnTicks times, _burnInterval seconds apart.
+        [Tuned(0.01, 600)]
+        public float _lifetime = 1.5f;
+        [Tuned(0, 1000)]
+        public int _burnTicks = 10;
+        [Tuned(0.01, 60)]
+        public float _burnInterval = 0.5f;
+        // Fire patches the third flame tier lays round the player beside its push, and how far out.
+        [Tuned(0, 64)]
+        public int _ringPatches = 4;
+        [Tuned(0, 100)]
+        public float _ringRadius = 2.2f;
     }
 
     public sealed class GasSpawnSettings
@@ -42,6 +54,16 @@ public static class SkillsBuilder
         public float _sizeYaxis = 0.6f;
         [Tuned(0.05, 20)]
         public float Radius = 1.5f;
+        // A hit adds _weaponShare of the player's weapon damage; at tier 3 each kill in the cloud adds _killShare of
+        // the base. The poison hits _poisonTicks times, _poisonInterval seconds apart.
+        [Tuned(0, 100)]
+        public float _weaponShare = 0.25f;
+        [Tuned(0, 100)]
+        public float _killShare = 0.75f;
+        [Tuned(0, 1000)]
+        public int _poisonTicks = 5;
+        [Tuned(0.01, 60)]
+        public float _poisonInterval = 1f;
     }
 
     public sealed class StealthSettings
@@ -50,6 +72,24 @@ public static class SkillsBuilder
         public float _stealthDuration = 5f;
         [Tuned(0.05, 20)]
         public float Radius = 0.6f;
+        // His speed as a share of his own while hidden (tier 1) and rushing (tier 3).
+        [Tuned(0, 10)]
+        public float _hiddenSpeed = 0.5f;
+        [Tuned(0, 10)]
+        public float _rushSpeed = 2f;
+        // While hidden a pulse every _pulse seconds makes enemies within _hideRadius lose him; at the end
+        // _revealPulses pulses within _revealRadius set them looking again; a touch ends a tier-1 or tier-2 stealth
+        // after _touchRevealDelay seconds.
+        [Tuned(0.01, 60)]
+        public float _pulse = 0.5f;
+        [Tuned(0, 10_000)]
+        public float _hideRadius = 30f;
+        [Tuned(0, 100)]
+        public int _revealPulses = 3;
+        [Tuned(0, 10_000)]
+        public float _revealRadius = 500f;
+        [Tuned(0, 60)]
+        public float _touchRevealDelay = 0.7f;
     }
 
     public sealed class PushSettings
@@ -197,6 +237,11 @@ public static class SkillsBuilder
         touch.Radius = stealthSettings.Radius / player.Transform.LocalScale.X;
         var stealth = stealthObj.AddBehaviour<StealthScript>();
         stealth._stealthDuration = stealthSettings._stealthDuration;
+        (stealth._hiddenSpeed, stealth._rushSpeed) = (stealthSettings._hiddenSpeed, stealthSettings._rushSpeed);
+        (stealth._pulse, stealth._hideRadius, stealth._revealPulses, stealth._revealRadius, stealth._touchRevealDelay) =
+            (stealthSettings._pulse, stealthSettings._hideRadius, stealthSettings._revealPulses, stealthSettings._revealRadius, stealthSettings._touchRevealDelay);
+        var fire = tuning.Apply("FireAOE", new FireSettings());
+        (families._ringPatches, families._ringRadius) = (fire._ringPatches, fire._ringRadius);
         stealth._body = player.Get<SpriteRenderer>();
         stealth.SetCaster(player.Get<PlayerCombat>()!);
         families._stealth = stealth;
@@ -249,6 +294,7 @@ public static class SkillsBuilder
         var fire = o.AddBehaviour<FireAOE>();
         fire._fireDamage = s._fireDamage;
         fire._manacost = s._manacost;
+        (fire._lifetime, fire._burnTicks, fire._burnInterval) = (s._lifetime, s._burnTicks, s._burnInterval);
         Look(o, ArtNames.SkillFx.FirePatch, 1, s.Radius * 2);
         ParticleLooks.FirePatch.AddTo(o, sortingOrder: 3);
     });
@@ -268,6 +314,7 @@ public static class SkillsBuilder
         var gas = o.AddBehaviour<GasScript>();
         gas._voidDamage = s._voidDamage;
         gas._voidDuration = s._voidDuration;
+        (gas._weaponShare, gas._killShare, gas._poisonTicks, gas._poisonInterval) = (s._weaponShare, s._killShare, s._poisonTicks, s._poisonInterval);
         gas._sizeXaxis = s._sizeXaxis;
         gas._sizeYaxis = s._sizeYaxis;
         Look(o, ArtNames.SkillFx.GasCloud, 6, s.Radius * 2, new Color(1, 1, 1, 0.85f));

@@ -20,7 +20,11 @@ public sealed class FireAOE : Behaviour, ISkill<IActor>
     public ActorSet _targetAs;
 
     /// <summary>Seconds the patch burns.</summary>
-    public const float Lifetime = 1.5f;
+    public float _lifetime;
+
+    /// <summary>A touch burns this many times, this many seconds apart, even after the patch is gone.</summary>
+    public int _burnTicks;
+    public float _burnInterval;
 
     public void SetCaster(IActor _c) => _caster = _c;
 
@@ -52,11 +56,11 @@ public sealed class FireAOE : Behaviour, ISkill<IActor>
         SetTarget(actor);
         var enemy = _targetAs.Enemy;
         if (enemy == null) yield break;
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < _burnTicks; i++)
         {
             enemy.ReduceHP(_fireDamage);
             SoundManager.Instance.PlaySkillHitEffect(SoundManager.BurnHit);
-            yield return Wait.Seconds(0.5f);
+            yield return Wait.Seconds(_burnInterval);
         }
     }
 
@@ -67,17 +71,17 @@ public sealed class FireAOE : Behaviour, ISkill<IActor>
         SetTarget(actor);
         var boss = _targetAs.Boss;
         if (boss == null) yield break;
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < _burnTicks; i++)
         {
             boss.ReduceHP(_fireDamage);
             SoundManager.Instance.PlaySkillHitEffect(SoundManager.BurnHit);
-            yield return Wait.Seconds(0.5f);
+            yield return Wait.Seconds(_burnInterval);
         }
     }
 
     public IEnumerator<Wait> CancelEffect()
     {
-        yield return Wait.Seconds(Lifetime);
+        yield return Wait.Seconds(_lifetime);
         StopSequences(nameof(BurnEffectEnemy));
         StopSequences(nameof(BurnEffectBoss));
         PoolManager.Instance.Despawn(SceneObject, null);

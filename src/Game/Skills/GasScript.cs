@@ -28,6 +28,14 @@ public sealed class GasScript : Behaviour, ISkill<IActor>
     public string? _et;
     public int _manacost = 10;
 
+    /// <summary>A hit's damage adds this share of the player's weapon damage; at tier 3 each kill in the cloud adds this share of the base damage.</summary>
+    public float _weaponShare;
+    public float _killShare;
+
+    /// <summary>The poison a tier leaves: this many hits, this many seconds apart.</summary>
+    public int _poisonTicks;
+    public float _poisonInterval;
+
     // Enemy colliders the player passes through because of this cloud, handed back when it ends.
     private readonly List<Collider> _passing = new(32);
 
@@ -66,8 +74,8 @@ public sealed class GasScript : Behaviour, ISkill<IActor>
     {
         float w = _selfAs.Player?.Weapon?.ReturnDamage() ?? 0f;
         _scaledDmg = _skillTier == SkillTier.Tier3
-            ? w * 0.25f + _baseDmg + _killCount * 0.75f * _baseDmg
-            : w * 0.25f + _baseDmg;
+            ? w * _weaponShare + _baseDmg + _killCount * _killShare * _baseDmg
+            : w * _weaponShare + _baseDmg;
         return _scaledDmg;
     }
 
@@ -146,7 +154,7 @@ public sealed class GasScript : Behaviour, ISkill<IActor>
     {
         if (!Target(_Id)) return;
         var poison = _tag == Tags.Enemy ? new PoisonedEnemy(_targetAs.Enemy, null) : new PoisonedEnemy(null, _targetAs.Boss);
-        StartSequence(poison.PoisonDamage(_tag, VoidDamage(_voidDamage)));
+        StartSequence(poison.PoisonDamage(_tag, VoidDamage(_voidDamage), _poisonTicks, _poisonInterval));
     }
 
     public void KillCounter(object sender, EventArgs e)

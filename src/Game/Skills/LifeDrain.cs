@@ -13,6 +13,11 @@ namespace Cinderhall.Game.Skills;
 public sealed class LifeDrain : Behaviour, ISkill<IActor>, ICastSkill
 {
     public int _ldDmg;
+
+    /// <summary>Seconds the patch lies; a player on it is drained <see cref="_drainTimes"/> times, <see cref="_drainInterval"/> seconds apart.</summary>
+    public float _lifetime;
+    public float _drainInterval;
+    public int _drainTimes;
     public SceneObject? _healEffect;
     public int _manacost;
     public IActor? _caster;
@@ -42,7 +47,7 @@ public sealed class LifeDrain : Behaviour, ISkill<IActor>, ICastSkill
     {
         if (!SkillObjects.InGame) return;
         FindCaster();
-        StartSequence(CancelEffect(3f));
+        StartSequence(CancelEffect(_lifetime));
         _healEffect?.SetActive(false);
     }
 
@@ -55,7 +60,7 @@ public sealed class LifeDrain : Behaviour, ISkill<IActor>, ICastSkill
     protected override void OnTriggerBegin(Collider other)
     {
         if (other.SceneObject.Tag != Tags.Player) return;
-        StartSequence(DrainLife(0.3f, 3, other.SceneObject.InstanceId, Tags.Player));
+        StartSequence(DrainLife(_drainInterval, _drainTimes, other.SceneObject.InstanceId, Tags.Player));
     }
 
     protected override void OnTriggerEnd(Collider other)

@@ -23,8 +23,8 @@ public sealed class PlayerSkillFamily : Singleton<PlayerSkillFamily>, ISkillFami
     public StealthScript? _stealth;
 
     /// <summary>Fire patches the third flame tier lays round the player beside its push.</summary>
-    public int _ringPatches = 4;
-    public float _ringRadius = 2.2f;
+    public int _ringPatches;
+    public float _ringRadius;
 
     public SkillFamily Family => s_family;
 

@@ -18,24 +18,24 @@ public sealed class PoisonedEnemy
     }
 
     /// <summary>The damage is fixed when the poison starts.</summary>
-    public IEnumerator<Wait> PoisonDamage(string _tag, float _voidDamage)
+    public IEnumerator<Wait> PoisonDamage(string _tag, float _voidDamage, int _ticks, float _interval)
     {
         int damage = WeaponTargets.Truncate(_voidDamage);
         if (_tag == Tags.Enemy)
         {
-            for (int i = 0; i < 5; i++)
+            for (int i = 0; i < _ticks; i++)
             {
                 if (_targetAs.Enemy != null && !_targetAs.Enemy.IsDestroyed && _targetAs.Enemy.SceneObject.ActiveInHierarchy)
                 {
                     _targetAs.Enemy.ReduceHP(damage);
                     SoundManager.Instance.PlaySkillHitEffect(SoundManager.GasHit);
                 }
-                yield return Wait.Seconds(1f);
+                yield return Wait.Seconds(_interval);
             }
         }
         else if (_tag == Tags.Boss)
         {
-            for (int i = 0; i < 5; i++)
+            for (int i = 0; i < _ticks; i++)
             {
                 // A boss that fell (or left) while poisoned takes no more: as for an enemy.
                 if (_targetAs.Boss != null && !_targetAs.Boss.IsDestroyed && _targetAs.Boss.SceneObject.ActiveInHierarchy)
@@ -43,7 +43,7 @@ public sealed class PoisonedEnemy
                     _targetAs.Boss.ReduceHP(damage);
                     SoundManager.Instance.PlaySkillHitEffect(SoundManager.GasHit);
                 }
-                yield return Wait.Seconds(1f);
+                yield return Wait.Seconds(_interval);
             }
         }
     }

@@ -88,7 +88,10 @@ public sealed class RangedAttack : Behaviour, ISkill<IActor>
 
     private static bool IsWall(Collider c) => c.SceneObject.Tag is Tags.Wall or Tags.Obstacle;
 
-    public float DamageModifier(float _baseDmg) => (_selfAs.Player?.Weapon?.ReturnDamage() ?? 0f) * 0.25f * _baseDmg;
+    /// <summary>An arrow's damage: this share of the bow's damage for each point of its base damage.</summary>
+    public float _weaponShare;
+
+    public float DamageModifier(float _baseDmg) => (_selfAs.Player?.Weapon?.ReturnDamage() ?? 0f) * _weaponShare * _baseDmg;
 
     protected override void OnTriggerBegin(Collider other)
     {

@@ -27,6 +27,21 @@ public sealed class StealthScript : Behaviour, ISkill<IActor>
     public SpriteRenderer? _body;
     public float _hiddenAlpha = 0.35f;
 
+    /// <summary>The player's speed, as a share of his own, while hidden (tier 1) and while rushing (tier 3).</summary>
+    public float _hiddenSpeed;
+    public float _rushSpeed;
+
+    /// <summary>
+    /// While hidden, every <see cref="_pulse"/> seconds the enemies within <see cref="_hideRadius"/> lose him; when it
+    /// ends, <see cref="_revealPulses"/> pulses within <see cref="_revealRadius"/> set them looking again. A touch
+    /// ends a tier-1 or tier-2 stealth after <see cref="_touchRevealDelay"/> seconds.
+    /// </summary>
+    public float _pulse;
+    public float _hideRadius;
+    public int _revealPulses;
+    public float _revealRadius;
+    public float _touchRevealDelay;
+
     private readonly List<Collider> _found = new(64);
 
     /// <summary>True from a tier's start until the stealth ends (by time or by touch).</summary>
@@ -52,7 +67,7 @@ public sealed class StealthScript : Behaviour, ISkill<IActor>
     {
         _skillTier = SkillTier.Tier1;
         Hide();
-        StartSequence(PlayerSpeed(_stealthDuration, 0.5f));
+        StartSequence(PlayerSpeed(_stealthDuration, _hiddenSpeed));
         _apu = true;
         inst = StartSequence(DetectToggle(true, 0));
         yield return Wait.Seconds(1f);
@@ -74,7 +89,7 @@ public sealed class StealthScript : Behaviour, ISkill<IActor>
         _apu = false;
         StartSequence(DetectToggle(true, 0));
         CollisionDetection.Instance.OnDisableCollisionChange(EventArgs.Empty);
-        StartSequence(PlayerSpeed(_stealthDuration, 2f));
+        StartSequence(PlayerSpeed(_stealthDuration, _rushSpeed));
         yield return Wait.Seconds(1f);
     }
 
@@ -85,18 +100,18 @@ public sealed class StealthScript : Behaviour, ISkill<IActor>
         {
             for (int i = 0; i < _stealthDuration; i++)
             {
-                DetectEnemy(Transform.Position2, 30f, EnemyAttackPhase.IgnoresPlayer, BossCombatPhase.IgnoresPlayer);
-                yield return Wait.Seconds(0.5f);
+                DetectEnemy(Transform.Position2, _hideRadius, EnemyAttackPhase.IgnoresPlayer, BossCombatPhase.IgnoresPlayer);
+                yield return Wait.Seconds(_pulse);
             }
             _checkState = false;
         }
         StartSequence(PlayerSpeed(1f, 1f));
         Show();
         CollisionDetection.Instance.OnCollisionStatusChange(EventArgs.Empty);
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < _revealPulses; i++)
         {
-            DetectEnemy(Transform.Position2, 500f, EnemyAttackPhase.Idle, BossCombatPhase.Idle);
-            yield return Wait.Seconds(0.5f);
+            DetectEnemy(Transform.Position2, _revealRadius, EnemyAttackPhase.Idle, BossCombatPhase.Idle);
+            yield return Wait.Seconds(_pulse);
         }
     }
 
@@ -126,7 +141,7 @@ public sealed class StealthScript : Behaviour, ISkill<IActor>
         if (other.SceneObject.Tag is not (Tags.Enemy or Tags.Boss)) return;
         if (_skillTier is not (SkillTier.Tier1 or SkillTier.Tier2) || !_apu) return;
         StopSequence(inst);
-        StartSequence(DetectToggle(false, 0.7f));
+        StartSequence(DetectToggle(false, _touchRevealDelay));
         _apu = false;
     }
 

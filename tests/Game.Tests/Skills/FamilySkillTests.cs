@@ -133,6 +133,29 @@ public class FamilySkillTests
         Assert.Equal(100, PlayerCombat.Instance.PlayerHealth);
     }
 
+    [Fact]
+    public void A_fire_patch_burns_as_often_and_as_fast_as_its_tuning_says_and_lies_as_long()
+    {
+        using var g = GameHarness.Empty();
+        g.Step();
+        var fires = PoolManager.Instance._fireAOE;
+        foreach (var f in fires) (f.Get<FireAOE>()!._burnTicks, f.Get<FireAOE>()!._burnInterval, f.Get<FireAOE>()!._lifetime) = (2, 0.2f, 3f);
+        int burn = fires[0].Get<FireAOE>()!._fireDamage;
+        var e = CombatRig.Enemy(new Vector2(-6, 3), hp: 100, body: true);
+        g.Step();
+        Spawn("FireAOE", new Vector2(-6, 3));
+        g.Step(3);
+        Assert.Equal(100 - burn, Hp(e));
+        // The second burn 0.2 s (12 frames) after the first, then no more though the patch still lies there.
+        g.Step(14);
+        Assert.Equal(100 - 2 * burn, Hp(e));
+        g.Step(60);
+        Assert.Equal(100 - 2 * burn, Hp(e));
+        Assert.Equal(1, CombatRig.InUse("FireAOE"));
+        g.Step(120);
+        Assert.Equal(0, CombatRig.InUse("FireAOE"));
+    }
+
     [Theory]
     [InlineData(SkillTier.Tier1, 0, 6)]
     [InlineData(SkillTier.Tier2, 2, 6)]

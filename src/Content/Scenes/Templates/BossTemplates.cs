@@ -76,6 +76,7 @@ public static class BossTemplates
         c.IsTrigger = true;
         var drain = o.AddBehaviour<LifeDrain>();
         drain._ldDmg = s._ldDmg;
+        (drain._lifetime, drain._drainInterval, drain._drainTimes) = (s._lifetime, s._drainInterval, s._drainTimes);
 
         var look = o.Scene.CreateObject("Sigil", o);
         var r = look.AddBehaviour<SpriteRenderer>();

@@ -10,6 +10,9 @@ public sealed class ArrowSettings
     [Tuned(0.01, 5)]
     public float Radius = 0.15f;
     public float Length = 0.7f;
+    // A player's arrow deals this share of his bow's damage for each point of its base damage.
+    [Tuned(0, 100)]
+    public float _weaponShare = 0.25f;
 }
 
 /// <summary>The melee swing skill's authored numbers.</summary>
@@ -52,6 +55,7 @@ public static class SkillTemplates
         var arrow = o.AddBehaviour<RangedAttack>();
         arrow._skillSpeed = s._skillSpeed;
         arrow._baseDamage = s._baseDamage;
+        arrow._weaponShare = s._weaponShare;
 
         // The arrow flies along its local left; the sprite points along +x, so it is turned round.
         var look = o.Scene.CreateObject("Look", o);
