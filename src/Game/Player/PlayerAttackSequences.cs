@@ -36,7 +36,7 @@ public sealed partial class PlayerCombat
         yield return Wait.Seconds(_beginningLatency);
         Open();
         SpawnFromSlot(_basicSkills, 0, 0f, true, SkillTier.Tier1);
-        yield return Wait.Seconds(0.3f);
+        yield return Wait.Seconds(_swingCryDelay);
         SoundManager.Instance.PlayAttackEffect(SoundManager.Instance.RandomSound(3, 8));
         SetPlayerStateDuringCombatAnimation();
         yield return Wait.Seconds(_animationLength / 6f);
@@ -96,9 +96,9 @@ public sealed partial class PlayerCombat
         yield return Wait.Seconds(_animationLength);
         while (true)
         {
-            _pwrAttackAngle += 45;
+            _pwrAttackAngle += _volleyStep;
             i++;
-            if (i <= 8)
+            if (i <= _volleyShots)
             {
                 Shoot();
                 yield return Wait.Seconds(_animationLength);

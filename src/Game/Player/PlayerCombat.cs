@@ -70,6 +70,19 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor, IPla
     [Tuned(0, 1000)]
     public int _skillManaCost = 20;
 
+    // A swing's second cry comes this long after its strike; the bow's power volley shoots this many arrows after
+    // its first, each turned this many degrees from the one before.
+    [Tuned(0, 10)]
+    public float _swingCryDelay = 0.3f;
+    [Tuned(0, 64)]
+    public int _volleyShots = 8;
+    [Tuned(-360, 360)]
+    public int _volleyStep = 45;
+
+    // The fall: [down, lying there, rising] in seconds, before he is back at the room's start.
+    [Tuned(0, 60, MinCount = 3, MaxCount = 3)]
+    public float[] _fallTiming = [0.65f, 1.4f, 0.1f];
+
     /// <summary>Seconds between blinks of the body during the grace.</summary>
     public float _blinkInterval = 0.08f;
 

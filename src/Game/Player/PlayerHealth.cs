@@ -94,7 +94,7 @@ public sealed partial class PlayerCombat
             Scene.Physics.IgnoreCollision(_playerCollider, _col, false);
     }
 
-    /// <summary>The player's fall and revival where it fell, 2.15 s later, with full health (in one life, the run's end).</summary>
+    /// <summary>The player's fall and revival where it fell, after his fall's timing (2.15 s as shipped), with full health (in one life, the run's end).</summary>
     public IEnumerator<Wait> Fall()
     {
         var control = PlayerControl.Instance;
@@ -113,9 +113,9 @@ public sealed partial class PlayerCombat
         }
         SetAnim(19);
         SoundManager.Instance.PlayCharacterEffect(SoundManager.Instance.RandomSound(14, 18));
-        yield return Wait.Seconds(0.65f);
+        yield return Wait.Seconds(combat._fallTiming[0]);
         SetAnim(20);
-        yield return Wait.Seconds(1.4f);
+        yield return Wait.Seconds(combat._fallTiming[1]);
         // In one life the fall ends the run: the body stays down under the summary.
         if (run != null && !run.MayRevive)
         {
@@ -124,7 +124,7 @@ public sealed partial class PlayerCombat
         }
         if (combat._skillSetup != null) combat._skillSetup.Health = combat._skillSetup.MaxHealth;
         SetAnim(21);
-        yield return Wait.Seconds(0.1f);
+        yield return Wait.Seconds(combat._fallTiming[2]);
         _player.Transform.Position = new Vector3(combat._startLoc, 0);
         combat._attack = true;
         _player.SetActive(true);

@@ -30,6 +30,22 @@ public class DeathTests
         throw new Xunit.Sdk.XunitException("the player never revived");
     }
 
+    /// <summary>The fall's three waits (down, lying there, rising) add up to the time until he stands again.</summary>
+    [Theory]
+    [InlineData(0.65f, 1.4f, 0.1f)]
+    [InlineData(0.2f, 0.3f, 0.1f)]
+    [InlineData(0.1f, 0.6f, 0.5f)]
+    public void The_revival_comes_after_the_falls_tuned_timing(float down, float lying, float rising)
+    {
+        using var g = GameHarness.Empty();
+        g.Step();
+        PlayerCombat.Instance._fallTiming = [down, lying, rising];
+        Die(g);
+        int frames = Revive(g) + 1;
+        int expected = (int)MathF.Round((down + lying + rising) * 60);
+        Assert.InRange(frames, expected - 3, expected + 3);
+    }
+
     [Fact]
     public void A_thumb_lifted_while_dead_leaves_the_player_standing_after_the_revival()
     {
