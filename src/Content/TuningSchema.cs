@@ -95,6 +95,23 @@ public static class TuningSchema
 
     private const string SkillSlots = nameof(SkillSetup._characterSkills);
 
+    // Each kind's entries: its enemy, stats, body, hit box, hand and weapon, under the kind's name, and the sizes of
+    // its own pools for a kind the pool table has no rows of.
+    private static TuningEntry[] KindEntries(EnemyLook look)
+    {
+        string kind = look.Kind.Name;
+        return
+        [
+            Of<EnemyScript>(kind, look.TunedGroups),
+            Unit(kind + ".SkillSetup", UnitData.ManaStats),
+            Of<PhysicsBody>(kind + ".Body"),
+            Of<BoxCollider>(kind + ".Hitbox"),
+            Of<EnemyTemplates.HandSettings>(kind + ".Hand"),
+            Of<WeaponPlan>(kind + ".Weapon"),
+            .. EnemyBuilder.NeedsPools(look.Kind) ? [Of<EnemyBuilder.KindPoolSizes>(kind + ".Pools")] : Array.Empty<TuningEntry>(),
+        ];
+    }
+
     public static readonly TuningEntry[] Game =
     [
         Of<GameScene.AudioLevels>("Audio"),
@@ -140,24 +157,7 @@ public static class TuningSchema
         Of<EliteSetup>("Elite"),
         Of<PoolManager>("EnemyPools", PoolManager.EnemyCounts),
         Of<CorpseSettings>("EnemyCorpse"),
-        Of<EnemyScript>("SwordMaster"),
-        Unit("SwordMaster.SkillSetup", UnitData.ManaStats),
-        Of<PhysicsBody>("SwordMaster.Body"),
-        Of<BoxCollider>("SwordMaster.Hitbox"),
-        Of<EnemyTemplates.HandSettings>("SwordMaster.Hand"),
-        Of<WeaponPlan>("SwordMaster.Weapon"),
-        Of<EnemyScript>("BirdDragon"),
-        Unit("BirdDragon.SkillSetup", UnitData.ManaStats),
-        Of<PhysicsBody>("BirdDragon.Body"),
-        Of<BoxCollider>("BirdDragon.Hitbox"),
-        Of<EnemyTemplates.HandSettings>("BirdDragon.Hand"),
-        Of<WeaponPlan>("BirdDragon.Weapon"),
-        Of<EnemyScript>("SlimeSpitter", EnemyStateMachine.PatchLayer),
-        Unit("SlimeSpitter.SkillSetup", UnitData.ManaStats),
-        Of<PhysicsBody>("SlimeSpitter.Body"),
-        Of<BoxCollider>("SlimeSpitter.Hitbox"),
-        Of<EnemyTemplates.HandSettings>("SlimeSpitter.Hand"),
-        Of<WeaponPlan>("SlimeSpitter.Weapon"),
+        .. EnemyLooks.All.SelectMany(KindEntries),
         // The champion: a sword master's figure and fight, its own numbers.
         Of<EnemyScript>("Champion"),
         Unit("Champion.SkillSetup", UnitData.ManaStats),

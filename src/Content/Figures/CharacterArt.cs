@@ -1,3 +1,5 @@
+using Cinderhall.Content.Scenes.Templates;
+
 namespace Cinderhall.Content.Figures;
 
 internal static class CharacterArt
@@ -7,31 +9,28 @@ internal static class CharacterArt
 
     public static void Add(ArtBuilder b, bool parallel)
     {
-        var sheets = new Sheet[]
-        {
+        // The player, each enemy kind as its look names its figure, then the boss.
+        Sheet[] sheets =
+        [
             new(ArtNames.Controllers.Player, "player", () => new PlayerFigure(), PlayerFigure.Clips().ToArray(), []),
             new(ArtNames.Controllers.PlayerBow, "playerbow", () => new PlayerFigure(), PlayerFigure.BowClips().ToArray(),
                 PlayerFigure.BowBorrowed().Select(x => (x.Value, "player/" + x.Clip)).ToArray()),
-            new(ArtNames.Controllers.SwordMaster, "swordmaster", () => new SwordMasterFigure(), SwordMasterFigure.Clips().ToArray(), []),
-            new(ArtNames.Controllers.BirdDragon, "birddragon", () => new BirdDragonFigure(), BirdDragonFigure.Clips().ToArray(), []),
-            new(ArtNames.Controllers.SlimeSpitter, "slimespitter", () => new SlimeSpitterFigure(), SlimeSpitterFigure.Clips().ToArray(), []),
+            .. EnemyLooks.All.Select(l => new Sheet(l.Controller, l.Figure.Prefix, l.Figure.Make, l.Figure.Clips().ToArray(), [])),
             new(ArtNames.Controllers.Gorm, ArtBuilder.BossFramePrefix.TrimEnd('/'), () => new GormFigure(), GormFigure.Clips().ToArray(), []),
-        };
+        ];
         // One job per clip, each with its own figure (rig and pose buffers), so every core gets work;
         // results are packed in a fixed order so the atlas is the same either way.
         var jobs = new List<(int Sheet, (int Value, ClipPlan Clip)[] Clips)>();
         for (int s = 0; s < sheets.Length; s++)
             foreach (var group in sheets[s].Clips.GroupBy(c => c.Clip, ReferenceEqualityComparer.Instance))
                 jobs.Add((s, group.ToArray()));
-        var stills = new (string Name, Func<Raster> Draw)[]
-        {
-            (ArtNames.Corpses.Skeleton, SwordMasterFigure.Corpse),
-            (ArtNames.Corpses.Lizard, BirdDragonFigure.Corpse),
-            (ArtNames.Corpses.Slime, SlimeSpitterFigure.Corpse),
+        (string Name, Func<Raster> Draw)[] stills =
+        [
+            .. EnemyLooks.All.Select(l => (l.CorpseArt, l.Figure.Corpse)),
             (ArtNames.Corpses.Gorm, GormFigure.Corpse),
             (ArtNames.Projectiles.GormCleaver, GormFigure.ThrownCleaver),
             (ArtNames.Particles.DrainSigil, DrainSigilArt.Draw),
-        };
+        ];
         var results = new List<ArtBuilder.RenderedClip>[jobs.Count];
         var drawn = new Raster[stills.Length];
         void Run(int i)

@@ -235,7 +235,7 @@ public static class StateReport
         if (!PoolManager.Exists) return;
         var pools = PoolManager.Instance;
         w.WriteStartObject("pools");
-        foreach (var name in PoolManager.PoolNames) WritePool(w, name, pools.Pool(name)?.Count ?? 0, pools.InUse(name));
+        foreach (var name in pools.Names) WritePool(w, name, pools.Pool(name)?.Count ?? 0, pools.InUse(name));
         // The sets that lend objects of their own, beside the pool manager's.
         if (PickupDrops.Exists) WritePool(w, "Pickup", PickupDrops.Instance.Pickups);
         if (ParticleManager.Instance is { IsDestroyed: false } particles) WritePool(w, ParticleManager.Effect1, particles._effect1Particles);
@@ -305,7 +305,7 @@ public static class StateReport
         var pos = o.Transform.Position;
         w.WriteStartObject();
         w.WriteString("name", o.Name);
-        w.WriteString("type", e._et.ToString());
+        w.WriteString("type", e.Kind?.Name ?? e._et.ToString());
         w.WriteString("characterName", e._skillSetup?._characterName ?? "");
         w.WriteNumber("x", Round(pos.X));
         w.WriteNumber("y", Round(pos.Y));

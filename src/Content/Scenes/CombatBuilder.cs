@@ -30,7 +30,7 @@ public static class CombatBuilder
         pools._basicMeleeTemplate = SkillTemplates.BasicMelee(tuning.Apply("BasicMelee", new MeleeSettings()));
         pools._rangedAttackTemplate = SkillTemplates.Arrow(tuning.Apply("RangedAttack", new ArrowSettings()));
         var impact = tuning.Apply("Impact", new ImpactSettings());
-        foreach (var look in EnemyLooks.All)
+        foreach (var look in EnemyLooks.All.DistinctBy(l => l.Kind.Impact))
             pools.SetTemplate(look.Kind.Impact, SkillTemplates.Impact(look.Kind.Impact.Text, look.Impact, impact));
         pools._wallImpactTemplate = SkillTemplates.Impact("WallImpact", ImpactLooks.Wall, impact);
         pools._playerImpactTemplate = SkillTemplates.Impact("PlayerImpact", ImpactLooks.Player, impact);

@@ -34,6 +34,7 @@ public static class GameScene
         // Before any screen that is assembled from it.
         var popups = PopupBuilder.Build(scene, managers);
         var pools = managers.AddBehaviour<PoolManager>();
+        EnemyBuilder.AddKindPools(pools, tuning);
         CombatBuilder.Build(scene, managers, pools, tuning);
         SkillsBuilder.Build(scene, managers, pools, tuning);
         var input = tuning.Apply("InputManager", managers.AddBehaviour<InputManager>());

@@ -127,10 +127,63 @@ public sealed class PoolManager : Singleton<PoolManager>
     private static Dictionary<string, Row>? s_table;
     private readonly HashSet<string> _exhaustedWarned = new();
 
-    /// <summary>Every pool in table order (for reports).</summary>
+    /// <summary>Every pool of the fixed table, in its order.</summary>
     public static IReadOnlyList<string> PoolNames => s_names ??= Rows.Select(r => r.Name).ToArray();
 
     private static string[]? s_names;
+
+    // Pools added at build, after the fixed ones: what an enemy kind added by its table entry comes from.
+    private readonly List<Row> _added = new();
+    private readonly Dictionary<string, Row> _addedByName = new(StringComparer.Ordinal);
+    private List<string>? _names;
+
+    /// <summary>Every pool of this scene in order (for reports): the fixed table's, then those added at build.</summary>
+    public IReadOnlyList<string> Names
+    {
+        get
+        {
+            if (_added.Count == 0) return PoolNames;
+            if (_names == null)
+            {
+                _names = new List<string>(PoolNames);
+                foreach (var row in _added) _names.Add(row.Name);
+            }
+            return _names;
+        }
+    }
+
+    /// <summary>
+    /// Adds a pool of <paramref name="count"/> objects, for enemies (listed in the roster as they come out) or for
+    /// plain objects; its template is given with <see cref="SetTemplate"/>. Only while the scene is built, before
+    /// the pools are filled.
+    /// </summary>
+    public void AddPool(PoolName pool, bool enemies, int count)
+    {
+        if (Pool(pool) != null) throw new InvalidOperationException($"the pool \"{pool.Text}\" exists already");
+        var objects = new List<SceneObject>();
+        ObjectTemplate? template = null;
+        var row = new Row(pool.Text, enemies ? Handling.Enemy : Handling.Plain, _ => objects, _ => null, _ => template, (_, t) => template = t, _ => count);
+        _added.Add(row);
+        _addedByName.Add(pool.Text, row);
+        _names = null;
+    }
+
+    private RowWalk AllRows => new(this);
+
+    // The fixed rows, then the added ones, walked without allocating.
+    private readonly struct RowWalk(PoolManager pools)
+    {
+        public RowEnumerator GetEnumerator() => new(pools);
+    }
+
+    private struct RowEnumerator(PoolManager pools)
+    {
+        private int _at = -1;
+
+        public readonly Row Current => _at < Rows.Length ? Rows[_at] : pools._added[_at - Rows.Length];
+
+        public bool MoveNext() => ++_at < Rows.Length + pools._added.Count;
+    }
 
     private static readonly Row[] Rows =
     {
@@ -173,7 +226,7 @@ public sealed class PoolManager : Singleton<PoolManager>
 
     public void InitLists()
     {
-        foreach (var row in Rows)
+        foreach (var row in AllRows)
         {
             var list = row.Objects(this);
             list.Clear();
@@ -229,7 +282,7 @@ public sealed class PoolManager : Singleton<PoolManager>
     {
         if (_name == null) return null;
         s_table ??= Rows.ToDictionary(r => r.Name, StringComparer.Ordinal);
-        if (!s_table.TryGetValue(_name, out var row)) return null;
+        if (!s_table.TryGetValue(_name, out var row) && !_addedByName.TryGetValue(_name, out row)) return null;
         var objects = row.Objects(this);
         SceneObject? o;
         switch (row.Handling)
@@ -335,7 +388,7 @@ public sealed class PoolManager : Singleton<PoolManager>
 
     private bool IsPooledEnemy(SceneObject o)
     {
-        foreach (var row in Rows)
+        foreach (var row in AllRows)
             if (row.Handling == Handling.Enemy && row.Objects(this).Contains(o)) return true;
         return false;
     }
@@ -343,7 +396,7 @@ public sealed class PoolManager : Singleton<PoolManager>
     /// <summary>Returns to their pools the skill objects in play that <paramref name="caster"/> cast (a dead boss's drains and throws).</summary>
     public void ReleaseCastBy(IActor caster)
     {
-        foreach (var row in Rows)
+        foreach (var row in AllRows)
         {
             var scripts = row.Scripts(this);
             if (scripts == null) continue;
@@ -357,7 +410,7 @@ public sealed class PoolManager : Singleton<PoolManager>
     /// <summary>How many objects of a pool <paramref name="caster"/> has in play.</summary>
     public int InUseBy(string name, IActor caster)
     {
-        foreach (var row in Rows)
+        foreach (var row in AllRows)
         {
             if (row.Name != name) continue;
             var scripts = row.Scripts(this);
@@ -373,7 +426,7 @@ public sealed class PoolManager : Singleton<PoolManager>
     /// <summary>The objects of a pool by name, or null for an unknown name.</summary>
     public IReadOnlyList<SceneObject>? Pool(string name)
     {
-        foreach (var row in Rows)
+        foreach (var row in AllRows)
             if (row.Name == name) return row.Objects(this);
         return null;
     }
@@ -385,7 +438,7 @@ public sealed class PoolManager : Singleton<PoolManager>
     /// <summary>Gives the pool named <paramref name="pool"/> the template its objects are cloned from; false for an unknown name.</summary>
     public bool SetTemplate(PoolName pool, ObjectTemplate? template)
     {
-        foreach (var row in Rows)
+        foreach (var row in AllRows)
             if (row.Name == pool.Text) { row.SetTemplate(this, template); return true; }
         return false;
     }
@@ -393,7 +446,7 @@ public sealed class PoolManager : Singleton<PoolManager>
     /// <summary>How many objects a pool is made with (its tuned preload count), or 0 for an unknown name.</summary>
     public int Size(PoolName pool)
     {
-        foreach (var row in Rows)
+        foreach (var row in AllRows)
             if (row.Name == pool.Text) return row.Count(this);
         return 0;
     }

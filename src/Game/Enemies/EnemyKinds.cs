@@ -6,13 +6,14 @@ namespace Cinderhall.Game.Enemies;
 public enum EnemyRole { Melee, Ranged }
 
 /// <summary>
-/// One kind of enemy as the game knows it: its type value, its name (the actor type, the template's and the
+/// One kind of enemy as the game knows it: its type value (the three first kinds have one, which the older code
+/// and the state read; a kind added since needs none and goes by its entry), its name (the actor type, the template's and the
 /// tuning entry's name), how it fights, the pools it comes from and leaves to (itself, its corpse, the splash
 /// of a hit on it), the death cry's sound range (what a kill pays is tuned: EnemySetup). The content side adds its look in
 /// <c>EnemyLooks</c>.
 /// </summary>
 public sealed record EnemyKind(
-    EnemyType Type, string Name, EnemyRole Role, PoolName Pool, PoolName Corpse, PoolName Impact,
+    EnemyType? Type, string Name, EnemyRole Role, PoolName Pool, PoolName Corpse, PoolName Impact,
     (int From, int To) DeathCry);
 
 /// <summary>The enemy kinds, described once; everything that treats enemies by kind reads this table.</summary>

@@ -38,9 +38,11 @@ public partial class EnemyStateMachine : Behaviour, IActor
     public Animator? _anim;
     public SceneObject? _baseBone;
     public EnemyType _et;
+    /// <summary>The kind its template made it as; a kind with a type value goes by <see cref="_et"/>, so setting that still counts.</summary>
+    public EnemyKind? _kind;
 
-    /// <summary>The kind this enemy is, by its type value; null for a value no room enemy has.</summary>
-    public EnemyKind? Kind => EnemyKinds.Of(_et);
+    /// <summary>The kind this enemy is; null for a type value no room enemy has.</summary>
+    public EnemyKind? Kind => _kind is { Type: null } added ? added : EnemyKinds.Of(_et);
     public bool _isAlive;
     public Vector2 _kbDir;
     public BoxCollider? _enemyBox;
@@ -262,7 +264,7 @@ public partial class EnemyStateMachine : Behaviour, IActor
         foreach (var w in _weaponGO)
         {
             _weapon = w.Get<IWeapon<float>>();
-            if (_et != EnemyType.PellSlimes) _weapon?.SetUser(this);
+            if (_kind is { Type: null } || _et != EnemyType.PellSlimes) _weapon?.SetUser(this);
             _attack = w.Get<IAttack<bool>>();
         }
     }

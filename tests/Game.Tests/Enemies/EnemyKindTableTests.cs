@@ -14,7 +14,7 @@ public sealed class EnemyKindTableTests
         {
             foreach (var pool in new[] { kind.Pool, kind.Corpse, kind.Impact })
                 Assert.Contains(pool.Text, PoolManager.PoolNames);
-            Assert.Same(kind, EnemyKinds.Of(kind.Type));
+            if (kind.Type is { } type) Assert.Same(kind, EnemyKinds.Of(type));
             Assert.Same(kind, EnemyKinds.Named(kind.Name));
             Assert.Same(kind, EnemyKinds.FromPool(kind.Pool.Text));
         }

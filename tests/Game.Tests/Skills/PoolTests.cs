@@ -36,6 +36,38 @@ public class PoolTests
     }
 
     [Fact]
+    public void A_pool_added_at_build_lends_enemies_into_the_roster_and_takes_them_back_and_a_name_is_added_once()
+    {
+        using var g = GameHarness.Empty();
+        g.Step();
+        var scene = SceneManager.Loaded!;
+        var imp = new PoolName("ImpEnemy");
+        PoolManager extra = null!;
+        scene.Build(() =>
+        {
+            extra = scene.CreateObject("More pools").AddBehaviour<PoolManager>();
+            extra.AddPool(imp, enemies: true, count: 2);
+            extra.SetTemplate(imp, new ObjectTemplate("Imp", _ => { }));
+            return 0;
+        });
+        Assert.Throws<InvalidOperationException>(() => extra.AddPool(imp, enemies: false, count: 1));
+        Assert.Throws<InvalidOperationException>(() => extra.AddPool(new PoolName("WallImpact"), enemies: false, count: 1));
+        Assert.Equal(2, extra.Size(imp));
+        Assert.Equal([.. PoolManager.PoolNames, "ImpEnemy"], extra.Names);
+
+        for (int i = 0; i < 3; i++) extra.Spawn(imp, Vector3.Zero, 0f, null, null, Vector3.Zero, SkillTier.Tier1);
+        var lent = extra.Pool(imp)!;
+        Assert.Equal(2, extra.InUse(imp));
+        Assert.Contains(Log.Entries(), e => e.Level == LogLevel.Warning && e.Message.Contains("\"ImpEnemy\""));
+        var roster = ListOfEnemies.Instance;
+        Assert.Contains(lent[0], roster.EnemyList);
+        Assert.Contains(lent[1], roster.EnemyList);
+        extra.Despawn(lent[0], null);
+        Assert.DoesNotContain(lent[0], roster.EnemyList);
+        Assert.Equal(1, extra.InUse(imp));
+    }
+
+    [Fact]
     public void An_exhausted_pool_refuses_with_one_warning_naming_it()
     {
         using var g = GameHarness.Empty();

@@ -9,7 +9,17 @@ namespace Cinderhall.Content.Scenes.Templates;
 public sealed record EnemyLook(
     EnemyKind Kind, char MapMark, string OneCalled, string ManyCalled, string PreviewTitle,
     string Controller, string? HeldDownClip, string CorpseArt, Color CorpseDust, ImpactLook Impact,
-    Func<EnemyBuilder.EnemyPlacement, Vector2[]> Placed);
+    Func<EnemyBuilder.EnemyPlacement, Vector2[]> Placed)
+{
+    /// <summary>The figure the atlas draws for the kind: its frames, and its corpse under <see cref="CorpseArt"/>.</summary>
+    internal FigureSheet Figure { get; init; } = null!;
+
+    /// <summary>Groups of the enemy's [Tuned] fields its tuning entry has beyond those every kind has.</summary>
+    public string[] TunedGroups { get; init; } = [];
+}
+
+/// <summary>A figure's sheet: the prefix of its frames in the atlas, a fresh rig, its clips by animation value, its corpse.</summary>
+internal sealed record FigureSheet(string Prefix, Func<Figure> Make, Func<IEnumerable<(int Value, ClipPlan Clip)>> Clips, Func<Raster> Corpse);
 
 /// <summary>The enemy kinds' looks, one entry a kind, in the order of <see cref="EnemyKinds.All"/>.</summary>
 public static class EnemyLooks
@@ -18,13 +28,23 @@ public static class EnemyLooks
     [
         new(EnemyKinds.SwordMaster, 'S', "a sword master", "sword masters", "Sword master",
             ArtNames.Controllers.SwordMaster, null, ArtNames.Corpses.Skeleton, new Color(0.62f, 0.6f, 0.58f, 0.7f),
-            ImpactLooks.SwordEnemy, p => p.SwordMasters),
+            ImpactLooks.SwordEnemy, p => p.SwordMasters)
+        {
+            Figure = new("swordmaster", () => new SwordMasterFigure(), SwordMasterFigure.Clips, SwordMasterFigure.Corpse),
+        },
         new(EnemyKinds.BirdDragon, 'B', "a bird dragon", "bird dragons", "Bird dragon",
             ArtNames.Controllers.BirdDragon, ArtNames.Clips.BirdDragonBowHeldDown, ArtNames.Corpses.Lizard, new Color(0.55f, 0.7f, 0.4f, 0.7f),
-            ImpactLooks.BowEnemy, p => p.BirdDragons),
+            ImpactLooks.BowEnemy, p => p.BirdDragons)
+        {
+            Figure = new("birddragon", () => new BirdDragonFigure(), BirdDragonFigure.Clips, BirdDragonFigure.Corpse),
+        },
         new(EnemyKinds.SlimeSpitter, 'A', "a slime spitter", "slime spitters", "Slime spitter",
             ArtNames.Controllers.SlimeSpitter, ArtNames.Clips.SlimeSpitterHeldDown, ArtNames.Corpses.Slime, new Color(0.5f, 0.8f, 0.3f, 0.7f),
-            ImpactLooks.SlimeEnemy, p => p.SlimeSpitters),
+            ImpactLooks.SlimeEnemy, p => p.SlimeSpitters)
+        {
+            Figure = new("slimespitter", () => new SlimeSpitterFigure(), SlimeSpitterFigure.Clips, SlimeSpitterFigure.Corpse),
+            TunedGroups = [EnemyStateMachine.PatchLayer],
+        },
     ];
 
     /// <summary>The look of the kind named <paramref name="name"/> (its template and tuning name), or null.</summary>

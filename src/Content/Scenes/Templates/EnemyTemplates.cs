@@ -11,7 +11,7 @@ public static class EnemyTemplates
     public const string SlimeSpitter = "SlimeSpitter";
 
     /// <summary>The template of a kind's enemies, built from the tuning entries under the kind's name.</summary>
-    public static ObjectTemplate Make(EnemyKind kind, Tuning tuning) => Numbered(kind.Name, o => Fill(o, tuning, kind.Name, kind.Name, kind.Type));
+    public static ObjectTemplate Make(EnemyKind kind, Tuning tuning) => Numbered(kind.Name, o => Fill(o, tuning, kind.Name, kind.Name, kind));
 
     /// <summary>The champion's name in the tuning file (its entries) and its objects' names.</summary>
     public const string Champion = "Champion";
@@ -22,7 +22,7 @@ public static class EnemyTemplates
     /// </summary>
     public static ObjectTemplate MakeChampion(Tuning tuning) => Numbered(Champion, o =>
     {
-        Fill(o, tuning, Champion, EnemyKinds.SwordMaster.Name, EnemyType.SwordMaster);
+        Fill(o, tuning, Champion, EnemyKinds.SwordMaster.Name, EnemyKinds.SwordMaster);
         var enemy = o.Get<EnemyScript>()!;
         enemy._champion = true;
     });
@@ -40,7 +40,7 @@ public static class EnemyTemplates
     }
 
     // Tuning entries are read under <paramref name="kind"/>; the figure is that of <paramref name="figure"/>'s kind.
-    private static void Fill(SceneObject o, Tuning tuning, string kind, string figure, EnemyType type)
+    private static void Fill(SceneObject o, Tuning tuning, string kind, string figure, EnemyKind of)
     {
         var scene = o.Scene;
         var shadow = scene.CreateObject("Shadow", o);
@@ -64,7 +64,8 @@ public static class EnemyTemplates
         var box = tuning.Apply(kind + ".Hitbox", hit.AddBehaviour<BoxCollider>());
 
         var enemy = o.AddBehaviour<EnemyScript>();
-        enemy._et = type;
+        enemy._et = of.Type ?? default;
+        enemy._kind = of;
         tuning.Apply(kind, enemy);
         enemy._weaponGO = new[] { Weapon(o, tuning, kind) };
         enemy._skillSetup = stats;
