@@ -38,6 +38,7 @@ public sealed class ArtLibrary
         WeaponArt.Add(b);
         EnvironmentArt.Add(b);
         LevelArt.Add(b);
+        VaultArt.Add(b);
         InterfaceArt.Add(b);
         ParticleArt.Add(b);
         ImpactArt.Add(b);

@@ -47,6 +47,8 @@ public static class ArtNames
         public const string Torch = "Torch";
         /// <summary>0 swirling.</summary>
         public const string Portal = "Portal";
+        /// <summary>0 burning: the second floor's ghost lamp, in a torch's place.</summary>
+        public const string Lamp = "Lamp";
     }
 
     /// <summary>Single clips the game maps onto a value itself.</summary>
@@ -208,6 +210,24 @@ public static class ArtNames
         public const string Rubble = "env/rubble";
         /// <summary>The rock around the rooms: dark, tiles seamlessly, 16 units square.</summary>
         public const string Bedrock = "env/bedrock";
+    }
+
+    /// <summary>The second floor's tiles and pieces (the sunken vaults), drawn where the first floor has its own.</summary>
+    public static class Vaults
+    {
+        public static readonly IReadOnlyList<string> Floors = ["vault/floor_0", "vault/floor_1", "vault/floor_2", "vault/floor_3"];
+        public const string WallTop = "vault/wall_top";
+        public const string WallFace = "vault/wall_face";
+        /// <summary>Ghost lamp, first frame; see <see cref="Controllers.Lamp"/>.</summary>
+        public const string Lamp = "vault/lamp";
+        public const string Crystal = "vault/crystal";
+        public const string Stalagmite = "vault/stalagmite";
+        public const string Fungus = "vault/fungus";
+        public const string Skulls = "vault/skulls";
+        public const string Coral = "vault/coral";
+        public const string Jar = "vault/jar";
+        public static readonly IReadOnlyList<string> Props = [Fungus, Skulls, Coral, Jar];
+        public static readonly IReadOnlyList<string> Obstacles = [Crystal, Stalagmite];
     }
 
     /// <summary>Level pieces beyond the tiles: obstacles, props, lights, spawn marks and the two doorways.</summary>

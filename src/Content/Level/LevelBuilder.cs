@@ -51,7 +51,7 @@ public static class LevelBuilder
             // Rock under each room and round it, standing for the whole run: scenery, not a level piece.
             var (min, max) = Extent(rd[i]);
             o.Transform.Position = new Vector3((min + max) / 2, 0);
-            RoomBuilder.BuildBedrock(scene, o, (int)MathF.Ceiling(max.X - min.X), (int)MathF.Ceiling(max.Y - min.Y));
+            RoomBuilder.BuildBedrock(scene, o, (int)MathF.Ceiling(max.X - min.X), (int)MathF.Ceiling(max.Y - min.Y), FloorLooks.Of(rd[i]._floor).Rock);
         }
         var level = managers.AddBehaviour(new LevelManager { _rooms = rooms });
         var first = rd[0];

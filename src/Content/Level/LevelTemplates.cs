@@ -17,6 +17,26 @@ public static class LevelTemplates
         return looks;
     }
 
+    // Per floor, the sprites a piece of a kind picks from.
+    private static Sprite?[][] ByFloor(Func<FloorLooks.Look, IReadOnlyList<string>> names)
+    {
+        var looks = new Sprite?[FloorLooks.All.Count][];
+        for (int f = 0; f < looks.Length; f++) looks[f] = Looks(names(FloorLooks.All[f]));
+        return looks;
+    }
+
+    /// <summary>How each floor's lights burn, for the light pieces.</summary>
+    public static FloorLight[] Lights()
+    {
+        var lights = new FloorLight[FloorLooks.All.Count];
+        for (int f = 0; f < lights.Length; f++)
+        {
+            var look = FloorLooks.All[f];
+            lights[f] = new FloorLight(ArtLibrary.Shared.Controller(look.Torch), look.FlameStart, look.FlameEnd, look.Light);
+        }
+        return lights;
+    }
+
     public static ObjectTemplate Wall() => new("Wall", o =>
     {
         o.Tag = Tags.Wall;
@@ -25,7 +45,8 @@ public static class LevelTemplates
         r.SortingLayer = RoomBuilder.WallLayer;
         r.SortByY = true;
         o.AddBehaviour<BoxCollider>().Size = Vector2.One;
-        o.AddBehaviour(new WallMaterial { _looks = Looks([ArtNames.Environment.WallTop, ArtNames.Environment.WallFace]) });
+        // A placing's variant is 0 for a wall seen from above, 1 for one showing its face.
+        o.AddBehaviour(new WallMaterial { _looks = ByFloor(l => [l.WallTop, l.WallFace]) });
     });
 
     public static ObjectTemplate Floor() => new("Floor", o =>
@@ -33,7 +54,7 @@ public static class LevelTemplates
         var r = o.AddBehaviour<SpriteRenderer>();
         r.Sprite = S(ArtNames.Environment.Floor0);
         r.SortingLayer = RoomBuilder.FloorLayer;
-        o.AddBehaviour(new FloorMaterial { _looks = Looks(ArtNames.Environment.Floors) });
+        o.AddBehaviour(new FloorMaterial { _looks = ByFloor(l => l.Floors) });
     });
 
     public static ObjectTemplate Obstacle() => new("Obstacle", o =>
@@ -45,7 +66,7 @@ public static class LevelTemplates
         r.SortingLayer = RoomBuilder.WallLayer;
         r.SortByY = true;
         o.AddBehaviour<BoxCollider>().Size = new Vector2(TileGrid.ObstacleSize);
-        o.AddBehaviour(new ObstacleMaterial { _looks = Looks(ArtNames.Level.Obstacles) });
+        o.AddBehaviour(new ObstacleMaterial { _looks = ByFloor(l => l.Obstacles) });
     });
 
     public static ObjectTemplate Prop() => new("Prop", o =>
@@ -54,7 +75,7 @@ public static class LevelTemplates
         r.Sprite = S(ArtNames.Environment.Crate);
         r.SortingLayer = RoomBuilder.WallLayer;
         r.SortByY = true;
-        o.AddBehaviour(new PropMaterial { _looks = Looks(ArtNames.Level.Props) });
+        o.AddBehaviour(new PropMaterial { _looks = ByFloor(l => l.Props) });
     });
 
     public static ObjectTemplate Light() => new("Light", o =>
@@ -66,8 +87,9 @@ public static class LevelTemplates
         o.AddBehaviour<Animator>().Controller = ArtLibrary.Shared.Controller(ArtNames.Controllers.Torch);
         ParticleLooks.TorchFlame.AddTo(o, RoomBuilder.WallLayer, 6);
         // Lit as the torches of the room builder are: a flicker and a breathing pool of light, out of step by clone.
-        AmbienceBuilder.LightTorch(o.Scene, o, o.InstanceId);
-        o.AddBehaviour<LightMaterial>();
+        var glow = AmbienceBuilder.LightTorch(o.Scene, o, o.InstanceId);
+        // Each placing burns in the colours of the room's floor.
+        o.AddBehaviour(new LightMaterial { _lights = Lights(), _glow = glow });
     });
 
     public static ObjectTemplate EnemySpawn() => new("EnemySpawn", o =>

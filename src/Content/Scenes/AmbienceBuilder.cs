@@ -2,14 +2,14 @@ namespace Cinderhall.Content.Scenes;
 
 /// <summary>
 /// The room's ambience, none of which affects play: torches and their light breathing, a patch of magic floor
-/// cycling its colours, and drifting embers in the dark beyond the walls.
+/// cycling its colours, and drifting motes in the dark beyond the walls (embers on the first floor).
 /// </summary>
 public static class AmbienceBuilder
 {
     /// <summary>Under the floor: only seen where no floor is, beyond the walls.</summary>
     public const int BackdropLayer = RoomBuilder.FloorLayer - 5;
 
-    private static readonly Color TorchLight = new(1f, 0.55f, 0.2f, 1f);
+    private static readonly Color TorchLight = Level.FloorLooks.Halls.Light;
 
     private static readonly Color[] MagicPalette =
     {
@@ -17,15 +17,6 @@ public static class AmbienceBuilder
         new(0.6f, 0.55f, 1f),
         new(0.45f, 0.95f, 1f),
         new(1f, 0.72f, 0.4f),
-    };
-
-    /// <summary>Each far-to-near layer of embers: pattern period (world units), motes per period, size and colour.</summary>
-    private static readonly (float Period, int Motes, float Size, Color Color)[] BackdropLayers =
-    {
-        (6f, 4, 0.14f, new Color(0.55f, 0.45f, 0.55f, 0.45f)),
-        (7f, 3, 0.20f, new Color(0.80f, 0.50f, 0.35f, 0.55f)),
-        (8f, 3, 0.26f, new Color(0.95f, 0.55f, 0.22f, 0.65f)),
-        (9f, 2, 0.34f, new Color(1f, 0.70f, 0.30f, 0.75f)),
     };
 
     /// <summary>Lights the room's torches and lays a magic floor centred on <paramref name="magicFloorAt"/> (room-local), if given.</summary>
@@ -40,7 +31,8 @@ public static class AmbienceBuilder
         if (magicFloorAt is Vector2 at) MagicFloor(scene, room, at);
     }
 
-    internal static void LightTorch(Scene scene, SceneObject torch, int index)
+    /// <summary>Makes a torch flicker and cast a breathing pool of light; returns the pool's renderer.</summary>
+    internal static SpriteRenderer LightTorch(Scene scene, SceneObject torch, int index)
     {
         // Torches out of step with each other, so the room does not pulse as one.
         var flame = torch.AddBehaviour<AlphaFlick>();
@@ -62,6 +54,7 @@ public static class AmbienceBuilder
         breathe._next = 0.16f;
         breathe._smoothness = 0.05f;
         breathe._changeInterwall = 1.3f + 0.31f * (index % 4);
+        return r;
     }
 
     /// <summary>Three by three floor tiles laid over the floor, each cycling the palette from its own start.</summary>
@@ -98,19 +91,37 @@ public static class AmbienceBuilder
             }
     }
 
-    /// <summary>The drifting embers beyond the walls: four layers that move against the player, wrapped round the camera.</summary>
-    public static Parallax BuildBackdrop(Scene scene, SceneObject parent)
+    /// <summary>
+    /// The motes beyond the walls, one backdrop per floor (embers on the first): four layers each that move against
+    /// the player, wrapped round the camera. The scenery shows the backdrop of the floor the player is on.
+    /// </summary>
+    public static SceneObject[] BuildBackdrops(Scene scene, SceneObject parent)
     {
-        var root = scene.CreateObject("Backdrop", parent);
+        var looks = Level.FloorLooks.All;
+        var backdrops = new SceneObject[looks.Count];
+        for (int f = 0; f < backdrops.Length; f++)
+        {
+            backdrops[f] = BuildBackdrop(scene, parent, looks[f].Backdrop, f == 0 ? "Backdrop" : "Backdrop" + (f + 1)).SceneObject;
+            backdrops[f].SetActive(f == 0);
+        }
+        return backdrops;
+    }
+
+    /// <summary>One floor's motes: layers far to near, each a repeating pattern.</summary>
+    public static Parallax BuildBackdrop(Scene scene, SceneObject parent, Level.FloorLooks.Motes[] layers, string name = "Backdrop")
+    {
+        var root = scene.CreateObject(name, parent);
         var parallax = root.AddBehaviour<Parallax>();
         root.AddBehaviour<PlayerMotionNotice>();
         var dot = ArtLibrary.Shared.Sprite(ArtNames.Particles.Dot);
-        parallax._layers = new SceneObject[BackdropLayers.Length];
-        for (int l = 0; l < BackdropLayers.Length; l++)
+        parallax._layers = new SceneObject[layers.Length];
+        for (int l = 0; l < layers.Length; l++)
         {
-            var (period, motes, size, color) = BackdropLayers[l];
+            var (period, motes, size, color, drift) = layers[l];
             var layer = scene.CreateObject("BackdropLayer" + l, root);
-            layer.AddBehaviour<ParallaxWrap>()._period = new Vector2(period, period);
+            var wrap = layer.AddBehaviour<ParallaxWrap>();
+            wrap._period = new Vector2(period, period);
+            wrap._drift = drift;
             // Enough repeats of the pattern to cover the view with half a period to spare on every side.
             const float halfW = 14f, halfH = 10f;
             int rx = (int)MathF.Ceiling(halfW / period), ry = (int)MathF.Ceiling(halfH / period);

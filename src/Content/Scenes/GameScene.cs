@@ -50,7 +50,9 @@ public static class GameScene
         }
         else room = RoomBuilder.Build(scene, inGame, "Room0", Vector2.Zero, bare.Width, bare.Height, torches: false);
         AmbienceBuilder.Decorate(scene, room.Root, magicFloorAt: null);
-        AmbienceBuilder.BuildBackdrop(scene, inGame);
+        var scenery = managers.AddBehaviour<FloorScenery>();
+        scenery._backdrops = AmbienceBuilder.BuildBackdrops(scene, inGame);
+        scenery._songs = Level.FloorLooks.All.Select(l => l.Song).ToArray();
         var player = PlayerBuilder.Build(scene, inGame, tuning, room.PlayerStart);
         BuildGhost(scene, inGame, tuning);
         SkillsBuilder.BuildPlayer(scene, player, tuning);

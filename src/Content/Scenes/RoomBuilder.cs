@@ -63,7 +63,10 @@ public static class RoomBuilder
     }
 
     /// <summary>Rock all round the room, so the walls stand in a place rather than in a void; a few large tiles.</summary>
-    internal static void BuildBedrock(Scene scene, SceneObject root, int w, int h)
+    internal static void BuildBedrock(Scene scene, SceneObject root, int w, int h) => BuildBedrock(scene, root, w, h, Color.White);
+
+    /// <summary>The rock round a room, tinted as its floor's rock is (opaque: the tint keeps its alpha at 1).</summary>
+    internal static void BuildBedrock(Scene scene, SceneObject root, int w, int h, Color tint)
     {
         var rock = scene.CreateObject("Bedrock", root);
         float tile = Art.EnvironmentArt.BedrockSize / Art.EnvironmentArt.BedrockPixelsPerUnit;
@@ -75,6 +78,7 @@ public static class RoomBuilder
                 o.Transform.LocalPosition = new Vector3((i - (nx - 1) / 2f) * tile, (j - (ny - 1) / 2f) * tile, 0);
                 var r = o.AddBehaviour<SpriteRenderer>();
                 r.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Environment.Bedrock);
+                r.Color = tint.WithAlpha(1f);
                 r.SortingLayer = BedrockLayer;
             }
     }

@@ -36,6 +36,23 @@ public sealed class MusicManager : Singleton<MusicManager>
     /// <summary>Index of the song last set on the active source; -1 before any.</summary>
     public int ActiveSong { get; private set; } = -1;
 
+    /// <summary>The fight song of the floor the player is on: what play starts (or resumes) with.</summary>
+    public int FightSong { get; private set; }
+
+    /// <summary>
+    /// Makes <paramref name="song"/> the fight song. While another fight song plays on the active source, the new
+    /// one takes its place at once; the boss's song, the victory song and the menus are left as they are.
+    /// </summary>
+    public void SetFightSong(int song)
+    {
+        if (song == FightSong || !ValidSong(song)) return;
+        int was = FightSong;
+        FightSong = song;
+        if (_activeSource == null || !_activeSource.IsPlaying || ActiveSong != was) return;
+        SetSong(song);
+        PlaySong();
+    }
+
     /// <summary>Index of the song last set on the reserve source; -1 before any.</summary>
     public int ReserveSong { get; private set; } = -1;
 

@@ -39,19 +39,18 @@ public sealed class AlphaFlick : Behaviour, IFaded
     }
 
     private FadeSteps? _steps;
-    private Color _kept;
 
     float IFaded.BeginFade()
     {
         _changing = false;
-        _kept = _rend?.Color ?? Color.White;
         return _smoothness / _changeInterwall;
     }
 
     void IFaded.ShowFade(float progress)
     {
         float alpha = _current + (_next - _current) * progress;
-        if (_rend != null) _rend.Color = new Color(_kept.R, _kept.G, _kept.B, alpha);
+        // The colour is read each step: a pooled light recoloured mid-fade keeps its new colour.
+        if (_rend != null) _rend.Color = _rend.Color.WithAlpha(alpha);
     }
 
     void IFaded.EndFade()

@@ -24,6 +24,8 @@ public sealed class Parallax : Behaviour
 
     public void PlayerDirChanged(object sender, EventArgs e)
     {
+        // A backdrop of another floor, switched off, stays where it is.
+        if (!IsActiveAndEnabled) return;
         for (int i = 0; i < LayerSpeeds.Length; i++)
         {
             // The velocity is read afresh for each layer.
@@ -47,10 +49,14 @@ public sealed class ParallaxWrap : Behaviour
 {
     public Vector2 _period = new(8, 8);
 
+    /// <summary>Units a second the layer moves of itself (motes that rise or sink), beside the player's parallax.</summary>
+    public Vector2 _drift;
+
     protected override void OnLateTick()
     {
         var cam = Camera.Main;
         if (cam == null || _period.X <= 0 || _period.Y <= 0) return;
+        if (_drift != Vector2.Zero) Transform.Position += new Vector3(_drift * Time.DeltaTime, 0);
         var p = Transform.Position;
         var c = cam.Transform.Position;
         float x = c.X + Wrap(p.X - c.X, _period.X), y = c.Y + Wrap(p.Y - c.Y, _period.Y);

@@ -23,42 +23,42 @@ public sealed class Room : Behaviour
         var m = MaterialsManager.Instance;
         for (int i = 0; i < d._wallLoc.Count; i++)
         {
-            Place(m._freeWallMat, d._wallLoc[i], i < d._wallFaces.Count && d._wallFaces[i] ? 1 : 0);
+            Place(d._floor, m._freeWallMat, d._wallLoc[i], i < d._wallFaces.Count && d._wallFaces[i] ? 1 : 0);
             m.ReserveWallObject(_index);
         }
         for (int i = 0; i < d._floorLoc.Count; i++)
         {
-            Place(m._freeFloorMat, d._floorLoc[i], Hash(d._floorLoc[i]));
+            Place(d._floor, m._freeFloorMat, d._floorLoc[i], Hash(d._floorLoc[i]));
             m.ReserveFloorObject(_index);
         }
         for (int i = 0; i < d._obstacleLoc.Count; i++)
         {
-            Place(m._freeObsMaterial, d._obstacleLoc[i], Hash(d._obstacleLoc[i]));
+            Place(d._floor, m._freeObsMaterial, d._obstacleLoc[i], Hash(d._obstacleLoc[i]));
             m.ReserveObsObject(_index);
         }
         for (int i = 0; i < d._propLoc.Count; i++)
         {
-            Place(m._freePropMaterial, d._propLoc[i], Hash(d._propLoc[i]));
+            Place(d._floor, m._freePropMaterial, d._propLoc[i], Hash(d._propLoc[i]));
             m.ReservePropObject(_index);
         }
         for (int i = 0; i < d._lightLoc.Count; i++)
         {
-            Place(m._freeLightMaterial, d._lightLoc[i], 0);
+            Place(d._floor, m._freeLightMaterial, d._lightLoc[i], 0);
             m.ReserveLightObject(_index);
         }
         for (int i = 0; i < d._enemySpawnLoc.Count; i++)
         {
-            Place(m._freeEnemySpawns, d._enemySpawnLoc[i], 0);
+            Place(d._floor, m._freeEnemySpawns, d._enemySpawnLoc[i], 0);
             m.ReserveEnemySpawn(_index);
         }
         for (int i = 0; i < d._entryPortalLoc.Count; i++)
         {
-            Place(m._freeEntryPortals, d._entryPortalLoc[i], 0);
+            Place(d._floor, m._freeEntryPortals, d._entryPortalLoc[i], 0);
             m.ReserveEntryPortal(_index);
         }
         // One exit, drawn once per run: the drawn entry stays in the shared layout.
         if (d.index == RoomData.NoExitChosen) d.index = GameRandom.Range(0, d._exitPortalLoc.Count);
-        if (d.index >= 0 && d.index < d._exitPortalLoc.Count) Place(m._freeExitPortals, d._exitPortalLoc[d.index], 0);
+        if (d.index >= 0 && d.index < d._exitPortalLoc.Count) Place(d._floor, m._freeExitPortals, d._exitPortalLoc[d.index], 0);
         m.ReserveExitPortal(_index);
         _active = true;
     }
@@ -78,12 +78,12 @@ public sealed class Room : Behaviour
         _active = false;
     }
 
-    // Moves the first free piece of a kind into place; an empty list is refused by the reserve that follows.
-    private static void Place<T>(List<T> free, Vector2 p, int variant) where T : LevelPiece
+    // Moves the first free piece of a kind into place, in the look of the room's floor; an empty list is refused by the reserve that follows.
+    private static void Place<T>(int floor, List<T> free, Vector2 p, int variant) where T : LevelPiece
     {
         if (free.Count == 0) return;
         free[0].Transform.Position = new Vector3(p.X, p.Y, 0);
-        free[0].Placed(variant);
+        free[0].Placed(floor, variant);
     }
 
     // A fixed hash of the position picks a look, so a room looks the same each time without the game's random source.

@@ -74,7 +74,7 @@ public sealed class Menus : Singleton<Menus>, IMainMenu
         GameManager.Instance.SetGameState(GameState.InGame);
         RunTracker.Live?.Begin();
         MusicManager.Instance.FadeToGame();
-        MusicManager.Instance.SetSong(0);
+        MusicManager.Instance.SetSong(MusicManager.Instance.FightSong);
         MusicManager.Instance.PlaySong();
     }
 
