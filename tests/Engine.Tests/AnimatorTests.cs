@@ -108,4 +108,43 @@ public sealed class AnimatorTests : EngineTest
         Frames(30);
         Assert.Equal("idle2", renderer.Sprite!.Name);
     }
+    // A clip with weaker-flash copies plays the one the flashes setting asks for, frame for frame and from the
+    // same time, also when the setting changes mid-clip; a clip without copies plays itself under every setting.
+    [Fact]
+    public void The_flashes_setting_picks_the_clips_copy()
+    {
+        var fall = new AnimationClip("fall", Frames("fall", 3), loop: false);
+        fall.SetGentler(new AnimationClip("fall~off", Frames("off", 3), loop: false), new AnimationClip("fall~low", Frames("low", 3), loop: false));
+        var controller = new AnimationController("flashing").Map(0, Idle).Map(7, fall);
+        var (_, anim, renderer) = Build();
+        anim.Controller = controller;
+        try
+        {
+            Animator.Flashes = Hosting.EffectIntensity.Off;
+            anim.SetInteger("a", 7);
+            Assert.Equal("off0", renderer.Sprite!.Name);
+            Frames(7);
+            Assert.Equal("off1", renderer.Sprite!.Name);
+            Animator.Flashes = Hosting.EffectIntensity.Low;
+            Frames(1);
+            Assert.Equal("low1", renderer.Sprite!.Name);
+            Animator.Flashes = Hosting.EffectIntensity.Full;
+            Frames(6);
+            Assert.Equal("fall2", renderer.Sprite!.Name);
+            Animator.Flashes = Hosting.EffectIntensity.Off;
+            anim.SetInteger("a", 0);
+            Assert.Equal("idle0", renderer.Sprite!.Name);
+        }
+        finally { Animator.Flashes = Hosting.EffectIntensity.Full; }
+    }
+
+    [Fact]
+    public void A_copy_that_does_not_match_its_clip_is_refused()
+    {
+        var fall = new AnimationClip("fall", Frames("fall", 3), loop: false);
+        var ok = new AnimationClip("low", Frames("low", 3), loop: false);
+        Assert.Throws<ArgumentException>(() => fall.SetGentler(new AnimationClip("short", Frames("s", 2), loop: false), ok));
+        Assert.Throws<ArgumentException>(() => fall.SetGentler(new AnimationClip("looping", Frames("l", 3)), ok));
+        Assert.Empty(fall.Gentler);
+    }
 }

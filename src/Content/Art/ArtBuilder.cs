@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Cinderhall.Engine.Hosting;
 using Cinderhall.Engine.Rendering;
 
 namespace Cinderhall.Content.Art;
@@ -18,6 +19,12 @@ internal sealed class ArtBuilder
     /// own: the host uploads a page when it first draws from it, so it takes memory only once he is in view.
     /// </summary>
     public const string BossSheet = "boss";
+
+    /// <summary>
+    /// The sheet of the figures' frames drawn with weaker flashes (the flashes setting's Off and Low), on a page of its
+    /// own: at Full the game never draws from it, so it is never uploaded, and the other pages pack as they always did.
+    /// </summary>
+    public const string GentlerSheet = "gentler";
 
     /// <summary>How the names of the boss figure's frames begin (the prefix <see cref="CharacterArt"/> draws him under).</summary>
     internal const string BossFramePrefix = "gorm/";
@@ -44,6 +51,7 @@ internal sealed class ArtBuilder
     /// <summary>The page a sprite of this name is packed on: the interface's, the boss's, or the shared one (null).</summary>
     internal static string? SheetOf(string name) =>
         UseOf(name) == ArtUse.Interface ? InterfaceSheet
+        : name.Contains('~', StringComparison.Ordinal) ? GentlerSheet
         : name.StartsWith(BossFramePrefix, StringComparison.Ordinal) || name == ArtNames.Corpses.Gorm || name == ArtNames.Projectiles.GormCleaver ? BossSheet
         : null;
 
@@ -65,8 +73,18 @@ internal sealed class ArtBuilder
     /// <summary>Remembers a row for the contact sheet.</summary>
     public void SheetRow(string controller, string title, string clip) => _sheet.Add((controller, title, clip));
 
-    /// <summary>Frames of one clip, trimmed and ready to pack.</summary>
-    internal sealed record RenderedClip(string Name, ClipPlan Plan, int Width, float PivotX, uint[][] Frames, List<int> Values);
+    /// <summary>
+    /// Frames of one clip, trimmed and ready to pack. <paramref name="Gentler"/> holds the clip drawn again for the
+    /// flashes setting's Off and Low (null for a frame that does not flash: the same as <paramref name="Frames"/>'),
+    /// or nothing when no frame flashes.
+    /// </summary>
+    internal sealed record RenderedClip(string Name, ClipPlan Plan, int Width, float PivotX, uint[][] Frames, List<int> Values,
+        uint[]?[][] Gentler);
+
+    /// <summary>How the copies of a flashing clip for the weaker flashes settings are named: [Off, Low].</summary>
+    internal static readonly string[] GentlerSuffixes = ["~off", "~low"];
+
+    private static readonly float[] s_gentlerShares = [EffectIntensity.Off.Factor(), EffectIntensity.Low.Factor()];
 
     /// <summary>
     /// Renders every clip of a figure. Touches nothing shared, so figures can render on separate threads.
@@ -83,10 +101,11 @@ internal sealed class ArtBuilder
             if (!done.TryGetValue(plan, out var rc))
             {
                 var pixels = new uint[plan.Frames][];
+                var flashes = new bool[plan.Frames];
                 int minX = fw, maxX = -1;
                 for (int i = 0; i < plan.Frames; i++)
                 {
-                    figure.RenderFrame(canvas, plan.Sample, plan.TimeOf(i), plan.Angle());
+                    flashes[i] = figure.RenderFrame(canvas, plan.Sample, plan.TimeOf(i), plan.Angle()) > 0;
                     var (bx, _, bw, _) = canvas.CoverageBounds();
                     if (bw > 0) { minX = Math.Min(minX, bx); maxX = Math.Max(maxX, bx + bw - 1); }
                     pixels[i] = canvas.ToRgba32();
@@ -98,7 +117,23 @@ internal sealed class ArtBuilder
                 int right = Math.Min(fw - 1, Math.Max(maxX + 1, (int)Figure.GroundX + 1));
                 int w = right - left + 1;
                 for (int i = 0; i < plan.Frames; i++) pixels[i] = Columns(pixels[i], fw, fh, left, w);
-                rc = new RenderedClip($"{prefix}/{plan.Name}", plan, w, (Figure.GroundX - left) / w, pixels, new List<int>());
+                // A flash only recolours what is drawn, so the copies keep the clip's width and pivot.
+                var gentler = Array.Empty<uint[]?[]>();
+                if (Array.IndexOf(flashes, true) >= 0)
+                {
+                    gentler = new uint[]?[s_gentlerShares.Length][];
+                    for (int k = 0; k < gentler.Length; k++)
+                    {
+                        gentler[k] = new uint[]?[plan.Frames];
+                        for (int i = 0; i < plan.Frames; i++)
+                        {
+                            if (!flashes[i]) continue;
+                            figure.RenderFrame(canvas, plan.Sample, plan.TimeOf(i), plan.Angle(), s_gentlerShares[k]);
+                            gentler[k][i] = Columns(canvas.ToRgba32(), fw, fh, left, w);
+                        }
+                    }
+                }
+                rc = new RenderedClip($"{prefix}/{plan.Name}", plan, w, (Figure.GroundX - left) / w, pixels, new List<int>(), gentler);
                 done[plan] = rc;
                 result.Add(rc);
             }
@@ -123,6 +158,19 @@ internal sealed class ArtBuilder
                 Packer.Add(frames[i], rc.Width, Figure.FrameHeight, rc.Frames[i], rc.PivotX, Figure.PivotY, ArtNames.CharacterPixelsPerUnit, trim: true, sheet: SheetOf(frames[i]));
             }
             Clip(rc.Name, frames, rc.Plan.Fps, rc.Plan.Loop);
+            for (int k = 0; k < rc.Gentler.Length; k++)
+            {
+                // Frames that do not flash are the clip's own.
+                string name = rc.Name + GentlerSuffixes[k];
+                var copy = (string[])frames.Clone();
+                for (int i = 0; i < copy.Length; i++)
+                {
+                    if (rc.Gentler[k][i] is not { } px) continue;
+                    copy[i] = ArtNames.Frame(name, i);
+                    Packer.Add(copy[i], rc.Width, Figure.FrameHeight, px, rc.PivotX, Figure.PivotY, ArtNames.CharacterPixelsPerUnit, trim: true, sheet: SheetOf(copy[i]));
+                }
+                Clip(name, copy, rc.Plan.Fps, rc.Plan.Loop);
+            }
             var mapped = rc.Values.Where(v => v >= 0).ToList();
             SheetRow(controller, mapped.Count > 0 ? $"{string.Join(",", mapped)} {rc.Plan.Name}" : rc.Plan.Name, rc.Name);
             foreach (int v in mapped) map.Add((v, rc.Name));

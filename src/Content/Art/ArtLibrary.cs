@@ -20,6 +20,9 @@ public sealed class ArtLibrary
     {
         _atlas = atlas;
         _clips = clips;
+        foreach (var (name, clip) in clips)
+            if (clips.TryGetValue(name + ArtBuilder.GentlerSuffixes[0], out var off) && clips.TryGetValue(name + ArtBuilder.GentlerSuffixes[1], out var low))
+                clip.SetGentler(off, low);
         _controllers = controllers;
         _sheet = sheet;
     }

@@ -302,8 +302,11 @@ internal abstract class Figure
 
     // ---- frames ----
 
-    /// <summary>Draws one finished frame: figure, outline, flash, effects and the ground shadow.</summary>
-    public void RenderFrame(Raster c, Func<float, Pose> clip, float time, float angle)
+    /// <summary>
+    /// Draws one finished frame: figure, outline, flash (its pose's strength times <paramref name="flashShare"/>),
+    /// effects and the ground shadow. Returns the pose's flash strength: 0 when the frame does not flash.
+    /// </summary>
+    public float RenderFrame(Raster c, Func<float, Pose> clip, float time, float angle, float flashShare = 1f)
     {
         c.Clear();
         var s = clip(time);
@@ -311,11 +314,13 @@ internal abstract class Figure
         c.Transform = FigureTransform;
         Rig.Render(c, PoseBuffer, GroundX, GroundY);
         c.Outline(OutlineColor, OutlineWidth);
-        if (s[P.Flash] > 0) c.Flash(FlashColor, s[P.Flash]);
+        float flash = s[P.Flash];
+        if (flash > 0) c.Flash(FlashColor, flash * flashShare);
         if (s[P.Trail] > 0.01f) DrawTrail(c, clip, time, angle, s[P.Trail]);
         DrawEffects(c, s, angle, time);
         DrawShadow(c, s);
         c.Transform = Affine.Identity;
+        return flash;
     }
 
     /// <summary>One pose drawn like a frame, then cropped to what it covers (shadow included), for props such as corpses.</summary>

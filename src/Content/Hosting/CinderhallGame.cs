@@ -161,12 +161,14 @@ public sealed class CinderhallGame : IGameDefinition
         Canvas.HudScale = settings.HudScale;
         ScreenEffects.Shake = settings.ScreenShake.Factor();
         ScreenEffects.Flashes = settings.Flashes.Factor();
+        Animator.Flashes = settings.Flashes;
         settings.Changed += () =>
         {
             RecordsAccess.Ghost = settings.ShowGhost;
             Canvas.HudScale = settings.HudScale;
             ScreenEffects.Shake = settings.ScreenShake.Factor();
             ScreenEffects.Flashes = settings.Flashes.Factor();
+            Animator.Flashes = settings.Flashes;
             _scheme = settings.Scheme;
             ApplyScheme();
             // F3 still toggles the meter for the moment; the setting is what each start shows.

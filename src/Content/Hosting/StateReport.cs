@@ -187,6 +187,7 @@ public static class StateReport
         w.WriteNumber("experience", ExperienceScript._currentExp);
         w.WriteNumber("currency", SoftwareCurrency._currentCurrency);
         w.WriteNumber("anim", combat._anim?.GetInteger("a") ?? 0);
+        w.WriteString("sprite", combat._anim != null ? ShownFrame(combat._anim.SceneObject) : "");
         w.WriteString("skillFamily", PlayerSkillFamily.s_family.ToString());
         var stealth = PlayerSkillFamily.Exists ? PlayerSkillFamily.Instance._stealth : null;
         w.WriteBoolean("stealthed", stealth != null && stealth.Stealthed);
@@ -299,6 +300,10 @@ public static class StateReport
         w.WriteNumber("kills", EnemyKillTracker.Instance.Raised);
     }
 
+    // The figure's frame on screen, by name: which copy of a flashing clip plays shows there.
+    private static string ShownFrame(SceneObject o) =>
+        o.GetInChildren<Animator>() is { } a ? a.SceneObject.Get<SpriteRenderer>()?.Sprite?.Name ?? "" : "";
+
     private static void WriteEnemy(Utf8JsonWriter w, SceneObject o)
     {
         if (!o.ActiveInHierarchy || o.Get<EnemyStateMachine>() is not { } e) return;
@@ -330,6 +335,7 @@ public static class StateReport
             w.WriteBoolean("aura", look.AuraShown);
             w.WriteBoolean("shieldShown", look.ShieldShown);
         }
+        w.WriteString("sprite", ShownFrame(o));
         w.WriteEndObject();
     }
 

@@ -1,3 +1,5 @@
+using Cinderhall.Engine.Hosting;
+
 namespace Cinderhall.Engine.Rendering;
 
 /// <summary>A sequence of sprites played at a fixed rate.</summary>
@@ -18,6 +20,25 @@ public sealed class AnimationClip
     public float FramesPerSecond { get; }
     public bool Loop { get; }
     public float Duration => Frames.Length / FramesPerSecond;
+
+    /// <summary>
+    /// This clip drawn again with its flashes weaker, for the flashes setting: [Off, Low]. Empty for a clip that
+    /// never flashes, which every setting plays as it is.
+    /// </summary>
+    public AnimationClip[] Gentler { get; private set; } = [];
+
+    /// <summary>Gives the clip its weaker-flash copies; each has this clip's frames, timing and looping.</summary>
+    public void SetGentler(AnimationClip off, AnimationClip low)
+    {
+        foreach (var c in (AnimationClip[])[off, low])
+            if (c.Frames.Length != Frames.Length || c.FramesPerSecond != FramesPerSecond || c.Loop != Loop)
+                throw new ArgumentException($"'{c.Name}' does not match '{Name}' frame for frame");
+        Gentler = [off, low];
+    }
+
+    /// <summary>The copy to play under the flashes setting: this clip at Full or when it has none.</summary>
+    public AnimationClip WithFlashes(EffectIntensity flashes) =>
+        flashes == EffectIntensity.Full || Gentler.Length == 0 ? this : Gentler[flashes == EffectIntensity.Off ? 0 : 1];
 
     /// <summary>The frame shown <paramref name="time"/> seconds after the clip started.</summary>
     public Sprite FrameAt(float time)

@@ -1,3 +1,5 @@
+using Cinderhall.Engine.Hosting;
+
 namespace Cinderhall.Engine.Rendering;
 
 /// <summary>
@@ -25,6 +27,15 @@ public sealed class Animator : Behaviour
             if (value != null && SceneObject != null) Select(GetInteger(value.Parameter));
         }
     }
+
+    /// <summary>How strong the flashes drawn into clips are (the flashes setting): each clip plays its copy for it.</summary>
+    public static EffectIntensity Flashes
+    {
+        get => RunLocal<FlashChoice>.Value.Level;
+        set => RunLocal<FlashChoice>.Value.Level = value;
+    }
+
+    private sealed class FlashChoice { public EffectIntensity Level = EffectIntensity.Full; }
 
     /// <summary>Playback speed; 0 freezes.</summary>
     public float Speed { get; set; } = 1f;
@@ -76,6 +87,6 @@ public sealed class Animator : Behaviour
     private void Apply()
     {
         _renderer ??= SceneObject?.Get<SpriteRenderer>();
-        if (_renderer != null && _clip != null) _renderer.Sprite = _clip.FrameAt(_clipTime);
+        if (_renderer != null && _clip != null) _renderer.Sprite = _clip.WithFlashes(Flashes).FrameAt(_clipTime);
     }
 }

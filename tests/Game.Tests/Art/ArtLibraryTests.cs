@@ -1,3 +1,4 @@
+using Cinderhall.Engine.Hosting;
 using Cinderhall.Content.Art;
 using Cinderhall.Engine.Rendering;
 
@@ -228,6 +229,55 @@ public class ArtLibraryTests
     }
 
     /// <summary>The drawn pixels' alpha summed, in whole pixels.</summary>
+    // The flashes setting reaches the white flash of a hit, drawn into the figures: each hit clip has copies for Off
+    // and Low whose flashing frames are less white (Low between the two), and whose other frames are the clip's own.
+    [Theory]
+    [InlineData(ArtNames.Controllers.Player, 13)]
+    [InlineData(ArtNames.Controllers.PlayerBow, 13)]
+    [InlineData(ArtNames.Controllers.SwordMaster, 22)]
+    [InlineData(ArtNames.Controllers.BirdDragon, 22)]
+    [InlineData(ArtNames.Controllers.SlimeSpitter, 22)]
+    [InlineData(ArtNames.Controllers.Gorm, 13)]
+    public void HitClipsFlashLessUnderTheWeakerFlashesSettings(string controller, int hurt)
+    {
+        var full = Art.Controller(controller).ClipFor(hurt)!;
+        var off = full.WithFlashes(EffectIntensity.Off);
+        var low = full.WithFlashes(EffectIntensity.Low);
+        Assert.NotSame(full, off);
+        Assert.NotSame(full, low);
+        Assert.Equal((full.Frames.Length, full.FramesPerSecond, full.Loop), (off.Frames.Length, off.FramesPerSecond, off.Loop));
+        Assert.True(Light(off.Frames[0]) < Light(low.Frames[0]) && Light(low.Frames[0]) < Light(full.Frames[0]),
+            $"{full.Name}: {Light(off.Frames[0])} {Light(low.Frames[0])} {Light(full.Frames[0])}");
+        Assert.Same(full.Frames[^1], off.Frames[^1]); // back at rest, no flash
+        // The same figure: only the colours differ.
+        Assert.Equal(AboutPivot(full.Frames[0]), AboutPivot(off.Frames[0]));
+    }
+
+    [Fact]
+    public void ClipsThatNeverFlashHaveNoCopies()
+    {
+        foreach (var controller in new[] { ArtNames.Controllers.Player, ArtNames.Controllers.SwordMaster })
+        {
+            var idle = Art.Controller(controller).ClipFor(0)!;
+            Assert.Empty(idle.Gentler);
+            Assert.Same(idle, idle.WithFlashes(EffectIntensity.Off));
+        }
+        Assert.All(Art.ClipNames.Where(n => n.Contains('~')), n => Assert.True(Art.Clip(n).Gentler.Length == 0, n));
+    }
+
+    /// <summary>The summed brightness of a sprite's pixels.</summary>
+    private static long Light(Sprite s)
+    {
+        long sum = 0;
+        for (int y = 0; y < s.Rect.Height; y++)
+            for (int x = 0; x < s.Rect.Width; x++)
+            {
+                uint p = s.Texture.Pixels[(s.Rect.Y + y) * s.Texture.Width + s.Rect.X + x];
+                sum += (p & 0xFF) + ((p >> 8) & 0xFF) + ((p >> 16) & 0xFF);
+            }
+        return sum;
+    }
+
     private static float Mass(Sprite s) => Coverage(s) * s.Rect.Width * s.Rect.Height;
 
     /// <summary>The solid pixels of a sprite, as offsets from its pivot the way the renderer places them.</summary>

@@ -20,6 +20,18 @@ public sealed class ArtPageTests
         Assert.All(on, n => Assert.True(n.StartsWith(ArtBuilder.BossFramePrefix, StringComparison.Ordinal) || n == ArtNames.Corpses.Gorm || n == ArtNames.Projectiles.GormCleaver, n));
     }
 
+    // The frames drawn for the weaker flashes settings are on a page of their own, so at Full it is never uploaded.
+    [Fact]
+    public void The_weaker_flash_frames_are_alone_on_their_page()
+    {
+        var art = ArtLibrary.Shared;
+        var page = art.Sheets[ArtBuilder.GentlerSheet];
+        var on = art.SpriteNames.Where(n => art.Sprite(n).Texture == page).ToList();
+        Assert.NotEmpty(on);
+        Assert.All(on, n => Assert.Contains('~', n));
+        Assert.All(art.SpriteNames.Where(n => n.Contains('~')), n => Assert.Same(page, art.Sprite(n).Texture));
+    }
+
     [Fact]
     public void A_page_is_cut_to_the_rows_its_images_need()
     {

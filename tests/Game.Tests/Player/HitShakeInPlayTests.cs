@@ -37,4 +37,25 @@ public class HitShakeInPlayTests
         if (share == 0) Assert.Equal(0, most);
         else Assert.InRange(most, atLeast, 0.22 * share * 1.5); // the wobble's two axes: up to √2 of the size
     }
+    // The white flash of a hit is drawn into the figures' frames: the flashes setting picks the copy that plays.
+    // The player cuts the sword master beside him, who flinches.
+    [Theory]
+    [InlineData(null, "swordmaster/hurt/")]
+    [InlineData("{ \"flashes\": \"low\" }", "swordmaster/hurt~low/")]
+    [InlineData("{ \"flashes\": \"off\" }", "swordmaster/hurt~off/")]
+    public void A_hit_flashes_as_strongly_as_the_flashes_setting_allows(string? settings, string shown)
+    {
+        string[] rooms = ["\"##########\", \"#.......X#\", \"#.SP.....#\", \"#........#\", \"##########\"", Rooms[1]];
+        using var run = new FixtureRun(rooms, "5 key A down\n8 key A up\n10 key J\n", settingsJson: settings);
+        var frames = new List<string>();
+        for (int f = 1; f < 200; f++)
+        {
+            var sprite = FixtureRun.Enemy(run.StateAt(f), "SwordMaster")!.Value.GetProperty("sprite").GetString()!;
+            if (sprite.StartsWith("swordmaster/hurt", StringComparison.Ordinal)) frames.Add(sprite);
+        }
+        Assert.True(frames.Count > 0, "the sword master never flinched");
+        // The first frames flash (each from the copy asked for); the last ones are at rest, the clip's own.
+        Assert.StartsWith(shown, frames[0]);
+        Assert.All(frames, n => Assert.True(n.StartsWith(shown, StringComparison.Ordinal) || n.StartsWith("swordmaster/hurt/", StringComparison.Ordinal), n));
+    }
 }
