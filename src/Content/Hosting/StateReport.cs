@@ -144,9 +144,12 @@ public static class StateReport
         w.WriteBoolean("hudCompact", SceneManager.Loaded?.FindObjectOfType<CompactHud>(includeInactive: true)?.Compact ?? false);
         // The HUD's size as applied (the settings' hudScale).
         w.WriteNumber("hudScale", Math.Round(Canvas.HudScale, 2));
-        // What the HUD draws at: the full layout for thumbs takes at most 115 %.
+        // What the HUD's panels and texts draw at.
         var hudCanvas = SceneManager.Loaded?.FindObjectOfType<IngameUI>(includeInactive: true)?.Get<Canvas>();
         w.WriteNumber("hudScaleShown", Math.Round(hudCanvas?.AppliedHudScale ?? 1f, 2));
+        // The controls for thumbs grow with it as far as they fit.
+        var thumbs = hudCanvas?.SceneObject.Find(Cinderhall.Content.Scenes.HudBuilder.ThumbCanvasName)?.Get<Canvas>();
+        w.WriteNumber("thumbScaleShown", Math.Round(thumbs?.AppliedHudScale ?? 1f, 2));
         w.WriteNumber("hudDrop", Math.Round(SceneManager.Loaded?.FindObjectOfType<HudFit>(includeInactive: true)?.Drop ?? 0, 1));
         // How far the hit shake has the camera from the player this frame (world units), and the shares the settings allow.
         w.WriteNumber("cameraShake", CameraFollowScript.Exists ? Math.Round(CameraFollowScript.Instance.ShakeOffset.Length(), 3) : 0);

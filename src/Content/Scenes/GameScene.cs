@@ -80,14 +80,25 @@ public static class GameScene
             var avoid = new List<Widget> { counter };
             foreach (var name in (string[])["StatusPanel", "LevelLine", "PointsPanel", "MenuButton", "JoystickBase", "Skill1", "Skill2", "Skill3", "SkillChoice", "HideSkills", "FamilyKey", "FamilyPanel", "ClearedBanner", "FloorBanner"])
                 if ((hud.Root.Find(name) ?? inGameUI.Find(name))?.Get<Widget>() is { } w) avoid.Add(w);
+            foreach (var name in PlayHints.Names)
+                if (hud.Root.Find("Hint" + name)?.Get<Widget>() is { } h) avoid.Add(h);
             inGameUI.GetInChildren<RoomGuide>(includeInactive: true)!._avoid = avoid.ToArray();
             // A large HUD on a narrow screen: the right-hand panels go under the left-hand ones rather than over them.
             var fit = hud.Root.AddBehaviour<HudFit>();
             Widget? W(string name) => hud.Root.Find(name)?.Get<Widget>();
             fit._left = new[] { W("StatusPanel"), W("LevelLine") }.OfType<Widget>().ToArray();
             fit._right = new[] { counter, W("PointsPanel"), W("MenuButton") }.OfType<Widget>().ToArray();
-            fit._layout = hud.Root.Get<CompactHud>();
-            fit._canvases = new[] { hud.Root.Get<Canvas>(), counter.Canvas }.OfType<Canvas>().ToArray();
+            fit._thumbs = hud.Root.Find(HudBuilder.ThumbCanvasName)?.Get<Canvas>();
+            fit._thumbsLeft = new[] { W("JoystickBase"), W("Crosshair") }.OfType<Widget>().ToArray();
+            fit._thumbsRight = new[] { W("Skill1"), W("Skill2"), W("Skill3"), W("SkillChoice"), W("HideSkills"), W("FamilyKey") }.OfType<Widget>().ToArray();
+            fit._familyPanel = W("FamilyPanel");
+            // The hints go beside their widgets once the HUD is laid out, clear of the level's texts too.
+            if (hud.Root.Get<PlayHints>() is { } hints)
+            {
+                fit._hints = hints;
+                hints._placedByLayout = true;
+                if (counter.Canvas is { } levelCanvas) hints._canvases = [.. hints._canvases, levelCanvas];
+            }
         }
 
         var menuScreens = MenuBuilder.Build(scene, inMenus);

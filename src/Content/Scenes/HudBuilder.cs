@@ -9,6 +9,9 @@ public static class HudBuilder
 {
     public readonly record struct Hud(SceneObject Root, SceneObject Indicator, SceneObject Crosshair);
 
+    /// <summary>The canvas of the joystick, the skill arc and the family key, inside the HUD's canvas.</summary>
+    public const string ThumbCanvasName = "ThumbCanvas";
+
     // Colours of the HUD, beside the shared ones in UiKit.
     private static readonly Color HealthRed = Color.FromHex(0xE0452F);
     private static readonly Color ManaBlue = Color.FromHex(0x3D8BFF);
@@ -28,14 +31,18 @@ public static class HudBuilder
         var ui = canvas.AddBehaviour<IngameUI>();
         // First under the canvas, so numbers pass under the HUD's panels and buttons.
         CombatTextBuilder.Build(scene, canvas);
-        var (indicator, crosshair) = BuildJoystick(scene, canvas, tuning.Apply("Joystick", new JoystickLayout()));
+        // The controls for thumbs grow with the HUD scale only as far as they fit under the panels (HudFit sets the
+        // cap each frame); the panels and every text of the HUD take the scale in full.
+        var thumbs = UiKit.Canvas(scene, ThumbCanvasName, canvas, sortOrder: 5);
+        thumbs.Get<Canvas>()!.FollowsHudScale = true;
+        var (indicator, crosshair) = BuildJoystick(scene, thumbs, tuning.Apply("Joystick", new JoystickLayout()));
 
         BuildStatus(scene, canvas, ui);
         BuildBossBar(scene, canvas, ui);
         BuildChampionBar(scene, canvas, ui);
         BuildPoints(scene, canvas, ui);
         BuildMenuButton(scene, canvas, ui);
-        BuildSkills(scene, canvas, ui, tuning.Apply("Hud.SkillArc", new SkillArcLayout()));
+        BuildSkills(scene, thumbs, ui, tuning.Apply("Hud.SkillArc", new SkillArcLayout()));
         BuildDeathOverlay(scene, canvas);
         var fade = FadeIdleControls(canvas, ui, indicator, crosshair);
         Strip(canvas, fade);
@@ -276,19 +283,25 @@ public static class HudBuilder
         At("MenuButton", new Vector2(-8, -6), new Vector2(52, 52));
     }
 
-    // ---- bottom-centre, between the thumbs: the first room's hints -----------------------------------
+    // ---- the first room's hints, each beside what it is about (placed by PlayHints) -------------------
 
     private static void BuildHints(Scene scene, SceneObject canvas, IngameUI ui, ControlFade fade)
     {
         var hints = canvas.AddBehaviour<PlayHints>();
         hints._controls = fade;
         hints._skillButtons = [ui._skill1!, ui._skill2!, ui._skill3!];
+        Widget? W(string name) => canvas.Find(name)?.Get<Widget>();
+        // Move by the joystick, attack and dash by the right thumb's side of the arc, the charge under the status
+        // panel, the skills by the arc's first button, the family by its key; with keys or a pad (no controls on
+        // screen) the skills and the family by the mana bar, the rest between the thumbs' places at the bottom.
+        hints._touchTargets = [W("Crosshair"), W("Skill2"), W("Skill2"), W("StatusPanel"), W("Skill1"), W("FamilyKey")];
+        hints._deskTargets = [null, null, null, W("StatusPanel"), W("ManaBar"), W("ManaBar")];
+        hints._canvases = [canvas.Get<Canvas>()!, canvas.Find(ThumbCanvasName)!.Get<Canvas>()!];
         for (int i = 0; i < PlayHints.Count; i++)
         {
-            // Move on top, the family at the bottom; clear of the joystick (left) and the skill arc (right).
-            var l = UiKit.Label(scene, "Hint" + PlayHints.Names[i], canvas, "", 20, new Vector2(0.5f, 0), new Vector2(0, 36 + (PlayHints.Count - 1 - i) * 30),
+            var l = UiKit.Label(scene, "Hint" + PlayHints.Names[i], canvas, "", 20, Vector2.Zero, Vector2.Zero,
                 UiKit.Parchment, TextAlign.Center, new Vector2(520, 28));
-            l.Pivot = new Vector2(0.5f, 0.5f);
+            l.Pivot = Vector2.Zero;
             l.Style = TextStyle.Outline;
             hints._labels[i] = l;
         }

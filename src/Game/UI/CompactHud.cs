@@ -2,7 +2,8 @@ namespace Cinderhall.Game.UI;
 
 /// <summary>
 /// Two layouts of the HUD's panels: the full one for thumbs, and a thin strip along the top while the keyboard,
-/// mouse or a pad is in use (the touch overlay hidden), so the panels cover as little of the world as they can.
+/// mouse or a pad is in use (the touch overlay hidden), so the panels cover as little of the world as they can;
+/// the strip also shows with the overlay at a HUD scale too large for the full panels to leave the thumbs room.
 /// </summary>
 public sealed class CompactHud : Behaviour
 {
@@ -19,6 +20,11 @@ public sealed class CompactHud : Behaviour
 
     public bool Compact { get; private set; }
 
+    /// <summary>The largest HUD scale the full panels take: beyond it they leave no room for the thumbs' controls, and the strip shows.</summary>
+    public float _fullUpTo = 1.5f;
+
+    private bool Wanted => _controls != null && (!_controls.OverlayVisible || Canvas.HudScale > _fullUpTo);
+
     protected override void OnFirstFrame()
     {
         int n = _strip.Count;
@@ -34,8 +40,14 @@ public sealed class CompactHud : Behaviour
         }
         _ready = true;
         if (_controls == null) return;
-        _controls.OverlayChanged += visible => Set(!visible);
-        Set(!_controls.OverlayVisible);
+        _controls.OverlayChanged += _ => Set(Wanted);
+        Set(Wanted);
+    }
+
+    // The HUD scale can change in play (the settings under the pause panel).
+    protected override void OnTick()
+    {
+        if (_ready && _controls != null && Wanted != Compact) Set(Wanted);
     }
 
     public void Set(bool compact)

@@ -1,12 +1,12 @@
 namespace Cinderhall.Game.UI;
 
 /// <summary>
-/// Keeps the HUD's top-right panels (room counter, points, menu button) clear of its top-left ones (status, level
-/// line) when they would meet: a large HUD scale on a narrow screen. The right-hand group then moves down, whole,
-/// below the left-hand one. The full layout for thumbs (joystick, skill arc, large panels) fills a phone's screen
-/// at about 115 % already (the first room's hint lines then meet the skill arc), so while it shows the HUD's canvases
-/// take at most that (less on a screen narrower than 16:9);
-/// the strip takes any scale. Runs after every tick, so it sees whichever layout is in place.
+/// Lays the HUD out for the space the screen has at the player's HUD scale. The top-right panels (room counter,
+/// points, menu button) move down, whole, below the top-left ones (status, level line) when they would meet. The
+/// controls for thumbs (joystick, skill arc, family key) sit on a canvas of their own that grows with the scale only
+/// as far as they fit under those panels and beside each other, so the panels and texts take any scale; the family
+/// panel, while open, goes above the skill arc when there is room there, else between the joystick and the arc.
+/// Runs after every tick, so it sees whichever layout is in place.
 /// </summary>
 public sealed class HudFit : Behaviour
 {
@@ -16,30 +16,33 @@ public sealed class HudFit : Behaviour
     /// <summary>Widgets anchored at the top right: they move down together when any of them meets a left one.</summary>
     public Widget[] _right = [];
 
-    /// <summary>Screen pixels kept between the two groups when stacked (reference pixels at scale 1).</summary>
+    /// <summary>Screen pixels kept between widgets that are moved apart (reference pixels at scale 1).</summary>
     public float _gap = 6f;
 
-    /// <summary>The canvases of the HUD, capped while the full layout shows.</summary>
-    public Canvas[] _canvases = [];
+    /// <summary>The canvas of the controls for thumbs, and its widgets anchored at the bottom left and bottom right.</summary>
+    public Canvas? _thumbs;
+    public Widget[] _thumbsLeft = [];
+    public Widget[] _thumbsRight = [];
 
-    /// <summary>Which layout shows.</summary>
-    public CompactHud? _layout;
+    /// <summary>The family panel (on the thumbs' canvas, anchored at the bottom right as built).</summary>
+    public Widget? _familyPanel;
 
-    /// <summary>The largest scale the full layout takes on a 16:9 screen.</summary>
-    public float _fullLayoutCap = 1.15f;
+    /// <summary>The first room's hints, placed once the rest is laid out.</summary>
+    public PlayHints? _hints;
 
     private Vector2[] _set = [];
     private float[] _shift = [];
+    private Vector2 _panelAnchor, _panelOffset, _panelPivot;
+    private bool _panelKept;
 
     /// <summary>How far the right-hand group is moved down now, in screen pixels (0 when the two fit side by side).</summary>
     public float Drop { get; private set; }
 
+    /// <summary>Where the family panel is now: above the skill arc, or between the joystick and the arc.</summary>
+    public bool PanelAboveArc { get; private set; } = true;
+
     protected override void OnLateTick()
     {
-        bool full = _layout == null || !_layout.Compact;
-        float aspect = Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 16f / 9f;
-        float cap = full ? Math.Clamp(_fullLayoutCap * aspect / (16f / 9f), 1f, _fullLayoutCap) : float.MaxValue;
-        foreach (var c in _canvases) c.HudScaleCap = cap;
         if (_set.Length != _right.Length)
         {
             _set = new Vector2[_right.Length];
@@ -54,23 +57,25 @@ public sealed class HudFit : Behaviour
         }
         float drop = 0;
         bool meet = false;
-        float lowest = float.MaxValue;
+        float lowestLeft = Screen.Height;
         foreach (var l in _left)
         {
             if (!l.IsActiveAndEnabled) continue;
             var a = l.ScreenRect;
-            lowest = MathF.Min(lowest, a.Y);
+            lowestLeft = MathF.Min(lowestLeft, a.Y);
             foreach (var r in _right)
                 if (r.IsActiveAndEnabled && Meets(a, r.ScreenRect)) meet = true;
         }
+        float gap = _gap * (_right.Length > 0 ? _right[0].Scale : 1f);
         if (meet)
         {
             float top = float.MinValue;
             foreach (var r in _right)
                 if (r.IsActiveAndEnabled) top = MathF.Max(top, r.ScreenRect.Top);
-            drop = top - lowest + _gap * (_right.Length > 0 ? _right[0].Scale : 1f);
+            drop = top - (lowestLeft == Screen.Height ? top : lowestLeft) + gap;
         }
         Drop = drop;
+        float lowestRight = Screen.Height;
         for (int i = 0; i < _right.Length; i++)
         {
             var w = _right[i];
@@ -78,6 +83,83 @@ public sealed class HudFit : Behaviour
             _shift[i] = drop / scale;
             w.Offset -= new Vector2(0, _shift[i]);
             _set[i] = w.Offset;
+            if (w.IsActiveAndEnabled) lowestRight = MathF.Min(lowestRight, w.ScreenRect.Y);
+        }
+        FitThumbs(lowestLeft, lowestRight, gap);
+        _hints?.Place();
+    }
+
+    // The thumbs' scale: the largest up to the player's at which the joystick stays under the left panels, the arc
+    // (and the family key) under the right ones, the two beside each other, and an open family panel in the space left.
+    private void FitThumbs(float underLeft, float underRight, float gap)
+    {
+        if (_thumbs == null) return;
+        float now = _thumbs.AppliedHudScale;
+        if (now <= 0) return;
+        float w = Screen.Width;
+        // Each extent as it would be at scale 1: the widgets grow about the bottom corners they are anchored to.
+        float leftTop = 0, leftWidth = 0, rightTop = 0, rightWidth = 0;
+        foreach (var t in _thumbsLeft)
+        {
+            var r = t.ScreenRect;
+            leftTop = MathF.Max(leftTop, r.Top / now);
+            leftWidth = MathF.Max(leftWidth, r.Right / now);
+        }
+        foreach (var t in _thumbsRight)
+        {
+            var r = t.ScreenRect;
+            rightTop = MathF.Max(rightTop, r.Top / now);
+            rightWidth = MathF.Max(rightWidth, (w - r.X) / now);
+        }
+        float k = Canvas.HudScale;
+        if (leftTop > 0) k = MathF.Min(k, (underLeft - gap) / leftTop);
+        if (rightTop > 0) k = MathF.Min(k, (underRight - gap) / rightTop);
+        if (leftWidth + rightWidth > 0) k = MathF.Min(k, (w - gap) / (leftWidth + rightWidth));
+
+        bool open = _familyPanel != null && _familyPanel.IsActiveAndEnabled;
+        if (_familyPanel != null && !_panelKept)
+        {
+            _panelAnchor = _familyPanel.Anchor;
+            _panelOffset = _familyPanel.Offset;
+            _panelPivot = _familyPanel.Pivot;
+            _panelKept = true;
+        }
+        if (open)
+        {
+            var size = _familyPanel!.Size * (Screen.Height / _thumbs.ReferenceHeight); // at scale 1
+            float kk = MathF.Max(1f, k);
+            PanelAboveArc = (rightTop + size.Y) * kk + 2 * gap <= underRight && size.X * kk <= w - gap;
+            if (!PanelAboveArc)
+            {
+                // Between the joystick and the arc, under both rows of panels.
+                k = MathF.Min(k, (w - 4 * gap) / (leftWidth + rightWidth + size.X));
+                k = MathF.Min(k, (MathF.Min(underLeft, underRight) - 2 * gap) / size.Y);
+            }
+        }
+        k = MathF.Max(1f, k);
+        _thumbs.HudScaleCap = k;
+        if (_familyPanel == null) return;
+        float unit = Screen.Height / _thumbs.ReferenceHeight * k;
+        if (!open || PanelAboveArc)
+        {
+            _familyPanel.Anchor = _panelAnchor;
+            _familyPanel.Pivot = _panelPivot;
+            _familyPanel.Offset = _panelOffset;
+            if (open)
+            {
+                // Up from the arc's top by its own half height, as built, but never into the panels above.
+                var size = _familyPanel.Size * unit;
+                float centre = MathF.Min(_panelOffset.Y * unit, underRight - gap - size.Y * (1 - _panelPivot.Y));
+                centre = MathF.Max(centre, rightTop * k + gap + size.Y * _panelPivot.Y);
+                _familyPanel.Offset = new Vector2(_panelOffset.X, centre / unit);
+            }
+        }
+        else
+        {
+            float midX = (leftWidth * k + (w - rightWidth * k)) / 2;
+            _familyPanel.Anchor = Vector2.Zero;
+            _familyPanel.Pivot = new Vector2(0.5f, 0);
+            _familyPanel.Offset = new Vector2(midX / unit, 2 * gap / unit);
         }
     }
 

@@ -63,10 +63,13 @@ public sealed class FixtureRun : IDisposable
 
     public long Frame => _runner.Frame;
 
+    /// <summary>The screen the frames are run on, in pixels.</summary>
+    public (int Width, int Height) ScreenSize { get; set; } = (1280, 720);
+
     /// <summary>Runs frames until the frame count reaches <paramref name="frame"/>.</summary>
     public FixtureRun To(long frame)
     {
-        while (_runner.Frame < frame) _runner.Step(null, 1280, 720);
+        while (_runner.Frame < frame) _runner.Step(null, ScreenSize.Width, ScreenSize.Height);
         return this;
     }
 

@@ -4,7 +4,10 @@ using Cinderhall.Game.Tests.Replays;
 
 namespace Cinderhall.Game.Tests.UI;
 
-/// <summary>The HUD scale from a settings file in a whole run: the strip takes any size and its panels never meet; the full layout for thumbs stops at 115 %.</summary>
+/// <summary>
+/// The HUD scale from a settings file in a whole run: the panels and texts take any size and never meet; the controls
+/// for thumbs grow as far as they fit; on a phone's screen and a large one, nothing the HUD draws meets anything else.
+/// </summary>
 public class HudScaleInPlayTests
 {
     private static readonly string[] Rooms =
@@ -27,9 +30,10 @@ public class HudScaleInPlayTests
     [InlineData("1", false, 1.0, false)]
     [InlineData("1.5", false, 1.5, true)]
     [InlineData("2", false, 2.0, true)]
-    // A finger down (the full layout): at most 115 %.
+    // A finger down: the full panels up to 150 %, the strip beyond (the thumbs' controls then have room under it).
     [InlineData("1", true, 1.0, false)]
-    [InlineData("2", true, 1.15, false)]
+    [InlineData("1.5", true, 1.5, false)]
+    [InlineData("2", true, 2.0, true)]
     public void The_hud_takes_the_chosen_scale_and_its_top_panels_never_meet(string scale, bool touch, double shown, bool dropped)
     {
         var replay = touch ? "5 touch 1 began 200 150\n40 touch 1 ended 200 150\n" : "5 key D down\n10 key D up\n";
@@ -42,5 +46,53 @@ public class HudScaleInPlayTests
         foreach (var left in (string[])["StatusPanel", "LevelLine"])
             foreach (var right in (string[])["RoomCounter", "PointsPanel", "MenuButton"])
                 Assert.False(Meet(Rect(left), Rect(right)), $"{left} meets {right} at {scale}");
+    }
+    public static TheoryData<int, int, string, string> Layouts()
+    {
+        var data = new TheoryData<int, int, string, string>();
+        foreach (var (w, h) in new[] { (854, 480), (1280, 720), (2560, 1440) })
+            foreach (var scale in new[] { "1", "1.25", "1.5", "2" })
+                foreach (var device in new[] { "touch", "keys", "touch+family" })
+                    data.Add(w, h, scale, device);
+        return data;
+    }
+
+    // Every widget the HUD shows in the first room with its hints, a finger or keys in use (and the family panel
+    // open), is whole on the screen and meets no other; the controls for thumbs take at least their own size and at
+    // most the player's scale; every hint shows at 100 % (a larger HUD on a small screen may keep some waiting).
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Nothing_the_hud_draws_meets_anything_else(int width, int height, string scale, string device)
+    {
+        var replay = device.StartsWith("touch", StringComparison.Ordinal) ? "5 touch 1 began 200 150\n8 touch 1 ended 200 150\n" : "5 key D down\n8 key D up\n";
+        using var run = new FixtureRun(Rooms, replay, settingsJson: $"{{ \"hudScale\": {scale} }}") { ScreenSize = (width, height) };
+        run.To(20);
+        if (device.EndsWith("family", StringComparison.Ordinal)) SkillFamilyPanel.Instance.Open(); // as its button does
+        var ui = run.StateAt(40).GetProperty("ui");
+        double s = double.Parse(scale, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(ui.GetProperty("thumbScaleShown").GetDouble(), 1, s);
+        if (s == 1)
+            Assert.Equal(PlayHints.Names.Where((_, i) => !PlayHints.IsDone((Hint)i)), ui.GetProperty("hints").EnumerateArray().Select(h => h.GetString()));
+        var shown = new List<Widget>();
+        foreach (var w in SceneManager.Loaded!.Ui.Widgets)
+        {
+            if (!w.IsActiveAndEnabled || w.EffectiveOpacity <= 0.01f || w.Canvas is not { Enabled: true } c) continue;
+            if (c.SceneObject.Name is not ("HudCanvas" or "ThumbCanvas" or "LevelCanvas")) continue;
+            if (w.SceneObject.Parent?.Get<Widget>() != null) continue; // a part of a widget
+            if (w is TextLabel { Text: "" } || w.SceneObject.Name is "CombatText" or "PassageFade" or "Crosshair" or "DebugLocation") continue;
+            shown.Add(w);
+        }
+        Assert.Contains(shown, w => w.SceneObject.Name == "StatusPanel");
+        if (device != "keys") Assert.Contains(shown, w => w.SceneObject.Name == "Skill3");
+        if (device == "touch+family") Assert.Contains(shown, w => w.SceneObject.Name == "FamilyPanel");
+        var faults = new List<string>();
+        for (int a = 0; a < shown.Count; a++)
+        {
+            var ra = shown[a].ScreenRect;
+            if (ra.X < -0.5f || ra.Y < -0.5f || ra.Right > width + 0.5f || ra.Top > height + 0.5f) faults.Add($"{shown[a].SceneObject.Name} off screen");
+            for (int b = a + 1; b < shown.Count; b++)
+                if (Meet(ra, shown[b].ScreenRect)) faults.Add($"{shown[a].SceneObject.Name} {ra} x {shown[b].SceneObject.Name} {shown[b].ScreenRect}");
+        }
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
 }

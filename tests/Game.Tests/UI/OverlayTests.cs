@@ -158,7 +158,7 @@ public class OverlayTests
         foreach (var w in SceneManager.Loaded!.Ui.Widgets)
         {
             if (!w.IsActiveAndEnabled || w.EffectiveOpacity <= 0.01f || w.Canvas is not { Enabled: true } c || !c.IsActiveAndEnabled) continue;
-            if (c.SceneObject.Name is not ("HudCanvas" or "LevelCanvas")) continue;
+            if (c.SceneObject.Name is not ("HudCanvas" or "ThumbCanvas" or "LevelCanvas")) continue;
             if (w.SceneObject.Parent?.Get<Widget>() != null) continue; // a part of a widget
             if (w is TextLabel { Text: "" } || w.SceneObject.Name is "CombatText" or "PassageFade" or "Crosshair" or "DebugLocation") continue;
             shown.Add(w);

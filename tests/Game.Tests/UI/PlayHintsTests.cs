@@ -90,4 +90,29 @@ public class PlayHintsTests
         static string Line(string name) => ((Cinderhall.Engine.UI.TextLabel)SceneManager.Loaded!.Ui.Widgets.First(w => w.SceneObject.Name == name)).Text;
         Assert.Equal("Lift the finger: attack", Line("Hintattack"));
     }
+    // Each hint sits beside what it is about: with the touch overlay (as a touch scheme starts), move by the joystick, attack and dash by the skill arc,
+    // the charge under the status panel, the skills by the arc's first button, the family by its key; with keys,
+    // the charge under the status panel and the skills and the family by the mana bar (screen pixels at 1280x720).
+    [Theory]
+    [InlineData(true, "move", "Crosshair", 30)]
+    [InlineData(true, "attack", "Skill2", 60)]
+    [InlineData(true, "dash", "Skill2", 90)]
+    [InlineData(true, "charge", "StatusPanel", 30)]
+    [InlineData(true, "skills", "Skill1", 30)]
+    [InlineData(true, "family", "FamilyKey", 160)]
+    [InlineData(false, "charge", "StatusPanel", 30)]
+    [InlineData(false, "skills", "ManaBar", 150)]
+    [InlineData(false, "family", "ManaBar", 180)]
+    public void Each_hint_sits_beside_its_control(bool touch, string hint, string control, float within)
+    {
+        using var run = new FixtureRun(Rooms, touch ? "" : "5 key Space\n");
+        run.To(30);
+        static Cinderhall.Engine.UI.Widget Find(string name) => SceneManager.Loaded!.Ui.Widgets.First(w => w.SceneObject.Name == name && w.IsActiveAndEnabled);
+        Assert.Contains(hint, Hints(run.State()));
+        var h = Find("Hint" + hint).ScreenRect;
+        var c = Find(control).ScreenRect;
+        float dx = MathF.Max(0, MathF.Max(c.X - h.Right, h.X - c.Right));
+        float dy = MathF.Max(0, MathF.Max(c.Y - h.Top, h.Y - c.Top));
+        Assert.True(MathF.Sqrt(dx * dx + dy * dy) <= within, $"{hint} at {h}, {control} at {c}");
+    }
 }
