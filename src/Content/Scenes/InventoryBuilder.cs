@@ -28,9 +28,9 @@ public static class InventoryBuilder
         var p = panel.SceneObject;
         UiKit.Label(scene, "InventoryTitle", p, "Inventory", 54, Top, new Vector2(0, -48), UiKit.Ember, box: new Vector2(600, 70)).Style = TextStyle.Outline;
         // The keys, for a player without a pointer: nothing else on this screen says them.
-        UiKit.Label(scene, "InventoryHint", p, "Left/Right: type   Space: open   Up/Down: choose", 16,
+        UiKit.Label(scene, "InventoryHint", p, "Left/Right: type   Space: open   Up/Down: choose", 18,
             Top, new Vector2(-290, -53), UiKit.Smoke, TextAlign.Left, new Vector2(420, 22));
-        UiKit.Label(scene, "InventoryHint2", p, "E: equip   Tab: swap preset   Esc: back", 16,
+        UiKit.Label(scene, "InventoryHint2", p, "E: equip   Tab: swap preset   Esc: back", 18,
             Top, new Vector2(-290, -73), UiKit.Smoke, TextAlign.Left, new Vector2(420, 22));
 
         // Weapon type: scroll between axes and bows; the icon opens that type's collection.

@@ -23,6 +23,7 @@ public static class MenuBuilder
         // The menus work while a game waits, paused, behind them.
         parent.RunsWhilePaused = true;
         var canvas = UiKit.Canvas(scene, "MenuCanvas", parent, sortOrder: 10);
+        UiKit.Zooming(canvas);
         var back = UiKit.Widget<Panel>(scene, "Backdrop", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GameScene.ReferenceWidth, GameScene.ReferenceHeight));
         back.Color = UiKit.Ash;
         back.CornerRadius = 0;
@@ -148,6 +149,7 @@ public static class MenuBuilder
         root.RunsWhilePaused = true;
         var pause = root.AddBehaviour<PauseMenu>();
         var canvas = UiKit.Canvas(scene, "PauseCanvas", root, sortOrder: 8);
+        UiKit.Zooming(canvas);
         var veil = UiKit.Widget<Panel>(scene, "Veil", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GameScene.ReferenceWidth * 3, GameScene.ReferenceHeight * 3));
         veil.Color = new Color(0.02f, 0.015f, 0.01f, 0.55f);
         veil.CornerRadius = 0;

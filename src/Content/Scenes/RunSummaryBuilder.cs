@@ -9,7 +9,10 @@ public static class RunSummaryBuilder
     {
         var popups = scene.FindObjectOfType<PopupManager>(includeInactive: true)
             ?? throw new InvalidOperationException("the run summary needs the popup manager: build it first");
-        var holder = scene.CreateObject("RunSummary", canvas);
+        // A canvas of its own inside the HUD's: the panel grows with the scale as a menu does, as far as it fits.
+        var zoom = UiKit.Canvas(scene, "SummaryCanvas", canvas, sortOrder: 5);
+        UiKit.Zooming(zoom);
+        var holder = scene.CreateObject("RunSummary", zoom);
         var summary = holder.AddBehaviour<RunSummary>();
         // Places are from the panel's centre; the panel sits a little above the screen's.
         var popup = popups.CreatePopup("SummaryPanel", holder, new Vector2(860, 480));

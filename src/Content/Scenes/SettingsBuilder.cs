@@ -17,6 +17,7 @@ public static class SettingsBuilder
         root.RunsWhilePaused = true;
         var menu = root.AddBehaviour<SettingsMenu>();
         var canvas = UiKit.Canvas(scene, "SettingsCanvas", root, sortOrder: 12);
+        UiKit.Zooming(canvas);
         var veil = UiKit.Widget<Panel>(scene, "SettingsVeil", canvas, Centre, Vector2.Zero, new Vector2(GameScene.ReferenceWidth * 3, GameScene.ReferenceHeight * 3));
         veil.Color = new Color(0.02f, 0.015f, 0.01f, 0.7f);
         veil.CornerRadius = 0;

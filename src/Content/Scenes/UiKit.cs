@@ -19,6 +19,15 @@ internal static class UiKit
         return o;
     }
 
+    /// <summary>Makes a menu's canvas grow with the text and HUD scale as one picture, as far as what it shows fits.</summary>
+    public static void Zooming(SceneObject canvas)
+    {
+        var c = canvas.Get<Canvas>()!;
+        c.FollowsHudScale = true;
+        c.Zooms = true;
+        canvas.AddBehaviour<MenuFit>();
+    }
+
     public static T Widget<T>(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
         where T : Widget, new()
     {

@@ -34,8 +34,26 @@ public sealed class Canvas : Behaviour
     /// <summary>Screen pixels per reference pixel.</summary>
     public float Scale => Screen.Height / ReferenceHeight * AppliedHudScale;
 
-    /// <summary>The canvas rectangle in screen pixels (origin bottom-left): the whole screen.</summary>
-    public RectF ScreenRect => new(0, 0, Screen.Width, Screen.Height);
+    /// <summary>
+    /// A screen laid out as one picture (a menu): it grows by its HUD scale about the screen's centre, the places its
+    /// widgets are anchored to moving out with it, so what fits and what stays apart at 100 % does at any size that fits.
+    /// </summary>
+    public bool Zooms { get; set; }
+
+    /// <summary>
+    /// The canvas rectangle in screen pixels (origin bottom-left): the whole screen, or for a zooming canvas the
+    /// screen grown by its applied HUD scale about the centre.
+    /// </summary>
+    public RectF ScreenRect
+    {
+        get
+        {
+            float w = Screen.Width, h = Screen.Height;
+            if (!Zooms) return new(0, 0, w, h);
+            float k = AppliedHudScale;
+            return new(w / 2 * (1 - k), h / 2 * (1 - k), w * k, h * k);
+        }
+    }
 
     public Vector2 ReferenceToScreen(Vector2 reference) => reference * Scale;
 }
