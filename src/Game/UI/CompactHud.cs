@@ -21,7 +21,7 @@ public sealed class CompactHud : Behaviour
     public bool Compact { get; private set; }
 
     /// <summary>The largest HUD scale the full panels take: beyond it they leave no room for the thumbs' controls, and the strip shows.</summary>
-    public float _fullUpTo = 1.5f;
+    public float _fullUpTo = 1.25f;
 
     private bool Wanted => _controls != null && (!_controls.OverlayVisible || Canvas.HudScale > _fullUpTo);
 

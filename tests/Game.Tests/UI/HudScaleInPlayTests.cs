@@ -30,9 +30,10 @@ public class HudScaleInPlayTests
     [InlineData("1", false, 1.0, false)]
     [InlineData("1.5", false, 1.5, true)]
     [InlineData("2", false, 2.0, true)]
-    // A finger down: the full panels up to 150 %, the strip beyond (the thumbs' controls then have room under it).
+    // A finger down: the full panels up to 125 %, the strip beyond (the thumbs' controls then have room under it).
     [InlineData("1", true, 1.0, false)]
-    [InlineData("1.5", true, 1.5, false)]
+    [InlineData("1.25", true, 1.25, false)]
+    [InlineData("1.5", true, 1.5, true)]
     [InlineData("2", true, 2.0, true)]
     public void The_hud_takes_the_chosen_scale_and_its_top_panels_never_meet(string scale, bool touch, double shown, bool dropped)
     {
