@@ -9,16 +9,18 @@ public sealed class ClickTests
     public void Clicks_quicker_than_a_frame_each_count_and_one_on_Start_starts_the_game()
     {
         using var dir = new TempDir();
-        // xdotool's click presses and releases at once: both land between two frames.
+        // xdotool's click presses and releases at once: both land between two frames. Each click waits for the
+        // game to have taken the one before, so no two share a frame however slowly the frames come.
         const string script = """
             "$1" "$2" --mute --record in.rec --state s.json &
             game=$!
             win=$(xdotool search --sync --name "Cinderhall" | head -1)
-            sleep 1.5
-            for i in 1 2 3 4 5; do xdotool mousemove --window "$win" 120 120 click 1; sleep 0.25; done
-            xdotool mousemove --window "$win" 455 370 click 1
+            played "$win" in.rec 60
+            for i in 1 2 3 4 5; do xdotool mousemove --window "$win" 120 120 click 1; taken in.rec ' mouse left up ' $i; done
+            xdotool mousemove --window "$win" 455 370 click 1; taken in.rec ' mouse left up ' 6
             # Told to quit, the game finishes the frame and writes the recording and the state.
-            sleep 0.5; kill -TERM $game
+            more "$win" in.rec 10
+            kill -TERM $game
             wait $game
             """;
         var r = GameProcess.ScriptInWindow(dir.Path, null, script);

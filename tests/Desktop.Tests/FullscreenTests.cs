@@ -27,22 +27,25 @@ public sealed class FullscreenToggleTests
     {
         using var dir = new TempDir();
         const string script = """
-            "$1" "$2" --size 960x540 --play --frames 1200 --mute --state s.json --screenshot x.png &
+            "$1" "$2" --size 960x540 --play --frames 100000 --mute --record in.rec --state s.json --screenshot x.png &
             game=$!
             win=$(xdotool search --sync --name "Cinderhall" | head -1)
-            # Waits (up to 10 s, a loaded machine is slow to switch) for the window to reach a width, then
+            # Waits (up to a minute, a loaded machine is slow to switch) for the window to reach a width, then
             # keeps its geometry; the assertions below tell a switch that never came.
             settle() {
-                for i in $(seq 50); do
+                for i in $(seq 300); do
                     xdotool getwindowgeometry --shell "$win" > "$2"
                     grep -q "^WIDTH=$1\$" "$2" && return
                     sleep 0.2
                 done
             }
-            sleep 1.5
+            # Each key goes to a game that plays: the first once it runs, each next once the window has switched.
+            played "$win" in.rec 30
             xdotool key F11; settle 1280 full.txt
             xdotool key F11; settle 960 back.txt
-            xdotool key F11; sleep 1.2
+            xdotool key F11; settle 1280 end.txt
+            # A few frames drawn at the new size before the last one is kept.
+            more "$win" in.rec 10
             kill -TERM $game
             wait $game
             """;

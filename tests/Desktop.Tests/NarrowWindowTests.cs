@@ -19,17 +19,17 @@ public sealed class NarrowWindowTests
     public void Every_panel_draws_at_window_sizes_down_to_one_pixel(string panel, string play, string keys, string state)
     {
         using var dir = new TempDir();
-        // Keys are held for a while: a press and release between two frames of a loaded machine is never seen.
+        // Keys are held until the game has taken them: a press and release between two frames is never seen.
         string script = $$"""
-            "$1" "$2" --mute {{play}} --state s.json &
+            "$1" "$2" --mute {{play}} --record in.rec --state s.json &
             game=$!
             win=$(xdotool search --sync --name "Cinderhall" | head -1)
-            sleep 1.5
-            for k in {{keys}}; do xdotool keydown $k; sleep 0.5; xdotool keyup $k; sleep 0.5; done
+            played "$win" in.rec 30
+            for k in {{keys}}; do press in.rec $k; more "$win" in.rec 10; done
             for s in "130 666" "1 1" "2 2" "3 1" "1 300" "300 1" "7 5" "50 20" "159 119" "2 720" "1280 3"; do
                 xdotool windowsize "$win" $s; sleep 0.3
             done
-            xdotool windowsize "$win" 1280 720; sleep 0.6
+            xdotool windowsize "$win" 1280 720; more "$win" in.rec 20
             kill -TERM $game
             wait $game
             """;

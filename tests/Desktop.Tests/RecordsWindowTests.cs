@@ -19,12 +19,12 @@ public sealed class RecordsWindowTests
 
         // Down four times to Records, Space opens it; told to stop, the game writes its state and last frame.
         const string screenScript = """
-            "$1" "$2" --mute --data data --frames 100000 --screenshot records.png --state records.json &
+            "$1" "$2" --mute --data data --frames 100000 --record screen.rec --screenshot records.png --state records.json &
             game=$!
-            xdotool search --sync --name "Cinderhall" >/dev/null
-            sleep 2.5
-            for i in 1 2 3 4; do xdotool key Down; sleep 0.2; done
-            xdotool key space; sleep 1.5
+            win=$(xdotool search --sync --name "Cinderhall" | head -1)
+            played "$win" screen.rec 60
+            for i in 1 2 3 4; do press screen.rec Down; done
+            press screen.rec space; more "$win" screen.rec 60
             kill -TERM $game
             wait $game
             """;
@@ -37,14 +37,16 @@ public sealed class RecordsWindowTests
 
         // Then Space picks the newest run and Enter watches it, at 4x.
         const string watchScript = """
-            "$1" "$2" --mute --data data --frames 100000 --screenshot watch.png --state watch.json &
+            "$1" "$2" --mute --data data --frames 100000 --record watch.rec --screenshot watch.png --state watch.json &
             game=$!
-            xdotool search --sync --name "Cinderhall" >/dev/null
-            sleep 2.5
-            for i in 1 2 3 4; do xdotool key Down; sleep 0.2; done
-            xdotool key space; sleep 0.6
-            xdotool key space; sleep 0.4
-            xdotool key Return; sleep 1.5
+            win=$(xdotool search --sync --name "Cinderhall" | head -1)
+            played "$win" watch.rec 60
+            for i in 1 2 3 4; do press watch.rec Down; done
+            press watch.rec space; more "$win" watch.rec 30
+            press watch.rec space; more "$win" watch.rec 20
+            # While a run is watched the game takes its input from the kept replay, so the recording no longer
+            # follows the keyboard: from here on the waits are timed again.
+            xdotool keydown Return; taken watch.rec ' key Enter down$' 1; xdotool keyup Return; sleep 1.5
             xdotool key 4; sleep 2
             kill -TERM $game
             wait $game

@@ -100,7 +100,7 @@ public sealed class RealInputWindowTests
             "$1" "$2" --mute --size 1280x700 --record in.rec --state s.json --screenshot x.png &
             game=$!
             win=$(xdotool search --sync --name "Cinderhall" | head -1)
-            sleep 1.5
+            played "$win" in.rec 30
             xdotool getwindowname "$win" > title.txt
             xdotool windowfocus "$win" || true
             xdotool keydown d; sleep 0.8; xdotool keyup d
@@ -109,8 +109,11 @@ public sealed class RealInputWindowTests
             for y in 505 485 465 445 425; do xdotool mousemove --window "$win" 210 $y; sleep 0.08; done
             sleep 0.6; xdotool mouseup 1
             sleep 0.3; xdotool key F11
-            # Told to quit, the game draws a last frame, saves the screenshot and the state, and exits.
-            sleep 0.5; kill -TERM $game
+            # Once the window has switched and a few frames are drawn at its new size, told to quit, the game draws
+            # a last frame, saves the screenshot and the state, and exits.
+            for i in $(seq 300); do xdotool getwindowgeometry --shell "$win" | grep -q '^WIDTH=1280$' && break; sleep 0.2; done
+            more "$win" in.rec 10
+            kill -TERM $game
             wait $game
             """;
         var r = GameProcess.ScriptInWindow(dir.Path, GameProcess.Demo, script);
@@ -138,11 +141,11 @@ public sealed class QuitSignalWindowTests
     {
         using var dir = new TempDir();
         const string script = """
-            "$1" "$2" --mute --state s.json &
+            "$1" "$2" --mute --record in.rec --state s.json &
             game=$!
-            xdotool search --sync --name "Cinderhall" >/dev/null
+            win=$(xdotool search --sync --name "Cinderhall" | head -1)
             # The window shows before the content is loaded; on a busy machine the first frame can take a while.
-            sleep 1.5
+            played "$win" in.rec 1
             kill -TERM $game
             wait $game
             """;

@@ -68,12 +68,65 @@ internal static class GameProcess
         return Start(Dotnet, Prepend(Path.Combine(gameDir, "Cinderhall.dll"), args), gameDir, OnDisplay(null, display));
     }
 
-    /// <summary>A shell script on a display of its own; it gets the dotnet path and the game's path as $1 and $2.</summary>
+    /// <summary>
+    /// A shell script on a display of its own; it gets the dotnet path and the game's path as $1 and $2, and the
+    /// <see cref="WaitOnTheGame"/> functions, so it waits on what the game took rather than for a set time.
+    /// </summary>
     public static RunResult ScriptInWindow(string workDir, IReadOnlyDictionary<string, string>? env, string script)
     {
         using var display = VirtualDisplay.Start();
-        return Start("bash", ["-c", script, "script", Dotnet, GameDll], workDir, OnDisplay(env, display));
+        return Start("bash", ["-c", WaitOnTheGame + script, "script", Dotnet, GameDll], workDir, OnDisplay(env, display));
     }
+
+    /// <summary>
+    /// Shell functions that wait on the game's own recording (start it with --record FILE), which notes each input
+    /// with the frame that took it: a loaded machine that starts slowly or draws few frames a second only makes
+    /// them wait longer. Each gives up after a minute with a line on stderr (the test's checks then tell what was missed).
+    /// <c>played WIN REC N</c>: until the game has played frame N (the pointer moves a pixel to and fro over the
+    /// window's top-left corner, and each move the game sees is a line of the recording, with its frame);
+    /// <c>more WIN REC N</c>: until the game has played N frames more than it had;
+    /// <c>taken REC PATTERN N</c>: until N lines of the recording match the extended regular expression;
+    /// <c>press REC KEY</c>: holds the xdotool KEY down until the game has taken a key down, then up until it has taken it up.
+    /// </summary>
+    public const string WaitOnTheGame = """
+        last_frame() { grep -v '^#' "$1" 2>/dev/null | tail -n 1 | cut -d' ' -f1; }
+        lines_in() { local n; n=$(grep -c -E -- "$2" "$1" 2>/dev/null); echo "${n:-0}"; }
+        played() {
+            local i=0 at
+            while [ $i -lt 1200 ]; do
+                xdotool mousemove --window "$1" $((4 + i % 2)) 4 2>/dev/null
+                at=$(last_frame "$2")
+                if [ -n "$at" ] && [ "$at" -ge "$3" ] 2>/dev/null; then return 0; fi
+                sleep 0.05; i=$((i + 1))
+            done
+            echo "wait: the game did not reach frame $3 within a minute" >&2; return 1
+        }
+        more() {
+            local had i=0 at
+            had=$(lines_in "$2" '')
+            # A move the game sees now tells the frame it is at.
+            while [ $i -lt 1200 ] && [ "$(lines_in "$2" '')" -le "$had" ]; do
+                xdotool mousemove --window "$1" $((4 + i % 2)) 4 2>/dev/null; sleep 0.05; i=$((i + 1))
+            done
+            at=$(last_frame "$2")
+            played "$1" "$2" $(( ${at:-0} + $3 ))
+        }
+        taken() {
+            local i=0
+            while [ $i -lt 1200 ]; do
+                [ "$(lines_in "$1" "$2")" -ge "$3" ] && return 0
+                sleep 0.05; i=$((i + 1))
+            done
+            echo "wait: the game did not take '$2' $3 times within a minute" >&2; return 1
+        }
+        press() {
+            local down up
+            down=$(lines_in "$1" ' key [A-Za-z0-9]+ down$'); up=$(lines_in "$1" ' key [A-Za-z0-9]+ up$')
+            xdotool keydown "$2"; taken "$1" ' key [A-Za-z0-9]+ down$' $((down + 1))
+            xdotool keyup "$2"; taken "$1" ' key [A-Za-z0-9]+ up$' $((up + 1))
+        }
+
+        """;
 
     /// <summary>A shell script without a display; it gets the dotnet path and the game's path as $1 and $2.</summary>
     public static RunResult Script(string workDir, IReadOnlyDictionary<string, string>? env, string script) =>
