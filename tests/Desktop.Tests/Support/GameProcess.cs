@@ -31,19 +31,28 @@ internal static class GameProcess
 
     public static RunResult Headless(string workDir, IReadOnlyDictionary<string, string>? env, params string[] args) => Start(Dotnet, Prepend(GameDll, args), workDir, env);
 
-    /// <summary>Runs a copy of the built game (with its content folder) from <paramref name="gameDir"/>, headless.</summary>
-    /// <summary>Copies the built game into <paramref name="dir"/>, so a test can change its content without touching the real one.</summary>
+    /// <summary>
+    /// Puts a copy of the built game in <paramref name="dir"/>, so a test can change its content without touching the
+    /// real one. Only content/ is copied: the rest (the assemblies, the natives) are hard links to the one built game,
+    /// which a test must not write (copied where a link cannot be made).
+    /// </summary>
     public static void CopyGame(string dir)
     {
         var source = Path.GetDirectoryName(GameDll)!;
+        var content = Path.Combine(source, "content") + Path.DirectorySeparatorChar;
         foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
         {
             var target = Path.Combine(dir, Path.GetRelativePath(source, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
+            if (file.StartsWith(content, StringComparison.Ordinal) || !OperatingSystem.IsLinux() || Link(file, target) != 0) File.Copy(file, target);
         }
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int Link([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string existing,
+        [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string link);
+
+    /// <summary>Runs a copy of the built game (with its content folder) from <paramref name="gameDir"/>, headless.</summary>
     public static RunResult HeadlessCopy(string gameDir, params string[] args) =>
         Start(Dotnet, Prepend(Path.Combine(gameDir, "Cinderhall.dll"), args), gameDir, null);
 
@@ -165,8 +174,23 @@ internal static class GameProcess
 
     private static string[] Prepend(string first, string[] rest) => [first, .. rest];
 
-    private static RunResult Start(string file, string[] args, string workDir, IReadOnlyDictionary<string, string>? env)
+    // The first game run of the tests makes the generated art and sounds once, into the cache the runs share, while
+    // the others wait for it: on a fresh machine a dozen games would otherwise each make them at once.
+    private static readonly Lazy<bool> s_warm = new(() =>
     {
+        using var dir = new TempDir();
+        try
+        {
+            // What it reports is left to the tests' own runs.
+            Start(Dotnet, [GameDll, "--headless", "--frames", "1"], dir.Path, null, warm: false);
+        }
+        catch (Exception e) when (e is TimeoutException or InvalidOperationException or System.ComponentModel.Win32Exception) { }
+        return true;
+    });
+
+    private static RunResult Start(string file, string[] args, string workDir, IReadOnlyDictionary<string, string>? env, bool warm = true)
+    {
+        if (warm && env?.ContainsKey("CINDERHALL_CACHE") != true) _ = s_warm.Value;
         var psi = new ProcessStartInfo(file)
         {
             WorkingDirectory = workDir,
