@@ -26,20 +26,28 @@ public sealed class RecordsProcessTests
         p.WaitForExit();
     }
 
-    private static List<RunRecord> Finished(string dir)
+    private static List<RunRecord> Finished(string dir) => Read(dir).Finished;
+
+    /// <summary>The finished runs, and every run kept (a killed program's run, cut short, is one too).</summary>
+    private static (List<RunRecord> Finished, List<RunRecord> All) Read(string dir)
     {
         using var store = RecordsStore.Open(dir)!;
         Assert.Equal("ok", store.IntegrityCheck());
-        return store.All().Where(r => r.Outcome != null).ToList();
+        var all = store.All().ToList();
+        return (all.Where(r => r.Outcome != null).ToList(), all);
     }
 
-    private static void AssertKept(List<RunRecord> before, List<RunRecord> after)
+    private static void AssertKept(List<RunRecord> before, (List<RunRecord> Finished, List<RunRecord> All) after)
     {
-        // Pruning may drop old runs (never a mode's best); what is still there is exactly as it was written.
-        var now = after.ToDictionary(r => r.Id);
+        // Pruning may drop old runs (never a mode's best); what is still there is exactly as it was written. A run
+        // is gone only when the last KeepLast runs kept are all newer: runs cut short by a kill count among them.
+        var now = after.Finished.ToDictionary(r => r.Id);
         foreach (var r in before)
+        {
             if (now.TryGetValue(r.Id, out var same)) Assert.Equal(r with { Track = null }, same with { Track = null });
-        Assert.True(after.Count >= Math.Min(before.Count, RecordsStore.KeepLast), $"{after.Count} runs left of {before.Count}");
+            else Assert.True(after.All.Count(x => x.Id > r.Id) >= RecordsStore.KeepLast,
+                $"run {r.Id} is gone with only {after.All.Count(x => x.Id > r.Id)} newer runs kept");
+        }
     }
 
     [Fact]
@@ -55,10 +63,11 @@ public sealed class RecordsProcessTests
             Assert.Equal("ready", p.StandardOutput.ReadLine());
             Thread.Sleep(random.Next(5, 300));
             Kill9(p);
-            var after = Finished(data);
+            var after = Read(data);
             AssertKept(before, after);
-            Assert.True(after.Count > before.Count || after.Count >= RecordsStore.KeepLast);
-            before = after;
+            // The run the writer finished before it said "ready" is kept: the newest finished one.
+            Assert.True(after.Finished.Max(r => r.Id) > before.Select(r => r.Id).DefaultIfEmpty(0).Max(), "the writer's finished run is not kept");
+            before = after.Finished;
         }
     }
 
@@ -80,9 +89,9 @@ public sealed class RecordsProcessTests
             using var p = Spawn(GameProcess.GameDll, dir.Path, "--headless", "--bot", "--one-life", "--seed", (10 + k).ToString(), "--frames", "100000", "--data", data);
             Thread.Sleep(random.Next(300, 2500));
             Kill9(p);
-            var after = Finished(data);
+            var after = Read(data);
             AssertKept(before, after);
-            before = after;
+            before = after.Finished;
         }
 
         // Two games writing into one folder at once: both runs are kept, the file whole.
@@ -90,8 +99,8 @@ public sealed class RecordsProcessTests
         using var b = Spawn(GameProcess.GameDll, dir.Path, "--headless", "--bot", "--one-life", "--seed", "5", "--frames", "9000", "--data", data);
         Assert.True(a.WaitForExit(120_000) && b.WaitForExit(120_000));
         Assert.Equal((0, 0), (a.ExitCode, b.ExitCode));
-        var both = Finished(data);
-        AssertKept(before, both);
+        var (both, all) = Read(data);
+        AssertKept(before, (both, all));
         Assert.Contains(both, r => r.Seed == 4);
         Assert.Contains(both, r => r.Seed == 5);
         // A run cut short leaves no replay behind once the next game has tidied the folder.
