@@ -26,6 +26,15 @@ internal sealed class ArtBuilder
     /// </summary>
     public const string GentlerSheet = "gentler";
 
+    /// <summary>
+    /// The sheet of the second floor's tiles and pieces (names under <see cref="VaultPrefix"/>), on a page of its own:
+    /// uploaded when a second-floor room is first drawn, so the first floor keeps the memory it had.
+    /// </summary>
+    public const string VaultSheet = "vaults";
+
+    /// <summary>How the names of the second floor's art begin.</summary>
+    internal const string VaultPrefix = "vault/";
+
     /// <summary>How the names of the boss figure's frames begin (the prefix <see cref="CharacterArt"/> draws him under).</summary>
     internal const string BossFramePrefix = "gorm/";
 
@@ -48,11 +57,12 @@ internal sealed class ArtBuilder
         Packer.Add(name, canvas, pivotX, pivotY, pixelsPerUnit, trim: use == ArtUse.Placed, sheet: SheetOf(name));
     }
 
-    /// <summary>The page a sprite of this name is packed on: the interface's, the boss's, or the shared one (null).</summary>
+    /// <summary>The page a sprite of this name is packed on: the interface's, the gentler flashes', the boss's, the second floor's, or the shared one (null).</summary>
     internal static string? SheetOf(string name) =>
         UseOf(name) == ArtUse.Interface ? InterfaceSheet
         : name.Contains('~', StringComparison.Ordinal) ? GentlerSheet
         : name.StartsWith(BossFramePrefix, StringComparison.Ordinal) || name == ArtNames.Corpses.Gorm || name == ArtNames.Projectiles.GormCleaver ? BossSheet
+        : name.StartsWith(VaultPrefix, StringComparison.Ordinal) ? VaultSheet
         : null;
 
     /// <summary>How the game draws the sprite of this name, which decides its page and whether its margins go.</summary>

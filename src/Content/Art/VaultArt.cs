@@ -97,14 +97,14 @@ internal static class VaultArt
                     new Shade(Color.Lerp(slate[1], slate[2], tone), slate[1], slate[3].WithAlpha(0.6f), slate[0].WithAlpha(0.6f), 1f, 1.2f));
             }
         c.Modulate((x, y) => 0.85f + 0.3f * Noise.Fractal(x / 4f, y / 4f, 97, 2, 8));
-        // Moss over the wall's top where the damp gathers.
+        // A few tufts of moss where the damp gathers, small so the repeat along a wall does not show.
         for (int y = 0; y < 32; y++)
             for (int x = 0; x < 32; x++)
             {
-                float n = Noise.Fractal(x / 6f, y / 6f, 131, 3, 4);
-                if (n < 0.6f) continue;
+                float n = Noise.Fractal(x / 4f, y / 4f, 131, 3, 8);
+                if (n < 0.68f) continue;
                 var px = c.GetPixel(x, y);
-                c.SetPixel(x, y, Color.Lerp(px, moss[n > 0.68f ? 3 : 2], 0.6f).WithAlpha(1f));
+                c.SetPixel(x, y, Color.Lerp(px, moss[n > 0.74f ? 3 : 2], 0.5f).WithAlpha(1f));
             }
         return c;
     }

@@ -32,6 +32,19 @@ public sealed class ArtPageTests
         Assert.All(art.SpriteNames.Where(n => n.Contains('~')), n => Assert.Same(page, art.Sprite(n).Texture));
     }
 
+    // The second floor's art goes up to the GPU only once a second-floor room is drawn.
+    [Fact]
+    public void The_second_floor_s_tiles_pieces_and_lamp_are_alone_on_their_page()
+    {
+        var art = ArtLibrary.Shared;
+        var page = art.Sheets[ArtBuilder.VaultSheet];
+        var on = art.SpriteNames.Where(n => art.Sprite(n).Texture == page).ToHashSet();
+        var look = Cinderhall.Content.Level.FloorLooks.Vaults;
+        var want = look.Floors.Concat(look.Obstacles).Concat(look.Props).Append(look.WallTop).Append(look.WallFace)
+            .Concat(art.Controller(look.Torch).Clips.Values.SelectMany(c => c.Frames).Select(f => f.Name)).ToHashSet();
+        Assert.Equal(want, on);
+    }
+
     [Fact]
     public void A_page_is_cut_to_the_rows_its_images_need()
     {
