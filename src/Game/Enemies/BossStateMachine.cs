@@ -216,12 +216,7 @@ public abstract partial class BossStateMachine : Behaviour, IActor
     }
 
     /// <summary>Degrees, counter-clockwise from +x, from the boss to <paramref name="_target"/>.</summary>
-    public float CalculateTargetsAngle(SceneObject _target)
-    {
-        var t = _target.Transform.Position2;
-        var p = Transform.Position2;
-        return MathF.Atan2(t.Y - p.Y, t.X - p.X) * 180f / 3.1415927f;
-    }
+    public float CalculateTargetsAngle(SceneObject _target) => Facing.DegreesTo(Transform, _target);
 
     /// <summary>Faces the player: mirrors for the right half and picks walk or swing by phase.</summary>
     protected internal void CheckDirection() => FaceAngle(CalculateTargetsAngle(PlayerCombat.Instance.SceneObject));
@@ -229,15 +224,8 @@ public abstract partial class BossStateMachine : Behaviour, IActor
     /// <summary>The facing for θ in degrees; strict bounds, so a boundary angle keeps the previous facing.</summary>
     internal void FaceAngle(float t)
     {
-        float s = _localScaleFloat;
-        if (t > 67.5f && t < 112.5f) Face(s, 1);
-        if ((t > 157.5f && t < 180f) || (t > -180f && t < -157.5f)) Face(s, 3);
-        if (t > -112.5f && t < -67.5f) Face(s, 5);
-        if ((t > 0f && t < 22.5f) || (t > -22.5f && (double)t < -0.01)) Face(-s, 3);
-        if (t > 22.5f && t < 67.5f) Face(-s, 2);
-        if (t > 112.5f && t < 157.5f) Face(s, 2);
-        if (t > -67.5f && t < -22.5f) Face(-s, 4);
-        if (t > -157.5f && t < -112.5f) Face(s, 4);
+        // Walk 1-5 by facing; the swing is the walk's clip plus five.
+        if (Facing.Of(t, out int f, out bool mirrored)) Face(mirrored ? -_localScaleFloat : _localScaleFloat, 1 + f);
         Transform.LocalScale = _localScale;
     }
 

@@ -56,12 +56,7 @@ public partial class EnemyStateMachine
     }
 
     /// <summary>Degrees, counter-clockwise from +x, from this enemy to <paramref name="_target"/>.</summary>
-    public float CalculateTargetsAngle(SceneObject _target)
-    {
-        var t = _target.Transform.Position2;
-        var p = Transform.Position2;
-        return MathF.Atan2(t.Y - p.Y, t.X - p.X) * 180f / 3.1415927f;
-    }
+    public float CalculateTargetsAngle(SceneObject _target) => Facing.DegreesTo(Transform, _target);
 
     /// <summary>Turns the whole object so its up axis points at the target.</summary>
     public void LookAtPoint(SceneObject _target)
@@ -84,15 +79,8 @@ public partial class EnemyStateMachine
     /// <summary>The facing for an angle θ in degrees; bounds are strict, so a boundary angle keeps the previous facing.</summary>
     internal void FaceAngle(float t)
     {
-        float s = _localScaleFloat;
-        if (t > 67.5f && t < 112.5f) Face(s, 6, 1, 11, 16);
-        if ((t > 157.5f && t < 180f) || (t > -180f && t < -157.5f)) Face(s, 8, 3, 13, 18);
-        if (t > -112.5f && t < -67.5f) Face(s, 10, 5, 15, 20);
-        if ((t > 0f && t < 22.5f) || (t > -22.5f && (double)t < -0.01)) Face(-s, 8, 3, 13, 18);
-        if (t > 22.5f && t < 67.5f) Face(-s, 7, 2, 12, 17);
-        if (t > 112.5f && t < 157.5f) Face(s, 7, 2, 12, 17);
-        if (t > -67.5f && t < -22.5f) Face(-s, 9, 4, 14, 19);
-        if (t > -157.5f && t < -112.5f) Face(s, 9, 4, 14, 19);
+        // Each facing's clips follow one another: swing 6-10, walk 1-5, hold 11-15, release 16-20.
+        if (Facing.Of(t, out int f, out bool mirrored)) Face(mirrored ? -_localScaleFloat : _localScaleFloat, 6 + f, 1 + f, 11 + f, 16 + f);
         Transform.LocalScale = _localScale;
     }
 
