@@ -46,6 +46,10 @@ public static class PlayerBuilder
         control._dashparticles = dash;
 
         var combat = tuning.Apply("PlayerCombat", p.AddBehaviour<PlayerCombat>());
+        // Its jobs beside it: health and death, mana, a kill's rewards.
+        p.AddBehaviour<PlayerLife>();
+        p.AddBehaviour<PlayerManaStore>();
+        p.AddBehaviour<PlayerRewards>();
         combat._playerCollider = collider;
         combat._skillSetup = stats;
         combat._basicSkills = basic;

@@ -4,10 +4,11 @@ using Cinderhall.Game.Core;
 namespace Cinderhall.Game.Player;
 
 /// <summary>
-/// The player as a combatant: its actor identity, its numbers, the weapon in hand and the five resource events
-/// the HUD listens to. Its jobs each have a file: health and death (PlayerHealth), mana (PlayerMana), attacks,
-/// charge and skills (PlayerAttackSequences), a kill's rewards (PlayerRewards). One behaviour, so the tuning's
-/// "PlayerCombat" entry, the state report and the sequences' owner stay as they are.
+/// The player as a combatant: its actor identity, its numbers (the tuning's "PlayerCombat" entry), the weapon in
+/// hand, its attacks, charge and skills (PlayerAttackSequences), and the five resource events the HUD listens to.
+/// Its other jobs are behaviours of their own on the same object: health and death (<see cref="PlayerLife"/>),
+/// mana (<see cref="PlayerManaStore"/>), a kill's rewards (<see cref="PlayerRewards"/>); it passes callers' hits,
+/// heals, mana and rewards on to them, so everything that calls the combatant keeps doing so.
 /// </summary>
 public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor, IPlayerResume
 {
@@ -86,9 +87,26 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor, IPla
     /// <summary>Seconds between blinks of the body during the grace.</summary>
     public float _blinkInterval = 0.08f;
 
-    private bool _invulnerable;
-    private SpriteRenderer? _body;
-    private Color _bodyColour = Color.White;
+    private PlayerLife? _life;
+    private PlayerManaStore? _mana;
+    private PlayerRewards? _rewards;
+
+    /// <summary>The behaviours that do the player's other jobs.</summary>
+    public PlayerLife Life => _life ??= Get<PlayerLife>()!;
+    public PlayerManaStore Mana => _mana ??= Get<PlayerManaStore>()!;
+    public PlayerRewards Rewards => _rewards ??= Get<PlayerRewards>()!;
+
+    public void AddHP(int _addAmount) => Life.AddHP(_addAmount);
+    public void ReduceHp(int _reduceAmount) => Life.ReduceHp(_reduceAmount);
+    public void KnockBack(Vector2 _vec1) => Life.KnockBack(_vec1);
+    public void StartReviveGrace() => Life.StartReviveGrace();
+    public IEnumerator<Wait> Fall() => Life.Fall();
+    public void DisablePlayerCollider(Collider _col) => Life.DisablePlayerCollider(_col);
+    public void EnablePlayerCollider(Collider _col) => Life.EnablePlayerCollider(_col);
+    public void AddMana(float _addAmount) => Mana.AddMana(_addAmount);
+    public void ReduceMana(int _reduceAmount) => Mana.ReduceMana(_reduceAmount);
+    public void ExperiencePerKill(int _xp) => Rewards.ExperiencePerKill(_xp);
+    public void CurrencyPerKill(int _currencyAmount) => Rewards.CurrencyPerKill(_currencyAmount);
 
     // Experience and currency copies.
     public int _exp;
@@ -99,7 +117,7 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor, IPla
     public bool CanAttack => _attack;
 
     /// <summary>True during the grace after a revival.</summary>
-    public bool Invulnerable => _invulnerable;
+    public bool Invulnerable => Life.Invulnerable;
     public float ChargeAmount => _chargeAmount;
     public float ChargeLimit => _chargeLimit;
     public int PlayerHealth => _skillSetup?._hp ?? 0;
@@ -168,7 +186,6 @@ public sealed partial class PlayerCombat : Singleton<PlayerCombat>, IActor, IPla
         _playerAttackState = PlayerAttackState.Idle;
         _startLoc = Transform.Position2;
         _playerState = PlayerState.Normal;
-        _body = Get<SpriteRenderer>();
         _currency = Get<SoftwareCurrency>();
         _experience = Get<ExperienceScript>();
         if (_skillSetup != null) _skillSetup._mana = 0;

@@ -3,69 +3,84 @@ using Cinderhall.Game.Core;
 
 namespace Cinderhall.Game.Player;
 
-// The player's health and death: healing, hits, knock-back, the fall and the revival, and the grace after it.
-public sealed partial class PlayerCombat
+/// <summary>
+/// The player's health and death: healing, hits, knock-back, the fall and the revival, and the grace after it.
+/// Its numbers are the "PlayerCombat" entry's, on the player's <see cref="PlayerCombat"/>, which also passes
+/// callers' hits and heals on to it.
+/// </summary>
+public sealed class PlayerLife : Behaviour
 {
+    private PlayerCombat? _combat;
+    private bool _invulnerable;
+    private SpriteRenderer? _body;
+    private Color _bodyColour = Color.White;
+
+    private PlayerCombat C => _combat ??= Get<PlayerCombat>()!;
+
+    /// <summary>True during the grace after a revival.</summary>
+    public bool Invulnerable => _invulnerable;
+
     public void AddHP(int _addAmount)
     {
-        if (_skillSetup == null) return;
-        if (_skillSetup._hp + _addAmount < _skillSetup._maxHp)
+        if (C._skillSetup == null) return;
+        if (C._skillSetup._hp + _addAmount < C._skillSetup._maxHp)
         {
-            _skillSetup.Health += _addAmount;
-            OnHealthChanged(EventArgs.Empty);
+            C._skillSetup.Health += _addAmount;
+            C.OnHealthChanged(EventArgs.Empty);
         }
-        else if (_skillSetup._hp < _skillSetup._maxHp)
+        else if (C._skillSetup._hp < C._skillSetup._maxHp)
         {
-            _skillSetup.Health = _skillSetup._maxHp;
-            OnHealthChanged(EventArgs.Empty);
+            C._skillSetup.Health = C._skillSetup._maxHp;
+            C.OnHealthChanged(EventArgs.Empty);
         }
     }
 
     public void ReduceHp(int _reduceAmount)
     {
-        if (_playerState == PlayerState.GasCloud || _skillSetup == null) return;
+        if (C._playerState == PlayerState.GasCloud || C._skillSetup == null) return;
         // A body already dying, or just risen, takes no hits: a second death would run over the first.
         if (_invulnerable || PlayerControl.Instance.Killed) return;
-        if (_skillSetup._hp <= 0)
+        if (C._skillSetup._hp <= 0)
         {
             StartSequence(Fall());
             return;
         }
-        _skillSetup.Health -= _reduceAmount;
+        C._skillSetup.Health -= _reduceAmount;
         Implementer<IRunRecord>.Instance?.NoteDamageTaken(_reduceAmount);
         if (CameraFollowScript.Exists) CameraFollowScript.Instance.Kick();
-        OnHealthChanged(EventArgs.Empty);
+        C.OnHealthChanged(EventArgs.Empty);
     }
 
     public void KnockBack(Vector2 _vec1)
     {
         if (_invulnerable || PlayerControl.Instance.Killed) return;
         var d = Transform.Position2 - _vec1;
-        _kbDir = d == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(d);
+        C._kbDir = d == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(d);
         var control = PlayerControl.Instance;
         control.KnockedBack = true;
         StartSequence(control.ResetKnockBackStatus(control._knockBackPause));
-        control.PlayerRigid?.AddImpulse(_kbDir * control._knockBackImpulse);
+        control.PlayerRigid?.AddImpulse(C._kbDir * control._knockBackImpulse);
     }
 
-    /// <summary>Starts the grace after a revival: the body blinks and takes no hits for <see cref="_reviveGrace"/> seconds.</summary>
+    /// <summary>Starts the grace after a revival: the body blinks and takes no hits for <see cref="PlayerCombat._reviveGrace"/> seconds.</summary>
     public void StartReviveGrace()
     {
-        if (_reviveGrace > 0) StartSequence(IEReviveGrace());
+        if (C._reviveGrace > 0) StartSequence(IEReviveGrace());
     }
 
     private IEnumerator<Wait> IEReviveGrace()
     {
         _invulnerable = true;
+        _body ??= Get<SpriteRenderer>();
         _bodyColour = _body?.Color ?? Color.White;
-        float left = _reviveGrace;
+        float left = C._reviveGrace;
         bool dim = true;
         while (left > 0)
         {
             // The blink's depth follows the flashes setting: off keeps the body steady.
             if (_body != null) _body.Color = dim ? _bodyColour.WithAlpha(_bodyColour.A * (1f - 0.75f * ScreenEffects.Flashes)) : _bodyColour;
             dim = !dim;
-            float step = MathF.Min(_blinkInterval, left);
+            float step = MathF.Min(C._blinkInterval, left);
             left -= step;
             yield return Wait.Seconds(step);
         }
@@ -84,21 +99,21 @@ public sealed partial class PlayerCombat
 
     public void DisablePlayerCollider(Collider _col)
     {
-        if (_playerCollider != null && (_col.SceneObject.Tag == Tags.Enemy || _col.SceneObject.Tag == Tags.Boss))
-            Scene.Physics.IgnoreCollision(_playerCollider, _col, true);
+        if (C._playerCollider != null && (_col.SceneObject.Tag == Tags.Enemy || _col.SceneObject.Tag == Tags.Boss))
+            Scene.Physics.IgnoreCollision(C._playerCollider, _col, true);
     }
 
     public void EnablePlayerCollider(Collider _col)
     {
-        if (_playerCollider != null && (_col.SceneObject.Tag == Tags.Enemy || _col.SceneObject.Tag == Tags.Boss))
-            Scene.Physics.IgnoreCollision(_playerCollider, _col, false);
+        if (C._playerCollider != null && (_col.SceneObject.Tag == Tags.Enemy || _col.SceneObject.Tag == Tags.Boss))
+            Scene.Physics.IgnoreCollision(C._playerCollider, _col, false);
     }
 
     /// <summary>The player's fall and revival where it fell, after his fall's timing (2.15 s as shipped), with full health (in one life, the run's end).</summary>
     public IEnumerator<Wait> Fall()
     {
         var control = PlayerControl.Instance;
-        var combat = this;
+        var combat = C;
         var _player = SceneObject;
         var run = Implementer<IRunRecord>.Instance;
         run?.NoteDeath();
