@@ -102,7 +102,7 @@ public static class TuningSchema
         string kind = look.Kind.Name;
         return
         [
-            Of<EnemyScript>(kind, look.TunedGroups),
+            Of<EnemyScript>(kind, [EnemyStateMachine.AttackGroup(look.Kind.Role), .. look.TunedGroups]),
             Unit(kind + ".SkillSetup", UnitData.ManaStats),
             Of<PhysicsBody>(kind + ".Body"),
             Of<BoxCollider>(kind + ".Hitbox"),
@@ -159,7 +159,7 @@ public static class TuningSchema
         Of<CorpseSettings>("EnemyCorpse"),
         .. EnemyLooks.All.SelectMany(KindEntries),
         // The champion: a sword master's figure and fight, its own numbers.
-        Of<EnemyScript>("Champion"),
+        Of<EnemyScript>("Champion", EnemyStateMachine.Swings),
         Unit("Champion.SkillSetup", UnitData.ManaStats),
         Of<PhysicsBody>("Champion.Body"),
         Of<BoxCollider>("Champion.Hitbox"),

@@ -7,6 +7,25 @@ namespace Cinderhall.Game.Enemies;
 // The enemy's swing and shot sequences and its eight-sector facing.
 public partial class EnemyStateMachine
 {
+    /// <summary>The entries of the kinds that swing and of those that shoot name these groups.</summary>
+    public const string Swings = "Swings", Shoots = "Shoots";
+
+    /// <summary>The group of attack timings a kind of the role has in its entry.</summary>
+    public static string AttackGroup(EnemyRole role) => role == EnemyRole.Melee ? Swings : Shoots;
+
+    // A swing is [before the strike, the pause after it] and its beats [from the strike to the second cry, from
+    // there to the rest pose], in seconds.
+    [Tuned(0, 60, MinCount = 2, MaxCount = 2, Group = Swings)]
+    public float[] _swingTiming = [0.5f, 0.5f];
+    [Tuned(0, 60, MinCount = 2, MaxCount = 2, Group = Swings)]
+    public float[] _swingBeats = [0.3f, 0.5f];
+
+    // A shot is [drawing, the pause after it], and it is held at full draw this long before it flies.
+    [Tuned(0, 60, MinCount = 2, MaxCount = 2, Group = Shoots)]
+    public float[] _shotTiming = [0.4f, 1.5f];
+    [Tuned(0, 60, Group = Shoots)]
+    public float _shotHold = 0.2f;
+
     public void Swing(float _beginningLatency, float _skillInterwall) => StartSequence(IESwing(_beginningLatency, _skillInterwall));
 
     public void Shoot(float _beginningLatency, float _skillInterwall) => StartSequence(IEShoot(_beginningLatency, _skillInterwall));
@@ -18,10 +37,10 @@ public partial class EnemyStateMachine
         _attack?.Attacking(true);
         _skillSetup?.UseSkill(0, Transform.Position2, Transform.Rotation, true, this, Vector2.Zero, SkillTier.Tier1);
         SetDirection();
-        yield return Wait.Seconds(0.3f);
+        yield return Wait.Seconds(_swingBeats[0]);
         var sm = SoundManager.Instance;
         sm.PlayAttackEffect(sm.RandomSound(3, 8));
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(_swingBeats[1]);
         _phase = EnemyAttackPhase.Idle;
         _anim?.SetInteger("a", 0);
         _attack?.Attacking(false);
@@ -37,7 +56,7 @@ public partial class EnemyStateMachine
         yield return Wait.Seconds(_beginningLatency);
         _phase = EnemyAttackPhase.TOVRANHOLD;
         SetDirection();
-        yield return Wait.Seconds(0.2f);
+        yield return Wait.Seconds(_shotHold);
         _phase = EnemyAttackPhase.Shoot;
         SetDirection();
         var sm = SoundManager.Instance;

@@ -128,9 +128,13 @@ public class EnemyScript : EnemyStateMachine
         if (_dist.LengthSquared() > _triggerTargetEnemyChangeDist) _targetEnemy = FindClosestEnemy();
     }
 
+    // A patrol point within this squared distance counts as reached, and the next is chosen.
+    [Tuned(0, 10_000)]
+    public float _waypointReach = 3f;
+
     private void WaypointCheck()
     {
         _waypointDist = Transform.Position2 - _patrolTargetLoc;
-        if (_waypointDist.LengthSquared() < 3f) _patrolTargetLoc = FindRoute(_minPatrolDistance, _maxPatrolDistance);
+        if (_waypointDist.LengthSquared() < _waypointReach) _patrolTargetLoc = FindRoute(_minPatrolDistance, _maxPatrolDistance);
     }
 }

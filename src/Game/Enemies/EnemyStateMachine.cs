@@ -112,7 +112,7 @@ public partial class EnemyStateMachine : Behaviour, IActor
         switch (_phase)
         {
             case EnemyAttackPhase.Melee:
-                if (_useSkill) StartSequence(IESwing(0.5f, 0.5f));
+                if (_useSkill) StartSequence(IESwing(_swingTiming[0], _swingTiming[1]));
                 break;
             case EnemyAttackPhase.MoveTowards:
                 MoveTowards(_target.Transform.Position2);
@@ -135,7 +135,7 @@ public partial class EnemyStateMachine : Behaviour, IActor
                 Patrol();
                 break;
             case EnemyAttackPhase.Shoot:
-                if (_useSkill) StartSequence(IEShoot(0.4f, 1.5f));
+                if (_useSkill) StartSequence(IEShoot(_shotTiming[0], _shotTiming[1]));
                 break;
             case EnemyAttackPhase.MoveTowards:
                 MoveTowards(_target.Transform.Position2);
@@ -215,10 +215,16 @@ public partial class EnemyStateMachine : Behaviour, IActor
         StartSequence(WaitImpact());
     }
 
+    // A hit shoves the enemy this hard and shows its hurt pose this long.
+    [Tuned(0, 1000)]
+    public float _knockBackImpulse = 4f;
+    [Tuned(0, 10)]
+    public float _hurtPose = 0.5f;
+
     public void KnockBack(Vector2 _vec1)
     {
         _kbDir = _vec1;
-        _enemyRigid?.AddImpulse(_vec1 * 4f);
+        _enemyRigid?.AddImpulse(_vec1 * _knockBackImpulse);
     }
 
     internal void KnockBack(Vector2 _dir, float _forceAmount)
@@ -228,7 +234,7 @@ public partial class EnemyStateMachine : Behaviour, IActor
 
     internal IEnumerator<Wait> WaitImpact()
     {
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(_hurtPose);
         SetA(0);
     }
 

@@ -116,6 +116,52 @@ public class AttackTests
     }
 
     [Fact]
+    public void A_swing_goes_by_its_kinds_tuned_timing()
+    {
+        using var g = Fight();
+        var e = Only("SwordMaster 1");
+        e._swingTiming = [0.2f, 0.1f];
+        e._swingBeats = [0.1f, 0.1f];
+        At(e, 3f, 10f);
+        g.Step();
+        At(e, 1f, 10f);
+        g.Step();
+        Assert.False(e._useSkill);
+        int walk = A(e);
+        g.Step(10);                              // 11 frames: still waiting
+        Assert.Equal(walk, A(e));
+        g.Step();                                // 12 frames = 0.2 s: the swing opens
+        Assert.Equal(8, A(e));
+        int frames = 0;
+        while (!e._useSkill && frames < 120) { g.Step(); frames++; }
+        // The two beats and the pause after: 0.3 s.
+        Assert.InRange(frames, 16, 20);
+    }
+
+    [Fact]
+    public void A_shot_goes_by_its_kinds_tuned_timing()
+    {
+        using var g = Fight();
+        var e = Only("BirdDragon 1");
+        e._shotTiming = [0.1f, 0.2f];
+        e._shotHold = 0.5f;
+        At(e, 3f, 10f);
+        g.Step();
+        At(e, 1f, 10f);
+        g.Step();
+        Assert.Equal(EnemyAttackPhase.ChargeBow, e._phase);
+        g.Step(5);                               // 6 frames = 0.1 s: hold
+        Assert.Equal(EnemyAttackPhase.TOVRANHOLD, e._phase);
+        g.Step(28);
+        Assert.Empty(g.Played(SoundChannel.Attack));
+        g.Step();                                // +0.5 s: released
+        Assert.InRange(Assert.Single(g.Played(SoundChannel.Attack)), 0, 2);
+        int frames = 0;
+        while (!e._useSkill && frames < 120) { g.Step(); frames++; }
+        Assert.InRange(frames, 10, 14);
+    }
+
+    [Fact]
     public void A_shot_charges_holds_and_releases_facing_the_player_and_ends_at_zero()
     {
         using var g = Fight();
