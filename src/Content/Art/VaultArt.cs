@@ -49,7 +49,7 @@ internal static class VaultArt
         var moss = Pal["moss"];
         var c = new Raster(32, 32);
         // Moss grows in the joints.
-        c.Clear(Color.Lerp(Pal["deep", 2], moss[1], 0.55f));
+        c.Clear(Color.Lerp(slate[1], moss[1], 0.5f));
         var l = Flags[v];
         for (int k = 0; k < l.Length; k += 4)
         {
@@ -65,8 +65,8 @@ internal static class VaultArt
         var frost = Pal["frost"];
         if (v == 1)
         {
-            c.FillEllipse(19, 20, 7.5f, 4.2f, Paint.Radial(19, 20, 7.5f, Color.Lerp(frost[1], slate[2], 0.4f).WithAlpha(0.85f), slate[2].WithAlpha(0.5f)));
-            c.Line(15, 18.5f, 21, 18, 0.7f, frost[4].WithAlpha(0.35f));
+            c.FillEllipse(19, 20, 7.5f, 4.2f, Paint.Radial(19, 20, 7.5f, Color.Lerp(frost[1], slate[2], 0.5f).WithAlpha(0.7f), slate[2].WithAlpha(0.3f)));
+            c.FillEllipse(17, 19, 2.5f, 1f, frost[3].WithAlpha(0.18f));
         }
         if (v == 3) c.FillEllipse(8, 8, 4, 2.5f, Paint.Radial(8, 8, 4, Color.Lerp(frost[1], slate[2], 0.5f).WithAlpha(0.8f), slate[2].WithAlpha(0.4f)));
         // Moss creeping over a stone's edge.

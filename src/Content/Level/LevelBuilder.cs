@@ -103,7 +103,7 @@ public static class LevelBuilder
         }
         if (arenaMin.X > arenaMax.X) { arenaMin = d._bossLoc[0]; arenaMax = d._bossLoc[0]; }
         return new BossRoomPlan(rooms[^1].SceneObject, d._bossLoc[0], arenaMin - new Vector2(0.5f), arenaMax + new Vector2(0.5f),
-            lockCentre, lockMax - lockMin + Vector2.One, d._gateLoc.ToArray(), side);
+            lockCentre, lockMax - lockMin + Vector2.One, d._gateLoc.ToArray(), side, d._floor);
     }
 
     /// <summary>

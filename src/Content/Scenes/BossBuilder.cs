@@ -8,7 +8,7 @@ namespace Cinderhall.Content.Scenes;
 /// land on, the lock zone at the arena's mouth and the gate tiles that close behind the player.
 /// </summary>
 public readonly record struct BossRoomPlan(SceneObject Root, Vector2 BossStart, Vector2 ArenaMin, Vector2 ArenaMax,
-    Vector2 LockCentre, Vector2 LockSize, Vector2[] Gate, Vector2 ArenaSide);
+    Vector2 LockCentre, Vector2 LockSize, Vector2[] Gate, Vector2 ArenaSide, int Floor = 0);
 
 /// <summary>The drain patch's numbers.</summary>
 public sealed class LifeDrainSettings
@@ -89,10 +89,14 @@ public static class BossBuilder
         // The gate: wall tiles across the way in, tinted, standing only once the lock has closed.
         var gate = scene.CreateObject("BossWall", room.Root);
         foreach (var at in room.Gate) RoomBuilder.Wall(scene, gate, at - new Vector2(room.Root.Transform.Position.X, room.Root.Transform.Position.Y), top: false);
+        // Built of the arena floor's own stone.
+        var stone = ArtLibrary.Shared.Sprite(Level.FloorLooks.Of(room.Floor).WallTop);
         foreach (var w in gate.Children)
         {
             var r = w.Get<SpriteRenderer>();
-            if (r != null) r.Color = new Color(0.75f, 0.55f, 0.85f);
+            if (r == null) continue;
+            r.Sprite = stone;
+            r.Color = new Color(0.75f, 0.55f, 0.85f);
         }
 
         // The lock zone: the player leaves it into the arena.

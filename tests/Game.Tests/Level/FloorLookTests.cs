@@ -2,6 +2,7 @@ using System.Text.Json;
 using Cinderhall.Content;
 using Cinderhall.Content.Art;
 using Cinderhall.Content.Level;
+using Cinderhall.Engine;
 using Cinderhall.Engine.Rendering;
 using Cinderhall.Game.Tests.Replays;
 
@@ -115,5 +116,9 @@ public sealed class FloorLookTests
         Assert.Equal(FloorLooks.Vaults.Song, Song(s));
         Assert.NotEqual(FloorLooks.Halls.Song, FloorLooks.Vaults.Song);
         AssertRoomWears(FloorLooks.Vaults, LevelManager.Instance.ActiveRoom!._roomNumber);
+        // Gorm's gate, standing once his lock closes, is built of his floor's stone too.
+        var gate = SceneManager.Loaded!.FindObjectOfType<BossLock>(includeInactive: true)!._bossWall!;
+        Assert.NotEmpty(gate.Children);
+        Assert.All(gate.Children, w => Assert.Equal(FloorLooks.Vaults.WallTop, w.Get<SpriteRenderer>()!.Sprite!.Name));
     }
 }
