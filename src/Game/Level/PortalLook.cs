@@ -1,11 +1,48 @@
 namespace Cinderhall.Game.Level;
 
 /// <summary>
+/// What a doorway's look does each tick: the level decides what a door shows, and the look asks its door again
+/// only when the level says its doors changed or this one moved rooms.
+/// </summary>
+public abstract class DoorLook : Behaviour
+{
+    private protected SpriteRenderer? _renderer;
+    private DoorwayScript? _door;
+    private LevelPiece? _piece;
+    private int _seenVersion = -1, _seenRoom = -1;
+
+    protected override void OnFirstFrame()
+    {
+        _door = Get<DoorwayScript>();
+        _renderer = Get<SpriteRenderer>();
+        _piece = Get<LevelPiece>();
+        Found();
+    }
+
+    /// <summary>Called once the door and renderer are found, before the first tick.</summary>
+    protected virtual void Found() { }
+
+    protected override void OnTick()
+    {
+        if (_door == null) return;
+        int version = LevelManager.Exists ? LevelManager.Instance.DoorsVersion : 0;
+        int room = _piece?.UsingRoomNumber ?? -1;
+        if (version == _seenVersion && room == _seenRoom) return;
+        _seenVersion = version;
+        _seenRoom = room;
+        Show(_door);
+    }
+
+    /// <summary>Brings the look in line with what <paramref name="door"/> is now.</summary>
+    protected abstract void Show(DoorwayScript door);
+}
+
+/// <summary>
 /// An exit's look: barred while its room's enemies live, a swirling gate once they are dead. An exit that leads
 /// down to the next floor swirls ember red in a darkened arch under an arrow pointing down, so it reads as a way
 /// down, not on.
 /// </summary>
-public sealed class PortalLook : Behaviour
+public sealed class PortalLook : DoorLook
 {
     public Sprite? _openSprite;
     public Sprite? _closedSprite;
@@ -16,40 +53,27 @@ public sealed class PortalLook : Behaviour
     /// <summary>The arrow over a way down, shown while it is open.</summary>
     public SceneObject? _wayDown;
 
-    private DoorwayScript? _door;
-    private SpriteRenderer? _renderer, _swirlRenderer;
+    private SpriteRenderer? _swirlRenderer;
     private Color _arch = Color.White, _swirlColor = Color.White;
     private int _shown = -1, _shownDown = -1;
-    private LevelPiece? _piece;
-    private int _seenVersion = -1, _seenRoom = -1;
 
-    protected override void OnFirstFrame()
+    protected override void Found()
     {
-        _door = Get<DoorwayScript>();
-        _renderer = Get<SpriteRenderer>();
-        _piece = Get<LevelPiece>();
         _swirlRenderer = _swirl?.Get<SpriteRenderer>();
         if (_renderer != null) _arch = _renderer.Color;
         if (_swirlRenderer != null) _swirlColor = _swirlRenderer.Color;
     }
 
-    protected override void OnTick()
+    protected override void Show(DoorwayScript door)
     {
-        if (_door == null) return;
-        // The level decides; the look asks again only when the level says its doors changed or this one moved rooms.
-        int version = LevelManager.Exists ? LevelManager.Instance.DoorsVersion : 0;
-        int room = _piece?.UsingRoomNumber ?? -1;
-        if (version == _seenVersion && room == _seenRoom) return;
-        _seenVersion = version;
-        _seenRoom = room;
-        int down = _door.LeadsDown ? 1 : 0;
+        int down = door.LeadsDown ? 1 : 0;
         if (down != _shownDown)
         {
             _shownDown = down;
             if (_renderer != null) _renderer.Color = down == 1 ? _downArch : _arch;
             if (_swirlRenderer != null) _swirlRenderer.Color = down == 1 ? _downSwirl : _swirlColor;
         }
-        int open = _door.Open ? 1 : 0;
+        int open = door.Open ? 1 : 0;
         _wayDown?.SetActive(open == 1 && down == 1);
         if (open == _shown) return;
         _shown = open;
@@ -68,7 +92,7 @@ public sealed class PortalLook : Behaviour
 /// An entry's look: an open arch with a cold blue gate, or barred on a lower floor's first room, which
 /// the player entered from above for good.
 /// </summary>
-public sealed class EntryLook : Behaviour
+public sealed class EntryLook : DoorLook
 {
     public Sprite? _openSprite;
     public Sprite? _sealedSprite;
@@ -77,31 +101,17 @@ public sealed class EntryLook : Behaviour
     /// <summary>The gate in the arch, hidden while sealed.</summary>
     public SceneObject? _wayBack;
 
-    private DoorwayScript? _door;
-    private SpriteRenderer? _renderer;
     private Color _color = Color.White;
     private int _shown = -1;
-    private LevelPiece? _piece;
-    private int _seenVersion = -1, _seenRoom = -1;
 
-    protected override void OnFirstFrame()
+    protected override void Found()
     {
-        _door = Get<DoorwayScript>();
-        _renderer = Get<SpriteRenderer>();
-        _piece = Get<LevelPiece>();
         if (_renderer != null) _color = _renderer.Color;
     }
 
-    protected override void OnTick()
+    protected override void Show(DoorwayScript door)
     {
-        if (_door == null) return;
-        // The level decides; the look asks again only when the level says its doors changed or this one moved rooms.
-        int version = LevelManager.Exists ? LevelManager.Instance.DoorsVersion : 0;
-        int room = _piece?.UsingRoomNumber ?? -1;
-        if (version == _seenVersion && room == _seenRoom) return;
-        _seenVersion = version;
-        _seenRoom = room;
-        int back = _door.Sealed ? 0 : 1;
+        int back = door.Sealed ? 0 : 1;
         if (back == _shown) return;
         _shown = back;
         if (_renderer != null)
