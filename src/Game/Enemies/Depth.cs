@@ -49,9 +49,9 @@ public sealed class EliteSetup : Singleton<EliteSetup>
     public float _splitHealth = 0.4f;
     [Tuned(0.2, 1)]
     public float _splitScale = 0.65f;
-    /// <summary>How far apart the two small ones land, either side of where the elite fell.</summary>
+    /// <summary>How far beyond where the elite fell the two small ones land, and how far each stands to one side.</summary>
     [Tuned(0, 5)]
-    public float _splitApart = 0.8f;
+    public float _splitApart = 1.4f;
     /// <summary>The chance an elite's fall leaves a pickup (a plain kill's is the pickups' own).</summary>
     [Tuned(0, 1)]
     public float _dropChance = 0.75f;

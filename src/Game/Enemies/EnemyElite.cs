@@ -1,4 +1,5 @@
 using Cinderhall.Game.Combat;
+using Cinderhall.Game.Player;
 
 namespace Cinderhall.Game.Enemies;
 
@@ -110,15 +111,21 @@ public partial class EnemyStateMachine
         return true;
     }
 
-    /// <summary>A splitting elite's fall: two small ones of its kind, either side of where it fell.</summary>
+    /// <summary>
+    /// A splitting elite's fall: two small ones of its kind, side by side a step beyond where it fell (away from the
+    /// player, so they never come out inside the swing that felled it).
+    /// </summary>
     private void Split(EnemyKind kind)
     {
         if (!_elite || _trait != EliteTrait.Splitting || _small || !EliteSetup.Exists) return;
         float apart = EliteSetup.Instance._splitApart;
         var at = Transform.Position2;
+        var away = PlayerControl.Exists ? at - PlayerControl.Instance.Transform.Position2 : Vector2.UnitX;
+        away = away.LengthSquared() > 1e-6f ? Vector2.Normalize(away) : Vector2.UnitX;
+        var across = new Vector2(-away.Y, away.X);
         for (int side = -1; side <= 1; side += 2)
         {
-            var want = at + new Vector2(side * apart, 0);
+            var want = at + away * apart + across * (side * apart);
             if (Implementer<IReachableFloor>.Instance is { } floor) want = floor.NearestReachable(want, at, 0.4f);
             var o = PoolManager.Instance.Spawn(kind.Pool, new Vector3(want, 0), 0f, null, null, Vector3.Zero, SkillTier.Tier1);
             if (o?.Get<EnemyStateMachine>() is { } small) small.Dress(Floor, false, EliteTrait.None, small: true);
