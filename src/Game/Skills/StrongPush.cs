@@ -25,12 +25,24 @@ public sealed class StrongPush : Behaviour
     public Vector2 _dir;
 
     private bool _pushed;
+    // The enemies this wave is pushing now. One wave may catch several, and it goes back to its pool when its first
+    // push ends, which cuts the later ones short: it lets go of those it still held, or they would slide on for
+    // ever, pressed into the walls (and in time through them).
+    private readonly List<EnemyStateMachine> _pushing = new(8);
 
     protected override void OnActivate()
     {
         _pushed = false;
         _target = null;
+        _pushing.Clear();
         StartSequence(Expire(_lifetime));
+    }
+
+    protected override void OnDeactivate()
+    {
+        for (int i = 0; i < _pushing.Count; i++)
+            if (_pushing[i]._state == EnemyState.KnockedBack) _pushing[i].ChangeState(EnemyState.Idle);
+        _pushing.Clear();
     }
 
     protected override void OnTriggerBegin(Collider other)
@@ -52,8 +64,10 @@ public sealed class StrongPush : Behaviour
         enemy.KnockbackDirection = _dir;
         enemy.KnockbackSpeed = _pushSpeed;
         enemy.ChangeState(EnemyState.KnockedBack);
+        if (!_pushing.Contains(enemy)) _pushing.Add(enemy);
         yield return Wait.Seconds(_waitForCancel);
         enemy.ChangeState(EnemyState.Idle);
+        _pushing.Remove(enemy);
         PoolManager.Instance.Despawn(SceneObject, null);
     }
 

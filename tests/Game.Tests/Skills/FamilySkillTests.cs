@@ -68,7 +68,7 @@ public class FamilySkillTests
     }
 
     [Fact]
-    public void A_push_shoves_listed_enemies_and_its_despawn_ends_the_later_push_of_the_same_wave()
+    public void A_push_shoves_listed_enemies_and_its_despawn_ends_the_later_push_of_the_same_wave_letting_it_go()
     {
         using var g = GameHarness.Empty();
         g.Step();
@@ -89,8 +89,10 @@ public class FamilySkillTests
         g.Step(20);
         Assert.False(wave.ActiveSelf);
         Assert.Equal(EnemyState.Idle, first.State);
+        // Cut short, the later push lets its enemy go at once instead of leaving it sliding into the wall for ever.
+        Assert.Equal(EnemyState.Idle, second.State);
         g.Step(30);
-        Assert.Equal(EnemyState.KnockedBack, second.State);
+        Assert.Equal(EnemyState.Idle, second.State);
         Assert.True(wall.ActiveSelf);
     }
 

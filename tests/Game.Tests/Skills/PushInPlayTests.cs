@@ -44,4 +44,26 @@ public class PushInPlayTests
         // The state says so in a field of its own, frame for frame.
         Assert.Equal(knockedFrames, flagged);
     }
+
+    [Fact]
+    public void A_wave_that_pushes_two_sword_masters_lets_both_go_when_their_push_ends()
+    {
+        // Two sword masters walk up from the east, one above the other; the flame push catches both at the player's side.
+        string[] rooms =
+        [
+            "\"##########\", \"#.......X#\", \"#.BP....S#\", \"#.......S#\", \"##########\"",
+            "\"#########\", \"#E.....X#\", \"#...P...#\", \"#########\"",
+        ];
+        var replay = "5 key A down\n8 key A up\n10 key J\n40 key J\n70 key J\n130 key 4\n132 key 4\n134 key 4\n136 key 4\n170 key 2\n";
+        using var run = new FixtureRun(rooms, replay, [("BirdDragon.SkillSetup", "_hp", "1"), ("BirdDragon.SkillSetup", "_maxHp", "1")]);
+        var pushed = new HashSet<string>();
+        for (long f = 170; f <= 230; f++)
+            foreach (var e in run.StateAt(f).GetProperty("enemies").EnumerateArray())
+                if (e.GetProperty("knockedBack").GetBoolean()) pushed.Add(e.GetProperty("name").GetString()!);
+        Assert.Equal(2, pushed.Count);
+        // Well after the half-second push, neither slides on.
+        var later = run.StateAt(300).GetProperty("enemies").EnumerateArray().ToArray();
+        Assert.Equal(2, later.Length);
+        Assert.All(later, e => Assert.False(e.GetProperty("knockedBack").GetBoolean(), e.GetProperty("name").GetString()));
+    }
 }
