@@ -28,7 +28,8 @@ public sealed class CombatTextWindowTests
         var enemies = state.GetProperty("enemies").EnumerateArray().ToList();
         // The level calls its enemies from the pools: the one struck is the sword master with the least health.
         var hit = enemies.Where(e => e.GetProperty("type").GetString() == "SwordMaster").MinBy(e => e.GetProperty("health").GetInt32());
-        Assert.True(hit.GetProperty("health").GetInt32() < 30, "the sword master was not hit");
+        // Its floor sets its health: below its own full health, it was struck.
+        Assert.True(hit.GetProperty("health").GetInt32() < hit.GetProperty("maxHealth").GetInt32(), "the sword master was not hit");
 
         var png = Png.Read(dir.File("x.png"));
         int Count((float X, float Y) enemy, float below = 0)
