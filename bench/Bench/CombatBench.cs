@@ -10,8 +10,8 @@ using Cinderhall.Engine.UI;
 namespace Cinderhall.Bench;
 
 /// <summary>
-/// Frame cost of the real game scene, headless, under three loads: standing idle, swinging the axe without a
-/// break, and fifty arrows in flight. Bytes are counted frame by frame, so those of frames that start a timed
+/// Frame cost of the real game scene, headless, under four loads: standing idle, a thumb held still on the
+/// joystick, swinging the axe without a break, and fifty arrows in flight. Bytes are counted frame by frame, so those of frames that start a timed
 /// sequence (each start pays for its iterator) are told apart from those of frames that start none.
 /// </summary>
 public static class CombatBench
@@ -44,7 +44,7 @@ public static class CombatBench
         Console.WriteLine("|:-----|-----------:|-------:|----:|------------:|------------------:|---------------:|---------------------:|---------------:|----------------------:|:------------|");
 
         bool ok = true;
-        foreach (var make in new Func<Load>[] { () => new Idle(), () => new Attacking(), () => new Arrows() })
+        foreach (var make in new Func<Load>[] { () => new Idle(), () => new Held(), () => new Attacking(), () => new Arrows() })
         {
             var (load, f) = Measure(make);
             Console.WriteLine(string.Create(inv,
@@ -62,7 +62,7 @@ public static class CombatBench
     public static void Sample(int frames)
     {
         using var sampler = new AllocationSampler();
-        foreach (var load in new Load[] { new Idle(), new Attacking(), new Arrows(), new SkillsBench.Skills() })
+        foreach (var load in new Load[] { new Idle(), new Held(), new Attacking(), new Arrows(), new SkillsBench.Skills() })
         {
             using var session = new Session(load);
             load.Prepare(session);
@@ -217,6 +217,33 @@ public static class CombatBench
         {
             var p = PlayerCombat.Instance;
             return string.Create(CultureInfo.InvariantCulture, $"{GameManager.Instance.CurrentGameState}, player hp {p.PlayerHealth}/{p.PlayerMaxHealth}");
+        }
+    }
+
+    /// <summary>A thumb put down on the joystick and held there without moving: the player walks on and on.</summary>
+    private sealed class Held : Load
+    {
+        private const float Reach = 80f; // px right of the joystick centre, well past its dead zone
+        private Vector2 _at;
+
+        public override string Name => "a thumb held still on the joystick";
+
+        public override void Prepare(Session s)
+        {
+            s.Step(); // the joystick is placed in the first frame
+            _at = InputManager.Instance.IndicatorPosition() + new Vector2(Reach, 0);
+        }
+
+        public override void Touches(List<Touch> touches, int frame)
+        {
+            if (frame == 0) return;
+            touches.Add(new Touch(1, _at, frame == 1 ? TouchPhase.Began : TouchPhase.Stationary));
+        }
+
+        public override string Note()
+        {
+            var p = PlayerCombat.Instance.Transform.Position;
+            return string.Create(CultureInfo.InvariantCulture, $"player at {p.X:F1}, {p.Y:F1}");
         }
     }
 

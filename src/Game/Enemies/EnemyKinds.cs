@@ -31,13 +31,16 @@ public static class EnemyKinds
     /// <summary>The champion's own pool: a sword master, stronger and with a bar of its own, that guards a floor's way down.</summary>
     public static readonly PoolName ChampionPool = new("ChampionEnemy");
 
+    // Looked through on the frame path: an array's foreach makes no enumerator, a list interface's does.
+    private static readonly EnemyKind[] s_kinds = [SwordMaster, BirdDragon, SlimeSpitter];
+
     /// <summary>Every kind, in the order the rooms, the pools and the reports list them.</summary>
-    public static readonly IReadOnlyList<EnemyKind> All = [SwordMaster, BirdDragon, SlimeSpitter];
+    public static readonly IReadOnlyList<EnemyKind> All = s_kinds;
 
     /// <summary>The kind of a type value, or null for a value no room enemy has (the boss's and the unused ones).</summary>
     public static EnemyKind? Of(EnemyType type)
     {
-        foreach (var k in All)
+        foreach (var k in s_kinds)
             if (k.Type == type) return k;
         return null;
     }
@@ -45,7 +48,7 @@ public static class EnemyKinds
     /// <summary>The kind an actor type names, or null for the player, the boss or no actor.</summary>
     public static EnemyKind? Named(string? actorType)
     {
-        foreach (var k in All)
+        foreach (var k in s_kinds)
             if (k.Name == actorType) return k;
         return null;
     }
@@ -53,7 +56,7 @@ public static class EnemyKinds
     /// <summary>The kind whose enemies come from the pool named <paramref name="pool"/>, or null.</summary>
     public static EnemyKind? FromPool(string? pool)
     {
-        foreach (var k in All)
+        foreach (var k in s_kinds)
             if (k.Pool.Text == pool) return k;
         return null;
     }
