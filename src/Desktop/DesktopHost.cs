@@ -44,6 +44,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _finishing;
     private int _draws;
     private int _updates, _drawsTraced;
+    private Scene? _settledScene;
     private bool _resizing;
     private static volatile bool s_quitSignalled;
 
@@ -199,7 +200,17 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game
             base.Draw(gameTime);
             return;
         }
-        _renderer!.Draw(SceneManager.Loaded, _viewport);
+        var scene = SceneManager.Loaded;
+        if (scene != null && !ReferenceEquals(scene, _settledScene))
+        {
+            // A scene was just built (the start, a new run): what building it and dropping the last one left
+            // behind goes now, in one pause while the first frame is made anyway, and the GC gives the memory
+            // it held back to the system instead of keeping it committed for later allocations.
+            _settledScene = scene;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            StartupTrace.Mark("collected after the scene was built");
+        }
+        _renderer!.Draw(scene, _viewport);
         _draws++;
         _updatesWithoutDraw = 0;
         // The first frames can go to a drawable still at the window's initial size (seen with Mesa on X11):
