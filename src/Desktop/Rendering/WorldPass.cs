@@ -20,9 +20,6 @@ internal sealed class WorldPass
     private struct Item
     {
         public IWorldRenderer Renderer;
-        public int Layer, Order, Sequence;
-        public bool ByY;
-        public float Y;
 
         // A sprite's quad, worked out walking from the front back.
         public Texture2D? Texture;
@@ -34,6 +31,27 @@ internal sealed class WorldPass
         public bool Opaque;
         // -1: drawn whole; otherwise the pieces of it that show, from FirstPiece on.
         public int FirstPiece, Pieces;
+    }
+
+    /// <summary>What the draw order is decided on, apart from the rest of an item so sorting moves little.</summary>
+    private struct Key
+    {
+        public int Layer, Order, Sequence;
+        public bool ByY;
+        public float Y;
+    }
+
+    private readonly struct DrawOrder : IComparer<Key>
+    {
+        public int Compare(Key a, Key b)
+        {
+            if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
+            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            if (a.ByY != b.ByY) return a.ByY ? 1 : -1;
+            // Higher up the screen is further away: drawn first.
+            if (a.ByY && a.Y != b.Y) return b.Y.CompareTo(a.Y);
+            return a.Sequence.CompareTo(b.Sequence);
+        }
     }
 
     private struct Piece
@@ -50,7 +68,6 @@ internal sealed class WorldPass
         public int[] Indices = Array.Empty<int>();
     }
 
-    private static readonly Comparison<Item> s_order = Compare;
 
     // The device clears the whole window whatever the viewport, unless a scissor test holds it to the viewport.
     private static readonly RasterizerState s_clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true, Name = "WorldPass.Clipped" };
@@ -64,6 +81,8 @@ internal sealed class WorldPass
     private readonly OcclusionMask _mask = new();
     private readonly bool _cull;
     private Item[] _items = new Item[256];
+    // The items in draw order: each key's Sequence is its item's place in _items.
+    private Key[] _keys = new Key[256];
     private int _count;
     private Piece[] _pieces = new Piece[256];
     private int _pieceCount;
@@ -117,7 +136,7 @@ internal sealed class WorldPass
 
         _count = 0;
         scene.VisitActive(_collect);
-        _items.AsSpan(0, _count).Sort(s_order);
+        _keys.AsSpan(0, _count).Sort(default(DrawOrder));
 
         // From the front back: what lies wholly under opaque art is dropped, a large opaque quad keeps only the
         // pieces that show.
@@ -125,7 +144,7 @@ internal sealed class WorldPass
         _pieceCount = 0;
         for (int i = _count - 1; i >= 0; i--)
         {
-            ref var it = ref _items[i];
+            ref var it = ref _items[_keys[i].Sequence];
             it.Texture = null;
             if (it.Renderer is SpriteRenderer s) Prepare(ref it, s);
         }
@@ -144,7 +163,7 @@ internal sealed class WorldPass
         int groups = 0;
         for (int i = 0; i < _count; i++)
         {
-            ref var it = ref _items[i];
+            ref var it = ref _items[_keys[i].Sequence];
             switch (it.Renderer)
             {
                 case SpriteRenderer: DrawSprite(ref it); break;
@@ -197,25 +216,19 @@ internal sealed class WorldPass
         for (int i = 0; i < bs.Count; i++)
         {
             if (bs[i] is not IWorldRenderer r || !r.IsActiveAndEnabled) continue;
-            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-            ref var it = ref _items[_count];
-            it.Renderer = r;
-            it.Layer = r.Layer;
-            it.Order = r.Order;
-            it.ByY = r.SortByY;
-            it.Y = it.ByY ? o.Transform.Position.Y : 0f;
-            it.Sequence = _count++;
+            if (_count == _items.Length)
+            {
+                Array.Resize(ref _items, _items.Length * 2);
+                Array.Resize(ref _keys, _items.Length);
+            }
+            _items[_count].Renderer = r;
+            ref var k = ref _keys[_count];
+            k.Layer = r.Layer;
+            k.Order = r.Order;
+            k.ByY = r.SortByY;
+            k.Y = k.ByY ? o.Transform.Position.Y : 0f;
+            k.Sequence = _count++;
         }
-    }
-
-    private static int Compare(Item a, Item b)
-    {
-        if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
-        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-        if (a.ByY != b.ByY) return a.ByY ? 1 : -1;
-        // Higher up the screen is further away: drawn first.
-        if (a.ByY && a.Y != b.Y) return b.Y.CompareTo(a.Y);
-        return a.Sequence.CompareTo(b.Sequence);
     }
 
     private Vector2 ToPixels(float x, float y) =>
