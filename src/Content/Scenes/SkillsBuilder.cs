@@ -132,6 +132,11 @@ public static class SkillsBuilder
         public int _preloadAmount = 6;
         [Tuned(0.05, 5)]
         public float Radius = 0.5f;
+        // What a pickup gives the player who touches it: health and currency.
+        [Tuned(0, 1_000_000)]
+        public int _health = 10;
+        [Tuned(0, 1_000_000)]
+        public int _currency = 3;
     }
 
     public static void Build(Scene scene, SceneObject managers, PoolManager pools, Tuning tuning)
@@ -360,7 +365,8 @@ public static class SkillsBuilder
     public static ObjectTemplate Pickup(PickupSettings s) => new("Pickup", o =>
     {
         Trigger(o, s.Radius);
-        o.AddBehaviour<CollectibleScript>();
+        var pickup = o.AddBehaviour<CollectibleScript>();
+        (pickup._health, pickup._currency) = (s._health, s._currency);
         var look = Look(o, ArtNames.SkillFx.Pickup, 2, 1.1f);
         look.AddBehaviour<Bob>();
     });

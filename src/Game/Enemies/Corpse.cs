@@ -6,9 +6,9 @@ namespace Cinderhall.Game.Enemies;
 /// </summary>
 public sealed class Corpse : Behaviour
 {
-    public float _killTime = 2.5f;
-    public float _fadeTime = 0.8f;
-    public int _deathValue = 23;
+    public float _killTime;
+    public float _fadeTime;
+    public int _deathValue;
     public Sprite? _remains;
 
     private SpriteRenderer? _renderer;

@@ -11,8 +11,8 @@ namespace Cinderhall.Game.Enemies;
 /// </summary>
 public sealed class WallTurret : Behaviour
 {
-    public float _interval = 2.5f;
-    public float _range = 10f;
+    public float _interval;
+    public float _range;
     public ObjectTemplate? _boltTemplate;
     public int _bolts = 3;
 

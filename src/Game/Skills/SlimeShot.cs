@@ -18,7 +18,7 @@ public sealed class SlimeShot : Behaviour, IScaledHit
     public int amount;
     public float _slowTime;
     public bool _tied;
-    public float _maxFlightTime = 6f;
+    public float _maxFlightTime;
 
     private float _flown;
     private float _hitScale = 1f;

@@ -15,11 +15,11 @@ public sealed class StrongPush : Behaviour
     public float range;
 
     /// <summary>Seconds a wave that touched nobody waits before it returns to its pool.</summary>
-    public float _lifetime = 1f;
+    public float _lifetime;
 
     /// <summary>How long and how fast a touched enemy is shoved.</summary>
-    public float _pushTime = 0.5f;
-    public float _pushSpeed = 10f;
+    public float _pushTime;
+    public float _pushSpeed;
 
     public EnemyStateMachine? _target;
     public Vector2 _dir;

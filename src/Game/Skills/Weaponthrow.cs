@@ -28,7 +28,7 @@ public sealed class Weaponthrow : Behaviour, ISkill<IActor>, ICastSkill
     public int _manacost;
 
     // A throw that a turn sends out through a wall has nothing left to meet; it comes back after this long.
-    public float _maxFlightTime = 8f;
+    public float _maxFlightTime;
 
     private PhysicsBody? _body;
     private float _flown;

@@ -71,7 +71,7 @@ public sealed class BotWayTests
             "###########"
             """, Layouts.Plain);
         bool placed = false;
-        int lowest = int.MaxValue, after = 0;
+        int lowest = int.MaxValue, after = 0, heals = 0;
         Play(rooms, 900, () =>
         {
             if (!PlayerCombat.Exists) return;
@@ -82,6 +82,7 @@ public sealed class BotWayTests
                 stats._hp = 30;
                 // Dropped beyond the obstacles from the start, in the room's right half, as a kill leaves one.
                 var heart = PickupDrops.Instance.Pickups[0];
+                heals = heart.Get<CollectibleScript>()!._health;
                 heart.Transform.Position = new Vector3(LevelManager.Instance.ActiveRoom!.Data._roomLoc + new Vector2(3, 2), 0);
                 heart.SetActive(true);
             }
@@ -89,6 +90,7 @@ public sealed class BotWayTests
             after = stats._hp;
         });
         Assert.Equal(30, lowest);
-        Assert.Equal(30 + CollectibleScript.Health, after);
+        Assert.True(heals > 0);
+        Assert.Equal(30 + heals, after);
     }
 }
