@@ -137,6 +137,9 @@ public static class SkillsBuilder
         public int _health = 10;
         [Tuned(0, 1_000_000)]
         public int _currency = 3;
+        // How far beyond a fallen enemy, away from the player, its drop lands.
+        [Tuned(0, 20)]
+        public float _aside = 1.2f;
     }
 
     public static void Build(Scene scene, SceneObject managers, PoolManager pools, Tuning tuning)
@@ -159,6 +162,7 @@ public static class SkillsBuilder
         var drops = scene.CreateObject("PickupDrops", managers).AddBehaviour<PickupDrops>();
         drops._dropChance = pickups._dropChance;
         drops._preloadAmount = pickups._preloadAmount;
+        drops._aside = pickups._aside;
         drops._pickupTemplate = Pickup(pickups);
         RunLocal<PickupsOfRun>.Value.Settings = pickups;
     }

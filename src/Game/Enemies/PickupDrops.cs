@@ -31,7 +31,7 @@ public sealed class PickupDrops : Singleton<PickupDrops>
     }
 
     /// <summary>How far beyond the fallen enemy, away from the player, a drop lands: seen first, then walked to.</summary>
-    public float _aside = 1.2f;
+    public float _aside;
 
     private Vector2 Aside(Vector2 at)
     {
