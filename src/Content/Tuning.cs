@@ -108,7 +108,7 @@ public sealed class Tuning
     private static string Describe(TuningField f)
     {
         var t = f.Type.IsArray ? f.Type.GetElementType()! : f.Type;
-        string what = t == typeof(float) ? "a number" : t == typeof(int) ? "a whole number" : t == typeof(bool) ? "true or false"
+        string what = t == typeof(float) || t == typeof(double) ? "a number" : t == typeof(int) ? "a whole number" : t == typeof(bool) ? "true or false"
             : t == typeof(string) ? "text" : t.IsEnum ? $"one of {string.Join(", ", Enum.GetNames(t))}"
             : t == typeof(Vector2) ? "two numbers" : "three numbers";
         if (!t.IsEnum && t != typeof(bool)) what += string.Create(CultureInfo.InvariantCulture, $" {f.Range}");
@@ -173,6 +173,8 @@ public sealed class Tuning
         var underlying = Nullable.GetUnderlyingType(t) ?? t;
         double min = rule?.Min ?? double.NegativeInfinity, max = rule?.Max ?? double.PositiveInfinity;
         if (underlying == typeof(float)) return Single(v, min, max);
+        // A share computed in double stays in double: read as a float, 0.15 would be 0.15000000596.
+        if (underlying == typeof(double)) return v.Number(Math.Max(min, -double.MaxValue), Math.Min(max, double.MaxValue));
         if (underlying == typeof(int)) return v.Int((int)Math.Max(min, int.MinValue), (int)Math.Min(max, int.MaxValue));
         if (underlying == typeof(bool)) return v.Bool();
         if (underlying == typeof(string))

@@ -17,6 +17,10 @@ public sealed class InputManager : Singleton<InputManager>, IPlayerInput
     public Platform _currentPlatform = Platform.Android;
     [Tuned(0, 1_000_000)]
     public float _deadZone;
+
+    /// <summary>On the right half of a landscape screen a touch that travels more than this share of the screen's height is a dash, less a tap.</summary>
+    [Tuned(0.01, 1)]
+    public double _swipeShare = 0.15;
     // Starts pointing up, as the facing does: 0 would now read as a thumb to the right.
     public float result = 90f;
     public Vector2 _touchDistance;
@@ -114,8 +118,8 @@ public sealed class InputManager : Singleton<InputManager>, IPlayerInput
         var control = PlayerControl.Instance;
         var combat = PlayerCombat.Instance;
         float half = 0.5f * Screen.Width;
-        // In double, 0.15 · H is exact for whole-pixel heights, so a swipe of exactly that length is neither a tap nor a dash.
-        double swipe = 0.15 * Screen.Height;
+        // Worked in double, so a swipe of exactly that length is neither a tap nor a dash.
+        double swipe = _swipeShare * Screen.Height;
         int count = FrameInput.TouchCount;
         for (int i = 0; i < count; i++)
         {

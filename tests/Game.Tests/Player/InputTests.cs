@@ -137,9 +137,13 @@ public class InputTests
     [InlineData(SwipeLength, false, false)]
     [InlineData(SwipeLength + 1, true, false)]
     [InlineData(40f, false, true)]
-    public void Right_half_release_dashes_past_the_threshold_and_attacks_below_it(float length, bool dash, bool attack)
+    // A tuned share of the height moves the threshold: 0.3 of 720 px is 216 px.
+    [InlineData(SwipeLength + 1, false, true, 0.3)]
+    [InlineData(217f, true, false, 0.3)]
+    public void Right_half_release_dashes_past_the_threshold_and_attacks_below_it(float length, bool dash, bool attack, double share = 0.15)
     {
         using var g = GameHarness.Empty();
+        InputManager.Instance._swipeShare = share;
         float x = 900, y = 300;
         g.Touch(7, TouchPhase.Began, x, y).Step();
         g.Touch(7, TouchPhase.Ended, x, y + length).Step();

@@ -54,6 +54,8 @@ public sealed class TuningSchemaTests
     [InlineData("Weapon.Emberbite", "Type", "\"Spoon\"", "field \"Type\" must be one of Sword, Axe, Hammer, Dagger, Bow, Crossbow, Blunderbuss, not \"Spoon\"")]
     [InlineData("Audio", "musicVolume", "\"loud\"", "field \"musicVolume\" must be a number, not a string")]
     [InlineData("Camera", "OrthographicSize", "1e39", "field \"OrthographicSize\" must be between 0.5 and 100, got 1E+39")]
+    [InlineData("InputManager", "_swipeShare", "0", "field \"_swipeShare\" must be between 0.01 and 1, got 0")]
+    [InlineData("InputManager", "_swipeShare", null, "missing field \"_swipeShare\" (a number between 0.01 and 1)")]
     // Ranges declared beside the settings classes' fields ([Tuned]).
     [InlineData("SlimeShot", "_skillSpeed", "300", "field \"_skillSpeed\" must be between 0 and 200, got 300")]
     [InlineData("Weaponthrow", "_maxWallHits", "-1", "field \"_maxWallHits\" must be between 0 and 1000, got -1")]
