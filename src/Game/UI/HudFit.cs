@@ -30,6 +30,14 @@ public sealed class HudFit : Behaviour
     /// <summary>The first room's hints, placed once the rest is laid out.</summary>
     public PlayHints? _hints;
 
+    /// <summary>
+    /// Banners (room cleared, a new floor): where one as built would meet a panel or a control, it goes under the
+    /// panels, between the thumbs' controls, made smaller if that gap is narrower than it.
+    /// </summary>
+    public Widget[] _banners = [];
+
+    private (Vector2 Anchor, Vector2 Offset, Vector2 Pivot, Vector2 Size, float Font, Vector2 TextSize)[] _bannerBuilt = [];
+
     private Vector2[] _set = [];
     private float[] _shift = [];
     private Vector2 _panelAnchor, _panelOffset, _panelPivot;
@@ -86,7 +94,61 @@ public sealed class HudFit : Behaviour
             if (w.IsActiveAndEnabled) lowestRight = MathF.Min(lowestRight, w.ScreenRect.Y);
         }
         FitThumbs(lowestLeft, lowestRight, gap);
+        FitBanners(MathF.Min(lowestLeft, lowestRight), gap);
         _hints?.Place();
+    }
+
+    private void FitBanners(float under, float gap)
+    {
+        if (_bannerBuilt.Length != _banners.Length)
+        {
+            _bannerBuilt = new (Vector2, Vector2, Vector2, Vector2, float, Vector2)[_banners.Length];
+            for (int i = 0; i < _banners.Length; i++)
+            {
+                var b = _banners[i];
+                var text = b.SceneObject.GetInChildren<TextLabel>();
+                _bannerBuilt[i] = (b.Anchor, b.Offset, b.Pivot, b.Size, text?.FontSize ?? 0, text?.Size ?? Vector2.Zero);
+            }
+        }
+        float top = under - gap;
+        for (int i = 0; i < _banners.Length; i++)
+        {
+            var b = _banners[i];
+            var built = _bannerBuilt[i];
+            var text = b.SceneObject.GetInChildren<TextLabel>();
+            b.Anchor = built.Anchor;
+            b.Offset = built.Offset;
+            b.Pivot = built.Pivot;
+            b.Size = built.Size;
+            if (text != null) { text.FontSize = built.Font; text.Size = built.TextSize; }
+            if (!b.IsActiveAndEnabled || !MeetsAny(b.ScreenRect)) continue;
+            // Between the thumbs' controls: the joystick's right edge and the arc's left one, where they are beside it.
+            float scale = b.Scale <= 0 ? 1 : b.Scale;
+            var size = built.Size * scale;
+            float left = 0, right = Screen.Width;
+            foreach (var t in _thumbsLeft)
+                if (Shown(t) && t.ScreenRect.Top > top - size.Y) left = MathF.Max(left, t.ScreenRect.Right);
+            foreach (var t in _thumbsRight)
+                if (Shown(t) && t.ScreenRect.Top > top - size.Y) right = MathF.Min(right, t.ScreenRect.X);
+            float f = Math.Clamp((right - left - 2 * gap) / size.X, 0.3f, 1f);
+            b.Size = built.Size * f;
+            if (text != null) { text.FontSize = built.Font * f; text.Size = built.TextSize * f; }
+            b.Anchor = Vector2.Zero;
+            b.Pivot = new Vector2(0.5f, 1);
+            b.Offset = new Vector2((left + right) / 2, top) / scale;
+            top -= size.Y * f + gap;
+        }
+    }
+
+    private static bool Shown(Widget w) => w.IsActiveAndEnabled && w.EffectiveOpacity > 0.01f;
+
+    private bool MeetsAny(RectF r)
+    {
+        foreach (var w in _left) if (Shown(w) && Meets(r, w.ScreenRect)) return true;
+        foreach (var w in _right) if (Shown(w) && Meets(r, w.ScreenRect)) return true;
+        foreach (var w in _thumbsLeft) if (Shown(w) && Meets(r, w.ScreenRect)) return true;
+        foreach (var w in _thumbsRight) if (Shown(w) && Meets(r, w.ScreenRect)) return true;
+        return false;
     }
 
     // The thumbs' scale: the largest up to the player's at which the joystick stays under the left panels, the arc

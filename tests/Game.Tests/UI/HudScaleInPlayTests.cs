@@ -74,6 +74,15 @@ public class HudScaleInPlayTests
         Assert.InRange(ui.GetProperty("thumbScaleShown").GetDouble(), 1, s);
         if (s == 1)
             Assert.Equal(PlayHints.Names.Where((_, i) => !PlayHints.IsDone((Hint)i)), ui.GetProperty("hints").EnumerateArray().Select(h => h.GetString()));
+        var (shown, faults) = Faults(width, height);
+        Assert.Contains(shown, w => w.SceneObject.Name == "StatusPanel");
+        if (device != "keys") Assert.Contains(shown, w => w.SceneObject.Name == "Skill3");
+        if (device == "touch+family") Assert.Contains(shown, w => w.SceneObject.Name == "FamilyPanel");
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+    // The widgets the HUD shows (whole ones, not their parts), and every one off screen or meeting another.
+    private static (List<Widget> Shown, List<string> Faults) Faults(int width, int height)
+    {
         var shown = new List<Widget>();
         foreach (var w in SceneManager.Loaded!.Ui.Widgets)
         {
@@ -83,9 +92,6 @@ public class HudScaleInPlayTests
             if (w is TextLabel { Text: "" } || w.SceneObject.Name is "CombatText" or "PassageFade" or "Crosshair" or "DebugLocation") continue;
             shown.Add(w);
         }
-        Assert.Contains(shown, w => w.SceneObject.Name == "StatusPanel");
-        if (device != "keys") Assert.Contains(shown, w => w.SceneObject.Name == "Skill3");
-        if (device == "touch+family") Assert.Contains(shown, w => w.SceneObject.Name == "FamilyPanel");
         var faults = new List<string>();
         for (int a = 0; a < shown.Count; a++)
         {
@@ -94,6 +100,25 @@ public class HudScaleInPlayTests
             for (int b = a + 1; b < shown.Count; b++)
                 if (Meet(ra, shown[b].ScreenRect)) faults.Add($"{shown[a].SceneObject.Name} {ra} x {shown[b].SceneObject.Name} {shown[b].ScreenRect}");
         }
+        return (shown, faults);
+    }
+
+    // The last kill's banner, with the HUD at its largest: under the panels, between the thumbs' controls, clear of all.
+    [Theory]
+    [InlineData(854, 480, "1")]
+    [InlineData(854, 480, "2")]
+    [InlineData(2560, 1440, "2")]
+    public void The_cleared_banner_meets_nothing_at_any_size(int width, int height, string scale)
+    {
+        string[] rooms = ["\"##########\", \"#.......X#\", \"#BP......#\", \"#........#\", \"##########\"", Rooms[1]];
+        var replay = "5 key A down\n8 key A up\n10 key J\n40 key J\n70 key J\n100 touch 1 began 200 150\n103 touch 1 ended 200 150\n";
+        using var run = new FixtureRun(rooms, replay, [("BirdDragon.SkillSetup", "_hp", "1"), ("BirdDragon.SkillSetup", "_maxHp", "1")],
+            settingsJson: $"{{ \"hudScale\": {scale} }}")
+        { ScreenSize = (width, height) };
+        Assert.True(run.StateAt(106).GetProperty("level").GetProperty("clearedBanner").GetBoolean(), "no banner");
+        var (shown, faults) = Faults(width, height);
+        Assert.Contains(shown, w => w.SceneObject.Name == "ClearedBanner");
+        Assert.Contains(shown, w => w.SceneObject.Name == "Skill2");
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
 }
