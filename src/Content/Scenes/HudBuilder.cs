@@ -31,17 +31,17 @@ public static class HudBuilder
         var ui = canvas.AddBehaviour<IngameUI>();
         // First under the canvas, so numbers pass under the HUD's panels and buttons.
         CombatTextBuilder.Build(scene, canvas);
-        // The controls for thumbs grow with the HUD scale only as far as they fit under the panels (HudFit sets the
-        // cap each frame); the panels and every text of the HUD take the scale in full.
-        var thumbs = UiKit.Canvas(scene, ThumbCanvasName, canvas, sortOrder: 5);
-        thumbs.Get<Canvas>()!.FollowsHudScale = true;
-        var (indicator, crosshair) = BuildJoystick(scene, thumbs, tuning.Apply("Joystick", new JoystickLayout()));
-
         BuildStatus(scene, canvas, ui);
         BuildBossBar(scene, canvas, ui);
         BuildChampionBar(scene, canvas, ui);
         BuildPoints(scene, canvas, ui);
         BuildMenuButton(scene, canvas, ui);
+        // The controls for thumbs grow with the HUD scale only as far as they fit under the panels (HudFit sets the
+        // cap each frame); the panels and every text of the HUD take the scale in full. After the panels, so a touch
+        // where they would meet goes to the control, as it always has.
+        var thumbs = UiKit.Canvas(scene, ThumbCanvasName, canvas, sortOrder: 5);
+        thumbs.Get<Canvas>()!.FollowsHudScale = true;
+        var (indicator, crosshair) = BuildJoystick(scene, thumbs, tuning.Apply("Joystick", new JoystickLayout()));
         BuildSkills(scene, thumbs, ui, tuning.Apply("Hud.SkillArc", new SkillArcLayout()));
         BuildDeathOverlay(scene, canvas);
         var fade = FadeIdleControls(canvas, ui, indicator, crosshair);

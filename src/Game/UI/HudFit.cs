@@ -186,11 +186,19 @@ public sealed class HudFit : Behaviour
             _panelPivot = _familyPanel.Pivot;
             _panelKept = true;
         }
+        bool asBuilt = false;
         if (open)
         {
             var size = _familyPanel!.Size * (Screen.Height / _thumbs.ReferenceHeight); // at scale 1
             float kk = MathF.Max(1f, k);
-            PanelAboveArc = (rightTop + size.Y) * kk + 2 * gap <= underRight && size.X * kk <= w - gap;
+            // Where it was built, if that is on screen, clear of the panels and above the arc: it stays there.
+            float u = Screen.Height / _thumbs.ReferenceHeight * kk;
+            var at = new Vector2(w * _panelAnchor.X, Screen.Height * _panelAnchor.Y) + _panelOffset * u;
+            var built = new RectF(at.X - size.X * kk * _panelPivot.X, at.Y - size.Y * kk * _panelPivot.Y, size.X * kk, size.Y * kk);
+            asBuilt = built.X >= 0 && built.Y >= rightTop * kk + gap && built.Right <= w && built.Top <= Screen.Height;
+            foreach (var p in _left) asBuilt &= !p.IsActiveAndEnabled || !Meets(built, p.ScreenRect);
+            foreach (var p in _right) asBuilt &= !p.IsActiveAndEnabled || !Meets(built, p.ScreenRect);
+            PanelAboveArc = asBuilt || ((rightTop + size.Y) * kk + 2 * gap <= underRight && size.X * kk <= w - gap);
             if (!PanelAboveArc)
             {
                 // Between the joystick and the arc, under both rows of panels.
@@ -207,7 +215,7 @@ public sealed class HudFit : Behaviour
             _familyPanel.Anchor = _panelAnchor;
             _familyPanel.Pivot = _panelPivot;
             _familyPanel.Offset = _panelOffset;
-            if (open)
+            if (open && !asBuilt)
             {
                 // Up from the arc's top by its own half height, as built, but never into the panels above.
                 var size = _familyPanel.Size * unit;
