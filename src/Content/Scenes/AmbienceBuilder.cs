@@ -19,8 +19,8 @@ public static class AmbienceBuilder
         new(1f, 0.72f, 0.4f),
     };
 
-    /// <summary>Lights the room's torches and lays a magic floor centred on <paramref name="magicFloorAt"/> (room-local), if given.</summary>
-    public static void Decorate(Scene scene, SceneObject room, Vector2? magicFloorAt)
+    /// <summary>Lights the room's torches and lays a magic floor of <paramref name="floorTile"/> centred on <paramref name="magicFloorAt"/> (room-local), if given.</summary>
+    public static void Decorate(Scene scene, SceneObject room, Vector2? magicFloorAt, string floorTile = ArtNames.Environment.Floor0)
     {
         int n = 0;
         foreach (var child in room.Children)
@@ -28,7 +28,7 @@ public static class AmbienceBuilder
             if (child.Name != "Torch") continue;
             LightTorch(scene, child, n++);
         }
-        if (magicFloorAt is Vector2 at) MagicFloor(scene, room, at);
+        if (magicFloorAt is Vector2 at) MagicFloor(scene, room, at, floorTile);
     }
 
     /// <summary>Makes a torch flicker and cast a breathing pool of light; returns the pool's renderer.</summary>
@@ -58,7 +58,7 @@ public static class AmbienceBuilder
     }
 
     /// <summary>Three by three floor tiles laid over the floor, each cycling the palette from its own start.</summary>
-    private static void MagicFloor(Scene scene, SceneObject room, Vector2 centre)
+    private static void MagicFloor(Scene scene, SceneObject room, Vector2 centre, string floorTile)
     {
         var floor = scene.CreateObject("MagicFloor", room);
         floor.Transform.LocalPosition = new Vector3(centre, 0);
@@ -80,7 +80,7 @@ public static class AmbienceBuilder
                 var tile = scene.CreateObject("MagicTile", floor);
                 tile.Transform.LocalPosition = new Vector3(x, y, 0);
                 var r = tile.AddBehaviour<SpriteRenderer>();
-                r.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Environment.Floor0);
+                r.Sprite = ArtLibrary.Shared.Sprite(floorTile);
                 r.Color = MagicPalette[0];
                 r.SortingLayer = RoomBuilder.FloorLayer + 1;
                 var disco = tile.AddBehaviour<DiscoScript>();

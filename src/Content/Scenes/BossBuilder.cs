@@ -75,9 +75,10 @@ public static class BossBuilder
         foreach (var part in new[] { "", ".SkillSetup", ".Body", ".Hitbox", ".Hand", ".Weapon", ".WeaponSwing" }) tuning.Expect(BossName + part);
         if (plan is not BossRoomPlan room) return null;
 
-        // A magic floor in the middle of the arena, where Gorm is met.
+        // A magic floor in the middle of the arena, where Gorm is met, of his floor's tiles.
         var root = room.Root.Transform.Position;
-        AmbienceBuilder.Decorate(scene, room.Root, (room.ArenaMin + room.ArenaMax) / 2 - new Vector2(root.X, root.Y));
+        var look = Level.FloorLooks.Of(room.Floor);
+        AmbienceBuilder.Decorate(scene, room.Root, (room.ArenaMin + room.ArenaMax) / 2 - new Vector2(root.X, root.Y), look.Floors[0]);
         var boss = BossTemplates.Gorm(scene, room.Root, tuning);
         boss.Transform.Position = new Vector3(room.BossStart, 0);
         var b = boss.Get<Boss>()!;
@@ -90,7 +91,7 @@ public static class BossBuilder
         var gate = scene.CreateObject("BossWall", room.Root);
         foreach (var at in room.Gate) RoomBuilder.Wall(scene, gate, at - new Vector2(room.Root.Transform.Position.X, room.Root.Transform.Position.Y), top: false);
         // Built of the arena floor's own stone.
-        var stone = ArtLibrary.Shared.Sprite(Level.FloorLooks.Of(room.Floor).WallTop);
+        var stone = ArtLibrary.Shared.Sprite(look.WallTop);
         foreach (var w in gate.Children)
         {
             var r = w.Get<SpriteRenderer>();

@@ -120,5 +120,7 @@ public sealed class FloorLookTests
         var gate = SceneManager.Loaded!.FindObjectOfType<BossLock>(includeInactive: true)!._bossWall!;
         Assert.NotEmpty(gate.Children);
         Assert.All(gate.Children, w => Assert.Equal(FloorLooks.Vaults.WallTop, w.Get<SpriteRenderer>()!.Sprite!.Name));
+        var magic = SceneManager.Loaded!.Roots.Select(r => r.Find("MagicFloor")).Single(m => m != null)!;
+        Assert.All(magic.Children.Where(t => t.Name == "MagicTile"), t => Assert.Equal(FloorLooks.Vaults.Floors[0], t.Get<SpriteRenderer>()!.Sprite!.Name));
     }
 }
