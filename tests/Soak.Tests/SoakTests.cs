@@ -60,7 +60,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         int? clearedAtMinute = null;
         long lastAlive = 0;
         bool fighting = true;
-        Scene? lastScene = null;
+        Scene? lastScene = null, summaryScene = null;
+        Cinderhall.Game.Runs.RunSummary? summary = null;
         long sceneAt = 0;
         int? heapDue = null;
         bool wasInGame = true;
@@ -76,9 +77,15 @@ public sealed class SoakTests(ITestOutputHelper output)
                 {
                     long frame = runner.Frame;
                     bool quiet = frame % Minute >= Minute - QuietFrames;
-                    // The run's summary is a menu too: on it random fingers would find New run.
-                    bool inGame = GameManager.Instance.CurrentGameState == GameState.InGame
-                        && SceneManager.Loaded!.FindObjectOfType<Cinderhall.Game.Runs.RunSummary>() is not { Shown: true };
+                    // The run's summary is a menu too: on it random fingers would find New run. It is looked up once
+                    // per scene (a new run builds a new one), not searched for through the whole scene every frame.
+                    if (SceneManager.Loaded != summaryScene)
+                    {
+                        summaryScene = SceneManager.Loaded;
+                        summary = summaryScene?.FindObjectOfType<Cinderhall.Game.Runs.RunSummary>(includeInactive: true);
+                    }
+                    bool summaryShown = summary != null && !summary.IsDestroyed && summary.SceneObject.ActiveInHierarchy && summary.Shown;
+                    bool inGame = GameManager.Instance.CurrentGameState == GameState.InGame && !summaryShown;
                     if (wasInGame && !inGame) menuVisits++;
                     wasInGame = inGame;
                     runner.Step(snap =>
