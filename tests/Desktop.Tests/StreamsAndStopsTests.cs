@@ -57,13 +57,15 @@ public sealed class StreamsAndStopsTests
     {
         using var dir = new TempDir();
         // The signal comes once a few hundred lines are recorded (a loaded machine starts slowly); the game runs
-        // in the foreground, where a shell leaves Ctrl+C to it.
+        // in the foreground, where a shell leaves Ctrl+C to it. A shell ignores SIGINT in what it runs in the
+        // background, and that passes down to every child: when the tests themselves were started so (`dotnet test
+        // &` in a script), the game would start with Ctrl+C ignored as a player's never is, so it starts with the default.
         string script = $$"""
             ( for i in $(seq 1200); do
                 if [ -f rec.txt ] && [ "$(wc -l < rec.txt)" -gt 300 ]; then break; fi; sleep 0.05
               done
               sleep 0.5; kill -{{signal}} "$(cat pid)" ) &
-            bash -c 'echo $$ > pid; exec "$0" "$1" --headless --bot --frames 100000000 --record rec.txt --state s.json' "$1" "$2"
+            bash -c 'echo $$ > pid; exec env --default-signal=INT "$0" "$1" --headless --bot --frames 100000000 --record rec.txt --state s.json' "$1" "$2"
             echo $? > rc
             wait
             rm pid

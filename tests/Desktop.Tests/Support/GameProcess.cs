@@ -201,6 +201,9 @@ internal static class GameProcess
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        // Software GL (llvmpipe) draws on one thread per game: a dozen games side by side share the cores with less
+        // lost to each one spreading every frame over all of them (the picture is the same).
+        psi.Environment["LP_NUM_THREADS"] = "1";
         // The game keeps its settings in the user's configuration folder: each run gets one of its own, so a
         // test that goes fullscreen never leaves the next one (or the developer) starting fullscreen.
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, ".config");
