@@ -103,12 +103,13 @@ public sealed class RealInputWindowTests
             played "$win" in.rec 30
             xdotool getwindowname "$win" > title.txt
             xdotool windowfocus "$win" || true
-            xdotool keydown d; sleep 0.8; xdotool keyup d
-            xdotool mousemove --window "$win" 210 525; sleep 0.2
-            xdotool mousedown 1; sleep 0.1
-            for y in 505 485 465 445 425; do xdotool mousemove --window "$win" 210 $y; sleep 0.08; done
-            sleep 0.6; xdotool mouseup 1
-            sleep 0.3; xdotool key F11
+            # D held for 48 frames; each step of the drag waits until the game has seen the pointer there.
+            xdotool keydown d; taken in.rec ' key D down$' 1; more "$win" in.rec 48; xdotool keyup d; taken in.rec ' key D up$' 1
+            xdotool mousemove --window "$win" 210 525; taken in.rec ' mouse move 192 174$' 1
+            xdotool mousedown 1; taken in.rec ' mouse left down ' 1
+            for y in 505 485 465 445 425; do xdotool mousemove --window "$win" 210 $y; taken in.rec " mouse move 192 $((699 - y))\$" 1; done
+            hold in.rec 36; xdotool mouseup 1; taken in.rec ' mouse left up ' 1
+            xdotool key F11
             # Once the window has switched and a few frames are drawn at its new size, told to quit, the game draws
             # a last frame, saves the screenshot and the state, and exits.
             for i in $(seq 300); do xdotool getwindowgeometry --shell "$win" | grep -q '^WIDTH=1280$' && break; sleep 0.2; done

@@ -95,7 +95,9 @@ internal static class GameProcess
     /// window's top-left corner, and each move the game sees is a line of the recording, with its frame);
     /// <c>more WIN REC N</c>: until the game has played N frames more than it had;
     /// <c>taken REC PATTERN N</c>: until N lines of the recording match the extended regular expression;
-    /// <c>press REC KEY</c>: holds the xdotool KEY down until the game has taken a key down, then up until it has taken it up.
+    /// <c>press REC KEY</c>: holds the xdotool KEY down until the game has taken a key down, then up until it has taken it up;
+    /// <c>hold REC N</c>: until N more frames were played, told by presses of X (a key the game leaves alone), so the
+    /// pointer stays where it is (a drag goes on).
     /// </summary>
     public const string WaitOnTheGame = """
         last_frame() { grep -v '^#' "$1" 2>/dev/null | tail -n 1 | cut -d' ' -f1; }
@@ -133,6 +135,14 @@ internal static class GameProcess
             down=$(lines_in "$1" ' key [A-Za-z0-9]+ down$'); up=$(lines_in "$1" ' key [A-Za-z0-9]+ up$')
             xdotool keydown "$2"; taken "$1" ' key [A-Za-z0-9]+ down$' $((down + 1))
             xdotool keyup "$2"; taken "$1" ' key [A-Za-z0-9]+ up$' $((up + 1))
+        }
+        hold() {
+            local start at
+            press "$1" x || return 1; start=$(last_frame "$1")
+            while press "$1" x; do
+                at=$(last_frame "$1"); [ $(( ${at:-0} - ${start:-0} )) -ge "$2" ] && return 0
+            done
+            return 1
         }
 
         """;
