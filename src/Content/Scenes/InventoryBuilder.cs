@@ -26,12 +26,12 @@ public static class InventoryBuilder
         panel.Sprite = ArtLibrary.Shared.Sprite(ArtNames.Ui.Panel);
         panel.Color = Color.White;
         var p = panel.SceneObject;
-        UiKit.Label(scene, "InventoryTitle", p, "Inventory", 54, Top, new Vector2(0, -48), UiKit.Ember, box: new Vector2(600, 70)).Style = TextStyle.Outline;
-        // The keys, for a player without a pointer: nothing else on this screen says them.
+        UiKit.Label(scene, "InventoryTitle", p, "Inventory", 54, Top, new Vector2(0, -48), UiKit.Ember, box: new Vector2(280, 70)).Style = TextStyle.Outline;
+        // The keys, for a player without a pointer: nothing else on this screen says them. Right of the title, clear of it.
         UiKit.Label(scene, "InventoryHint", p, "Left/Right: type   Space: open   Up/Down: choose", 18,
-            Top, new Vector2(-290, -53), UiKit.Smoke, TextAlign.Left, new Vector2(420, 22));
+            Top, new Vector2(365, -40), UiKit.Smoke, TextAlign.Left, new Vector2(420, 22));
         UiKit.Label(scene, "InventoryHint2", p, "E: equip   Tab: swap preset   Esc: back", 18,
-            Top, new Vector2(-290, -73), UiKit.Smoke, TextAlign.Left, new Vector2(420, 22));
+            Top, new Vector2(365, -62), UiKit.Smoke, TextAlign.Left, new Vector2(420, 22));
 
         // Weapon type: scroll between axes and bows; the icon opens that type's collection.
         var typeBox = Inset(scene, "TypeBox", p, new Vector2(-410, 125), new Vector2(340, 230), "Weapon type");
@@ -39,7 +39,7 @@ public static class InventoryBuilder
         var typeButton = IconButton(scene, "WeaponType", typeBox, new Vector2(0, -4), new Vector2(130, 130),
             ArtLibrary.Shared.Sprite(ArtNames.Ui.IconAxe), () => inv?.ActivateWeaponListButtons());
         IconButton(scene, "ScrollRight", typeBox, new Vector2(120, -4), new Vector2(70, 100), ArtLibrary.Shared.Sprite(ArtNames.Ui.ArrowRight), () => inv?.ScrollRight(), Key.Right);
-        var typeCaption = UiKit.Label(scene, "TypeCaption", typeBox, "Axes", 30, Centre, new Vector2(0, -88), UiKit.Parchment, box: new Vector2(300, 40));
+        var typeCaption = UiKit.Label(scene, "TypeCaption", typeBox, "Axes", 30, Centre, new Vector2(0, -90), UiKit.Parchment, box: new Vector2(300, 40));
 
         // The collection list: one card per container of the chosen type.
         var list = Inset(scene, "WeaponList", p, new Vector2(-410, -112), new Vector2(340, 230), "Collection");

@@ -63,9 +63,26 @@ public static class MenuBuilder
             menu.SetActive(false);
             recordsScreen?.Open(() => menu.SetActive(true));
         });
-        UiKit.Label(scene, "Hint", menu, HintLine(null), 18,
+        var hint = UiKit.Label(scene, "Hint", menu, HintLine(null), 18,
             new Vector2(0.5f, 0), new Vector2(0, 22), UiKit.Smoke, box: new Vector2(1100, 30));
         AddFocus(scene, menu, start, mode, daily, custom, records, inventoryButton, settings, reset, quit);
+
+        // For large text: no emblem, motto or key line, a smaller title and narrower rows, the whole centred, so the
+        // menu grown as one picture takes most of the size asked for.
+        var tight = menu.AddBehaviour<TightMenu>();
+        tight._tight.Add((emblem, Vector2.Zero, emblem.Size, 0, true));
+        tight._tight.Add((menu.Find("Subtitle")!.Get<Widget>()!, Vector2.Zero, Vector2.Zero, 0, true));
+        tight._tight.Add((hint, Vector2.Zero, Vector2.Zero, 0, true));
+        tight._tight.Add((title, new Vector2(0, -164), new Vector2(700, 76), 60, false));
+        var rowSize = new Vector2(280, 56);
+        Button[][] columns = [[start, mode, daily, custom, records], [inventoryButton, settings, reset, quit]];
+        for (int c = 0; c < columns.Length; c++)
+            for (int r = 0; r < columns[c].Length; r++)
+            {
+                var b = columns[c][r];
+                tight._tight.Add((b, new Vector2(c == 0 ? -150 : 150, 66 - r * 62), rowSize, 0, false));
+                tight._tight.Add((Caption(b), new Vector2(0, 2), rowSize, 0, false));
+            }
 
         var confirm = BuildConfirm(scene, canvas);
         var seedEntry = BuildSeedEntry(scene, canvas);
@@ -157,14 +174,14 @@ public static class MenuBuilder
 
         // The panel and its pieces come from the popup kit; places are from the panel's centre.
         var popup = popups.CreatePopup("PausePanel", canvas, new Vector2(440, 400));
-        PopupBuilder.Text(popups, popup, "PauseTitle", "Paused", 56, UiKit.Ember, new Vector3(0, 107, 0), new Vector2(400, 70), outline: true);
+        PopupBuilder.Text(popups, popup, "PauseTitle", "Paused", 56, UiKit.Ember, new Vector3(0, 110, 0), new Vector2(400, 60), outline: true);
         var size = new Vector2(320, 60);
         var resume = popups.AddButton(popup, "Resume", "Resume", new Vector3(0, 22, 0), size, () => PauseMenu.Instance.Resume()).ReturnElement()!;
         var settings = popups.AddButton(popup, "Settings", "Settings", new Vector3(0, -50, 0), size, () => PauseMenu.Instance.OpenSettings()).ReturnElement()!;
         var mainMenu = popups.AddButton(popup, "PauseMainMenu", "Main menu", new Vector3(0, -122, 0), size, () => PauseMenu.Instance.MainMenu()).ReturnElement()!;
         AddFocus(scene, popup.Root, resume, settings, mainMenu);
-        PopupBuilder.Text(popups, popup, "PauseHint", "P: resume   Esc: main menu", 18, UiKit.Smoke, new Vector3(0, -160, 0), new Vector2(400, 28));
-        pause._seedLabel = PopupBuilder.Text(popups, popup, "PauseSeed", "", 20, UiKit.Parchment, new Vector3(0, 70, 0), new Vector2(420, 30));
+        PopupBuilder.Text(popups, popup, "PauseHint", "P: resume   Esc: main menu", 18, UiKit.Smoke, new Vector3(0, -172, 0), new Vector2(400, 28));
+        pause._seedLabel = PopupBuilder.Text(popups, popup, "PauseSeed", "", 20, UiKit.Parchment, new Vector3(0, 66, 0), new Vector2(420, 24));
 
         canvas.SetActive(false);
         pause._panel = canvas;

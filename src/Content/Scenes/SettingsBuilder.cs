@@ -71,7 +71,8 @@ public static class SettingsBuilder
         status.Style = TextStyle.Outline;
         menu._status = status;
         UiKit.Button(scene, "SettingsBack", p, "Back", Centre, new Vector2(0, -250), new Vector2(240, 54), () => SettingsMenu.Instance.Close(), 28);
-        UiKit.Label(scene, "SettingsHint", p, "Tab: page   Up/Down: choose   Left/Right: change   Enter: bind   Esc: back", 18, new Vector2(0.5f, 0), new Vector2(0, 30), UiKit.Smoke, box: new Vector2(820, 28));
+        var hint = UiKit.Label(scene, "SettingsHint", p, "Tab: page   Up/Down: choose   Left/Right: change   Enter: bind   Esc: back", 18, new Vector2(0.5f, 0), new Vector2(0, 30), UiKit.Smoke, box: new Vector2(820, 28));
+        Tighten(panel, menu, hint, status);
 
         canvas.SetActive(false);
         menu._screen = canvas;
@@ -79,6 +80,28 @@ public static class SettingsBuilder
     }
 
     private const float FirstY = 160, RowStep = 58;
+
+    // For large text: no title or key line, the rows closer and the panel shorter, so the screen grown as one
+    // picture takes more of the size asked for.
+    private static void Tighten(Panel panel, SettingsMenu menu, TextLabel hint, TextLabel status)
+    {
+        const float tightFirst = 148, tightStep = 52;
+        var tight = panel.SceneObject.AddBehaviour<TightMenu>();
+        tight._tight.Add((panel, Vector2.Zero, new Vector2(880, 520), 0, false));
+        tight._tight.Add((panel.SceneObject.Find("SettingsTitle")!.Get<Widget>()!, Vector2.Zero, Vector2.Zero, 0, true));
+        tight._tight.Add((hint, Vector2.Zero, Vector2.Zero, 0, true));
+        for (int t = 0; t < SettingsMenu.Pages; t++)
+            if (menu._tabs[t] is { } tab) tight._tight.Add((tab, new Vector2(tab.Offset.X, -36), tab.Size, 0, false));
+        foreach (var frames in menu._pageFrames)
+            foreach (var frame in frames ?? [])
+            {
+                if (frame == null) continue;
+                float row = MathF.Round((FirstY - frame.Offset.Y) / RowStep);
+                tight._tight.Add((frame, new Vector2(frame.Offset.X, tightFirst - row * tightStep), frame.Size, 0, false));
+            }
+        tight._tight.Add((status, new Vector2(0, -160), status.Size, 0, false));
+        tight._tight.Add((panel.SceneObject.Find("SettingsBack")!.Get<Widget>()!, new Vector2(0, -212), new Vector2(240, 54), 0, false));
+    }
 
     private static void ArrowRow(Scene scene, SettingsMenu menu, SceneObject page, int pageIndex, int row, string title, string prefix)
     {
@@ -116,7 +139,7 @@ public static class SettingsBuilder
         hit.Clicked += () => SettingsMenu.Instance.Activate(pageIndex, row);
         var name = UiKit.Label(scene, n + "Name" + row, f, title, 24, new Vector2(0, 0.5f), new Vector2(16, 0), UiKit.Parchment, TextAlign.Left, new Vector2(220, 36));
         name.Pivot = new Vector2(0, 0.5f);
-        var value = UiKit.Label(scene, n + "Value" + row, f, "", 24, new Vector2(1, 0.5f), new Vector2(-16, 0), UiKit.Ember, TextAlign.Right, new Vector2(160, 36));
+        var value = UiKit.Label(scene, n + "Value" + row, f, "", 24, new Vector2(1, 0.5f), new Vector2(-16, 0), UiKit.Ember, TextAlign.Right, new Vector2(140, 36));
         value.Pivot = new Vector2(1, 0.5f);
         value.Style = TextStyle.Outline;
         menu._pageValues[pageIndex][row] = value;

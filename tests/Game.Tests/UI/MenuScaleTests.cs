@@ -6,7 +6,8 @@ namespace Cinderhall.Game.Tests.UI;
 
 /// <summary>
 /// The menus take the text and HUD scale as one picture, as far as what they show fits: on a phone's screen and a
-/// large one, at every size, each screen's widgets stay whole on the screen and no text is under 12 pixels.
+/// large one, at every size, each screen's widgets stay whole on the screen, none meets another beside it, and no
+/// text is under 12 pixels.
 /// </summary>
 public class MenuScaleTests
 {
@@ -36,7 +37,7 @@ public class MenuScaleTests
             SettingsMenu.Instance.Open();
             SettingsMenu.Instance.ShowPage(screen[^1] - '0');
         }
-        else if (screen == "records") SceneManager.Loaded!.FindObjectOfType<RecordsScreen>(includeInactive: true)!.Open(() => { });
+        else if (screen == "records") SceneManager.Loaded!.Ui.Widgets.OfType<Button>().First(b => b.SceneObject.Name == "Records").Click(); // as a tap does
         else if (screen == "inventory") Cinderhall.Game.Runs.Menus.Instance.OpenInventory();
     }
 
@@ -66,10 +67,39 @@ public class MenuScaleTests
             }
             Assert.True(seen > 3, $"{screen}: too few widgets seen");
             Assert.InRange(shown, 1, s);
-            // The pause panel has room to grow on any screen.
-            if (screen == "pause" && s > 1) Assert.True(shown > 1.2, $"pause at {shown}");
+            // The pause panel has room to grow on any screen; the main menu and the settings take a tighter
+            // arrangement for large text and grow too.
+            if (s >= 2) Assert.True(shown > (screen == "pause" ? 1.2 : screen == "menu" ? 1.5 : screen.StartsWith("settings", StringComparison.Ordinal) ? 1.25 : 1), $"{screen} at {shown}");
+            faults.AddRange(Overlaps());
             Assert.True(faults.Count == 0, screen + ": " + string.Join("; ", faults));
         }
+    }
+
+    // Widgets beside each other (the same nearest widget above them, or none) that meet; a part drawn on its widget
+    // and the backdrops are meant to.
+    private static IEnumerable<string> Overlaps()
+    {
+        var groups = new Dictionary<object, List<Widget>>();
+        var none = new object();
+        foreach (var w in SceneManager.Loaded!.Ui.Widgets)
+        {
+            if (!w.IsActiveAndEnabled || w.EffectiveOpacity <= 0.01f || w.Canvas is not { Zooms: true } c || Backdrop(w, c)) continue;
+            // An empty label, a see-through hit area over a tab or row, a focus ring: nothing drawn there to meet.
+            if (w is TextLabel { Text: "" } || w.Color.A <= 0.01f || w.SceneObject.Name.EndsWith("Focus", StringComparison.Ordinal)) continue;
+            Widget? above = null;
+            for (var o = w.SceneObject.Parent; o != null && above == null; o = o.Parent) above = o.Get<Widget>();
+            object key = above ?? (object)c;
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Widget>();
+            list.Add(w);
+        }
+        foreach (var list in groups.Values)
+            for (int a = 0; a < list.Count; a++)
+                for (int b = a + 1; b < list.Count; b++)
+                {
+                    RectF ra = list[a].ScreenRect, rb = list[b].ScreenRect;
+                    if (ra.X < rb.Right - 0.5f && rb.X < ra.Right - 0.5f && ra.Y < rb.Top - 0.5f && rb.Y < ra.Top - 0.5f)
+                        yield return $"{list[a].SceneObject.Name} {ra} x {list[b].SceneObject.Name} {rb}";
+                }
     }
 
     private static bool Backdrop(Widget w, Canvas c)
