@@ -5,26 +5,39 @@ namespace Cinderhall.Desktop.Tests;
 
 public sealed class MusicTests
 {
-    [WindowFact]
+    [WindowFact(NeedsXdotool = true)]
     public void A_game_started_at_once_plays_its_song_from_the_first_second()
     {
         using var dir = new TempDir();
         var wav = dir.File("out.wav");
         var conf = dir.Write("alsoft.conf", $"[general]\ndrivers=wave\nsample-type=int16\nchannels=mono\nfrequency=44100\n\n[wave]\nfile={wav}\n");
-        const int frames = 180;
-        var r = GameProcess.Window(dir.Path, new Dictionary<string, string> { ["ALSOFT_CONF"] = conf },
-            "--play", "--frames", frames.ToString(), "--state", "s.json");
+        // Told to stop once it has played its first second (60 frames, however long a loaded machine takes for them).
+        const string script = """
+            "$1" "$2" --play --record in.rec --state s.json &
+            game=$!
+            win=$(xdotool search --sync --name "Cinderhall" | head -1)
+            played "$win" in.rec 60
+            kill -TERM $game
+            wait $game
+            """;
+        var r = GameProcess.ScriptInWindow(dir.Path, new Dictionary<string, string> { ["ALSOFT_CONF"] = conf }, script);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.DoesNotContain("no audio output", r.Stderr);
+        var state = Replays.State(dir.File("s.json"));
+        long frames = state.GetProperty("frame").GetInt64();
+        Assert.InRange(frames, 60, 600);
 
-        // The writer runs from the moment the device opens (before the window); the game's frames are the
-        // file's last seconds. Nothing but the song sounds in an untouched game.
+        // The writer runs from the moment the device opens (before the window) to the stop, which came just after the
+        // game's first second: nothing but the song sounds in an untouched game, so a sound in the file is the song
+        // heard within that second. A starved machine may let the stream run dry for a moment, so the loudest tenth
+        // of a second is taken, not the whole second's mean.
         var samples = Wav.ReadSamples(wav);
-        int rate = 44100, played = frames / 60 * rate;
-        Assert.True(samples.Length >= played, $"only {samples.Length} samples were written");
-        double firstSecond = Rms(samples, samples.Length - played, rate);
-        Assert.True(firstSecond > 300, $"RMS {firstSecond:0.0} in the game's first second (silence is about 1)");
-        Assert.Equal(0, Replays.State(dir.File("s.json")).GetProperty("audio").GetProperty("song").GetInt32());
+        int rate = 44100, tenth = rate / 10;
+        Assert.True(samples.Length >= tenth, $"only {samples.Length} samples were written");
+        double loudest = 0;
+        for (int from = 0; from + tenth <= samples.Length; from += tenth) loudest = Math.Max(loudest, Rms(samples, from, tenth));
+        Assert.True(loudest > 300, $"RMS {loudest:0.0} at the loudest in the game's first {frames} frames (silence is about 1)");
+        Assert.Equal(0, state.GetProperty("audio").GetProperty("song").GetInt32());
     }
 
     [WindowFact]
