@@ -118,4 +118,39 @@ public sealed class UiTests : EngineTest
         Assert.Equal(clicks, _clicks.Count(c => c == "A"));
         Assert.Equal(clicks, _clicks.Count);
     }
+
+    /// <summary>The widget list is kept between changes: each kind of change to the tree is seen at the next ask.</summary>
+    [Fact]
+    public void The_widget_list_follows_every_change_to_the_tree_between_asks()
+    {
+        Load(BuildUi);
+        Frame();
+        string Names() => string.Join(" ", Scene.Ui.Widgets.Select(w => w.Name));
+        Assert.Equal("A C label B hidden D panel", Names());
+        Assert.Equal("A C label B hidden D panel", Names());
+
+        _w["C"].SceneObject.SetActive(false);
+        Assert.Equal("A label B hidden D panel", Names());
+        _w["C"].SceneObject.SetActive(true);
+        _w["label"].Enabled = false;
+        Assert.Equal("A C B hidden D panel", Names());
+        _w["label"].Enabled = true;
+
+        // Moved to the other canvas, then the canvases' order turned round.
+        var top = _w["panel"].SceneObject.Parent!;
+        _w["B"].SceneObject.SetParent(top);
+        Assert.Equal("A C label hidden D panel B", Names());
+        top.Get<Canvas>()!.SortOrder = -1;
+        Assert.Equal("panel B A C label hidden D", Names());
+
+        // A new widget, and one destroyed (gone from the tree at the frame's end).
+        var main = _w["A"].SceneObject.Parent!;
+        Make(Scene, "E", main).AddBehaviour(new Button());
+        Assert.Equal("panel B A C label hidden D E", Names());
+        Scene.Destroy(_w["D"].SceneObject);
+        Assert.Equal("panel B A C label hidden E", Names());
+        Frame();
+        Assert.Equal("panel B A C label hidden E", Names());
+        Assert.Same(_w["A"], Scene.Ui.HitTest(new(560, 360)));
+    }
 }

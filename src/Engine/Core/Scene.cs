@@ -61,6 +61,14 @@ public sealed class Scene
     /// <summary>Whether a behaviour takes part in this frame's ticks and sequences.</summary>
     internal bool Runs(Behaviour b) => !Paused || b.SceneObject.RunsWhilePausedInHierarchy;
 
+    /// <summary>
+    /// Goes up whenever a behaviour becomes active or stops being so, or an object joins, moves in or leaves
+    /// the tree: what is built from the active tree (the interface's widget list) is current while it stands.
+    /// </summary>
+    internal int TreeVersion { get; private set; }
+
+    internal void TreeChanged() => TreeVersion++;
+
     /// <summary>True while objects are being built: lifecycle calls wait until the outermost build ends.</summary>
     public bool IsBuilding => _buildDepth > 0;
 
@@ -75,6 +83,7 @@ public sealed class Scene
             o.SetParentInternal(parent);
         }
         else _roots.Add(o);
+        TreeVersion++;
         if (!active) o.SetActiveSelfSilently(false);
         if (IsBuilding) _built.Add(o);
         OnActiveChanged(o);
@@ -373,6 +382,7 @@ public sealed class Scene
         if (should && !b._activated)
         {
             b._activated = true;
+            TreeVersion++;
             JoinLive(b);
             b.OnActivate();
             if (!b._activated) return; // deactivated from inside its own activation
@@ -393,6 +403,7 @@ public sealed class Scene
     private void Deactivate(Behaviour b)
     {
         b._activated = false;
+        TreeVersion++;
         LeaveLive(b);
         Sequences.StopOwnedBy(b);
         b.OnDeactivate();
@@ -505,6 +516,7 @@ public sealed class Scene
             if (o.Parent != null) o.Parent.ChildList.Remove(o);
             else _roots.Remove(o);
         }
+        TreeVersion++;
         _pendingDestroy.Clear();
         _tickListsDirty = true;
     }

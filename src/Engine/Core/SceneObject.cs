@@ -84,6 +84,7 @@ public sealed class SceneObject
         Parent = parent;
         if (parent != null) parent._children.Add(this);
         else Scene.RootList.Add(this);
+        Scene.TreeChanged();
         if (keepWorld)
         {
             Transform.LocalScale = parent == null ? scale : Transform.DivideScale(scale, parent.Transform.LossyScale);

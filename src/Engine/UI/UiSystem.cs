@@ -12,6 +12,10 @@ public sealed class UiSystem
     private readonly Scene _scene;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Widget> _widgets = new();
+    // The tree version and the canvases' sort orders the lists were made at: asked for several times a frame
+    // (input, hit tests, drawing), they are made again only when one of those moved.
+    private int _madeAt = -1;
+    private readonly List<int> _sortOrders = new();
     private readonly Dictionary<int, Button> _touchPressed = new();
     private Button? _mousePressed;
     private Button? _hovered;
@@ -108,6 +112,7 @@ public sealed class UiSystem
 
     private void CollectWidgets()
     {
+        if (_madeAt == _scene.TreeVersion && SameSortOrders()) return;
         _canvases.Clear();
         _widgets.Clear();
         var roots = _scene.RootList;
@@ -121,6 +126,16 @@ public sealed class UiSystem
             _canvases[j + 1] = c;
         }
         for (int i = 0; i < _canvases.Count; i++) AddWidgets(_canvases[i].SceneObject);
+        _madeAt = _scene.TreeVersion;
+        _sortOrders.Clear();
+        for (int i = 0; i < _canvases.Count; i++) _sortOrders.Add(_canvases[i].SortOrder);
+    }
+
+    private bool SameSortOrders()
+    {
+        for (int i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].SortOrder != _sortOrders[i]) return false;
+        return true;
     }
 
     private void FindCanvases(SceneObject o)
