@@ -161,14 +161,17 @@ public sealed class HudFit : Behaviour
         float w = Screen.Width;
         // Each extent as it would be at scale 1: the widgets grow about the bottom corners they are anchored to.
         float leftTop = 0, leftWidth = 0, rightTop = 0, rightWidth = 0;
+        // Hidden controls (keys or a pad in use) take no room: an open family panel may then take the whole scale.
         foreach (var t in _thumbsLeft)
         {
+            if (!Shown(t)) continue;
             var r = t.ScreenRect;
             leftTop = MathF.Max(leftTop, r.Top / now);
             leftWidth = MathF.Max(leftWidth, r.Right / now);
         }
         foreach (var t in _thumbsRight)
         {
+            if (!Shown(t)) continue;
             var r = t.ScreenRect;
             rightTop = MathF.Max(rightTop, r.Top / now);
             rightWidth = MathF.Max(rightWidth, (w - r.X) / now);

@@ -53,7 +53,7 @@ public class HudScaleInPlayTests
         var data = new TheoryData<int, int, string, string>();
         foreach (var (w, h) in new[] { (854, 480), (1280, 720), (2560, 1440) })
             foreach (var scale in new[] { "1", "1.25", "1.5", "2" })
-                foreach (var device in new[] { "touch", "keys", "touch+family" })
+                foreach (var device in new[] { "touch", "keys", "touch+family", "keys+family" })
                     data.Add(w, h, scale, device);
         return data;
     }
@@ -76,8 +76,10 @@ public class HudScaleInPlayTests
             Assert.Equal(PlayHints.Names.Where((_, i) => !PlayHints.IsDone((Hint)i)), ui.GetProperty("hints").EnumerateArray().Select(h => h.GetString()));
         var (shown, faults) = Faults(width, height);
         Assert.Contains(shown, w => w.SceneObject.Name == "StatusPanel");
-        if (device != "keys") Assert.Contains(shown, w => w.SceneObject.Name == "Skill3");
-        if (device == "touch+family") Assert.Contains(shown, w => w.SceneObject.Name == "FamilyPanel");
+        if (device.StartsWith("touch", StringComparison.Ordinal)) Assert.Contains(shown, w => w.SceneObject.Name == "Skill3");
+        if (device.EndsWith("family", StringComparison.Ordinal)) Assert.Contains(shown, w => w.SceneObject.Name == "FamilyPanel");
+        // With the controls hidden the family panel has the room they leave: it takes most of a large scale.
+        if (device == "keys+family" && s == 2) Assert.True(ui.GetProperty("thumbScaleShown").GetDouble() >= 1.5, $"{ui.GetProperty("thumbScaleShown")}");
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
     // The widgets the HUD shows (whole ones, not their parts), and every one off screen or meeting another.
