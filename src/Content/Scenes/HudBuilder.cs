@@ -124,10 +124,11 @@ public static class HudBuilder
         ui._bossHpBar = bar;
     }
 
-    // The champion's bar stands where the boss's does: the two never fight on one floor.
+    // The champion's bar stands top-centre like the boss's, a little lower: its title clears the top strip the
+    // panels make while keys are in use.
     private static void BuildChampionBar(Scene scene, SceneObject canvas, IngameUI ui)
     {
-        var bar = FramedBar(scene, "ChampionHealth", canvas, new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(420, 24), new Vector2(0.5f, 1), BossCrimson);
+        var bar = FramedBar(scene, "ChampionHealth", canvas, new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(420, 24), new Vector2(0.5f, 1), BossCrimson);
         var title = UiKit.Label(scene, "ChampionTitle", bar.SceneObject, "", 22, new Vector2(0.5f, 1), new Vector2(0, 34),
             UiKit.Parchment, TextAlign.Center, new Vector2(420, 30));
         title.Style = TextStyle.Outline;
