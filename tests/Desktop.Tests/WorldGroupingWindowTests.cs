@@ -26,10 +26,11 @@ public sealed class WorldGroupingWindowTests
     // The long runs are classes of their own, so they go side by side with the rest instead of one after another.
     public sealed class BotFight
     {
-        // At 8 s the bot fights in the middle of the first room, where the floor covers most of the view (its enemies
-        // wait in the room's corners, and by 12 s it is in one of them).
+        // At 6 s the bot fights in the middle of the first room, where the floor covers most of the view (its enemies
+        // wait in the room's corners, and by 8 s, its first room's enemies tougher since the floors' health shares, it
+        // is in one of them).
         [WindowFact]
-        public void Grouped_world_draws_the_same_picture_in_no_more_draws() => Compare("bot", false, ["--bot", "--seed", "3", "--frames", "480"]);
+        public void Grouped_world_draws_the_same_picture_in_no_more_draws() => Compare("bot", false, ["--bot", "--seed", "3", "--frames", "360"]);
     }
 
     public sealed class BossArena

@@ -196,7 +196,9 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         // The bot clears the first room early; from then on every quiet stretch must find the pools idle.
         Assert.True(clearedAtMinute is <= 10, $"the room was cleared at minute {clearedAtMinute?.ToString() ?? "never"}");
-        Assert.True(poolChecks >= 8, $"only {poolChecks} quiet stretches were checked");
+        // A run now lasts about nine minutes (two floors, tougher below): some six victories an hour, and the quiet
+        // stretches come mostly between a victory and the next run's first fight.
+        Assert.True(poolChecks >= 6, $"only {poolChecks} quiet stretches were checked");
         Assert.Empty(poolFailures);
         Assert.True(menuVisits > 0, "random touches never reached the menus, so the return to play went untested");
 

@@ -18,7 +18,7 @@ public class BossBotTests
         AudioOutput.Sink = new RecordingAudioSink { Capacity = 256 };
         ExperienceScript._currentExp = 0;
         SoftwareCurrency._currentCurrency = 0;
-        var options = RunOptions.Parse(["--headless", "--frames", "36000", "--play", "--bot", "--seed", seed.ToString()]);
+        var options = RunOptions.Parse(["--headless", "--frames", "72000", "--play", "--bot", "--seed", seed.ToString()]);
         long lockedAt = -1, defeatedAt = -1;
         using (var runner = new GameRunner(new CinderhallGame(), options))
         {

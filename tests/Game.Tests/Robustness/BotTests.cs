@@ -30,7 +30,7 @@ public sealed class BotTests
     [Fact]
     public void From_the_menu_the_bot_starts_the_game_clears_the_first_room_and_walks_through_its_exit()
     {
-        var s = Run(2400, "--bot", "--seed", "3");
+        var s = Run(4800, "--bot", "--seed", "3");
         Assert.Equal("InGame", s.GetProperty("gameState").GetString());
         // The first room holds four; the next room's fight has begun.
         Assert.True(s.GetProperty("kills").GetInt32() >= 4, s.GetProperty("kills").ToString());

@@ -96,7 +96,8 @@ public class RecordsScreenTests : HeadlessRunTests
     [Fact]
     public void A_watched_run_plays_to_the_figures_it_was_kept_with_under_the_banner_and_Esc_leaves_it()
     {
-        BotRun(seed: 3, frames: 1500);
+        // One run kept: on seed 4 the one-life bot is still fighting at frame 1500 (on seed 3 it falls in the first room).
+        BotRun(seed: 4, frames: 1500);
         RunRecord kept;
         using (var store = RecordsStore.Open(Data)!) kept = store.All().Single();
 
