@@ -71,7 +71,7 @@ public static class GameScene
         // The run's figures and its end live with the in-game interface: they count only while the world runs.
         var tracker = inGameUI.AddBehaviour<Cinderhall.Game.Runs.RunTracker>();
         tracker._boss = arena?.Boss.Get<BossStateMachine>();
-        RunSummaryBuilder.Build(scene, hud.Root, hud.Root.Get<IngameUI>()!._bossHpBar?.SceneObject);
+        var summary = RunSummaryBuilder.Build(scene, hud.Root, hud.Root.Get<IngameUI>()!._bossHpBar?.SceneObject);
 
         if (level != null && Level.LevelHudBuilder.Build(scene, inGameUI)._counter is { } counter)
         {
@@ -111,7 +111,7 @@ public static class GameScene
         menus._confirm = menuScreens.Confirm;
         menus._seedEntry = menuScreens.SeedEntry;
         MenuBuilder.BuildPause(scene, popups);
-        RecordsBuilder.BuildBanner(scene);
+        RecordsBuilder.BuildBanner(scene)._summary = summary;
         DevOverlayBuilder.Build(scene);
         SettingsBuilder.Build(scene);
 

@@ -32,7 +32,7 @@ public static class RunSummaryBuilder
         var newRun = popups.AddButton(popup, "SummaryNewRun", "New run", new Vector3(-165, -110, 0), size, () => { }).ReturnElement()!;
         newRun.Shortcut = Key.Enter;
         var toMenus = popups.AddButton(popup, "SummaryMenus", "Main menu", new Vector3(165, -110, 0), size, () => { }).ReturnElement()!;
-        PopupBuilder.Text(popups, popup, "SummaryHint", "Enter: new run   Esc: main menu", 18, UiKit.Smoke, new Vector3(0, -180, 0), new Vector2(600, 28));
+        summary._hint = PopupBuilder.Text(popups, popup, "SummaryHint", RunSummary.HintLine, 18, UiKit.Smoke, new Vector3(0, -180, 0), new Vector2(600, 28));
         MenuBuilder.AddFocus(scene, popup.Root, newRun, toMenus);
         summary._panel = popup.Root;
         summary._newRun = newRun;

@@ -13,6 +13,9 @@ public sealed class RunSummary : Behaviour
     public const string DefeatTitle = "Defeat";
     public const string VictorySubtitle = "Gorm has fallen. The halls are quiet.";
     public const string DefeatSubtitle = "The halls keep you. This run is over.";
+    public const string HintLine = "Enter: new run   Esc: main menu";
+    /// <summary>The line under a watched run's summary: the watcher's keys reach the replay, not these buttons.</summary>
+    public const string WatchedHintLine = "Replay ended    Esc: leave";
 
     public SceneObject? _panel;
     public TextLabel? _title;
@@ -20,6 +23,7 @@ public sealed class RunSummary : Behaviour
     public TextLabel? _figures;
     public TextLabel? _more;
     public TextLabel? _seed;
+    public TextLabel? _hint;
     public Button? _newRun;
     public Button? _toMenus;
     public SceneObject? _bossBar;
@@ -56,6 +60,12 @@ public sealed class RunSummary : Behaviour
         if (_figures != null) _figures.Text = Figures(f);
         if (_more != null) _more.Text = More(f);
         if (_seed != null) _seed.Text = SeedLine(f.Setup);
+        // A watched run's end: its buttons would do nothing (the game hears only the recording), so the line under
+        // the figures tells the watcher's own way out instead.
+        bool watched = RunSession.Watching;
+        _newRun?.SceneObject.SetActive(!watched);
+        _toMenus?.SceneObject.SetActive(!watched);
+        if (_hint != null) _hint.Text = watched ? WatchedHintLine : HintLine;
         _panel?.SetActive(true);
     }
 

@@ -13,6 +13,7 @@ public sealed class ReplayBanner : Behaviour
 
     public SceneObject? _panel;
     public TextLabel? _label;
+    public RunSummary? _summary;
 
     private int _shownSpeed = -1;
     private bool _shownEnd;
@@ -20,7 +21,9 @@ public sealed class ReplayBanner : Behaviour
     protected override void OnTick()
     {
         bool watching = RunSession.Watching && ReplayFeed.Active;
-        if (_panel != null && _panel.ActiveSelf != watching) _panel.SetActive(watching);
+        // Over the run's summary the band would lie on its lines: the summary says the same there.
+        bool shown = watching && _summary is not { Shown: true };
+        if (_panel != null && _panel.ActiveSelf != shown) _panel.SetActive(shown);
         if (!watching) return;
         var c = ReplayFeed.Controls;
         if (c.KeyDown(Key.Escape))

@@ -133,4 +133,46 @@ public class RecordsScreenTests : HeadlessRunTests
         using var after = RecordsStore.Open(Data)!;
         Assert.Single(after.All());
     }
+    [Fact]
+    public void A_watched_run_that_ended_shows_its_summary_clear_of_the_banner_with_only_the_watchers_way_out()
+    {
+        // One life: the bot's first run falls, then the next begins; the fallen one is watched.
+        BotRun(seed: 12, frames: 9000);
+        int row;
+        using (var store = RecordsStore.Open(Data)!)
+        {
+            var rows = store.Last(20).ToList();
+            row = rows.FindIndex(r => r.Outcome == "lost");
+            Assert.True(row >= 0, "no kept run ended in 9000 frames: " + string.Join(", ", rows.Select(r => r.Outcome)));
+        }
+
+        using var g = GameHarness.Start(play: false, more: new[] { "--data", Data });
+        g.Step();
+        Click(g, "Records");
+        Click(g, $"RecordsRow{row}");
+        Click(g, "RecordsWatch");
+        g.Press(Key.D4).Step();
+        var summary = SceneManager.Loaded!.FindObjectOfType<RunSummary>(includeInactive: true)!;
+        for (int i = 0; i < 4000 && !summary.Shown; i++) g.Step();
+        g.Step(2);
+        Assert.True(summary.Shown);
+        Assert.True(RunSession.Watching);
+
+        var band = SceneManager.Loaded!.FindRoot("ReplayUI")!.Find("ReplayBand")!.Get<Widget>()!;
+        var panel = summary._panel!.Get<Widget>()!;
+        var a = band.ScreenRect;
+        var b = panel.ScreenRect;
+        bool meet = band.IsActiveAndEnabled && a.X < b.Right && b.X < a.Right && a.Y < b.Top && b.Y < a.Top;
+        Assert.False(meet, $"the replay band {a} lies over the summary {b}");
+        // New run and Main menu would reach only the recording: they are not offered, the line says Esc leaves.
+        Assert.False(summary._newRun!.IsActiveAndEnabled);
+        Assert.False(summary._toMenus!.IsActiveAndEnabled);
+        var hint = summary._panel!.Find("SummaryHint")!.Get<TextLabel>()!.Text;
+        Assert.Contains("Esc: leave", hint);
+        Assert.DoesNotContain("new run", hint);
+
+        g.Press(Key.Escape).Step(2);
+        Assert.False(RunSession.Watching);
+        Assert.Equal(GameState.InMenus, GameManager.Instance.CurrentGameState);
+    }
 }
