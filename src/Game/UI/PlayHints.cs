@@ -159,7 +159,9 @@ public sealed class PlayHints : Behaviour
     protected override void OnTick()
     {
         Watch();
-        bool on = Wanted() && GameManager.InPlay && InFirstRoom();
+        // Not over the fall's "You fell" or a lost run's summary: they say what matters then.
+        bool down = PlayerControl.Exists && PlayerControl.Instance.Killed;
+        bool on = Wanted() && GameManager.InPlay && InFirstRoom() && !down;
         var device = _controls?.Device ?? ControlDevice.Touch;
         bool oneTouch = InputManager.Exists && InputManager.Instance._currentPlatform == Platform.IOS;
         if (device != _shownFor || oneTouch != _oneTouch)
