@@ -85,6 +85,10 @@ public sealed class InputScriptTests : IDisposable
     [InlineData("3 mouse thumb down 1 2")]
     [InlineData("3 mouse move 1")]
     [InlineData("3 jump")]
+    [InlineData("3 screen 1280")]
+    [InlineData("3 screen 100 720")]
+    [InlineData("3 screen 1280 9000")]
+    [InlineData("3 screen wide 720")]
     [InlineData("3")]
     public void A_malformed_line_is_reported_with_file_and_line(string bad)
     {
@@ -168,6 +172,46 @@ public sealed class InputScriptTests : IDisposable
         }
 
         Assert.Equal(expected, Play(InputScript.Load(path), frames.Count));
+    }
+}
+
+public sealed class InputScriptScreenTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("cinderhall-screen-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void A_recording_notes_each_screen_size_other_than_the_usual_and_its_replay_plays_at_them()
+    {
+        // The usual size, a fullscreen switch, the usual size again, a window made narrow; (0, 0) is a replay's own size.
+        (int W, int H)[] sizes = [(1280, 720), (1920, 1080), (1920, 1080), (1280, 720), (854, 480)];
+        var path = Path.Combine(_dir, "run.txt");
+        var live = new InputSnapshot();
+        using (var recorder = new InputRecorder(path))
+        {
+            for (int f = 0; f < sizes.Length; f++)
+            {
+                live.BeginFrame();
+                (live.ScreenWidth, live.ScreenHeight) = sizes[f];
+                // Far right on the big screen: off a 1280x720 one by more than its size.
+                if (f == 1) live.Touches.Add(new Touch(1, new(3000, 1000), TouchPhase.Began));
+                if (f == 2) live.Touches.Add(new Touch(1, new(3000, 1000), TouchPhase.Ended));
+                recorder.Record(f, live);
+            }
+            recorder.Commit();
+        }
+        Assert.Equal(["1 screen 1920 1080", "3 screen 1280 720", "4 screen 854 480"], File.ReadAllLines(path).Where(l => l.Contains(" screen ")));
+
+        var script = InputScript.Load(path, 1280, 720);
+        var snap = new InputSnapshot();
+        var seen = new List<(int, int)?>();
+        for (int f = 0; f < sizes.Length; f++)
+        {
+            script.Fill(f, snap);
+            seen.Add(script.Screen);
+        }
+        Assert.Equal([null, (1920, 1080), (1920, 1080), (1280, 720), (854, 480)], seen);
     }
 }
 

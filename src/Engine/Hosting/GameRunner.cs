@@ -117,8 +117,11 @@ public sealed class GameRunner : IDisposable
         if (_replay != null) _replay.Fill(frame, _snapshot);
         else if (readDevice != null) readDevice(_snapshot);
         else _snapshot.BeginFrame();
-        _snapshot.ScreenWidth = screenWidth;
-        _snapshot.ScreenHeight = screenHeight;
+        // A recording made at another size plays at that size: the joystick, the HUD and the buttons its touches
+        // pressed were placed for it.
+        var size = _replay?.Screen ?? (screenWidth, screenHeight);
+        _snapshot.ScreenWidth = size.W;
+        _snapshot.ScreenHeight = size.H;
         // Before the recorder: a recording of a bot's run replays without the bot.
         _bot?.Drive(_snapshot);
         HideCarriedOver();

@@ -27,12 +27,13 @@ public sealed class InputScriptException : Exception
 /// <summary>
 /// Recorded or hand-written input, one event a line:
 /// <c>FRAME touch ID PHASE X Y</c>, <c>FRAME key NAME [down|up]</c>, <c>FRAME mouse BUTTON down|up X Y</c>,
-/// <c>FRAME mouse move X Y</c>, <c>FRAME mouse out</c> (the pointer left the window). A touch keeps its last position as stationary until a line ends it; a key
+/// <c>FRAME mouse move X Y</c>, <c>FRAME mouse out</c> (the pointer left the window), <c>FRAME screen W H</c> (the
+/// screen's size from that frame on: a window run at another size, resized or made fullscreen). A touch keeps its last position as stationary until a line ends it; a key
 /// without down/up is pressed for that one frame. Blank lines and lines starting with # are ignored.
 /// </summary>
 public sealed class InputScript : IDisposable
 {
-    private enum Kind { Touch, KeyPress, KeyDown, KeyUp, MouseDown, MouseUp, MouseMove, MouseOut }
+    private enum Kind { Touch, KeyPress, KeyDown, KeyUp, MouseDown, MouseUp, MouseMove, MouseOut, Screen }
 
     private readonly record struct Event(long Frame, Kind Kind, int Id, TouchPhase Phase, Key Key, MouseButton Button, Vector2 Pos)
     {
@@ -57,6 +58,13 @@ public sealed class InputScript : IDisposable
     private readonly List<Key> _pressedLastFrame = new();
     private readonly bool[] _mouseHeld = new bool[3];
     private Vector2? _mouse;
+    private (int W, int H)? _screenSize;
+
+    /// <summary>
+    /// The screen size the last filled frame was played at, as a <c>screen</c> line gave it; null before any such line
+    /// (the run's own size holds).
+    /// </summary>
+    public (int W, int H)? Screen => _screenSize;
 
     /// <summary>The last frame any event names.</summary>
     public long LastFrame { get; private set; } = -1;
@@ -210,6 +218,9 @@ public sealed class InputScript : IDisposable
     /// <summary>Screen size assumed when none is given: the largest a run allows.</summary>
     public const int MaxScreen = 8192;
 
+    /// <summary>The smallest screen a <c>screen</c> line may name.</summary>
+    public const int MinScreenWidth = 160, MinScreenHeight = 120;
+
     /// <summary>
     /// Parses input lines. Positions may lie off the screen (a finger sliding off the edge) but not by more
     /// than the screen's own size: anything further is a broken file, and would only feed absurd numbers on.
@@ -233,6 +244,7 @@ public sealed class InputScript : IDisposable
             if (n == 1 && line.StartsWith(WrittenByGame, StringComparison.OrdinalIgnoreCase)) s.Recorded = true;
             if (line.Length == 0 || line[0] == '#') continue;
             var e = ParseLine(name, n, line, screen) with { Line = n };
+            if (e.Kind == Kind.Screen) screen = e.Pos;
             if (frames is long count && e.Frame >= count)
                 throw new InputScriptException(name, n, $"frame {e.Frame} is past the end of the run (--frames {count} plays frames 0 to {count - 1}): \"{Quoted.Text(line.ToString())}\"");
             if (e.Frame < last)
@@ -280,7 +292,9 @@ public sealed class InputScript : IDisposable
             {
                 var line = raw.Trim();
                 if (line.Length == 0 || line[0] == '#') continue;
-                return ParseLine(_name, _stream.Number, line, _screen) with { Line = _stream.Number };
+                var e = ParseLine(_name, _stream.Number, line, _screen) with { Line = _stream.Number };
+                if (e.Kind == Kind.Screen) _screen = e.Pos;
+                return e;
             }
         }
         catch (IOException ex)
@@ -372,6 +386,14 @@ public sealed class InputScript : IDisposable
             if (!TryButton(line[r[2]], out var button)) throw Bad(file, n, line, $"unknown mouse button '{Quoted.Text(line[r[2]].ToString())}'");
             var kind = UpOrDown(file, n, line, line[r[3]], Kind.MouseDown, Kind.MouseUp);
             return new Event(frame, kind, 0, 0, Key.None, button, Position(file, n, line, r, words, 4, screen));
+        }
+        if (what.Equals("screen", StringComparison.OrdinalIgnoreCase))
+        {
+            Count(file, n, line, words, 4);
+            if (!int.TryParse(line[r[2]], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || w is < MinScreenWidth or > MaxScreen
+                || !int.TryParse(line[r[3]], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || h is < MinScreenHeight or > MaxScreen)
+                throw Bad(file, n, line, $"a screen is W H pixels, {MinScreenWidth}..{MaxScreen} by {MinScreenHeight}..{MaxScreen}");
+            return new Event(frame, Kind.Screen, 0, 0, Key.None, 0, new Vector2(w, h));
         }
         throw Bad(file, n, line, $"unknown event '{Quoted.Text(what.ToString())}'");
     }
@@ -538,6 +560,9 @@ public sealed class InputScript : IDisposable
                 case Kind.MouseOut:
                     _mouse = null;
                     break;
+                case Kind.Screen:
+                    _screenSize = ((int)e.Pos.X, (int)e.Pos.Y);
+                    break;
             }
         }
         for (int b = 0; b < 3; b++)
@@ -576,6 +601,8 @@ public sealed class InputRecorder : IDisposable
     private byte[] _bytes = new byte[4096];
     private PendingOutput? _out;
     private Vector2? _lastMouse;
+    // The size a replay assumes until told otherwise; a run at any other (a window made fullscreen or resized) says so.
+    private (int W, int H) _screen = (RunOptions.DefaultWidth, RunOptions.DefaultHeight);
     private bool _closed;
 
     public const string Header = OutputFile.RecordingHeader + ": FRAME touch ID PHASE X Y | FRAME key NAME down|up | FRAME mouse BUTTON down|up X Y | FRAME mouse move X Y | FRAME mouse out";
@@ -601,6 +628,12 @@ public sealed class InputRecorder : IDisposable
         var o = _frame;
         o.Clear();
         if (_out == null) o.Append(Header).Append('\n');
+        // Before the frame's touches: their places are on the screen of that size.
+        if ((s.ScreenWidth, s.ScreenHeight) != _screen)
+        {
+            _screen = (s.ScreenWidth, s.ScreenHeight);
+            o.Append(CultureInfo.InvariantCulture, $"{frame} screen {s.ScreenWidth} {s.ScreenHeight}").Append('\n');
+        }
         Format(frame, s, ref _lastMouse, o);
         if (o.Length == 0) return;
         _out ??= OutputFile.BeginInPlace(_path, _label);

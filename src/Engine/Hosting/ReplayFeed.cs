@@ -13,7 +13,8 @@ public static class ReplayFeed
     {
         public InputScript? Script;
         public long Start, Length;
-        public int Speed = 1, Width, Height;
+        public int Speed = 1, Width, Height, NextSize;
+        public IReadOnlyList<(long Frame, int W, int H)> Sizes = [];
         public readonly InputSnapshot Controls = new();
     }
 
@@ -38,8 +39,12 @@ public static class ReplayFeed
     /// <summary>True once every frame of the recording has played: the game then stands still on its last one.</summary>
     public static bool Finished => Active && Frame >= S.Length;
 
-    /// <summary>Feeds <paramref name="script"/> from the next frame on, for <paramref name="length"/> frames recorded at <paramref name="width"/>x<paramref name="height"/>.</summary>
-    public static void Begin(InputScript script, long length, int width, int height)
+    /// <summary>
+    /// Feeds <paramref name="script"/> from the next frame on, for <paramref name="length"/> frames recorded at
+    /// <paramref name="width"/>x<paramref name="height"/> and then at each of <paramref name="sizes"/> from its frame on
+    /// (the window was resized or made fullscreen).
+    /// </summary>
+    public static void Begin(InputScript script, long length, int width, int height, IReadOnlyList<(long Frame, int W, int H)>? sizes = null)
     {
         Stop();
         var s = S;
@@ -48,6 +53,8 @@ public static class ReplayFeed
         s.Length = length;
         s.Width = width;
         s.Height = height;
+        s.Sizes = sizes ?? [];
+        s.NextSize = 0;
         s.Speed = 1;
     }
 
@@ -64,6 +71,11 @@ public static class ReplayFeed
         var s = S;
         if (s.Script == null) return false;
         if (Frame >= s.Length) return false;
+        while (s.NextSize < s.Sizes.Count && s.Sizes[s.NextSize].Frame <= Frame)
+        {
+            (_, s.Width, s.Height) = s.Sizes[s.NextSize];
+            s.NextSize++;
+        }
         s.Script.Fill(Frame, snapshot);
         snapshot.ScreenWidth = s.Width;
         snapshot.ScreenHeight = s.Height;

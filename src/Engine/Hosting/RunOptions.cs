@@ -28,8 +28,11 @@ public sealed class RunOptions
     public long? Frames { get; private set; }
     public int Seed { get; private set; } = 1;
     public bool SeedGiven { get; private set; }
-    public int Width { get; private set; } = 1280;
-    public int Height { get; private set; } = 720;
+    /// <summary>The screen size of a run that names none.</summary>
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    public int Width { get; private set; } = DefaultWidth;
+    public int Height { get; private set; } = DefaultHeight;
     public ControlScheme Scheme { get; private set; } = ControlScheme.Android;
     public bool SchemeGiven { get; private set; }
 

@@ -56,7 +56,7 @@ public static class RecordsAccess
         {
             try
             {
-                ReplayFeed.Begin(InputScript.Load(path, InputScript.MaxScreen, InputScript.MaxScreen, length), length, h.Width, h.Height);
+                ReplayFeed.Begin(InputScript.Load(path, InputScript.MaxScreen, InputScript.MaxScreen, length), length, h.Width, h.Height, contents.Screens);
             }
             catch (InputScriptException e)
             {

@@ -49,11 +49,7 @@ public sealed class MenuFocus : Behaviour
     private void Place()
     {
         var b = Focused;
-        if (_ring == null) return;
-        // No ring round a button that is not shown (a watched run's summary hides its buttons).
-        bool shown = b != null && b.IsActiveAndEnabled;
-        if (_ring.SceneObject.ActiveSelf != shown) _ring.SceneObject.SetActive(shown);
-        if (b == null || !shown) return;
+        if (_ring == null || b == null) return;
         _ring.Anchor = b.Anchor;
         _ring.Pivot = b.Pivot;
         _ring.Offset = b.Offset;

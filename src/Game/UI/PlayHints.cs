@@ -159,9 +159,7 @@ public sealed class PlayHints : Behaviour
     protected override void OnTick()
     {
         Watch();
-        // Not over the fall's "You fell" or a lost run's summary: they say what matters then.
-        bool down = PlayerControl.Exists && PlayerControl.Instance.Killed;
-        bool on = Wanted() && GameManager.InPlay && InFirstRoom() && !down;
+        bool on = Wanted() && GameManager.InPlay && InFirstRoom();
         var device = _controls?.Device ?? ControlDevice.Touch;
         bool oneTouch = InputManager.Exists && InputManager.Instance._currentPlatform == Platform.IOS;
         if (device != _shownFor || oneTouch != _oneTouch)

@@ -167,8 +167,6 @@ public class RecordsScreenTests : HeadlessRunTests
         // New run and Main menu would reach only the recording: they are not offered, the line says Esc leaves.
         Assert.False(summary._newRun!.IsActiveAndEnabled);
         Assert.False(summary._toMenus!.IsActiveAndEnabled);
-        // Nor a focus ring round where they stood.
-        Assert.False(summary._panel!.Find("SummaryPanelFocus")!.Get<Widget>()!.IsActiveAndEnabled);
         var hint = summary._panel!.Find("SummaryHint")!.Get<TextLabel>()!.Text;
         Assert.Contains("Esc: leave", hint);
         Assert.DoesNotContain("new run", hint);

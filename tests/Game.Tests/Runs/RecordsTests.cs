@@ -166,9 +166,9 @@ public class RecordsTests : HeadlessRunTests
     [Fact]
     public void A_run_begun_by_New_run_in_the_same_program_verifies_from_its_own_replay()
     {
-        // The bot wins seed 2 (about frame 29500 of the shipped level) and presses New run: the second run is a
+        // The bot wins seed 2 (about frame 18500 of the shipped level) and presses New run: the second run is a
         // rebuilt scene, its tapping finger still down.
-        BotRun(seed: 2, frames: 34000);
+        BotRun(seed: 2, frames: 30000);
         List<RunRecord> rows;
         using (var store = RecordsStore.Open(Data)!) rows = store.All().ToList();
         Assert.True(rows.Count >= 2, $"{rows.Count} runs");

@@ -115,17 +115,4 @@ public class PlayHintsTests
         float dy = MathF.Max(0, MathF.Max(c.Y - h.Top, h.Y - c.Top));
         Assert.True(MathF.Sqrt(dx * dx + dy * dy) <= within, $"{hint} at {h}, {control} at {c}");
     }
-    // The fall's overlay (and a lost run's summary) show alone: the hints fade while the player is down and come back after.
-    [Fact]
-    public void Hints_leave_while_the_player_is_down()
-    {
-        using var run = new FixtureRun(Rooms, "");
-        Assert.Equal(PlayHints.Names, Hints(run.StateAt(20)));
-        var combat = PlayerCombat.Instance;
-        combat.ReduceHp(combat.PlayerHealth);
-        Assert.Empty(Hints(run.StateAt(80)));
-        long f = 80;
-        while (PlayerControl.Instance.Killed && f < 900) run.To(++f);
-        Assert.Equal(PlayHints.Names, Hints(run.StateAt(f + 60)));
-    }
 }
