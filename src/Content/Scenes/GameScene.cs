@@ -92,12 +92,14 @@ public static class GameScene
             fit._thumbsLeft = new[] { W("JoystickBase"), W("Crosshair") }.OfType<Widget>().ToArray();
             fit._thumbsRight = new[] { W("Skill1"), W("Skill2"), W("Skill3"), W("SkillChoice"), W("HideSkills"), W("FamilyKey") }.OfType<Widget>().ToArray();
             fit._familyPanel = W("FamilyPanel");
+            fit._bars = new[] { W("ChampionHealthBar"), W("BossHealthBar") }.OfType<Widget>().ToArray();
             fit._banners = new[] { inGameUI.Find("ClearedBanner")?.Get<Widget>(), inGameUI.Find("FloorBanner")?.Get<Widget>() }.OfType<Widget>().ToArray();
             // The hints go beside their widgets once the HUD is laid out, clear of the level's texts too.
             if (hud.Root.Get<PlayHints>() is { } hints)
             {
                 fit._hints = hints;
                 hints._placedByLayout = true;
+                hints._whole = fit._bars;
                 if (counter.Canvas is { } levelCanvas) hints._canvases = [.. hints._canvases, levelCanvas];
             }
         }

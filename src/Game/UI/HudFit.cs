@@ -38,6 +38,14 @@ public sealed class HudFit : Behaviour
 
     private (Vector2 Anchor, Vector2 Offset, Vector2 Pivot, Vector2 Size, float Font, Vector2 TextSize)[] _bannerBuilt = [];
 
+    /// <summary>
+    /// The bars at the top centre (a champion's, the boss's) with their parts (rim, title above the bar): where one as
+    /// built meets a panel, it goes under both rows of panels, between the thumbs' controls, narrower if need be.
+    /// </summary>
+    public Widget[] _bars = [];
+
+    private (Widget W, Vector2 Anchor, Vector2 Offset, Vector2 Pivot, Vector2 Size, float Font)[][] _barBuilt = [];
+
     private Vector2[] _set = [];
     private float[] _shift = [];
     private Vector2 _panelAnchor, _panelOffset, _panelPivot;
@@ -94,7 +102,8 @@ public sealed class HudFit : Behaviour
             if (w.IsActiveAndEnabled) lowestRight = MathF.Min(lowestRight, w.ScreenRect.Y);
         }
         FitThumbs(lowestLeft, lowestRight, gap);
-        FitBanners(MathF.Min(lowestLeft, lowestRight), gap);
+        float under = FitBars(MathF.Min(lowestLeft, lowestRight), gap);
+        FitBanners(under, gap);
         _hints?.Place();
     }
 
@@ -140,6 +149,87 @@ public sealed class HudFit : Behaviour
         }
     }
 
+    // Returns how far down the top rows (and any bar moved under them) now reach.
+    private float FitBars(float under, float gap)
+    {
+        if (_barBuilt.Length != _bars.Length)
+        {
+            _barBuilt = new (Widget, Vector2, Vector2, Vector2, Vector2, float)[_bars.Length][];
+            for (int i = 0; i < _bars.Length; i++)
+            {
+                var parts = new List<(Widget, Vector2, Vector2, Vector2, Vector2, float)>();
+                foreach (var w in Parts(_bars[i]))
+                    parts.Add((w, w.Anchor, w.Offset, w.Pivot, w.Size, (w as TextLabel)?.FontSize ?? 0));
+                _barBuilt[i] = parts.ToArray();
+            }
+        }
+        float top = under - gap;
+        for (int i = 0; i < _bars.Length; i++)
+        {
+            var b = _bars[i];
+            var built = _barBuilt[i];
+            foreach (var (w, anchor, offset, pivot, size, font) in built)
+            {
+                w.Anchor = anchor;
+                w.Offset = offset;
+                w.Pivot = pivot;
+                w.Size = size;
+                if (w is TextLabel t) t.FontSize = font;
+            }
+            if (!b.IsActiveAndEnabled) continue;
+            var whole = Whole(b);
+            bool meets = false;
+            foreach (var w in _left) meets |= Shown(w) && Meets(whole, w.ScreenRect);
+            foreach (var w in _right) meets |= Shown(w) && Meets(whole, w.ScreenRect);
+            if (!meets) continue;
+            float scale = b.Scale <= 0 ? 1 : b.Scale;
+            float above = whole.Top - b.ScreenRect.Top;
+            float left = 0, right = Screen.Width;
+            foreach (var t in _thumbsLeft)
+                if (Shown(t) && t.ScreenRect.Top > top - whole.Height) left = MathF.Max(left, t.ScreenRect.Right);
+            foreach (var t in _thumbsRight)
+                if (Shown(t) && t.ScreenRect.Top > top - whole.Height) right = MathF.Min(right, t.ScreenRect.X);
+            float f = Math.Clamp((right - left - 2 * gap) / whole.Width, 0.3f, 1f);
+            // The parts shrink with it about the bar's top centre, the title kept above it.
+            for (int p = 1; p < built.Length; p++)
+            {
+                var (w, _, offset, _, size, font) = built[p];
+                w.Offset = offset * f;
+                w.Size = size * f;
+                if (w is TextLabel t) t.FontSize = font * f;
+            }
+            b.Size = built[0].Size * f;
+            b.Anchor = Vector2.Zero;
+            b.Pivot = new Vector2(0.5f, 1);
+            b.Offset = new Vector2((left + right) / 2, top - above * f) / scale;
+            top -= whole.Height * f + gap;
+        }
+        return top + gap;
+    }
+
+    // A widget and the widgets under it: a bar's rim and title.
+    private static IEnumerable<Widget> Parts(Widget w)
+    {
+        yield return w;
+        foreach (var child in w.SceneObject.Children)
+            if (child.Get<Widget>() is { } c) yield return c;
+    }
+
+    /// <summary>The rectangle a widget and its shown parts cover on screen.</summary>
+    public static RectF Whole(Widget w)
+    {
+        var r = w.ScreenRect;
+        float x = r.X, y = r.Y, right = r.Right, top = r.Top;
+        var children = w.SceneObject.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].Get<Widget>() is not { } c || !Shown(c) || c is TextLabel { Text: "" }) continue;
+            var cr = c.ScreenRect;
+            x = MathF.Min(x, cr.X); y = MathF.Min(y, cr.Y); right = MathF.Max(right, cr.Right); top = MathF.Max(top, cr.Top);
+        }
+        return new RectF(x, y, right - x, top - y);
+    }
+
     private static bool Shown(Widget w) => w.IsActiveAndEnabled && w.EffectiveOpacity > 0.01f;
 
     private bool MeetsAny(RectF r)
@@ -148,6 +238,7 @@ public sealed class HudFit : Behaviour
         foreach (var w in _right) if (Shown(w) && Meets(r, w.ScreenRect)) return true;
         foreach (var w in _thumbsLeft) if (Shown(w) && Meets(r, w.ScreenRect)) return true;
         foreach (var w in _thumbsRight) if (Shown(w) && Meets(r, w.ScreenRect)) return true;
+        foreach (var w in _bars) if (Shown(w) && Meets(r, Whole(w))) return true;
         return false;
     }
 

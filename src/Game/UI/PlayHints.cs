@@ -35,6 +35,9 @@ public sealed class PlayHints : Behaviour
     /// <summary>The canvases whose widgets a hint keeps clear of.</summary>
     public Canvas[] _canvases = [];
 
+    /// <summary>Widgets whose parts stand outside them (a bar's title above it): hints keep clear of the whole.</summary>
+    public Widget[] _whole = [];
+
     /// <summary>Whether another behaviour (the HUD's layout) places the hints once it has laid the HUD out.</summary>
     public bool _placedByLayout;
 
@@ -210,7 +213,7 @@ public sealed class PlayHints : Behaviour
             if (w is TextLabel { Text: "" } || w.EffectiveOpacity <= 0.01f || w.SceneObject.Parent?.Get<Widget>() != null) continue;
             if (Array.IndexOf(_labels, w) >= 0 || w.SceneObject.Name is "CombatText" or "PassageFade" or "EdgeMarker") continue;
             if (w.Canvas is not { } c || Array.IndexOf(_canvases, c) < 0) continue;
-            _taken.Add(w.ScreenRect);
+            _taken.Add(Array.IndexOf(_whole, w) >= 0 ? HudFit.Whole(w) : w.ScreenRect);
         }
         bool touch = _shownFor == ControlDevice.Touch;
         var targets = touch ? _touchTargets : _deskTargets;

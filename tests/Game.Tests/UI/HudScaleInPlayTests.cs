@@ -82,7 +82,42 @@ public class HudScaleInPlayTests
         if (device == "keys+family" && s == 2) Assert.True(ui.GetProperty("thumbScaleShown").GetDouble() >= 1.5, $"{ui.GetProperty("thumbScaleShown")}");
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
-    // The widgets the HUD shows (whole ones, not their parts), and every one off screen or meeting another.
+    public static TheoryData<int, int, string, bool, string> BarLayouts()
+    {
+        var data = new TheoryData<int, int, string, bool, string>();
+        foreach (var (w, h) in new[] { (854, 480), (1280, 720), (2560, 1440) })
+            foreach (var scale in new[] { "1", "1.25", "1.5", "2" })
+                foreach (var touch in new[] { true, false })
+                    foreach (var bar in new[] { "champion", "boss" })
+                        data.Add(w, h, scale, touch, bar);
+        return data;
+    }
+
+    // The champion's bar (a champion beside the player as the room opens) and Gorm's (the arena's lock crossed), each
+    // with its title, meet no panel, strip, counter or control at any size and scale, with a finger or keys in use.
+    [Theory]
+    [MemberData(nameof(BarLayouts))]
+    public void A_top_centre_bar_and_its_title_meet_nothing(int width, int height, string scale, bool touch, string bar)
+    {
+        string[] rooms = bar == "champion"
+            ? ["\"#######\", \"#..X..#\", \"#.....#\", \"#.CP..#\", \"#######\"", Rooms[1]]
+            : ["\"#######\", \"#P...X#\", \"#######\"", "\"#############\", \"#..G.KK.....#\", \"#E.G.KK..M.X#\", \"#..G.KK.....#\", \"#############\""];
+        long at = bar == "champion" ? 30 : 200;
+        var replay = bar == "champion" ? "" : "5 key D down\n108 key D up\n";
+        replay += touch ? $"{at - 20} touch 1 began 200 150\n{at - 17} touch 1 ended 200 150\n" : $"{at - 20} key D down\n{at - 17} key D up\n";
+        using var run = new FixtureRun(rooms, replay, settingsJson: $"{{ \"hudScale\": {scale} }}") { ScreenSize = (width, height) };
+        var ui = run.StateAt(at).GetProperty("ui");
+        Assert.Equal(touch, ui.GetProperty("overlayVisible").GetBoolean());
+        var (shown, faults) = Faults(width, height);
+        string name = bar == "champion" ? "ChampionHealthBar" : "BossHealthBar";
+        Assert.Contains(shown, w => w.SceneObject.Name == name);
+        Assert.Contains(shown, w => w.SceneObject.Name == (bar == "champion" ? "ChampionTitle" : "BossTitle"));
+        if (touch) Assert.Contains(shown, w => w.SceneObject.Name == "Skill3");
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
+    // The widgets the HUD shows (whole ones, not their parts, but for the bars' titles), and every one off screen or
+    // meeting another.
     private static (List<Widget> Shown, List<string> Faults) Faults(int width, int height)
     {
         var shown = new List<Widget>();
@@ -90,7 +125,7 @@ public class HudScaleInPlayTests
         {
             if (!w.IsActiveAndEnabled || w.EffectiveOpacity <= 0.01f || w.Canvas is not { Enabled: true } c) continue;
             if (c.SceneObject.Name is not ("HudCanvas" or "ThumbCanvas" or "LevelCanvas")) continue;
-            if (w.SceneObject.Parent?.Get<Widget>() != null) continue; // a part of a widget
+            if (w.SceneObject.Parent?.Get<Widget>() != null && w.SceneObject.Name is not ("BossTitle" or "ChampionTitle")) continue; // a part of a widget
             if (w is TextLabel { Text: "" } || w.SceneObject.Name is "CombatText" or "PassageFade" or "Crosshair" or "DebugLocation") continue;
             shown.Add(w);
         }
