@@ -117,6 +117,10 @@ public static class ReplayVerifier
 
         if (contents.InputHash != claim.Input)
             return new Result(Tampered, $"tampered: {path}: its input lines are not the ones the run wrote (checksum {contents.InputHash}, the end line says {claim.Input})", claim, replayed);
+        // Another build may play the same input otherwise (its rules or numbers changed): that is no proof of a
+        // changed file, and an honest run kept before an update must not be called tampered.
+        if (replayed.Figures() != claim.Figures() && h.Build != CinderhallGame.BuildVersion)
+            return new Result(Unusable, $"error: {path}: made by another build of the game ({Quoted.Text(h.Build)}; this one is {CinderhallGame.BuildVersion}) and it plays differently here, so it cannot be checked", claim, replayed);
         if (replayed.Figures() != claim.Figures())
             return new Result(Tampered, $"tampered: {path}: the file claims {claim.Figures()}", claim, replayed);
         return new Result(Match, $"verified: {path} plays to what it claims", claim, replayed);

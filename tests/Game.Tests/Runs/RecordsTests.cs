@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using System.Text.Json;
 using Cinderhall.Content.Hosting;
 using Cinderhall.Engine;
@@ -144,6 +145,8 @@ public class RecordsTests : HeadlessRunTests
     [InlineData("format", "replay format 9")]
     [InlineData("end", "end line is missing")]
     [InlineData("none", "not a kept replay")]
+    // Kept by another build that plays it otherwise: not called tampered, since this build cannot tell.
+    [InlineData("build", "another build of the game")]
     public void A_replay_that_cannot_be_used_is_refused_with_exit_2_and_one_line(string fault, string message)
     {
         var (replay, _) = BotRun(seed: 2, frames: 300);
@@ -152,6 +155,10 @@ public class RecordsTests : HeadlessRunTests
         {
             case "content": lines = lines.Select(l => l.StartsWith("# content ", StringComparison.Ordinal) ? "# content 0123456789abcdef" : l).ToList(); break;
             case "format": lines = lines.Select(l => l.StartsWith(RunReplay.Magic, StringComparison.Ordinal) ? RunReplay.Magic + " 9" : l).ToList(); break;
+            case "build":
+                lines = lines.Select(l => l.StartsWith("# build ", StringComparison.Ordinal) ? "# build 0.9+0badcafe"
+                    : l.StartsWith("# end ", StringComparison.Ordinal) ? Regex.Replace(l, " kills [0-9]+ ", " kills 99 ") : l).ToList();
+                break;
             case "end": lines.RemoveAll(l => l.StartsWith("# end ", StringComparison.Ordinal)); break;
             default: lines.RemoveAll(l => l.StartsWith("#", StringComparison.Ordinal)); break;
         }
