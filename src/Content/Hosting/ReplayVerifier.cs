@@ -87,7 +87,8 @@ public static class ReplayVerifier
             Cinderhall.Game.Player.SoftwareCurrency._currentCurrency = h.Currency;
             Cinderhall.Game.Skills.PlayerSkillFamily.s_family = Enum.TryParse<Cinderhall.Game.Skills.SkillFamily>(h.Family, out var family) ? family : Cinderhall.Game.Skills.SkillFamily.Gas;
             Cinderhall.Engine.Audio.AudioOutput.Sink = new Cinderhall.Engine.Audio.RecordingAudioSink();
-            using var runner = new GameRunner(rig, options);
+            // The menus and the HUD at the scale the run was played at, so each recorded touch lands where it did.
+            using var runner = new GameRunner(rig, options, settings => settings.HudScale = h.HudScale);
             int screen = 0;
             int w = h.Width, hh = h.Height;
             while (runner.Frame < claim.Frame)

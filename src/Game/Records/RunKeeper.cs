@@ -81,6 +81,7 @@ public sealed class RunKeeper : IDisposable
             Content = _content,
             Build = _build,
             Scheme = _scheme(),
+            HudScale = Canvas.HudScale,
             Play = RunSession.StartedInPlay,
             Experience = ExperienceScript._currentExp,
             Currency = SoftwareCurrency._currentCurrency,

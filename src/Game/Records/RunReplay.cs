@@ -19,6 +19,9 @@ public sealed record ReplayHeader
     public int Height { get; init; } = 720;
     public string Scheme { get; init; } = "android";
 
+    /// <summary>The HUD and menu scale the run began at: it moves the buttons a recorded touch lands on.</summary>
+    public float HudScale { get; init; } = 1f;
+
     /// <summary>True when the scene went into play as it was built (no menu first).</summary>
     public bool Play { get; init; }
 
@@ -71,6 +74,7 @@ public static class RunReplay
         # build {h.Build}
         # screen {h.Width} {h.Height}
         # scheme {h.Scheme}
+        # hud {h.HudScale}
         # play {(h.Play ? "yes" : "no")}
         # carried {h.Experience} {h.Currency} {h.Family}
 
@@ -186,6 +190,12 @@ public static class RunReplay
             }
         }
         if (!magic) throw new ReplayFileException($"{path}: not a kept replay (no \"{Magic} N\" line)");
+        float Scale(string text)
+        {
+            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0.5f || v > 3f)
+                throw new ReplayFileException($"{path}: the header's hud scale '{Quoted(text)}' is not a scale from 0.5 to 3");
+            return v;
+        }
         string Field(string name) => fields.TryGetValue(name, out var v) ? v : throw new ReplayFileException($"{path}: the header has no {name}");
         int Int(string name, string text)
         {
@@ -207,6 +217,8 @@ public static class RunReplay
             Width = Int("screen", screen[0]),
             Height = Int("screen", screen[1]),
             Scheme = Field("scheme"),
+            // Replays kept before the scale was noted were all made at 1.
+            HudScale = fields.TryGetValue("hud", out var hud) ? Scale(hud) : 1f,
             Play = Field("play") == "yes",
             Experience = Int("carried", carried[0]),
             Currency = Int("carried", carried[1]),

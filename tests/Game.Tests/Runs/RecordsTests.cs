@@ -141,12 +141,28 @@ public class RecordsTests : HeadlessRunTests
     }
 
     [Theory]
+    [InlineData("1.5")]
+    [InlineData("2")]
+    public void A_run_played_at_a_larger_HUD_scale_verifies_at_that_scale_whatever_the_verifier_s_own(string scale)
+    {
+        // The menus and the HUD grow with the scale, so the bot's taps (Start, the skills) land where they show.
+        var settings = Path.Combine(Dir, "settings.json");
+        File.WriteAllText(settings, $"{{ \"hudScale\": {scale} }}");
+        var (replay, run) = BotRun(seed: 1, frames: 2400, "--settings", settings);
+        Assert.True(run.GetProperty("kills").GetInt32() > 0);
+        var ok = Verify(replay);
+        Assert.True(ok.Code == ReplayVerifier.Match, ok.Message);
+        Assert.Equal(run.GetProperty("kills").GetInt32(), ok.Replayed!.Kills);
+    }
+
+    [Theory]
     [InlineData("content", "another content version")]
     [InlineData("format", "replay format 9")]
     [InlineData("end", "end line is missing")]
     [InlineData("none", "not a kept replay")]
     // Kept by another build that plays it otherwise: not called tampered, since this build cannot tell.
     [InlineData("build", "another build of the game")]
+    [InlineData("hud", "hud scale")]
     public void A_replay_that_cannot_be_used_is_refused_with_exit_2_and_one_line(string fault, string message)
     {
         var (replay, _) = BotRun(seed: 2, frames: 300);
@@ -160,6 +176,7 @@ public class RecordsTests : HeadlessRunTests
                     : l.StartsWith("# end ", StringComparison.Ordinal) ? Regex.Replace(l, " kills [0-9]+ ", " kills 99 ") : l).ToList();
                 break;
             case "end": lines.RemoveAll(l => l.StartsWith("# end ", StringComparison.Ordinal)); break;
+            case "hud": lines = lines.Select(l => l.StartsWith("# hud ", StringComparison.Ordinal) ? "# hud huge" : l).ToList(); break;
             default: lines.RemoveAll(l => l.StartsWith("#", StringComparison.Ordinal)); break;
         }
         var path = Path.Combine(Dir, fault + ".replay");
