@@ -44,6 +44,9 @@ public sealed class HudFit : Behaviour
     /// </summary>
     public Widget[] _bars = [];
 
+    // The smallest text a moved bar's title takes, in screen pixels.
+    private const float MinText = 12f;
+
     private (Widget W, Vector2 Anchor, Vector2 Offset, Vector2 Pivot, Vector2 Size, float Font)[][] _barBuilt = [];
 
     private Vector2[] _set = [];
@@ -190,19 +193,26 @@ public sealed class HudFit : Behaviour
             foreach (var t in _thumbsRight)
                 if (Shown(t) && t.ScreenRect.Top > top - whole.Height) right = MathF.Min(right, t.ScreenRect.X);
             float f = Math.Clamp((right - left - 2 * gap) / whole.Width, 0.3f, 1f);
-            // The parts shrink with it about the bar's top centre, the title kept above it.
+            // The parts shrink with it about the bar's top centre, the title kept above it; the title's text never
+            // goes under 12 screen pixels (its box grows upward from where its foot would be).
             for (int p = 1; p < built.Length; p++)
             {
-                var (w, _, offset, _, size, font) = built[p];
+                var (w, _, offset, pivot, size, font) = built[p];
                 w.Offset = offset * f;
                 w.Size = size * f;
-                if (w is TextLabel t) t.FontSize = font * f;
+                if (w is not TextLabel t) continue;
+                t.FontSize = MathF.Max(font * f, MathF.Min(font, MinText / scale));
+                float high = MathF.Max(size.Y * f, t.FontSize * 1.3f);
+                w.Offset = new Vector2(offset.X * f, offset.Y * f + (high - size.Y * f) * (1 - pivot.Y));
+                w.Size = new Vector2(size.X * f, high);
             }
             b.Size = built[0].Size * f;
             b.Anchor = Vector2.Zero;
             b.Pivot = new Vector2(0.5f, 1);
             b.Offset = new Vector2((left + right) / 2, top - above * f) / scale;
-            top -= whole.Height * f + gap;
+            var placed = Whole(b);
+            b.Offset -= new Vector2(0, (placed.Top - top) / scale);
+            top = placed.Y - (placed.Top - top) - gap;
         }
         return top + gap;
     }

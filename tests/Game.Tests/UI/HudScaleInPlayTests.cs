@@ -114,6 +114,9 @@ public class HudScaleInPlayTests
         Assert.Contains(shown, w => w.SceneObject.Name == (bar == "champion" ? "ChampionTitle" : "BossTitle"));
         if (touch) Assert.Contains(shown, w => w.SceneObject.Name == "Skill3");
         Assert.True(faults.Count == 0, string.Join("; ", faults));
+        // Made narrower, the title stays readable: never under 12 screen pixels.
+        var title = (TextLabel)shown.Single(w => w.SceneObject.Name is "ChampionTitle" or "BossTitle");
+        Assert.True(title.FontSize * title.Scale >= 12, $"title at {title.FontSize * title.Scale} px");
     }
 
     // The widgets the HUD shows (whole ones, not their parts, but for the bars' titles), and every one off screen or
