@@ -15,6 +15,7 @@ public static class RecordsAccess
         public Task<RecordsStore?>? Opening;
         public string Content = "";
         public bool Ghost = true;
+        public float? WatcherScale;
     }
 
     private static State S => RunLocal<State>.Value;
@@ -52,8 +53,12 @@ public static class RecordsAccess
         DateOnly? daily = DateOnly.TryParseExact(h.Daily ?? "", "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var d) ? d : null;
         var family = Enum.TryParse<SkillFamily>(h.Family, out var f) ? f : SkillFamily.Gas;
         long length = contents.Claim.Frame;
+        // The run plays at the HUD scale it was played at (its touches land on the buttons by it); the watcher's
+        // own comes back when the watch ends.
+        S.WatcherScale ??= Canvas.HudScale;
         RunSession.BeginWatch(new RunSetup(mode, h.Seed, daily), h.Play, (h.Experience, h.Currency, family), () =>
         {
+            Canvas.HudScale = h.HudScale;
             try
             {
                 ReplayFeed.Begin(InputScript.Load(path, InputScript.MaxScreen, InputScript.MaxScreen, length), length, h.Width, h.Height, contents.Screens);
@@ -64,6 +69,14 @@ public static class RecordsAccess
             }
         });
         return null;
+    }
+
+    /// <summary>Leaves a watched run for the menus, at the watcher's own HUD scale again.</summary>
+    public static void EndWatch()
+    {
+        if (S.WatcherScale is float own) Canvas.HudScale = own;
+        S.WatcherScale = null;
+        RunSession.EndWatch();
     }
 
     /// <summary>A new run on <paramref name="run"/>'s seed, in its mode.</summary>

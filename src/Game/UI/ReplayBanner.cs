@@ -56,6 +56,6 @@ public sealed class ReplayBanner : Behaviour
     private static void Leave()
     {
         ReplayFeed.Stop();
-        RunSession.EndWatch();
+        Records.RecordsAccess.EndWatch();
     }
 }

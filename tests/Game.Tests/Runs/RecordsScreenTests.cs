@@ -15,11 +15,11 @@ public class RecordsScreenTests : HeadlessRunTests
 {
     private string Data => Path.Combine(Dir, "data");
 
-    private void BotRun(int seed, int frames)
+    private void BotRun(int seed, int frames, params string[] more)
     {
         GameHarness.FreshProgram();
         AudioOutput.Sink = new RecordingAudioSink();
-        GameRunner.RunHeadless(new CinderhallGame(), RunOptions.Parse(["--headless", "--bot", "--one-life", "--frames", frames.ToString(), "--seed", seed.ToString(), "--data", Data]));
+        GameRunner.RunHeadless(new CinderhallGame(), RunOptions.Parse(["--headless", "--bot", "--one-life", "--frames", frames.ToString(), "--seed", seed.ToString(), "--data", Data, .. more]));
         SceneManager.Reset();
     }
 
@@ -174,5 +174,39 @@ public class RecordsScreenTests : HeadlessRunTests
         g.Press(Key.Escape).Step(2);
         Assert.False(RunSession.Watching);
         Assert.Equal(GameState.InMenus, GameManager.Instance.CurrentGameState);
+    }
+    [Fact]
+    public void A_run_kept_at_200_percent_is_watched_at_its_own_scale_and_the_watcher_gets_his_back()
+    {
+        var settings = Path.Combine(Dir, "settings.json");
+        File.WriteAllText(settings, "{ \"hudScale\": 2 }");
+        BotRun(seed: 3, frames: 1500, "--settings", settings);
+        RunRecord kept;
+        int row;
+        using (var store = RecordsStore.Open(Data)!)
+        {
+            var rows = store.Last(20).ToList();
+            row = rows.FindIndex(r => r.Kills > 0);
+            Assert.True(row >= 0, "the bot killed nothing at 200 %");
+            kept = rows[row];
+        }
+
+        // The watcher plays at 100 %: the run's taps (Start, the skills) must still land where they did.
+        using var g = GameHarness.Start(play: false, more: new[] { "--data", Data });
+        g.Step();
+        Click(g, "Records");
+        Click(g, $"RecordsRow{row}");
+        Click(g, "RecordsWatch");
+        g.Press(Key.D4).Step();
+        for (int i = 0; i < 3000 && !ReplayFeed.Finished; i++) g.Step();
+        g.Step();
+        Assert.True(ReplayFeed.Finished);
+        var run = JsonDocument.Parse(g.StateJson()).RootElement.GetProperty("run");
+        Assert.Equal(kept.Kills, run.GetProperty("kills").GetInt32());
+        Assert.Equal(kept.Seconds, run.GetProperty("seconds").GetDouble(), 1);
+
+        g.Press(Key.Escape).Step(2);
+        Assert.False(RunSession.Watching);
+        Assert.Equal(1f, Canvas.HudScale);
     }
 }
