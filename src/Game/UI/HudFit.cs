@@ -1,3 +1,5 @@
+using Cinderhall.Game.Player;
+
 namespace Cinderhall.Game.UI;
 
 /// <summary>
@@ -133,16 +135,23 @@ public sealed class HudFit : Behaviour
             b.Pivot = built.Pivot;
             b.Size = built.Size;
             if (text != null) { text.FontSize = built.Font; text.Size = built.TextSize; }
-            if (!b.IsActiveAndEnabled || !MeetsAny(b.ScreenRect)) continue;
-            // Between the thumbs' controls: the joystick's right edge and the arc's left one, where they are beside it.
+            if (!b.IsActiveAndEnabled) continue;
+            bool seesPlayer = PlayerBody(out var body);
+            if (!MeetsAny(b.ScreenRect) && !(seesPlayer && Meets(b.ScreenRect, body))) continue;
             float scale = b.Scale <= 0 ? 1 : b.Scale;
             var size = built.Size * scale;
-            float left = 0, right = Screen.Width;
-            foreach (var t in _thumbsLeft)
-                if (Shown(t) && t.ScreenRect.Top > top - size.Y) left = MathF.Max(left, t.ScreenRect.Right);
-            foreach (var t in _thumbsRight)
-                if (Shown(t) && t.ScreenRect.Top > top - size.Y) right = MathF.Min(right, t.ScreenRect.X);
-            float f = Math.Clamp((right - left - 2 * gap) / size.X, 0.3f, 1f);
+            float f = Between(top, size, gap, out float left, out float right);
+            // Above the player's head, smaller if need be while its text stays readable; else under his feet.
+            if (seesPlayer && top - size.Y * f < body.Top + gap)
+            {
+                float g = (top - body.Top - gap) / (size.Y * f);
+                if (g > 0 && built.Font * f * g * scale >= MinText) f *= g;
+                else
+                {
+                    top = body.Y - gap;
+                    f = Between(top, size, gap, out left, out right);
+                }
+            }
             b.Size = built.Size * f;
             if (text != null) { text.FontSize = built.Font * f; text.Size = built.TextSize * f; }
             b.Anchor = Vector2.Zero;
@@ -150,6 +159,32 @@ public sealed class HudFit : Behaviour
             b.Offset = new Vector2((left + right) / 2, top) / scale;
             top -= size.Y * f + gap;
         }
+    }
+
+    // Between the thumbs' controls (the joystick's right edge and the arc's left one, where they are beside a box of
+    // this size hung from top): the share of its size that fits.
+    private float Between(float top, Vector2 size, float gap, out float left, out float right)
+    {
+        left = 0;
+        right = Screen.Width;
+        foreach (var t in _thumbsLeft)
+            if (Shown(t) && t.ScreenRect.Top > top - size.Y) left = MathF.Max(left, t.ScreenRect.Right);
+        foreach (var t in _thumbsRight)
+            if (Shown(t) && t.ScreenRect.Top > top - size.Y) right = MathF.Min(right, t.ScreenRect.X);
+        return Math.Clamp((right - left - 2 * gap) / size.X, 0.3f, 1f);
+    }
+
+    // The player's figure on screen (from a little under his feet to over his head), when there is one in view.
+    private static bool PlayerBody(out RectF body)
+    {
+        body = default;
+        if (!PlayerCombat.Exists || Camera.Main is not { } cam) return false;
+        var at = PlayerCombat.Instance.Transform.Position;
+        var head = cam.WorldToScreen(at + new Vector3(0, 1f, 0));
+        var feet = cam.WorldToScreen(at - new Vector3(0, 0.7f, 0));
+        float h = head.Y - feet.Y;
+        body = new RectF(head.X - h / 3, feet.Y, h * 2 / 3, h);
+        return h > 0;
     }
 
     // Returns how far down the top rows (and any bar moved under them) now reach.

@@ -161,4 +161,29 @@ public class HudScaleInPlayTests
         Assert.Contains(shown, w => w.SceneObject.Name == "Skill2");
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
+
+    // With keys in use the strip holds the panels; a banner moved under them at a large scale still leaves the player
+    // (at the screen's middle) in sight.
+    [Theory]
+    [InlineData(1280, 720, "2")]
+    [InlineData(1280, 720, "1.5")]
+    [InlineData(854, 480, "2")]
+    [InlineData(2560, 1440, "2")]
+    public void A_banner_moved_under_the_panels_leaves_the_player_in_sight(int width, int height, string scale)
+    {
+        string[] rooms = ["\"##########\", \"#.......X#\", \"#BP......#\", \"#........#\", \"##########\"", Rooms[1]];
+        var replay = "5 key A down\n8 key A up\n10 key J\n40 key J\n70 key J\n";
+        using var run = new FixtureRun(rooms, replay, [("BirdDragon.SkillSetup", "_hp", "1"), ("BirdDragon.SkillSetup", "_maxHp", "1")],
+            settingsJson: $"{{ \"hudScale\": {scale} }}")
+        { ScreenSize = (width, height) };
+        Assert.True(run.StateAt(80).GetProperty("level").GetProperty("clearedBanner").GetBoolean(), "no banner");
+        var banner = Rect("ClearedBanner");
+        var player = Cinderhall.Game.Player.PlayerCombat.Instance.Transform.Position;
+        var cam = Cinderhall.Engine.Rendering.Camera.Main!;
+        var head = cam.WorldToScreen(player + new System.Numerics.Vector3(0, 1f, 0));
+        var feet = cam.WorldToScreen(player - new System.Numerics.Vector3(0, 0.7f, 0));
+        var body = new RectF(head.X - (head.Y - feet.Y) / 3, feet.Y, (head.Y - feet.Y) * 2 / 3, head.Y - feet.Y);
+        Assert.False(Meet(banner, body), $"the banner {banner} covers the player {body}");
+        Assert.True(Faults(width, height).Faults.Count == 0, string.Join("; ", Faults(width, height).Faults));
+    }
 }
