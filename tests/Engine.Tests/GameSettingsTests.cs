@@ -43,6 +43,38 @@ public sealed class GameSettingsTests : IDisposable
         Assert.False(System.IO.File.Exists(path + ".tmp"));
     }
 
+    [Fact]
+    public void Held_settings_apply_but_are_not_saved_and_come_back_on_release_but_for_full_screen()
+    {
+        var path = File("settings.json");
+        var s = GameSettings.Load(path);
+        s.HudScale = 1.5f;
+        s.NotifyChanged();
+        string before = System.IO.File.ReadAllText(path);
+        int changed = 0;
+        s.Changed += () => changed++;
+
+        s.Hold();
+        s.HudScale = 2f;
+        s.Flashes = EffectIntensity.Off;
+        s.NotifyChanged();
+        Assert.Equal((2f, EffectIntensity.Off), (s.HudScale, s.Flashes));
+        Assert.Equal(before, System.IO.File.ReadAllText(path));
+
+        // The watcher's own F11 while held is kept and saved; the rest goes back as it was.
+        s.Fullscreen = true;
+        s.Release();
+        Assert.False(s.Held);
+        Assert.Equal((1.5f, EffectIntensity.Full, true), (s.HudScale, s.Flashes, s.Fullscreen));
+        Assert.Equal(2, changed);
+        var again = GameSettings.Load(path);
+        Assert.Equal((1.5f, EffectIntensity.Full, true), (again.HudScale, again.Flashes, again.Fullscreen));
+
+        // Nothing held: release changes nothing and tells nobody.
+        s.Release();
+        Assert.Equal(2, changed);
+    }
+
     [Theory]
     [InlineData("{ \"musicVolume\": ", "not JSON")]
     [InlineData("", "not JSON")]

@@ -106,6 +106,9 @@ public sealed class GameHarness : IDisposable
 
     public long Frame => _runner.Frame;
 
+    /// <summary>The run's settings (its settings file's, when one was named).</summary>
+    public GameSettings Settings => _runner.Settings;
+
     /// <summary>Adds a touch to the next frame.</summary>
     public GameHarness Touch(int id, TouchPhase phase, float x, float y)
     {

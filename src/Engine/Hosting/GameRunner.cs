@@ -108,6 +108,10 @@ public sealed class GameRunner : IDisposable
     public void Step(Action<InputSnapshot>? readDevice, int screenWidth, int screenHeight)
     {
         _context.Use();
+        // A watched run's visits to Settings are its player's, not the watcher's: they apply while it plays and
+        // are never saved, and the watcher's settings come back when the watch ends.
+        if (ReplayFeed.Active && _replay == null) Settings.Hold();
+        else Settings.Release();
         if (ReplayFeed.Active && _replay == null)
         {
             PlayBack(readDevice, screenWidth, screenHeight);

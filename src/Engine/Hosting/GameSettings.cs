@@ -343,9 +343,41 @@ public sealed class GameSettings
     /// </summary>
     public void Save() => Save(Path);
 
+    // What the file held when a watched run began: while it is set, changes apply but are not saved.
+    private string? _held;
+
+    /// <summary>Whether changes are being kept from the file (a kept run is watched; its clicks are not the player's).</summary>
+    public bool Held => _held != null;
+
+    /// <summary>
+    /// From now on changes (the watched run's own visits to Settings) apply to the game but are not saved, until
+    /// <see cref="Release"/> puts back what the settings were.
+    /// </summary>
+    public void Hold() => _held ??= ToJson();
+
+    /// <summary>
+    /// Puts back the settings as they were at <see cref="Hold"/> (the full-screen switch excepted: F11 is the
+    /// watcher's own key) and tells the listeners when anything differs from what was in use.
+    /// </summary>
+    public void Release()
+    {
+        if (_held is not { } held) return;
+        _held = null;
+        string now = ToJson();
+        bool fullscreen = Fullscreen;
+        var warnings = new List<string>();
+        Read(Encoding.UTF8.GetBytes(held), warnings);
+        if (Fullscreen != fullscreen)
+        {
+            Fullscreen = fullscreen;
+            Save();
+        }
+        if (ToJson() != now) Changed?.Invoke();
+    }
+
     private void Save(string? to)
     {
-        if (to == null) return;
+        if (to == null || _held != null) return;
         try
         {
             OutputFile.WriteAllText(to, ToJson());

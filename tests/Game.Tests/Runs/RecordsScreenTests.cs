@@ -209,4 +209,32 @@ public class RecordsScreenTests : HeadlessRunTests
         Assert.False(RunSession.Watching);
         Assert.Equal(1f, Canvas.HudScale);
     }
+
+    [Fact]
+    public void What_a_watched_run_changes_in_Settings_is_never_saved_and_the_watchers_settings_come_back()
+    {
+        BotRun(seed: 3, frames: 1500);
+        var file = Path.Combine(Dir, "watcher.json");
+        File.WriteAllText(file, "{ \"flashes\": \"low\" }");
+        using var g = GameHarness.Start(play: false, more: new[] { "--data", Data, "--settings", file });
+        g.Step();
+        string before = File.ReadAllText(file);
+        Click(g, "Records");
+        Click(g, "RecordsRow0");
+        Click(g, "RecordsWatch");
+        g.Step(30);
+        Assert.True(ReplayFeed.Active);
+        // A kept run's own visit to Settings changes what the menu changes, the way the menu does it.
+        g.Settings.Flashes = EffectIntensity.Off;
+        g.Settings.HudScale = 2f;
+        g.Settings.NotifyChanged();
+        g.Step(5);
+        Assert.Equal(EffectIntensity.Off, g.Settings.Flashes);
+        Assert.Equal(before, File.ReadAllText(file));
+
+        g.Press(Key.Escape).Step(2);
+        Assert.False(RunSession.Watching);
+        Assert.Equal((EffectIntensity.Low, 1f), (g.Settings.Flashes, g.Settings.HudScale));
+        Assert.Equal(before, File.ReadAllText(file));
+    }
 }
