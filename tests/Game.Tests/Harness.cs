@@ -116,6 +116,27 @@ public sealed class GameHarness : IDisposable
         return this;
     }
 
+    /// <summary>A finger down and up again at the middle of <paramref name="w"/>, over two frames.</summary>
+    public GameHarness Tap(Cinderhall.Engine.UI.Widget w)
+    {
+        var at = w.ScreenRect.Center;
+        Touch(7, TouchPhase.Began, at.X, at.Y).Step();
+        Touch(7, TouchPhase.Ended, at.X, at.Y).Step();
+        return this;
+    }
+
+    /// <summary>Taps the button named <paramref name="name"/> that is on screen.</summary>
+    public GameHarness Click(string name) => Tap(Button(name));
+
+    /// <summary>The interface's button named <paramref name="name"/> (with <paramref name="shown"/>, only one on screen).</summary>
+    public static Cinderhall.Engine.UI.Button Button(string name, bool shown = true)
+    {
+        var widgets = SceneManager.Loaded!.Ui.Widgets;
+        for (int i = 0; i < widgets.Count; i++)
+            if (widgets[i] is Cinderhall.Engine.UI.Button b && b.SceneObject.Name == name && (!shown || b.IsActiveAndEnabled)) return b;
+        throw new InvalidOperationException($"no button {name} on screen");
+    }
+
     /// <summary>A key that goes down (and up again the frame after) on the next frame.</summary>
     public GameHarness Press(Key key)
     {

@@ -23,21 +23,6 @@ public class RecordsScreenTests : HeadlessRunTests
         SceneManager.Reset();
     }
 
-    private static Button FindButton(string name)
-    {
-        var widgets = SceneManager.Loaded!.Ui.Widgets;
-        for (int i = 0; i < widgets.Count; i++)
-            if (widgets[i] is Button b && b.SceneObject.Name == name && b.IsActiveAndEnabled) return b;
-        throw new InvalidOperationException($"no button {name} on screen");
-    }
-
-    private static void Click(GameHarness g, string name)
-    {
-        var at = FindButton(name).ScreenRect.Center;
-        g.Touch(7, TouchPhase.Began, at.X, at.Y).Step();
-        g.Touch(7, TouchPhase.Ended, at.X, at.Y).Step();
-    }
-
     private static RecordsScreen Screen => SceneManager.Loaded!.FindObjectOfType<RecordsScreen>(includeInactive: true)!;
 
     [Fact]
@@ -47,7 +32,7 @@ public class RecordsScreenTests : HeadlessRunTests
         BotRun(seed: 4, frames: 300);
         using var g = GameHarness.Start(play: false, more: new[] { "--data", Data });
         g.Step();
-        Click(g, "Records");
+        g.Click("Records");
         var screen = Screen;
         Assert.True(screen.IsOpen);
         Assert.False(Menus.Instance._menu!.ActiveSelf);
@@ -59,9 +44,9 @@ public class RecordsScreenTests : HeadlessRunTests
         Assert.Contains("Revive: -", screen._bests!.Text);
         Assert.False(screen._play!.Interactable);
 
-        Click(g, "RecordsRow1");
+        g.Click("RecordsRow1");
         Assert.Equal(3, screen.Selected!.Seed);
-        Click(g, "RecordsPlay");
+        g.Click("RecordsPlay");
         g.Step();
         var run = JsonDocument.Parse(g.StateJson()).RootElement.GetProperty("run");
         Assert.Equal((3, "one-life"), (run.GetProperty("seed").GetInt32(), run.GetProperty("mode").GetString()));
@@ -76,7 +61,7 @@ public class RecordsScreenTests : HeadlessRunTests
         g.Press(Key.Enter).Step(30);
         Assert.Equal(GameState.InGame, GameManager.Instance.CurrentGameState);
         g.Press(Key.Escape).Step(2);
-        Click(g, "Records");
+        g.Click("Records");
         Assert.Contains("in progress", Screen._rowLabels[0]!.Text);
         Assert.DoesNotContain("cut short", Screen._rowLabels[0]!.Text);
     }
@@ -86,7 +71,7 @@ public class RecordsScreenTests : HeadlessRunTests
     {
         using var g = GameHarness.Start(play: false);
         g.Step();
-        Click(g, "Records");
+        g.Click("Records");
         Assert.Equal(RecordsScreen.NoRecords, Screen._bests!.Text);
         g.Press(Key.Escape).Step(2);
         Assert.False(Screen.IsOpen);
@@ -103,9 +88,9 @@ public class RecordsScreenTests : HeadlessRunTests
 
         using var g = GameHarness.Start(play: false, more: new[] { "--data", Data });
         g.Step();
-        Click(g, "Records");
-        Click(g, "RecordsRow0");
-        Click(g, "RecordsWatch");
+        g.Click("Records");
+        g.Click("RecordsRow0");
+        g.Click("RecordsWatch");
         g.Step();
         Assert.True(RunSession.Watching);
         Assert.True(ReplayFeed.Active);
@@ -148,9 +133,9 @@ public class RecordsScreenTests : HeadlessRunTests
 
         using var g = GameHarness.Start(play: false, more: new[] { "--data", Data });
         g.Step();
-        Click(g, "Records");
-        Click(g, $"RecordsRow{row}");
-        Click(g, "RecordsWatch");
+        g.Click("Records");
+        g.Click($"RecordsRow{row}");
+        g.Click("RecordsWatch");
         g.Press(Key.D4).Step();
         var summary = SceneManager.Loaded!.FindObjectOfType<RunSummary>(includeInactive: true)!;
         for (int i = 0; i < 4000 && !summary.Shown; i++) g.Step();
@@ -194,9 +179,9 @@ public class RecordsScreenTests : HeadlessRunTests
         // The watcher plays at 100 %: the run's taps (Start, the skills) must still land where they did.
         using var g = GameHarness.Start(play: false, more: new[] { "--data", Data });
         g.Step();
-        Click(g, "Records");
-        Click(g, $"RecordsRow{row}");
-        Click(g, "RecordsWatch");
+        g.Click("Records");
+        g.Click($"RecordsRow{row}");
+        g.Click("RecordsWatch");
         g.Press(Key.D4).Step();
         for (int i = 0; i < 3000 && !ReplayFeed.Finished; i++) g.Step();
         g.Step();
@@ -219,9 +204,9 @@ public class RecordsScreenTests : HeadlessRunTests
         using var g = GameHarness.Start(play: false, more: new[] { "--data", Data, "--settings", file });
         g.Step();
         string before = File.ReadAllText(file);
-        Click(g, "Records");
-        Click(g, "RecordsRow0");
-        Click(g, "RecordsWatch");
+        g.Click("Records");
+        g.Click("RecordsRow0");
+        g.Click("RecordsWatch");
         g.Step(30);
         Assert.True(ReplayFeed.Active);
         // A kept run's own visit to Settings changes what the menu changes, the way the menu does it.

@@ -23,21 +23,6 @@ public class RunTests
         g.Step();
     }
 
-    private static Button FindButton(string name)
-    {
-        var widgets = SceneManager.Loaded!.Ui.Widgets;
-        for (int i = 0; i < widgets.Count; i++)
-            if (widgets[i] is Button b && b.SceneObject.Name == name && b.IsActiveAndEnabled) return b;
-        throw new InvalidOperationException($"no button {name} on screen");
-    }
-
-    private static void Click(GameHarness g, string name)
-    {
-        var at = FindButton(name).ScreenRect.Center;
-        g.Touch(7, TouchPhase.Began, at.X, at.Y).Step();
-        g.Touch(7, TouchPhase.Ended, at.X, at.Y).Step();
-    }
-
     private static RunSummary Summary => SceneManager.Loaded!.FindObjectOfType<RunSummary>(includeInactive: true)!;
 
     [Theory]
@@ -92,7 +77,7 @@ public class RunTests
         Assert.Equal("Seed 1    One life", Summary._seed!.Text);
 
         var lost = SceneManager.Loaded;
-        Click(g, "SummaryNewRun");
+        g.Click("SummaryNewRun");
         g.Step();
         Assert.NotSame(lost, SceneManager.Loaded);
         run = Run(g);
@@ -114,7 +99,7 @@ public class RunTests
         g.Step();
         Fall(g);
         g.Step(200);
-        Click(g, "SummaryMenus");
+        g.Click("SummaryMenus");
         Assert.Equal(GameState.InMenus, GameManager.Instance.CurrentGameState);
         Assert.Equal(Menus.StartText, Menus.Instance._startCaption!.Text);
         var lost = SceneManager.Loaded;
@@ -147,9 +132,9 @@ public class RunTests
         Assert.Same(scene, SceneManager.Loaded);
 
         // The button asks too, and No leaves the run alone.
-        Click(g, button);
+        g.Click(button);
         Assert.True(confirm.Open);
-        Click(g, "ConfirmNo");
+        g.Click("ConfirmNo");
         Assert.False(confirm.Open);
         Assert.Same(scene, SceneManager.Loaded);
         Assert.False(SceneManager.QuitRequested);
@@ -188,14 +173,14 @@ public class RunTests
         using var g = GameHarness.Level(play: false);
         g.Step();
         Assert.NotEqual(asked, Order(g));
-        Click(g, "CustomSeed");
+        g.Click("CustomSeed");
         var entry = Menus.Instance._seedEntry!;
         Assert.True(entry.IsOpen);
         // Keys and the keypad both type; Backspace takes one back; at most nine digits.
         foreach (var k in new[] { Key.D4, Key.D2, Key.D9 }) g.Press(k).Step();
         g.Press(Key.Backspace).Step();
-        Click(g, "SeedKey4");
-        Click(g, "SeedKey2");
+        g.Click("SeedKey4");
+        g.Click("SeedKey2");
         Assert.Equal("4242", entry.Text);
         g.Press(Key.Enter).Step(2);
         Assert.Equal(4242, Run(g).GetProperty("seed").GetInt32());
@@ -220,7 +205,7 @@ public class RunTests
         using (var g = GameHarness.Level(play: false, seed: 3))
         {
             g.Step();
-            Click(g, "Daily");
+            g.Click("Daily");
             g.Step();
             var run = Run(g);
             Assert.Equal(RunSeeds.Daily(today), run.GetProperty("seed").GetInt32());

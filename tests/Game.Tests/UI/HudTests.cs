@@ -15,13 +15,6 @@ public class HudTests
         return (g, IngameUI.Instance, PlayerCombat.Instance);
     }
 
-    private static void Tap(GameHarness g, Widget w)
-    {
-        var at = w.ScreenRect.Center;
-        g.Touch(7, TouchPhase.Began, at.X, at.Y).Step();
-        g.Touch(7, TouchPhase.Ended, at.X, at.Y).Step();
-    }
-
     private static Button[] SkillButtons(IngameUI ui) => new[] { ui._skill1!, ui._skill2!, ui._skill3! };
 
     [Fact]
@@ -170,7 +163,7 @@ public class HudTests
         var (g, ui, combat) = Playing();
         using var _ = g;
         combat._skillSetup!._mana = 25;
-        Tap(g, ui._skill2!);
+        g.Tap(ui._skill2!);
         Assert.Equal(5f, combat.PlayerMana, 3);
         Assert.False(combat._canSkill);
         Assert.All(SkillButtons(ui), b => Assert.True(b.IsActiveAndEnabled));
@@ -230,8 +223,8 @@ public class HudTests
         var (g, ui, combat) = Playing();
         using var _ = g;
         combat._skillSetup!._mana = 50;
-        var hide = FindButton("HideSkills");
-        Tap(g, hide);
+        var hide = GameHarness.Button("HideSkills", shown: false);
+        g.Tap(hide);
         Assert.All(SkillButtons(ui), b => Assert.False(b.SceneObject.ActiveSelf));
         Assert.True(ui._skillSelection!.IsActiveAndEnabled);
         // Hidden buttons take no keys.
@@ -239,19 +232,11 @@ public class HudTests
         Assert.Equal(50f, combat.PlayerMana);
 
         // The choice covers the hide button on the same spot: the one tap opens, it does not close again.
-        Tap(g, ui._skillSelection);
+        g.Tap(ui._skillSelection);
         Assert.All(SkillButtons(ui), b => Assert.True(b.IsActiveAndEnabled));
         Assert.False(ui._skillSelection.SceneObject.ActiveSelf);
         g.Press(Key.D1).Step();
         Assert.Equal(30f, combat.PlayerMana);
-    }
-
-    private static Button FindButton(string name)
-    {
-        var widgets = SceneManager.Loaded!.Ui.Widgets;
-        for (int i = 0; i < widgets.Count; i++)
-            if (widgets[i] is Button b && b.SceneObject.Name == name) return b;
-        throw new InvalidOperationException($"no button {name} on screen");
     }
 
     [Fact]
@@ -261,7 +246,7 @@ public class HudTests
         using var _ = g;
         combat.ReduceHp(25);
         var where = combat.Transform.Position;
-        Tap(g, FindButton("MenuButton"));
+        g.Tap(GameHarness.Button("MenuButton", shown: false));
         Assert.Equal(GameState.InMenus, GameManager.Instance.CurrentGameState);
         // Hidden, and out of the interface's reach, but not deactivated: its death sequence must not be cut.
         Assert.DoesNotContain(ui.Get<Canvas>(), SceneManager.Loaded!.Ui.Canvases);
@@ -301,7 +286,7 @@ public class HudTests
         using var _ = g;
         combat.ReduceHp(100);
         g.Step(30);
-        Tap(g, FindButton("MenuButton"));
+        g.Tap(GameHarness.Button("MenuButton", shown: false));
         g.Step(200);
         Menus.Instance.StartGame();
         g.Step();

@@ -8,21 +8,6 @@ namespace Cinderhall.Game.Tests.UI;
 
 public class PausePanelTests
 {
-    private static Button FindButton(string name)
-    {
-        var widgets = SceneManager.Loaded!.Ui.Widgets;
-        for (int i = 0; i < widgets.Count; i++)
-            if (widgets[i] is Button b && b.SceneObject.Name == name) return b;
-        throw new InvalidOperationException($"no button {name} on screen");
-    }
-
-    private static void Click(GameHarness g, Button b)
-    {
-        var at = b.ScreenRect.Center;
-        g.Touch(7, TouchPhase.Began, at.X, at.Y).Step();
-        g.Touch(7, TouchPhase.Ended, at.X, at.Y).Step();
-    }
-
     private static Vector2 PlayerAt => PlayerControl.Instance.Transform.Position2;
 
     [Fact]
@@ -73,12 +58,12 @@ public class PausePanelTests
         using var g = GameHarness.Empty();
         g.Step();
         g.Press(Key.P).Step();
-        Click(g, FindButton("Resume"));
+        g.Tap(GameHarness.Button("Resume", shown: false));
         Assert.Equal(GameState.InGame, GameManager.Instance.CurrentGameState);
         Assert.False(SceneManager.Loaded!.Paused);
 
         g.Press(Key.P).Step();
-        Click(g, FindButton("PauseMainMenu"));
+        g.Tap(GameHarness.Button("PauseMainMenu", shown: false));
         Assert.Equal(GameState.InMenus, GameManager.Instance.CurrentGameState);
         Assert.True(SceneManager.Loaded!.Paused);
         Assert.False(PauseMenu.Instance.Shown);
@@ -100,7 +85,7 @@ public class PausePanelTests
         g.Step();
         g.Press(Key.P).Step();
         var pause = PauseMenu.Instance;
-        Click(g, FindButton("Settings"));
+        g.Tap(GameHarness.Button("Settings", shown: false));
         Assert.True(pause.SettingsOpen);
         Assert.False(pause.Shown);
         Assert.True(SettingsMenu.Instance.IsOpen);
